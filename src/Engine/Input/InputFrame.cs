@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Ostrelle.Engine;
+
+/// <summary>The raw input of one frame as a backend or a script reports it.</summary>
+public sealed class InputFrame
+{
+    internal readonly bool[] Keys = new bool[(int)Key.Count];
+
+    /// <summary>Primary pointer (left mouse button or first finger) is pressed.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public void SetKey(Key key, bool held) => Keys[(int)key] = held;
+
+    public bool IsKeyHeld(Key key) => Keys[(int)key];
+
+    public void ClearKeys() => Array.Clear(Keys);
+}

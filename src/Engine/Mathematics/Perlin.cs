@@ -1,0 +1,54 @@
+namespace Ostrelle.Engine;
+
+/// <summary>Classic gradient noise in two dimensions, mapped to 0..1.</summary>
+internal static class Perlin
+{
+    private static readonly byte[] _perm = BuildPermutation();
+
+    public static float Noise(float x, float y)
+    {
+        int xi = (int)MathF.Floor(x) & 255;
+        int yi = (int)MathF.Floor(y) & 255;
+        float xf = x - MathF.Floor(x);
+        float yf = y - MathF.Floor(y);
+        float u = Fade(xf);
+        float v = Fade(yf);
+        int aa = _perm[_perm[xi] + yi];
+        int ab = _perm[_perm[xi] + yi + 1];
+        int ba = _perm[_perm[xi + 1] + yi];
+        int bb = _perm[_perm[xi + 1] + yi + 1];
+        float x1 = Lerp(Grad(aa, xf, yf), Grad(ba, xf - 1, yf), u);
+        float x2 = Lerp(Grad(ab, xf, yf - 1), Grad(bb, xf - 1, yf - 1), u);
+        float n = Lerp(x1, x2, v); // about -0.7..0.7
+        return Math.Clamp(n * 0.7071f + 0.5f, 0f, 1f);
+    }
+
+    private static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);
+
+    private static float Lerp(float a, float b, float t) => a + t * (b - a);
+
+    private static float Grad(int hash, float x, float y) => (hash & 3) switch
+    {
+        0 => x + y,
+        1 => -x + y,
+        2 => x - y,
+        _ => -x - y,
+    };
+
+    private static byte[] BuildPermutation()
+    {
+        // Fixed seed: the noise must be the same on every run.
+        var rng = new Random(1337);
+        var p = new byte[256];
+        for (int i = 0; i < 256; i++) p[i] = (byte)i;
+        for (int i = 255; i > 0; i--)
+        {
+            int k = rng.Next(i + 1);
+            (p[i], p[k]) = (p[k], p[i]);
+        }
+
+        var doubled = new byte[512];
+        for (int i = 0; i < 512; i++) doubled[i] = p[i & 255];
+        return doubled;
+    }
+}
