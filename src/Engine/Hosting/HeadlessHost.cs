@@ -1,0 +1,34 @@
+namespace Ostrelle.Engine;
+
+/// <summary>
+/// Runs a runtime without a window on a fixed clock, as fast as it can.
+/// The same loop as the desktop host minus drawing, so tests and benchmarks drive the real game.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly Runtime _runtime;
+
+    public HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
+    {
+        _runtime = runtime;
+        FrameSeconds = frameSeconds;
+    }
+
+    /// <summary>Length of every frame; 1/60 s by default.</summary>
+    public float FrameSeconds { get; }
+
+    /// <summary>Runs frames until the count is reached or the game asks to quit; returns the frames run.</summary>
+    public int Run(int frames)
+    {
+        int ran = 0;
+        while (ran < frames && !_runtime.QuitRequested)
+        {
+            _runtime.Tick(FrameSeconds);
+            ran++;
+        }
+
+        // A run that ends by count still quits the game properly, so saves are flushed.
+        _runtime.RequestQuit();
+        return ran;
+    }
+}
