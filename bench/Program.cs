@@ -1,6 +1,6 @@
 namespace Ostrelle.Benchmarks;
 
-/// <summary>Entry point of ./bench: "scene" (headless engine load), "render" (engine vs plain drawing), or "all".</summary>
+/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "render" (engine vs plain drawing), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
