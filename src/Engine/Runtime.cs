@@ -45,8 +45,12 @@ public sealed class Runtime
     private int _constructionDepth;
     private Scene? _buildingScene;
 
+    [ThreadStatic]
+    private static Runtime? _current;
+
     public Runtime(int seed = 0)
     {
+        _current = this;
         Random = new Rng(seed);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
@@ -56,6 +60,15 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
     }
+
+    /// <summary>
+    /// The runtime this thread is running: the one that ticked last, else the one created last.
+    /// Game code that is static by design (singletons, static events) keeps its state here through <see cref="Statics"/>.
+    /// </summary>
+    public static Runtime? Current => _current;
+
+    /// <summary>State the game declares static, kept per runtime.</summary>
+    public StaticState Statics { get; } = new();
 
     public GameTime Time { get; } = new();
 
@@ -182,6 +195,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of realDelta seconds. See the class summary for the order.</summary>
     public void Tick(float realDelta)
     {
+        _current = this;
         _tickDepth++;
         try
         {
