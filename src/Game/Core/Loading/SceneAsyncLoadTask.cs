@@ -1,0 +1,34 @@
+using Ostrelle.Engine;
+
+namespace Ostrelle.Game.Core.Loading;
+
+/// <summary>Loads the game scene in the background; its share of the bar follows the load.</summary>
+public sealed class SceneAsyncLoadTask : AbstractLoadingTask
+{
+    public const string GameSceneName = "MainScene";
+
+    private readonly SceneManager _scenes;
+    private SceneLoad? _asyncSceneLoadingOperation;
+
+    public SceneAsyncLoadTask(float percentageToAdd, SceneManager scenes)
+        : base(percentageToAdd) => _scenes = scenes;
+
+    public override void StartTask()
+    {
+        _asyncSceneLoadingOperation = _scenes.LoadAsync(GameSceneName);
+        if (_asyncSceneLoadingOperation == null) return; // logged by the scene manager
+        _asyncSceneLoadingOperation.Completed += OnLoaded;
+    }
+
+    public override void Tick()
+    {
+        if (_asyncSceneLoadingOperation != null && !_asyncSceneLoadingOperation.IsDone) _progress = _asyncSceneLoadingOperation.Progress;
+    }
+
+    private void OnLoaded(SceneLoad load)
+    {
+        load.Completed -= OnLoaded;
+        _progress = 1f;
+        DispatchCompleteEvent();
+    }
+}

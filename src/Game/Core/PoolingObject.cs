@@ -1,0 +1,13 @@
+using Ostrelle.Engine;
+
+namespace Ostrelle.Game.Core;
+
+/// <summary>One pool the pool manager fills when it is created. The pool is named after the template, not the id.</summary>
+public sealed class PoolingObject
+{
+    public string id = "";
+
+    public int count;
+
+    public Template? template;
+}

@@ -1,0 +1,26 @@
+namespace Ostrelle.Game;
+
+/// <summary>How this run of the game is set up: the flags the player or a test chose.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Folder for saves, logs, analytics and an optional remote-config.json; null keeps files in memory only.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Cheats and test keys.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>
+    /// A cohort chosen for this run instead of the configuration's: configuration field names separated by commas, or "none".
+    /// Null keeps the configuration's own.
+    /// </summary>
+    public string? Cohort { get; init; }
+
+    /// <summary>Real seconds before the configuration service answers; null means it never answers.</summary>
+    public float? ConfigAnswerDelay { get; init; } = 0.4f;
+
+    /// <summary>Rewarded videos never become available (the no-video paths).</summary>
+    public bool VideosUnavailable { get; init; }
+
+    /// <summary>Real seconds a stand-in video plays before it counts as watched.</summary>
+    public float VideoSeconds { get; init; } = 3f;
+}

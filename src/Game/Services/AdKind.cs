@@ -1,0 +1,7 @@
+namespace Ostrelle.Game.Services;
+
+public enum AdKind
+{
+    Interstitial,
+    RewardedVideo,
+}
