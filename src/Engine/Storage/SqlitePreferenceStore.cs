@@ -24,6 +24,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // Must match SchemaVersion; PRAGMA takes no parameters.
     private const string SetSchemaVersionSql = "PRAGMA user_version = 1;";
 
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
     private readonly SqliteConnection _connection;
     private readonly MemoryPreferenceStore _cache;
     private readonly Logger _log;
@@ -286,6 +288,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         SqliteConnection? connection = null;
         try
         {
+            // SQLite would delete the journal files of a non-database on close; decide before it opens.
+            string? headerProblem = CheckHeader(path);
+            if (headerProblem != null)
+            {
+                problem = headerProblem;
+                return StoreFileCheck.Damaged;
+            }
+
             var builder = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
@@ -308,7 +318,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             string integrity = Convert.ToString(Scalar(connection, "PRAGMA integrity_check(1);"), CultureInfo.InvariantCulture) ?? string.Empty;
             if (!string.Equals(integrity, "ok", StringComparison.Ordinal))
             {
-                problem = $"integrity check failed: {integrity}";
+                problem = $"integrity check failed: {integrity.ReplaceLineEndings(" ")}";
+                return StoreFileCheck.Damaged;
+            }
+
+            // Nothing is written before the file is known to be ours: a file moved aside stays as it was found.
+            bool fresh = version == 0;
+            if (fresh && Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture) != 0)
+            {
+                problem = "it is a database but not a preference store";
+                return StoreFileCheck.Damaged;
+            }
+
+            if (!fresh && !HasExpectedColumns(connection))
+            {
+                problem = "the preferences table has the wrong layout";
                 return StoreFileCheck.Damaged;
             }
 
@@ -324,23 +348,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // fsync on every write and hitch the game thread on slow disks. Flush() syncs on demand.
             Execute(connection, "PRAGMA synchronous=NORMAL;");
 
-            if (version == 0)
+            if (fresh)
             {
-                if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture) != 0)
-                {
-                    problem = "it is a database but not a preference store";
-                    return StoreFileCheck.Damaged;
-                }
-
                 using var transaction = connection.BeginTransaction();
                 Execute(connection, CreateTableSql);
                 Execute(connection, SetSchemaVersionSql);
                 transaction.Commit();
-            }
-            else if (!HasExpectedColumns(connection))
-            {
-                problem = "the preferences table has the wrong layout";
-                return StoreFileCheck.Damaged;
             }
 
             var cache = Load(connection, path, log);
@@ -362,6 +375,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             connection?.Dispose();
         }
+    }
+
+    // Null if the file is absent, empty (SQLite treats that as a new database) or starts like a database.
+    private static string? CheckHeader(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length == 0) return null;
+        Span<byte> header = stackalloc byte[16];
+        int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        return read == header.Length && header.SequenceEqual(SqliteHeader) ? null : "file is not a database";
     }
 
     private static bool IsDamage(SqliteException ex)
