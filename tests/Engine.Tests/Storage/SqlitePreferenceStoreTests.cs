@@ -206,9 +206,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         var when = new DateTime(2024, 3, 5, 14, 7, 9, DateTimeKind.Utc);
         File.WriteAllText(StorePath, "first");
-        string first = SqlitePreferenceStore.MoveAside(StorePath, when);
+        string first = SqliteStoreOpener.MoveAside(StorePath, when);
         File.WriteAllText(StorePath, "second");
-        string second = SqlitePreferenceStore.MoveAside(StorePath, when);
+        string second = SqliteStoreOpener.MoveAside(StorePath, when);
 
         Assert.Equal(StorePath + ".damaged-20240305-140709", first);
         Assert.NotEqual(first, second);
