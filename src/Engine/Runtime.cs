@@ -1,6 +1,7 @@
 using System.Collections;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Storage;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine;
@@ -93,6 +94,9 @@ public sealed class Runtime
     public RenderWorld Rendering { get; }
 
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The saved key/value store; in memory until the host gives it the player's file.</summary>
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
     /// <summary>Physics steps one frame may run; the rest of the owed time is dropped so a slow frame cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;

@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Logging;
 using System.Collections;
 using Ostrelle.Engine.Tests.Scene;
 
@@ -140,19 +141,19 @@ public class RoutineTests
     public void Starting_on_an_inactive_owner_is_refused_with_a_warning()
     {
         var (runtime, owner) = Setup();
-        var log = new Logging.MemoryLogSink();
+        var log = new MemoryLogSink();
         runtime.Log.AddSink(log);
         owner.Enabled = false;
         var routine = owner.StartRoutine(Script(new List<string>(), runtime, null!, "s"));
         Assert.False(routine.IsRunning);
-        Assert.True(log.Contains(Logging.LogLevel.Warning, "not active"));
+        Assert.True(log.Contains(LogLevel.Warning, "not active"));
     }
 
     [Fact]
     public void Condition_waits_and_failures_are_logged()
     {
         var (runtime, owner) = Setup();
-        var sink = new Logging.MemoryLogSink();
+        var sink = new MemoryLogSink();
         runtime.Log.AddSink(sink);
         bool open = false;
         var log = new List<string>();
@@ -170,6 +171,6 @@ public class RoutineTests
         runtime.Tick(Frame);
         Assert.Equal("gate:end@4", log[1]);
         Assert.False(broken.IsRunning);
-        Assert.True(sink.Contains(Logging.LogLevel.Error, "kaput"));
+        Assert.True(sink.Contains(LogLevel.Error, "kaput"));
     }
 }

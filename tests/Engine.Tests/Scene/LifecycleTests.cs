@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Logging;
 namespace Ostrelle.Engine.Tests.Scene;
 
 public class LifecycleTests
@@ -173,7 +174,7 @@ public class LifecycleTests
     public void Failing_hook_is_logged_and_the_frame_goes_on()
     {
         var runtime = new Runtime();
-        var log = new Logging.MemoryLogSink();
+        var log = new MemoryLogSink();
         runtime.Log.AddSink(log);
         var journal = new List<string>();
         runtime.CreateObject("bad").AddComponent<Recorder>(r => { r.Label = "bad"; r.OnFrameAction = _ => throw new InvalidOperationException("boom"); });
@@ -182,7 +183,7 @@ public class LifecycleTests
         runtime.Tick(Frame);
 
         Assert.Contains("good.Frame", journal);
-        Assert.True(log.Contains(Logging.LogLevel.Error, "boom"));
+        Assert.True(log.Contains(LogLevel.Error, "boom"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Logging;
 using System.Numerics;
 
 namespace Ostrelle.Engine.Tests.Scene;
@@ -35,10 +36,10 @@ public class SceneAndTemplateTests
     public void Unknown_template_logs_and_returns_null()
     {
         var runtime = new Runtime();
-        var log = new Logging.MemoryLogSink();
+        var log = new MemoryLogSink();
         runtime.Log.AddSink(log);
         Assert.Null(runtime.Instantiate("Nope"));
-        Assert.True(log.Contains(Logging.LogLevel.Error, "Nope"));
+        Assert.True(log.Contains(LogLevel.Error, "Nope"));
     }
 
     [Fact]
@@ -104,12 +105,12 @@ public class SceneAndTemplateTests
     public void Unknown_scene_and_second_concurrent_load_are_refused()
     {
         var runtime = new Runtime();
-        var log = new Logging.MemoryLogSink();
+        var log = new MemoryLogSink();
         runtime.Log.AddSink(log);
         runtime.Scenes.Register("A", _ => { });
         Assert.Null(runtime.Scenes.LoadAsync("Missing"));
         Assert.NotNull(runtime.Scenes.LoadAsync("A"));
         Assert.Null(runtime.Scenes.LoadAsync("A"));
-        Assert.True(log.Contains(Logging.LogLevel.Error, "still loading"));
+        Assert.True(log.Contains(LogLevel.Error, "still loading"));
     }
 }
