@@ -1,0 +1,49 @@
+using System.Globalization;
+using Ostrelle.Engine.Hosting;
+
+namespace Ostrelle.Game;
+
+/// <summary>The game's own command-line flags, added to the engine's.</summary>
+public static class GameFlags
+{
+    public const string Cohort = "cohort";
+    public const string ConfigDelay = "config-delay";
+    public const string NoVideos = "no-videos";
+
+    public static void Register(CommandLineParser parser)
+    {
+        parser.Add(new CommandLineFlag(Cohort, true,
+            "play a cohort of your own: configuration field names separated by commas (treeVariationAB,PetStore,...), or none",
+            "LIST", ValidateCohort));
+        parser.Add(new CommandLineFlag(ConfigDelay, true,
+            "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
+        parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
+    }
+
+    /// <summary>The game's options for a parsed command line, with the data folder already resolved.</summary>
+    public static GameOptions ToGameOptions(CommandLineOptions options, string? dataFolder)
+    {
+        float? delay = 0.4f;
+        var delayText = options.GetExtra(ConfigDelay);
+        if (delayText != null) delay = delayText == "never" ? null : float.Parse(delayText, CultureInfo.InvariantCulture);
+        return new GameOptions
+        {
+            DataFolder = dataFolder,
+            Debug = options.Debug,
+            Cohort = options.GetExtra(Cohort),
+            ConfigAnswerDelay = delay,
+            VideosUnavailable = options.HasExtra(NoVideos),
+        };
+    }
+
+    private static string? ValidateCohort(string value) =>
+        value.Trim().Length == 0 ? "needs configuration field names separated by commas, or none" : null;
+
+    private static string? ValidateDelay(string value)
+    {
+        if (value == "never") return null;
+        return float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0f && s < 3600f
+            ? null
+            : "needs a number of seconds (0 or more) or 'never'";
+    }
+}
