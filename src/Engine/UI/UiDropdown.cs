@@ -89,7 +89,16 @@ public sealed class UiDropdown : UiControl
         label.SetText(text.AsSpan());
     }
 
-    /// <summary>The open list's rectangle: below the dropdown, or above it when it would leave the window.</summary>
+    /// <summary>Where the list shows when open: below the dropdown, or above it when it would leave the window.</summary>
+    public PixelRect ListBounds => ListRect(out _, out _);
+
+    /// <summary>The row of an item in the open list, in window pixels.</summary>
+    public PixelRect ItemBounds(int index)
+    {
+        var list = ListRect(out float rowHeight, out float padding);
+        return new PixelRect(list.X + padding, list.Y + padding + index * rowHeight, list.Width - padding * 2f, rowHeight);
+    }
+
     internal PixelRect ListRect(out float rowHeight, out float padding)
     {
         var own = Rect.ScreenRect;

@@ -120,7 +120,7 @@ public sealed class UiRect : Component
     public UiRect SetFill(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f) =>
         SetStretch(UiAnchor.TopLeft, UiAnchor.BottomRight, left, top, right, bottom);
 
-    /// <summary>Extra scale a control applies for press feedback, on top of the object's own scale (which tweens own).</summary>
+    /// <summary>Extra scale a control applies for press feedback, around the rect's centre, on top of the object's own scale (which tweens own).</summary>
     internal Vector2 FeedbackScale
     {
         get => _feedbackScale;
@@ -136,7 +136,7 @@ public sealed class UiRect : Component
     {
         ResolveParent(out var parentRect, out var parentScale, out bool isCanvasRoot);
         var local = Transform.LocalScale;
-        var localScale = isCanvasRoot ? Vector2.One : new Vector2(local.X * _feedbackScale.X, local.Y * _feedbackScale.Y);
+        var localScale = isCanvasRoot ? Vector2.One : new Vector2(local.X, local.Y);
         if (!_dirty && parentRect == _parentRectUsed && parentScale == _parentScaleUsed && localScale == _localScaleUsed) return;
         _dirty = false;
         _parentRectUsed = parentRect;
@@ -160,8 +160,16 @@ public sealed class UiRect : Component
         var size = Vector2.Max(span + _sizeDelta * parentScale, Vector2.Zero) * localScale;
         var pivotPoint = anchorMinPoint + span * _pivot + _anchoredPosition * parentScale;
         var min = pivotPoint - size * _pivot;
+        if (_feedbackScale != Vector2.One)
+        {
+            // Press feedback shrinks towards the middle whatever the pivot, so a corner-pinned button does not jump.
+            var center = min + size * 0.5f;
+            size *= _feedbackScale;
+            min = center - size * 0.5f;
+        }
+
         _screenRect = PixelRect.FromCorners(min, min + size);
-        _pixelScale = Vector2.Abs(parentScale * localScale);
+        _pixelScale = Vector2.Abs(parentScale * localScale * _feedbackScale);
     }
 
     // The nearest ancestor with a canvas or a rect decides the parent rectangle; none at all means the bare window.
