@@ -339,15 +339,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private static int RoundedPath(PixelRect rect, float radius, Vector2[] points, int segments)
     {
         int n = 0;
-        var centers = (
-            tl: new Vector2(rect.Left + radius, rect.Top + radius),
-            tr: new Vector2(rect.Right - radius, rect.Top + radius),
-            br: new Vector2(rect.Right - radius, rect.Bottom - radius),
-            bl: new Vector2(rect.Left + radius, rect.Bottom - radius));
-        n = Corner(points, n, centers.tl, radius, 180f, segments);
-        n = Corner(points, n, centers.tr, radius, 270f, segments);
-        n = Corner(points, n, centers.br, radius, 0f, segments);
-        n = Corner(points, n, centers.bl, radius, 90f, segments);
+        n = Corner(points, n, new Vector2(rect.Left + radius, rect.Top + radius), radius, 180f, segments);
+        n = Corner(points, n, new Vector2(rect.Right - radius, rect.Top + radius), radius, 270f, segments);
+        n = Corner(points, n, new Vector2(rect.Right - radius, rect.Bottom - radius), radius, 0f, segments);
+        n = Corner(points, n, new Vector2(rect.Left + radius, rect.Bottom - radius), radius, 90f, segments);
         return n;
     }
 

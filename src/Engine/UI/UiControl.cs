@@ -116,7 +116,8 @@ public abstract class UiControl : UiElement
         Runtime.Ui.Release(this);
         var target = TargetGraphic;
         if (target != null) target.Tint = Color.White;
-        Rect.FeedbackScale = Vector2.One;
+        var rect = ExistingRect;
+        if (rect != null) rect.FeedbackScale = Vector2.One;
         _visualState = -1;
     }
 

@@ -15,6 +15,9 @@ public abstract class UiElement : Component
         }
     }
 
+    /// <summary>The rect if the object still has one; never adds one (safe while the object is torn down).</summary>
+    internal UiRect? ExistingRect => _rect is { IsDestroyed: false } ? _rect : GetComponent<UiRect>();
+
     /// <summary>Product of the enabled groups' alphas from this object up to its canvas.</summary>
     public float GroupAlpha
     {

@@ -163,4 +163,20 @@ public class UiButtonTests
         Assert.Equal(0, clicks());
         Assert.False(dropdown.IsOpen);
     }
+
+    [Fact]
+    public void Destroying_a_pressed_button_ends_the_press_and_leaves_no_stray_components()
+    {
+        var (ui, button, clicks) = Setup();
+        var obj = button.GameObject;
+        ui.Input.Press(UiFixture.CenterOf(button));
+        ui.Frame();
+        int components = obj.Components.Count;
+        ui.Runtime.DestroyImmediate(obj);
+        Assert.Equal(components, obj.Components.Count);
+        Assert.Null(ui.Ui.PressedControl);
+        ui.Input.Release();
+        ui.Frame();
+        Assert.Equal(0, clicks());
+    }
 }
