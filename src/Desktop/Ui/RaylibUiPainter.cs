@@ -115,10 +115,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
-        int count = RoundedPath(rect, r, _outer);
+        int count = RaylibShapes.RoundedPath(rect, r, _outer, RaylibShapes.CornerSegments(r));
         var c = ToRay(color);
         var center = rect.Center;
-        for (int i = 0; i < count; i++) Triangle(center, _outer[i], _outer[(i + 1) % count], c);
+        for (int i = 0; i < count; i++) RaylibShapes.Triangle(center, _outer[i], _outer[(i + 1) % count], c);
     }
 
     public void FillEllipse(PixelRect bounds, EngineColor color) => FillSector(bounds, 0f, 360f, color);
@@ -130,7 +130,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         var c = ToRay(color);
         var center = bounds.Center;
         var radii = bounds.Size * 0.5f;
-        int segments = Math.Max(2, (int)MathF.Ceiling(EllipseSegments(radii) * MathF.Abs(sweepDegrees) / 360f));
+        int segments = Math.Max(2, (int)MathF.Ceiling(RaylibShapes.EllipseSegments(radii) * MathF.Abs(sweepDegrees) / 360f));
         float start = startDegrees * (MathF.PI / 180f);
         float step = sweepDegrees * (MathF.PI / 180f) / segments;
         var previous = center + radii * new Vector2(MathF.Cos(start), MathF.Sin(start));
@@ -138,12 +138,12 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         {
             float a = start + step * i;
             var next = center + radii * new Vector2(MathF.Cos(a), MathF.Sin(a));
-            Triangle(center, previous, next, c);
+            RaylibShapes.Triangle(center, previous, next, c);
             previous = next;
         }
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color) => Triangle(a, b, c, ToRay(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color) => RaylibShapes.Triangle(a, b, c, ToRay(color));
 
     public void OutlineRectangle(PixelRect rect, float thickness, EngineColor color)
     {
@@ -157,17 +157,17 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         thickness = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) * 0.5f);
         // Same corner centres inside and out keep the band even all round.
-        int segments = CornerSegments(r);
-        int outerCount = RoundedPath(rect, r, _outer, segments);
+        int segments = RaylibShapes.CornerSegments(r);
+        int outerCount = RaylibShapes.RoundedPath(rect, r, _outer, segments);
         var inset = rect.Inset(thickness);
-        int innerCount = RoundedPath(inset, MathF.Max(0f, r - thickness), _inner, segments);
+        int innerCount = RaylibShapes.RoundedPath(inset, MathF.Max(0f, r - thickness), _inner, segments);
         if (innerCount != outerCount) return;
         var c = ToRay(color);
         for (int i = 0; i < outerCount; i++)
         {
             int j = (i + 1) % outerCount;
-            Triangle(_outer[i], _outer[j], _inner[j], c);
-            Triangle(_outer[i], _inner[j], _inner[i], c);
+            RaylibShapes.Triangle(_outer[i], _outer[j], _inner[j], c);
+            RaylibShapes.Triangle(_outer[i], _inner[j], _inner[i], c);
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         var center = bounds.Center;
         var outer = bounds.Size * 0.5f;
         var inner = Vector2.Max(outer - new Vector2(thickness), Vector2.Zero);
-        int segments = EllipseSegments(outer);
+        int segments = RaylibShapes.EllipseSegments(outer);
         float step = MathF.PI * 2f / segments;
         var po = center + outer * new Vector2(1f, 0f);
         var pi = center + inner * new Vector2(1f, 0f);
@@ -187,8 +187,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             var dir = new Vector2(MathF.Cos(step * i), MathF.Sin(step * i));
             var no = center + outer * dir;
             var ni = center + inner * dir;
-            Triangle(po, no, ni, c);
-            Triangle(po, ni, pi, c);
+            RaylibShapes.Triangle(po, no, ni, c);
+            RaylibShapes.Triangle(po, ni, pi, c);
             po = no;
             pi = ni;
         }
@@ -318,45 +318,6 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new UiFontFace(font, owned: true);
-    }
-
-    // Raylib culls triangles wound the wrong way; fix the winding here so callers need not care.
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RayColor color)
-    {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross == 0f) return;
-        if (cross > 0f) Raylib.DrawTriangle(a, c, b, color);
-        else Raylib.DrawTriangle(a, b, c, color);
-    }
-
-    private static int CornerSegments(float radius) => Math.Clamp((int)(radius * 0.35f) + 3, 3, 32);
-
-    private static int EllipseSegments(Vector2 radii) => Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * 0.8f) + 12, 16, 128);
-
-    private int RoundedPath(PixelRect rect, float radius, Vector2[] points) => RoundedPath(rect, radius, points, CornerSegments(radius));
-
-    // Clockwise on screen from the top-left corner; each corner contributes segments + 1 points.
-    private static int RoundedPath(PixelRect rect, float radius, Vector2[] points, int segments)
-    {
-        int n = 0;
-        n = Corner(points, n, new Vector2(rect.Left + radius, rect.Top + radius), radius, 180f, segments);
-        n = Corner(points, n, new Vector2(rect.Right - radius, rect.Top + radius), radius, 270f, segments);
-        n = Corner(points, n, new Vector2(rect.Right - radius, rect.Bottom - radius), radius, 0f, segments);
-        n = Corner(points, n, new Vector2(rect.Left + radius, rect.Bottom - radius), radius, 90f, segments);
-        return n;
-    }
-
-    private static int Corner(Vector2[] points, int n, Vector2 center, float radius, float startDegrees, int segments)
-    {
-        float start = startDegrees * (MathF.PI / 180f);
-        float step = MathF.PI * 0.5f / segments;
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = start + step * i;
-            points[n++] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
-
-        return n;
     }
 
     private static Rectangle ToRay(PixelRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
