@@ -18,24 +18,18 @@ public static class LongInt
     public static string MinifyDouble(double value)
     {
         if (!TryPrepare(value, out string sign, out double magnitude, out string? special)) return special!;
-        int length = DigitCount(magnitude);
+        string digits = IntegerDigits(magnitude);
+        int length = digits.Length;
         int remainder = length % SignificantDigits;
-        int power = length - (remainder != 0 ? remainder : SignificantDigits);
         string suffix = SuffixFor(length);
+        // The lead is the first r digits (three when r = 0) and the fraction the digits after it up to three in all,
+        // which is lead = value / 10^p and fraction = value / 10^(p - k) - 10^k * lead done on the exact digits.
         if (length <= SignificantDigits || remainder == 0)
         {
-            long lead = (long)Math.Floor(magnitude / Pow10(power));
-            return sign + lead.ToString(CultureInfo.InvariantCulture) + suffix;
+            return sign + digits[..Math.Min(length, SignificantDigits)] + suffix;
         }
 
-        // Dividing once by the smaller power keeps lead and fraction consistent with each other.
-        int decimals = SignificantDigits - remainder;
-        long scaled = (long)Math.Floor(magnitude / Pow10(power - decimals));
-        long unit = (long)Pow10(decimals);
-        long leadPart = scaled / unit;
-        long fraction = scaled - leadPart * unit;
-        string fractionText = fraction.ToString(decimals == 1 ? "0" : "00", CultureInfo.InvariantCulture);
-        return sign + leadPart.ToString(CultureInfo.InvariantCulture) + "." + fractionText + suffix;
+        return sign + digits[..remainder] + "." + digits[remainder..SignificantDigits] + suffix;
     }
 
     /// <summary>"$" followed by <see cref="MinifyDouble"/>.</summary>
@@ -45,28 +39,39 @@ public static class LongInt
     public static string Minify6DigitsDouble(double value)
     {
         if (!TryPrepare(value, out string sign, out double magnitude, out string? special)) return special!;
-        int length = DigitCount(magnitude);
-        if (length <= SignificantDigits) return sign + ((long)Math.Floor(magnitude)).ToString(CultureInfo.InvariantCulture);
-
+        string digits = IntegerDigits(magnitude);
+        int length = digits.Length;
+        if (length <= SignificantDigits) return sign + digits;
         int remainder = length % SignificantDigits;
-        int power = length - (remainder != 0 ? remainder : SignificantDigits);
-        long scaled = (long)Math.Floor(magnitude / Pow10(power - FixedFractionDigits));
-        long leadPart = scaled / 1000;
-        long fraction = scaled - leadPart * 1000;
-        return sign + leadPart.ToString(CultureInfo.InvariantCulture) + "." +
-               fraction.ToString("000", CultureInfo.InvariantCulture) + SuffixFor(length);
+        int lead = remainder != 0 ? remainder : SignificantDigits;
+        return sign + digits[..lead] + "." + digits.Substring(lead, FixedFractionDigits) + SuffixFor(length);
     }
 
     /// <summary>Digits of the integer part: 1 for anything below 10 (0 included).</summary>
-    public static int DigitCount(double value)
+    public static int DigitCount(double value) => IntegerDigits(Math.Abs(value)).Length;
+
+    /// <summary>
+    /// The decimal digits of the integer part of a finite, non-negative value, "0" below 1.
+    /// Read from the shortest text that round-trips, so 1e33 counts as a 1 and 33 zeros, not as the binary
+    /// neighbour a power-of-ten division would land on.
+    /// </summary>
+    private static string IntegerDigits(double magnitude)
     {
-        double integral = Math.Floor(Math.Abs(value));
-        if (integral < 1d) return 1;
-        int length = (int)Math.Floor(Math.Log10(integral)) + 1;
-        // The logarithm can land a hair either side of a power of ten.
-        if (Pow10(length - 1) > integral) length--;
-        else if (Pow10(length) <= integral) length++;
-        return length;
+        string text = magnitude.ToString("R", CultureInfo.InvariantCulture);
+        int exponent = 0;
+        int e = text.IndexOfAny(new[] { 'E', 'e' });
+        if (e >= 0)
+        {
+            exponent = int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            text = text[..e];
+        }
+
+        int dot = text.IndexOf('.');
+        string mantissa = dot < 0 ? text : text.Remove(dot, 1);
+        int pointAt = (dot < 0 ? text.Length : dot) + exponent;
+        string integral = pointAt <= 0 ? "" : pointAt >= mantissa.Length ? mantissa + new string('0', pointAt - mantissa.Length) : mantissa[..pointAt];
+        integral = integral.TrimStart('0');
+        return integral.Length == 0 ? "0" : integral;
     }
 
     private static string SuffixFor(int length) => ShortNumbers[Math.Min((length - 1) / 3, ShortNumbers.Count - 1)];
@@ -81,8 +86,6 @@ public static class LongInt
         else if (double.IsInfinity(value)) special = sign + ShortNumbers[^1];
         return special == null;
     }
-
-    private static double Pow10(int exponent) => Math.Pow(10d, exponent);
 
     private static string[] BuildSuffixes()
     {
