@@ -59,7 +59,7 @@ public static class LongInt
     {
         string text = magnitude.ToString("R", CultureInfo.InvariantCulture);
         int exponent = 0;
-        int e = text.IndexOfAny(new[] { 'E', 'e' });
+        int e = text.IndexOf('E');
         if (e >= 0)
         {
             exponent = int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
