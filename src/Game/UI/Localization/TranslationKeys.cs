@@ -1,0 +1,58 @@
+namespace Ostrelle.Game.UI.Localization;
+
+/// <summary>
+/// Every translation key the game's code asks for. Each one must exist in every language table
+/// (a test checks it); authored popups may carry further keys of their own.
+/// </summary>
+public static class TranslationKeys
+{
+    // Shared words
+    public const string GenericLevel = "Generic.Level";
+    public const string GenericZone = "Generic.Zone";
+    public const string GenericRestart = "Generic.Restart";
+
+    // Start menu
+    public const string MenuTapToPlay = "Menu.TapToPlay";
+
+    // Fight HUD messages and labels
+    public const string FightBossZone = "Fight.BossZone";
+    public const string FightBossIncoming = "Fight.BossIncoming";
+    public const string FightPortalMessage = "Fight.Portal.Message";
+
+    /// <summary>A format: {0} is the 1-based number of the cleared wave.</summary>
+    public const string FightWaveClear = "Fight.WaveClear";
+
+    public const string FightSurvive = "Fight.Survive";
+    public const string FightTheyAreComing = "Fight.TheyAreComing";
+
+    // Level-complete panel
+    public const string LevelUpTitle = "LevelUp.Title";
+    public const string LevelUpNext = "LevelUp.Next";
+    public const string LevelUpNoThanks = "LevelUp.NoThanks";
+    public const string LevelUpWatchToMultiply = "LevelUp.WatchToMultiply";
+
+    // Game-over panel and its keep-loot offer
+    public const string GameOverTitle = "GameOver.Title";
+    public const string KeepLootTitle = "KeepLoot.Title";
+    public const string KeepLootNoButton = "KeepLoot.NoButton";
+
+    // Hospital
+    public const string HospitalMessageFullLife = "Hospital.MessageFullLife";
+    public const string HospitalMessageHeal = "Hospital.MessageHeal";
+
+    // Wood generator
+    public const string WoodGeneratorCapacity = "WoodGenerator.Capacity";
+    public const string WoodGeneratorPerMin = "WoodGenerator.PerMin";
+
+    // Shop
+    public const string ShopBadOffer = "Shop.BadOffer";
+    public const string ShopGoodOffer = "Shop.GoodOffer";
+    public const string ShopPerfectOffer = "Shop.PerfectOffer";
+    public const string ShopClient = "Shop.Client";
+    public const string ShopOfferMessageFor = "Shop.OfferMessage.For";
+
+    // Rewarded-video buttons
+    public const string RVAvailableIn = "RV.AvailableIn";
+    public const string RVLoading = "RV.Loading";
+    public const string RVUnavailable = "RV.Unavailable";
+}

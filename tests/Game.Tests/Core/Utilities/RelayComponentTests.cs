@@ -1,0 +1,98 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Tests.Support;
+
+namespace Ostrelle.Game.Tests.Core.Utilities;
+
+public class RelayComponentTests
+{
+    private sealed class StubCollider : Collider
+    {
+    }
+
+    // The physics module is what calls the contact hooks; this stands in for it.
+    private sealed class ContactDriver : TriggerEventHandler
+    {
+        public void Enter(Collider other) => OnTriggerEntered(other);
+
+        public void Stay(Collider other) => OnTriggerStayed(other);
+
+        public void Exit(Collider other) => OnTriggerExited(other);
+    }
+
+    [Fact]
+    public void Trigger_contacts_reach_the_callback_of_their_kind_and_a_new_callback_replaces_the_old()
+    {
+        var (runtime, _) = TestRuntime.Create();
+        var handler = runtime.CreateObject("hit area").AddComponent<ContactDriver>();
+        var other = runtime.CreateObject("enemy").AddComponent<StubCollider>();
+        var calls = new List<string>();
+        handler.Enter(other); // no callbacks yet: nothing happens
+        handler.SetTriggerEnterCallback(c => calls.Add("enter " + c.Name));
+        handler.SetTriggerStayCallback(c => calls.Add("stay " + c.Name));
+        handler.SetTriggerExitCallback(c => calls.Add("exit " + c.Name));
+        handler.Enter(other);
+        handler.Stay(other);
+        handler.Exit(other);
+        handler.SetTriggerEnterCallback(c => calls.Add("second enter"));
+        handler.SetTriggerStayCallback(null);
+        handler.Enter(other);
+        handler.Stay(other);
+        Assert.Equal(new[] { "enter enemy", "stay enemy", "exit enemy", "second enter" }, calls);
+    }
+
+    [Fact]
+    public void Update_event_is_raised_once_per_frame_while_enabled()
+    {
+        var (runtime, _) = TestRuntime.Create();
+        var relay = runtime.CreateObject("shop").AddComponent<UpdateEventDelegate>();
+        int calls = 0;
+        relay.UpdateCalledEvent += () => calls++;
+        runtime.Run(5);
+        Assert.Equal(5, calls);
+        relay.Enabled = false;
+        runtime.Run(3);
+        Assert.Equal(5, calls);
+    }
+
+    [Fact]
+    public void Manual_clock_hands_over_gathered_time_once_past_the_interval()
+    {
+        var clock = new ManualTweenClock();
+        var steps = new List<(float Delta, float Unscaled)>();
+        clock.ManualUpdate = (d, u) => steps.Add((d, u));
+
+        // 120 frames per second: every second frame carries the two frames' game time and its own real time.
+        Assert.False(clock.Advance(1f / 120f, 0.01f));
+        Assert.True(clock.Advance(1f / 120f, 0.02f));
+        Assert.Equal(0f, clock.PendingDeltaTime);
+        // Exactly the interval is not past it.
+        Assert.False(clock.Advance(0.016f, 0.03f));
+        Assert.True(clock.Advance(0.001f, 0.04f));
+
+        Assert.Equal(2, steps.Count);
+        Assert.Equal(2f / 120f, steps[0].Delta, 6);
+        Assert.Equal(0.02f, steps[0].Unscaled);
+        Assert.Equal(0.017f, steps[1].Delta, 6);
+        Assert.Equal(0.04f, steps[1].Unscaled);
+    }
+
+    [Fact]
+    public void Manual_clock_runs_every_frame_at_sixty_and_does_nothing_by_default()
+    {
+        var (runtime, _) = TestRuntime.Create();
+        var clock = runtime.CreateObject("clock").AddComponent<ManualTweenClock>();
+        Assert.NotNull(clock.ManualUpdate);
+        runtime.Run(3); // the default hook advances nothing and must not fail
+        int steps = 0;
+        float gathered = 0f;
+        clock.ManualUpdate = (d, _) => { steps++; gathered += d; };
+        runtime.Time.TimeScale = 0.5f;
+        runtime.Run(6);
+        // Half-speed frames of 1/120 s: every second frame crosses 0.016 s.
+        Assert.Equal(3, steps);
+        Assert.Equal(0.05f, gathered, 4);
+        clock.ManualUpdate = null;
+        Assert.NotNull(clock.ManualUpdate);
+    }
+}
