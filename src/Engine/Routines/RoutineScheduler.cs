@@ -29,7 +29,8 @@ public sealed class RoutineScheduler
     public Routine Start(Component? owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (owner != null && !owner.IsActiveAndEnabled)
+        // Allowed from OnCreated onwards: enabled, on an active object, not destroyed.
+        if (owner != null && (!owner.Enabled || owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
         {
             _runtime.Log.Warning($"Routine not started: '{owner.Name}' ({owner.GetType().Name}) is not active.");
             routine.Stop();

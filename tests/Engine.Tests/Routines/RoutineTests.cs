@@ -138,6 +138,16 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routine_started_from_on_created_runs()
+    {
+        var runtime = new Runtime();
+        var log = new List<string>();
+        runtime.CreateObject("a").AddComponent<Recorder>(r => r.OnCreatedAction = self => self.StartRoutine(Script(log, runtime, Wait.Frames(1), "c")));
+        runtime.Run(2);
+        Assert.Equal(new[] { "c:start@0", "c:end@1" }, log);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_owner_is_refused_with_a_warning()
     {
         var (runtime, owner) = Setup();

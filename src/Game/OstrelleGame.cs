@@ -1,0 +1,27 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Scenes;
+using Ostrelle.Game.Services;
+
+namespace Ostrelle.Game;
+
+/// <summary>Puts the game into a runtime: its services and scenes, then the loading scene that boots it.</summary>
+public static class OstrelleGame
+{
+    /// <summary>Registers the services and scenes without starting anything.</summary>
+    public static PublishingServices Install(Runtime runtime, GameOptions options)
+    {
+        runtime.Time.TargetFrameRate = 60;
+        var services = PublishingServices.Install(runtime, options);
+        runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        return services;
+    }
+
+    /// <summary>Installs the game and opens the loading scene; the configuration service starts answering from here.</summary>
+    public static void Start(Runtime runtime, GameOptions options)
+    {
+        var services = Install(runtime, options);
+        runtime.Scenes.Load(LoadingScene.Name);
+        services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);
+    }
+}

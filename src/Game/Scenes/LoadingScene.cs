@@ -1,0 +1,52 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Core.Loading;
+using Ostrelle.Game.Services;
+
+namespace Ostrelle.Game.Scenes;
+
+/// <summary>The small first scene: the game's name and a progress bar while the start-up tasks run.</summary>
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    private static readonly Color Backdrop = Color.FromBytes(36, 122, 84);
+    private static readonly Color BarFill = Color.FromBytes(255, 196, 64);
+
+    public static void Build(Engine.Scene scene)
+    {
+        var runtime = scene.Runtime;
+        // Both outlive this scene: the game reads the configuration and the cohort for the whole run.
+        scene.CreateObject("RemoteConfigLoader").AddComponent<RemoteConfigLoader>();
+        scene.CreateObject("ABTestingManager").AddComponent<ABTestingManager>();
+
+        var canvas = UiFactory.CreateCanvas(runtime, "LoadingCanvas");
+        var background = UiFactory.CreateImage(canvas.Transform, "Background", Backdrop);
+        background.Rect.SetFill();
+
+        var title = UiFactory.CreateText(canvas.Transform, "Title", "Ostrelle", 120f, Color.White, UiFontWeight.Black);
+        title.Rect.SetAnchor(new Vector2(0.5f, 0.42f)).SetPositionAndSize(Vector2.Zero, new Vector2(900f, 160f));
+        title.HorizontalAlign = UiHorizontalAlign.Center;
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+
+        var slider = UiFactory.CreateSlider(canvas.Transform, "ProgressBar");
+        slider.Interactable = false;
+        slider.Rect.SetAnchor(new Vector2(0.5f, 0.72f)).SetPositionAndSize(Vector2.Zero, new Vector2(560f, 36f));
+        var handle = slider.HandleRect;
+        if (handle != null) handle.GameObject.SetActive(false);
+
+        var label = UiFactory.CreateText(canvas.Transform, "Percentage", "0%", 34f);
+        label.Rect.SetAnchor(new Vector2(0.5f, 0.72f)).SetPositionAndSize(new Vector2(0f, 52f), new Vector2(300f, 50f));
+        label.HorizontalAlign = UiHorizontalAlign.Center;
+
+        var progress = scene.CreateObject("LoadingProgress");
+        var manager = progress.AddComponent<LoadingProgressManager>();
+        progress.AddComponent<LoadingProgressUI>(ui =>
+        {
+            ui._loadingProgressManager = manager;
+            ui._progressSlider = slider;
+            ui._percentageText = label;
+        });
+    }
+}
