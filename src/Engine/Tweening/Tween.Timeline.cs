@@ -40,6 +40,8 @@ public abstract partial class Tween
             }
         }
 
+        // Direction comes from the time asked for: a clamp (loops lowered meanwhile) is still a step forward.
+        bool forward = newTime >= oldTime;
         double total = TotalSpan;
         if (newTime > total) newTime = total;
         LocalTime = newTime;
@@ -53,7 +55,7 @@ public abstract partial class Tween
         }
 
         double play = newTime - _delay;
-        if (newTime >= oldTime) PlayForward(play, callbacks);
+        if (forward) PlayForward(play, callbacks);
         else PlayBackward(play);
     }
 
@@ -125,6 +127,16 @@ public abstract partial class Tween
         if (IsComplete) return;
         double d = CycleDuration;
         int loops = EffectiveLoops;
+        if (loops >= 0 && CompletedLoops >= loops)
+        {
+            // SetLoops lowered below the loops already played: end now, as the last loop ends.
+            if (_loopType == LoopType.Incremental) SetIncrements(loops - 1);
+            CompletedLoops = loops;
+            RenderCycle(loops - 1, d, callbacks);
+            if (!Halted) ReachEnd(callbacks);
+            return;
+        }
+
         int reached;
         if (d <= 0)
         {

@@ -14,7 +14,7 @@ public static class TweenSetup
         return tween;
     }
 
-    /// <summary>Plays count loops (-1: endless) of the given type.</summary>
+    /// <summary>Plays count loops (-1: endless) of the given type. May change while running; fewer loops than already played ends the tween.</summary>
     public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart) where T : Tween
     {
         tween.SetLoopsCore(count, type);

@@ -161,4 +161,23 @@ public class LoopTests
         Assert.Equal(1f, box.Position.Y);
         Assert.Equal(new[] { "inner", "inner", "inner", "outer" }, f.Calls);
     }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 10f)]
+    [InlineData(LoopType.Yoyo, 0f)]
+    [InlineData(LoopType.Incremental, 20f)]
+    public void Lowering_the_loops_of_a_running_tween_ends_it_as_its_last_loop_would(LoopType type, float expected)
+    {
+        var f = new TweenFixture();
+        var box = f.NewObject();
+        var tween = box.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetLoops(-1, type).OnComplete(f.Record("done"));
+        f.Advance(3.5f);
+
+        tween.SetLoops(2, type);
+        f.Step(TweenFixture.Frame);
+
+        Assert.Equal(expected, box.Position.X);
+        Assert.Equal(new[] { "done" }, f.Calls);
+        Assert.False(tween.IsActive);
+    }
 }

@@ -220,4 +220,48 @@ public class SequenceTimingTests
         Assert.Equal(0f, box.Position.X);
         Assert.Equal(1, f.Tweens.Count); // the sequence; the child is its, not the runner's
     }
+
+    [Fact]
+    public void An_eased_sequence_warps_its_whole_timeline_and_fires_each_moment_once()
+    {
+        var f = new TweenFixture();
+        var box = f.NewObject();
+        f.Tweens.Sequence()
+            .Append(box.TweenMoveX(10f, 1f).SetEase(Ease.Linear))
+            .InsertCallback(0.9f, f.Record("near the end"))
+            .SetEase(Ease.InQuad);
+        var wobbly = f.Tweens.Sequence()
+            .AppendInterval(1f)
+            .InsertCallback(0.95f, f.Record("wobbly"))
+            .SetEase(Ease.OutElastic); // swings past the end and back several times
+
+        f.Advance(0.5f);
+        TweenFixture.Near(2.5f, box.Position.X); // in-quad: a quarter of the way at half time
+        f.Advance(0.5f);
+
+        Assert.Equal(10f, box.Position.X);
+        Assert.Equal(new[] { "wobbly", "near the end" }, f.Calls);
+        Assert.False(wobbly.IsActive);
+    }
+
+    [Fact]
+    public void A_kept_sequence_restarts_with_its_values_rewound_and_its_callbacks_armed()
+    {
+        var f = new TweenFixture();
+        var box = f.NewObject();
+        var seq = f.Tweens.Sequence()
+            .AppendCallback(f.Record("go"))
+            .Append(box.TweenMoveX(10f, 1f).SetEase(Ease.Linear))
+            .AppendCallback(f.Record("done"))
+            .SetAutoKill(false);
+        f.Step(2f);
+        Assert.True(seq.IsComplete);
+
+        seq.Restart();
+        Assert.Equal(0f, box.Position.X);
+        f.Advance(0.5f);
+
+        TweenFixture.Near(5f, box.Position.X);
+        Assert.Equal(new[] { "go", "done", "go" }, f.Calls);
+    }
 }
