@@ -15,8 +15,10 @@ public sealed class NumberTweener : Tweener
         _to = to;
     }
 
+    /// <summary>The number counted from.</summary>
     public long StartValue => _from;
 
+    /// <summary>The number counted to; the last value the setter gets.</summary>
     public long EndValue => _to;
 
     /// <summary>Replaces start and end (and the duration when 0 or more); Restart then plays the new values.</summary>

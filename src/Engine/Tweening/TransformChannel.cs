@@ -1,6 +1,6 @@
 namespace Ostrelle.Engine;
 
-/// <summary>Which local part of a transform a punch or shake moves.</summary>
+/// <summary>Which local value of a transform a punch or shake moves.</summary>
 internal enum TransformChannel
 {
     Position,

@@ -20,9 +20,11 @@ public static class TransformTweens
     public static FloatTweener TweenMoveX(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenMoveX", TweenProperty.Position, 0, to, duration);
 
+    /// <summary>Moves only the world Y.</summary>
     public static FloatTweener TweenMoveY(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenMoveY", TweenProperty.Position, 1, to, duration);
 
+    /// <summary>Moves only the world Z.</summary>
     public static FloatTweener TweenMoveZ(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenMoveZ", TweenProperty.Position, 2, to, duration);
 
@@ -30,9 +32,11 @@ public static class TransformTweens
     public static FloatTweener TweenLocalMoveX(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenLocalMoveX", TweenProperty.LocalPosition, 0, to, duration);
 
+    /// <summary>Moves only the local Y.</summary>
     public static FloatTweener TweenLocalMoveY(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenLocalMoveY", TweenProperty.LocalPosition, 1, to, duration);
 
+    /// <summary>Moves only the local Z.</summary>
     public static FloatTweener TweenLocalMoveZ(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenLocalMoveZ", TweenProperty.LocalPosition, 2, to, duration);
 
@@ -68,12 +72,15 @@ public static class TransformTweens
     public static VectorTweener TweenScale(this Transform transform, float to, float duration) =>
         Vector(transform, "TweenScale", TweenProperty.LocalScale, new Vector3(to), duration);
 
+    /// <summary>Scales only the local X.</summary>
     public static FloatTweener TweenScaleX(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenScaleX", TweenProperty.LocalScale, 0, to, duration);
 
+    /// <summary>Scales only the local Y.</summary>
     public static FloatTweener TweenScaleY(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenScaleY", TweenProperty.LocalScale, 1, to, duration);
 
+    /// <summary>Scales only the local Z.</summary>
     public static FloatTweener TweenScaleZ(this Transform transform, float to, float duration) =>
         Axis(transform, "TweenScaleZ", TweenProperty.LocalScale, 2, to, duration);
 

@@ -75,13 +75,16 @@ public abstract partial class Tween
     /// <summary>Number of loops; -1 for endless.</summary>
     public int Loops => _loops;
 
+    /// <summary>What happens between loops.</summary>
     public LoopType LoopType => _loopType;
 
     /// <summary>Loops played to their end so far.</summary>
     public int CompletedLoops { get; private set; }
 
+    /// <summary>Shape of the progress within each loop.</summary>
     public Ease Ease => _ease;
 
+    /// <summary>The clock that advances the tween.</summary>
     public TweenUpdate UpdateType => _updateType;
 
     /// <summary>For a manual tween: advance with the unscaled time that <see cref="TweenRunner.ManualUpdate"/> is given.</summary>
@@ -269,6 +272,7 @@ public abstract partial class Tween
         _killRequested = false;
     }
 
+    /// <summary>Kind and target, as log lines name the tween.</summary>
     public override string ToString() => Describe();
 
     // ---- Engine side -----------------------------------------------------------------------
@@ -340,7 +344,7 @@ public abstract partial class Tween
     }
 
     /// <summary>True if this or a nested tween with the given target is playing.</summary>
-    internal virtual bool IsTweening(object target) => ReferenceEquals(_target, target) && IsPlaying;
+    internal virtual bool IsTweening(object target) => ReferenceEquals(_target, target) && IsPlaying && IsTargetAlive;
 
     private protected virtual bool SupportsSpeed => false;
 

@@ -204,7 +204,15 @@ public sealed class TweenRunner
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (t.IsNested || !t.IsPlaying) continue;
+                if (t.IsNested || t.IsKilled) continue;
+                if (!t.IsTargetAlive)
+                {
+                    // Paused ones too: a dead target never comes back.
+                    t.KillCore();
+                    continue;
+                }
+
+                if (!t.IsPlaying) continue;
                 float dt;
                 switch (t.UpdateType)
                 {

@@ -21,6 +21,7 @@ public static class TweenSetup
         return tween;
     }
 
+    /// <summary>Shapes the progress of each loop (value tweens start with the runner's DefaultEase, sequences Linear).</summary>
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.SetEaseCore(ease);

@@ -12,12 +12,14 @@ public class RunnerSafetyTests
         var child = f.Runtime.CreateObject("Child", box).Transform;
         box.TweenMoveX(10f, 1f).OnComplete(f.Record("complete")).OnKill(f.Record("killed"));
         child.TweenScale(2f, 1f).OnKill(f.Record("child killed"));
+        box.TweenShakeRotation(1f, 5f).SetUpdate(TweenUpdate.Unscaled).OnKill(f.Record("paused killed")).Pause();
         f.Runtime.Run(10);
 
         box.GameObject.Destroy();
+        Assert.False(f.Tweens.IsTweening(box));
         f.Runtime.Run(100);
 
-        Assert.Equal(new[] { "killed", "child killed" }, f.Calls);
+        Assert.Equal(new[] { "killed", "child killed", "paused killed" }, f.Calls);
         Assert.Equal(0, f.Tweens.Count);
         Assert.Empty(f.Log.Lines);
     }
