@@ -180,4 +180,24 @@ public class LoopTests
         Assert.Equal(new[] { "done" }, f.Calls);
         Assert.False(tween.IsActive);
     }
+
+    [Fact]
+    public void Moments_inside_a_nested_sequence_fire_again_on_each_forward_pass_of_a_yoyo_parent()
+    {
+        foreach (bool oneFrame in new[] { false, true })
+        {
+            var f = new TweenFixture();
+            var box = f.NewObject();
+            var inner = f.Tweens.Sequence()
+                .Append(box.TweenMoveX(10f, 1f).SetEase(Ease.Linear))
+                .InsertCallback(0.5f, f.Record("inner"));
+            f.Tweens.Sequence().Append(inner).SetLoops(3, LoopType.Yoyo);
+
+            if (oneFrame) f.Step(3f);
+            else f.Advance(3f);
+
+            Assert.Equal(new[] { "inner", "inner" }, f.Calls);
+            Assert.Equal(10f, box.Position.X);
+        }
+    }
 }
