@@ -8,11 +8,9 @@ namespace Ostrelle.Game.Core.Utilities;
 /// </summary>
 public sealed class ManualTweenClock : Component
 {
-    private static readonly Action<float, float> _noTweens = static (_, _) => { };
-
     private float _interval = 0.016f;
     private float _deltaTime;
-    private Action<float, float> _manualUpdate = _noTweens;
+    private Action<float, float>? _manualUpdate;
 
     /// <summary>Least gathered time that advances the tweens, in seconds.</summary>
     public float Interval
@@ -25,14 +23,16 @@ public sealed class ManualTweenClock : Component
     public float PendingDeltaTime => _deltaTime;
 
     /// <summary>
-    /// What advancing means: (gathered game time, this frame's real time). Set by the tween runner's owner;
-    /// null puts back the default, which advances nothing.
+    /// What advancing means: (gathered game time, this frame's real time).
+    /// By default the runtime's manually updated tweens.
     /// </summary>
     public Action<float, float>? ManualUpdate
     {
         get => _manualUpdate;
-        set => _manualUpdate = value ?? _noTweens;
+        set => _manualUpdate = value;
     }
+
+    protected override void OnCreated() => _manualUpdate ??= Runtime.Tweens.ManualUpdate;
 
     protected override void OnFrame() => Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
 
@@ -43,7 +43,7 @@ public sealed class ManualTweenClock : Component
         if (_deltaTime <= _interval) return false;
         float gathered = _deltaTime;
         _deltaTime = 0f;
-        _manualUpdate(gathered, unscaledDeltaTime);
+        _manualUpdate?.Invoke(gathered, unscaledDeltaTime);
         return true;
     }
 }

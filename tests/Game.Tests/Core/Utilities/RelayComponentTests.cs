@@ -78,12 +78,18 @@ public class RelayComponentTests
     }
 
     [Fact]
-    public void Manual_clock_runs_every_frame_at_sixty_and_does_nothing_by_default()
+    public void Manual_clock_drives_the_manual_tweens_in_gathered_steps()
     {
         var (runtime, _) = TestRuntime.Create();
+        long shown = 0;
+        runtime.Tweens.Number(0, 100, 1f, v => shown = v).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Manual);
+        runtime.Run(30);
+        Assert.Equal(0, shown); // nothing drives manual tweens without the clock
+
         var clock = runtime.CreateObject("clock").AddComponent<ManualTweenClock>();
-        Assert.NotNull(clock.ManualUpdate);
-        runtime.Run(3); // the default hook advances nothing and must not fail
+        runtime.Run(30);
+        Assert.InRange(shown, 45, 55);
+
         int steps = 0;
         float gathered = 0f;
         clock.ManualUpdate = (d, _) => { steps++; gathered += d; };
@@ -92,7 +98,5 @@ public class RelayComponentTests
         // Half-speed frames of 1/120 s: every second frame crosses 0.016 s.
         Assert.Equal(3, steps);
         Assert.Equal(0.05f, gathered, 4);
-        clock.ManualUpdate = null;
-        Assert.NotNull(clock.ManualUpdate);
     }
 }
