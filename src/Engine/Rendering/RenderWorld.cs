@@ -14,8 +14,8 @@ public sealed class RenderWorld
     public const int MaxLights = 4;
 
     private readonly RenderRegistry<MeshRenderer> _renderers = new();
-    private readonly RenderRegistry<Light> _lights = new();
-    private readonly RenderRegistry<Camera> _cameras = new();
+    private readonly RenderRegistry<Light> _lights = new(keepOrder: true);
+    private readonly RenderRegistry<Camera> _cameras = new(keepOrder: true);
     private readonly RenderRegistry<TextMesh> _texts = new();
     private readonly RenderRegistry<ParticleEmitter> _emitters = new();
     private readonly RenderRegistry<LineStrip> _lines = new();
