@@ -78,8 +78,9 @@ public sealed class DesktopHost : IDisposable
         int width = Math.Clamp(Options.Width, 64, 16384);
         int height = Math.Clamp(Options.Height, 64, 16384);
         var flags = Options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        if (!TryInit(flags | (Options.Msaa ? ConfigFlags.Msaa4xHint : 0), width, height)
-            && !(Options.Msaa && TryInit(flags, width, height)))
+        string title = string.IsNullOrWhiteSpace(Options.Title) ? "Ostrelle" : Options.Title;
+        if (!TryInit(flags | (Options.Msaa ? ConfigFlags.Msaa4xHint : 0), width, height, title)
+            && !(Options.Msaa && TryInit(flags, width, height, title)))
         {
             return new HostResult(HostStatus.WindowFailed, 0, "the window or its OpenGL 3.3 context could not be created");
         }
@@ -163,10 +164,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose() => Close();
 
-    private static bool TryInit(ConfigFlags flags, int width, int height)
+    private static bool TryInit(ConfigFlags flags, int width, int height, string title)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Ostrelle");
+        Raylib.InitWindow(width, height, title);
         if (Raylib.IsWindowReady()) return true;
         Raylib.CloseWindow();
         return false;
