@@ -27,5 +27,17 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
 
     public override bool Equals(object? obj) => obj is BatchKey other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(MeshId, SubMesh, MaterialId, Color.R, Color.G, Color.B, Color.A, HashCode.Combine(Fill, FillHeight));
+    // Looked up once per renderer per frame: a plain multiply-xor mix is plenty and much cheaper than HashCode.Combine.
+    public override int GetHashCode()
+    {
+        uint h = (uint)MeshId * 0x9E3779B1u;
+        h = (h ^ (uint)MaterialId) * 0x85EBCA77u;
+        h = (h ^ (uint)SubMesh) * 0xC2B2AE3Du;
+        h = (h ^ BitConverter.SingleToUInt32Bits(Color.R)) * 0x27D4EB2Fu;
+        h = (h ^ BitConverter.SingleToUInt32Bits(Color.G)) * 0x165667B1u;
+        h = (h ^ BitConverter.SingleToUInt32Bits(Color.B)) * 0x9E3779B1u;
+        h = (h ^ BitConverter.SingleToUInt32Bits(Color.A)) * 0x85EBCA77u;
+        h = (h ^ (uint)Fill ^ BitConverter.SingleToUInt32Bits(FillHeight)) * 0xC2B2AE3Du;
+        return (int)(h ^ (h >> 15));
+    }
 }
