@@ -168,9 +168,9 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
-        if (Raylib.IsWindowReady()) return true;
-        Raylib.CloseWindow();
-        return false;
+        // On failure Raylib has already let go of the display and never loaded OpenGL, so there is
+        // nothing to close (closing would call into OpenGL functions that were never loaded).
+        return Raylib.IsWindowReady();
     }
 
     private void ApplyFrameRate()

@@ -9,6 +9,7 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly KeyboardKey[] _map = BuildMap();
 
+    /// <summary>Copies this frame's mouse, window size and key state into the engine's input frame.</summary>
     public void Poll(InputFrame frame)
     {
         frame.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
