@@ -1,0 +1,21 @@
+using System.Numerics;
+using Ostrelle.Engine;
+
+namespace Ostrelle.Desktop.Demo;
+
+/// <summary>Floats its object up and down around where it started.</summary>
+public sealed class Bobber : Component
+{
+    private Vector3 _origin;
+
+    public float Height { get; set; } = 0.5f;
+
+    public float Speed { get; set; } = 2f;
+
+    public float Phase { get; set; }
+
+    protected internal override void OnFirstActive() => _origin = Transform.LocalPosition;
+
+    protected internal override void OnFrame() =>
+        Transform.LocalPosition = _origin + new Vector3(0f, Height * MathF.Sin(Time.Time * Speed + Phase), 0f);
+}

@@ -1,0 +1,17 @@
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+
+namespace Ostrelle.Desktop.Demo;
+
+/// <summary>Runs a renderer's "_Fill" from 0 to 1 over and over, like a building going up.</summary>
+public sealed class FillCycler : Component
+{
+    private MeshRenderer? _renderer;
+
+    public float Seconds { get; set; } = 4f;
+
+    protected internal override void OnCreated() => _renderer = GetComponent<MeshRenderer>();
+
+    protected internal override void OnFrame() =>
+        _renderer?.SetFloat(MeshRenderer.FillProperty, MathUtil.Repeat(Time.Time / Seconds, 1.25f));
+}

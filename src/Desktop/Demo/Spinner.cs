@@ -1,0 +1,12 @@
+using System.Numerics;
+using Ostrelle.Engine;
+
+namespace Ostrelle.Desktop.Demo;
+
+/// <summary>Turns its object about an axis at a steady rate.</summary>
+public sealed class Spinner : Component
+{
+    public Vector3 DegreesPerSecond { get; set; } = new(0f, 45f, 0f);
+
+    protected internal override void OnFrame() => Transform.Rotate(DegreesPerSecond * Time.DeltaTime);
+}

@@ -1,0 +1,242 @@
+using Ostrelle.Engine;
+using Raylib_cs;
+
+namespace Ostrelle.Desktop;
+
+/// <summary>
+/// Runs a runtime in a desktop window: each frame it polls input through the runtime, ticks it, draws the
+/// 3D world, then the 2D overlays (the screen interface registers one), and presents. Stops when the window
+/// closes (asking the runtime to quit first), when the runtime asks to quit, after a set number of frames,
+/// or after writing a requested screenshot. Raylib has one window per process: run one host at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly List<IOverlayPainter> _overlays = new();
+    private bool _pausedByHost;
+    private bool _hadFocus;
+    private int _appliedFrameRate = -1;
+
+    public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Options = options ?? new DesktopHostOptions();
+    }
+
+    public Runtime Runtime { get; }
+
+    public DesktopHostOptions Options { get; }
+
+    /// <summary>The window's input source, handed to the runtime while the window is open.</summary>
+    public RaylibInput Input { get; } = new();
+
+    /// <summary>The 3D renderer; null until the window is open.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>2D painters drawn after the 3D pass, in order.</summary>
+    public IReadOnlyList<IOverlayPainter> Overlays => _overlays;
+
+    /// <summary>Raised after the overlays, still inside the frame, for quick 2D drawing.</summary>
+    public event Action<RaylibRenderer>? OverlayPainting;
+
+    public void AddOverlay(IOverlayPainter painter)
+    {
+        if (!_overlays.Contains(painter)) _overlays.Add(painter);
+    }
+
+    public bool RemoveOverlay(IOverlayPainter painter) => _overlays.Remove(painter);
+
+    /// <summary>True when a window can be opened; on Linux that needs DISPLAY or WAYLAND_DISPLAY.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            if (!x11 && !wayland)
+            {
+                reason = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run for a virtual one)";
+                return false;
+            }
+        }
+
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Opens the window and the renderer; a failed result (never an exception) when that is impossible.</summary>
+    public HostResult Open()
+    {
+        if (IsOpen) return new HostResult(HostStatus.Completed, FrameCount, "already open");
+        if (!HasDisplay(out string reason)) return new HostResult(HostStatus.NoDisplay, 0, reason);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        int width = Math.Clamp(Options.Width, 64, 16384);
+        int height = Math.Clamp(Options.Height, 64, 16384);
+        var flags = Options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        string title = string.IsNullOrWhiteSpace(Options.Title) ? "Ostrelle" : Options.Title;
+        if (!TryInit(flags | (Options.Msaa ? ConfigFlags.Msaa4xHint : 0), width, height, title)
+            && !(Options.Msaa && TryInit(flags, width, height, title)))
+        {
+            return new HostResult(HostStatus.WindowFailed, 0, "the window or its OpenGL 3.3 context could not be created");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+        IsOpen = true;
+        FrameCount = 0;
+        _appliedFrameRate = -1;
+        Renderer = new RaylibRenderer();
+        Runtime.Input.Source = Input;
+        return new HostResult(HostStatus.Completed, 0, "open");
+    }
+
+    /// <summary>Runs one frame; false once the loop should stop.</summary>
+    public bool RunFrame()
+    {
+        if (!IsOpen || Renderer == null) return false;
+        if (Raylib.WindowShouldClose())
+        {
+            Runtime.RequestQuit();
+            return false;
+        }
+
+        ApplyFrameRate();
+        if (Options.PauseWhenUnfocused) UpdatePause();
+        float dt = Options.FixedFrameTime > 0f ? Options.FixedFrameTime : Raylib.GetFrameTime();
+        Runtime.Tick(dt);
+
+        Raylib.BeginDrawing();
+        Renderer.Draw(Runtime);
+        PaintOverlays(Renderer);
+        FrameCount++;
+        bool screenshot = Options.ScreenshotPath != null && FrameCount >= Math.Max(1, Options.ScreenshotFrame);
+        if (screenshot)
+        {
+            // Read the frame before it is presented; after the swap the back buffer is undefined.
+            Rlgl.DrawRenderBatchActive();
+            LastScreenshot = SaveScreenshot(Options.ScreenshotPath!);
+        }
+
+        Raylib.EndDrawing();
+        if (screenshot || Runtime.QuitRequested) return false;
+        return Options.MaxFrames <= 0 || FrameCount < Options.MaxFrames;
+    }
+
+    /// <summary>The file written by the last screenshot, or null when it failed (the reason is in the log).</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Closes the renderer and the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        if (ReferenceEquals(Runtime.Input.Source, Input)) Runtime.Input.Source = null;
+        Renderer?.Dispose();
+        Renderer = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    /// <summary>Opens the window, runs frames until told to stop, closes it.</summary>
+    public HostResult Run()
+    {
+        var open = Open();
+        if (!open.Succeeded) return open;
+        try
+        {
+            while (RunFrame())
+            {
+            }
+        }
+        finally
+        {
+            Close();
+        }
+
+        if (Options.ScreenshotPath != null && LastScreenshot == null)
+            return new HostResult(HostStatus.Completed, FrameCount, "ran, but the screenshot could not be written");
+        return new HostResult(HostStatus.Completed, FrameCount, $"ran {FrameCount} frames", LastScreenshot);
+    }
+
+    public void Dispose() => Close();
+
+    private static bool TryInit(ConfigFlags flags, int width, int height, string title)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        // On failure Raylib has already let go of the display and never loaded OpenGL, so there is
+        // nothing to close (closing would call into OpenGL functions that were never loaded).
+        return Raylib.IsWindowReady();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Options.Uncapped ? 0 : Math.Max(0, Runtime.Time.TargetFrameRate);
+        if (fps == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(fps);
+        _appliedFrameRate = fps;
+    }
+
+    private void UpdatePause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        // A window that never had focus (a virtual display without a window manager) is not "in the background".
+        bool background = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (background && !Runtime.IsPaused)
+        {
+            Runtime.Pause();
+            _pausedByHost = true;
+        }
+        else if (!background && _pausedByHost)
+        {
+            Runtime.Resume();
+            _pausedByHost = false;
+        }
+    }
+
+    private void PaintOverlays(RaylibRenderer renderer)
+    {
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            try
+            {
+                _overlays[i].Paint(Runtime, renderer);
+            }
+            catch (Exception e)
+            {
+                // One broken painter must not take the frame down with it; drop it and say why once.
+                Runtime.Log.Error($"Overlay {_overlays[i].GetType().Name} failed and was removed: {e}");
+                _overlays.RemoveAt(i--);
+            }
+        }
+
+        OverlayPainting?.Invoke(renderer);
+    }
+
+    private string? SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) return full;
+            Runtime.Log.Error($"Screenshot could not be written to '{full}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Error($"Screenshot path '{path}' is unusable: {e.Message}");
+        }
+
+        return null;
+    }
+}

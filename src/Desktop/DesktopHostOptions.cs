@@ -1,0 +1,34 @@
+namespace Ostrelle.Desktop;
+
+/// <summary>Window and loop settings for <see cref="DesktopHost"/>.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Ostrelle";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>Ask for 4x multisampling; a window is still opened without it if the display cannot do it.</summary>
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>Ignore the runtime's target frame rate and draw as fast as possible (benchmarks).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Stop after this many frames; 0 runs until quit or the window closes.</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>Write a PNG of the window to this path after <see cref="ScreenshotFrame"/> frames, then stop.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frame after which the screenshot is taken (at least 1).</summary>
+    public int ScreenshotFrame { get; set; } = 30;
+
+    /// <summary>Fixed seconds per frame instead of the measured frame time (repeatable screenshots); 0 uses real time.</summary>
+    public float FixedFrameTime { get; set; }
+
+    /// <summary>Send OnAppPaused / OnAppResumed when the window loses or regains focus or is minimised.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Raylib_cs;
+
+namespace Ostrelle.Desktop;
+
+/// <summary>Window input for the engine: the left mouse button is the finger, plus the window size and the engine's keys.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly KeyboardKey[] _map = BuildMap();
+
+    /// <summary>Copies this frame's mouse, window size and key state into the engine's input frame.</summary>
+    public void Poll(InputFrame frame)
+    {
+        frame.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.PointerPosition = Raylib.GetMousePosition();
+        frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int i = 1; i < _map.Length; i++)
+        {
+            if (_map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(_map[i]));
+        }
+    }
+
+    /// <summary>The Raylib key for an engine key (Null when it has none).</summary>
+    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)_map.Length ? _map[(int)key] : KeyboardKey.Null;
+
+    private static KeyboardKey[] BuildMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        return map;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Raylib_cs;
+using RenderBatch = Ostrelle.Engine.Rendering.RenderBatch;
+
+namespace Ostrelle.Desktop;
+
+/// <summary>
+/// Draws a runtime's render world with Raylib: sky clear, the main camera, our lit shader with instancing
+/// for repeated meshes, blob shadows, see-through things back to front, then lines, particles and world
+/// texts. Create it after the window is open; it owns GPU resources, so dispose it before closing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const float ShadowLift = 0.02f;
+
+    private readonly LitShader _single;
+    private readonly LitShader _instanced;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly ImmediatePainter _immediate;
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private Matrix4x4[] _shadowTransforms = new Matrix4x4[64];
+    private bool _warnedNoCamera;
+
+    public RaylibRenderer()
+    {
+        _single = new LitShader(instanced: false);
+        _instanced = new LitShader(instanced: true);
+        if (!_single.IsValid || !_instanced.IsValid)
+            Console.Error.WriteLine("Ostrelle: the lighting shader did not compile; drawing with Raylib's default shader.");
+        Fonts = new FontLibrary();
+        _immediate = new ImmediatePainter(Fonts);
+    }
+
+    /// <summary>The shipped fonts, shared with the screen interface.</summary>
+    public FontLibrary Fonts { get; }
+
+    /// <summary>Counts of the last <see cref="Draw"/>.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Clears to the sky colour and draws the 3D world seen by the main camera. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Runtime runtime)
+    {
+        Stats.Reset();
+        _meshes.BeginFrame();
+        var world = runtime.Rendering;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(world.SkyColor.WithAlpha(1f)));
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            if (!_warnedNoCamera) runtime.Log.Warning("Nothing to draw with: the scene has no enabled camera.");
+            _warnedNoCamera = true;
+            return;
+        }
+
+        _warnedNoCamera = false;
+        var viewport = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var list = world.BuildRenderList(camera, viewport);
+        Begin3D(list);
+        SetLights(list);
+        DrawOpaque(list);
+        DrawShadows(list);
+        DrawTransparent(list);
+        Stats.DrawCalls += _immediate.Draw(list, Stats);
+        Raylib.EndMode3D();
+        Stats.UploadedMeshes = _meshes.Count;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+        Fonts.Dispose();
+    }
+
+    private static void Begin3D(RenderList list)
+    {
+        // What BeginMode3D does, but with the engine's own matrices so picking and drawing agree exactly.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(list.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(list.View));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void SetLights(RenderList list)
+    {
+        var lights = list.Lights;
+        var directions = stackalloc Vector3[RenderWorld.MaxLights];
+        var colors = stackalloc Vector3[RenderWorld.MaxLights];
+        int count = 0;
+        for (int i = 0; i < lights.Length && count < RenderWorld.MaxLights; i++)
+        {
+            var l = lights[i];
+            var dir = l.Direction;
+            if (dir.LengthSquared() < 1e-12f) continue;
+            directions[count] = Vector3.Normalize(dir);
+            colors[count] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            count++;
+        }
+
+        var ambient = new Vector3(list.AmbientColor.R, list.AmbientColor.G, list.AmbientColor.B);
+        _single.SetLights(ambient, count, directions, colors);
+        _instanced.SetLights(ambient, count, directions, colors);
+        _immediate.SetLights(ambient, count, directions, colors);
+    }
+
+    private void DrawOpaque(RenderList list)
+    {
+        var batches = list.OpaqueBatches;
+        for (int i = 0; i < batches.Length; i++) DrawBatch(list, batches[i]);
+    }
+
+    private void DrawTransparent(RenderList list)
+    {
+        var batches = list.TransparentBatches;
+        if (batches.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < batches.Length; i++) DrawBatch(list, batches[i]);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBatch(RenderList list, in RenderBatch batch)
+    {
+        var mesh = _meshes.Get(batch.Mesh, batch.SubMesh);
+        if (mesh.VaoId == 0) return;
+        var c = batch.Color;
+        var tint = new Vector4(c.R, c.G, c.B, c.A);
+        bool unlit = batch.Material.Unlit;
+        var transforms = list.GetTransforms(batch);
+        Draw(mesh, transforms, tint, unlit, (int)batch.Fill, batch.FillHeight);
+        Stats.Triangles += mesh.TriangleCount * transforms.Length;
+    }
+
+    private void Draw(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, Vector4 tint, bool unlit, int fillMode, float fillHeight)
+    {
+        Stats.DrawCalls++;
+        Stats.Instances += transforms.Length;
+        if (transforms.Length == 1)
+        {
+            _single.SetDraw(tint, unlit, fillMode, fillHeight);
+            Raylib.DrawMesh(mesh, _single.Material, RaylibConvert.ToRaylib(transforms[0]));
+            return;
+        }
+
+        if (_instanceBuffer.Length < transforms.Length) _instanceBuffer = new Matrix4x4[Math.Max(transforms.Length, _instanceBuffer.Length * 2)];
+        for (int i = 0; i < transforms.Length; i++) _instanceBuffer[i] = RaylibConvert.ToRaylib(transforms[i]);
+        _instanced.SetDraw(tint, unlit, fillMode, fillHeight);
+        fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(mesh, _instanced.Material, p, transforms.Length);
+        Stats.InstancedDraws++;
+    }
+
+    private void DrawShadows(RenderList list)
+    {
+        var shadows = list.Shadows;
+        if (shadows.Length == 0) return;
+        var disc = MeshFactory.SoftDisc();
+        var mesh = _meshes.Get(disc, 0);
+        if (_shadowTransforms.Length < shadows.Length) _shadowTransforms = new Matrix4x4[Math.Max(shadows.Length, _shadowTransforms.Length * 2)];
+        for (int i = 0; i < shadows.Length; i++)
+        {
+            var s = shadows[i];
+            _shadowTransforms[i] = Matrix4x4.CreateScale(s.RadiusX * 2f, 1f, s.RadiusZ * 2f)
+                * Matrix4x4.CreateTranslation(s.Center + new Vector3(0f, ShadowLift, 0f));
+        }
+
+        var c = list.ShadowColor;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Draw(mesh, _shadowTransforms.AsSpan(0, shadows.Length), new Vector4(c.R, c.G, c.B, c.A), unlit: true, 0, 0f);
+        Rlgl.EnableDepthMask();
+        Stats.Triangles += mesh.TriangleCount * shadows.Length;
+    }
+}

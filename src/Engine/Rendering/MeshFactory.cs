@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace Ostrelle.Engine.Rendering;
+
+/// <summary>
+/// Low-poly, flat-shaded primitives. Every primitive fits the unit box centred on the origin
+/// (-0.5..0.5 on each axis; the plane and quad are flat), so an object's scale is its size.
+/// The parameterless forms return one shared, cached instance per shape and detail level, which
+/// is what lets many renderers share a mesh and be drawn in one instanced batch. Do not change
+/// a shared mesh with <see cref="Mesh.SetData"/>; build your own instead.
+/// </summary>
+public static class MeshFactory
+{
+    private static readonly Dictionary<(string Kind, int Detail), Mesh> _cache = new();
+    private static readonly object _lock = new();
+
+    /// <summary>Shared unit cube.</summary>
+    public static Mesh Cube() => Cached("cube", 0, static _ => Box(Vector3.One, "Cube"));
+
+    /// <summary>Shared icosphere of diameter 1; subdivisions are clamped to 0..3 (20, 80, 320, 1280 faces).</summary>
+    public static Mesh Sphere(int subdivisions = 1) => Cached("sphere", Math.Clamp(subdivisions, 0, 3), static d => BuildIcosphere(d));
+
+    /// <summary>Shared cylinder of diameter 1 and height 1 with the given number of sides (3..64).</summary>
+    public static Mesh Cylinder(int sides = 8) => Cached("cylinder", Math.Clamp(sides, 3, 64), static s =>
+        Lathe($"Cylinder{s}", s, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }));
+
+    /// <summary>Shared cone, base of diameter 1 at y = -0.5, tip at y = 0.5.</summary>
+    public static Mesh Cone(int sides = 8) => Cached("cone", Math.Clamp(sides, 3, 64), static s =>
+        Lathe($"Cone{s}", s, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }));
+
+    /// <summary>Shared capsule 1 tall and 0.5 wide (rounded ends of radius 0.25).</summary>
+    public static Mesh Capsule(int sides = 8) => Cached("capsule", Math.Clamp(sides, 4, 64), static s => BuildCapsule(s));
+
+    /// <summary>Shared 1 x 1 square in the XZ plane, facing up (+Y).</summary>
+    public static Mesh Plane() => Cached("plane", 0, static _ =>
+    {
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f));
+        return b.ToMesh("Plane");
+    });
+
+    /// <summary>Shared 1 x 1 square in the XY plane, facing +Z (toward a camera that looks down -Z).</summary>
+    public static Mesh Quad() => Cached("quad", 0, static _ =>
+    {
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f));
+        return b.ToMesh("Quad");
+    });
+
+    /// <summary>Shared flat disc of diameter 1 in the XZ plane facing up, its vertex alpha 1 at the centre fading to 0 at the rim (blob shadows).</summary>
+    public static Mesh SoftDisc(int sides = 16) => Cached("softdisc", Math.Clamp(sides, 6, 64), static s =>
+    {
+        var vertices = new Vector3[s + 1];
+        var normals = new Vector3[s + 1];
+        var colors = new Color[s + 1];
+        var indices = new int[s * 3];
+        vertices[0] = Vector3.Zero;
+        colors[0] = Color.White;
+        for (int i = 0; i < s; i++)
+        {
+            float a = i * MathF.Tau / s;
+            vertices[i + 1] = new Vector3(0.5f * MathF.Cos(a), 0f, -0.5f * MathF.Sin(a));
+            colors[i + 1] = Color.White.WithAlpha(0f);
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = i + 1 == s ? 1 : i + 2;
+        }
+
+        for (int i = 0; i <= s; i++) normals[i] = Vector3.UnitY;
+        return new Mesh("SoftDisc", vertices, normals, indices, colors);
+    });
+
+    /// <summary>The shared mesh of a primitive shape.</summary>
+    public static Mesh Get(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => Cube(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Cone => Cone(),
+        PrimitiveShape.Capsule => Capsule(),
+        PrimitiveShape.Plane => Plane(),
+        PrimitiveShape.Quad => Quad(),
+        _ => Cube(),
+    };
+
+    /// <summary>A new (not shared) box of the given size centred on the origin.</summary>
+    public static Mesh Box(Vector3 size, string name = "Box")
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        // Each face: centre n*h, spanned by u and v with u x v = n, so the corners run counter-clockwise from outside.
+        AddFace(b, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z);
+        AddFace(b, -Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y);
+        AddFace(b, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X);
+        AddFace(b, -Vector3.UnitY * h.Y, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z);
+        AddFace(b, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, Vector3.UnitY * h.Y);
+        AddFace(b, -Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, Vector3.UnitX * h.X);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>One new mesh from placed parts; with separateSubMeshes each part becomes its own material slot.</summary>
+    public static Mesh Combine(string name, ReadOnlySpan<MeshPart> parts, bool separateSubMeshes = false)
+    {
+        var b = new MeshBuilder();
+        foreach (var part in parts)
+        {
+            if (separateSubMeshes) b.BeginSubMesh();
+            b.AddMesh(part.Mesh, part.Transform, part.Tint);
+        }
+
+        return b.ToMesh(name);
+    }
+
+    /// <summary>Drops every cached primitive; meshes already handed out keep working.</summary>
+    public static void ClearCache()
+    {
+        lock (_lock) _cache.Clear();
+    }
+
+    private static Mesh Cached(string kind, int detail, Func<int, Mesh> build)
+    {
+        lock (_lock)
+        {
+            if (_cache.TryGetValue((kind, detail), out var mesh)) return mesh;
+            mesh = build(detail);
+            _cache[(kind, detail)] = mesh;
+            return mesh;
+        }
+    }
+
+    private static void AddFace(MeshBuilder b, Vector3 center, Vector3 u, Vector3 v) =>
+        b.AddQuad(center - u - v, center + u - v, center + u + v, center - u + v);
+
+    /// <summary>
+    /// A closed surface of revolution about Y from a profile of (radius, height) points, bottom to top.
+    /// A radius of zero is a pole, where the band becomes a fan of triangles.
+    /// </summary>
+    private static Mesh Lathe(string name, int sides, ReadOnlySpan<Vector2> profile)
+    {
+        var b = new MeshBuilder();
+        for (int p = 0; p + 1 < profile.Length; p++)
+        {
+            var p0 = profile[p];
+            var p1 = profile[p + 1];
+            for (int k = 0; k < sides; k++)
+            {
+                float a0 = k * MathF.Tau / sides;
+                float a1 = (k + 1) * MathF.Tau / sides;
+                var a = Around(p0, a0);
+                var bb = Around(p0, a1);
+                var c = Around(p1, a1);
+                var d = Around(p1, a0);
+                if (p0.X <= 0f) b.AddTriangle(a, c, d);
+                else if (p1.X <= 0f) b.AddTriangle(a, bb, c);
+                else b.AddQuad(a, bb, c, d);
+            }
+        }
+
+        return b.ToMesh(name);
+    }
+
+    // Angle runs counter-clockwise seen from above (+Y), which makes the bands face outward.
+    private static Vector3 Around(Vector2 profile, float angle) =>
+        new(profile.X * MathF.Cos(angle), profile.Y, -profile.X * MathF.Sin(angle));
+
+    private static Mesh BuildCapsule(int sides)
+    {
+        const float radius = 0.25f;
+        const float half = 0.5f - radius;
+        int capRings = Math.Max(2, sides / 4);
+        Span<Vector2> profile = stackalloc Vector2[(capRings + 1) * 2];
+        int n = 0;
+        // Bottom pole up to the equator of the lower cap, then the upper cap from its equator to the top pole.
+        for (int i = 0; i <= capRings; i++)
+        {
+            float t = -MathF.PI / 2f + i * (MathF.PI / 2f) / capRings;
+            profile[n++] = new Vector2(i == 0 ? 0f : radius * MathF.Cos(t), -half + radius * MathF.Sin(t));
+        }
+
+        for (int i = 0; i <= capRings; i++)
+        {
+            float t = i * (MathF.PI / 2f) / capRings;
+            profile[n++] = new Vector2(i == capRings ? 0f : radius * MathF.Cos(t), half + radius * MathF.Sin(t));
+        }
+
+        return Lathe($"Capsule{sides}", sides, profile);
+    }
+
+    private static Mesh BuildIcosphere(int subdivisions)
+    {
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var points = new List<Vector3>
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        for (int i = 0; i < points.Count; i++) points[i] = Vector3.Normalize(points[i]) * 0.5f;
+        var faces = new List<(int, int, int)>
+        {
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11),
+            (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9),
+            (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        var midpoints = new Dictionary<(int, int), int>();
+        for (int s = 0; s < subdivisions; s++)
+        {
+            var next = new List<(int, int, int)>(faces.Count * 4);
+            foreach (var (a, b, c) in faces)
+            {
+                int ab = Midpoint(points, midpoints, a, b);
+                int bc = Midpoint(points, midpoints, b, c);
+                int ca = Midpoint(points, midpoints, c, a);
+                next.Add((a, ab, ca));
+                next.Add((b, bc, ab));
+                next.Add((c, ca, bc));
+                next.Add((ab, bc, ca));
+            }
+
+            faces = next;
+        }
+
+        var builder = new MeshBuilder();
+        foreach (var (a, b, c) in faces) builder.AddTriangle(points[a], points[b], points[c]);
+        return builder.ToMesh($"Icosphere{subdivisions}");
+    }
+
+    private static int Midpoint(List<Vector3> points, Dictionary<(int, int), int> cache, int a, int b)
+    {
+        var key = a < b ? (a, b) : (b, a);
+        if (cache.TryGetValue(key, out int index)) return index;
+        points.Add(Vector3.Normalize((points[a] + points[b]) * 0.5f) * 0.5f);
+        index = points.Count - 1;
+        cache[key] = index;
+        return index;
+    }
+}
