@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised after the overlays, still inside the frame, for quick 2D drawing.</summary>
     public event Action<RaylibRenderer>? OverlayPainting;
 
+    /// <remarks>Overlays that are IDisposable are disposed when the window closes.</remarks>
     public void AddOverlay(IOverlayPainter painter)
     {
         if (!_overlays.Contains(painter)) _overlays.Add(painter);
@@ -135,6 +136,12 @@ public sealed class DesktopHost : IDisposable
     {
         if (!IsOpen) return;
         if (ReferenceEquals(Runtime.Input.Source, Input)) Runtime.Input.Source = null;
+        // GPU resources of overlays (fonts) must go while the context still exists.
+        foreach (var overlay in _overlays)
+        {
+            if (overlay is IDisposable disposable) disposable.Dispose();
+        }
+
         Renderer?.Dispose();
         Renderer = null;
         Raylib.CloseWindow();
@@ -158,7 +165,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         if (Options.ScreenshotPath != null && LastScreenshot == null)
-            return new HostResult(HostStatus.Completed, FrameCount, "ran, but the screenshot could not be written");
+            return new HostResult(HostStatus.ScreenshotFailed, FrameCount, "ran, but the screenshot could not be written (the log says why)");
         return new HostResult(HostStatus.Completed, FrameCount, $"ran {FrameCount} frames", LastScreenshot);
     }
 

@@ -11,4 +11,7 @@ public enum HostStatus
 
     /// <summary>A display exists but the window (or its OpenGL context) could not be created.</summary>
     WindowFailed,
+
+    /// <summary>The loop ran, but the screenshot that was asked for could not be written.</summary>
+    ScreenshotFailed,
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Services;
@@ -17,9 +18,14 @@ public static class LoadingScene
     public static void Build(Engine.Scene scene)
     {
         var runtime = scene.Runtime;
+        runtime.Rendering.SkyColor = Backdrop;
         // Both outlive this scene: the game reads the configuration and the cohort for the whole run.
         scene.CreateObject("RemoteConfigLoader").AddComponent<RemoteConfigLoader>();
         scene.CreateObject("ABTestingManager").AddComponent<ABTestingManager>();
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
 
         var canvas = UiFactory.CreateCanvas(runtime, "LoadingCanvas");
         var background = UiFactory.CreateImage(canvas.Transform, "Background", Backdrop);
