@@ -1,0 +1,84 @@
+using Ostrelle.Desktop;
+using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Storage;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Ostrelle.Desktop.Tests.App;
+
+/// <summary>Starts the real program the way a player's command line does.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameStartTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder = Directory.CreateTempSubdirectory("ostrelle-app").FullName;
+
+    public GameStartTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--cohort")]
+    [InlineData("--config-delay", "soon")]
+    public void Bad_flags_exit_with_two_and_start_nothing(params string[] args)
+    {
+        Assert.Equal(2, Ostrelle.App.Program.Main(args.Append("--data-dir").Append(_folder).ToArray()));
+        Assert.False(File.Exists(Path.Combine(_folder, DataFolder.PreferencesFileName)));
+    }
+
+    [Fact]
+    public void Headless_run_boots_into_the_game_and_leaves_a_fresh_store_untouched()
+    {
+        int code = Ostrelle.App.Program.Main(new[] { "--headless", "--frames", "120", "--data-dir", _folder, "--cohort", "PetStore" });
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_folder, DataFolder.LogFileName));
+        Assert.Contains("Remote configuration ready", log);
+        Assert.DoesNotContain("[error]", log);
+        using var store = SqlitePreferenceStore.Open(Path.Combine(_folder, DataFolder.PreferencesFileName), new Logger());
+        Assert.False(store.HasKey("CoinCount")); // nothing is written at first launch
+    }
+
+    [Fact]
+    public void Window_run_boots_through_the_loading_bar_and_saves_a_screenshot_of_the_town()
+    {
+        if (!DesktopHost.HasDisplay(out string reason))
+        {
+            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
+            _output.WriteLine($"SKIPPED (passes without running): {reason}");
+            return;
+        }
+
+        string shot = Path.Combine(_folder, "town.png");
+        int code = Ostrelle.App.Program.Main(new[] { "--frames", "90", "--screenshot", shot, "--data-dir", _folder, "--config-delay", "0", "--width", "640", "--height", "360" });
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot));
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((640, 360), (image.Width, image.Height));
+            // The town: grass in the middle and many shades (trees, rocks, path), not the loading screen's flat backdrop.
+            var ground = Raylib.GetImageColor(image, 320, 330);
+            Assert.True(ground.G > ground.B && ground.G > ground.R, $"ground {ground.R},{ground.G},{ground.B}");
+            Assert.NotEqual(((byte)36, (byte)122, (byte)84), (ground.R, ground.G, ground.B));
+            var shades = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < 360; y += 9)
+            {
+                for (int x = 0; x < 640; x += 9)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    shades.Add((c.R, c.G, c.B));
+                }
+            }
+
+            Assert.True(shades.Count > 20, $"only {shades.Count} shades");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
