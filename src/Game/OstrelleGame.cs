@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Game.Core.Debugging;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 
@@ -21,6 +22,14 @@ public static class OstrelleGame
     public static void Start(Runtime runtime, GameOptions options)
     {
         var services = Install(runtime, options);
+        AdOverlay.Create(runtime);
+        if (options.Debug)
+        {
+            var debug = runtime.CreateObject("DebugKeys");
+            debug.AddComponent<DebugKeys>();
+            runtime.KeepAlive(debug);
+        }
+
         runtime.Scenes.Load(LoadingScene.Name);
         services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);
     }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Text.Json;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Services;
+
+namespace Ostrelle.Game.Tests.Services;
+
+public class AdsServiceTests
+{
+    private static (Runtime runtime, PublishingServices services, AdOverlay overlay, ScriptedInput input) Setup(bool videos = true)
+    {
+        var runtime = new Runtime();
+        var input = new ScriptedInput();
+        runtime.Input.Source = input;
+        var services = PublishingServices.Install(runtime, new GameOptions { VideosUnavailable = !videos, VideoSeconds = 2f });
+        var overlay = AdOverlay.Create(runtime);
+        return (runtime, services, overlay, input);
+    }
+
+    private static GameObject Panel(AdOverlay overlay) => overlay.Transform.Find("Panel")!.GameObject;
+
+    [Fact]
+    public void Video_watched_to_the_end_rewards_and_the_overlay_comes_and_goes()
+    {
+        var (runtime, services, overlay, _) = Setup();
+        var results = new List<bool>();
+        Assert.True(services.Ads.ShowRewardedVideo(runtime, "EndGameMultiply", results.Add));
+        runtime.Tick(1f / 60f);
+        Assert.True(Panel(overlay).ActiveSelf);
+        Assert.Equal("EndGameMultiply", overlay.Transform.Find("Panel/Placement")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.False(services.Ads.IsRewardedVideoAvailable("Other")); // one at a time
+
+        runtime.Run(130);
+
+        Assert.Equal(new[] { true }, results);
+        Assert.False(Panel(overlay).ActiveSelf);
+        Assert.True(services.Ads.IsRewardedVideoAvailable("Other"));
+    }
+
+    [Fact]
+    public void Closing_early_through_the_close_button_gives_no_reward()
+    {
+        var (runtime, services, overlay, input) = Setup();
+        var results = new List<bool>();
+        services.Ads.ShowRewardedVideo(runtime, "HomeUpgrade", results.Add);
+        runtime.Run(10);
+        var close = overlay.Transform.Find("Panel/Close")!.GameObject.GetComponent<UiRect>()!.ScreenRect.Center;
+        input.Press(close);
+        runtime.Tick(1f / 60f);
+        input.Release();
+        runtime.Run(3);
+
+        Assert.Equal(new[] { false }, results);
+        Assert.False(Panel(overlay).ActiveSelf);
+    }
+
+    [Fact]
+    public void Unavailable_videos_do_not_start_and_become_available_with_a_notification()
+    {
+        var (runtime, services, _, _) = Setup(videos: false);
+        int loaded = 0;
+        services.Ads.RewardedVideoLoaded += () => loaded++;
+        Assert.False(services.Ads.ShowRewardedVideo(runtime, "X", _ => Assert.Fail("no callback expected")));
+        services.Ads.VideosAvailable = true;
+        Assert.Equal(1, loaded);
+        Assert.True(services.Ads.IsRewardedVideoAvailable("X"));
+    }
+
+    [Fact]
+    public void Interstitial_closes_by_itself_and_calls_back_once()
+    {
+        var (runtime, services, _, _) = Setup();
+        int closed = 0;
+        Assert.True(services.Ads.ShowInterstitial(runtime, "FSOnUpgrade", () => closed++));
+        runtime.Run(200);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Analytics_appends_one_json_line_per_event()
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrelle-analytics");
+        try
+        {
+            var time = new DateTime(2026, 12, 23, 9, 0, 0);
+            var analytics = new AnalyticsService(new Logger(), folder.FullName, () => time);
+            analytics.GameStarted(3);
+            analytics.CustomEvent("building_finished", new Dictionary<string, object?> { ["type"] = "Home", ["wood"] = 40 });
+            analytics.GameFinished(3, won: true);
+
+            var lines = File.ReadAllLines(Path.Combine(folder.FullName, AnalyticsService.FileName));
+            Assert.Equal(3, lines.Length);
+            var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+            Assert.Equal(new[] { "game_started", "building_finished", "game_finished" }, events.Select(e => e.GetProperty("event").GetString()));
+            Assert.Equal(40, events[1].GetProperty("params").GetProperty("wood").GetInt32());
+            Assert.True(events[2].GetProperty("params").GetProperty("won").GetBoolean());
+            Assert.Equal(3, events[0].GetProperty("params").GetProperty("level").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
