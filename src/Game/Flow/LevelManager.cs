@@ -1,0 +1,113 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Loading;
+using Ostrelle.Game.Core.Saving;
+
+namespace Ostrelle.Game.Flow;
+
+/// <summary>
+/// Keeps the index of the fight level to play, saves it at a win, places the level through the level loader
+/// and passes the level's outcome on to the game flow. Until authored levels exist it places a placeholder
+/// environment, and the outcome comes from <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls.
+/// </summary>
+public sealed class LevelManager : SingletonMB<LevelManager>
+{
+    public const string CurrentLevelKey = "CurrentLevel";
+
+    private int _currentLevelIndex;
+
+    /// <summary>Places level environments.</summary>
+    public LevelLoader? _levelLoader;
+
+    /// <summary>The environment placed for every level until the level packs exist.</summary>
+    public Template? _placeholderEnvironment;
+
+    /// <summary>A level was won (after saving); the argument is the next index.</summary>
+    public event Action<int>? LevelUpEvent;
+
+    public event Action? LevelFailedEvent;
+
+    /// <summary>A level environment was placed, before it is configured.</summary>
+    public event Action<GameObject>? LevelLoadedEvent;
+
+    /// <summary>The town portal was taken (the argument is always false).</summary>
+    public event Action<bool>? GetBackToTownEvent;
+
+    /// <summary>The next-level portal was taken.</summary>
+    public event Action? LoadNextLevelEvent;
+
+    public event Action? DeleteOldLevelAssetsEvent;
+
+    /// <summary>Zero-based index of the current level.</summary>
+    public int CurrentLevelIndex => _currentLevelIndex;
+
+    /// <summary>The environment now placed, if any.</summary>
+    public GameObject? CurrentEnvironment { get; private set; }
+
+    /// <summary>True between the start of a level and its end.</summary>
+    public bool IsLevelRunning { get; private set; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _currentLevelIndex = SaveKeys.CurrentLevel.Read(Runtime.Preferences);
+    }
+
+    /// <summary>The level number shown to the player.</summary>
+    public int GetCurrentLevel() => _currentLevelIndex + 1;
+
+    public void LoadCurrentLevel(LevelType levelType, bool shouldResetWood) => LoadLevel(_currentLevelIndex, shouldResetWood, levelType);
+
+    /// <summary>Loads the level the portal already advanced to.</summary>
+    public void LoadNextLevel(LevelType levelType) => LoadLevel(_currentLevelIndex, false, levelType);
+
+    public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
+    {
+        DeleteOldLevelAssets(shouldResetWood);
+        CurrentEnvironment = _levelLoader?.LoadLevel(_placeholderEnvironment);
+        if (CurrentEnvironment != null) LevelLoadedEvent?.Invoke(CurrentEnvironment);
+    }
+
+    public void DeleteOldLevelAssets(bool shouldResetWood)
+    {
+        _levelLoader?.UnloadCurrentLevel();
+        CurrentEnvironment = null;
+        IsLevelRunning = false;
+        DeleteOldLevelAssetsEvent?.Invoke();
+    }
+
+    public void OnLevelStarted() => IsLevelRunning = true;
+
+    /// <summary>After a win the player walks to a portal; the placeholder world has none yet.</summary>
+    public void OnNextLevelBtnClicked()
+    {
+    }
+
+    /// <summary>The level was won: the next index is saved at once, the in-memory one moves with the portal.</summary>
+    public void OnLevelCompleted()
+    {
+        IsLevelRunning = false;
+        SaveKeys.CurrentLevel.Write(Runtime.Preferences, _currentLevelIndex + 1);
+        LevelUpEvent?.Invoke(_currentLevelIndex + 1);
+    }
+
+    public void OnLevelFailed()
+    {
+        IsLevelRunning = false;
+        LevelFailedEvent?.Invoke();
+    }
+
+    /// <summary>The town portal of a won level.</summary>
+    public void OnGetBackToTown()
+    {
+        _currentLevelIndex++;
+        GetBackToTownEvent?.Invoke(false);
+    }
+
+    /// <summary>The next-level portal of a won level.</summary>
+    public void OnLoadNextLevel()
+    {
+        _currentLevelIndex++;
+        LoadNextLevelEvent?.Invoke();
+    }
+}
