@@ -1,0 +1,24 @@
+using Ostrelle.Game.Core;
+
+namespace Ostrelle.Game.Flow;
+
+/// <summary>
+/// Chooses the look of a fight level: the look changes every five levels and cycles.
+/// The level looks themselves (colours, transparency) come with the levels.
+/// </summary>
+public sealed class ViewManager : SingletonMB<ViewManager>
+{
+    /// <summary>The looks in order; one entry per look.</summary>
+    public LevelType[] _viewSettings = { LevelType.Forest, LevelType.Island };
+
+    public LevelType CurrentLevelType { get; private set; }
+
+    /// <summary>The look for a level index: entry (index / 5) modulo the number of looks.</summary>
+    public LevelType SetEnvironment(int levelIndex)
+    {
+        if (_viewSettings.Length == 0) return LevelType.Forest;
+        int slot = Math.Max(0, levelIndex) / 5 % _viewSettings.Length;
+        CurrentLevelType = _viewSettings[slot];
+        return CurrentLevelType;
+    }
+}

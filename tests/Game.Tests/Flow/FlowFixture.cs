@@ -1,0 +1,63 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Core.Loading;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Town;
+
+namespace Ostrelle.Game.Tests.Flow;
+
+/// <summary>The flow's objects without any interface: town, fight world, level manager, view manager, game manager.</summary>
+internal sealed class FlowFixture
+{
+    public readonly Runtime Runtime = new();
+    public readonly List<string> Events = new();
+    public readonly GameManager Game;
+    public readonly LevelManager Levels;
+    public readonly TownEnvironment Town;
+    public readonly GameObject LevelWorld;
+
+    public FlowFixture(int savedLevel = 0)
+    {
+        Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
+        var placeholder = new Template("PlaceholderLevel", _ => { });
+        Town = Runtime.CreateObject("Town").AddComponent<TownEnvironment>();
+        LevelWorld = Runtime.CreateObject("LevelWorld");
+        var container = LevelWorld.CreateChild("LevelContainer").Transform;
+        var managers = Runtime.CreateObject("Managers");
+        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = container);
+        Levels = managers.AddComponent<LevelManager>(l =>
+        {
+            l._levelLoader = loader;
+            l._placeholderEnvironment = placeholder;
+        });
+        managers.AddComponent<ViewManager>();
+        Game = managers.AddComponent<GameManager>(g =>
+        {
+            g._town = Town;
+            g._levelEnv = LevelWorld;
+        });
+        Game.LeaveTownEvent += () => Events.Add("LeaveTown");
+        Game.LeaveTownFinishEvent += () => Events.Add("LeaveTownFinish");
+        Game.GetBackToTownEvent += () => Events.Add("GetBackToTown");
+        Game.WorldUpdatedEvent += w => Events.Add($"WorldUpdated({w})");
+        Game.LevelStartEvent += i => Events.Add($"LevelStart({i})");
+        Game.LevelFailEvent += i => Events.Add($"LevelFail({i})");
+        Game.LevelRestartEvent += i => Events.Add($"LevelRestart({i})");
+        Game.LevelCompletedEvent += i => Events.Add($"LevelCompleted({i})");
+        Runtime.Tick(1f / 60f);
+    }
+
+    public void Frames(int count) => Runtime.Run(count);
+
+    public void Seconds(float seconds) => Runtime.Run((int)MathF.Ceiling(seconds * 60f));
+
+    public (WorldType World, bool Started, bool Completed) State => (Game.WorldType, Game.IsGameStarted, Game.HasCompletedLevel);
+
+    /// <summary>From the menu into a running level: tap to play, then the zone portal.</summary>
+    public void PlayIntoLevel()
+    {
+        Game.OnGameStart();
+        Town.LeaveTown();
+        Frames(2);
+        Events.Clear();
+    }
+}
