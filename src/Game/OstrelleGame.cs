@@ -23,12 +23,7 @@ public static class OstrelleGame
     {
         var services = Install(runtime, options);
         AdOverlay.Create(runtime);
-        if (options.Debug)
-        {
-            var debug = runtime.CreateObject("DebugKeys");
-            debug.AddComponent<DebugKeys>();
-            runtime.KeepAlive(debug);
-        }
+        if (options.Debug) DebugKeys.Create(runtime);
 
         runtime.Scenes.Load(LoadingScene.Name);
         services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);

@@ -23,3 +23,9 @@ public sealed class UIController : SingletonMB<UIController>
     public void RaiseReplay() => ReplaBtnClickedEvent?.Invoke();
     public void RaiseNext() => NextLevelBtnClickedEvent?.Invoke();
 }
+
+// Temporary stand-in; replaced at merge.
+public static class HudBuilder
+{
+    public static UIController Build(Ostrelle.Engine.Runtime runtime) => runtime.CreateObject("HUD").AddComponent<UIController>();
+}

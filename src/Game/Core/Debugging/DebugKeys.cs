@@ -1,26 +1,51 @@
+using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Core.Debugging;
 
-/// <summary>Test keys, present only with --debug. F5 plays a rewarded video, F6 an interstitial.</summary>
+/// <summary>Cheats and test keys, present only with --debug. The keys are listed in a corner of the screen.</summary>
 public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   F5 video   F6 interstitial";
+
     /// <summary>Results of the debug videos, for the log and tests.</summary>
     public List<bool> VideoResults { get; } = new();
 
+    /// <summary>Creates the keys and their help line, kept alive for the whole run.</summary>
+    public static DebugKeys Create(Runtime runtime)
+    {
+        var canvas = UiFactory.CreateCanvas(runtime, "DebugKeys", sortOrder: 900);
+        runtime.KeepAlive(canvas.GameObject);
+        var help = UiFactory.CreateText(canvas.Transform, "Help", Help, 15f, new Color(1f, 1f, 1f, 0.85f));
+        help.Rect.SetAnchor(new Vector2(0f, 1f), new Vector2(0f, 1f)).SetPositionAndSize(new Vector2(10f, -6f), new Vector2(1260f, 24f));
+        help.HorizontalAlign = UiHorizontalAlign.Left;
+        help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        return canvas.GameObject.AddComponent<DebugKeys>();
+    }
+
     protected override void OnFrame()
     {
+        var input = Runtime.Input;
+        var score = ScoreManager.Instance;
+        if (input.WasKeyPressed(Key.Digit1)) score?.AddWood(25);
+        if (input.WasKeyPressed(Key.Digit2)) score?.AddCoins(100);
+        if (input.WasKeyPressed(Key.Digit3) && score != null && score.CanConsumeCoins(60)) score.ConsumeCoins(60, withAnimation: true);
+
+        var game = GameManager.Instance;
+        if (input.WasKeyPressed(Key.Digit4) && game != null && game.IsInTown && game.IsGameStarted) game._town?.LeaveTown();
+        var levels = LevelManager.Instance;
+        if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true }) levels.OnLevelCompleted();
+        if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true }) levels.OnLevelFailed();
+
         var ads = PublishingServices.Current?.Ads;
         if (ads == null) return;
-        var input = Runtime.Input;
-        if (input.WasKeyPressed(Key.F5))
-        {
-            if (!ads.ShowRewardedVideo(Runtime, DebugPlacement, OnVideoFinished)) Log.Info("Debug: no rewarded video available.");
-        }
-
+        if (input.WasKeyPressed(Key.F5) && !ads.ShowRewardedVideo(Runtime, DebugPlacement, OnVideoFinished)) Log.Info("Debug: no rewarded video available.");
         if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement);
     }
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+
+namespace Ostrelle.Game.Scenes;
+
+/// <summary>Scenery pieces shared by the worlds: shaped, tinted, placed.</summary>
+internal static class Shapes
+{
+    private static Mesh? _pine;
+    private static Mesh? _rock;
+
+    public static GameObject Add(GameObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = new Material(name, color);
+        });
+        return obj;
+    }
+
+    public static GameObject Place(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yawDegrees, bool castShadow)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, yawDegrees, 0f));
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+            r.CastShadow = castShadow;
+        });
+        return obj;
+    }
+
+    /// <summary>A pine: trunk and two tiers of needles, in vertex colours.</summary>
+    public static Mesh PineMesh() => _pine ??= MeshFactory.Combine("Pine", new[]
+    {
+        MeshPart.At(MeshFactory.Cylinder(6), new Vector3(0f, 0.6f, 0f), new Vector3(0.45f, 1.2f, 0.45f), Color.FromBytes(140, 92, 56)),
+        MeshPart.At(MeshFactory.Cone(7), new Vector3(0f, 2.1f, 0f), new Vector3(2.6f, 2.2f, 2.6f), Color.FromBytes(46, 140, 84)),
+        MeshPart.At(MeshFactory.Cone(7), new Vector3(0f, 3.3f, 0f), new Vector3(1.9f, 1.9f, 1.9f), Color.FromBytes(66, 166, 96)),
+    });
+
+    /// <summary>A grey faceted boulder.</summary>
+    public static Mesh RockMesh() => _rock ??= MeshFactory.Combine("Rock", new[]
+    {
+        MeshPart.At(MeshFactory.Sphere(0), Vector3.Zero, Vector3.One, Color.FromBytes(168, 170, 178)),
+    });
+}

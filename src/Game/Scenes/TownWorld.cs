@@ -1,0 +1,52 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Town;
+
+namespace Ostrelle.Game.Scenes;
+
+/// <summary>The town's world: a clearing in a forest. Buildings, trees and paths come with the town's own content.</summary>
+public static class TownWorld
+{
+    private static readonly Color Grass = Color.FromBytes(120, 196, 92);
+    private static readonly Color Meadow = Color.FromBytes(104, 182, 80);
+    private static readonly Color Path = Color.FromBytes(226, 196, 140);
+
+    public static TownEnvironment Build(Engine.Scene scene)
+    {
+        var root = scene.CreateObject("Town");
+        var town = root.AddComponent<TownEnvironment>();
+        var ground = root.CreateChild("Ground");
+        Shapes.Add(ground, "Grass", MeshFactory.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), Grass);
+        Shapes.Add(ground, "Meadow", MeshFactory.Cylinder(12), new Vector3(0f, -0.04f, 0f), new Vector3(34f, 0.1f, 34f), Meadow);
+        Shapes.Add(ground, "Square", MeshFactory.Cylinder(10), new Vector3(0f, 0.01f, 0f), new Vector3(9f, 0.04f, 9f), Path);
+        BuildWoodsEdge(ground);
+        return town;
+    }
+
+    // A ring of pines and rocks around the town, so the ground reads as a clearing in a forest.
+    private static void BuildWoodsEdge(GameObject ground)
+    {
+        var painted = new Material("Painted", Color.White);
+        var pine = Shapes.PineMesh();
+        var rock = Shapes.RockMesh();
+        var random = new Random(7); // the same edge every launch
+        for (int i = 0; i < 56; i++)
+        {
+            float angle = i / 56f * MathF.Tau + (float)random.NextDouble() * 0.08f;
+            float radius = 24f + (float)random.NextDouble() * 14f;
+            float size = 0.8f + (float)random.NextDouble() * 0.6f;
+            float yaw = (float)random.NextDouble() * 360f;
+            Shapes.Place(ground, "Pine", pine, painted, new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius), new Vector3(size), yaw, castShadow: true);
+        }
+
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = (float)random.NextDouble() * MathF.Tau;
+            float radius = 12f + (float)random.NextDouble() * 10f;
+            float size = 0.5f + (float)random.NextDouble() * 0.9f;
+            float yaw = (float)random.NextDouble() * 360f;
+            Shapes.Place(ground, "Rock", rock, painted, new Vector3(MathF.Cos(angle) * radius, 0.1f, MathF.Sin(angle) * radius), new Vector3(size * 1.3f, size * 0.7f, size), yaw, castShadow: false);
+        }
+    }
+}
