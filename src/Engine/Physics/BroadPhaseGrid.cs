@@ -5,7 +5,8 @@ namespace Ostrelle.Engine;
 /// <summary>
 /// Uniform hashed grid of proxy indices. A proxy sits in every cell its bounds touch; one that would cover too many
 /// cells (a big floor, a huge trigger) goes to the oversize list that every search also checks.
-/// Cells that empty out are recycled with their arrays, so moving proxies do not allocate once the grid is warm.
+/// Cell memberships live in one pool of list entries and emptied cells are recycled, so proxies moving about never
+/// allocate once the pools have grown to the scene's size.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -17,8 +18,11 @@ internal sealed class BroadPhaseGrid
     private readonly Dictionary<long, int> _cellIndex = new();
     private readonly Stack<int> _freeCells = new();
     private readonly List<int> _oversize = new();
-    private CellData[] _cells = new CellData[64];
+    private CellData[] _cells = new CellData[256];
     private int _cellHigh;
+    private GridEntry[] _entries = new GridEntry[1024];
+    private int _entryHigh;
+    private int _freeEntry = -1;
     private float _cellSize;
     private float _inverse;
 
@@ -34,6 +38,9 @@ internal sealed class BroadPhaseGrid
 
     public int CellCount => _cellIndex.Count;
 
+    /// <summary>Slots of cells, live or free (a free slot is empty); walked whole when most proxies moved.</summary>
+    public int CellSlots => _cellHigh;
+
     public CellRange RangeOf(Vector3 min, Vector3 max) => new()
     {
         MinX = Coord(min.X), MinY = Coord(min.Y), MinZ = Coord(min.Z),
@@ -43,19 +50,27 @@ internal sealed class BroadPhaseGrid
     public static bool IsOversize(in CellRange r) =>
         r.MaxX - r.MinX >= MaxSpan || r.MaxY - r.MinY >= MaxSpan || r.MaxZ - r.MinZ >= MaxSpan;
 
-    /// <summary>Changes the cell size; the caller re-adds every proxy afterwards.</summary>
+    /// <summary>Makes room for about this many proxies so a scene that fills up does not grow the pools mid-game.</summary>
+    public void Reserve(int proxies)
+    {
+        int entries = proxies * 4;
+        if (_entries.Length < entries) Array.Resize(ref _entries, entries);
+        if (_cells.Length < proxies * 2) Array.Resize(ref _cells, proxies * 2);
+        _cellIndex.EnsureCapacity(proxies * 2);
+        _freeCells.EnsureCapacity(proxies * 2);
+    }
+
+    /// <summary>Changes the cell size and empties the grid; the caller re-adds every proxy.</summary>
     public void Reset(float cellSize)
     {
         _cellSize = cellSize;
         _inverse = 1f / cellSize;
-        foreach (var index in _cellIndex.Values)
-        {
-            _cells[index].Count = 0;
-            _freeCells.Push(index);
-        }
-
         _cellIndex.Clear();
+        _freeCells.Clear();
         _oversize.Clear();
+        _cellHigh = 0;
+        _entryHigh = 0;
+        _freeEntry = -1;
     }
 
     public void Add(int proxy, in CellRange r)
@@ -70,7 +85,7 @@ internal sealed class BroadPhaseGrid
         {
             for (int y = r.MinY; y <= r.MaxY; y++)
             {
-                for (int z = r.MinZ; z <= r.MaxZ; z++) AddToCell(Key(x, y, z), proxy);
+                for (int z = r.MinZ; z <= r.MaxZ; z++) AddToCell(x, y, z, proxy);
             }
         }
     }
@@ -98,13 +113,23 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    /// <summary>The proxies of one cell (an empty span when the cell holds none).</summary>
-    public ReadOnlySpan<int> Cell(int x, int y, int z)
+    /// <summary>The proxies of one cell (none when the cell is empty).</summary>
+    public CellItems Cell(int x, int y, int z) =>
+        _cellIndex.TryGetValue(Key(x, y, z), out int slot) ? new CellItems(_entries, _cells[slot].Head) : new CellItems(_entries, -1);
+
+    /// <summary>First entry of a cell slot (-1 when empty) and the cell's coordinates.</summary>
+    public int FirstEntry(int slot, out int x, out int y, out int z)
     {
-        if (!_cellIndex.TryGetValue(Key(x, y, z), out int index)) return ReadOnlySpan<int>.Empty;
-        ref var cell = ref _cells[index];
-        return new ReadOnlySpan<int>(cell.Items, 0, cell.Count);
+        ref var cell = ref _cells[slot];
+        x = cell.X;
+        y = cell.Y;
+        z = cell.Z;
+        return cell.Count == 0 ? -1 : cell.Head;
     }
+
+    public int NextEntry(int entry) => _entries[entry].Next;
+
+    public int ProxyOf(int entry) => _entries[entry].Proxy;
 
     private int Coord(float v)
     {
@@ -118,51 +143,72 @@ internal sealed class BroadPhaseGrid
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF)) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
 
-    private void AddToCell(long key, int proxy)
+    private void AddToCell(int x, int y, int z, int proxy)
     {
-        if (!_cellIndex.TryGetValue(key, out int index))
+        long key = Key(x, y, z);
+        if (!_cellIndex.TryGetValue(key, out int slot))
         {
             if (_freeCells.Count > 0)
             {
-                index = _freeCells.Pop();
+                slot = _freeCells.Pop();
             }
             else
             {
                 if (_cellHigh == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
-                index = _cellHigh++;
-                _cells[index].Items = new int[8];
+                slot = _cellHigh++;
             }
 
-            _cells[index].Count = 0;
-            _cellIndex.Add(key, index);
+            _cells[slot] = new CellData { Head = -1, X = x, Y = y, Z = z, Key = key };
+            _cellIndex.Add(key, slot);
         }
 
-        ref var cell = ref _cells[index];
-        if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
-        cell.Items[cell.Count++] = proxy;
+        int entry;
+        if (_freeEntry >= 0)
+        {
+            entry = _freeEntry;
+            _freeEntry = _entries[entry].Next;
+        }
+        else
+        {
+            if (_entryHigh == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+            entry = _entryHigh++;
+        }
+
+        ref var cell = ref _cells[slot];
+        _entries[entry] = new GridEntry { Proxy = proxy, Next = cell.Head };
+        cell.Head = entry;
+        cell.Count++;
     }
 
     private void RemoveFromCell(long key, int proxy)
     {
-        if (!_cellIndex.TryGetValue(key, out int index)) return;
-        ref var cell = ref _cells[index];
-        for (int i = 0; i < cell.Count; i++)
+        if (!_cellIndex.TryGetValue(key, out int slot)) return;
+        ref var cell = ref _cells[slot];
+        int prev = -1;
+        for (int e = cell.Head; e >= 0; prev = e, e = _entries[e].Next)
         {
-            if (cell.Items[i] != proxy) continue;
-            cell.Items[i] = cell.Items[--cell.Count];
+            if (_entries[e].Proxy != proxy) continue;
+            if (prev < 0) cell.Head = _entries[e].Next;
+            else _entries[prev].Next = _entries[e].Next;
+            _entries[e].Next = _freeEntry;
+            _freeEntry = e;
+            cell.Count--;
             break;
         }
 
         if (cell.Count == 0)
         {
             _cellIndex.Remove(key);
-            _freeCells.Push(index);
+            cell.Head = -1;
+            _freeCells.Push(slot);
         }
     }
 
     private struct CellData
     {
-        public int[] Items;
+        public long Key;
+        public int Head;
         public int Count;
+        public int X, Y, Z;
     }
 }

@@ -16,6 +16,8 @@ internal sealed class ContactEventQueue
 
     public int Count => _events.Count;
 
+    public void Reserve(int events) => _events.EnsureCapacity(events);
+
     public void AddTrigger(ContactEventKind kind, in Proxy a, in Proxy b) =>
         _events.Add(new ContactEvent { Kind = kind, A = a.Collider!, B = b.Collider!, BodyA = a.Body, BodyB = b.Body, Pair = -1 });
 

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Ostrelle.Engine;
 
 /// <summary>
-/// Sequential impulses with warm starting: each iteration applies friction (inside the friction cone) and then a
+/// Sequential impulses with warm starting: each pass applies friction (inside the friction cone) and then a
 /// non-negative normal impulse per point. Overlap is pushed out through the velocity target with a small slop, gaps
-/// closer than the contact offset are allowed to close only as far as touching (speculative contacts).
+/// closer than the contact offset may close only as far as touching (speculative contacts).
+/// Contacts against the immovable world are kept apart (half the data, no writes to a shared slot); a body that
+/// touches only such things converges fast, so its contacts get half the passes.
 /// </summary>
 internal sealed class ContactSolver
 {
@@ -15,161 +17,359 @@ internal sealed class ContactSolver
     public const float RestitutionThreshold = 1f;
 
     private SolverBody[] _bodies = new SolverBody[64];
-    private ContactConstraint[] _constraints = new ContactConstraint[256];
+    private SolverVelocity[] _velocities = new SolverVelocity[64];
+    private ContactConstraint[] _pairs = new ContactConstraint[256];
+    private ContactConstraint[] _pairsSorted = new ContactConstraint[256];
+    private WorldContactConstraint[] _world = new WorldContactConstraint[256];
+    private WorldContactConstraint[] _worldSorted = new WorldContactConstraint[256];
     private int _bodyCount;
-    private int _count;
+    private int _pairCount;
+    private int _worldCount;
 
     public int BodyCount => _bodyCount;
 
-    public int ConstraintCount => _count;
+    public int ConstraintCount => _pairCount + _worldCount;
 
     public ref SolverBody Body(int slot) => ref _bodies[slot];
+
+    public ref SolverVelocity Velocity(int slot) => ref _velocities[slot];
+
+    public void Reserve(int constraints, int bodies)
+    {
+        if (_world.Length < constraints)
+        {
+            _world = new WorldContactConstraint[constraints];
+            _worldSorted = new WorldContactConstraint[constraints];
+        }
+
+        if (_pairs.Length < constraints / 2)
+        {
+            _pairs = new ContactConstraint[constraints / 2];
+            _pairsSorted = new ContactConstraint[constraints / 2];
+        }
+
+        if (_bodies.Length < bodies)
+        {
+            Array.Resize(ref _bodies, bodies);
+            Array.Resize(ref _velocities, bodies);
+        }
+    }
 
     public void Begin()
     {
         _bodies[0] = default;
+        _velocities[0] = default;
         _bodyCount = 1;
-        _count = 0;
+        _pairCount = 0;
+        _worldCount = 0;
     }
 
-    public int AddBody(Rigidbody body, Vector3 v, Vector3 w, Vector3 com, Quaternion rotation)
+    public int AddBody(Rigidbody body, Vector3 v, Vector3 w, Vector3 com, Quaternion rotation, in Mat3 inverseInertia)
     {
-        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        if (_bodyCount == _bodies.Length)
+        {
+            Array.Resize(ref _bodies, _bodies.Length * 2);
+            Array.Resize(ref _velocities, _bodies.Length);
+        }
+
         int slot = _bodyCount++;
         ref var b = ref _bodies[slot];
         b.Body = body;
-        b.V = v;
-        b.W = w;
         b.Com = com;
         b.Rotation = rotation;
         b.InverseMass = body.InverseMassVector();
-        b.InverseInertia = body.InverseInertiaWorld(rotation);
+        b.InverseInertia = inverseInertia;
+        b.Linked = false;
+        _velocities[slot] = new SolverVelocity { V = v, W = w };
         return slot;
     }
 
+    /// <summary>Adds the points of a manifold whose normals run from slot a toward slot b (slot 0 is the world).</summary>
     public void AddManifold(in ContactManifold m, int a, int b, float friction, float bounciness, int source, float dt)
     {
+        if (a == 0 || b == 0)
+        {
+            AddWorldManifold(m, a == 0 ? b : a, flipped: a != 0, friction, bounciness, source, dt);
+            return;
+        }
+
         ref var ba = ref _bodies[a];
         ref var bb = ref _bodies[b];
-        float invDt = 1f / dt;
+        ba.Linked = true;
+        bb.Linked = true;
+        ref var va = ref _velocities[a];
+        ref var vb = ref _velocities[b];
         for (int i = 0; i < m.Count; i++)
         {
             var p = m.Points[i];
-            if (_count == _constraints.Length) Array.Resize(ref _constraints, _constraints.Length * 2);
-            ref var c = ref _constraints[_count++];
+            if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            ref var c = ref _pairs[_pairCount++];
             var n = p.Normal;
+            var t1 = ShapeMath.AnyPerpendicular(n);
+            var t2 = Vector3.Cross(n, t1);
+            var ra = p.Position - ba.Com;
+            var rb = p.Position - bb.Com;
             c.A = a;
             c.B = b;
             c.N = n;
-            c.T1 = ShapeMath.AnyPerpendicular(n);
-            c.T2 = Vector3.Cross(n, c.T1);
-            c.RA = p.Position - ba.Com;
-            c.RB = p.Position - bb.Com;
-            c.NormalMass = InverseOf(EffectiveMass(ba, bb, c.RA, c.RB, n));
-            c.TangentMass1 = InverseOf(EffectiveMass(ba, bb, c.RA, c.RB, c.T1));
-            c.TangentMass2 = InverseOf(EffectiveMass(ba, bb, c.RA, c.RB, c.T2));
+            c.T1 = t1;
+            c.T2 = t2;
+            c.RaN = Vector3.Cross(ra, n);
+            c.RaT1 = Vector3.Cross(ra, t1);
+            c.RaT2 = Vector3.Cross(ra, t2);
+            c.RbN = Vector3.Cross(rb, n);
+            c.RbT1 = Vector3.Cross(rb, t1);
+            c.RbT2 = Vector3.Cross(rb, t2);
+            c.IaN = ba.InverseInertia.Transform(c.RaN);
+            c.IaT1 = ba.InverseInertia.Transform(c.RaT1);
+            c.IaT2 = ba.InverseInertia.Transform(c.RaT2);
+            c.IbN = bb.InverseInertia.Transform(c.RbN);
+            c.IbT1 = bb.InverseInertia.Transform(c.RbT1);
+            c.IbT2 = bb.InverseInertia.Transform(c.RbT2);
+            c.InvMassA = ba.InverseMass;
+            c.InvMassB = bb.InverseMass;
+            var invMass = ba.InverseMass + bb.InverseMass;
+            c.NormalMass = InverseOf(Vector3.Dot(n, invMass * n) + Vector3.Dot(c.RaN, c.IaN) + Vector3.Dot(c.RbN, c.IbN));
+            c.TangentMass1 = InverseOf(Vector3.Dot(t1, invMass * t1) + Vector3.Dot(c.RaT1, c.IaT1) + Vector3.Dot(c.RbT1, c.IbT1));
+            c.TangentMass2 = InverseOf(Vector3.Dot(t2, invMass * t2) + Vector3.Dot(c.RaT2, c.IaT2) + Vector3.Dot(c.RbT2, c.IbT2));
             c.Friction = friction;
             c.Pn = p.NormalImpulse;
-            c.Pt1 = Vector3.Dot(p.TangentImpulse, c.T1);
-            c.Pt2 = Vector3.Dot(p.TangentImpulse, c.T2);
+            c.Pt1 = Vector3.Dot(p.TangentImpulse, t1);
+            c.Pt2 = Vector3.Dot(p.TangentImpulse, t2);
             c.Source = source;
             c.Point = i;
-
-            float vn = Vector3.Dot(RelativeVelocity(ba, bb, c.RA, c.RB), n);
-            float sep = p.Separation;
-            float target = sep > 0f ? -sep * invDt : MathF.Min(Baumgarte * MathF.Max(-sep - Slop, 0f) * invDt, MaxCorrectionSpeed);
-            if (bounciness > 0f && vn < -RestitutionThreshold && sep < -vn * dt) target = MathF.Max(target, -bounciness * vn);
-            c.Target = target;
+            float vn = Vector3.Dot(vb.V - va.V, n) + Vector3.Dot(vb.W, c.RbN) - Vector3.Dot(va.W, c.RaN);
+            c.Target = Target(p.Separation, vn, bounciness, dt);
         }
     }
 
     public void WarmStart()
     {
-        for (int i = 0; i < _count; i++)
+        var v = _velocities;
+        for (int i = 0; i < _pairCount; i++)
         {
-            ref var c = ref _constraints[i];
+            ref var c = ref _pairs[i];
             var impulse = c.N * c.Pn + c.T1 * c.Pt1 + c.T2 * c.Pt2;
-            Apply(ref _bodies[c.A], ref _bodies[c.B], c.RA, c.RB, impulse);
+            ref var a = ref v[c.A];
+            ref var b = ref v[c.B];
+            a.V -= c.InvMassA * impulse;
+            a.W -= c.IaN * c.Pn + c.IaT1 * c.Pt1 + c.IaT2 * c.Pt2;
+            b.V += c.InvMassB * impulse;
+            b.W += c.IbN * c.Pn + c.IbT1 * c.Pt1 + c.IbT2 * c.Pt2;
+        }
+
+        for (int i = 0; i < _worldCount; i++)
+        {
+            ref var c = ref _world[i];
+            ref var b = ref v[c.B];
+            b.V += c.InvMassB * (c.N * c.Pn + c.T1 * c.Pt1 + c.T2 * c.Pt2);
+            b.W += c.IbN * c.Pn + c.IbT1 * c.Pt1 + c.IbT2 * c.Pt2;
         }
     }
 
+    /// <summary>Runs the passes: contacts of linked bodies get all of them, the others half (at least two).</summary>
     public void Solve(int iterations)
     {
+        SortPairs();
+        int linkedWorld = SortWorld();
+        int shortPasses = Math.Min(iterations, Math.Max(2, iterations / 2));
         for (int it = 0; it < iterations; it++)
         {
-            for (int i = 0; i < _count; i++)
-            {
-                ref var c = ref _constraints[i];
-                ref var a = ref _bodies[c.A];
-                ref var b = ref _bodies[c.B];
-
-                var dv = RelativeVelocity(a, b, c.RA, c.RB);
-                float n1 = c.Pt1 - Vector3.Dot(dv, c.T1) * c.TangentMass1;
-                float n2 = c.Pt2 - Vector3.Dot(dv, c.T2) * c.TangentMass2;
-                float maxF = c.Friction * c.Pn;
-                float len2 = n1 * n1 + n2 * n2;
-                if (len2 > maxF * maxF)
-                {
-                    float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
-                    n1 *= s;
-                    n2 *= s;
-                }
-
-                float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
-                c.Pt1 = n1;
-                c.Pt2 = n2;
-                Apply(ref a, ref b, c.RA, c.RB, c.T1 * d1 + c.T2 * d2);
-
-                dv = RelativeVelocity(a, b, c.RA, c.RB);
-                float vn = Vector3.Dot(dv, c.N);
-                float pn = MathF.Max(c.Pn + c.NormalMass * (c.Target - vn), 0f);
-                float dn = pn - c.Pn;
-                c.Pn = pn;
-                Apply(ref a, ref b, c.RA, c.RB, c.N * dn);
-            }
+            PairPass();
+            WorldPass(0, it < shortPasses ? _worldCount : linkedWorld);
         }
     }
 
     /// <summary>Keeps the solved impulses in the manifolds for the next step's warm start.</summary>
-    public void StoreImpulses(PairTable pairs, Proxy[] proxies)
+    public void StoreImpulses(PairTable pairs, ContactManifold[] grounds)
     {
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < _pairCount; i++)
         {
-            ref var c = ref _constraints[i];
+            ref var c = ref _pairs[i];
+            ref var p = ref pairs[c.Source].Manifold.Points[c.Point];
+            p.NormalImpulse = c.Pn;
+            p.TangentImpulse = c.T1 * c.Pt1 + c.T2 * c.Pt2;
+        }
+
+        for (int i = 0; i < _worldCount; i++)
+        {
+            ref var c = ref _world[i];
             var tangent = c.T1 * c.Pt1 + c.T2 * c.Pt2;
-            if (c.Source >= 0)
-            {
-                ref var p = ref pairs[c.Source].Manifold.Points[c.Point];
-                p.NormalImpulse = c.Pn;
-                p.TangentImpulse = tangent;
-            }
-            else
-            {
-                ref var p = ref proxies[~c.Source].Ground.Points[c.Point];
-                p.NormalImpulse = c.Pn;
-                p.TangentImpulse = tangent;
-            }
+            if (c.Flipped) tangent = -tangent;
+            ref var p = ref c.Source >= 0 ? ref pairs[c.Source].Manifold.Points[c.Point] : ref grounds[~c.Source].Points[c.Point];
+            p.NormalImpulse = c.Pn;
+            p.TangentImpulse = tangent;
         }
     }
 
-    private static Vector3 RelativeVelocity(in SolverBody a, in SolverBody b, Vector3 ra, Vector3 rb) =>
-        b.V + Vector3.Cross(b.W, rb) - a.V - Vector3.Cross(a.W, ra);
-
-    private static float EffectiveMass(in SolverBody a, in SolverBody b, Vector3 ra, Vector3 rb, Vector3 n)
+    /// <summary>A manifold between body slot b and the world; flipped when the body is the manifold's side A.</summary>
+    private void AddWorldManifold(in ContactManifold m, int b, bool flipped, float friction, float bounciness, int source, float dt)
     {
-        var ran = Vector3.Cross(ra, n);
-        var rbn = Vector3.Cross(rb, n);
-        return Vector3.Dot(n, a.InverseMass * n) + Vector3.Dot(n, b.InverseMass * n)
-            + Vector3.Dot(ran, a.InverseInertia.Transform(ran)) + Vector3.Dot(rbn, b.InverseInertia.Transform(rbn));
+        ref var bb = ref _bodies[b];
+        ref var vb = ref _velocities[b];
+        for (int i = 0; i < m.Count; i++)
+        {
+            var p = m.Points[i];
+            if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
+            ref var c = ref _world[_worldCount++];
+            var n = flipped ? -p.Normal : p.Normal;
+            var tangentImpulse = flipped ? -p.TangentImpulse : p.TangentImpulse;
+            var t1 = ShapeMath.AnyPerpendicular(n);
+            var t2 = Vector3.Cross(n, t1);
+            var rb = p.Position - bb.Com;
+            c.B = b;
+            c.Flipped = flipped;
+            c.N = n;
+            c.T1 = t1;
+            c.T2 = t2;
+            c.RbN = Vector3.Cross(rb, n);
+            c.RbT1 = Vector3.Cross(rb, t1);
+            c.RbT2 = Vector3.Cross(rb, t2);
+            c.IbN = bb.InverseInertia.Transform(c.RbN);
+            c.IbT1 = bb.InverseInertia.Transform(c.RbT1);
+            c.IbT2 = bb.InverseInertia.Transform(c.RbT2);
+            c.InvMassB = bb.InverseMass;
+            c.NormalMass = InverseOf(Vector3.Dot(n, bb.InverseMass * n) + Vector3.Dot(c.RbN, c.IbN));
+            c.TangentMass1 = InverseOf(Vector3.Dot(t1, bb.InverseMass * t1) + Vector3.Dot(c.RbT1, c.IbT1));
+            c.TangentMass2 = InverseOf(Vector3.Dot(t2, bb.InverseMass * t2) + Vector3.Dot(c.RbT2, c.IbT2));
+            c.Friction = friction;
+            c.Pn = p.NormalImpulse;
+            c.Pt1 = Vector3.Dot(tangentImpulse, t1);
+            c.Pt2 = Vector3.Dot(tangentImpulse, t2);
+            c.Source = source;
+            c.Point = i;
+            float vn = Vector3.Dot(vb.V, n) + Vector3.Dot(vb.W, c.RbN);
+            c.Target = Target(p.Separation, vn, bounciness, dt);
+        }
+    }
+
+    /// <summary>The normal velocity to reach: close a gap up to touching, push out overlap past the slop, or bounce.</summary>
+    private static float Target(float separation, float vn, float bounciness, float dt)
+    {
+        float target = separation > 0f
+            ? -separation / dt
+            : MathF.Min(Baumgarte * MathF.Max(-separation - Slop, 0f) / dt, MaxCorrectionSpeed);
+        if (bounciness > 0f && vn < -RestitutionThreshold && separation < -vn * dt) target = MathF.Max(target, -bounciness * vn);
+        return target;
+    }
+
+    private void PairPass()
+    {
+        var constraints = _pairs;
+        var v = _velocities;
+        int count = _pairCount;
+        for (int i = 0; i < count; i++)
+        {
+            ref var c = ref constraints[i];
+            ref var a = ref v[c.A];
+            ref var b = ref v[c.B];
+
+            // Friction first, limited by the normal impulse of the previous pass.
+            var dv = b.V - a.V;
+            float vt1 = Vector3.Dot(dv, c.T1) + Vector3.Dot(b.W, c.RbT1) - Vector3.Dot(a.W, c.RaT1);
+            float vt2 = Vector3.Dot(dv, c.T2) + Vector3.Dot(b.W, c.RbT2) - Vector3.Dot(a.W, c.RaT2);
+            float n1 = c.Pt1 - vt1 * c.TangentMass1;
+            float n2 = c.Pt2 - vt2 * c.TangentMass2;
+            float maxF = c.Friction * c.Pn;
+            float len2 = n1 * n1 + n2 * n2;
+            if (len2 > maxF * maxF)
+            {
+                float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
+                n1 *= s;
+                n2 *= s;
+            }
+
+            float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
+            c.Pt1 = n1;
+            c.Pt2 = n2;
+            var pt = c.T1 * d1 + c.T2 * d2;
+            a.V -= c.InvMassA * pt;
+            a.W -= c.IaT1 * d1 + c.IaT2 * d2;
+            b.V += c.InvMassB * pt;
+            b.W += c.IbT1 * d1 + c.IbT2 * d2;
+
+            float vn = Vector3.Dot(b.V - a.V, c.N) + Vector3.Dot(b.W, c.RbN) - Vector3.Dot(a.W, c.RaN);
+            float pn = MathF.Max(c.Pn + c.NormalMass * (c.Target - vn), 0f);
+            float dn = pn - c.Pn;
+            c.Pn = pn;
+            var pnv = c.N * dn;
+            a.V -= c.InvMassA * pnv;
+            a.W -= c.IaN * dn;
+            b.V += c.InvMassB * pnv;
+            b.W += c.IbN * dn;
+        }
+    }
+
+    private void WorldPass(int start, int end)
+    {
+        var constraints = _world;
+        var v = _velocities;
+        for (int i = start; i < end; i++)
+        {
+            ref var c = ref constraints[i];
+            ref var b = ref v[c.B];
+            float vt1 = Vector3.Dot(b.V, c.T1) + Vector3.Dot(b.W, c.RbT1);
+            float vt2 = Vector3.Dot(b.V, c.T2) + Vector3.Dot(b.W, c.RbT2);
+            float n1 = c.Pt1 - vt1 * c.TangentMass1;
+            float n2 = c.Pt2 - vt2 * c.TangentMass2;
+            float maxF = c.Friction * c.Pn;
+            float len2 = n1 * n1 + n2 * n2;
+            if (len2 > maxF * maxF)
+            {
+                float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
+                n1 *= s;
+                n2 *= s;
+            }
+
+            float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
+            c.Pt1 = n1;
+            c.Pt2 = n2;
+            b.V += c.InvMassB * (c.T1 * d1 + c.T2 * d2);
+            b.W += c.IbT1 * d1 + c.IbT2 * d2;
+
+            float vn = Vector3.Dot(b.V, c.N) + Vector3.Dot(b.W, c.RbN);
+            float pn = MathF.Max(c.Pn + c.NormalMass * (c.Target - vn), 0f);
+            float dn = pn - c.Pn;
+            c.Pn = pn;
+            b.V += c.InvMassB * (c.N * dn);
+            b.W += c.IbN * dn;
+        }
+    }
+
+    // Solve order within each list: every manifold's first point, then every second point, and so on. Neighbours
+    // then rarely share a body, so the processor overlaps them instead of waiting on one body's velocity, and the
+    // passes read memory front to back.
+
+    private void SortPairs()
+    {
+        if (_pairsSorted.Length < _pairCount) _pairsSorted = new ContactConstraint[_pairs.Length];
+        Span<int> start = stackalloc int[ContactManifold.Capacity + 1];
+        start.Clear();
+        for (int i = 0; i < _pairCount; i++) start[_pairs[i].Point + 1]++;
+        for (int k = 1; k < start.Length; k++) start[k] += start[k - 1];
+        for (int i = 0; i < _pairCount; i++) _pairsSorted[start[_pairs[i].Point]++] = _pairs[i];
+        (_pairs, _pairsSorted) = (_pairsSorted, _pairs);
+    }
+
+    /// <summary>Linked bodies' world contacts first; returns how many those are.</summary>
+    private int SortWorld()
+    {
+        if (_worldSorted.Length < _worldCount) _worldSorted = new WorldContactConstraint[_world.Length];
+        Span<int> start = stackalloc int[2 * ContactManifold.Capacity + 1];
+        start.Clear();
+        for (int i = 0; i < _worldCount; i++) start[WorldBucket(i) + 1]++;
+        for (int k = 1; k < start.Length; k++) start[k] += start[k - 1];
+        int linked = start[ContactManifold.Capacity];
+        for (int i = 0; i < _worldCount; i++) _worldSorted[start[WorldBucket(i)]++] = _world[i];
+        (_world, _worldSorted) = (_worldSorted, _world);
+        return linked;
+    }
+
+    private int WorldBucket(int i)
+    {
+        ref var c = ref _world[i];
+        return (_bodies[c.B].Linked ? 0 : ContactManifold.Capacity) + c.Point;
     }
 
     private static float InverseOf(float k) => k > 1e-9f ? 1f / k : 0f;
-
-    private static void Apply(ref SolverBody a, ref SolverBody b, Vector3 ra, Vector3 rb, Vector3 impulse)
-    {
-        a.V -= a.InverseMass * impulse;
-        a.W -= a.InverseInertia.Transform(Vector3.Cross(ra, impulse));
-        b.V += b.InverseMass * impulse;
-        b.W += b.InverseInertia.Transform(Vector3.Cross(rb, impulse));
-    }
 }

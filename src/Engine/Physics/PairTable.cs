@@ -14,6 +14,13 @@ internal sealed class PairTable
 
     public ref ContactPair this[int i] => ref _pairs[i];
 
+    /// <summary>Makes room for this many pairs up front.</summary>
+    public void Reserve(int pairs)
+    {
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
+        _index.EnsureCapacity(pairs);
+    }
+
     public bool TryGet(ulong key, out int index) => _index.TryGetValue(key, out index);
 
     /// <summary>Adds a new pair of proxies a and b and returns its index.</summary>

@@ -320,6 +320,9 @@ public sealed class PhysicsWorld
     // ---- Engine side -----------------------------------------------------------------------
 
     internal Proxy[] Proxies = new Proxy[64];
+
+    /// <summary>Ground contacts per proxy, kept apart so the broad phase walks smaller records.</summary>
+    internal ContactManifold[] Grounds = new ContactManifold[64];
     internal int ProxyHigh;
     internal readonly BroadPhaseGrid Grid;
     internal readonly PairTable Pairs = new();
@@ -359,17 +362,24 @@ public sealed class PhysicsWorld
         }
         else
         {
-            if (ProxyHigh == Proxies.Length) Array.Resize(ref Proxies, Proxies.Length * 2);
+            if (ProxyHigh == Proxies.Length)
+            {
+                Array.Resize(ref Proxies, Proxies.Length * 2);
+                Array.Resize(ref Grounds, Proxies.Length);
+            }
+
             index = ProxyHigh++;
         }
 
         ref var p = ref Proxies[index];
         p = default;
+        Grounds[index] = default;
         p.Collider = c;
         p.MovedStamp = -1;
         c.ProxyIndex = index;
         c.ShapeDirty = true;
         ColliderCount++;
+        ReserveFor(ColliderCount);
         var body = ResolveBody(c);
         p.Body = body;
         p.SeenBodyVersion = BodyVersion;
@@ -404,6 +414,21 @@ public sealed class PhysicsWorld
         ColliderCount--;
         ShapeVersion++;
     }
+
+    /// <summary>Grows the pools in big steps while a scene fills up, so the game itself runs without allocating.</summary>
+    private void ReserveFor(int colliders)
+    {
+        if (colliders <= _reserved) return;
+        _reserved = Math.Max(colliders, _reserved * 2);
+        Grid.Reserve(_reserved);
+        Pairs.Reserve(_reserved * 2);
+        Moved.EnsureCapacity(_reserved);
+        MovedNext.EnsureCapacity(_reserved);
+        Events.Reserve(_reserved * 2);
+        _pipeline.Reserve(_reserved);
+    }
+
+    private int _reserved = 64;
 
     /// <summary>Frees a removed proxy once its pairs have ended.</summary>
     internal void FreeProxy(int index)

@@ -42,8 +42,5 @@ internal struct Proxy
     /// <summary>Per-query visit mark, so a proxy found in several cells is tested once.</summary>
     public int QueryStamp;
 
-    /// <summary>Contacts with the ground plane (bodies only).</summary>
-    public ContactManifold Ground;
-
     public readonly bool IsLive => Collider != null && !Removed;
 }

@@ -357,9 +357,11 @@ public sealed class Rigidbody : Component
         var r = Mat3.FromQuaternion(rotation);
         var inv = Mat3.Rotate(r, InverseInertiaLocal);
         if ((_constraints & RigidbodyConstraints.FreezeRotation) == 0) return inv;
-        var keep = ApplyAngularConstraints(Vector3.One);
-        var p = Mat3.Diagonal(keep);
-        return p * inv * p;
+        // A frozen world axis gets neither turn from nor turn about it: clear its row and column.
+        if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) inv.M11 = inv.M12 = inv.M13 = inv.M21 = inv.M31 = 0f;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) inv.M21 = inv.M22 = inv.M23 = inv.M12 = inv.M32 = 0f;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) inv.M31 = inv.M32 = inv.M33 = inv.M13 = inv.M23 = 0f;
+        return inv;
     }
 
     internal void EnsureMass()

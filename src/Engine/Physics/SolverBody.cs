@@ -2,11 +2,9 @@ using System.Numerics;
 
 namespace Ostrelle.Engine;
 
-/// <summary>A body's velocity and inverse mass as the solver sees them; slot 0 is the immovable world.</summary>
+/// <summary>A body as the solver sets it up; slot 0 is the immovable world. Velocities live apart in <see cref="SolverVelocity"/>.</summary>
 internal struct SolverBody
 {
-    public Vector3 V, W;
-
     /// <summary>Per-axis inverse mass (zero on frozen axes, for kinematic bodies and for the world).</summary>
     public Vector3 InverseMass;
 
@@ -18,4 +16,7 @@ internal struct SolverBody
     public Quaternion Rotation;
 
     public Rigidbody? Body;
+
+    /// <summary>Touches another body (dynamic or kinematic), so its contacts get the full number of passes.</summary>
+    public bool Linked;
 }

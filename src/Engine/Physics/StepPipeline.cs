@@ -27,6 +27,14 @@ internal sealed class StepPipeline
 
     public int ContactCount => _solver.ConstraintCount;
 
+    /// <summary>Sizes the per-step arrays for about this many colliders.</summary>
+    public void Reserve(int colliders)
+    {
+        _solver.Reserve(colliders * 2, colliders);
+        if (_links.Length < colliders * 2) Array.Resize(ref _links, colliders * 2);
+        EnsureSlotArrays(colliders);
+    }
+
     public void Run(float dt)
     {
         var w = _w;
@@ -197,6 +205,13 @@ internal sealed class StepPipeline
     private void FindPairs()
     {
         var w = _w;
+        // With most proxies moving, one walk over the cells beats a lookup per covered cell per proxy.
+        if (w.Moved.Count * 4 >= w.ColliderCount)
+        {
+            FindPairsByCells();
+            return;
+        }
+
         var moved = w.Moved;
         int step = w.StepIndex;
         var oversize = w.Grid.Oversize;
@@ -218,10 +233,8 @@ internal sealed class StepPipeline
                 {
                     for (int z = r.MinZ; z <= r.MaxZ; z++)
                     {
-                        var cell = w.Grid.Cell(x, y, z);
-                        for (int j = 0; j < cell.Length; j++)
+                        foreach (int o in w.Grid.Cell(x, y, z))
                         {
-                            int o = cell[j];
                             if (o == m) continue;
                             ref var po = ref w.Proxies[o];
                             if (po.MovedStamp == step && o < m) continue; // the other moved proxy reports it
@@ -238,6 +251,50 @@ internal sealed class StepPipeline
             {
                 if (oversize[j] != m) TryPair(m, oversize[j], step);
             }
+        }
+    }
+
+    private void FindPairsByCells()
+    {
+        var w = _w;
+        var grid = w.Grid;
+        int step = w.StepIndex;
+        int slots = grid.CellSlots;
+        for (int slot = 0; slot < slots; slot++)
+        {
+            int first = grid.FirstEntry(slot, out int x, out int y, out int z);
+            if (first < 0) continue;
+            for (int ea = first; ea >= 0; ea = grid.NextEntry(ea))
+            {
+                int a = grid.ProxyOf(ea);
+                ref var pa = ref w.Proxies[a];
+                bool movedA = pa.MovedStamp == step;
+                for (int eb = grid.NextEntry(ea); eb >= 0; eb = grid.NextEntry(eb))
+                {
+                    int b = grid.ProxyOf(eb);
+                    ref var pb = ref w.Proxies[b];
+                    if (!movedA && pb.MovedStamp != step) continue;
+                    if (x != Math.Max(pa.Cells.MinX, pb.Cells.MinX) || y != Math.Max(pa.Cells.MinY, pb.Cells.MinY) || z != Math.Max(pa.Cells.MinZ, pb.Cells.MinZ)) continue;
+                    TryPair(a, b, step);
+                }
+            }
+        }
+
+        var moved = w.Moved;
+        var oversize = grid.Oversize;
+        if (oversize.Count == 0) return;
+        for (int n = 0; n < moved.Count; n++)
+        {
+            int m = moved[n];
+            ref var pm = ref w.Proxies[m];
+            if (!pm.IsLive || pm.MovedStamp != step) continue;
+            if (BroadPhaseGrid.IsOversize(pm.Cells))
+            {
+                FindPairsOfOversize(m, step);
+                continue;
+            }
+
+            for (int j = 0; j < oversize.Count; j++) TryPair(m, oversize[j], step);
         }
     }
 
@@ -412,18 +469,20 @@ internal sealed class StepPipeline
         int step = w.StepIndex;
         for (int n = 0; n < moved.Count; n++)
         {
-            ref var p = ref w.Proxies[moved[n]];
+            int index = moved[n];
+            ref var p = ref w.Proxies[index];
             if (!p.IsLive || p.MovedStamp != step) continue;
+            ref var ground = ref w.Grounds[index];
             var b = p.Body;
             if (!w.GroundEnabled || b == null || !b.IsDynamic || p.IsTrigger)
             {
-                p.Ground.Clear();
+                ground.Clear();
                 continue;
             }
 
-            var old = p.Ground;
-            Collide.Ground(p.Shape, w.GroundHeight, w.ContactOffset + Speculative(b, dt), ref p.Ground);
-            p.Ground.InheritImpulses(old, ImpulseMatchDistance);
+            var old = ground;
+            Collide.Ground(p.Shape, w.GroundHeight, w.ContactOffset + Speculative(b, dt), ref ground);
+            ground.InheritImpulses(old, ImpulseMatchDistance);
         }
     }
 
@@ -447,15 +506,18 @@ internal sealed class StepPipeline
                 var av = b.AngularVelocityValue;
                 if (b.UseGravity) v += gravity * dt;
                 v += b.LinearAcceleration * dt;
-                av += b.InverseInertiaWorld(rot).Transform(b.TorqueAccumulator * dt + b.AngularImpulse) + b.AngularAcceleration * dt;
+                var inverseInertia = b.InverseInertiaWorld(rot);
+                var torque = b.TorqueAccumulator * dt + b.AngularImpulse;
+                if (torque != Vector3.Zero) av += inverseInertia.Transform(torque);
+                av += b.AngularAcceleration * dt;
                 b.ClearAccumulators();
                 v *= 1f / (1f + b.Drag * dt);
                 av *= 1f / (1f + b.AngularDrag * dt);
-                b.SolverSlot = solver.AddBody(b, b.ApplyLinearConstraints(v), b.ApplyAngularConstraints(av), com, rot);
+                b.SolverSlot = solver.AddBody(b, b.ApplyLinearConstraints(v), b.ApplyAngularConstraints(av), com, rot, inverseInertia);
             }
             else
             {
-                b.SolverSlot = solver.AddBody(b, b.LinearVelocity, b.AngularVelocityValue, com, rot);
+                b.SolverSlot = solver.AddBody(b, b.LinearVelocity, b.AngularVelocityValue, com, rot, Mat3.Zero);
             }
         }
 
@@ -487,26 +549,28 @@ internal sealed class StepPipeline
                 for (int j = 0; j < list.Count; j++)
                 {
                     ref var p = ref w.Proxies[list[j]];
-                    if (p.Ground.Count == 0 || !p.IsLive) continue;
+                    ref var ground = ref w.Grounds[list[j]];
+                    if (ground.Count == 0 || !p.IsLive) continue;
                     var c = p.Collider!;
-                    solver.AddManifold(p.Ground, 0, s, MathF.Sqrt(w.GroundFriction * c.Friction), MathF.Max(w.GroundBounciness, c.Bounciness), ~list[j], dt);
+                    solver.AddManifold(ground, 0, s, MathF.Sqrt(w.GroundFriction * c.Friction), MathF.Max(w.GroundBounciness, c.Bounciness), ~list[j], dt);
                 }
             }
         }
 
         solver.WarmStart();
         solver.Solve(w.SolverIterations);
-        solver.StoreImpulses(pairs, w.Proxies);
+        solver.StoreImpulses(pairs, w.Grounds);
 
         EnsureSlotArrays(slots);
         for (int s = 1; s < slots; s++)
         {
             ref var sb = ref solver.Body(s);
+            ref var vel = ref solver.Velocity(s);
             var b = sb.Body!;
             if (b.IsDynamic)
             {
-                var v = b.ApplyLinearConstraints(sb.V);
-                var av = b.ApplyAngularConstraints(sb.W);
+                var v = b.ApplyLinearConstraints(vel.V);
+                var av = b.ApplyAngularConstraints(vel.W);
                 float speed = av.Length();
                 if (speed > b.MaxAngularVelocity) av *= b.MaxAngularVelocity / speed;
                 b.LinearVelocity = v;

@@ -38,8 +38,7 @@ internal sealed class WorldQueries
                 for (int y = range.MinY; y <= range.MaxY; y++)
                     for (int z = range.MinZ; z <= range.MaxZ; z++)
                     {
-                        var cell = _w.Grid.Cell(x, y, z);
-                        for (int j = 0; j < cell.Length; j++) CollectOverlap(cell[j], center, radius, mask, includeTriggers);
+                        foreach (int index in _w.Grid.Cell(x, y, z)) CollectOverlap(index, center, radius, mask, includeTriggers);
                     }
 
             var oversize = _w.Grid.Oversize;
@@ -66,10 +65,9 @@ internal sealed class WorldQueries
             for (int y = range.MinY; y <= range.MaxY; y++)
                 for (int z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    var cell = _w.Grid.Cell(x, y, z);
-                    for (int j = 0; j < cell.Length; j++)
+                    foreach (int index in _w.Grid.Cell(x, y, z))
                     {
-                        TestOverlap(cell[j], center, radius, mask, includeTriggers, results, ref count);
+                        TestOverlap(index, center, radius, mask, includeTriggers, results, ref count);
                         if (count == results.Length) return count;
                     }
                 }
@@ -138,8 +136,7 @@ internal sealed class WorldQueries
             for (int y = range.MinY; y <= range.MaxY; y++)
                 for (int z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    var cell = _w.Grid.Cell(x, y, z);
-                    for (int j = 0; j < cell.Length; j++) TestCast(cell[j], origin, radius, dir, maxDistance, mask, includeTriggers, capacity, ref count);
+                    foreach (int index in _w.Grid.Cell(x, y, z)) TestCast(index, origin, radius, dir, maxDistance, mask, includeTriggers, capacity, ref count);
                 }
 
         var oversize = _w.Grid.Oversize;
