@@ -9,10 +9,7 @@ internal struct ContactEvent
     public Collider A, B;
     public Rigidbody? BodyA, BodyB;
 
-    /// <summary>Collision enter only: the pair, to read the solved impulse before delivery.</summary>
-    public int Pair;
-
-    /// <summary>Collision enter only: deepest point, normal from A toward B, velocity of B relative to A.</summary>
+    /// <summary>Collision enter only: deepest point, normal from A toward B, velocity of B relative to A, impulse on B.</summary>
     public Vector3 Point, Normal, RelativeVelocity, Impulse;
     public int ContactCount;
 }

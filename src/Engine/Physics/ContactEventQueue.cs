@@ -19,22 +19,9 @@ internal sealed class ContactEventQueue
     public void Reserve(int events) => _events.EnsureCapacity(events);
 
     public void AddTrigger(ContactEventKind kind, in Proxy a, in Proxy b) =>
-        _events.Add(new ContactEvent { Kind = kind, A = a.Collider!, B = b.Collider!, BodyA = a.Body, BodyB = b.Body, Pair = -1 });
+        _events.Add(new ContactEvent { Kind = kind, A = a.Collider!, B = b.Collider!, BodyA = a.Body, BodyB = b.Body });
 
     public void AddCollision(in ContactEvent e) => _events.Add(e);
-
-    /// <summary>Fills in the impulses the solver gave each collision pair in its first step.</summary>
-    public void ReadImpulses(PairTable pairs)
-    {
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var e = _events[i];
-            if (e.Kind != ContactEventKind.CollisionEntered || e.Pair < 0 || e.Pair >= pairs.Count) continue;
-            ref var pair = ref pairs[e.Pair];
-            e.Impulse = e.Normal * pair.Manifold.TotalNormalImpulse;
-            _events[i] = e;
-        }
-    }
 
     public void Deliver()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ostrelle.Engine;
 
 /// <summary>Two proxies whose bounds overlap; A has the lower index. Trigger pairs only track overlap.</summary>
@@ -16,6 +18,9 @@ internal struct ContactPair
 
     /// <summary>True until the pair's first narrow-phase test.</summary>
     public bool IsNew;
+
+    /// <summary>Velocity of B relative to A at the deepest point before the solve, kept for a collision hook.</summary>
+    public Vector3 Approach;
 
     public ContactManifold Manifold;
 

@@ -22,6 +22,7 @@ internal sealed class StepPipeline
     private bool[] _kinematicMoved = new bool[64];
     private int[] _links = new int[128];
     private int _linkCount;
+    private readonly List<int> _tested = new();
 
     public StepPipeline(PhysicsWorld world) => _w = world;
 
@@ -32,6 +33,7 @@ internal sealed class StepPipeline
     {
         _solver.Reserve(colliders * 2, colliders);
         if (_links.Length < colliders * 2) Array.Resize(ref _links, colliders * 2);
+        _tested.EnsureCapacity(colliders * 2);
         EnsureSlotArrays(colliders);
     }
 
@@ -50,7 +52,7 @@ internal sealed class StepPipeline
         UpdatePairs(dt);
         UpdateGround(dt);
         SolveAndIntegrate(dt);
-        w.Events.ReadImpulses(w.Pairs);
+        UpdateTouching();
         w.Events.Deliver();
     }
 
@@ -386,12 +388,15 @@ internal sealed class StepPipeline
                 float margin = w.ContactOffset + Speculative(pa.Body, dt) + Speculative(pb.Body, dt);
                 Collide.Contacts(pa.Shape, pb.Shape, margin, ref pr.Manifold);
                 pr.Manifold.InheritImpulses(old, ImpulseMatchDistance);
-                float minSep = pr.Manifold.Count > 0 ? pr.Manifold.MinSeparation : float.MaxValue;
-                bool touching = minSep <= (pr.Touching ? TouchExit : TouchEnter);
-                if (touching && !pr.Touching) QueueCollision(k, pr, pa, pb);
-                pr.Touching = touching;
+                _tested.Add(k);
                 if (pr.Manifold.Count > 0)
                 {
+                    if (!pr.Touching)
+                    {
+                        var point = pr.Manifold.Points[pr.Manifold.Deepest].Position;
+                        pr.Approach = PointVelocity(pb.Body, point) - PointVelocity(pa.Body, point);
+                    }
+
                     WakeByContact(pa, pb, movedB);
                     WakeByContact(pb, pa, movedA);
                 }
@@ -435,10 +440,34 @@ internal sealed class StepPipeline
         if (wake) b.WakeUp();
     }
 
-    private void QueueCollision(int pairIndex, in ContactPair pr, in Proxy pa, in Proxy pb)
+    /// <summary>
+    /// After the solve: a solid pair touches when it is within the touch distance or the solver had to push it
+    /// (a fast body meets its target within the step). A pair that starts touching queues its collision hook.
+    /// </summary>
+    private void UpdateTouching()
     {
-        int deepest = pr.Manifold.Deepest;
-        var point = pr.Manifold.Points[deepest];
+        var w = _w;
+        for (int n = 0; n < _tested.Count; n++)
+        {
+            int k = _tested[n];
+            ref var pr = ref w.Pairs[k];
+            bool touching = false;
+            if (pr.Manifold.Count > 0)
+            {
+                float minSep = pr.Manifold.MinSeparation;
+                touching = minSep <= (pr.Touching ? TouchExit : TouchEnter) || pr.Manifold.TotalNormalImpulse > 0f;
+            }
+
+            if (touching && !pr.Touching) QueueCollision(pr, w.Proxies[pr.A], w.Proxies[pr.B]);
+            pr.Touching = touching;
+        }
+
+        _tested.Clear();
+    }
+
+    private void QueueCollision(in ContactPair pr, in Proxy pa, in Proxy pb)
+    {
+        var point = pr.Manifold.Points[pr.Manifold.Deepest];
         _w.Events.AddCollision(new ContactEvent
         {
             Kind = ContactEventKind.CollisionEntered,
@@ -446,10 +475,10 @@ internal sealed class StepPipeline
             B = pb.Collider!,
             BodyA = pa.Body,
             BodyB = pb.Body,
-            Pair = pairIndex,
             Point = point.Position,
             Normal = point.Normal,
-            RelativeVelocity = PointVelocity(pb.Body, point.Position) - PointVelocity(pa.Body, point.Position),
+            RelativeVelocity = pr.Approach,
+            Impulse = point.Normal * pr.Manifold.TotalNormalImpulse,
             ContactCount = pr.Manifold.Count,
         });
     }
@@ -535,7 +564,7 @@ internal sealed class StepPipeline
             var ca = pa.Collider!;
             var cb = pb.Collider!;
             solver.AddManifold(pr.Manifold, sa, sb, MathF.Sqrt(ca.Friction * cb.Friction), MathF.Max(ca.Bounciness, cb.Bounciness), k, dt);
-            if (dynA && dynB && pr.Touching) AddLink(sa, sb);
+            if (dynA && dynB && pr.Manifold.MinSeparation <= TouchExit) AddLink(sa, sb);
         }
 
         int slots = solver.BodyCount;
