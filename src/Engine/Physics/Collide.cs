@@ -239,19 +239,19 @@ internal static class Collide
     {
         if (cap.P0 == cap.P1)
         {
-            SphereBox(cap.P0, cap.Radius, box, margin, !flip, ref m);
+            SphereBox(cap.P0, cap.Radius, box, margin, flip, ref m);
             return;
         }
 
         float dMin = MinSegmentBoxDistance(cap.P0, cap.P1, box, out float tBest);
         if (dMin - cap.Radius > margin) return;
-        SphereBox(cap.P0, cap.Radius, box, margin, !flip, ref m);
-        SphereBox(cap.P1, cap.Radius, box, margin, !flip, ref m);
+        SphereBox(cap.P0, cap.Radius, box, margin, flip, ref m);
+        SphereBox(cap.P1, cap.Radius, box, margin, flip, ref m);
         if (tBest > 0.02f && tBest < 0.98f)
         {
             float d0 = ShapeMath.BoxSignedDistance(box, cap.P0);
             float d1 = ShapeMath.BoxSignedDistance(box, cap.P1);
-            if (dMin < MathF.Min(d0, d1) - 1e-3f) SphereBox(Vector3.Lerp(cap.P0, cap.P1, tBest), cap.Radius, box, margin, !flip, ref m);
+            if (dMin < MathF.Min(d0, d1) - 1e-3f) SphereBox(Vector3.Lerp(cap.P0, cap.P1, tBest), cap.Radius, box, margin, flip, ref m);
         }
     }
 

@@ -20,8 +20,13 @@ internal struct ContactConstraint
     public Vector3 InvMassA, InvMassB;
     public float NormalMass, TangentMass1, TangentMass2;
 
-    /// <summary>Normal velocity the contact aims for: closing a gap, pushing out of overlap, or bouncing.</summary>
+    /// <summary>Normal velocity the contact aims for: closing a gap up to touching, or bouncing.</summary>
     public float Target;
+
+    /// <summary>Push-out speed for overlap past the slop, solved on separate velocities that do not persist.</summary>
+    public float Bias;
+
+    public float Pp;
 
     public float Friction;
     public float Pn, Pt1, Pt2;

@@ -4,20 +4,27 @@ namespace Ostrelle.Engine;
 
 /// <summary>
 /// Sequential impulses with warm starting: each pass applies friction (inside the friction cone) and then a
-/// non-negative normal impulse per point. Overlap is pushed out through the velocity target with a small slop, gaps
-/// closer than the contact offset may close only as far as touching (speculative contacts).
+/// non-negative normal impulse per point. Gaps closer than the contact offset may close only as far as touching
+/// (speculative contacts). Overlap past a small slop is pushed out by separate passes on pseudo velocities that move
+/// the bodies this step but are then dropped, so pushing out of a pile never adds energy (no pieces popping off).
 /// Contacts against the immovable world are kept apart (half the data, no writes to a shared slot); a body that
 /// touches only such things converges fast, so its contacts get half the passes.
 /// </summary>
 internal sealed class ContactSolver
 {
     public const float Baumgarte = 0.2f;
-    public const float Slop = 0.005f;
-    public const float MaxCorrectionSpeed = 3f;
+    public const float Slop = 0.003f;
+    public const float MaxCorrectionSpeed = 2f;
+    public const int PositionPasses = 4;
     public const float RestitutionThreshold = 1f;
 
     private SolverBody[] _bodies = new SolverBody[64];
     private SolverVelocity[] _velocities = new SolverVelocity[64];
+    private SolverVelocity[] _pseudo = new SolverVelocity[64];
+    private int[] _overlapPairs = new int[64];
+    private int[] _overlapWorld = new int[64];
+    private int _overlapPairCount;
+    private int _overlapWorldCount;
     private ContactConstraint[] _pairs = new ContactConstraint[256];
     private ContactConstraint[] _pairsSorted = new ContactConstraint[256];
     private WorldContactConstraint[] _world = new WorldContactConstraint[256];
@@ -33,6 +40,9 @@ internal sealed class ContactSolver
     public ref SolverBody Body(int slot) => ref _bodies[slot];
 
     public ref SolverVelocity Velocity(int slot) => ref _velocities[slot];
+
+    /// <summary>The push-out velocity of a slot for this step only (zero unless it overlapped something).</summary>
+    public ref SolverVelocity PseudoVelocity(int slot) => ref _pseudo[slot];
 
     public void Reserve(int constraints, int bodies)
     {
@@ -52,6 +62,13 @@ internal sealed class ContactSolver
         {
             Array.Resize(ref _bodies, bodies);
             Array.Resize(ref _velocities, bodies);
+            Array.Resize(ref _pseudo, bodies);
+        }
+
+        if (_overlapWorld.Length < constraints)
+        {
+            _overlapWorld = new int[constraints];
+            _overlapPairs = new int[constraints];
         }
     }
 
@@ -62,6 +79,8 @@ internal sealed class ContactSolver
         _bodyCount = 1;
         _pairCount = 0;
         _worldCount = 0;
+        _overlapPairCount = 0;
+        _overlapWorldCount = 0;
     }
 
     public int AddBody(Rigidbody body, Vector3 v, Vector3 w, Vector3 com, Quaternion rotation, in Mat3 inverseInertia)
@@ -70,9 +89,11 @@ internal sealed class ContactSolver
         {
             Array.Resize(ref _bodies, _bodies.Length * 2);
             Array.Resize(ref _velocities, _bodies.Length);
+            Array.Resize(ref _pseudo, _bodies.Length);
         }
 
         int slot = _bodyCount++;
+        _pseudo[slot] = default;
         ref var b = ref _bodies[slot];
         b.Body = body;
         b.Com = com;
@@ -140,6 +161,8 @@ internal sealed class ContactSolver
             c.Point = i;
             float vn = Vector3.Dot(vb.V - va.V, n) + Vector3.Dot(vb.W, c.RbN) - Vector3.Dot(va.W, c.RaN);
             c.Target = Target(p.Separation, vn, bounciness, dt);
+            c.Bias = Bias(p.Separation, dt);
+            c.Pp = 0f;
         }
     }
 
@@ -175,9 +198,22 @@ internal sealed class ContactSolver
         int shortPasses = Math.Min(iterations, Math.Max(2, iterations / 2));
         for (int it = 0; it < iterations; it++)
         {
-            PairPass();
-            WorldPass(0, it < shortPasses ? _worldCount : linkedWorld);
+            // Alternate the direction so no contact always has the last word (that leans symmetric stacks).
+            bool backward = (it & 1) != 0;
+            int worldEnd = it < shortPasses ? _worldCount : linkedWorld;
+            if (backward)
+            {
+                WorldPass(0, worldEnd, backward);
+                PairPass(backward);
+            }
+            else
+            {
+                PairPass(backward);
+                WorldPass(0, worldEnd, backward);
+            }
         }
+
+        SolvePositions();
     }
 
     /// <summary>Keeps the solved impulses in the manifolds for the next step's warm start.</summary>
@@ -240,27 +276,30 @@ internal sealed class ContactSolver
             c.Point = i;
             float vn = Vector3.Dot(vb.V, n) + Vector3.Dot(vb.W, c.RbN);
             c.Target = Target(p.Separation, vn, bounciness, dt);
+            c.Bias = Bias(p.Separation, dt);
+            c.Pp = 0f;
         }
     }
 
-    /// <summary>The normal velocity to reach: close a gap up to touching, push out overlap past the slop, or bounce.</summary>
+    /// <summary>The normal velocity to reach: close a gap up to touching, or bounce.</summary>
     private static float Target(float separation, float vn, float bounciness, float dt)
     {
-        float target = separation > 0f
-            ? -separation / dt
-            : MathF.Min(Baumgarte * MathF.Max(-separation - Slop, 0f) / dt, MaxCorrectionSpeed);
+        float target = separation > 0f ? -separation / dt : 0f;
         if (bounciness > 0f && vn < -RestitutionThreshold && separation < -vn * dt) target = MathF.Max(target, -bounciness * vn);
         return target;
     }
 
-    private void PairPass()
+    private static float Bias(float separation, float dt) =>
+        MathF.Min(Baumgarte * MathF.Max(-separation - Slop, 0f) / dt, MaxCorrectionSpeed);
+
+    private void PairPass(bool backward)
     {
         var constraints = _pairs;
         var v = _velocities;
         int count = _pairCount;
-        for (int i = 0; i < count; i++)
+        for (int n = 0; n < count; n++)
         {
-            ref var c = ref constraints[i];
+            ref var c = ref constraints[backward ? count - 1 - n : n];
             ref var a = ref v[c.A];
             ref var b = ref v[c.B];
 
@@ -300,13 +339,13 @@ internal sealed class ContactSolver
         }
     }
 
-    private void WorldPass(int start, int end)
+    private void WorldPass(int start, int end, bool backward)
     {
         var constraints = _world;
         var v = _velocities;
-        for (int i = start; i < end; i++)
+        for (int n = start; n < end; n++)
         {
-            ref var c = ref constraints[i];
+            ref var c = ref constraints[backward ? end - 1 - (n - start) : n];
             ref var b = ref v[c.B];
             float vt1 = Vector3.Dot(b.V, c.T1) + Vector3.Dot(b.W, c.RbT1);
             float vt2 = Vector3.Dot(b.V, c.T2) + Vector3.Dot(b.W, c.RbT2);
@@ -333,6 +372,59 @@ internal sealed class ContactSolver
             c.Pn = pn;
             b.V += c.InvMassB * (c.N * dn);
             b.W += c.IbN * dn;
+        }
+    }
+
+    /// <summary>Pushes overlapping contacts apart on the pseudo velocities (normal only, no friction).</summary>
+    private void SolvePositions()
+    {
+        _overlapPairCount = 0;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            if (_pairs[i].Bias <= 0f) continue;
+            if (_overlapPairCount == _overlapPairs.Length) Array.Resize(ref _overlapPairs, _overlapPairs.Length * 2);
+            _overlapPairs[_overlapPairCount++] = i;
+        }
+
+        _overlapWorldCount = 0;
+        for (int i = 0; i < _worldCount; i++)
+        {
+            if (_world[i].Bias <= 0f) continue;
+            if (_overlapWorldCount == _overlapWorld.Length) Array.Resize(ref _overlapWorld, _overlapWorld.Length * 2);
+            _overlapWorld[_overlapWorldCount++] = i;
+        }
+
+        if (_overlapPairCount == 0 && _overlapWorldCount == 0) return;
+        var v = _pseudo;
+        for (int it = 0; it < PositionPasses; it++)
+        {
+            for (int n = 0; n < _overlapPairCount; n++)
+            {
+                ref var c = ref _pairs[_overlapPairs[n]];
+                ref var a = ref v[c.A];
+                ref var b = ref v[c.B];
+                float vn = Vector3.Dot(b.V - a.V, c.N) + Vector3.Dot(b.W, c.RbN) - Vector3.Dot(a.W, c.RaN);
+                float pp = MathF.Max(c.Pp + c.NormalMass * (c.Bias - vn), 0f);
+                float dp = pp - c.Pp;
+                c.Pp = pp;
+                var impulse = c.N * dp;
+                a.V -= c.InvMassA * impulse;
+                a.W -= c.IaN * dp;
+                b.V += c.InvMassB * impulse;
+                b.W += c.IbN * dp;
+            }
+
+            for (int n = 0; n < _overlapWorldCount; n++)
+            {
+                ref var c = ref _world[_overlapWorld[n]];
+                ref var b = ref v[c.B];
+                float vn = Vector3.Dot(b.V, c.N) + Vector3.Dot(b.W, c.RbN);
+                float pp = MathF.Max(c.Pp + c.NormalMass * (c.Bias - vn), 0f);
+                float dp = pp - c.Pp;
+                c.Pp = pp;
+                b.V += c.InvMassB * (c.N * dp);
+                b.W += c.IbN * dp;
+            }
         }
     }
 

@@ -604,8 +604,10 @@ internal sealed class StepPipeline
                 if (speed > b.MaxAngularVelocity) av *= b.MaxAngularVelocity / speed;
                 b.LinearVelocity = v;
                 b.AngularVelocityValue = av;
-                var rot = Integrate(sb.Rotation, av, dt);
-                var pos = sb.Com + v * dt - Vector3.Transform(b.LocalCenterOfMass, rot);
+                // Push-out velocities move the body this step only.
+                ref var push = ref solver.PseudoVelocity(s);
+                var rot = Integrate(sb.Rotation, av + b.ApplyAngularConstraints(push.W), dt);
+                var pos = sb.Com + (v + b.ApplyLinearConstraints(push.V)) * dt - Vector3.Transform(b.LocalCenterOfMass, rot);
                 Write(b, pos, rot);
             }
             else

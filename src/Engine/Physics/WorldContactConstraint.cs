@@ -12,6 +12,8 @@ internal struct WorldContactConstraint
     public Vector3 InvMassB;
     public float NormalMass, TangentMass1, TangentMass2;
     public float Target;
+    public float Bias;
+    public float Pp;
     public float Friction;
     public float Pn, Pt1, Pt2;
 
