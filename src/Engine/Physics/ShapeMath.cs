@@ -95,7 +95,8 @@ internal static class ShapeMath
                 return ClosestOnBall(shape.Center, shape.Radius, p);
             case ShapeKind.Box:
                 var local = shape.ToLocal(p);
-                return shape.ToWorld(Vector3.Clamp(local, -shape.Half, shape.Half));
+                var clamped = Vector3.Clamp(local, -shape.Half, shape.Half);
+                return clamped == local ? p : shape.ToWorld(clamped);
             default:
                 float t = ClosestOnSegment(shape.P0, shape.P1, p);
                 return ClosestOnBall(Vector3.Lerp(shape.P0, shape.P1, t), shape.Radius, p);
