@@ -68,6 +68,10 @@ internal sealed class StepPipeline
             var c = p.Collider!;
             var t = c.Transform;
             bool changed = c.ShapeDirty;
+            // A sleeping body's own colliders moved only if the body did, and that woke it: skip their pose checks.
+            var sleeper = p.Body;
+            if (!changed && sleeper != null && sleeper.Sleeping && sleeper.Transform == t && p.SeenBodyVersion == w.BodyVersion
+                && c.GameObject.Layer == p.Layer && c.IsTrigger == p.IsTrigger && t.LossyScale == p.SeenScale) continue;
             if (p.SeenBodyVersion != w.BodyVersion || t.Parent != p.SeenParent) changed |= w.Reattach(i);
             if (c.GameObject.Layer != p.Layer || c.IsTrigger != p.IsTrigger) changed = true;
             if (!changed && (t.Position != p.SeenPosition || t.Rotation != p.SeenRotation || t.LossyScale != p.SeenScale)) changed = true;
