@@ -23,14 +23,17 @@ public static class SceneBenchmark
         RunSize(300, report: false);
         int[] sizes = { 200, 1000, 5000 };
         foreach (int size in sizes) RunSize(size, report: true);
+
+        // The same crowd standing still: once asleep, bodies should cost next to nothing.
+        RunSize(5000, report: true, resting: true);
     }
 
-    private static void RunSize(int bodies, bool report)
+    private static void RunSize(int bodies, bool report, bool resting = false)
     {
         var runtime = new Runtime(seed: bodies);
         var stats = new Stats();
         float half = MathF.Sqrt(bodies) * 1.6f;
-        Build(runtime, bodies, half, stats);
+        Build(runtime, bodies, half, stats, resting);
         runtime.Run(WarmupFrames, FrameSeconds);
 
         var times = new double[MeasuredFrames];
@@ -55,12 +58,12 @@ public static class SceneBenchmark
         double p95 = times[(int)(times.Length * 0.95) - 1];
         var physics = runtime.Physics;
         Console.WriteLine(
-            $"{bodies,5} bodies: {mean,6:F3} ms/frame mean, {p95,6:F3} ms p95, {allocated / (double)MeasuredFrames,6:F1} bytes/frame, {collections} gen0 GCs " +
+            $"{bodies,5} bodies{(resting ? " resting" : string.Empty)}: {mean,6:F3} ms/frame mean, {p95,6:F3} ms p95, {allocated / (double)MeasuredFrames,6:F1} bytes/frame, {collections} gen0 GCs " +
             $"| colliders {physics.ColliderCount}, awake {physics.AwakeBodyCount}, pairs {physics.PairCount}, contacts {physics.ContactCount}, " +
             $"trigger hooks {stats.TriggerHooks / (MeasuredFrames + WarmupFrames)}/frame, collisions {stats.Collisions}");
     }
 
-    private static void Build(Runtime runtime, int count, float half, Stats stats)
+    private static void Build(Runtime runtime, int count, float half, Stats stats, bool resting)
     {
         var rng = runtime.Random;
         var physics = runtime.Physics;
@@ -101,6 +104,7 @@ public static class SceneBenchmark
                 });
             }
 
+            if (resting) continue;
             obj.AddComponent<Wanderer>(w =>
             {
                 w.Half = half;

@@ -203,13 +203,13 @@ internal sealed class ContactSolver
             int worldEnd = it < shortPasses ? _worldCount : linkedWorld;
             if (backward)
             {
-                WorldPass(0, worldEnd, backward);
-                PairPass(backward);
+                ContactPasses.World(_world, 0, worldEnd, _velocities, backward);
+                ContactPasses.Pairs(_pairs, _pairCount, _velocities, backward);
             }
             else
             {
-                PairPass(backward);
-                WorldPass(0, worldEnd, backward);
+                ContactPasses.Pairs(_pairs, _pairCount, _velocities, backward);
+                ContactPasses.World(_world, 0, worldEnd, _velocities, backward);
             }
         }
 
@@ -292,89 +292,6 @@ internal sealed class ContactSolver
     private static float Bias(float separation, float dt) =>
         MathF.Min(Baumgarte * MathF.Max(-separation - Slop, 0f) / dt, MaxCorrectionSpeed);
 
-    private void PairPass(bool backward)
-    {
-        var constraints = _pairs;
-        var v = _velocities;
-        int count = _pairCount;
-        for (int n = 0; n < count; n++)
-        {
-            ref var c = ref constraints[backward ? count - 1 - n : n];
-            ref var a = ref v[c.A];
-            ref var b = ref v[c.B];
-
-            // Friction first, limited by the normal impulse of the previous pass.
-            var dv = b.V - a.V;
-            float vt1 = Vector3.Dot(dv, c.T1) + Vector3.Dot(b.W, c.RbT1) - Vector3.Dot(a.W, c.RaT1);
-            float vt2 = Vector3.Dot(dv, c.T2) + Vector3.Dot(b.W, c.RbT2) - Vector3.Dot(a.W, c.RaT2);
-            float n1 = c.Pt1 - vt1 * c.TangentMass1;
-            float n2 = c.Pt2 - vt2 * c.TangentMass2;
-            float maxF = c.Friction * c.Pn;
-            float len2 = n1 * n1 + n2 * n2;
-            if (len2 > maxF * maxF)
-            {
-                float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
-                n1 *= s;
-                n2 *= s;
-            }
-
-            float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
-            c.Pt1 = n1;
-            c.Pt2 = n2;
-            var pt = c.T1 * d1 + c.T2 * d2;
-            a.V -= c.InvMassA * pt;
-            a.W -= c.IaT1 * d1 + c.IaT2 * d2;
-            b.V += c.InvMassB * pt;
-            b.W += c.IbT1 * d1 + c.IbT2 * d2;
-
-            float vn = Vector3.Dot(b.V - a.V, c.N) + Vector3.Dot(b.W, c.RbN) - Vector3.Dot(a.W, c.RaN);
-            float pn = MathF.Max(c.Pn + c.NormalMass * (c.Target - vn), 0f);
-            float dn = pn - c.Pn;
-            c.Pn = pn;
-            var pnv = c.N * dn;
-            a.V -= c.InvMassA * pnv;
-            a.W -= c.IaN * dn;
-            b.V += c.InvMassB * pnv;
-            b.W += c.IbN * dn;
-        }
-    }
-
-    private void WorldPass(int start, int end, bool backward)
-    {
-        var constraints = _world;
-        var v = _velocities;
-        for (int n = start; n < end; n++)
-        {
-            ref var c = ref constraints[backward ? end - 1 - (n - start) : n];
-            ref var b = ref v[c.B];
-            float vt1 = Vector3.Dot(b.V, c.T1) + Vector3.Dot(b.W, c.RbT1);
-            float vt2 = Vector3.Dot(b.V, c.T2) + Vector3.Dot(b.W, c.RbT2);
-            float n1 = c.Pt1 - vt1 * c.TangentMass1;
-            float n2 = c.Pt2 - vt2 * c.TangentMass2;
-            float maxF = c.Friction * c.Pn;
-            float len2 = n1 * n1 + n2 * n2;
-            if (len2 > maxF * maxF)
-            {
-                float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
-                n1 *= s;
-                n2 *= s;
-            }
-
-            float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
-            c.Pt1 = n1;
-            c.Pt2 = n2;
-            b.V += c.InvMassB * (c.T1 * d1 + c.T2 * d2);
-            b.W += c.IbT1 * d1 + c.IbT2 * d2;
-
-            float vn = Vector3.Dot(b.V, c.N) + Vector3.Dot(b.W, c.RbN);
-            float pn = MathF.Max(c.Pn + c.NormalMass * (c.Target - vn), 0f);
-            float dn = pn - c.Pn;
-            c.Pn = pn;
-            b.V += c.InvMassB * (c.N * dn);
-            b.W += c.IbN * dn;
-        }
-    }
-
     /// <summary>Pushes overlapping contacts apart on the pseudo velocities (normal only, no friction).</summary>
     private void SolvePositions()
     {
@@ -395,37 +312,7 @@ internal sealed class ContactSolver
         }
 
         if (_overlapPairCount == 0 && _overlapWorldCount == 0) return;
-        var v = _pseudo;
-        for (int it = 0; it < PositionPasses; it++)
-        {
-            for (int n = 0; n < _overlapPairCount; n++)
-            {
-                ref var c = ref _pairs[_overlapPairs[n]];
-                ref var a = ref v[c.A];
-                ref var b = ref v[c.B];
-                float vn = Vector3.Dot(b.V - a.V, c.N) + Vector3.Dot(b.W, c.RbN) - Vector3.Dot(a.W, c.RaN);
-                float pp = MathF.Max(c.Pp + c.NormalMass * (c.Bias - vn), 0f);
-                float dp = pp - c.Pp;
-                c.Pp = pp;
-                var impulse = c.N * dp;
-                a.V -= c.InvMassA * impulse;
-                a.W -= c.IaN * dp;
-                b.V += c.InvMassB * impulse;
-                b.W += c.IbN * dp;
-            }
-
-            for (int n = 0; n < _overlapWorldCount; n++)
-            {
-                ref var c = ref _world[_overlapWorld[n]];
-                ref var b = ref v[c.B];
-                float vn = Vector3.Dot(b.V, c.N) + Vector3.Dot(b.W, c.RbN);
-                float pp = MathF.Max(c.Pp + c.NormalMass * (c.Bias - vn), 0f);
-                float dp = pp - c.Pp;
-                c.Pp = pp;
-                b.V += c.InvMassB * (c.N * dp);
-                b.W += c.IbN * dp;
-            }
-        }
+        ContactPasses.PushApart(_pairs, _overlapPairs, _overlapPairCount, _world, _overlapWorld, _overlapWorldCount, _pseudo, PositionPasses);
     }
 
     // Solve order within each list: every manifold's first point, then every second point, and so on. Neighbours

@@ -6,24 +6,22 @@ namespace Ostrelle.Engine;
 /// The physics of one runtime, reached as <see cref="Runtime.Physics"/>. Each fixed step (after the OnPhysicsStep hooks)
 /// it reads transforms that scripts moved, finds overlapping pairs in a hashed grid, solves contacts with friction
 /// against each other and the ground plane, moves the bodies, lets resting groups fall asleep and finally delivers
-/// the contact hooks.
+/// the contact hooks. Queries are in <see cref="PhysicsQueries"/>.
 ///
 /// Contact rules: a pair is considered only when at least one side has a body (kinematic counts) or one side is a
 /// trigger; two parts of the same body never touch; the layer matrix (<see cref="IgnoreLayerCollision"/>) and
 /// <see cref="IgnoreCollision"/> switch pairs off. Overlaps are tested with the poses at the start of the step.
 /// A trigger pair reports Entered in its first step, Stayed in every later step, Exited in the step it ends - also
 /// when a side is disabled, deactivated, destroyed, moved to an ignored layer or ignored (then within the next step).
-/// Two solid colliders report OnCollisionEntered once each time they start touching.
-/// Queries include triggers unless told otherwise and, without a mask, skip the "Ignore Raycast" layer; they see
-/// colliders as placed at the last step (call <see cref="SyncTransforms"/> after moving static colliders by script).
+/// Two solid colliders report OnCollisionEntered once each time they start touching (within a few millimetres, or
+/// when the solver has to push them apart). The ground plane is not a collider: it raises no hooks and queries do
+/// not see it (use <see cref="RaycastGround"/>).
 /// </summary>
 public sealed class PhysicsWorld
 {
     private readonly Runtime _runtime;
     private readonly uint[] _layerIgnore = new uint[Layers.Count];
-    private readonly Stack<int> _freeProxies = new();
     private readonly StepPipeline _pipeline;
-    private readonly WorldQueries _queries;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _groundEnabled = true;
     private float _groundHeight;
@@ -40,8 +38,9 @@ public sealed class PhysicsWorld
         _runtime = runtime;
         Grid = new BroadPhaseGrid(2f);
         Events = new ContactEventQueue(runtime);
+        Registry = new ProxyRegistry(this);
         _pipeline = new StepPipeline(this);
-        _queries = new WorldQueries(this);
+        Queries = new WorldQueries(this);
     }
 
     // ---- Settings --------------------------------------------------------------------------
@@ -88,22 +87,14 @@ public sealed class PhysicsWorld
     public float GroundFriction
     {
         get => _groundFriction;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"Ground friction {value} is not a finite value >= 0; keeping {_groundFriction}."); return; }
-            _groundFriction = value;
-        }
+        set => _groundFriction = Checked(value, 0f, float.MaxValue, _groundFriction, "Ground friction");
     }
 
     /// <summary>Bounciness 0..1 of the ground plane (a little by default); the larger of it and the collider's is used.</summary>
     public float GroundBounciness
     {
         get => _groundBounciness;
-        set
-        {
-            if (!(value >= 0f && value <= 1f)) { Warn($"Ground bounciness {value} is outside 0..1; keeping {_groundBounciness}."); return; }
-            _groundBounciness = value;
-        }
+        set => _groundBounciness = Checked(value, 0f, 1f, _groundBounciness, "Ground bounciness");
     }
 
     /// <summary>Solver passes per step (1..64); more is stiffer and slower.</summary>
@@ -121,44 +112,28 @@ public sealed class PhysicsWorld
     public float ContactOffset
     {
         get => _contactOffset;
-        set
-        {
-            if (!(value >= 0.001f && value <= 0.5f)) { Warn($"Contact offset {value} is outside 0.001..0.5; keeping {_contactOffset}."); return; }
-            _contactOffset = value;
-        }
+        set => _contactOffset = Checked(value, 0.001f, 0.5f, _contactOffset, "Contact offset");
     }
 
     /// <summary>Speed below which a body counts as resting, in units per second.</summary>
     public float SleepLinearThreshold
     {
         get => _sleepLinear;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"Sleep threshold {value} is not a finite value >= 0; keeping {_sleepLinear}."); return; }
-            _sleepLinear = value;
-        }
+        set => _sleepLinear = Checked(value, 0f, float.MaxValue, _sleepLinear, "Sleep threshold");
     }
 
     /// <summary>Turning speed below which a body counts as resting, in radians per second.</summary>
     public float SleepAngularThreshold
     {
         get => _sleepAngular;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"Sleep threshold {value} is not a finite value >= 0; keeping {_sleepAngular}."); return; }
-            _sleepAngular = value;
-        }
+        set => _sleepAngular = Checked(value, 0f, float.MaxValue, _sleepAngular, "Sleep threshold");
     }
 
     /// <summary>Seconds a group of touching bodies must rest before it falls asleep.</summary>
     public float SleepTime
     {
         get => _sleepTime;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"Sleep time {value} is not a finite value >= 0; keeping {_sleepTime}."); return; }
-            _sleepTime = value;
-        }
+        set => _sleepTime = Checked(value, 0f, float.MaxValue, _sleepTime, "Sleep time");
     }
 
     /// <summary>Edge length of the broad-phase grid cells; about twice the size of a typical body works best.</summary>
@@ -196,7 +171,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Live colliders.</summary>
-    public int ColliderCount { get; private set; }
+    public int ColliderCount { get; internal set; }
 
     /// <summary>Pairs whose bounds overlap (touching or not).</summary>
     public int PairCount => Pairs.Count;
@@ -249,57 +224,7 @@ public sealed class PhysicsWorld
     /// <summary>Brings the colliders' shapes in line with transforms moved since the last step, for queries made now.</summary>
     public void SyncTransforms() => _pipeline.SyncProxies(StepIndex + 1, MovedNext);
 
-    // ---- Queries ---------------------------------------------------------------------------
-
-    /// <summary>Colliders overlapping a sphere, skipping "Ignore Raycast", triggers included. Allocates the array.</summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius) => _queries.OverlapSphere(center, radius, LayerMask.DefaultQuery, true);
-
-    /// <summary>Colliders on the mask's layers overlapping a sphere. Allocates the array.</summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius, LayerMask layerMask, bool includeTriggers = true) =>
-        _queries.OverlapSphere(center, radius, layerMask, includeTriggers);
-
-    /// <summary>Fills results with colliders overlapping a sphere (at most its length) and returns how many.</summary>
-    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results) =>
-        _queries.OverlapSphereNonAlloc(center, radius, results, LayerMask.DefaultQuery, true);
-
-    /// <summary>Fills results with colliders on the mask's layers overlapping a sphere and returns how many.</summary>
-    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, LayerMask layerMask, bool includeTriggers = true) =>
-        _queries.OverlapSphereNonAlloc(center, radius, results, layerMask, includeTriggers);
-
-    /// <summary>Nearest collider along a ray (skipping "Ignore Raycast"); a ray starting inside a collider does not hit that one.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
-        _queries.Raycast(origin, direction, out hit, maxDistance, LayerMask.DefaultQuery, true);
-
-    /// <summary>Nearest collider on the mask's layers along a ray.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask, bool includeTriggers = true) =>
-        _queries.Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers);
-
-    /// <summary>Every collider along a ray, nearest first (at most maxHits). Allocates the array.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layerMask, bool includeTriggers = true, int maxHits = int.MaxValue) =>
-        _queries.CastAll(origin, 0f, direction, maxDistance, layerMask, includeTriggers, maxHits);
-
-    /// <summary>Fills results with the nearest hits along a ray, sorted by distance, and returns how many.</summary>
-    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, LayerMask layerMask, bool includeTriggers = true) =>
-        _queries.CastNonAlloc(origin, 0f, direction, results, maxDistance, layerMask, includeTriggers);
-
-    /// <summary>
-    /// Nearest collider a sphere meets when swept along a direction. Colliders the sphere already overlaps at the
-    /// start are hit at distance 0 (normal = -direction).
-    /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit) =>
-        _queries.SphereCast(origin, radius, direction, maxDistance, out hit, LayerMask.DefaultQuery, true);
-
-    /// <summary>Nearest collider on the mask's layers a swept sphere meets.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, LayerMask layerMask, bool includeTriggers = true) =>
-        _queries.SphereCast(origin, radius, direction, maxDistance, out hit, layerMask, includeTriggers);
-
-    /// <summary>Every collider a swept sphere meets, nearest first (at most maxHits). Allocates the array.</summary>
-    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask layerMask, bool includeTriggers = true, int maxHits = int.MaxValue) =>
-        _queries.CastAll(origin, radius, direction, maxDistance, layerMask, includeTriggers, maxHits);
-
-    /// <summary>Fills results with the nearest hits of a swept sphere (at most its length), sorted by distance, and returns how many.</summary>
-    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, LayerMask layerMask, bool includeTriggers = true) =>
-        _queries.CastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, includeTriggers);
+    // ---- Queries (the methods are in PhysicsQueries) ---------------------------------------
 
     /// <summary>Where a ray meets the ground plane (false when the ground is off or the ray points away from it).</summary>
     public bool RaycastGround(Vector3 origin, Vector3 direction, out Vector3 point, float maxDistance = float.PositiveInfinity)
@@ -331,6 +256,8 @@ public sealed class PhysicsWorld
     internal List<int> Moved = new();
     internal List<int> MovedNext = new();
     internal readonly ContactEventQueue Events;
+    internal readonly ProxyRegistry Registry;
+    internal readonly WorldQueries Queries;
     internal int BodyVersion;
     internal int AttachVersion;
     internal int StepIndex;
@@ -340,6 +267,8 @@ public sealed class PhysicsWorld
     internal bool WakeAllPending;
 
     internal Runtime Runtime => _runtime;
+
+    internal StepPipeline Pipeline => _pipeline;
 
     internal float FixedDeltaTime => _runtime.Time.FixedDeltaTime;
 
@@ -352,185 +281,17 @@ public sealed class PhysicsWorld
 
     internal bool LayersCollide(int a, int b) => (_layerIgnore[a] & (1u << b)) == 0;
 
-    internal void AddCollider(Collider c)
-    {
-        if (c.ProxyIndex >= 0) return;
-        int index;
-        if (_freeProxies.Count > 0)
-        {
-            index = _freeProxies.Pop();
-        }
-        else
-        {
-            if (ProxyHigh == Proxies.Length)
-            {
-                Array.Resize(ref Proxies, Proxies.Length * 2);
-                Array.Resize(ref Grounds, Proxies.Length);
-            }
+    internal void AddCollider(Collider c) => Registry.AddCollider(c);
 
-            index = ProxyHigh++;
-        }
+    internal void RemoveCollider(Collider c) => Registry.RemoveCollider(c);
 
-        ref var p = ref Proxies[index];
-        p = default;
-        Grounds[index] = default;
-        p.Collider = c;
-        p.MovedStamp = -1;
-        c.ProxyIndex = index;
-        c.ShapeDirty = true;
-        ColliderCount++;
-        ReserveFor(ColliderCount);
-        var body = ResolveBody(c);
-        p.Body = body;
-        p.SeenBodyVersion = BodyVersion;
-        p.SeenParent = c.Transform.Parent;
-        if (body != null)
-        {
-            body.Proxies.Add(index);
-            body.MassDirty = true;
-            body.WakeUp();
-        }
+    internal void AddBody(Rigidbody b) => Registry.AddBody(b);
 
-        _pipeline.RefreshProxy(index, byScript: true, StepIndex + 1, MovedNext);
-    }
+    internal void RemoveBody(Rigidbody b) => Registry.RemoveBody(b);
 
-    internal void RemoveCollider(Collider c)
-    {
-        int index = c.ProxyIndex;
-        if (index < 0) return;
-        ref var p = ref Proxies[index];
-        if (p.InGrid) Grid.Remove(index, p.Cells);
-        p.InGrid = false;
-        p.Removed = true;
-        RemovedProxies.Add(index);
-        if (p.Body != null)
-        {
-            p.Body.Proxies.Remove(index);
-            p.Body.MassDirty = true;
-            p.Body.WakeUp();
-        }
+    internal Rigidbody? AttachedBodyOf(Collider c) => Registry.AttachedBodyOf(c);
 
-        c.ProxyIndex = -1;
-        ColliderCount--;
-        ShapeVersion++;
-    }
-
-    /// <summary>Grows the pools in big steps while a scene fills up, so the game itself runs without allocating.</summary>
-    private void ReserveFor(int colliders)
-    {
-        if (colliders <= _reserved) return;
-        _reserved = Math.Max(colliders, _reserved * 2);
-        Grid.Reserve(_reserved);
-        Pairs.Reserve(_reserved * 2);
-        Moved.EnsureCapacity(_reserved);
-        MovedNext.EnsureCapacity(_reserved);
-        Events.Reserve(_reserved * 2);
-        _pipeline.Reserve(_reserved);
-    }
-
-    private int _reserved = 64;
-
-    /// <summary>Frees a removed proxy once its pairs have ended.</summary>
-    internal void FreeProxy(int index)
-    {
-        Proxies[index] = default;
-        _freeProxies.Push(index);
-    }
-
-    internal void AddBody(Rigidbody b)
-    {
-        if (b.IsRegistered) return;
-        b.IsRegistered = true;
-        b.BodyIndex = Bodies.Count;
-        Bodies.Add(b);
-        b.SeenPosition = b.Transform.Position;
-        b.SeenRotation = b.Transform.Rotation;
-        b.MassDirty = true;
-        b.WakeUp();
-        BodyVersion++;
-    }
-
-    internal void RemoveBody(Rigidbody b)
-    {
-        if (!b.IsRegistered) return;
-        b.IsRegistered = false;
-        int i = b.BodyIndex;
-        int last = Bodies.Count - 1;
-        if (i != last)
-        {
-            Bodies[i] = Bodies[last];
-            Bodies[i].BodyIndex = i;
-        }
-
-        Bodies.RemoveAt(last);
-        b.BodyIndex = -1;
-        BodyVersion++;
-    }
-
-    /// <summary>The body a collider moves with now, using the proxy's record while nothing changed.</summary>
-    internal Rigidbody? AttachedBodyOf(Collider c)
-    {
-        int i = c.ProxyIndex;
-        if (i >= 0)
-        {
-            ref var p = ref Proxies[i];
-            if (p.SeenBodyVersion == BodyVersion && p.SeenParent == c.Transform.Parent) return p.Body;
-        }
-
-        return ResolveBody(c);
-    }
-
-    internal Rigidbody? ResolveBody(Collider c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Rigidbody rb && rb.IsRegistered && !rb.IsDestroyed) return rb;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Re-links proxies to bodies after bodies came or went (or a collider's parent changed); true when it changed.</summary>
-    internal bool Reattach(int index)
-    {
-        ref var p = ref Proxies[index];
-        var c = p.Collider!;
-        var body = ResolveBody(c);
-        p.SeenBodyVersion = BodyVersion;
-        p.SeenParent = c.Transform.Parent;
-        if (body == p.Body) return false;
-        if (p.Body != null)
-        {
-            p.Body.Proxies.Remove(index);
-            p.Body.MassDirty = true;
-            p.Body.WakeUp();
-        }
-
-        p.Body = body;
-        if (body != null)
-        {
-            body.Proxies.Add(index);
-            body.MassDirty = true;
-            body.WakeUp();
-        }
-
-        return true;
-    }
-
-    internal void EnsureAttachments()
-    {
-        if (AttachVersion == BodyVersion) return;
-        for (int i = 0; i < ProxyHigh; i++)
-        {
-            if (Proxies[i].IsLive && Proxies[i].SeenBodyVersion != BodyVersion) Reattach(i);
-        }
-
-        AttachVersion = BodyVersion;
-    }
+    internal void EnsureAttachments() => Registry.EnsureAttachments();
 
     internal void ComputeMassProperties(Rigidbody b)
     {
@@ -554,4 +315,12 @@ public sealed class PhysicsWorld
     }
 
     internal void Warn(string message) => _runtime.Log.Warning($"Physics: {message}");
+
+    /// <summary>The value when finite and within min..max; otherwise a warning and the kept value.</summary>
+    private float Checked(float value, float min, float max, float keep, string what)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        Warn(max == float.MaxValue ? $"{what} {value} is not a finite value >= {min}; keeping {keep}." : $"{what} {value} is outside {min}..{max}; keeping {keep}.");
+        return keep;
+    }
 }

@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World velocity of the centre of mass in units per second; setting it wakes the body.</summary>
+    /// <summary>World velocity of the centre of mass in units per second; setting it wakes the body (a kinematic body ignores it and reports the motion it is given).</summary>
     public Vector3 Velocity
     {
         get => LinearVelocity;

@@ -10,21 +10,21 @@ namespace Ostrelle.Engine;
 /// </summary>
 internal sealed class StepPipeline
 {
-    // Solid pairs start touching a little before overlap and stop a little after, so resting contacts do not flicker.
-    private const float TouchEnter = 0.005f;
-    private const float TouchExit = 0.02f;
-    private const float ImpulseMatchDistance = 0.05f;
 
     private readonly PhysicsWorld _w;
     private readonly ContactSolver _solver = new();
-    private int[] _parent = new int[64];
-    private float[] _islandRest = new float[64];
+    private readonly PairFinder _finder;
+    private readonly SleepIslands _islands;
+    private readonly NarrowPhase _narrow;
     private bool[] _kinematicMoved = new bool[64];
-    private int[] _links = new int[128];
-    private int _linkCount;
-    private readonly List<int> _tested = new();
 
-    public StepPipeline(PhysicsWorld world) => _w = world;
+    public StepPipeline(PhysicsWorld world)
+    {
+        _w = world;
+        _finder = new PairFinder(world);
+        _islands = new SleepIslands(world);
+        _narrow = new NarrowPhase(world);
+    }
 
     public int ContactCount => _solver.ConstraintCount;
 
@@ -32,8 +32,8 @@ internal sealed class StepPipeline
     public void Reserve(int colliders)
     {
         _solver.Reserve(colliders * 2, colliders);
-        if (_links.Length < colliders * 2) Array.Resize(ref _links, colliders * 2);
-        _tested.EnsureCapacity(colliders * 2);
+        _islands.Reserve(colliders);
+        _narrow.Reserve(colliders);
         EnsureSlotArrays(colliders);
     }
 
@@ -44,15 +44,15 @@ internal sealed class StepPipeline
         (w.Moved, w.MovedNext) = (w.MovedNext, w.Moved);
         w.MovedNext.Clear();
 
-        ProcessRemovals();
+        _narrow.ProcessRemovals();
         SyncBodies(dt);
         SyncProxies(w.StepIndex, w.Moved);
         UpdateMass();
-        FindPairs();
-        UpdatePairs(dt);
-        UpdateGround(dt);
+        _finder.Find();
+        _narrow.UpdatePairs(dt);
+        _narrow.UpdateGround(dt);
         SolveAndIntegrate(dt);
-        UpdateTouching();
+        _narrow.UpdateTouching();
         w.Events.Deliver();
     }
 
@@ -72,7 +72,7 @@ internal sealed class StepPipeline
             var sleeper = p.Body;
             if (!changed && sleeper != null && sleeper.Sleeping && sleeper.Transform == t && p.SeenBodyVersion == w.BodyVersion
                 && c.GameObject.Layer == p.Layer && c.IsTrigger == p.IsTrigger && t.LossyScale == p.SeenScale) continue;
-            if (p.SeenBodyVersion != w.BodyVersion || t.Parent != p.SeenParent) changed |= w.Reattach(i);
+            if (p.SeenBodyVersion != w.BodyVersion || t.Parent != p.SeenParent) changed |= w.Registry.Reattach(i);
             if (c.GameObject.Layer != p.Layer || c.IsTrigger != p.IsTrigger) changed = true;
             if (!changed && (t.Position != p.SeenPosition || t.Rotation != p.SeenRotation || t.LossyScale != p.SeenScale)) changed = true;
             if (!changed) continue;
@@ -132,28 +132,6 @@ internal sealed class StepPipeline
         }
     }
 
-    private void ProcessRemovals()
-    {
-        var w = _w;
-        if (w.RemovedProxies.Count == 0) return;
-        var pairs = w.Pairs;
-        for (int k = 0; k < pairs.Count;)
-        {
-            ref var pr = ref pairs[k];
-            if (w.Proxies[pr.A].Removed || w.Proxies[pr.B].Removed)
-            {
-                EndPair(ref pr);
-                pairs.RemoveAt(k);
-                continue;
-            }
-
-            k++;
-        }
-
-        for (int i = 0; i < w.RemovedProxies.Count; i++) w.FreeProxy(w.RemovedProxies[i]);
-        w.RemovedProxies.Clear();
-    }
-
     private void SyncBodies(float dt)
     {
         var w = _w;
@@ -208,317 +186,6 @@ internal sealed class StepPipeline
         }
     }
 
-    private void FindPairs()
-    {
-        var w = _w;
-        // With most proxies moving, one walk over the cells beats a lookup per covered cell per proxy.
-        if (w.Moved.Count * 4 >= w.ColliderCount)
-        {
-            FindPairsByCells();
-            return;
-        }
-
-        var moved = w.Moved;
-        int step = w.StepIndex;
-        var oversize = w.Grid.Oversize;
-        for (int n = 0; n < moved.Count; n++)
-        {
-            int m = moved[n];
-            ref var pm = ref w.Proxies[m];
-            if (!pm.IsLive || pm.MovedStamp != step) continue;
-            var r = pm.Cells;
-            if (BroadPhaseGrid.IsOversize(r))
-            {
-                FindPairsOfOversize(m, step);
-                continue;
-            }
-
-            for (int x = r.MinX; x <= r.MaxX; x++)
-            {
-                for (int y = r.MinY; y <= r.MaxY; y++)
-                {
-                    for (int z = r.MinZ; z <= r.MaxZ; z++)
-                    {
-                        foreach (int o in w.Grid.Cell(x, y, z))
-                        {
-                            if (o == m) continue;
-                            ref var po = ref w.Proxies[o];
-                            if (po.MovedStamp == step && o < m) continue; // the other moved proxy reports it
-                            // Report a pair only in the first cell both share, so it is found once.
-                            var ro = po.Cells;
-                            if (x != Math.Max(r.MinX, ro.MinX) || y != Math.Max(r.MinY, ro.MinY) || z != Math.Max(r.MinZ, ro.MinZ)) continue;
-                            TryPair(m, o, step);
-                        }
-                    }
-                }
-            }
-
-            for (int j = 0; j < oversize.Count; j++)
-            {
-                if (oversize[j] != m) TryPair(m, oversize[j], step);
-            }
-        }
-    }
-
-    private void FindPairsByCells()
-    {
-        var w = _w;
-        var grid = w.Grid;
-        int step = w.StepIndex;
-        int slots = grid.CellSlots;
-        for (int slot = 0; slot < slots; slot++)
-        {
-            int first = grid.FirstEntry(slot, out int x, out int y, out int z);
-            if (first < 0) continue;
-            for (int ea = first; ea >= 0; ea = grid.NextEntry(ea))
-            {
-                int a = grid.ProxyOf(ea);
-                ref var pa = ref w.Proxies[a];
-                bool movedA = pa.MovedStamp == step;
-                for (int eb = grid.NextEntry(ea); eb >= 0; eb = grid.NextEntry(eb))
-                {
-                    int b = grid.ProxyOf(eb);
-                    ref var pb = ref w.Proxies[b];
-                    if (!movedA && pb.MovedStamp != step) continue;
-                    if (x != Math.Max(pa.Cells.MinX, pb.Cells.MinX) || y != Math.Max(pa.Cells.MinY, pb.Cells.MinY) || z != Math.Max(pa.Cells.MinZ, pb.Cells.MinZ)) continue;
-                    TryPair(a, b, step);
-                }
-            }
-        }
-
-        var moved = w.Moved;
-        var oversize = grid.Oversize;
-        if (oversize.Count == 0) return;
-        for (int n = 0; n < moved.Count; n++)
-        {
-            int m = moved[n];
-            ref var pm = ref w.Proxies[m];
-            if (!pm.IsLive || pm.MovedStamp != step) continue;
-            if (BroadPhaseGrid.IsOversize(pm.Cells))
-            {
-                FindPairsOfOversize(m, step);
-                continue;
-            }
-
-            for (int j = 0; j < oversize.Count; j++) TryPair(m, oversize[j], step);
-        }
-    }
-
-    private void FindPairsOfOversize(int m, int step)
-    {
-        var w = _w;
-        for (int o = 0; o < w.ProxyHigh; o++)
-        {
-            if (o == m) continue;
-            ref var po = ref w.Proxies[o];
-            if (!po.IsLive) continue;
-            bool otherMoved = po.MovedStamp == step;
-            bool otherOversize = BroadPhaseGrid.IsOversize(po.Cells);
-            if (otherMoved && (!otherOversize || o < m)) continue;
-            TryPair(m, o, step);
-        }
-    }
-
-    private void TryPair(int a, int b, int step)
-    {
-        var w = _w;
-        ref var pa = ref w.Proxies[a];
-        ref var pb = ref w.Proxies[b];
-        if (pa.Min.X > pb.Max.X || pb.Min.X > pa.Max.X || pa.Min.Y > pb.Max.Y || pb.Min.Y > pa.Max.Y || pa.Min.Z > pb.Max.Z || pb.Min.Z > pa.Max.Z) return;
-        if (!ShouldPair(pa, pb)) return;
-        ulong key = ContactPair.MakeKey(a, b);
-        if (!w.Pairs.TryGet(key, out int index))
-        {
-            index = w.Pairs.Add(a, b);
-            w.Pairs[index].IsTrigger = pa.IsTrigger || pb.IsTrigger;
-        }
-
-        w.Pairs[index].SeenStep = step;
-    }
-
-    private bool ShouldPair(in Proxy a, in Proxy b)
-    {
-        if (a.Body != null && a.Body == b.Body) return false;
-        if (a.Body == null && b.Body == null && !a.IsTrigger && !b.IsTrigger) return false;
-        if (!_w.LayersCollide(a.Layer, b.Layer)) return false;
-        return !a.Collider!.Ignores(b.Collider!);
-    }
-
-    private void UpdatePairs(float dt)
-    {
-        var w = _w;
-        var pairs = w.Pairs;
-        var events = w.Events;
-        int step = w.StepIndex;
-        for (int k = 0; k < pairs.Count;)
-        {
-            ref var pr = ref pairs[k];
-            ref var pa = ref w.Proxies[pr.A];
-            ref var pb = ref w.Proxies[pr.B];
-            bool movedA = pa.MovedStamp == step, movedB = pb.MovedStamp == step;
-            if (!movedA && !movedB && !pr.IsNew)
-            {
-                // Nothing moved: the overlap is as it was.
-                if (pr.IsTrigger && pr.Touching) events.AddTrigger(ContactEventKind.TriggerStayed, pa, pb);
-                k++;
-                continue;
-            }
-
-            if (pr.SeenStep != step || !ShouldPair(pa, pb))
-            {
-                EndPair(ref pr);
-                pairs.RemoveAt(k);
-                continue;
-            }
-
-            bool trigger = pa.IsTrigger || pb.IsTrigger;
-            if (trigger != pr.IsTrigger)
-            {
-                EndPair(ref pr);
-                pr.IsTrigger = trigger;
-                pr.Manifold.Clear();
-            }
-
-            if (trigger)
-            {
-                bool overlap = Collide.Overlap(pa.Shape, pb.Shape);
-                if (overlap) events.AddTrigger(pr.Touching ? ContactEventKind.TriggerStayed : ContactEventKind.TriggerEntered, pa, pb);
-                else if (pr.Touching) events.AddTrigger(ContactEventKind.TriggerExited, pa, pb);
-                pr.Touching = overlap;
-            }
-            else
-            {
-                var old = pr.Manifold;
-                float margin = w.ContactOffset + Speculative(pa.Body, dt) + Speculative(pb.Body, dt);
-                Collide.Contacts(pa.Shape, pb.Shape, margin, ref pr.Manifold);
-                pr.Manifold.InheritImpulses(old, ImpulseMatchDistance);
-                _tested.Add(k);
-                if (pr.Manifold.Count > 0)
-                {
-                    if (!pr.Touching)
-                    {
-                        var point = pr.Manifold.Points[pr.Manifold.Deepest].Position;
-                        pr.Approach = PointVelocity(pb.Body, point) - PointVelocity(pa.Body, point);
-                    }
-
-                    WakeByContact(pa, pb, movedB);
-                    WakeByContact(pb, pa, movedA);
-                }
-            }
-
-            pr.IsNew = false;
-            k++;
-        }
-    }
-
-    /// <summary>Ends a pair: a trigger overlap gets its exit; a solid contact wakes what rested on it.</summary>
-    private void EndPair(ref ContactPair pr)
-    {
-        ref var pa = ref _w.Proxies[pr.A];
-        ref var pb = ref _w.Proxies[pr.B];
-        if (pr.IsTrigger)
-        {
-            if (pr.Touching) _w.Events.AddTrigger(ContactEventKind.TriggerExited, pa, pb);
-        }
-        else if (pr.Manifold.Count > 0)
-        {
-            WakeDynamic(pa.Body);
-            WakeDynamic(pb.Body);
-        }
-
-        pr.Touching = false;
-    }
-
-    private static void WakeDynamic(Rigidbody? b)
-    {
-        if (b != null && b.IsDynamic && b.Sleeping) b.WakeUp();
-    }
-
-    /// <summary>A sleeping body wakes when what touches it moved: a static collider moved by script, a kinematic body, or a body in real motion.</summary>
-    private static void WakeByContact(in Proxy sleeper, in Proxy other, bool otherMoved)
-    {
-        var b = sleeper.Body;
-        if (b == null || !b.IsDynamic || !b.Sleeping || !otherMoved) return;
-        var ob = other.Body;
-        bool wake = ob == null ? other.MovedByScript : !ob.IsDynamic || (!ob.Sleeping && ob.SleepTimer == 0f);
-        if (wake) b.WakeUp();
-    }
-
-    /// <summary>
-    /// After the solve: a solid pair touches when it is within the touch distance or the solver had to push it
-    /// (a fast body meets its target within the step). A pair that starts touching queues its collision hook.
-    /// </summary>
-    private void UpdateTouching()
-    {
-        var w = _w;
-        for (int n = 0; n < _tested.Count; n++)
-        {
-            int k = _tested[n];
-            ref var pr = ref w.Pairs[k];
-            bool touching = false;
-            if (pr.Manifold.Count > 0)
-            {
-                float minSep = pr.Manifold.MinSeparation;
-                touching = minSep <= (pr.Touching ? TouchExit : TouchEnter) || pr.Manifold.TotalNormalImpulse > 0f;
-            }
-
-            if (touching && !pr.Touching) QueueCollision(pr, w.Proxies[pr.A], w.Proxies[pr.B]);
-            pr.Touching = touching;
-        }
-
-        _tested.Clear();
-    }
-
-    private void QueueCollision(in ContactPair pr, in Proxy pa, in Proxy pb)
-    {
-        var point = pr.Manifold.Points[pr.Manifold.Deepest];
-        _w.Events.AddCollision(new ContactEvent
-        {
-            Kind = ContactEventKind.CollisionEntered,
-            A = pa.Collider!,
-            B = pb.Collider!,
-            BodyA = pa.Body,
-            BodyB = pb.Body,
-            Point = point.Position,
-            Normal = point.Normal,
-            RelativeVelocity = pr.Approach,
-            Impulse = point.Normal * pr.Manifold.TotalNormalImpulse,
-            ContactCount = pr.Manifold.Count,
-        });
-    }
-
-    private static Vector3 PointVelocity(Rigidbody? b, Vector3 point) => b == null ? Vector3.Zero : b.GetPointVelocity(point);
-
-    private float Speculative(Rigidbody? b, float dt)
-    {
-        if (b == null || !b.IsDynamic || b.Sleeping) return 0f;
-        return MathF.Min(b.LinearVelocity.Length() * dt, 0.5f);
-    }
-
-    private void UpdateGround(float dt)
-    {
-        var w = _w;
-        var moved = w.Moved;
-        int step = w.StepIndex;
-        for (int n = 0; n < moved.Count; n++)
-        {
-            int index = moved[n];
-            ref var p = ref w.Proxies[index];
-            if (!p.IsLive || p.MovedStamp != step) continue;
-            ref var ground = ref w.Grounds[index];
-            var b = p.Body;
-            if (!w.GroundEnabled || b == null || !b.IsDynamic || p.IsTrigger)
-            {
-                ground.Clear();
-                continue;
-            }
-
-            var old = ground;
-            Collide.Ground(p.Shape, w.GroundHeight, w.ContactOffset + Speculative(b, dt), ref ground);
-            ground.InheritImpulses(old, ImpulseMatchDistance);
-        }
-    }
-
     private void SolveAndIntegrate(float dt)
     {
         var w = _w;
@@ -554,7 +221,7 @@ internal sealed class StepPipeline
             }
         }
 
-        _linkCount = 0;
+        _islands.Begin();
         var pairs = w.Pairs;
         for (int k = 0; k < pairs.Count; k++)
         {
@@ -568,7 +235,7 @@ internal sealed class StepPipeline
             var ca = pa.Collider!;
             var cb = pb.Collider!;
             solver.AddManifold(pr.Manifold, sa, sb, MathF.Sqrt(ca.Friction * cb.Friction), MathF.Max(ca.Bounciness, cb.Bounciness), k, dt);
-            if (dynA && dynB && pr.Manifold.MinSeparation <= TouchExit) AddLink(sa, sb);
+            if (dynA && dynB && pr.Manifold.MinSeparation <= NarrowPhase.TouchExit) _islands.AddLink(sa, sb);
         }
 
         int slots = solver.BodyCount;
@@ -627,7 +294,7 @@ internal sealed class StepPipeline
             }
         }
 
-        UpdateSleep(slots, dt);
+        _islands.Update(solver, slots, _kinematicMoved, dt);
 
         for (int s = 1; s < slots; s++)
         {
@@ -638,83 +305,10 @@ internal sealed class StepPipeline
         }
     }
 
-    /// <summary>Bodies slower than the thresholds gather rest time; a group of touching bodies sleeps when all have rested long enough.</summary>
-    private void UpdateSleep(int slots, float dt)
-    {
-        var w = _w;
-        var solver = _solver;
-        float lin2 = w.SleepLinearThreshold * w.SleepLinearThreshold;
-        float ang2 = w.SleepAngularThreshold * w.SleepAngularThreshold;
-        float sleepTime = w.SleepTime;
-        for (int s = 1; s < slots; s++)
-        {
-            var b = solver.Body(s).Body!;
-            _parent[s] = s;
-            _islandRest[s] = float.MaxValue;
-            if (b.IsDynamic)
-            {
-                bool resting = b.LinearVelocity.LengthSquared() < lin2 && b.AngularVelocityValue.LengthSquared() < ang2;
-                b.SleepTimer = resting ? b.SleepTimer + dt : 0f;
-            }
-            else
-            {
-                b.SleepTimer = _kinematicMoved[s] ? 0f : b.SleepTimer + dt;
-                if (b.SleepTimer >= sleepTime) b.Sleeping = true;
-            }
-        }
-
-        for (int i = 0; i < _linkCount; i++) Union(_links[2 * i], _links[2 * i + 1]);
-
-        for (int s = 1; s < slots; s++)
-        {
-            var b = solver.Body(s).Body!;
-            if (!b.IsDynamic) continue;
-            int root = Find(s);
-            _islandRest[root] = MathF.Min(_islandRest[root], b.SleepTimer);
-        }
-
-        for (int s = 1; s < slots; s++)
-        {
-            var b = solver.Body(s).Body!;
-            if (!b.IsDynamic || _islandRest[Find(s)] < sleepTime) continue;
-            b.Sleeping = true;
-            b.LinearVelocity = Vector3.Zero;
-            b.AngularVelocityValue = Vector3.Zero;
-        }
-    }
-
-    private void AddLink(int a, int b)
-    {
-        if (2 * _linkCount + 2 > _links.Length) Array.Resize(ref _links, _links.Length * 2);
-        _links[2 * _linkCount] = a;
-        _links[2 * _linkCount + 1] = b;
-        _linkCount++;
-    }
-
     private void EnsureSlotArrays(int slots)
     {
-        if (_parent.Length >= slots) return;
-        int size = Math.Max(slots, _parent.Length * 2);
-        Array.Resize(ref _parent, size);
-        Array.Resize(ref _islandRest, size);
-        Array.Resize(ref _kinematicMoved, size);
-    }
-
-    private int Find(int s)
-    {
-        while (_parent[s] != s)
-        {
-            _parent[s] = _parent[_parent[s]];
-            s = _parent[s];
-        }
-
-        return s;
-    }
-
-    private void Union(int a, int b)
-    {
-        int ra = Find(a), rb = Find(b);
-        if (ra != rb) _parent[ra] = rb;
+        _islands.EnsureSlots(slots);
+        if (_kinematicMoved.Length < slots) Array.Resize(ref _kinematicMoved, Math.Max(slots, _kinematicMoved.Length * 2));
     }
 
     private static void Write(Rigidbody b, Vector3 position, Quaternion rotation)
