@@ -78,8 +78,7 @@ public class BroadPhaseTests
                 {
                     var a = colliders[i];
                     var b = colliders[j];
-                    if (!a.IsTrigger && !b.IsTrigger) continue;
-                    if (a.AttachedBody == null && b.AttachedBody == null && !(a.IsTrigger || b.IsTrigger)) continue;
+                    if (!a.IsTrigger && !b.IsTrigger) continue; // solid pairs raise no trigger hooks
                     a.BuildShape(out var sa);
                     b.BuildShape(out var sb);
                     if (!Collide.Overlap(sa, sb)) continue;
