@@ -71,9 +71,19 @@ internal struct ContactManifold
         }
     }
 
-    /// <summary>Carries the impulses of old points over to new points close to them, so resting stacks stay quiet.</summary>
-    public void InheritImpulses(in ContactManifold old, float matchDistance)
+    /// <summary>
+    /// Carries the impulses of last step's points over to new points at the same place on the shape, so resting and
+    /// sliding contacts start from the impulses they needed (stacks stay quiet, friction holds). The anchors are taken
+    /// in the moving shape's own axes, so the match follows the shape as it slides or turns.
+    /// </summary>
+    public void InheritImpulses(in ContactManifold old, in WorldShape moving, float matchDistance)
     {
+        for (int i = 0; i < Count; i++)
+        {
+            var d = Points[i].Position - moving.Center;
+            Points[i].Anchor = new Vector3(Vector3.Dot(d, moving.AxisX), Vector3.Dot(d, moving.AxisY), Vector3.Dot(d, moving.AxisZ));
+        }
+
         if (old.Count == 0) return;
         float max2 = matchDistance * matchDistance;
         Span<bool> used = stackalloc bool[Capacity];
@@ -84,7 +94,7 @@ internal struct ContactManifold
             for (int j = 0; j < old.Count; j++)
             {
                 if (used[j]) continue;
-                float d2 = Vector3.DistanceSquared(old.Points[j].Position, Points[i].Position);
+                float d2 = Vector3.DistanceSquared(old.Points[j].Anchor, Points[i].Anchor);
                 if (d2 < bestD2)
                 {
                     bestD2 = d2;

@@ -19,4 +19,7 @@ internal struct ContactPoint
 
     /// <summary>Friction impulse summed over the last solve, in world space (warm start).</summary>
     public Vector3 TangentImpulse;
+
+    /// <summary>Where the point sits on the moving shape, in that shape's axes: matches it to last step's point.</summary>
+    public Vector3 Anchor;
 }

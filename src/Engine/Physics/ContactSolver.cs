@@ -8,7 +8,7 @@ namespace Ostrelle.Engine;
 /// (speculative contacts). Overlap past a small slop is pushed out by separate passes on pseudo velocities that move
 /// the bodies this step but are then dropped, so pushing out of a pile never adds energy (no pieces popping off).
 /// Contacts against the immovable world are kept apart (half the data, no writes to a shared slot); a body that
-/// touches only such things converges fast, so its contacts get half the passes.
+/// touches only such things converges fast, so its contacts get fewer passes (three of the default eight).
 /// </summary>
 internal sealed class ContactSolver
 {
@@ -190,12 +190,12 @@ internal sealed class ContactSolver
         }
     }
 
-    /// <summary>Runs the passes: contacts of linked bodies get all of them, the others half (at least two).</summary>
+    /// <summary>Runs the passes: contacts of linked bodies get all of them, the others three eighths (at least two).</summary>
     public void Solve(int iterations)
     {
         SortPairs();
         int linkedWorld = SortWorld();
-        int shortPasses = Math.Min(iterations, Math.Max(2, iterations / 2));
+        int shortPasses = Math.Min(iterations, Math.Max(2, iterations * 3 / 8));
         for (int it = 0; it < iterations; it++)
         {
             // Alternate the direction so no contact always has the last word (that leans symmetric stacks).

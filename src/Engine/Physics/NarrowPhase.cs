@@ -92,7 +92,9 @@ internal sealed class NarrowPhase
                 var old = pr.Manifold;
                 float margin = w.ContactOffset + Speculative(pa.Body, dt) + Speculative(pb.Body, dt);
                 Collide.Contacts(pa.Shape, pb.Shape, margin, ref pr.Manifold);
-                pr.Manifold.InheritImpulses(old, ImpulseMatchDistance);
+                // Anchor on the side that moves (B, unless only A has a body).
+                bool anchorOnA = pb.Body == null || (pb.Body.Sleeping && pa.Body != null && !pa.Body.Sleeping);
+                pr.Manifold.InheritImpulses(old, anchorOnA ? pa.Shape : pb.Shape, ImpulseMatchDistance);
                 _tested.Add(k);
                 if (pr.Manifold.Count > 0)
                 {
@@ -217,7 +219,7 @@ internal sealed class NarrowPhase
 
             var old = ground;
             Collide.Ground(p.Shape, w.GroundHeight, w.ContactOffset + Speculative(b, dt), ref ground);
-            ground.InheritImpulses(old, ImpulseMatchDistance);
+            ground.InheritImpulses(old, p.Shape, ImpulseMatchDistance);
         }
     }
 }

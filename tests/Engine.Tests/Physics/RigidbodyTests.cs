@@ -188,6 +188,25 @@ public class RigidbodyTests
         Assert.True(ball.Transform.Position.X > paddle.Transform.Position.X + 0.75f, $"ball {ball.Transform.Position}, paddle {paddle.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(0.6f, 2.12f)] // v² / (2 μ g) with v = 5
+    [InlineData(0.3f, 4.25f)]
+    public void A_box_sliding_on_the_ground_stops_where_friction_says(float friction, float expectedDistance)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.GroundFriction = friction;
+        var crate = scene.Body(scene.Object("Crate", new Vector3(0f, 0.5f, 0f)));
+        scene.Box(crate.GameObject, Vector3.One).Friction = friction;
+        scene.Step(5);
+        crate.Velocity = new Vector3(5f, 0f, 0f);
+
+        scene.Step(150);
+
+        Assert.True(crate.IsSleeping);
+        Assert.True(MathF.Abs(crate.Transform.Position.X - expectedDistance) < expectedDistance * 0.08f, $"slid {crate.Transform.Position.X}");
+        Assert.True(MathUtil.Angle(Quaternion.Identity, crate.Transform.Rotation) < 1f);
+    }
+
     [Fact]
     public void Bad_values_are_refused_with_a_warning()
     {
