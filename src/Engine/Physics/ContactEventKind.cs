@@ -1,0 +1,9 @@
+namespace Ostrelle.Engine;
+
+internal enum ContactEventKind : byte
+{
+    TriggerEntered,
+    TriggerStayed,
+    TriggerExited,
+    CollisionEntered,
+}

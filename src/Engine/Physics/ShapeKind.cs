@@ -1,0 +1,8 @@
+namespace Ostrelle.Engine;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Box,
+    Capsule,
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Ostrelle.Engine;
+
+/// <summary>Linear and angular velocity of a solver slot, packed tight because the passes touch nothing else.</summary>
+internal struct SolverVelocity
+{
+    public Vector3 V, W;
+}
