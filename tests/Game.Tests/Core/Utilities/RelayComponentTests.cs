@@ -6,39 +6,37 @@ namespace Ostrelle.Game.Tests.Core.Utilities;
 
 public class RelayComponentTests
 {
-    private sealed class StubCollider : Collider
-    {
-    }
-
-    // The physics module is what calls the contact hooks; this stands in for it.
-    private sealed class ContactDriver : TriggerEventHandler
-    {
-        public void Enter(Collider other) => OnTriggerEntered(other);
-
-        public void Stay(Collider other) => OnTriggerStayed(other);
-
-        public void Exit(Collider other) => OnTriggerExited(other);
-    }
-
     [Fact]
     public void Trigger_contacts_reach_the_callback_of_their_kind_and_a_new_callback_replaces_the_old()
     {
         var (runtime, _) = TestRuntime.Create();
-        var handler = runtime.CreateObject("hit area").AddComponent<ContactDriver>();
-        var other = runtime.CreateObject("enemy").AddComponent<StubCollider>();
+        runtime.Physics.GroundEnabled = false;
+        var area = runtime.CreateObject("hit area");
+        area.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        var handler = area.AddComponent<TriggerEventHandler>();
+        var enemy = runtime.CreateObject("enemy");
+        enemy.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        enemy.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        enemy.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         var calls = new List<string>();
-        handler.Enter(other); // no callbacks yet: nothing happens
         handler.SetTriggerEnterCallback(c => calls.Add("enter " + c.Name));
         handler.SetTriggerStayCallback(c => calls.Add("stay " + c.Name));
         handler.SetTriggerExitCallback(c => calls.Add("exit " + c.Name));
-        handler.Enter(other);
-        handler.Stay(other);
-        handler.Exit(other);
-        handler.SetTriggerEnterCallback(c => calls.Add("second enter"));
+
+        enemy.Transform.Position = System.Numerics.Vector3.Zero;
+        runtime.Run(3);
+        enemy.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        runtime.Run(3);
+        Assert.Equal("enter enemy", calls[0]);
+        Assert.Contains("stay enemy", calls);
+        Assert.Equal("exit enemy", calls[^1]);
+
+        calls.Clear();
+        handler.SetTriggerEnterCallback(_ => calls.Add("second enter"));
         handler.SetTriggerStayCallback(null);
-        handler.Enter(other);
-        handler.Stay(other);
-        Assert.Equal(new[] { "enter enemy", "stay enemy", "exit enemy", "second enter" }, calls);
+        enemy.Transform.Position = System.Numerics.Vector3.Zero;
+        runtime.Run(3);
+        Assert.Equal(new[] { "second enter" }, calls);
     }
 
     [Fact]
