@@ -1,3 +1,4 @@
+using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;
 
@@ -14,6 +15,8 @@ public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
 
     /// <summary>Found in the scene on creation when not set.</summary>
     public CyclicUpgradeIndexProvider? _cyclicUpgradeIndexProvider;
+
+    private CyclicUpgradeIndexProvider? _boundProvider;
 
     /// <summary>The effective levels were shifted by a cycle; values built on them must be recomputed.</summary>
     public event Action? UpgradeCycleUpdatedEvent;
@@ -34,15 +37,26 @@ public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        _cyclicUpgradeIndexProvider ??= CyclicUpgradeIndexProvider.Instance;
-        if (_cyclicUpgradeIndexProvider != null) _cyclicUpgradeIndexProvider.UpgradeCycleUpdatedEvent += OnUpgradeCycleUpdated;
         damageLevelIndex = UpgradeLevels.Read(SaveKeys.AcademyDmgLvl, Runtime.Preferences, Log);
         healthLevelIndex = UpgradeLevels.Read(SaveKeys.AcademyHlthLvl, Runtime.Preferences, Log);
+        var provider = Component.IsAlive(_cyclicUpgradeIndexProvider) ? _cyclicUpgradeIndexProvider : CyclicUpgradeIndexProvider.Instance;
+        provider?.Connect();
     }
 
     protected override void OnDestroySpecific()
     {
-        if (_cyclicUpgradeIndexProvider != null) _cyclicUpgradeIndexProvider.UpgradeCycleUpdatedEvent -= OnUpgradeCycleUpdated;
+        if (_boundProvider != null) _boundProvider.UpgradeCycleUpdatedEvent -= OnUpgradeCycleUpdated;
+        _boundProvider = null;
+    }
+
+    /// <summary>Relays this provider's cycle notification (once, however often it is linked).</summary>
+    internal void BindProvider(CyclicUpgradeIndexProvider provider)
+    {
+        if (IsDestroyed || _boundProvider == provider) return;
+        if (_boundProvider != null) _boundProvider.UpgradeCycleUpdatedEvent -= OnUpgradeCycleUpdated;
+        _cyclicUpgradeIndexProvider = provider;
+        _boundProvider = provider;
+        provider.UpgradeCycleUpdatedEvent += OnUpgradeCycleUpdated;
     }
 
     public void UpgradeDamage() => UpgradeDamage(UpgradeLevels.Next(damageLevelIndex));

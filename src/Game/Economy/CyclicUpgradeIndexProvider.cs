@@ -24,6 +24,10 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
 
     public AcademyUpgradeManager? _academyUpgradeManager;
 
+    private LevelManager? _subscribedLevels;
+    private UpgradeManager? _subscribedPlayer;
+    private AcademyUpgradeManager? _subscribedAcademy;
+
     /// <summary>A cycle shifted the effective levels; raised on a level load or an upgrade that reads shifted.</summary>
     public event Action? UpgradeCycleUpdatedEvent;
 
@@ -75,38 +79,79 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
     protected override void OnCreated()
     {
         base.OnCreated();
-        _levelManager ??= LevelManager.Instance;
-        _upgradeManager ??= UpgradeManager.Instance;
-        _academyUpgradeManager ??= AcademyUpgradeManager.Instance;
-        if (_levelManager != null) _levelManager.LevelLoadedEvent += OnLevelLoaded;
-        if (_upgradeManager != null)
-        {
-            _upgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
-            _upgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
-        }
-
-        if (_academyUpgradeManager != null)
-        {
-            _academyUpgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
-            _academyUpgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
-        }
+        Connect();
     }
+
+    // Sources created after this provider in the same frame are picked up here.
+    protected override void OnFirstActive() => Connect();
 
     protected override void OnDestroySpecific()
     {
         // Every subscription goes, the academy's included: a provider left subscribed would keep raising cycle events after it is gone.
-        if (_levelManager != null) _levelManager.LevelLoadedEvent -= OnLevelLoaded;
-        if (_upgradeManager != null)
+        if (_subscribedLevels != null) _subscribedLevels.LevelLoadedEvent -= OnLevelLoaded;
+        if (_subscribedPlayer != null)
         {
-            _upgradeManager.UpgradeHealthEvent -= OnHealthUpgraded;
-            _upgradeManager.UpgradeDamageEvent -= OnUpgradeDamage;
+            _subscribedPlayer.UpgradeHealthEvent -= OnHealthUpgraded;
+            _subscribedPlayer.UpgradeDamageEvent -= OnUpgradeDamage;
         }
 
-        if (_academyUpgradeManager != null)
+        if (_subscribedAcademy != null)
         {
-            _academyUpgradeManager.UpgradeHealthEvent -= OnHealthUpgraded;
-            _academyUpgradeManager.UpgradeDamageEvent -= OnUpgradeDamage;
+            _subscribedAcademy.UpgradeHealthEvent -= OnHealthUpgraded;
+            _subscribedAcademy.UpgradeDamageEvent -= OnUpgradeDamage;
         }
+
+        _subscribedLevels = null;
+        _subscribedPlayer = null;
+        _subscribedAcademy = null;
+    }
+
+    /// <summary>
+    /// Takes the sources not yet known from the scene and links both ways with each: this provider hears their
+    /// upgrades and the level holders relay its cycle notification. Whichever of them is created last makes the link.
+    /// </summary>
+    internal void Connect()
+    {
+        if (IsDestroyed) return;
+        if (!Component.IsAlive(_levelManager)) _levelManager = LevelManager.Instance;
+        if (!Component.IsAlive(_upgradeManager)) _upgradeManager = UpgradeManager.Instance;
+        if (!Component.IsAlive(_academyUpgradeManager)) _academyUpgradeManager = AcademyUpgradeManager.Instance;
+
+        if (_levelManager != null && _subscribedLevels != _levelManager)
+        {
+            if (_subscribedLevels != null) _subscribedLevels.LevelLoadedEvent -= OnLevelLoaded;
+            _levelManager.LevelLoadedEvent += OnLevelLoaded;
+            _subscribedLevels = _levelManager;
+        }
+
+        if (_upgradeManager != null && _subscribedPlayer != _upgradeManager)
+        {
+            if (_subscribedPlayer != null)
+            {
+                _subscribedPlayer.UpgradeHealthEvent -= OnHealthUpgraded;
+                _subscribedPlayer.UpgradeDamageEvent -= OnUpgradeDamage;
+            }
+
+            _upgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
+            _upgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
+            _subscribedPlayer = _upgradeManager;
+        }
+
+        if (_academyUpgradeManager != null && _subscribedAcademy != _academyUpgradeManager)
+        {
+            if (_subscribedAcademy != null)
+            {
+                _subscribedAcademy.UpgradeHealthEvent -= OnHealthUpgraded;
+                _subscribedAcademy.UpgradeDamageEvent -= OnUpgradeDamage;
+            }
+
+            _academyUpgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
+            _academyUpgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
+            _subscribedAcademy = _academyUpgradeManager;
+        }
+
+        _upgradeManager?.BindProvider(this);
+        _academyUpgradeManager?.BindProvider(this);
     }
 
     private int StoredRemoval() => Removal(LevelIndex, AcademyDamage, AcademyHealth, PlayerHealth, PlayerDamage);
