@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.UI;
+
+namespace Ostrelle.Game.Economy;
+
+/// <summary>
+/// Draws the eye to an upgrade-like button that can be used: an endless small rotation shake, and an endless
+/// breathing of its tooltip. Both run on real time so a paused or slowed game still shows them.
+/// </summary>
+public sealed class UpgradeBtnController : Component
+{
+    public const float ShakeDuration = 1f;
+    public const float ShakeStrength = 3f;
+    public const int ShakeVibrato = 10;
+    public const float ShakeRandomness = 90f;
+    public const float TooltipScale = 0.8f;
+    public const float TooltipDuration = 1f;
+
+    private Tween? _shakeTween;
+    private Tween? _tooltipTween;
+    private Vector3 _tooltipRestScale = Vector3.One;
+
+    /// <summary>The button; the one on this object when not set.</summary>
+    public UiButton? _button;
+
+    /// <summary>Optional hint next to the button.</summary>
+    public GameObject? _tooltip;
+
+    /// <summary>True while the shake runs.</summary>
+    public bool IsShaking => _shakeTween is { IsActive: true };
+
+    /// <summary>True while the tooltip breathes.</summary>
+    public bool IsTooltipAnimating => _tooltipTween is { IsActive: true };
+
+    protected override void OnCreated()
+    {
+        _button ??= GetComponent<UiButton>();
+        if (_tooltip != null) _tooltipRestScale = _tooltip.Transform.LocalScale;
+    }
+
+    protected override void OnDestroyed() => Stop();
+
+    /// <summary>Restarts the animations from rest; a button that cannot be used is left still.</summary>
+    public void Shake()
+    {
+        _button ??= GetComponent<UiButton>();
+        Stop();
+        if (!Component.IsAlive(_button) || !_button!.Interactable) return;
+
+        _shakeTween = _button.Transform
+            .TweenShakeRotation(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetUpdate(TweenUpdate.Unscaled);
+
+        if (GameObject.IsAlive(_tooltip))
+        {
+            _tooltipTween = _tooltip!.Transform
+                .TweenScale(_tooltipRestScale * TooltipScale, TooltipDuration)
+                .SetLoops(-1, LoopType.Yoyo)
+                .SetUpdate(TweenUpdate.Unscaled);
+        }
+    }
+
+    /// <summary>Shows or hides the tooltip, if there is one.</summary>
+    public void ShowTooltip(bool show)
+    {
+        if (GameObject.IsAlive(_tooltip)) _tooltip!.SetActive(show);
+    }
+
+    private void Stop()
+    {
+        _shakeTween?.Kill(complete: true);
+        _shakeTween = null;
+        if (Component.IsAlive(_button)) _button!.Transform.LocalRotation = Quaternion.Identity;
+
+        _tooltipTween?.Kill();
+        _tooltipTween = null;
+        // Back to rest, so the next breathing is 0.8 of the tooltip's own size and not of a shrunken one.
+        if (GameObject.IsAlive(_tooltip)) _tooltip!.Transform.LocalScale = _tooltipRestScale;
+    }
+}

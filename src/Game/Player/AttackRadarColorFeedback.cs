@@ -1,0 +1,35 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+
+namespace Ostrelle.Game.Player;
+
+/// <summary>A building's flash when it is hit: its sprite jumps red and a little larger, then fades back to white.</summary>
+public sealed class AttackRadarColorFeedback : Component
+{
+    public const float StartScale = 0.5f;
+    public const float EndScale = 0.4f;
+    public const float Duration = 0.5f;
+
+    private Sequence? _sequence;
+
+    /// <summary>The flat sprite; the renderer on this object when not set.</summary>
+    public MeshRenderer? _sprite;
+
+    /// <summary>True while the flash plays.</summary>
+    public bool IsPlaying => _sequence is { IsActive: true };
+
+    protected override void OnCreated() => _sprite ??= GetComponent<MeshRenderer>();
+
+    /// <summary>Starts the flash again from red, cutting a running one short.</summary>
+    public void PlayAnim()
+    {
+        if (!Component.IsAlive(_sprite)) return;
+        _sprite!.Color = Color.Red;
+        _sprite.Transform.LocalScale = new Vector3(StartScale);
+        _sequence?.Kill();
+        _sequence = Runtime.Tweens.Sequence()
+            .Append(_sprite.TweenColor(Color.White, Duration))
+            .Join(_sprite.Transform.TweenScale(EndScale, Duration));
+    }
+}

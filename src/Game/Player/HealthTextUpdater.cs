@@ -1,0 +1,74 @@
+using System.Globalization;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Economy;
+
+namespace Ostrelle.Game.Player;
+
+/// <summary>
+/// Shows the lumberjack's health as a number next to him. The number is the health of his raw upgrade level
+/// times the fraction left, divided by 10, so it keeps growing past the level cycles; a sliver of health reads "1",
+/// and past a million it is abbreviated (1.23M).
+/// </summary>
+public sealed class HealthTextUpdater : Component
+{
+    public const double Divisor = 10.0;
+    public const double AbbreviateAbove = 1_000_000.0;
+
+    /// <summary>Turns the upgrade level into health.</summary>
+    public IPlayerHealthCalculator? _playerUpgradeController;
+
+    /// <summary>The lumberjack's health; the one on this object or a parent when not set.</summary>
+    public HealthController? _healthController;
+
+    /// <summary>A label in the world.</summary>
+    public TextMesh? _healthText;
+
+    /// <summary>A label on the interface.</summary>
+    public UiText? _healthLabel;
+
+    private HealthController? _subscribed;
+
+    protected override void OnCreated()
+    {
+        _healthController ??= GetComponentInParent<HealthController>();
+        _subscribed = _healthController;
+        if (_subscribed != null) _subscribed.HealthProgressUpdatedEvent += OnHealthProgressUpdated;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed != null) _subscribed.HealthProgressUpdatedEvent -= OnHealthProgressUpdated;
+        _subscribed = null;
+    }
+
+    /// <summary>The number shown for a health fraction, or null when the health cannot be computed.</summary>
+    public string? TextFor(float fraction)
+    {
+        if (_playerUpgradeController == null || _playerUpgradeController is Component { IsDestroyed: true }) return null;
+        int level = UpgradeManager.Instance?.healthLevelIndex ?? 0;
+        double v = _playerUpgradeController.CalculateHealthDouble(level) * Clamp(fraction) / Divisor;
+        return Format(v);
+    }
+
+    /// <summary>"1" for a sliver above 0, the abbreviation past a million, else the whole number.</summary>
+    public static string Format(double v)
+    {
+        if (v > 0 && v <= 1) return "1";
+        if (v > AbbreviateAbove) return LongInt.MinifyDouble(v);
+        if (double.IsNaN(v)) return "0";
+        return ((int)v).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnHealthProgressUpdated(float fraction)
+    {
+        string? text = TextFor(fraction);
+        if (text == null) return;
+        if (Component.IsAlive(_healthText)) _healthText!.Text = text;
+        if (Component.IsAlive(_healthLabel)) _healthLabel!.Text = text;
+    }
+
+    private static float Clamp(float f) => float.IsNaN(f) ? 0f : Math.Clamp(f, 0f, 1f);
+}
