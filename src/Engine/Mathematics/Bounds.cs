@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine.Rendering;
+namespace Ostrelle.Engine;
 
-/// <summary>An axis-aligned box given by its corners.</summary>
+/// <summary>An axis-aligned box given by its corners; shared by rendering (culling) and physics (broad phase, queries).</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
     /// <summary>A box that holds nothing; encapsulating a point into it gives that point.</summary>
@@ -17,6 +17,8 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
     public bool IsEmpty => Min.X > Max.X || Min.Y > Max.Y || Min.Z > Max.Z;
 
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new(Vector3.Min(min, max), Vector3.Max(min, max));
+
     public static Bounds FromCenterSize(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
 
     public Bounds Encapsulate(Vector3 point) => new(Vector3.Min(Min, point), Vector3.Max(Max, point));
@@ -25,6 +27,13 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
+
+    /// <summary>True when the boxes overlap or touch.</summary>
+    public bool Intersects(Bounds other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    /// <summary>The point of the box nearest to point (point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 
     /// <summary>The box around this box after a transform (all eight corners moved).</summary>
     public Bounds Transform(Matrix4x4 matrix)
