@@ -1,0 +1,11 @@
+namespace Ostrelle.Game.Player;
+
+/// <summary>What the player's parts ask of fever mode; the fever manager implements it when it exists.</summary>
+public interface IFeverMode
+{
+    /// <summary>Fever is running: the lumberjack keeps his heading while he strikes.</summary>
+    bool IsInFeverMode { get; }
+
+    /// <summary>Hits do nothing at all.</summary>
+    bool IsInvulnerable { get; }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ostrelle.Game.Core.Utilities;
+
+namespace Ostrelle.Game.Player.Input;
+
+/// <summary>An automatic walker for unattended play: wanders, turning back toward the origin when it strays too far. Never releases.</summary>
+public sealed class RandomInputController : AbstractInputController
+{
+    public float _maxWalkAwayArea = 20f;
+
+    public float _inidialDelay = 1f;
+
+    public FloatRange _changeInputAfterRange = new(0.5f, 2f);
+
+    private bool _shouldUpdate;
+    private float _currentDelay;
+    private float _elapsedTime;
+    private Vector3 _previousRandomInput;
+
+    protected override void OnFirstActive()
+    {
+        // Subscribers register when created, so the first input goes out once everyone is listening.
+        _previousRandomInput = Transform.Position;
+        OnTap(_previousRandomInput);
+        OnMove(_previousRandomInput + Transform.Forward * 5f);
+        _shouldUpdate = true;
+        _currentDelay = _inidialDelay;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_shouldUpdate) return;
+        if (_elapsedTime > _currentDelay)
+        {
+            _currentDelay = _changeInputAfterRange.RandomValueInRange(Runtime.Random);
+            _elapsedTime = 0f;
+            var position = Transform.Position;
+            var d = position.Length() > _maxWalkAwayArea ? -position : RandomInsideUnitSphere();
+            var v = new Vector3(d.X, 0f, d.Z) + _previousRandomInput;
+            v = v.LengthSquared() > 0f ? Vector3.Normalize(v) * 5f : Vector3.Zero;
+            OnMove(v);
+            _previousRandomInput = v;
+        }
+
+        _elapsedTime += Time.DeltaTime;
+    }
+
+    private Vector3 RandomInsideUnitSphere() => Runtime.Random.OnUnitSphere() * MathF.Cbrt(Runtime.Random.Value);
+}

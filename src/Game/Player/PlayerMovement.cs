@@ -1,0 +1,185 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player.Input;
+
+namespace Ostrelle.Game.Player;
+
+/// <summary>
+/// Turns the finger's drag into running: a floating joystick (the touch point is the base, base to finger is the arrow)
+/// steers the heading each frame, and each physics step sets the body's horizontal velocity from the arrow's length.
+/// </summary>
+public sealed class PlayerMovement : Component
+{
+    private static readonly Vector3 WorldForward = new(0f, 0f, -1f);
+
+    public IFeverMode? _feverManager;
+
+    public HealthController? _healthController;
+
+    public Rigidbody? _rigidbody;
+
+    public PlayerAnimController? _animationController;
+
+    /// <summary>The pointer sources the player listens to (the scene picks them: pointer and keyboard on a desktop).</summary>
+    public List<AbstractInputController> _inputControllers = new();
+
+    /// <summary>Speed factor by arrow length divided by the joystick's radius.</summary>
+    public Curve _speedFactor = new(new Vector2(0f, 0f), new Vector2(0.12f, 0.9f), new Vector2(0.5f, 2.3f), new Vector2(1f, 3.2f));
+
+    /// <summary>The joystick's radius, in joystick units (about 95 pixels at 1280×720).</summary>
+    public float _arrowMaxDistance = 2.2f;
+
+    /// <summary>World units per second at speed factor 1.</summary>
+    public float _speed = 2f;
+
+    public Vector3 _townInitialPosition = new(0f, 0f, 6f);
+
+    public Vector3 _levelInitialPosition = new(0f, 0f, 8f);
+
+    private Vector3 _arrowVector;
+    private Vector3 _direction;
+    private Vector3 _basePosition;
+    private Vector3 _currentPosition;
+    private GameManager? _gameManager;
+
+    public event Action? JoystickTapEvent;
+
+    public event Action? JoystickReleaseEvent;
+
+    public Vector3 Velocity => _rigidbody?.Velocity ?? Vector3.Zero;
+
+    /// <summary>The joystick's base and the finger, in joystick space, for drawing it.</summary>
+    public Vector3 BasePosition => _basePosition;
+
+    public Vector3 CurrentPosition => _currentPosition;
+
+    public Vector3 ArrowVector => _arrowVector;
+
+    public Vector3 Direction => _direction;
+
+    public float ArrowMaxDistance => _arrowMaxDistance;
+
+    /// <summary>True between a tap and its release.</summary>
+    public bool IsFingerDown { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _direction = WorldForward;
+        _arrowVector = WorldForward * _arrowMaxDistance;
+        _gameManager = GameManager.Instance;
+        foreach (var source in _inputControllers)
+        {
+            source.MouseTapEvent += OnTap;
+            source.MouseMoveEvent += OnMove;
+            source.MouseReleaseEvent += OnRelease;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var source in _inputControllers)
+        {
+            source.MouseTapEvent -= OnTap;
+            source.MouseMoveEvent -= OnMove;
+            source.MouseReleaseEvent -= OnRelease;
+        }
+    }
+
+    public void EnableInput() => SetInputEnabled(true);
+
+    public void DisableInput()
+    {
+        SetInputEnabled(false);
+        _arrowVector = Vector3.Zero;
+        _animationController?.PlayIdle();
+    }
+
+    public void DisableInputAndDirection()
+    {
+        DisableInput();
+        _direction = WorldForward;
+    }
+
+    internal void SetInputEnabled(bool isEnabled)
+    {
+        Enabled = isEnabled;
+        foreach (var source in _inputControllers) source.IsInputEnabled = isEnabled;
+    }
+
+    public void Reset()
+    {
+        _direction = WorldForward;
+        _arrowVector = Vector3.Zero;
+        var world = GameManager.Instance?.WorldType ?? WorldType.Town;
+        var target = world == WorldType.Town ? _townInitialPosition : _levelInitialPosition;
+        if (_rigidbody != null) _rigidbody.Position = target;
+        else Transform.Position = target;
+    }
+
+    public void OnTap(Vector3 position)
+    {
+        Enabled = true;
+        IsFingerDown = true;
+        ResetJoystick(position);
+        JoystickTapEvent?.Invoke();
+    }
+
+    public void OnMove(Vector3 position)
+    {
+        _currentPosition = position;
+        _arrowVector = position - _basePosition;
+        _arrowVector.Y = 0f;
+        float m = _arrowVector.Length();
+        if (m > _arrowMaxDistance) _basePosition = _currentPosition - Vector3.Normalize(_arrowVector) * _arrowMaxDistance;
+        _animationController?.PlayRun(m);
+    }
+
+    public void OnRelease(Vector3 position)
+    {
+        Enabled = false;
+        IsFingerDown = false;
+        if (_rigidbody != null)
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.AngularVelocity = Vector3.Zero;
+        }
+
+        ResetJoystick(position);
+        JoystickReleaseEvent?.Invoke();
+        _animationController?.PlayIdle();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsGameStarted) return;
+        var d = _direction + _arrowVector;
+        d.Y = 0f;
+        if (d.LengthSquared() > 1e-12f) _direction = Vector3.Normalize(d);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!IsGameStarted || _rigidbody == null) return;
+        if (_feverManager == null || !_feverManager.IsInFeverMode)
+        {
+            var look = MathUtil.LookRotation(_direction, Vector3.UnitY);
+            _rigidbody.Rotation = Quaternion.Slerp(_rigidbody.Rotation, look, 0.2f);
+        }
+
+        float s = MathF.Max(0f, _speedFactor.Evaluate(_arrowVector.Length() / _arrowMaxDistance) * _speed);
+        var target = _direction * s;
+        var v = _rigidbody.Velocity;
+        var change = new Vector3(target.X - v.X, 0f, target.Z - v.Z);
+        _rigidbody.AddForce(change / Time.FixedDeltaTime, ForceMode.Acceleration);
+    }
+
+    private bool IsGameStarted => _gameManager != null ? _gameManager.IsGameStarted : (GameManager.Instance?.IsGameStarted ?? false);
+
+    private void ResetJoystick(Vector3 position)
+    {
+        _currentPosition = position;
+        _arrowVector = Vector3.Zero;
+        _basePosition = _currentPosition;
+    }
+}
