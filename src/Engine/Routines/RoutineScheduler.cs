@@ -115,6 +115,9 @@ public sealed class RoutineScheduler
                         return;
             }
 
+            // The body may have stopped its own routine (by disabling its owner, say).
+            if (!r.IsRunning) return;
+
             if (!more)
             {
                 r.Frames.Pop();

@@ -138,6 +138,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routine_that_disables_its_owner_and_ends_stops_cleanly()
+    {
+        var (runtime, owner) = Setup();
+        IEnumerator Body()
+        {
+            yield return null;
+            owner.Enabled = false; // stops this very routine
+        }
+
+        var routine = owner.StartRoutine(Body());
+        runtime.Run(3, Frame);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
     public void Routine_started_from_on_created_runs()
     {
         var runtime = new Runtime();
