@@ -56,6 +56,7 @@ public sealed class LevelUpUIController : Component
     private bool _continuing;
     private Tween? _slide;
     private Routine? _noThanksRoutine;
+    private Tween? _closeCall;
     private Action? _onNext;
     private Action? _onAd;
     private Action<bool>? _onVideoFinished;
@@ -96,6 +97,8 @@ public sealed class LevelUpUIController : Component
 
     protected override void OnDisabled()
     {
+        _closeCall?.Kill();
+        _closeCall = null;
         if (_reward != null) SlideReward(_reward.AnchoredPosition.X - HiddenOffset, Ease.InQuad, onArrived: null);
     }
 
@@ -152,8 +155,9 @@ public sealed class LevelUpUIController : Component
         if (remainder > 0) AddCoins(remainder);
         if (closing)
         {
-            yield return Wait.Seconds(_sprayDuration + _flightDuration + 0.1f);
-            OnNextClicked();
+            // Closing hides this panel, which stops its routines: the call waits on the tween clock instead.
+            _closeCall?.Kill();
+            _closeCall = Runtime.Tweens.DelayedCall(_sprayDuration + _flightDuration + 0.1f, OnNextClicked).SetTarget(this);
         }
         else
         {
