@@ -200,7 +200,8 @@ public sealed class LevelUpUIController : Component
 
         _buttonsHolder?.SetActive(false);
         _rvButtonsHolder?.SetActive(true);
-        if (_adButton != null) _adButton.Interactable = true;
+        // Without a video to show, the button stays visible but cannot be pressed.
+        if (_adButton != null) _adButton.Interactable = RewardedAdManager.Instance?.IsRewardedVideoAvailable ?? false;
         if (_noThanksBtn != null)
         {
             _noThanksBtn.GameObject.SetActive(false);

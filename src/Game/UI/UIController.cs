@@ -17,19 +17,19 @@ namespace Ostrelle.Game.UI;
 public sealed class UIController : SingletonMB<UIController>, IScoreHud
 {
     /// <summary>Taps in the game's first frames are start-up noise, not a decision to play.</summary>
-    public const int IgnoredFirstFrames = 10;
+    internal const int IgnoredFirstFrames = 10;
 
-    public const float MessageSeconds = 2f;
-    public const float BossTextSeconds = 2.3f;
-    public const float CoinCountSeconds = 1.2f;
-    public const float CoinPulseScale = 1.2f;
-    public const float CoinPulseSeconds = 0.15f;
-    public const float PlayHintScale = 1.2f;
-    public const float PlayHintSeconds = 1.3f;
-    public const float WinEffectsDelay = 0.5f;
-    public const float LevelUpPanelDelay = 2f;
-    public const float LevelUpImageAlpha = 0.55f;
-    public const float LevelUpImageFadeSeconds = 0.7f;
+    internal const float MessageSeconds = 2f;
+    internal const float BossTextSeconds = 2.3f;
+    internal const float CoinCountSeconds = 1.2f;
+    internal const float CoinPulseScale = 1.2f;
+    internal const float CoinPulseSeconds = 0.15f;
+    internal const float PlayHintScale = 1.2f;
+    internal const float PlayHintSeconds = 1.3f;
+    internal const float WinEffectsDelay = 0.5f;
+    internal const float LevelUpPanelDelay = 2f;
+    internal const float LevelUpImageAlpha = 0.55f;
+    internal const float LevelUpImageFadeSeconds = 0.7f;
 
     private static readonly WaitSeconds _winEffectsWait = Wait.Seconds(WinEffectsDelay);
     private static readonly WaitSeconds _levelUpPanelWait = Wait.Seconds(LevelUpPanelDelay);

@@ -48,9 +48,7 @@ public sealed class WinTextController : Component
 
         _pulse?.Kill(complete: true);
         _winText.GameObject.SetActive(true);
-        _pulse = _winText.Transform.TweenScale(_winText.Transform.LocalScale * PulseScale, PulseSeconds)
-            .SetEase(Ease.OutBack)
-            .SetLoops(2, LoopType.Yoyo);
+        _pulse = _winText.Transform.TweenScale(_winText.Transform.LocalScale * PulseScale, PulseSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
     public void Hide()

@@ -10,7 +10,8 @@ namespace Ostrelle.Game.Tests.UI;
 public class LevelCompleteTests
 {
     /// <summary>A fight won with the given reward; the run stops the frame the reward card has slid in.</summary>
-    private static (HudFixture Hud, List<int> Paid) WinWith(int reward, string cohort = "none", int coinImages = HudBuilder.FlyingCoinCount, int multiplier = 2)
+    private static (HudFixture Hud, List<int> Paid) WinWith(int reward, string cohort = "none", int coinImages = HudBuilder.FlyingCoinCount, int multiplier = 2,
+        Action? beforeShow = null)
     {
         var hud = new HudFixture(cohort, withScoreManager: true, beforeBuild: r =>
         {
@@ -23,6 +24,7 @@ public class LevelCompleteTests
         hud.Score!.AddCoinsEvent += paid.Add;
         hud.StartPlay();
         hud.Ui.HideTownHUD();
+        beforeShow?.Invoke();
         hud.Ui.ShowLevelUp();
         hud.RunSeconds(2.5f);
         Assert.True(hud.Shown("LevelUpPanel"));
@@ -151,6 +153,21 @@ public class LevelCompleteTests
         Assert.Equal(150, hud.Score!.CoinCount);
         Assert.True(hud.Shown("LevelUpPanel/VideoButtons"));
         Assert.DoesNotContain("next", hud.Events);
+    }
+
+    [Fact]
+    public void Without_a_video_to_show_the_video_button_cannot_be_pressed_and_no_thanks_still_comes()
+    {
+        var (hud, _) = WinWith(20, "RVX2", beforeShow: () => PublishingServices.Current!.Ads.VideosAvailable = false);
+        hud.Tick(2);
+        Assert.True(hud.Shown("LevelUpPanel/VideoButtons"));
+        Assert.False(hud.LevelUp._adButton!.Interactable);
+        hud.TapOn("LevelUpPanel/VideoButtons/VideoButton");
+        Assert.Null(PublishingServices.Current!.Ads.Current);
+        hud.RunSeconds(2.1f);
+        hud.TapOn("LevelUpPanel/VideoButtons/NoThanksButton");
+        Assert.Equal(new[] { "play", "next" }, hud.Events);
+        Assert.Equal(120, hud.Score!.CoinCount);
     }
 
     [Theory]

@@ -130,6 +130,24 @@ public class PanelTransitionTests
     }
 
     [Fact]
+    public void The_cheer_pulses_to_1_3_times_its_size_and_back_once()
+    {
+        var hud = new HudFixture();
+        var text = hud.Ui._winTextController!.Text!;
+        hud.Ui.ShowLevelUp();
+        hud.RunSeconds(0.5f);
+        float largest = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            hud.Tick();
+            largest = MathF.Max(largest, text.Transform.LocalScale.X);
+        }
+
+        Assert.InRange(largest, 1.28f, 1.3f);
+        Assert.Equal(1f, text.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void The_leave_town_panel_names_the_level_the_player_goes_to()
     {
         var hud = new HudFixture(beforeBuild: r =>
