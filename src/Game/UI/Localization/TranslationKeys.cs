@@ -13,6 +13,12 @@ public static class TranslationKeys
 
     // Start menu
     public const string MenuTapToPlay = "Menu.TapToPlay";
+    public const string MenuVibration = "Menu.Vibration";
+
+    // Leave-town panel
+
+    /// <summary>A format: {0} is the number of the level the player leaves the town for.</summary>
+    public const string TownLeavingForLevel = "Town.LeavingForLevel";
 
     // Fight HUD messages and labels
     public const string FightBossZone = "Fight.BossZone";
@@ -30,6 +36,12 @@ public static class TranslationKeys
     public const string LevelUpNext = "LevelUp.Next";
     public const string LevelUpNoThanks = "LevelUp.NoThanks";
     public const string LevelUpWatchToMultiply = "LevelUp.WatchToMultiply";
+
+    // Cheers of a won level, one chosen at random
+    public const string WinVictory = "Win.Victory";
+    public const string WinAwesome = "Win.Awesome";
+    public const string WinGreatJob = "Win.GreatJob";
+    public const string WinAmazing = "Win.Amazing";
 
     // Game-over panel and its keep-loot offer
     public const string GameOverTitle = "GameOver.Title";

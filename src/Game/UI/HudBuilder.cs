@@ -1,0 +1,230 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Town;
+using Ostrelle.Game.UI.Localization;
+
+namespace Ostrelle.Game.UI;
+
+/// <summary>
+/// Builds the game's HUD: one canvas with the start menu, the town and fight HUDs, the level-complete, game-over and
+/// leave-town panels and the top bar (settings button, coin counter), a second canvas for the win cheer, the win
+/// confetti, and the manual tween clock the coin counter runs on. Laid out on 1280 x 720 reference pixels and
+/// anchored to the window's edges, so it reads the same from a wide window to a narrow portrait one.
+/// </summary>
+public static partial class HudBuilder
+{
+    public const int CanvasSortOrder = 10;
+    public const int WinTextSortOrder = 20;
+
+    private const float Margin = 20f;
+    private const float RowHeight = 64f;
+    private const float CornerButtonSize = 64f;
+
+    /// <summary>Coin images that fly on the level-complete panel.</summary>
+    public const int FlyingCoinCount = 8;
+
+    /// <summary>Creates the whole HUD in the scene being built (else the active scene) and returns its wired controller.</summary>
+    public static UIController Build(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var canvas = UiFactory.CreateCanvas(runtime, "HUD", CanvasSortOrder);
+        var root = canvas.Transform;
+        if (runtime.FindObjectOfType<ManualTweenClock>(includeInactive: true) == null) canvas.GameObject.AddComponent<ManualTweenClock>();
+        if (runtime.FindObjectOfType<TextFlierManager>(includeInactive: true) == null) runtime.CreateObject("TextFliers").AddComponent<TextFlierManager>();
+
+        // Sibling order is draw order: later panels draw over earlier ones.
+        var menu = BuildMainPanel(root);
+        var town = BuildTownHud(root);
+        var fight = BuildFightHud(root);
+        var levelUp = BuildLevelUpPanel(root);
+        var gameOver = BuildGameOverPanel(root);
+        var top = BuildTopBar(root);
+        var leave = BuildLeaveTownPanel(root);
+        levelUp.Controller._coinIconOnCoinPanel = top.CoinIcon;
+
+        var winText = BuildWinText(runtime);
+        var winEffects = BuildWinEffects(runtime);
+
+        var controller = canvas.GameObject.AddComponent<UIController>(c =>
+        {
+            c._winTextController = winText;
+            c._winAnimPlayer = winEffects;
+            c._levelProgressUiController = fight.Progress;
+            c._mainPanel = menu.Panel;
+            c._hudPanel = fight.Panel;
+            c._townHudPanel = town.Panel;
+            c._levelUpPanel = levelUp.Panel;
+            c._gameOverPanel = gameOver.GameObject;
+            c._townTransitionPanel = leave;
+            c._replay = fight.Replay;
+            c._haptickBtn = menu.Haptics;
+            c._settingsButton = top.Settings.GameObject;
+            c._levelUpImage = levelUp.Glow;
+            c._hudText = fight.Message;
+            c._woodCountText = town.Wood;
+            c._woodCountText2 = fight.Wood;
+            c._stoneCountText = town.Stone;
+            c._stoneCountText2 = fight.Stone;
+            c._coinText = top.Coins;
+            c._playText = menu.PlayHint.Transform;
+            c._bossText = fight.BossText.GameObject;
+        });
+        levelUp.Controller._uiController = controller;
+        gameOver._uiController = controller;
+        if (menu.Haptics != null) menu.Haptics.ValueChanged += controller.OnHaptickBtnClicked;
+        return controller;
+    }
+
+    private readonly record struct MainParts(GameObject Panel, UiText PlayHint, UiToggle Haptics);
+
+    private readonly record struct TownParts(GameObject Panel, UiText Wood, UiText Stone);
+
+    private readonly record struct TopParts(UiButton Settings, UiText Coins, UiRect CoinIcon);
+
+    // The start menu: the whole window is the "tap to play" area; the vibration switch sits in a corner.
+    private static MainParts BuildMainPanel(Transform root)
+    {
+        var panel = HudStyle.Layer(root, "MainPanel");
+        HudStyle.Backdrop(panel.Transform, "TapArea", UiImage.HitAreaColor);
+        var hintAnchor = new Vector2(0.5f, 0.8f);
+        var glow = UiFactory.CreatePanel(panel.Transform, "HintBand", new Color(0f, 0f, 0f, 0.28f), 36f);
+        glow.RaycastTarget = false;
+        glow.Rect.SetAnchor(hintAnchor).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 84f));
+        var hint = HudStyle.Label(panel.Transform, "TapToPlay", LocalizationHelper.GetTranslation(TranslationKeys.MenuTapToPlay), 54f,
+            hintAnchor, Vector2.Zero, new Vector2(500f, 76f), outline: 4f);
+
+        var title = HudStyle.Label(panel.Transform, "Title", "Ostrelle", 104f, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(680f, 130f),
+            HudStyle.Gold, outline: 6f);
+        title.ShadowOffset = new Vector2(0f, 6f);
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+
+        var strip = UiFactory.CreatePanel(panel.Transform, "Vibration", HudStyle.Pill, 30f);
+        strip.OutlineColor = HudStyle.PillEdge;
+        strip.OutlineWidth = 2f;
+        strip.Rect.SetAnchor(UiAnchor.BottomLeft).SetPositionAndSize(new Vector2(Margin, -Margin), new Vector2(250f, 60f));
+        var label = UiFactory.CreateText(strip.Transform, "Label", LocalizationHelper.GetTranslation(TranslationKeys.MenuVibration), 26f);
+        label.HorizontalAlign = UiHorizontalAlign.Left;
+        label.AutoShrink = true;
+        label.Rect.SetFill(22f, 4f, 104f, 4f);
+        var toggle = UiFactory.CreateToggle(strip.Transform, "HaptickToggle", isOn: true);
+        toggle.Rect.SetAnchor(UiAnchor.Right).SetPositionAndSize(new Vector2(-14f, 0f), new Vector2(76f, 40f));
+        return new MainParts(panel, hint, toggle);
+    }
+
+    // The town HUD: the carried wood, top left beside the settings button.
+    private static TownParts BuildTownHud(Transform root)
+    {
+        var panel = HudStyle.Layer(root, "TownHud", active: false);
+        var wood = WoodCounter(panel.Transform, "WoodCounter");
+        var stone = StoneCounter(panel.Transform, "StoneCounter");
+        return new TownParts(panel, wood, stone);
+    }
+
+    // Always on screen: settings (hidden during fights) and the coins, which the level-complete coins fly to.
+    private static TopParts BuildTopBar(Transform root)
+    {
+        var bar = HudStyle.Layer(root, "TopBar");
+        var settings = HudStyle.IconButton(bar.Transform, "SettingsButton", UiAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
+        HudIcons.Settings(settings.Transform);
+        var coins = HudStyle.Counter(bar.Transform, "CoinCounter", UiAnchor.TopRight, new Vector2(-Margin, Margin), new Vector2(220f, RowHeight), out var pill);
+        var icon = HudIcons.Coin(pill.Transform, "CoinIcon", 62f);
+        icon.Rect.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(2f, 0f), new Vector2(62f, 62f));
+        return new TopParts(settings, coins, icon.Rect);
+    }
+
+    private static UiText WoodCounter(Transform parent, string name)
+    {
+        var count = HudStyle.Counter(parent, name, UiAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
+        var icon = HudIcons.WoodPile(pill.Transform, "WoodIcon", 58f);
+        icon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
+        return count;
+    }
+
+    // Stones are counted but never gathered yet, so their counter exists switched off.
+    private static UiText StoneCounter(Transform parent, string name)
+    {
+        var count = HudStyle.Counter(parent, name, UiAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
+        var icon = HudIcons.StoneIcon(pill.Transform, "StoneIcon", 54f);
+        icon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
+        pill.GameObject.SetActive(false);
+        return count;
+    }
+
+    // The leave-town message: a band across the middle of the window.
+    private static TownTransitionPanel BuildLeaveTownPanel(Transform root)
+    {
+        var panel = HudStyle.Layer(root, "LeaveTownPanel", active: false);
+        HudStyle.Backdrop(panel.Transform, "Shade", new Color(0f, 0f, 0f, 0.25f));
+        var band = UiFactory.CreateImage(panel.Transform, "Band", HudStyle.Card);
+        band.Rect.SetStretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), 0f, -80f, 0f, -80f);
+        var edgeTop = UiFactory.CreateImage(band.Transform, "EdgeTop", HudStyle.Gold);
+        edgeTop.Rect.SetStretch(UiAnchor.TopLeft, UiAnchor.TopRight, 0f, 0f, 0f, -4f);
+        var edgeBottom = UiFactory.CreateImage(band.Transform, "EdgeBottom", HudStyle.Gold);
+        edgeBottom.Rect.SetStretch(UiAnchor.BottomLeft, UiAnchor.BottomRight, 0f, -4f, 0f, 0f);
+        var text = UiFactory.CreateText(band.Transform, "Message", "", 50f, Color.White, UiFontWeight.Black);
+        text.Rect.SetFill(40f, 10f, 40f, 10f);
+        text.AutoShrink = true;
+        text.Wrap = true;
+        text.MinFontSize = 22f;
+        return panel.AddComponent<TownTransitionPanel>(p => p._transitionText = text);
+    }
+
+    // The cheer of a won level, on its own canvas above the HUD.
+    private static WinTextController BuildWinText(Runtime runtime)
+    {
+        var canvas = UiFactory.CreateCanvas(runtime, "WinTextCanvas", WinTextSortOrder);
+        var text = UiFactory.CreateText(canvas.Transform, "WinText", "", 118f, HudStyle.Gold, UiFontWeight.Black);
+        text.Rect.SetStretch(new Vector2(0f, 0.38f), new Vector2(1f, 0.38f), 30f, -80f, 30f, -80f);
+        text.AutoShrink = true;
+        text.MinFontSize = 40f;
+        text.OutlineColor = HudStyle.TextOutline;
+        text.OutlineWidth = 7f;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
+        text.ShadowOffset = new Vector2(0f, 8f);
+        text.GameObject.SetActive(false);
+        return canvas.GameObject.AddComponent<WinTextController>(w =>
+        {
+            w._winText = text;
+            w._orderInLayer = WinTextSortOrder;
+            w._winTexts.Add(TranslationKeys.WinVictory);
+            w._winTexts.Add(TranslationKeys.WinAwesome);
+            w._winTexts.Add(TranslationKeys.WinGreatJob);
+            w._winTexts.Add(TranslationKeys.WinAmazing);
+        });
+    }
+
+    // Three confetti sources in the world, placed in front of the camera when they play.
+    private static WinAnimPlayer BuildWinEffects(Runtime runtime)
+    {
+        var root = runtime.CreateObject("WinEffects");
+        var colors = new[] { (HudStyle.Gold, Color.FromBytes(255, 120, 60)), (Color.FromBytes(120, 220, 255), Color.FromBytes(80, 120, 255)), (Color.FromBytes(255, 120, 190), Color.FromBytes(170, 90, 255)) };
+        var sources = new ParticleEmitter[colors.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var (start, end) = colors[i];
+            sources[i] = root.CreateChild("Confetti" + i).AddComponent<ParticleEmitter>(e =>
+            {
+                e.PlayOnEnable = false;
+                e.BurstCount = 70;
+                e.Shape = ParticleShape.Billboard;
+                e.SpreadAngle = 32f;
+                e.SpeedMin = 6f;
+                e.SpeedMax = 11f;
+                e.Gravity = new Vector3(0f, -7f, 0f);
+                e.Drag = 0.9f;
+                e.LifetimeMin = 1.3f;
+                e.LifetimeMax = 2.2f;
+                e.StartSize = 0.22f;
+                e.EndSize = 0.12f;
+                e.StartColor = start;
+                e.EndColor = end.WithAlpha(0f);
+                e.SetSeed(17 + i);
+            });
+        }
+
+        return root.AddComponent<WinAnimPlayer>(w => w._threeSources = sources);
+    }
+}
