@@ -121,7 +121,7 @@ public sealed partial class Animator
         var actual = _controller.ParameterArray[i].Type;
         if (actual != type)
         {
-            if (FirstTime(_warnedTypes, name)) Log.Warning($"{Owner}: parameter '{name}' is a {actual}, not a {type}; the call does nothing");
+            if (FirstTime(_warnedTypes, name)) Log.Warning($"{Owner}: parameter '{name}' is of kind {actual}, not {type}; the call does nothing");
             return -1;
         }
 
@@ -140,7 +140,7 @@ public sealed partial class Animator
 
         var parameter = _controller.ParameterArray[id];
         if (parameter.Type == type) return true;
-        if (FirstTime(_warnedTypes, parameter.Name)) Log.Warning($"{Owner}: parameter '{parameter.Name}' is a {parameter.Type}, not a {type}; the call does nothing");
+        if (FirstTime(_warnedTypes, parameter.Name)) Log.Warning($"{Owner}: parameter '{parameter.Name}' is of kind {parameter.Type}, not {type}; the call does nothing");
         return false;
     }
 

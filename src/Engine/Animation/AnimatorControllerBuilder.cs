@@ -311,7 +311,7 @@ public sealed class AnimatorControllerBuilder
             var type = context.Parameters[p].Type;
             if (!AnimatorCondition.Fits(c.Mode, type))
             {
-                problems.Add($"{what}: '{c.Parameter}' is a {type} parameter and cannot be tested with {c.Mode}; the transition is left out");
+                problems.Add($"{what}: '{c.Parameter}' is of kind {type} and cannot be tested with {c.Mode}; the transition is left out");
                 return null;
             }
 
@@ -419,7 +419,7 @@ public sealed class AnimatorControllerBuilder
 
             if (Parameters[p].Type != AnimatorParameterType.Float)
             {
-                Problems.Add($"{what} '{name}' is a {Parameters[p].Type} parameter, not a Float; {fallback}");
+                Problems.Add($"{what} '{name}' is of kind {Parameters[p].Type}, not Float; {fallback}");
                 return -1;
             }
 

@@ -109,8 +109,8 @@ public class ParameterTests
 
         Assert.True(a.GetBool("Chop"));
         Assert.Equal(0.25f, a.GetFloat("RunningFactor"));
-        Assert.True(f.Warned("parameter 'Chop' is a Bool, not a Float"));
-        Assert.Equal(1, f.Warnings("parameter 'RunningFactor' is a Float, not a Trigger"));
+        Assert.True(f.Warned("parameter 'Chop' is of kind Bool, not Float"));
+        Assert.Equal(1, f.Warnings("parameter 'RunningFactor' is of kind Float, not Trigger"));
     }
 
     [Fact]
