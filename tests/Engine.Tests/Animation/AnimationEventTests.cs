@@ -113,6 +113,29 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void A_state_abandoned_mid_fade_raises_no_more_events()
+    {
+        var b = new AnimatorControllerBuilder().AddTrigger("Chop").AddTrigger("Die");
+        var layer = b.AddLayer("Base");
+        layer.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        layer.AddState("Chop", Chop());
+        layer.AddState("Death", new AnimationClip("Death", 1f).AddEvent(0.5f, "Fallen"));
+        layer.AddTransition("Idle", "Chop", 0.4f).When(AnimatorCondition.Triggered("Chop"));
+        layer.AddAnyStateTransition("Death", 0.5f).When(AnimatorCondition.Triggered("Die"));
+        var f = new AnimatorFixture();
+        var a = f.Animate(b.Build());
+
+        a.SetTrigger("Chop");
+        f.Tick();
+        f.Run(0.1f);
+        a.SetTrigger("Die"); // cuts into the fade to the chop
+        f.Run(1.5f);
+
+        Assert.Equal("Death", a.CurrentState());
+        Assert.Equal(new[] { "Fallen" }, f.Events);
+    }
+
+    [Fact]
     public void Play_fires_an_event_keyed_exactly_at_the_time_it_starts_from()
     {
         var f = new AnimatorFixture();

@@ -165,6 +165,35 @@ public class PoseBlendingTests
     }
 
     [Fact]
+    public void An_upper_layer_fading_to_its_empty_state_hands_the_part_back_gradually()
+    {
+        var b = new AnimatorControllerBuilder().AddBool("Chop");
+        b.AddLayer("Base").AddState("Idle", new AnimationClip("Idle", 1f, loop: true)
+            .Rotate("ArmR", PoseCurve.Constant(new Vector3(20f, 0f, 0f)))
+            .Scale("ArmR", PoseCurve.Constant(Vector3.Zero)));
+        var chop = b.AddLayer("Chop");
+        chop.AddState("Swing", new AnimationClip("Swing", 1f, loop: true)
+            .Rotate("ArmR", PoseCurve.Constant(new Vector3(-60f, 0f, 0f)))
+            .Scale("ArmR", PoseCurve.Constant(new Vector3(1f, 0f, 0f))));
+        chop.AddEmptyState("Empty");
+        chop.AddTransition("Swing", "Empty", 0.5f).When(AnimatorCondition.IsFalse("Chop"));
+        var f = new AnimatorFixture();
+        var a = f.Animate(b.Build());
+        var arm = f.Part(a, "ArmR");
+        var rest = arm.LocalRotation;
+        a.SetBool("Chop", true);
+        f.Tick();
+        Near(rest * Euler(-60f, 0f, 0f), arm.LocalRotation, 0.3f);
+
+        a.SetBool("Chop", false);
+        f.Tick();
+        f.Run(0.25f);
+
+        Near(rest * Euler(-20f, 0f, 0f), arm.LocalRotation, 0.6f); // halfway from -60 back to the base's 20
+        Near(new Vector3(1.5f, 1.5f, 1f), arm.LocalScale, 0.02f); // rest x 1 times (1 + 0.5)
+    }
+
+    [Fact]
     public void Layer_weights_clamp_and_the_base_layer_stays_full()
     {
         var b = new AnimatorControllerBuilder();
