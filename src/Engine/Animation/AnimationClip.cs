@@ -14,6 +14,7 @@ public sealed class AnimationClip
     private readonly List<AnimationEvent> _events = new();
     private readonly List<string> _problems = new();
 
+    /// <summary>Creates a clip of length seconds; bad values are corrected and listed in <see cref="Problems"/>.</summary>
     public AnimationClip(string name, float length, bool loop = false)
     {
         if (string.IsNullOrWhiteSpace(name))
@@ -46,6 +47,7 @@ public sealed class AnimationClip
         foreach (var e in events) AddEvent(e.Time, e.Name);
     }
 
+    /// <summary>The name states and blend trees refer to it by.</summary>
     public string Name { get; }
 
     /// <summary>Seconds of one play-through.</summary>
@@ -54,6 +56,7 @@ public sealed class AnimationClip
     /// <summary>Starts over at the end instead of holding the last pose.</summary>
     public bool IsLooping { get; }
 
+    /// <summary>The pose curves, one per part and channel.</summary>
     public IReadOnlyList<PoseTrack> Tracks => _tracks;
 
     /// <summary>Keyed events in time order.</summary>

@@ -22,20 +22,25 @@ public sealed partial class Animator
     /// <summary>The parameter's index, usable in place of its name to skip the lookup; -1 if unknown.</summary>
     public int GetParameterId(string name) => _controller?.GetParameterIndex(name) ?? -1;
 
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => SetBool(Find(name, AnimatorParameterType.Bool), value);
 
+    /// <summary>Sets a bool parameter by id.</summary>
     public void SetBool(int id, bool value)
     {
         if (Check(id, AnimatorParameterType.Bool)) _values[id] = value ? 1f : 0f;
     }
 
+    /// <summary>A bool parameter's value; false if unknown.</summary>
     public bool GetBool(string name) => GetBool(Find(name, AnimatorParameterType.Bool));
 
+    /// <summary>A bool parameter's value by id.</summary>
     public bool GetBool(int id) => Check(id, AnimatorParameterType.Bool) && _values[id] != 0f;
 
     /// <summary>Sets a float parameter; NaN and infinities are refused with a warning.</summary>
     public void SetFloat(string name, float value) => SetFloat(Find(name, AnimatorParameterType.Float), value);
 
+    /// <summary>Sets a float parameter by id.</summary>
     public void SetFloat(int id, float value)
     {
         if (!Check(id, AnimatorParameterType.Float)) return;
@@ -49,24 +54,31 @@ public sealed partial class Animator
         _values[id] = value;
     }
 
+    /// <summary>A float parameter's value; 0 if unknown.</summary>
     public float GetFloat(string name) => GetFloat(Find(name, AnimatorParameterType.Float));
 
+    /// <summary>A float parameter's value by id.</summary>
     public float GetFloat(int id) => Check(id, AnimatorParameterType.Float) ? _values[id] : 0f;
 
+    /// <summary>Sets an int parameter.</summary>
     public void SetInteger(string name, int value) => SetInteger(Find(name, AnimatorParameterType.Int), value);
 
+    /// <summary>Sets an int parameter by id.</summary>
     public void SetInteger(int id, int value)
     {
         if (Check(id, AnimatorParameterType.Int)) _ints[id] = value;
     }
 
+    /// <summary>An int parameter's value; 0 if unknown.</summary>
     public int GetInteger(string name) => GetInteger(Find(name, AnimatorParameterType.Int));
 
+    /// <summary>An int parameter's value by id.</summary>
     public int GetInteger(int id) => Check(id, AnimatorParameterType.Int) ? _ints[id] : 0;
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or <see cref="ResetTrigger(string)"/>.</summary>
     public void SetTrigger(string name) => SetTrigger(Find(name, AnimatorParameterType.Trigger));
 
+    /// <summary>Sets a trigger by id.</summary>
     public void SetTrigger(int id)
     {
         if (Check(id, AnimatorParameterType.Trigger)) _values[id] = 1f;
@@ -75,6 +87,7 @@ public sealed partial class Animator
     /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name) => ResetTrigger(Find(name, AnimatorParameterType.Trigger));
 
+    /// <summary>Clears a trigger by id.</summary>
     public void ResetTrigger(int id)
     {
         if (Check(id, AnimatorParameterType.Trigger)) _values[id] = 0f;
@@ -83,6 +96,7 @@ public sealed partial class Animator
     /// <summary>True while the trigger is set and not yet consumed.</summary>
     public bool GetTrigger(string name) => GetTrigger(Find(name, AnimatorParameterType.Trigger));
 
+    /// <summary>True while the trigger is set, by id.</summary>
     public bool GetTrigger(int id) => Check(id, AnimatorParameterType.Trigger) && _values[id] != 0f;
 
     private void AllocateParameters(int count)

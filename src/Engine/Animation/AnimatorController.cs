@@ -25,10 +25,13 @@ public sealed class AnimatorController
         MaxClipsPerState = maxBlendChildren;
     }
 
+    /// <summary>The name used in log lines.</summary>
     public string Name { get; }
 
+    /// <summary>The declared parameters, in declaration order.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => ParameterArray;
 
+    /// <summary>The layers, base first.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => LayerArray;
 
     /// <summary>Every part name or path some clip of this controller animates.</summary>
@@ -37,6 +40,7 @@ public sealed class AnimatorController
     /// <summary>What the builder found wrong and how it fell back; animators log these once as warnings.</summary>
     public IReadOnlyList<string> Problems { get; }
 
+    /// <summary>True when the builder found nothing wrong.</summary>
     public bool IsValid => Problems.Count == 0;
 
     /// <summary>Index of the named parameter, or -1.</summary>

@@ -20,18 +20,22 @@ public sealed class AnimatorLayer
         _stateIndex = stateIndex;
     }
 
+    /// <summary>The name animators look the layer up by.</summary>
     public string Name { get; }
 
+    /// <summary>Position among the controller's layers; 0 is the base.</summary>
     public int Index { get; }
 
     /// <summary>Weight on start and after a rebind (the base layer ignores it).</summary>
     public float DefaultWeight { get; }
 
+    /// <summary>The states, in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => StateArray;
 
     /// <summary>The state the layer starts in, or -1 for a layer without states.</summary>
     public int DefaultStateIndex { get; }
 
+    /// <summary>Name of the state the layer starts in, or null.</summary>
     public string? DefaultState => DefaultStateIndex >= 0 ? StateArray[DefaultStateIndex].Name : null;
 
     /// <summary>Transitions checked from every state, before the current state's own.</summary>

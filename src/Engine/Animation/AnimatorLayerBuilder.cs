@@ -12,8 +12,10 @@ public sealed class AnimatorLayerBuilder
         DefaultWeight = defaultWeight;
     }
 
+    /// <summary>The layer's name.</summary>
     public string Name { get; }
 
+    /// <summary>The weight the layer starts at.</summary>
     public float DefaultWeight { get; }
 
     internal IReadOnlyList<AnimatorStateBuilder> States => _states;

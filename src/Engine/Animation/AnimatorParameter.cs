@@ -17,8 +17,10 @@ public sealed class AnimatorParameter
         };
     }
 
+    /// <summary>The name animators set it by.</summary>
     public string Name { get; }
 
+    /// <summary>Bool, float, int or trigger.</summary>
     public AnimatorParameterType Type { get; }
 
     /// <summary>Position in the controller's parameter list; animators accept it in place of the name.</summary>
@@ -27,8 +29,10 @@ public sealed class AnimatorParameter
     /// <summary>The default as a number: 0 or 1 for bools, a whole number for ints, 0 for triggers.</summary>
     public float DefaultValue { get; }
 
+    /// <summary>The default read as a bool.</summary>
     public bool DefaultBool => DefaultValue != 0f;
 
+    /// <summary>The default read as an int.</summary>
     public int DefaultInt => (int)DefaultValue;
 
     public override string ToString() => $"{Name} ({Type})";

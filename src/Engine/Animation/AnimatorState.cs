@@ -13,6 +13,7 @@ public sealed class AnimatorState
         SpeedParameter = speedParameter;
     }
 
+    /// <summary>The name transitions and Play refer to it by.</summary>
     public string Name { get; }
 
     /// <summary>Position in the layer's state list.</summary>
@@ -30,6 +31,7 @@ public sealed class AnimatorState
     /// <summary>A float parameter that multiplies the speed, or null.</summary>
     public string? SpeedParameter { get; }
 
+    /// <summary>Transitions out of this state, checked in the order added.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => TransitionArray;
 
     internal ClipBinding[] Clips { get; set; } = Array.Empty<ClipBinding>();

@@ -11,6 +11,7 @@ public sealed class AnimatorStateBuilder
         Tree = tree;
     }
 
+    /// <summary>The state's name.</summary>
     public string Name { get; }
 
     internal AnimationClip? Clip { get; }

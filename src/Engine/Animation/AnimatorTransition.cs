@@ -23,8 +23,10 @@ public sealed class AnimatorTransition
     /// <summary>The state it leaves, or null for a transition from any state.</summary>
     public string? From { get; }
 
+    /// <summary>The state it leads to.</summary>
     public string To { get; }
 
+    /// <summary>All must hold for the transition to fire.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => ConditionArray;
 
     /// <summary>Waits until the state's normalized time reaches <see cref="ExitTime"/>.</summary>

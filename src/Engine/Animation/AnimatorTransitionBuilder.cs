@@ -15,6 +15,7 @@ public sealed class AnimatorTransitionBuilder
     /// <summary>The state it leaves, or null for any state.</summary>
     public string? From { get; }
 
+    /// <summary>The state it leads to.</summary>
     public string To { get; }
 
     internal IReadOnlyList<AnimatorCondition> Conditions => _conditions;
@@ -38,6 +39,7 @@ public sealed class AnimatorTransitionBuilder
         return this;
     }
 
+    /// <summary>Adds a condition from plain values (as a content file holds them).</summary>
     public AnimatorTransitionBuilder When(string parameter, AnimatorConditionMode mode, float threshold = 0f) =>
         When(new AnimatorCondition(parameter, mode, threshold));
 

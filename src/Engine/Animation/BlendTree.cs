@@ -8,6 +8,7 @@ public sealed class BlendTree
 {
     private readonly List<BlendTreeChild> _children = new();
 
+    /// <summary>Starts a tree blended by the named float parameter.</summary>
     public BlendTree(string parameter) => Parameter = parameter ?? "";
 
     /// <summary>Name of the float parameter that picks the blend.</summary>

@@ -7,6 +7,7 @@ public sealed class FunctionCurve : PoseCurve
 {
     private readonly Func<float, Vector3> _pose;
 
+    /// <summary>Wraps a function of the clip time in seconds.</summary>
     public FunctionCurve(Func<float, Vector3> pose) => _pose = pose ?? throw new ArgumentNullException(nameof(pose));
 
     /// <summary>The function's value; a non-finite result reads as zero so one bad frame cannot wreck the rig.</summary>

@@ -5,6 +5,7 @@ namespace Ostrelle.Engine;
 /// <summary>center + amplitude × sin(2π (cycles × t / length + phase)): breathing, leg and arm swings, bobbing.</summary>
 public sealed class SineCurve : PoseCurve
 {
+    /// <summary>A wave of amplitude around center, cycles times per clip, starting phase into a period.</summary>
     public SineCurve(Vector3 amplitude, float cycles = 1f, float phase = 0f, Vector3 center = default)
     {
         Amplitude = amplitude;
