@@ -8,6 +8,7 @@ public sealed partial class Animator
     private readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedTypes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedMisc = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedValues = new(StringComparer.Ordinal);
 
     /// <summary>True when the controller declares a parameter of this name.</summary>
     public bool HasParameter(string name) => _controller != null && _controller.GetParameterIndex(name) >= 0;
@@ -47,7 +48,7 @@ public sealed partial class Animator
         if (!float.IsFinite(value))
         {
             string name = _controller!.ParameterArray[id].Name;
-            if (FirstTime(_warnedMisc, name)) Log.Warning($"{Owner}: {value} is not a value for float '{name}'; it keeps {_values[id]}");
+            if (FirstTime(_warnedValues, name)) Log.Warning($"{Owner}: {value} is not a value for float '{name}'; it keeps {_values[id]}");
             return;
         }
 
