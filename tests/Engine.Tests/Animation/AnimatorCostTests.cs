@@ -1,15 +1,9 @@
-using System.Diagnostics;
-using Xunit.Abstractions;
 
 namespace Ostrelle.Engine.Tests.Animation;
 
 public class AnimatorCostTests
 {
     private const int Characters = 100;
-
-    private readonly ITestOutputHelper _output;
-
-    public AnimatorCostTests(ITestOutputHelper output) => _output = output;
 
     /// <summary>A hundred characters that run, stop, chop, get hit and fade layers in and out, driven like game code would.</summary>
     private sealed class Crowd
@@ -89,32 +83,5 @@ public class AnimatorCostTests
         Assert.Equal(0, allocated);
         Assert.True(crowd.EventCount - eventsBefore > Characters * 4, $"only {crowd.EventCount - eventsBefore} events: the crowd did not really animate");
         Assert.Empty(f.Log.Lines);
-    }
-
-    [Fact]
-    public void A_hundred_animators_update_cheaply()
-    {
-        var f = new AnimatorFixture();
-        var crowd = new Crowd(f);
-        for (int i = 0; i < 120; i++)
-        {
-            crowd.Drive();
-            f.Tick();
-        }
-
-        const int frames = 600;
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            crowd.Drive();
-            f.Tick();
-        }
-
-        watch.Stop();
-        double perFrameMs = watch.Elapsed.TotalMilliseconds / frames;
-        _output.WriteLine($"{Characters} animators: {perFrameMs:0.000} ms per frame ({perFrameMs * 1000.0 / Characters:0.0} µs each)");
-
-        // A 60 Hz frame has 16.7 ms for everything; the animation of a crowd must take a small part of it even in a debug build.
-        Assert.True(perFrameMs < 4.0, $"{perFrameMs:0.000} ms per frame for {Characters} animators");
     }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Game.Player.Input;
+using Ostrelle.Game.Player.Jobs;
+
+namespace Ostrelle.Game.Player;
+
+/// <summary>
+/// Puts the lumberjack together: body and model, physics, health, movement, animation, and one child per job
+/// with its own trigger collider. The scene hands in the input sources the player listens to.
+/// </summary>
+public static class PlayerBuilder
+{
+    public const long StartingHealth = 100;
+
+    public static PlayerController Build(Engine.Scene scene, Vector3 position, IReadOnlyList<AbstractInputController> inputs)
+    {
+        var root = scene.CreateObject("Lumberjack");
+        root.Tag = PlayerController.PlayerTag;
+        root.Transform.Position = position;
+        root.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f));
+
+        var model = root.CreateChild("Model");
+        LumberjackModel.Build(model);
+
+        var body = root.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = 70f;
+            b.Constraints = RigidbodyConstraints.FreezeRotation;
+            b.Drag = 0f;
+        });
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.45f;
+            c.Height = 2.1f;
+            c.Center = new Vector3(0f, 1.05f, 0f);
+        });
+        var health = root.AddComponent<HealthController>(h => h.SetMaxHP(StartingHealth));
+        var animation = root.AddComponent<PlayerAnimController>(a => a._model = model.Transform);
+        var movement = root.AddComponent<PlayerMovement>(m =>
+        {
+            m._rigidbody = body;
+            m._healthController = health;
+            m._animationController = animation;
+            m._inputControllers.AddRange(inputs);
+            m._townInitialPosition = position;
+        });
+
+        var controller = root.AddComponent<PlayerController>(p =>
+        {
+            p._rigidbody = body;
+            p._healthController = health;
+            p._playerMovement = movement;
+            p._animationController = animation;
+            p._chopper = Job<Chopper>(root, "Chopper", 1.6f, new Vector3(0f, 1f, -0.9f));
+            p._treeSeeker = Job<TreeSeeker>(root, "TreeSeeker", 3.2f, new Vector3(0f, 1f, 0f));
+            p._woodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
+            p._woodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
+            p._woodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
+            p._meleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f));
+            p._shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f));
+            p._skinnedMeshRenderer = model.GetComponentsInChildrenList();
+            p._defaultSkin = p._skinnedMeshRenderer.Select(r => r.Material).ToArray();
+        });
+        animation._playerController = controller;
+        return controller;
+    }
+
+    private static T Job<T>(GameObject root, string name, float reach, Vector3 center) where T : PlayerComponent, new()
+    {
+        var child = root.CreateChild(name);
+        child.Tag = PlayerController.PlayerTag;
+        var trigger = child.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = reach;
+            c.Center = center;
+            c.IsTrigger = true;
+        });
+        return child.AddComponent<T>(j => j._collider = trigger);
+    }
+
+    private static Engine.Rendering.MeshRenderer[] GetComponentsInChildrenList(this GameObject obj)
+    {
+        var list = new List<Engine.Rendering.MeshRenderer>();
+        obj.GetComponentsInChildren(list, includeInactive: true);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,26 @@
+using Ostrelle.Engine;
+
+namespace Ostrelle.Game.Player;
+
+/// <summary>Base of the lumberjack's jobs: each is a child object with its own trigger collider.</summary>
+public abstract class PlayerComponent : Component
+{
+    public Collider? _collider;
+
+    /// <summary>The job's trigger collider on or off.</summary>
+    public bool IsEnabled
+    {
+        get => _collider != null && _collider.Enabled;
+        set
+        {
+            if (_collider != null) _collider.Enabled = value;
+        }
+    }
+
+    protected override void OnCreated() => _collider ??= GetComponent<Collider>();
+
+    /// <summary>Back to the state of a fresh level.</summary>
+    public virtual void Reset()
+    {
+    }
+}
