@@ -13,7 +13,7 @@ namespace Ostrelle.Game.Flow;
 /// Owns which world is active, starts and ends levels, and publishes the flow events the rest of the game hangs on.
 /// It does not decide when a level is won or lost; it reacts to the level manager and to the interface's buttons.
 /// </summary>
-public sealed class GameManager : SingletonMB<GameManager>
+public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelEventSource
 {
     private readonly WaitSeconds _delay = Wait.Seconds(1.15f);
     private readonly WaitSeconds _readPopupDelay = Wait.Seconds(2.5f);

@@ -6,6 +6,10 @@ using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Player.Input;
+using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Scenes;
@@ -14,6 +18,9 @@ namespace Ostrelle.Game.Scenes;
 public static class MainScene
 {
     public const string Name = SceneAsyncLoadTask.GameSceneName;
+
+    /// <summary>Where the lumberjack stands when the town opens, on the square in front of the camera.</summary>
+    public static readonly Vector3 TownSpawnPoint = new(0f, 0f, 3f);
 
     private static readonly Color Sky = Color.FromBytes(142, 206, 245);
 
@@ -42,13 +49,29 @@ public static class MainScene
         });
         yield return 0.8f;
 
+        managers.AddComponent<UpgradeManager>();
+        managers.AddComponent<AcademyUpgradeManager>();
+        managers.AddComponent<CyclicUpgradeIndexProvider>();
+        managers.AddComponent<RewardedAdManager>();
+        managers.AddComponent<InterstitialAdManager>();
+        managers.AddComponent<GameStartEndInterstitialManager>();
         HudBuilder.Build(scene.Runtime);
+        yield return 0.9f;
+
+        var inputs = scene.CreateObject("PlayerInput");
+        var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
+        var player = PlayerBuilder.Build(scene, TownSpawnPoint, sources);
+        managers.AddComponent<PlayerManager>(m => m._currentPlayer = player);
+        JoystickView.Create(scene.Runtime, player._playerMovement!);
+        camera.GameObject.AddComponent<CameraRig>(c => c._target = player.Transform);
         managers.AddComponent<GameManager>(g =>
         {
             g._town = town;
             g._levelEnv = fightWorld;
             g._cameraTransform = camera;
+            g._playerTransform = player.Transform;
         });
+        managers.AddComponent<PlayerWorldReset>();
         yield return 1f;
     }
 

@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Core.Debugging;
@@ -12,7 +13,7 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   F5 video   F6 interstitial";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   F5 video   F6 interstitial";
 
     /// <summary>Results of the debug videos, for the log and tests.</summary>
     public List<bool> VideoResults { get; } = new();
@@ -42,6 +43,15 @@ public sealed class DebugKeys : Component
         var levels = LevelManager.Instance;
         if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true }) levels.OnLevelCompleted();
         if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true }) levels.OnLevelFailed();
+
+        var player = PlayerManager.Instance?.Player;
+        if (player != null)
+        {
+            var toward = player.Transform.Forward;
+            if (input.WasKeyPressed(Key.Digit7)) player.GetHit(toward, 15, 0, ForceMode.Impulse);
+            if (input.WasKeyPressed(Key.Digit8)) player.GetHit(toward, long.MaxValue / 2, 0, ForceMode.Impulse);
+            if (input.WasKeyPressed(Key.Digit9)) player.Reset(shouldResetWood: false);
+        }
 
         var ads = PublishingServices.Current?.Ads;
         if (ads == null) return;
