@@ -44,7 +44,7 @@ public static class Program
         try
         {
             OstrelleGame.Start(runtime, GameFlags.ToGameOptions(options, folder.Path));
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, folder.Path);
         }
         finally
         {
@@ -63,7 +63,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLineOptions options)
+    private static int RunWindow(Runtime runtime, CommandLineOptions options, string folder)
     {
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
@@ -72,6 +72,7 @@ public static class Program
             MaxFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotFrame = options.Frames ?? CommandLineOptions.DefaultScreenshotFrames,
+            ScreenshotFolder = folder,
         });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         var result = host.Run();

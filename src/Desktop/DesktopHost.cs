@@ -115,6 +115,14 @@ public sealed class DesktopHost : IDisposable
         Renderer.Draw(Runtime);
         PaintOverlays(Renderer);
         FrameCount++;
+        if (Options.ScreenshotFolder != null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            Rlgl.DrawRenderBatchActive();
+            string name = $"ostrelle-{DateTime.Now:yyyyMMdd-HHmmss}-{FrameCount}.png";
+            var saved = SaveScreenshot(Path.Combine(Options.ScreenshotFolder, name));
+            if (saved != null) Runtime.Log.Info($"Screenshot saved to {saved}");
+        }
+
         bool screenshot = Options.ScreenshotPath != null && FrameCount >= Math.Max(1, Options.ScreenshotFrame);
         if (screenshot)
         {

@@ -23,6 +23,9 @@ public sealed class DesktopHostOptions
     /// <summary>Write a PNG of the window to this path after <see cref="ScreenshotFrame"/> frames, then stop.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>When set, F12 saves a PNG of the window into this folder at any time.</summary>
+    public string? ScreenshotFolder { get; set; }
+
     /// <summary>Frame after which the screenshot is taken (at least 1).</summary>
     public int ScreenshotFrame { get; set; } = 30;
 

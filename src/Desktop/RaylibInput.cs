@@ -12,12 +12,13 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Copies this frame's mouse, window size and key state into the engine's input frame.</summary>
     public void Poll(InputFrame frame)
     {
-        frame.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A click shorter than a frame still counts as down for that frame.
+        frame.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.PointerPosition = Raylib.GetMousePosition();
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 1; i < _map.Length; i++)
         {
-            if (_map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(_map[i]));
+            if (_map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(_map[i]) || Raylib.IsKeyPressed(_map[i]));
         }
     }
 
