@@ -34,8 +34,13 @@ public static class PlayerBuilder
             c.Radius = 0.45f;
             c.Height = 2.1f;
             c.Center = new Vector3(0f, 1.05f, 0f);
+            c.Friction = 0f; // the movement sets his speed; friction would only fight it
         });
-        var health = root.AddComponent<HealthController>(h => h.SetMaxHP(StartingHealth));
+        var health = root.AddComponent<HealthController>(h =>
+        {
+            h.SetMaxHP(StartingHealth);
+            h.Reset(); // a new health component starts empty
+        });
         var animation = root.AddComponent<PlayerAnimController>(a => a._model = model.Transform);
         var movement = root.AddComponent<PlayerMovement>(m =>
         {
