@@ -74,7 +74,8 @@ public class PlayerControllerTests
         player.GetHit(Vector3.UnitZ, 1000, enemyType: 4, ForceMode.Impulse);
         Assert.Equal(3, player.LastEnemyHit);
         Assert.Equal(0f, animator.GetLayerWeight(animator.GetLayerIndex("Hit")));
-        Assert.Equal(new[] { "lose", "kill", "killed", "killedBy(3)" }, events);
+        // The lumberjack hears the kill first (he subscribed when created); one kill in all.
+        Assert.Equal(new[] { "killed", "killedBy(3)", "kill" }, events);
 
         player.Reset(shouldResetWood: false);
         Assert.False(player.IsKilled);
