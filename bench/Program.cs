@@ -10,11 +10,13 @@ public static class Program
         {
             case "scene":
                 SceneBenchmark.Run();
+                CrowdBenchmark.Run();
                 return 0;
             case "render":
                 return RenderBenchmark.Run();
             case "all":
                 SceneBenchmark.Run();
+                CrowdBenchmark.Run();
                 return RenderBenchmark.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, render or all");
