@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Presentation.Haptics;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.World;
@@ -129,15 +131,63 @@ public class TreeChoppingTests
     }
 
     [Fact]
-    public void Instant_cut_takes_the_whole_column_in_one_strike()
+    public void Instant_cut_takes_the_whole_column_in_one_strike_with_a_pulse_per_piece()
     {
         var rig = new WoodRig(WoodRig.Catalogue(pieces: 4, value: 1, instantCut: 0));
         rig.Collector.IsEnabled = false;
         var tree = rig.TreeInReach(4f);
         rig.Run(0.05f);
+        var haptics = (DesktopHaptics)VibrationManagerNew.For(rig.Runtime);
+        haptics.IsEnabled = true;
+        int before = haptics.CountOf(HapticPattern.RigidImpact);
         tree.OnChoppingWoodStarted(rig.Chopper);
         Assert.Equal(0, tree.WoodCount);
         Assert.Equal(4, rig.LoosePieces().Count);
+        Assert.Equal(4, haptics.CountOf(HapticPattern.RigidImpact) - before);
+    }
+
+    [Fact]
+    public void Chopped_pieces_settle_and_sleep_and_every_piece_shares_one_mesh_and_material()
+    {
+        var rig = new WoodRig(WoodRig.Catalogue(pieces: 6, value: 7));
+        rig.Collector.IsEnabled = false;
+        var tree = rig.TreeInReach(4f);
+        var other = TreeBuilder.Build(rig.World, new Vector3(-6f, 0f, 0f), 0f, TreeType.TownTree);
+        rig.Run(0.05f);
+        for (int i = 0; i < 6; i++) tree.OnChoppingWoodStarted(rig.Chopper);
+        var lying = rig.LoosePieces();
+        Assert.Equal(18, lying.Count);
+        rig.Run(5f);
+        Assert.All(lying, p => Assert.True(p.GetComponent<Rigidbody>()!.IsSleeping, $"a piece still moves at {p.Transform.Position}"));
+
+        var renderers = lying.Concat(other._woods).Select(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!).ToList();
+        Assert.Single(renderers.Select(r => r.Mesh).Distinct());
+        Assert.Single(other._woods.Select(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!.Material).Distinct());
+    }
+
+    [Fact]
+    public void The_seeker_ignores_wood_during_a_swing_and_lets_go_beyond_its_radius()
+    {
+        var rig = new WoodRig();
+        var seeker = rig.Player._treeSeeker!;
+        rig.Chopper.IsEnabled = false; // as if a swing were running
+        var tree = TreeBuilder.Build(rig.World, rig.Player.Transform.Position + rig.Player.Transform.Right * 1.5f, 0f, TreeType.TownTree);
+        rig.Run(0.2f);
+        Assert.Null(seeker.Target);
+        Assert.True(seeker.IsEnabled);
+
+        rig.Chopper.IsEnabled = true;
+        rig.Chopper.Enabled = false; // no swing starts, so only the seeker acts
+        var before = rig.Player.Transform.Forward;
+        rig.Run(0.3f);
+        var toTree = Vector3.Normalize((tree.Transform.Position - rig.Player.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(rig.Player.Transform.Forward, toTree) > 0.95f, $"he turned from {before} to {rig.Player.Transform.Forward}");
+
+        seeker._maxSeekRadius = 0.5f;
+        rig.Player.Transform.Rotation = Quaternion.Identity;
+        rig.Run(0.1f);
+        Assert.True(seeker.IsEnabled, "a piece beyond the radius releases the seeker");
+        Assert.Null(seeker.Target);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.World;
 
+using Core = Ostrelle.Game.Core;
+
 public class WoodCarryingTests
 {
     private static Transform Piece(WoodRig rig, int value)
@@ -148,5 +150,34 @@ public class WoodCarryingTests
         var empty = rig.World.CreateChild("Empty").AddComponent<HomeWoodChunkController>();
         empty.SetupWoodCount(0);
         Assert.Empty(empty.GeneratedWoods);
+    }
+
+    [Fact]
+    public void Reset_shows_36_fillers_for_a_stored_100_and_trims_to_a_smaller_store()
+    {
+        var rig = new WoodRig();
+        Core.Saving.SaveKeys.WoodCount.Write(rig.Runtime.Preferences, 100);
+        rig.Collector.Reset();
+        Assert.Equal(100, rig.Collector.CollectedWoodCount);
+        Assert.Equal(100, rig.Score.WoodCount);
+        Assert.Equal(36, rig.Collector.ShownWoods.Count);
+        Assert.All(rig.Collector.ShownWoods, w => Assert.Equal(0, w.GetComponent<WoodController>()!.ChoppedValue));
+
+        Core.Saving.SaveKeys.WoodCount.Write(rig.Runtime.Preferences, 7);
+        rig.Collector.Reset();
+        Assert.Equal(7, rig.Collector.CollectedWoodCount);
+        Assert.Equal(7, rig.Collector.ShownWoods.Count);
+    }
+
+    [Fact]
+    public void Leaving_town_takes_no_wood_into_a_fight_without_the_carry_cohort()
+    {
+        var rig = new WoodRig();
+        rig.Score.AddWood(80);
+        rig.Collector.AddExtraWoods(80);
+        rig.Collector.OnLeavingTown();
+        Assert.Equal(0, rig.Collector.CollectedWoodCount);
+        Assert.Empty(rig.Collector.ShownWoods);
+        Assert.Equal(0, rig.Score.WoodCount);
     }
 }

@@ -41,7 +41,9 @@ internal sealed class WoodRig
         Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, playerAt ?? Vector3.Zero, new AbstractInputController[] { input });
         Runtime.Tick(1f / 60f);
         game.OnGameStart();
-        Player._playerMovement!.Reset(); // a fresh joystick points ahead; stand still until the test moves him
+        // A fresh joystick points ahead: stand still, as after a release, until the test moves him.
+        Player._playerMovement!.Reset();
+        Player._playerMovement.Enabled = false;
     }
 
     public WoodCollector Collector => Player._woodCollector!;
