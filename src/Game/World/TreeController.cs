@@ -179,7 +179,10 @@ public class TreeController : Component
             t.TweenLocalMove(PieceLocalPosition(i), BushController.SettleSeconds).SetEase(Ease.InQuad).SetTarget(t);
         }
 
+        bool felled = _woods.Count == 0 && _bushController != null && !_bushController.IsChopped;
         _bushController?.Refresh(CrownLocalPosition, _woods.Count == 0);
+        // The crown hitting the ground throws its leaves.
+        if (felled && _bushParticle != null) _bushParticle.Play();
     }
 
     private Vector3 LaunchDirection(Chopper chopper, int k)

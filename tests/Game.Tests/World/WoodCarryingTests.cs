@@ -10,12 +10,14 @@ using Core = Ostrelle.Game.Core;
 
 public class WoodCarryingTests
 {
-    private static Transform Piece(WoodRig rig, int value)
+    /// <summary>A lying piece: a town log (pre-cut) or one that came off a tree.</summary>
+    private static Transform Piece(WoodRig rig, int value, bool precut = true)
     {
         var obj = WoodController.CreateTemplate().Instantiate(rig.Runtime);
         var piece = obj.GetComponent<WoodController>()!;
         piece.ChoppedValue = value;
-        piece.SetToPrecut();
+        if (precut) piece.SetToPrecut();
+        else obj.Tag = WoodController.ChoppedWoodTag;
         return obj.Transform;
     }
 
@@ -179,5 +181,21 @@ public class WoodCarryingTests
         Assert.Equal(0, rig.Collector.CollectedWoodCount);
         Assert.Empty(rig.Collector.ShownWoods);
         Assert.Equal(0, rig.Score.WoodCount);
+    }
+
+    [Fact]
+    public void Pieces_landing_together_show_one_summed_flier_and_precut_logs_show_none()
+    {
+        var rig = new WoodRig();
+        var fliers = rig.Runtime.CreateObject("Fliers").AddComponent<Core.Utilities.TextFlierManager>();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Collector.CollectWood(Piece(rig, 2, precut: i == 2), withAnimation: true);
+        }
+
+        rig.Run(0.5f);
+        var texts = new List<Engine.Rendering.TextMesh>();
+        fliers.GameObject.GetComponentsInChildren(texts);
+        Assert.Equal(new[] { "+4" }, texts.Select(t => t.Text));
     }
 }

@@ -15,6 +15,7 @@ public sealed class TreeSeeker : PlayerComponent
     public float _maxSeekRadius = 2f;
 
     private WoodController? _wood;
+    private Rigidbody? _body;
 
     /// <summary>The piece being turned toward, if any.</summary>
     public WoodController? Target => _wood;
@@ -24,6 +25,7 @@ public sealed class TreeSeeker : PlayerComponent
         base.OnCreated();
         _player ??= Transform.Parent;
         _chopper ??= Transform.Parent?.GameObject.GetComponentInChildren<Chopper>();
+        _body = _player?.GameObject.GetComponent<Rigidbody>();
     }
 
     protected override void OnTriggerEntered(Collider other) => Touch(other);
@@ -49,8 +51,7 @@ public sealed class TreeSeeker : PlayerComponent
 
         var target = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
         var turned = MathUtil.RotateTowards(_player.Rotation, target, Time.DeltaTime * TurnSpeed);
-        var body = _player.GameObject.GetComponent<Rigidbody>();
-        if (body != null) body.Rotation = turned;
+        if (_body != null) _body.Rotation = turned;
         _player.Rotation = turned;
         if (MathUtil.Angle(turned, target) < 5f) Reset();
     }
