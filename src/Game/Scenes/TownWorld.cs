@@ -7,7 +7,7 @@ using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Scenes;
 
-/// <summary>The town's world: a clearing in a forest. Buildings, trees and paths come with the town's own content.</summary>
+/// <summary>The town's world: a clearing in a forest with choppable trees around the square. Buildings and paths come with the town's own content.</summary>
 public static class TownWorld
 {
     private static readonly Color Grass = Color.FromBytes(120, 196, 92);
