@@ -12,7 +12,7 @@ namespace Ostrelle.Game.World;
 /// </summary>
 public sealed class ConstructionSite : Component, IWoodReceiver
 {
-    public const string Tag = "Building";
+    public const string TouchTag = "Building";
 
     public int _price = 30;
     public float _deliveryInterval = 0.12f;
@@ -72,7 +72,7 @@ public sealed class ConstructionSite : Component, IWoodReceiver
         });
         // The placer looks two levels up from the collider it touches.
         var touch = root.CreateChild("Body").CreateChild("Touch");
-        touch.Tag = Tag;
+        touch.Tag = TouchTag;
         touch.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(3f, 1f, 3f);
