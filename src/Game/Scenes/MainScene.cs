@@ -11,6 +11,7 @@ using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.UI;
+using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Scenes;
 
@@ -36,7 +37,7 @@ public static class MainScene
         yield return 0.65f;
 
         var managers = scene.CreateObject("Managers");
-        managers.AddComponent<PoolManager>();
+        managers.AddComponent<PoolManager>(p => p.m_PoolingObjects.Add(new PoolingObject { id = WoodController.PoolName, count = 24, template = WoodController.CreateTemplate() }));
         managers.AddComponent<ManualTweenClock>();
         managers.AddComponent<ScoreManager>();
         managers.AddComponent<ViewManager>();

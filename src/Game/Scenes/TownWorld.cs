@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Core.Debugging;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Scenes;
 
-/// <summary>The town's world: a clearing in a forest. Buildings, trees and paths come with the town's own content.</summary>
+/// <summary>The town's world: a clearing in a forest with choppable trees around the square. Buildings and paths come with the town's own content.</summary>
 public static class TownWorld
 {
     private static readonly Color Grass = Color.FromBytes(120, 196, 92);
@@ -21,7 +23,34 @@ public static class TownWorld
         Shapes.Add(ground, "Meadow", MeshFactory.Cylinder(12), new Vector3(0f, -0.04f, 0f), new Vector3(34f, 0.1f, 34f), Meadow);
         Shapes.Add(ground, "Square", MeshFactory.Cylinder(10), new Vector3(0f, 0.01f, 0f), new Vector3(9f, 0.04f, 9f), Path);
         BuildWoodsEdge(ground);
+        // Chopped pieces land and settle on this; crowns know the terrain by its tag.
+        var floor = ground.CreateChild("Floor");
+        floor.Tag = BushController.GroundTag;
+        floor.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(120f, 1f, 120f);
+            b.Center = new Vector3(0f, -0.5f, 0f);
+        });
+        BuildTrees(root);
+        if (scene.Runtime.FindObjectOfType<DebugKeys>(includeInactive: true) != null) ConstructionSite.Build(root, DebugSitePosition, 30);
         return town;
+    }
+
+    /// <summary>Where the town's trees stand: around the square, within a few steps of the lumberjack's start.</summary>
+    public static readonly Vector3[] TreePositions =
+    {
+        new(-4.5f, 0f, 3f), new(5f, 0f, 1.5f), new(-6f, 0f, -2.5f), new(6.5f, 0f, -4f), new(-2.5f, 0f, -7.5f),
+        new(3f, 0f, -8.5f), new(-9.5f, 0f, 1f), new(9.5f, 0f, 3.5f), new(-8.5f, 0f, -8f), new(9f, 0f, -9.5f),
+    };
+
+    /// <summary>The test construction site of debug runs.</summary>
+    public static readonly Vector3 DebugSitePosition = new(1f, 0f, -4f);
+
+    private static void BuildTrees(GameObject root)
+    {
+        var trees = root.CreateChild("Trees");
+        trees.AddComponent<TreeSpawner>();
+        for (int i = 0; i < TreePositions.Length; i++) TreeBuilder.Build(trees, TreePositions[i], i * 47f, TreeType.TownTree);
     }
 
     // A ring of pines and rocks around the town, so the ground reads as a clearing in a forest.

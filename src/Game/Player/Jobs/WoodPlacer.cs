@@ -1,6 +1,29 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.World;
+
 namespace Ostrelle.Game.Player.Jobs;
 
-/// <summary>Hands wood to the construction site, tower or slot being touched. The job's behaviour comes with the trees, wood and combat; this holds its place on the lumberjack.</summary>
+/// <summary>Hands wood to the construction site being touched: the site is asked every physics step and decides its own pace.</summary>
 public sealed class WoodPlacer : PlayerComponent
 {
+    public const string BuildingTag = "Building";
+
+    public GameObject? _woodBag;
+
+    protected override void OnFirstActive() => _woodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
+
+    protected override void OnTriggerEntered(Collider other) => Place(other);
+
+    protected override void OnTriggerStayed(Collider other) => Place(other);
+
+    private void Place(Collider other)
+    {
+        if (!other.CompareTag(BuildingTag)) return;
+        var receiver = other.Transform.Parent?.Parent?.GameObject.GetComponent<IWoodReceiver>();
+        if (receiver == null) return;
+        receiver.BuildOrShowPopup();
+        // An empty bag is hidden; the next piece picked up shows it again.
+        if (_woodBag != null && ScoreManager.Instance is { WoodCount: 0 }) _woodBag.SetActive(false);
+    }
 }

@@ -1,0 +1,255 @@
+using System.Collections;
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Player.Jobs;
+using Ostrelle.Game.Presentation;
+
+namespace Ostrelle.Game.World;
+
+/// <summary>
+/// A tree: a column of wood pieces (index 0 at the bottom) under a crown. Each strike knocks the bottom piece out,
+/// split into flying pieces whose values add up to the kind's yield; the rest of the column drops one step.
+/// </summary>
+public class TreeController : Component
+{
+    /// <summary>Height of one piece in the column.</summary>
+    public const float PieceStep = 1.5f;
+
+    /// <summary>Local height of the bottom piece's centre.</summary>
+    public const float BaseHeight = 0.75f;
+
+    public readonly List<WoodController> _woods = new();
+    public Transform? _body;
+    public BushController? _bushController;
+    public ParticleEmitter? _bushParticle;
+    public ParticleEmitter? _woodParticle;
+    public ShakeableTransform? _shakeableTransform;
+    public bool _isTutorial;
+
+    private TreeData? _treeData;
+    private int _woodCountPerChop;
+    private bool _isBuilt;
+    private readonly List<int> _values = new();
+    private readonly Action _onPieceChopped;
+    private readonly Action<WoodController> _onPieceChewed;
+
+    /// <summary>Raised for every drop the table rolls other than none, with where it falls.</summary>
+    public event Action<ETreePowerUpType, Vector3>? PowerUpDropped;
+
+    public TreeController()
+    {
+        _onPieceChopped = OnPieceChopped;
+        _onPieceChewed = OnPieceChewed;
+    }
+
+    public bool IsBuilt => _isBuilt;
+
+    public bool IsChopped => _bushController != null && _bushController.IsChopped;
+
+    public bool IsTutorial => _isTutorial;
+
+    public TreeData? Data => _treeData;
+
+    public int WoodCountPerChop => _woodCountPerChop;
+
+    /// <summary>Pieces still standing.</summary>
+    public int WoodCount => _woods.Count;
+
+    /// <summary>The transform the column and crown hang under (the shaking part).</summary>
+    protected Transform Column => _body ?? Transform;
+
+    protected override void OnCreated() => TreeSpawner.Instance?.RegisterTree(this);
+
+    protected override void OnDestroyed()
+    {
+        if (Component.IsAlive(TreeSpawner.Instance)) TreeSpawner.Instance!.UnregisterTree(this);
+    }
+
+    /// <summary>Takes a kind and grows its column.</summary>
+    public void Initialize(TreeData data)
+    {
+        _treeData = data;
+        _woodCountPerChop = data.value; // the economy multiplier is 1 until the fast-economy cohort exists
+        CreateWoods();
+        _bushController?.Initialize(data);
+        PlaceCrown();
+    }
+
+    /// <summary>Grows a column of a random height within the kind's range.</summary>
+    protected virtual void CreateWoods()
+    {
+        if (_treeData == null) return;
+        GenerateBaseWoods((int)_treeData.woodCountRange.RandomValueInRange(Runtime.Random));
+    }
+
+    protected void GenerateBaseWoods(int count)
+    {
+        var bark = _treeData?.BarkMaterial ?? WoodLooks.DefaultBark;
+        for (int i = 0; i < count; i++)
+        {
+            var obj = Runtime.CreateObject("Wood" + i, Column);
+            var piece = WoodController.Build(obj, bark);
+            piece.Initialize(PieceLocalPosition(i), this);
+            piece.ChoppedEvent += _onPieceChopped;
+            piece.ChewEvent += _onPieceChewed;
+            _woods.Add(piece);
+        }
+
+        _isBuilt = true;
+    }
+
+    /// <summary>One strike of the chopper: the bottom piece, or the whole column from the kind's instant-cut level.</summary>
+    public void OnChoppingWoodStarted(Chopper chopper)
+    {
+        if (_treeData == null) return;
+        int n = 1;
+        if (_treeData.instantCutValue != -1 && (UpgradeManager.Instance?.NextDamageLevelIndex ?? 0) >= _treeData.instantCutValue) n = _woods.Count;
+        for (int s = 0; s < n && _woods.Count > 0; s++)
+        {
+            var p = _woods[0];
+            TreeUtils.GetWoodCutCountValues(_woodCountPerChop, _values);
+            Runtime.Tweens.Kill(p.Transform);
+            Detach(p.Transform);
+            p.Chop(LaunchDirection(chopper, 0));
+            var scale = p.Transform.LocalScale;
+            float shrink = p.IsSmall ? 0.8f : 0.5f;
+            var cut = new Vector3(scale.X * shrink, scale.Y, scale.Z * shrink);
+            p.Transform.LocalScale = cut;
+            if (_values.Count > 0)
+            {
+                p.ChoppedValue = _values[0];
+                _values.RemoveAt(0);
+            }
+
+            RollDrop();
+            for (int j = 0; j < _values.Count; j++) SpawnExtraPiece(p, cut, _values[j], LaunchDirection(chopper, j + 1));
+            VibrationManagerNew.OnHitTree();
+            p.ChoppedEvent -= _onPieceChopped;
+            p.ChewEvent -= _onPieceChewed;
+            _woods.RemoveAt(0);
+        }
+
+        _isBuilt = _woods.Count > 0;
+        SettleColumn();
+    }
+
+    /// <summary>Grows a new column when the old one is gone; a standing column is left alone.</summary>
+    public void Recreate()
+    {
+        if (_woods.Count > 0 || _treeData == null) return;
+        CreateWoods();
+        PlaceCrown();
+    }
+
+    /// <summary>Removes every standing piece.</summary>
+    public void Reset()
+    {
+        for (int i = 0; i < _woods.Count; i++)
+        {
+            _woods[i].ChoppedEvent -= _onPieceChopped;
+            _woods[i].ChewEvent -= _onPieceChewed;
+            _woods[i].GameObject.Destroy();
+        }
+
+        _woods.Clear();
+        _isBuilt = false;
+    }
+
+    public static Vector3 PieceLocalPosition(int index) => new(0f, BaseHeight + index * PieceStep, 0f);
+
+    // The crown rests on the top of the column (on the ground when none is left).
+    private Vector3 CrownLocalPosition => new(0f, _woods.Count * PieceStep - 0.1f, 0f);
+
+    private void PlaceCrown()
+    {
+        if (_bushController != null) _bushController.Transform.LocalPosition = CrownLocalPosition;
+    }
+
+    // What is left drops one step, so the next bottom piece sits on the ground.
+    private void SettleColumn()
+    {
+        for (int i = 0; i < _woods.Count; i++)
+        {
+            var t = _woods[i].Transform;
+            Runtime.Tweens.Kill(t);
+            t.TweenLocalMove(PieceLocalPosition(i), BushController.SettleSeconds).SetEase(Ease.InQuad).SetTarget(t);
+        }
+
+        bool felled = _woods.Count == 0 && _bushController != null && !_bushController.IsChopped;
+        _bushController?.Refresh(CrownLocalPosition, _woods.Count == 0);
+        // The crown hitting the ground throws its leaves.
+        if (felled && _bushParticle != null) _bushParticle.Play();
+    }
+
+    private Vector3 LaunchDirection(Chopper chopper, int k)
+    {
+        if (Services.ABTestingManager.IsActive(Services.ABFeatureType.TreeVariations))
+        {
+            float angle = Runtime.Random.Range(0f, MathF.Tau);
+            return Vector3.Normalize(Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(Transform.Up, angle)));
+        }
+
+        return chopper.GetChopDirectionFromIndex(k);
+    }
+
+    // A flying piece leaves the tree: it belongs to the world the tree stands in.
+    private void Detach(Transform piece) => piece.SetParent(Transform.Parent, worldPositionStays: true);
+
+    private void SpawnExtraPiece(WoodController from, Vector3 scale, int value, Vector3 direction)
+    {
+        var obj = PoolManager.Instance?.GetInstance(WoodController.PoolName) ?? WoodController.CreateTemplate().Instantiate(Runtime);
+        var piece = obj.GetComponent<WoodController>();
+        if (piece == null)
+        {
+            Log.Warning($"The \"{WoodController.PoolName}\" pool gave an object without a wood piece; no extra piece.");
+            return;
+        }
+
+        obj.Transform.SetParent(Transform.Parent, worldPositionStays: false);
+        obj.Transform.Position = from.Transform.Position;
+        obj.Transform.Rotation = from.Transform.Rotation;
+        obj.Transform.LocalScale = scale;
+        piece.ChoppedValue = value;
+        piece.IsSmall = from.IsSmall;
+        piece.Chop(Vector3.Normalize(direction));
+    }
+
+    private void RollDrop()
+    {
+        if (_treeData == null) return;
+        var drop = _treeData.GetTreePowerUp(Runtime.Random);
+        if (drop == ETreePowerUpType.None) return;
+        var at = Transform.Position;
+        if (drop == ETreePowerUpType.Coins)
+        {
+            float angle = Runtime.Random.Range(0f, MathF.Tau);
+            at += Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(Transform.Up, angle));
+        }
+
+        PowerUpDropped?.Invoke(drop, at);
+    }
+
+    private void OnPieceChopped() => StartRoutine(React());
+
+    private void OnPieceChewed(WoodController piece)
+    {
+        piece.ChoppedEvent -= _onPieceChopped;
+        piece.ChewEvent -= _onPieceChewed;
+        _woods.Remove(piece);
+        _isBuilt = _woods.Count > 0;
+        StartRoutine(React());
+        SettleColumn();
+    }
+
+    private IEnumerator React()
+    {
+        _shakeableTransform?.AddSmallTrauma();
+        if (_bushParticle != null) _bushParticle.Play();
+        if (_woodParticle != null) _woodParticle.Play();
+        yield return null;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+
+namespace Ostrelle.Game.World;
+
+/// <summary>
+/// Meshes and materials shared by every piece, crown and chip, so hundreds of them draw in a few batches.
+/// Looks are cached per colour: two tree kinds with the same bark share one material.
+/// </summary>
+public static class WoodLooks
+{
+    /// <summary>Size of a standing piece; the column steps up by its height.</summary>
+    public static readonly Vector3 PieceSize = new(1.1f, 1.45f, 1.1f);
+
+    private static readonly object _gate = new();
+    private static readonly Dictionary<Color, Material> _materials = new();
+    private static Mesh? _piece;
+    private static Mesh? _crown;
+
+    /// <summary>A chunk of trunk: bark block with a pale cut ring on top and bottom, in vertex colours.</summary>
+    public static Mesh PieceMesh()
+    {
+        lock (_gate)
+        {
+            return _piece ??= MeshFactory.Combine("WoodPiece", new[]
+            {
+                MeshPart.At(MeshFactory.Cube(), Vector3.Zero, PieceSize, Color.White),
+                MeshPart.At(MeshFactory.Cube(), new Vector3(0f, PieceSize.Y * 0.5f, 0f), new Vector3(PieceSize.X * 0.8f, 0.02f, PieceSize.Z * 0.8f), Color.FromBytes(240, 214, 160)),
+                MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -PieceSize.Y * 0.5f, 0f), new Vector3(PieceSize.X * 0.8f, 0.02f, PieceSize.Z * 0.8f), Color.FromBytes(240, 214, 160)),
+            });
+        }
+    }
+
+    /// <summary>A low-poly crown: three faceted lumps, white so the material tints it.</summary>
+    public static Mesh CrownMesh()
+    {
+        lock (_gate)
+        {
+            return _crown ??= MeshFactory.Combine("Crown", new[]
+            {
+                MeshPart.At(MeshFactory.Sphere(0), new Vector3(0f, 0.9f, 0f), new Vector3(2.6f, 2f, 2.6f), Color.White),
+                MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.7f, 0.5f, 0.3f), new Vector3(1.6f, 1.3f, 1.6f), new Color(0.9f, 0.95f, 0.9f)),
+                MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.6f, 0.6f, -0.4f), new Vector3(1.5f, 1.2f, 1.5f), new Color(0.85f, 0.9f, 0.85f)),
+            });
+        }
+    }
+
+    /// <summary>The one material of a colour.</summary>
+    public static Material MaterialOf(Color color)
+    {
+        lock (_gate)
+        {
+            if (!_materials.TryGetValue(color, out var material))
+            {
+                material = new Material("Wood" + _materials.Count, color);
+                _materials[color] = material;
+            }
+
+            return material;
+        }
+    }
+
+    /// <summary>The bark of pieces that were never on a tree (pool pieces, fillers, the town pile).</summary>
+    public static Material DefaultBark => MaterialOf(Color.FromBytes(150, 98, 58));
+}
