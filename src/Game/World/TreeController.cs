@@ -17,10 +17,10 @@ namespace Ostrelle.Game.World;
 public class TreeController : Component
 {
     /// <summary>Height of one piece in the column.</summary>
-    public const float PieceStep = 1.5f;
+    public const float PieceStep = 0.64f;
 
     /// <summary>Local height of the bottom piece's centre.</summary>
-    public const float BaseHeight = 0.75f;
+    public const float BaseHeight = 0.31f;
 
     public readonly List<WoodController> _woods = new();
     public Transform? _body;

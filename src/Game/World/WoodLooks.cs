@@ -11,7 +11,7 @@ namespace Ostrelle.Game.World;
 public static class WoodLooks
 {
     /// <summary>Size of a standing piece; the column steps up by its height.</summary>
-    public static readonly Vector3 PieceSize = new(1.1f, 1.45f, 1.1f);
+    public static readonly Vector3 PieceSize = new(0.75f, 0.62f, 0.75f);
 
     private static readonly object _gate = new();
     private static readonly Dictionary<Color, Material> _materials = new();
@@ -39,9 +39,9 @@ public static class WoodLooks
         {
             return _crown ??= MeshFactory.Combine("Crown", new[]
             {
-                MeshPart.At(MeshFactory.Sphere(0), new Vector3(0f, 0.9f, 0f), new Vector3(2.6f, 2f, 2.6f), Color.White),
-                MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.7f, 0.5f, 0.3f), new Vector3(1.6f, 1.3f, 1.6f), new Color(0.9f, 0.95f, 0.9f)),
-                MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.6f, 0.6f, -0.4f), new Vector3(1.5f, 1.2f, 1.5f), new Color(0.85f, 0.9f, 0.85f)),
+                MeshPart.At(MeshFactory.Sphere(0), new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 1.3f, 1.7f), Color.White),
+                MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.45f, 0.3f, 0.2f), new Vector3(1.05f, 0.85f, 1.05f), new Color(0.9f, 0.95f, 0.9f)),
+                MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.4f, 0.4f, -0.25f), new Vector3(1f, 0.8f, 1f), new Color(0.85f, 0.9f, 0.85f)),
             });
         }
     }

@@ -33,7 +33,7 @@ public sealed class WoodCollector : PlayerComponent
     public TextFlierManager? _textFlierManager;
     public Transform? _text;
     public readonly List<GameObject> _cachedWood = new();
-    public Vector3 _collectedWoodScale = new(0.4f, 0.25f, 0.4f);
+    public Vector3 _collectedWoodScale = new(0.58f, 0.58f, 0.58f);
 
     private readonly List<GameObject> _woods = new();
     private int _collectedCount;
