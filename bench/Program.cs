@@ -11,12 +11,14 @@ public static class Program
             case "scene":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
+                TownBenchmark.RunHeadless();
                 return 0;
             case "render":
                 return RenderBenchmark.Run();
             case "all":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
+                TownBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, render or all");

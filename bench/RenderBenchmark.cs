@@ -94,6 +94,7 @@ public static class RenderBenchmark
         if (!string.IsNullOrEmpty(shots)) SaveScreenshots(host, plain, font, hud.Text, shots);
         plain.Dispose(); // its GPU objects go before the window does
         host.Close();
+        TownBenchmark.RunWindow();
         return 0;
     }
 

@@ -11,7 +11,6 @@ namespace Ostrelle.Game.Scenes;
 public static class TownWorld
 {
     private static readonly Color Grass = Color.FromBytes(120, 196, 92);
-    private static readonly Color Meadow = Color.FromBytes(104, 182, 80);
     private static readonly Color Path = Color.FromBytes(226, 196, 140);
 
     public static TownEnvironment Build(Engine.Scene scene)
@@ -20,7 +19,6 @@ public static class TownWorld
         var town = root.AddComponent<TownEnvironment>();
         var ground = root.CreateChild("Ground");
         Shapes.Add(ground, "Grass", MeshFactory.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), Grass);
-        Shapes.Add(ground, "Meadow", MeshFactory.Cylinder(12), new Vector3(0f, -0.04f, 0f), new Vector3(34f, 0.1f, 34f), Meadow);
         Shapes.Add(ground, "Square", MeshFactory.Cylinder(10), new Vector3(0f, 0.01f, 0f), new Vector3(9f, 0.04f, 9f), Path);
         BuildWoodsEdge(ground);
         // Chopped pieces land and settle on this; crowns know the terrain by its tag.

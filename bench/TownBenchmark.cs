@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ostrelle.Desktop;
+using Ostrelle.Desktop.Ui;
+using Ostrelle.Engine;
+using Ostrelle.Game;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Scenes;
+using Ostrelle.Game.World;
+
+namespace Ostrelle.Benchmarks;
+
+/// <summary>
+/// The real game's town with fifty trees and three hundred loose wood pieces come to rest, the lumberjack and the HUD:
+/// frame time and allocation headless, and frame time through the window.
+/// </summary>
+public static class TownBenchmark
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int ExtraTrees = 40;
+    private const int LoosePieces = 300;
+
+    public static void RunHeadless()
+    {
+        var runtime = Build();
+        runtime.Run(600, FrameSeconds); // pieces fall, settle and sleep
+        const int measured = 600;
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.Run(measured, FrameSeconds);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        watch.Stop();
+        Console.WriteLine($"town benchmark (headless): {Count<TreeController>(runtime)} trees, {Count<WoodController>(runtime)} wood pieces, "
+            + $"{runtime.Physics.AwakeBodyCount} bodies awake: {watch.Elapsed.TotalMilliseconds / measured:F3} ms/frame, {allocated / (double)measured:F1} bytes/frame");
+    }
+
+    /// <summary>Needs a display; the render benchmark calls it from inside its virtual screen.</summary>
+    public static void RunWindow()
+    {
+        var runtime = Build();
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle town benchmark", Uncapped = true, PauseWhenUnfocused = false });
+        if (Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_HUD") != "1") host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        if (!host.Open().Succeeded) return;
+        runtime.Run(600, FrameSeconds);
+        for (int i = 0; i < 120; i++) host.RunFrame();
+        var times = new List<double>(300);
+        long drawCalls = 0, triangles = 0, instances = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            drawCalls += host.Renderer!.Stats.DrawCalls;
+            triangles += host.Renderer!.Stats.Triangles;
+            instances += host.Renderer!.Stats.Instances;
+        }
+
+        Console.WriteLine($"town benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; shadows {runtime.Rendering.LastRenderList?.Shadows.Length}");
+        host.Close();
+    }
+
+    private static Runtime Build()
+    {
+        var runtime = new Runtime(seed: 9);
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
+        runtime.RunUntil(() => runtime.Scenes.ActiveScene.Name == MainScene.Name, 600, FrameSeconds);
+        var trees = runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Town").Transform.Find("Trees")!.GameObject;
+        var random = new Random(4);
+        for (int i = 0; i < ExtraTrees; i++)
+        {
+            float angle = i / (float)ExtraTrees * MathF.Tau;
+            float radius = 11f + (float)random.NextDouble() * 9f;
+            TreeBuilder.Build(trees, new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius), i * 31f, TreeType.TownTree);
+        }
+
+        var pool = PoolManager.Instance!;
+        for (int i = 0; i < LoosePieces; i++)
+        {
+            var piece = pool.GetInstance(WoodController.PoolName)!;
+            piece.Transform.Position = new Vector3((float)random.NextDouble() * 16f - 8f, 1f + (float)random.NextDouble() * 3f, (float)random.NextDouble() * 16f - 8f);
+        }
+
+        return runtime;
+    }
+
+    private static int Count<T>(Runtime runtime) where T : class
+    {
+        var list = new List<T>();
+        runtime.FindObjectsOfType(list);
+        return list.Count;
+    }
+}
