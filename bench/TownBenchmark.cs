@@ -38,7 +38,7 @@ public static class TownBenchmark
     public static void RunWindow()
     {
         var runtime = Build();
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle town benchmark", Uncapped = true, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle town benchmark", Uncapped = true, PauseWhenUnfocused = false, Msaa = Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_MSAA") != "1" });
         if (Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_HUD") != "1") host.AddOverlay(new InterfaceOverlay(runtime.Log));
         if (!host.Open().Succeeded) return;
         runtime.Run(600, FrameSeconds);
