@@ -5,20 +5,7 @@ namespace Ostrelle.Engine;
 /// <summary>An oriented box; size scales with the transform's lossy scale per axis.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!IsFinite(value)) { Warn($"Center {value} is not finite; keeping {_center}."); return; }
-            _center = value;
-            ShapeDirty = true;
-        }
-    }
 
     /// <summary>Full size along the local axes (each >= 0).</summary>
     public Vector3 Size
@@ -35,6 +22,6 @@ public sealed class BoxCollider : Collider
     internal override void BuildShape(out WorldShape shape)
     {
         var t = Transform;
-        shape = WorldShape.Box(t.TransformPoint(_center), t.Rotation, _size * AbsoluteScale() * 0.5f);
+        shape = WorldShape.Box(t.TransformPoint(Center), t.Rotation, _size * AbsoluteScale() * 0.5f);
     }
 }

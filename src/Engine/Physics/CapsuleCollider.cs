@@ -8,45 +8,22 @@ namespace Ostrelle.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!IsFinite(value)) { Warn($"Center {value} is not finite; keeping {_center}."); return; }
-            _center = value;
-            ShapeDirty = true;
-        }
-    }
 
     /// <summary>Radius in local units (>= 0), scaled by the larger of the two cross axes.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"Radius {value} is not a finite value >= 0; keeping {_radius}."); return; }
-            _radius = value;
-            ShapeDirty = true;
-        }
+        set => SetLength(ref _radius, value, "Radius");
     }
 
     /// <summary>Full length along the direction axis in local units (>= 0).</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"Height {value} is not a finite value >= 0; keeping {_height}."); return; }
-            _height = value;
-            ShapeDirty = true;
-        }
+        set => SetLength(ref _height, value, "Height");
     }
 
     /// <summary>The local axis the capsule runs along: 0 = X, 1 = Y (default), 2 = Z.</summary>
@@ -76,7 +53,7 @@ public sealed class CapsuleCollider : Collider
 
         float radius = _radius * across;
         float half = MathF.Max(0f, _height * along * 0.5f - radius);
-        var center = t.TransformPoint(_center);
+        var center = t.TransformPoint(Center);
         var dir = Vector3.Transform(axis, t.Rotation);
         shape = WorldShape.Capsule(center - dir * half, center + dir * half, radius);
     }

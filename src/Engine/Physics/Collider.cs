@@ -90,6 +90,28 @@ public abstract class Collider : Component
     /// <summary>A shape field, the trigger flag or the transform changed since the proxy was last built.</summary>
     internal bool ShapeDirty = true;
 
+    private Vector3 _center;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!IsFinite(value)) { Warn($"Center {value} is not finite; keeping {_center}."); return; }
+            _center = value;
+            ShapeDirty = true;
+        }
+    }
+
+    /// <summary>Sets a size of the shape if it is finite and not negative; otherwise warns and keeps the old one.</summary>
+    private protected void SetLength(ref float field, float value, string name)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value)) { Warn($"{name} {value} is not a finite value >= 0; keeping {field}."); return; }
+        field = value;
+        ShapeDirty = true;
+    }
+
     internal List<Collider>? IgnoredColliders => _ignored;
 
     /// <summary>Places the shape with the transform as it is now.</summary>
