@@ -20,14 +20,7 @@ internal static class ContactPasses
             float vt2 = Vector3.Dot(dv, c.T2) + Vector3.Dot(b.W, c.RbT2) - Vector3.Dot(a.W, c.RaT2);
             float n1 = c.Pt1 - vt1 * c.TangentMass1;
             float n2 = c.Pt2 - vt2 * c.TangentMass2;
-            float maxF = c.Friction * c.Pn;
-            float len2 = n1 * n1 + n2 * n2;
-            if (len2 > maxF * maxF)
-            {
-                float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
-                n1 *= s;
-                n2 *= s;
-            }
+            ClampToFrictionCone(ref n1, ref n2, c.Friction * c.Pn);
 
             float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
             c.Pt1 = n1;
@@ -61,14 +54,7 @@ internal static class ContactPasses
             float vt2 = Vector3.Dot(b.V, c.T2) + Vector3.Dot(b.W, c.RbT2);
             float n1 = c.Pt1 - vt1 * c.TangentMass1;
             float n2 = c.Pt2 - vt2 * c.TangentMass2;
-            float maxF = c.Friction * c.Pn;
-            float len2 = n1 * n1 + n2 * n2;
-            if (len2 > maxF * maxF)
-            {
-                float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
-                n1 *= s;
-                n2 *= s;
-            }
+            ClampToFrictionCone(ref n1, ref n2, c.Friction * c.Pn);
 
             float d1 = n1 - c.Pt1, d2 = n2 - c.Pt2;
             c.Pt1 = n1;
@@ -118,5 +104,16 @@ internal static class ContactPasses
                 b.W += c.IbN * dp;
             }
         }
+    }
+
+    // Coulomb: the tangent impulse may not exceed friction times the normal impulse.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void ClampToFrictionCone(ref float n1, ref float n2, float maxF)
+    {
+        float len2 = n1 * n1 + n2 * n2;
+        if (len2 <= maxF * maxF) return;
+        float s = len2 > 0f ? maxF / MathF.Sqrt(len2) : 0f;
+        n1 *= s;
+        n2 *= s;
     }
 }
