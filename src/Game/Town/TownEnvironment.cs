@@ -11,6 +11,12 @@ public sealed class TownEnvironment : Component
     /// <summary>The player stepped into the zone portal.</summary>
     public event Action? LeaveTownEvent;
 
+    /// <summary>A building was finished (also when restored or repaired into its finished state).</summary>
+    public event Action<BuildingType>? BuildingFinishedEvent;
+
+    /// <summary>The unlock chain switched a building on.</summary>
+    public event Action<BuildingType>? BuildingEnabledEvent;
+
     /// <summary>The last level number and restart flag the town was entered with.</summary>
     public (int LevelNumber, bool IsRestart) LastEntry { get; private set; }
 
