@@ -1,79 +1,184 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Debugging;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Scenes;
 
-/// <summary>The town's world: a clearing in a forest with choppable trees around the square. Buildings and paths come with the town's own content.</summary>
+/// <summary>
+/// The town's world, built from its authored layout: the registry, the ground and forest edge, the trees, the
+/// areas' scenery, every building on its spot, the zone portal, the wood pile and the hints.
+/// </summary>
 public static class TownWorld
 {
-    private static readonly Color Grass = Color.FromBytes(120, 196, 92);
-    private static readonly Color Path = Color.FromBytes(226, 196, 140);
-
-    public static TownEnvironment Build(Engine.Scene scene)
+    /// <summary>The chain as the town keeps it; the academy and the skin shop are slotted in by the town itself.</summary>
+    private static readonly BuildingType[] ListedBuildings =
     {
-        var root = scene.CreateObject("Town");
-        var town = root.AddComponent<TownEnvironment>();
-        var ground = root.CreateChild("Ground");
-        Shapes.Add(ground, "Grass", MeshFactory.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), Grass);
-        Shapes.Add(ground, "Square", MeshFactory.Cylinder(10), new Vector3(0f, 0.01f, 0f), new Vector3(9f, 0.04f, 9f), Path);
-        BuildWoodsEdge(ground);
-        // Chopped pieces land and settle on this; crowns know the terrain by its tag.
-        var floor = ground.CreateChild("Floor");
-        floor.Tag = BushController.GroundTag;
-        floor.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = new Vector3(120f, 1f, 120f);
-            b.Center = new Vector3(0f, -0.5f, 0f);
-        });
-        BuildTrees(root);
-        if (scene.Runtime.FindObjectOfType<DebugKeys>(includeInactive: true) != null) ConstructionSite.Build(root, DebugSitePosition, 30);
-        return town;
-    }
-
-    /// <summary>Where the town's trees stand: around the square, within a few steps of the lumberjack's start.</summary>
-    public static readonly Vector3[] TreePositions =
-    {
-        new(-4.5f, 0f, 3f), new(5f, 0f, 1.5f), new(-6f, 0f, -2.5f), new(6.5f, 0f, -4f), new(-2.5f, 0f, -7.5f),
-        new(3f, 0f, -8.5f), new(-9.5f, 0f, 1f), new(9.5f, 0f, 3.5f), new(-8.5f, 0f, -8f), new(9f, 0f, -9.5f),
+        BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Hospital, BuildingType.ZoneLevel,
     };
 
-    /// <summary>The test construction site of debug runs.</summary>
-    public static readonly Vector3 DebugSitePosition = new(1f, 0f, -4f);
+    public static TownEnvironment Build(Engine.Scene scene, TownLayout layout, BuildingsData buildingsData)
+    {
+        var root = scene.CreateObject("Town");
+        root.AddComponent<BuildingManager>();
+        TownScenery.BuildGround(root, layout);
+        BuildTrees(root, layout);
+        var areas = BuildAreas(root, layout);
 
-    private static void BuildTrees(GameObject root)
+        var buildingsRoot = root.CreateChild("Buildings");
+        var built = new Dictionary<BuildingType, BuildingController>();
+        foreach (var type in Enum.GetValues<BuildingType>())
+        {
+            var placement = layout.PlacementOf(type);
+            built[type] = BuildingBuilder.Build(buildingsRoot, type, placement.Position, placement.Yaw, buildingsData);
+        }
+
+        // The prize wheel and the slow generator open with home levels, which come later: they wait hidden.
+        built[BuildingType.GachaWheel].GameObject.SetActive(false);
+        built[BuildingType.WoodGenSlow].GameObject.SetActive(false);
+        buildingsRoot.AddComponent<TownBuildingPositioner>(p =>
+        {
+            p._positionsWithAcademy = new Vector3[built.Count];
+            int i = 0;
+            foreach (var (type, building) in built)
+            {
+                p._buildings.Add(building.Transform);
+                p._positionsWithAcademy[i++] = layout.PlacementOf(type).Position;
+            }
+        });
+
+        var portal = BuildZonePortal(built[BuildingType.ZoneLevel]);
+        var pile = BuildWoodPile(root, layout.WoodPile);
+        var firstSpawn = Point(root, "FirstTimeSpawnPoint", layout.FirstTimeSpawnPoint);
+        var returnPoint = Point(root, "ReturnPoint", layout.ReturnPoint);
+        var hints = root.CreateChild("Hints");
+        var nearest = NearestTrees(layout, layout.FirstTimeSpawnPoint, 3);
+        var hintColor = Color.FromBytes(255, 214, 80);
+        var cutTrees = TownScenery.Marker(hints, "CutTreeHint", nearest[0] + new Vector3(0f, 4.2f, 0f), TranslationKeys.TownHintCutTrees, hintColor);
+        var treeArrows = hints.CreateChild("TreeArrows");
+        for (int i = 1; i < nearest.Count; i++) TownScenery.Marker(treeArrows, "TreeArrow", nearest[i] + new Vector3(0f, 4.2f, 0f), null, hintColor);
+        var getMoreGold = TownScenery.Marker(hints, "GetMoreGoldHint", layout.PlacementOf(BuildingType.ZoneLevel).Position + new Vector3(0f, 6.5f, 2f), TranslationKeys.TownHintGetMoreGold, Color.FromBytes(255, 196, 60));
+        getMoreGold.SetActive(false);
+        var armour = TownScenery.Marker(hints, "UpgradeArmorArrows", layout.PlacementOf(BuildingType.Blacksmith).Position + new Vector3(0f, 6.5f, 0f), TranslationKeys.TownHintGetStronger, Color.FromBytes(120, 210, 255));
+        armour.SetActive(false);
+
+        var adjuster = root.AddComponent<TownCameraAdjuster>(a =>
+        {
+            a._delay = layout.CameraDelay;
+            a._zoomOutDuration = layout.ZoomOutDuration;
+            a._cameraTranslations = layout.HomeCameraTranslations.ToArray();
+        });
+        return root.AddComponent<TownEnvironment>(t =>
+        {
+            foreach (var type in ListedBuildings) t.buildings.Add(built[type]);
+            t._academyController = built[BuildingType.Academy];
+            t._skinShopController = built[BuildingType.SkinShop];
+            t._petShopController = built[BuildingType.PetShop];
+            t._townAreaController = areas;
+            t._townCameraAdjuster = adjuster;
+            t._homeWoodChunkController = pile;
+            t._levelPortalController = portal;
+            t._firstTimeSpawnPoint = firstSpawn;
+            t._returnPoint = returnPoint;
+            t._tutorial = cutTrees;
+            t._tutorialTrees = treeArrows;
+            t._tutorialGetMoreGold = getMoreGold;
+            t._upgradeArmorArrows = armour;
+        });
+    }
+
+    private static void BuildTrees(GameObject root, TownLayout layout)
     {
         var trees = root.CreateChild("Trees");
         trees.AddComponent<TreeSpawner>();
-        for (int i = 0; i < TreePositions.Length; i++) TreeBuilder.Build(trees, TreePositions[i], i * 47f, TreeType.TownTree);
+        for (int i = 0; i < layout.Trees.Count; i++) TreeBuilder.Build(trees, layout.Trees[i], i * 47f, TreeType.TownTree);
     }
 
-    // A ring of pines and rocks around the town, so the ground reads as a clearing in a forest.
-    private static void BuildWoodsEdge(GameObject ground)
+    private static TownAreaController BuildAreas(GameObject root, TownLayout layout)
     {
-        var painted = new Material("Painted", Color.White);
-        var pine = Shapes.PineMesh();
-        var rock = Shapes.RockMesh();
-        var random = new Random(7); // the same edge every launch
-        for (int i = 0; i < 56; i++)
+        var areasRoot = root.CreateChild("Areas");
+        return areasRoot.AddComponent<TownAreaController>(c =>
         {
-            float angle = i / 56f * MathF.Tau + (float)random.NextDouble() * 0.08f;
-            float radius = 24f + (float)random.NextDouble() * 14f;
-            float size = 0.8f + (float)random.NextDouble() * 0.6f;
-            float yaw = (float)random.NextDouble() * 360f;
-            Shapes.Place(ground, "Pine", pine, painted, new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius), new Vector3(size), yaw, castShadow: true);
-        }
+            for (int a = 0; a < layout.Areas.Count; a++)
+            {
+                var packRoot = areasRoot.CreateChild("Area" + a);
+                var pack = new AreaPack();
+                foreach (var placement in layout.Areas[a]) pack.areaObjects.Add(TownScenery.BuildAreaObject(packRoot, placement, layout));
+                c._areaPacks.Add(pack);
+            }
+        });
+    }
 
-        for (int i = 0; i < 14; i++)
+    // The portal's own trigger and zone label sit in the arch; they open when the building is finished.
+    private static LevelPortalController BuildZonePortal(BuildingController building)
+    {
+        var gate = building.GameObject.CreateChild("Portal");
+        gate.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        var label = gate.CreateChild("Label");
+        label.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
+        var text = label.AddComponent<TextMesh>(t =>
         {
-            float angle = (float)random.NextDouble() * MathF.Tau;
-            float radius = 12f + (float)random.NextDouble() * 10f;
-            float size = 0.5f + (float)random.NextDouble() * 0.9f;
-            float yaw = (float)random.NextDouble() * 360f;
-            Shapes.Place(ground, "Rock", rock, painted, new Vector3(MathF.Cos(angle) * radius, 0.1f, MathF.Sin(angle) * radius), new Vector3(size * 1.3f, size * 0.7f, size), yaw, castShadow: false);
-        }
+            t.FontSize = 1.1f;
+            t.Color = Color.White;
+            t.OutlineColor = Color.FromBytes(60, 30, 90);
+            t.OutlineWidth = 0.08f;
+        });
+        gate.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(2f, 2.5f, 1.2f);
+            b.Center = new Vector3(0f, 1.25f, 0f);
+        });
+        var portal = gate.AddComponent<LevelPortalController>(p => p._levelText = text);
+        building.GameObject.AddComponent<ZonePortalBuildingManager>(z =>
+        {
+            z._buildingController = building;
+            z._buildingCollider = building._buildingCollider;
+            z._portal = portal;
+        });
+        return portal;
+    }
+
+    private static HomeWoodChunkController BuildWoodPile(GameObject root, Vector3 position)
+    {
+        var pile = root.CreateChild("WoodPile");
+        pile.Transform.LocalPosition = position;
+        pile.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(2.6f, 1.5f, 2.6f);
+            b.Center = new Vector3(0f, 0.75f, -1f);
+        });
+        var panel = pile.CreateChild("Count");
+        panel.Transform.LocalPosition = new Vector3(0f, 2f, -1f);
+        var text = panel.AddComponent<TextMesh>(t =>
+        {
+            t.FontSize = 0.8f;
+            t.Color = Color.White;
+            t.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
+        });
+        return pile.AddComponent<HomeWoodChunkController>(h =>
+        {
+            h._woodCountPanel = panel;
+            h._woodCountText = text;
+        });
+    }
+
+    private static Transform Point(GameObject root, string name, Vector3 position)
+    {
+        var point = root.CreateChild(name);
+        point.Transform.LocalPosition = position;
+        return point.Transform;
+    }
+
+    private static List<Vector3> NearestTrees(TownLayout layout, Vector3 from, int count)
+    {
+        var sorted = new List<Vector3>(layout.Trees);
+        sorted.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
+        if (sorted.Count == 0) sorted.Add(from + new Vector3(0f, 0f, -3f));
+        return sorted.GetRange(0, Math.Min(count, sorted.Count));
     }
 }

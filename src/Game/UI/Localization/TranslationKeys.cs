@@ -20,6 +20,12 @@ public static class TranslationKeys
     /// <summary>A format: {0} is the number of the level the player leaves the town for.</summary>
     public const string TownLeavingForLevel = "Town.LeavingForLevel";
 
+    // Town hints over the world
+
+    public const string TownHintCutTrees = "Town.Hint.CutTrees";
+    public const string TownHintGetMoreGold = "Town.Hint.GetMoreGold";
+    public const string TownHintGetStronger = "Town.Hint.GetStronger";
+
     // Fight HUD messages and labels
     public const string FightBossZone = "Fight.BossZone";
     public const string FightBossIncoming = "Fight.BossIncoming";

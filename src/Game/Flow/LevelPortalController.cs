@@ -1,0 +1,35 @@
+using System.Globalization;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.UI.Localization;
+
+namespace Ostrelle.Game.Flow;
+
+/// <summary>A portal into a fight zone, labelled with the zone's number; a living lumberjack walking in takes it.</summary>
+public sealed class LevelPortalController : Component
+{
+    public TextMesh? _levelText;
+
+    private int _levelNumber;
+
+    public event Action? EnterLevelPortalEvent;
+
+    /// <summary>The zone number shown on the label.</summary>
+    public int LevelNumber => _levelNumber;
+
+    public void SetLevelIndex(int levelNumber)
+    {
+        _levelNumber = levelNumber;
+        if (_levelText != null) _levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.GenericZone), levelNumber);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        // The lumberjack's body, not the triggers of his jobs, so one step in raises one event.
+        if (!other.CompareTag(PlayerController.PlayerTag) || other.IsTrigger) return;
+        var player = other.GameObject.GetComponent<PlayerController>() ?? other.Transform.Parent?.GameObject.GetComponent<PlayerController>();
+        if (player == null || player.IsKilled) return;
+        EnterLevelPortalEvent?.Invoke();
+    }
+}

@@ -1,0 +1,57 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Core.Saving;
+
+namespace Ostrelle.Game.Town;
+
+/// <summary>
+/// The town's areas: only the current area's scenery is shown; later areas stay hidden and earlier ones are
+/// removed for good. The index is saved and only ever grows.
+/// </summary>
+public sealed class TownAreaController : Component
+{
+    public const string townAreaIndexKey = "TownAreaIndex";
+
+    public readonly List<AreaPack> _areaPacks = new();
+
+    private int _areaIndex;
+
+    public int AreaIndex => _areaIndex;
+
+    /// <summary>Applies the saved area.</summary>
+    public void SetupArea()
+    {
+        _areaIndex = SaveKeys.TownAreaIndex.Read(Runtime.Preferences);
+        Apply(_areaIndex);
+    }
+
+    /// <summary>Opens an area beyond the current one; an earlier or equal index changes nothing.</summary>
+    public void UnlockArea(int index)
+    {
+        if (index <= _areaIndex) return;
+        _areaIndex = index;
+        SaveKeys.TownAreaIndex.Write(Runtime.Preferences, index);
+        Apply(index);
+    }
+
+    private void Apply(int index)
+    {
+        for (int p = 0; p < _areaPacks.Count; p++)
+        {
+            var objects = _areaPacks[p].areaObjects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var obj = objects[i];
+                if (obj == null) continue;
+                if (p < index)
+                {
+                    obj.Destroy();
+                    objects[i] = null;
+                }
+                else
+                {
+                    obj.SetActive(p == index);
+                }
+            }
+        }
+    }
+}
