@@ -13,7 +13,8 @@ public static class TownWorld
     private static readonly Color Grass = Color.FromBytes(120, 196, 92);
     private static readonly Color Path = Color.FromBytes(226, 196, 140);
 
-    public static TownEnvironment Build(Engine.Scene scene)
+    /// <summary>Builds the town; lightGuides starts it with the guide marks leading a new player from site to site.</summary>
+    public static TownEnvironment Build(Engine.Scene scene, bool lightGuides = false)
     {
         var root = scene.CreateObject("Town");
         var town = root.AddComponent<TownEnvironment>();
@@ -31,6 +32,7 @@ public static class TownWorld
         });
         BuildTrees(root);
         if (scene.Runtime.FindObjectOfType<DebugKeys>(includeInactive: true) != null) ConstructionSite.Build(root, DebugSitePosition, 30);
+        TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), GuideSites, lightGuides);
         return town;
     }
 
@@ -39,6 +41,15 @@ public static class TownWorld
     {
         new(-4.5f, 0f, 3f), new(5f, 0f, 1.5f), new(-6f, 0f, -2.5f), new(6.5f, 0f, -4f), new(-2.5f, 0f, -7.5f),
         new(3f, 0f, -8.5f), new(-9.5f, 0f, 1f), new(9.5f, 0f, 3.5f), new(-8.5f, 0f, -8f), new(9f, 0f, -9.5f),
+    };
+
+    /// <summary>
+    /// Where the guide marks stand, one per step of the chain that moves them: home, wood generator, shop, blacksmith,
+    /// hospital, zone portal. Around the square until the buildings bring their own sites.
+    /// </summary>
+    public static readonly Vector3[] GuideSites =
+    {
+        new(0f, 0f, -3f), new(-6.5f, 0f, -5.5f), new(6.5f, 0f, -6.5f), new(-11f, 0f, -3f), new(11f, 0f, -1.5f), new(0f, 0f, -12f),
     };
 
     /// <summary>The test construction site of debug runs.</summary>
