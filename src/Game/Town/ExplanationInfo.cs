@@ -1,4 +1,5 @@
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town;
 
@@ -25,7 +26,7 @@ public sealed class ExplanationInfo
     /// <summary>Translates both keys into <see cref="header"/> and <see cref="text"/>; empty keys give empty texts.</summary>
     public void Translate()
     {
-        header = localizationHeaderKey.Length == 0 ? "" : UI.Localization.LocalizationHelper.GetTranslation(localizationHeaderKey);
-        text = localizationContentKey.Length == 0 ? "" : UI.Localization.LocalizationHelper.GetTranslation(localizationContentKey);
+        header = localizationHeaderKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(localizationHeaderKey);
+        text = localizationContentKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(localizationContentKey);
     }
 }
