@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Scenes;
 
@@ -65,8 +66,10 @@ public static class FightWorld
             c.Center = new Vector3(0f, 1f, 0f);
             c.IsTrigger = true;
         });
+        var townPortal = toTown ? root.AddComponent<TownPortalController>() : null;
         root.AddComponent<PlaceholderExitPortal>(p =>
         {
+            p._townPortal = townPortal;
             p._toTown = toTown;
             p._visual = visual;
             p._trigger = trigger;

@@ -20,6 +20,12 @@ public static class TownWorld
         BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Hospital, BuildingType.ZoneLevel,
     };
 
+    /// <summary>The sites the guide light moves through, in the order the chain switches them on.</summary>
+    private static readonly BuildingType[] GuidedBuildings =
+    {
+        BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Hospital, BuildingType.ZoneLevel,
+    };
+
     public static TownEnvironment Build(Engine.Scene scene, TownLayout layout, BuildingsData buildingsData)
     {
         var root = scene.CreateObject("Town");
@@ -71,7 +77,7 @@ public static class TownWorld
             a._zoomOutDuration = layout.ZoomOutDuration;
             a._cameraTranslations = layout.HomeCameraTranslations.ToArray();
         });
-        return root.AddComponent<TownEnvironment>(t =>
+        var town = root.AddComponent<TownEnvironment>(t =>
         {
             foreach (var type in ListedBuildings) t.buildings.Add(built[type]);
             t._academyController = built[BuildingType.Academy];
@@ -88,6 +94,10 @@ public static class TownWorld
             t._tutorialGetMoreGold = getMoreGold;
             t._upgradeArmorArrows = armour;
         });
+        var guideSites = new Vector3[GuidedBuildings.Length];
+        for (int i = 0; i < guideSites.Length; i++) guideSites[i] = layout.PlacementOf(GuidedBuildings[i]).Position;
+        TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides);
+        return town;
     }
 
     private static void BuildTrees(GameObject root, TownLayout layout)

@@ -1,45 +1,51 @@
 using System.Globalization;
 using Ostrelle.Engine;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Flow;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Services;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town;
 
 /// <summary>
-/// The panel shown while the lumberjack leaves the town for a fight level: a short translated message naming the level.
+/// The panel shown while the lumberjack leaves the town for a fight level. In the cohort that carries its backpack
+/// to the zones it only appears when the bag holds exactly the limit, to say so; otherwise it wishes a good fight.
 /// It is shown while its object is active.
 /// </summary>
 public sealed class TownTransitionPanel : Component
 {
+    /// <summary>Wood the backpack may carry into a zone.</summary>
+    public const int CarryLimit = 50;
+
+    private static readonly string _infoTextNew = string.Format(CultureInfo.InvariantCulture, "Max {0} wood\n\n", CarryLimit) + "is allowed";
+
     // Scene wiring, set by the builder.
     internal UiText? _transitionText;
 
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy;
 
+    /// <summary>The backpack cohort's message.</summary>
+    public static string CarryLimitText => _infoTextNew;
+
+    /// <summary>Shows the panel with the message that fits the cohort and the carried wood, or leaves it hidden.</summary>
     public void Show()
     {
-        int level = LevelManager.Instance?.GetCurrentLevel() ?? 1;
-        if (_transitionText != null) _transitionText.Text = Message(level);
+        string text;
+        if (ABTestingManager.IsActive(ABFeatureType.BackpackCarryToZone))
+        {
+            int carried = ScoreManager.Instance?.WoodCount ?? 0;
+            if (carried != CarryLimit) return;
+            text = _infoTextNew;
+        }
+        else
+        {
+            text = LocalizationHelper.GetTranslation(TranslationKeys.FightPortalMessage);
+        }
+
+        if (_transitionText != null) _transitionText.Text = text;
         GameObject.SetActive(true);
     }
 
     public void Hide() => GameObject.SetActive(false);
-
-    /// <summary>The translated "leaving for level n" message.</summary>
-    public static string Message(int levelNumber)
-    {
-        string format = LocalizationHelper.GetTranslation(TranslationKeys.TownLeavingForLevel);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, levelNumber);
-        }
-        catch (FormatException)
-        {
-            // A broken translation still tells the player where he goes.
-            Runtime.Current?.Log.Warning($"Translation of {TranslationKeys.TownLeavingForLevel} is not a valid format: '{format}'.");
-            return LocalizationHelper.GetGenericLevel() + " " + levelNumber.ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

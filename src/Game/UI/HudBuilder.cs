@@ -10,7 +10,7 @@ namespace Ostrelle.Game.UI;
 
 /// <summary>
 /// Builds the game's HUD: one canvas with the start menu, the town and fight HUDs, the level-complete, game-over and
-/// leave-town panels and the top bar (settings button, coin counter), a second canvas for the win cheer, the win
+/// leave-town panels, the buildings' explanation popup and the top bar (settings button, coin counter), a second canvas for the win cheer, the win
 /// confetti, and the manual tween clock the coin counter runs on. Laid out on 1280 x 720 reference pixels and
 /// anchored to the window's edges, so it reads the same from a wide window to a narrow portrait one.
 /// </summary>
@@ -43,6 +43,8 @@ public static partial class HudBuilder
         var gameOver = BuildGameOverPanel(root);
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
+        // Last, so it dims everything else, the top bar included.
+        BuildExplanationPopup(root, ExplanationsData.Load(runtime.Log));
         levelUp.Controller._coinIconOnCoinPanel = top.CoinIcon;
 
         var winText = BuildWinText(runtime);

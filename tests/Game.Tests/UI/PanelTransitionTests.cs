@@ -148,7 +148,7 @@ public class PanelTransitionTests
     }
 
     [Fact]
-    public void The_leave_town_panel_names_the_level_the_player_goes_to()
+    public void The_leave_town_panel_wishes_a_good_fight_whatever_the_level()
     {
         var hud = new HudFixture(beforeBuild: r =>
         {
@@ -158,7 +158,7 @@ public class PanelTransitionTests
         Assert.False(hud.Ui.IsLeaveTownPopupShown());
         hud.Ui.ShowLeaveTownPopup();
         Assert.True(hud.Ui.IsLeaveTownPopupShown());
-        Assert.Equal("Heading to level 3…", hud.Find("LeaveTownPanel/Band/Message").GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal("Get ready for the fight!", hud.Find("LeaveTownPanel/Band/Message").GetComponent<Engine.UI.UiText>()!.Text);
         hud.Ui.HideLeaveTownPopup();
         Assert.False(hud.Ui.IsLeaveTownPopupShown());
     }

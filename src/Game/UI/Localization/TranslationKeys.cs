@@ -10,15 +10,11 @@ public static class TranslationKeys
     public const string GenericLevel = "Generic.Level";
     public const string GenericZone = "Generic.Zone";
     public const string GenericRestart = "Generic.Restart";
+    public const string GenericOk = "Generic.Ok";
 
     // Start menu
     public const string MenuTapToPlay = "Menu.TapToPlay";
     public const string MenuVibration = "Menu.Vibration";
-
-    // Leave-town panel
-
-    /// <summary>A format: {0} is the number of the level the player leaves the town for.</summary>
-    public const string TownLeavingForLevel = "Town.LeavingForLevel";
 
     // Town hints over the world
 

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Town;
+using Ostrelle.Game.UI.Localization;
+
+namespace Ostrelle.Game.UI;
+
+// The first-time explanation of a building: a card over a dimmed town.
+public static partial class HudBuilder
+{
+    /// <summary>The card's size in reference pixels: it fits a 540-pixel-wide portrait window with a margin.</summary>
+    internal static readonly Vector2 ExplanationCardSize = new(600f, 430f);
+
+    private const float BadgeDiameter = 124f;
+    private const float BandHeight = 122f;
+
+    /// <summary>Name of the popup's OK button (playthroughs tap it by name).</summary>
+    public const string ExplanationOkName = "ExplanationOk";
+
+    private static ExplanationPopupManager BuildExplanationPopup(Transform root, List<ExplanationInfo> explanations)
+    {
+        // The root stays active so the manager exists from the start; the panel below it is what shows.
+        var holder = HudStyle.Layer(root, "ExplanationPopup");
+        var panel = HudStyle.Layer(holder.Transform, "Panel", active: false);
+        // Dims the town and catches every tap that misses the card.
+        HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.Shade);
+
+        var card = UiFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
+        card.OutlineColor = HudStyle.CardEdge;
+        card.OutlineWidth = 3f;
+        card.Rect.SetPositionAndSize(new Vector2(0f, 30f), ExplanationCardSize);
+
+        // The building's colour across the top; the lower half squares off the band's rounded bottom corners.
+        var band = UiFactory.CreatePanel(card.Transform, "Band", HudStyle.Gold, 28f);
+        band.RaycastTarget = false;
+        band.OutlineWidth = 0f;
+        band.Rect.SetStretch(UiAnchor.TopLeft, UiAnchor.TopRight, 3f, 3f, 3f, -BandHeight);
+        var bandLower = HudStyle.Part(band.Transform, "Lower", HudStyle.Gold, UiImageShape.Rectangle, new Vector2(0.5f, 0.75f), new Vector2(1f, 0.5f));
+        var shade = HudStyle.Part(band.Transform, "Shadow", new Color(0f, 0f, 0f, 0.18f), UiImageShape.Rectangle, new Vector2(0.5f, 0.97f), new Vector2(1f, 0.06f));
+        shade.OutlineWidth = 0f;
+
+        var badge = UiFactory.CreateImage(card.Transform, "Badge", Color.White, UiImageShape.Ellipse);
+        badge.RaycastTarget = false;
+        badge.OutlineColor = HudStyle.CardEdge;
+        badge.OutlineWidth = 4f;
+        badge.Rect.SetAnchor(UiAnchor.Top, UiAnchor.Center).SetPositionAndSize(new Vector2(0f, -18f), new Vector2(BadgeDiameter, BadgeDiameter));
+        var iconBox = badge.GameObject.CreateChild("Icon");
+        iconBox.AddComponent<UiRect>().SetFill(16f, 16f, 16f, 16f);
+        var icons = ExplanationIcons.BuildAll(iconBox.Transform);
+
+        var header = HudStyle.Label(card.Transform, "Header", "", 46f, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(540f, 60f), Color.White, outline: 4f);
+        var text = UiFactory.CreateText(card.Transform, "Text", "", 31f, HudStyle.Soft, UiFontWeight.Bold);
+        text.Rect.SetStretch(UiAnchor.TopLeft, UiAnchor.BottomRight, 44f, BandHeight + 22f, 44f, 126f);
+        text.Wrap = true;
+        text.AutoShrink = true;
+        text.MinFontSize = 18f;
+        text.LineSpacing = 1.2f;
+
+        var ok = HudStyle.Button(card.Transform, ExplanationOkName, LocalizationHelper.GetTranslation(TranslationKeys.GenericOk), HudStyle.Green,
+            UiAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
+
+        var ui = holder.AddComponent<ExplanationUIController>(u =>
+        {
+            u._panel = panel;
+            u._header = header;
+            u._text = text;
+            u._okButton = ok;
+            u._okLabel = HudStyle.LabelOf(ok);
+            u._buttonAnimator = ok.Transform;
+            u._band = new[] { band, bandLower };
+            u._icons = icons;
+        });
+        return holder.AddComponent<ExplanationPopupManager>(m =>
+        {
+            m._explanationUIController = ui;
+            m._explanations.AddRange(explanations);
+        });
+    }
+}

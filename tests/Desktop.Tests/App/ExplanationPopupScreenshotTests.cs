@@ -1,0 +1,94 @@
+using Ostrelle.Desktop.Ui;
+using Ostrelle.Engine;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game;
+using Ostrelle.Game.Scenes;
+using Ostrelle.Game.Town;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Ostrelle.Desktop.Tests.App;
+
+/// <summary>The building explanation popup drawn in a real window over the town, wide and in portrait.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ExplanationPopupScreenshotTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public ExplanationPopupScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_home_explanation_shows_its_card_over_the_dimmed_town(int width, int height)
+    {
+        if (!DesktopHost.HasDisplay(out string reason))
+        {
+            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
+            _output.WriteLine($"SKIPPED (passes without running): {reason}");
+            return;
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-explanation");
+        Directory.CreateDirectory(folder);
+        string shot = Path.Combine(folder, $"home-{width}x{height}.png");
+        var runtime = new Runtime(1);
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        Assert.True(host.Open().Succeeded);
+        try
+        {
+            int frames = 0;
+            while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
+            for (int i = 0; i < 20; i++) host.RunFrame();
+            var popup = ExplanationPopupManager.Instance!;
+            popup.ShowExplanationPopup(BuildingType.Home, null);
+            Assert.True(popup.IsPopupShown);
+
+            host.Options.ScreenshotPath = shot;
+            host.Options.ScreenshotFrame = host.FrameCount + 30;
+            while (host.RunFrame())
+            {
+            }
+
+            Assert.Equal(shot, host.LastScreenshot);
+            var band = Find(runtime, "Band").ScreenRect;
+            var card = Find(runtime, "Card").ScreenRect;
+            var ok = Find(runtime, "ExplanationOk").ScreenRect;
+            Assert.True(card.Left >= 0f && card.Right <= width && card.Top >= 0f && card.Bottom <= height, $"card {card} leaves the {width}x{height} window");
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                // The home's colour in the band, the card's dark blue below the text, the green OK button.
+                AssertNear(image, band.Left + 14f, band.Center.Y, (232, 120, 78));
+                AssertNear(image, card.Left + 14f, card.Bottom - 14f, (28, 36, 54));
+                AssertNear(image, ok.Center.X - ok.Width * 0.35f, ok.Center.Y, (92, 200, 96));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            host.Close();
+        }
+
+        _output.WriteLine($"screenshot {shot}");
+    }
+
+    private static UiRect Find(Runtime runtime, string name)
+    {
+        var rects = new List<UiRect>();
+        runtime.FindObjectsOfType(rects);
+        return rects.Single(r => r.Name == name);
+    }
+
+    private static void AssertNear(Image image, float x, float y, (int R, int G, int B) expected)
+    {
+        var c = Raylib.GetImageColor(image, (int)x, (int)y);
+        int distance = Math.Abs(c.R - expected.R) + Math.Abs(c.G - expected.G) + Math.Abs(c.B - expected.B);
+        Assert.True(distance < 60, $"pixel ({(int)x}, {(int)y}) is {c.R},{c.G},{c.B}; expected about {expected}");
+    }
+}
