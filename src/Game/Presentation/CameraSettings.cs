@@ -140,7 +140,8 @@ public sealed class CameraSettings
             Sections.Add(new SectionInfo { Index = new SectionIndex(x, y), Offset = offset });
         }
 
-        FillMissingSections(reader, quiet: false);
+        // A list that is missing altogether was reported once already; no need to name each cell.
+        FillMissingSections(reader, quiet: !root.TryGetProperty("sections", out _));
     }
 
     private void FillMissingSections(ContentReader reader, bool quiet)
