@@ -145,7 +145,7 @@ public static class MathUtil
     }
 
     /// <summary>
-    /// Eases a rotation toward target with the same spring on the quaternion's four parts, along the shorter way
+    /// Eases a rotation toward target with the same spring on each of the quaternion's four numbers, along the shorter way
     /// round; the result is always a unit rotation. velocity carries the motion between calls.
     /// </summary>
     public static Quaternion SmoothDamp(Quaternion current, Quaternion target, ref Quaternion velocity, float smoothTime, float deltaTime)

@@ -169,6 +169,8 @@ public sealed class CameraFollower : Component
                 ? _targetPosition
                 : MathUtil.SmoothDamp(t.Position, _targetPosition, ref _smoothPositionVelocity, _smoothTime, dt);
             t.SetPositionAndRotation(position, Quaternion.Slerp(t.Rotation, _inGameRotation, MathUtil.Clamp01(dt * TurnSpeed)));
+            // The menus' turn starts from rest next time rather than from a spin left over from the last menu.
+            _rotationVelocity = default;
         }
         else
         {
