@@ -117,6 +117,56 @@ public static class MathUtil
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>
+    /// Eases current toward target like a critically damped spring that settles in about smoothTime seconds;
+    /// velocity carries the motion between calls. Exact for any step, so two half steps equal one whole step.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (!(deltaTime > 0f)) return current;
+        float omega = 2f / MathF.Max(smoothTime, 1e-4f);
+        float offset = current - target;
+        float drive = velocity + omega * offset;
+        float decay = MathF.Exp(-omega * deltaTime);
+        velocity = (velocity - omega * drive * deltaTime) * decay;
+        return target + (offset + drive * deltaTime) * decay;
+    }
+
+    /// <summary>The spring of <see cref="SmoothDamp(float, float, ref float, float, float)"/> on each axis at once.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        if (!(deltaTime > 0f)) return current;
+        float omega = 2f / MathF.Max(smoothTime, 1e-4f);
+        var offset = current - target;
+        var drive = velocity + omega * offset;
+        float decay = MathF.Exp(-omega * deltaTime);
+        velocity = (velocity - omega * deltaTime * drive) * decay;
+        return target + (offset + drive * deltaTime) * decay;
+    }
+
+    /// <summary>
+    /// Eases a rotation toward target with the same spring on each of the quaternion's four numbers, along the shorter way
+    /// round; the result is always a unit rotation. velocity carries the motion between calls.
+    /// </summary>
+    public static Quaternion SmoothDamp(Quaternion current, Quaternion target, ref Quaternion velocity, float smoothTime, float deltaTime)
+    {
+        if (!(deltaTime > 0f)) return current;
+        // q and -q are the same rotation; chase the one on current's side so the turn never goes the long way.
+        if (Quaternion.Dot(current, target) < 0f) target = Quaternion.Negate(target);
+        var c = new Vector4(current.X, current.Y, current.Z, current.W);
+        var t = new Vector4(target.X, target.Y, target.Z, target.W);
+        var v = new Vector4(velocity.X, velocity.Y, velocity.Z, velocity.W);
+        float omega = 2f / MathF.Max(smoothTime, 1e-4f);
+        var offset = c - t;
+        var drive = v + omega * offset;
+        float decay = MathF.Exp(-omega * deltaTime);
+        v = (v - omega * deltaTime * drive) * decay;
+        var r = t + (offset + drive * deltaTime) * decay;
+        velocity = new Quaternion(v.X, v.Y, v.Z, v.W);
+        float length = r.Length();
+        return length < 1e-6f ? target : new Quaternion(r.X / length, r.Y / length, r.Z / length, r.W / length);
+    }
+
     /// <summary>Smooth 2D value noise in 0..1, repeatable for the same input.</summary>
     public static float PerlinNoise(float x, float y) => Perlin.Noise(x, y);
 }

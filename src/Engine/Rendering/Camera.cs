@@ -39,6 +39,9 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>Bit per object layer (bit n for layer n); objects on cleared bits are not drawn. All layers by default.</summary>
     public int CullingMask { get; set; } = ~0;
 
+    /// <summary>Asks for the scene's depth to be kept while drawing; the backend may use it for depth-based effects.</summary>
+    public bool RenderDepth { get; set; }
+
     /// <summary>The window size in pixels the projection is made for (the input's screen size; 1280 x 720 when unknown).</summary>
     public Vector2 ScreenSize
     {

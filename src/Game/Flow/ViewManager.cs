@@ -13,12 +13,17 @@ public sealed class ViewManager : SingletonMB<ViewManager>
 
     public LevelType CurrentLevelType { get; private set; }
 
-    /// <summary>The look for a level index: entry (index / 5) modulo the number of looks.</summary>
-    public LevelType SetEnvironment(int levelIndex)
+    /// <summary>The look for a level index: entry (index / 5) modulo the number of looks; Forest when there are none.</summary>
+    public LevelType GetLevelType(int levelIndex)
     {
         if (_viewSettings.Length == 0) return LevelType.Forest;
-        int slot = Math.Max(0, levelIndex) / 5 % _viewSettings.Length;
-        CurrentLevelType = _viewSettings[slot];
+        return _viewSettings[Math.Max(0, levelIndex) / 5 % _viewSettings.Length];
+    }
+
+    /// <summary>Makes the look of that level the current one and returns it.</summary>
+    public LevelType SetEnvironment(int levelIndex)
+    {
+        CurrentLevelType = GetLevelType(levelIndex);
         return CurrentLevelType;
     }
 }

@@ -64,7 +64,7 @@ public static class MainScene
         var player = PlayerBuilder.Build(scene, TownSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m._currentPlayer = player);
         JoystickView.Create(scene.Runtime, player._playerMovement!);
-        camera.GameObject.AddComponent<CameraRig>(c => c._target = player.Transform);
+        CameraSetup.Attach(camera.GameObject, player);
         managers.AddComponent<GameManager>(g =>
         {
             g._town = town;

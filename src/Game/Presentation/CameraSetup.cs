@@ -1,0 +1,23 @@
+using Ostrelle.Engine;
+using Ostrelle.Game.Player;
+
+namespace Ostrelle.Game.Presentation;
+
+/// <summary>Puts the play camera's components on the camera object, with the authored camera values.</summary>
+public static class CameraSetup
+{
+    public static CameraFollower Attach(GameObject camera, PlayerController player)
+    {
+        var settings = CameraSettings.Load(camera.Runtime.Log);
+        var sections = camera.AddComponent<CameraFollowSectionProvider>();
+        var follower = camera.AddComponent<CameraFollower>(f =>
+        {
+            f._cameraFollowSectionProvider = sections;
+            f._player = player.Transform;
+            f._playerMovement = player._playerMovement;
+            settings.ApplyTo(f, sections);
+        });
+        camera.AddComponent<CameraDepthController>();
+        return follower;
+    }
+}
