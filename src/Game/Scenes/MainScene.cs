@@ -10,6 +10,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
@@ -20,9 +21,6 @@ public static class MainScene
 {
     public const string Name = SceneAsyncLoadTask.GameSceneName;
 
-    /// <summary>Where the lumberjack stands when the town opens, on the square in front of the camera.</summary>
-    public static readonly Vector3 TownSpawnPoint = new(0f, 0f, 3f);
-
     private static readonly Color Sky = Color.FromBytes(142, 206, 245);
 
     public static IEnumerable<float> Build(Engine.Scene scene)
@@ -30,7 +28,8 @@ public static class MainScene
         var camera = BuildLightAndCamera(scene);
         yield return 0.25f;
 
-        var town = TownWorld.Build(scene);
+        var layout = TownLayout.Load(scene.Runtime.Log);
+        var town = TownWorld.Build(scene, layout, BuildingsData.Load(scene.Runtime.Log));
         yield return 0.5f;
 
         var (fightWorld, levelContainer) = FightWorld.Build(scene);
@@ -61,10 +60,14 @@ public static class MainScene
 
         var inputs = scene.CreateObject("PlayerInput");
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
-        var player = PlayerBuilder.Build(scene, TownSpawnPoint, sources);
+        var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m._currentPlayer = player);
         JoystickView.Create(scene.Runtime, player._playerMovement!);
-        CameraSetup.Attach(camera.GameObject, player);
+        var follower = CameraSetup.Attach(camera.GameObject, player);
+        town._player = player;
+        town._woodCollector = player._woodCollector;
+        town._cameraFollower = follower;
+        town.GetComponent<TownCameraAdjuster>()!._cameraFollower = follower;
         managers.AddComponent<GameManager>(g =>
         {
             g._town = town;

@@ -54,7 +54,8 @@ public class PlaythroughTests
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Town, 30), "the town portal did not lead home");
         Assert.True(flow.IsGameStarted);
         Assert.Equal(1, levels.CurrentLevelIndex);
-        Assert.Equal(MainScene.TownSpawnPoint.Z, player.Transform.Position.Z, 1);
+        // Back where the town puts him; the portal is not built yet, so at the start of the path.
+        Assert.Equal(flow._town.StartPosition.Z, player.Transform.Position.Z, 1);
     }
 
     [Fact]
