@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Debugging;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.World;
 
@@ -30,7 +29,6 @@ public static class TownWorld
             b.Center = new Vector3(0f, -0.5f, 0f);
         });
         BuildTrees(root);
-        if (scene.Runtime.FindObjectOfType<DebugKeys>(includeInactive: true) != null) ConstructionSite.Build(root, DebugSitePosition, 30);
         return town;
     }
 
@@ -40,9 +38,6 @@ public static class TownWorld
         new(-4.5f, 0f, 3f), new(5f, 0f, 1.5f), new(-6f, 0f, -2.5f), new(6.5f, 0f, -4f), new(-2.5f, 0f, -7.5f),
         new(3f, 0f, -8.5f), new(-9.5f, 0f, 1f), new(9.5f, 0f, 3.5f), new(-8.5f, 0f, -8f), new(9f, 0f, -9.5f),
     };
-
-    /// <summary>The test construction site of debug runs.</summary>
-    public static readonly Vector3 DebugSitePosition = new(1f, 0f, -4f);
 
     private static void BuildTrees(GameObject root)
     {

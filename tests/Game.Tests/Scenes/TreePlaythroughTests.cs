@@ -41,27 +41,4 @@ public class TreePlaythroughTests
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void The_debug_construction_site_takes_the_carried_wood_piece_by_piece()
-    {
-        Assert.Empty(new GameDriver().Runtime.FindObjectsOfTypeList<ConstructionSite>());
-
-        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true });
-        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
-        var site = game.Find<ConstructionSite>();
-        var player = game.Find<PlayerManager>().Player!;
-        var score = game.Find<ScoreManager>();
-        var collector = player._woodCollector!;
-        score.AddWood(12);
-        collector.AddExtraWoods(12);
-        Assert.Equal(12, collector.ShownWoods.Count);
-
-        // Screen up is world -z: run up to the site and stay.
-        game.Drag(game.ScreenCenter, game.ScreenCenter + new Vector2(0f, -250f), holdSeconds: 0.9f);
-        Assert.True(game.RunUntil(() => score.WoodCount == 0, 60 * 6), $"{score.WoodCount} left; he is at {player.Transform.Position}");
-        game.RunSeconds(1f);
-        Assert.Equal(12, site.Delivered);
-        Assert.Equal(0, collector.CollectedWoodCount);
-        Assert.Empty(collector.ShownWoods);
-    }
 }
