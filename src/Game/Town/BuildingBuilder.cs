@@ -76,8 +76,8 @@ public static class BuildingBuilder
         var (tooltip, count) = Counter(root, settings.Price);
         var placeholder = root.CreateChild("TooltipPlaceholder");
         placeholder.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        var bar = HealthBar(root, sketch.Height + 0.7f, health);
-        var (mark, feedback) = Mark(root, sketch.Height + 1.7f);
+        var bar = HealthBar(root, sketch.Height + 0.45f, health);
+        var (mark, feedback) = Mark(root, sketch.Height + 1.4f);
 
         var controller = root.AddComponent<BuildingController>(b =>
         {

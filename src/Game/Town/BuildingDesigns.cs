@@ -75,35 +75,35 @@ internal static class BuildingDesigns
         s.Cylinder(V(-1.9f, 0.75f, 2.0f), V(0.4f, 0.7f, 0.4f), Bark, 6, V(0f, 0f, 90f));
     }
 
-    // A sawmill: plank deck, open shed with a green roof, a big steel saw wheel and a pile of logs.
+    // A sawmill: plank deck, a shed with a green roof at the back, a big steel saw wheel in front and a pile of logs.
     private static void Sawmill(BuildingSketch s, BuildingPalette p)
     {
         s.Footprint = new Vector2(4.8f, 4.4f);
         s.Height = 3.6f;
-        s.Solid(V(0f, 1.2f, -0.6f), V(4.0f, 2.4f, 2.4f));
+        s.Solid(V(0f, 1.2f, -0.8f), V(4.0f, 2.4f, 2.0f));
         s.Stage();
         s.Box(V(0f, 0.15f, 0f), V(4.2f, 0.3f, 3.6f), p.Trim);
         for (int i = 0; i < 6; i++) s.Box(V(-1.75f + i * 0.7f, 0.31f, 0f), V(0.06f, 0.02f, 3.5f), DarkWood);
         s.Stage();
-        for (int i = 0; i < 4; i++) s.Box(V(i % 2 == 0 ? -1.85f : 1.85f, 1.5f, i < 2 ? -1.55f : 1.2f), V(0.26f, 2.5f, 0.26f), DarkWood);
+        for (int i = 0; i < 4; i++) s.Box(V(i % 2 == 0 ? -1.85f : 1.85f, 1.5f, i < 2 ? -1.55f : 0.3f), V(0.26f, 2.5f, 0.26f), DarkWood);
         s.Box(V(0f, 1.3f, -1.6f), V(3.8f, 2.1f, 0.2f), p.Wall);
-        s.Box(V(-1.85f, 1.3f, -0.2f), V(0.2f, 2.1f, 2.6f), p.Wall);
-        s.Box(V(0f, 0.75f, 0.1f), V(2.6f, 0.5f, 0.9f), p.Wall);
+        s.Box(V(-1.85f, 1.3f, -0.65f), V(0.2f, 2.1f, 1.7f), p.Wall);
+        s.Box(V(0.4f, 0.75f, 1.0f), V(2.6f, 0.5f, 0.8f), p.Wall);
         s.Stage();
-        s.Gable(V(0f, 3.1f, -0.15f), V(4.6f, 1.0f, 3.9f), p.Roof);
+        s.Gable(V(0f, 3.1f, -0.65f), V(4.6f, 1.0f, 2.6f), p.Roof);
         s.Stage();
-        s.Cylinder(V(0.1f, 1.45f, 0.12f), V(1.6f, 0.06f, 1.6f), Steel, 10, V(90f, 0f, 0f));
-        s.Cylinder(V(0.1f, 1.45f, 0.16f), V(1.4f, 0.07f, 1.4f), p.Accent, 16, V(90f, 0f, 0f));
-        s.Cylinder(V(0.1f, 1.45f, 0.2f), V(0.34f, 0.1f, 0.34f), DarkWood, 8, V(90f, 0f, 0f));
-        s.Cylinder(V(-0.6f, 1.08f, 0.1f), V(0.36f, 1.6f, 0.36f), Bark, 7, V(0f, 0f, 90f));
+        s.Cylinder(V(0.4f, 1.55f, 1.0f), V(1.7f, 0.06f, 1.7f), Steel, 10, V(90f, 0f, 0f));
+        s.Cylinder(V(0.4f, 1.55f, 1.04f), V(1.5f, 0.07f, 1.5f), p.Accent, 16, V(90f, 0f, 0f));
+        s.Cylinder(V(0.4f, 1.55f, 1.08f), V(0.36f, 0.1f, 0.36f), DarkWood, 8, V(90f, 0f, 0f));
+        s.Cylinder(V(-0.5f, 1.18f, 1.0f), V(0.38f, 1.4f, 0.38f), Bark, 7, V(0f, 0f, 90f));
         s.Stage();
         for (int row = 0; row < 3; row++)
         {
             for (int i = 0; i < 3 - row; i++)
             {
-                var c = V(1.35f + i * 0.42f + row * 0.21f, 0.22f + row * 0.38f, 2.0f);
-                s.Cylinder(c, V(0.42f, 1.0f, 0.42f), Bark, 7, V(90f, 0f, 0f));
-                s.Cylinder(c + V(0f, 0f, 0.5f), V(0.34f, 0.03f, 0.34f), CutWood, 7, V(90f, 0f, 0f));
+                var c = V(-1.75f + i * 0.44f + row * 0.22f, 0.52f + row * 0.4f, 1.55f);
+                s.Cylinder(c, V(0.44f, 1.1f, 0.44f), Bark, 7, V(90f, 0f, 0f));
+                s.Cylinder(c + V(0f, 0f, 0.55f), V(0.36f, 0.03f, 0.36f), CutWood, 7, V(90f, 0f, 0f));
             }
         }
     }
@@ -274,13 +274,13 @@ internal static class BuildingDesigns
         s.Box(V(0f, 3.9f, 0f), V(4.6f, 0.8f, 1.1f), p.Roof);
         s.Box(V(-1.2f, 3.35f, 0f), V(0.6f, 0.6f, 1.0f), p.Wall, V(0f, 0f, 45f));
         s.Box(V(1.2f, 3.35f, 0f), V(0.6f, 0.6f, 1.0f), p.Wall, V(0f, 0f, 45f));
-        s.Box(V(0f, 4.45f, 0.05f), V(0.7f, 0.7f, 1.2f), p.Wall, V(0f, 0f, 45f));
         s.Stage();
         s.Cylinder(V(0f, 2.0f, 0f), V(2.6f, 0.08f, 3.0f), p.Accent, 16, V(90f, 0f, 0f));
         s.Cylinder(V(0f, 2.0f, 0.04f), V(1.9f, 0.08f, 2.2f), Color.Lerp(p.Accent, White, 0.45f), 16, V(90f, 0f, 20f));
         s.Cylinder(V(0f, 2.0f, 0.08f), V(1.2f, 0.08f, 1.4f), p.Accent, 16, V(90f, 0f, 40f));
         s.Cylinder(V(0f, 2.0f, 0.12f), V(0.5f, 0.08f, 0.6f), White, 12, V(90f, 0f, 60f));
-        s.Sphere(V(0f, 4.95f, 0.05f), V(0.4f, 0.5f, 0.4f), p.Accent);
+        s.Box(V(0f, 4.4f, 0f), V(1.0f, 0.2f, 1.0f), p.Wall);
+        s.Sphere(V(0f, 4.8f, 0f), V(0.55f, 0.7f, 0.55f), p.Accent);
     }
 
     // The prize wheel: a big wheel of coloured slices with lights, on an A-frame stand, a pointer at the top.
