@@ -95,7 +95,7 @@ public sealed class BuildingController : Component, IWoodReceiver
     /// <summary>Active and no longer a site. A building that is not unlocked yet never counts as built.</summary>
     public bool HasBuilt => GameObject.ActiveInHierarchy && !(_nonConstructed != null && _nonConstructed.ActiveInHierarchy);
 
-    public bool IsRepairPopupShown => _isHealthActive && _buildingPopupController is { IsRepairPopupShown: true };
+    public bool IsRepairPopupShown => _isHealthActive && Popup is { IsRepairPopupShown: true };
 
     public bool IsDamaged => HealthPercent < 1f;
 
@@ -121,6 +121,16 @@ public sealed class BuildingController : Component, IWoodReceiver
 
     /// <summary>Collapsed with town attacks on: takes no wood until repaired.</summary>
     public bool IsRuin => _isHealthActive && !HasBuilt && Registry is { } r && r.GetBuildingData(type).isBuilt;
+
+    // Popups come with their own features, possibly after the building was put together: look again until one is there.
+    private AbstractBuildingPopupController? Popup
+    {
+        get
+        {
+            if (!Component.IsAlive(_buildingPopupController)) _buildingPopupController = GetComponent<AbstractBuildingPopupController>();
+            return _buildingPopupController;
+        }
+    }
 
     private BuildingManager? Registry
     {
@@ -185,7 +195,7 @@ public sealed class BuildingController : Component, IWoodReceiver
         if (_isHealthActive && Registry is { } registry && registry.GetBuildingData(type).isBuilt)
         {
             // A ruin takes no wood: it is repaired through the popup.
-            _buildingPopupController?.ShowRepairPopupOnce();
+            Popup?.ShowRepairPopupOnce();
             return;
         }
 
@@ -200,7 +210,7 @@ public sealed class BuildingController : Component, IWoodReceiver
     {
         if (!_isHealthActive || _buildingHealth == null || !_buildingHealth.IsKilled) return;
         if (Registry is not { } registry || !registry.IsBuilt(type)) return;
-        _buildingPopupController?.HideRepairPopupOnce();
+        Popup?.HideRepairPopupOnce();
     }
 
     /// <summary>Repairs the building (paid with wood, or with a video when withAd): a ruin is rebuilt silently, health is full again.</summary>
@@ -289,7 +299,6 @@ public sealed class BuildingController : Component, IWoodReceiver
         }
 
         _isHealthActive = ABTestingManager.IsActive(ABFeatureType.TownAttackers);
-        _buildingPopupController = GetComponent<AbstractBuildingPopupController>();
         if (_attackedRadar != null) _radarFeedback = _attackedRadar.GetComponentInChildren<AttackRadarColorFeedback>(includeInactive: true);
     }
 
@@ -331,7 +340,7 @@ public sealed class BuildingController : Component, IWoodReceiver
     {
         if (_isHealthActive)
         {
-            _buildingPopupController?.HideUpgradePopup();
+            Popup?.HideUpgradePopup();
             _repairBuildingManager?.UpdateRepairPopup(this);
         }
 
