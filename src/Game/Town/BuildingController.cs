@@ -164,7 +164,8 @@ public sealed class BuildingController : Component, IWoodReceiver
 
         _isSetUp = true;
         _repairBuildingManager = Runtime.FindObjectOfType<IRepairBuildingManager>(includeInactive: true);
-        _buildingManager = BuildingManager.Instance;
+        // Found in this building's own runtime, not through the process-wide current one.
+        _buildingManager = Runtime.FindObjectOfType<BuildingManager>(includeInactive: true);
         var registry = _buildingManager;
         var record = registry?.GetBuildingData(type) ?? new BuildingSerializedData(false, 0, 0, 1f);
         BuildInternal(record.consumedWood);
