@@ -91,11 +91,24 @@ public sealed class BuildingManager : Component
 
     public void UpgradeHome() => UpgradeHome(false);
 
-    public void UpgradeHome(bool isRV) => HomeUpgradeEvent?.Invoke(Upgrade(BuildingType.Home, SaveKeys.HmLvl), isRV);
+    // The level is raised before the event, and whether or not anyone listens ("e?.Invoke(f())" would skip f without listeners).
+    public void UpgradeHome(bool isRV)
+    {
+        int level = Upgrade(BuildingType.Home, SaveKeys.HmLvl);
+        HomeUpgradeEvent?.Invoke(level, isRV);
+    }
 
-    public void UpgradeWoodGenerator(bool isRV) => WoodGeneratorUpgradeEvent?.Invoke(Upgrade(BuildingType.WoodGen, SaveKeys.WGLvl), isRV);
+    public void UpgradeWoodGenerator(bool isRV)
+    {
+        int level = Upgrade(BuildingType.WoodGen, SaveKeys.WGLvl);
+        WoodGeneratorUpgradeEvent?.Invoke(level, isRV);
+    }
 
-    public void UpgradeWoodGeneratorSlow(bool isRV) => WoodGeneratorSlowUpgradeEvent?.Invoke(Upgrade(BuildingType.WoodGenSlow, SaveKeys.WGLvlSlow), isRV);
+    public void UpgradeWoodGeneratorSlow(bool isRV)
+    {
+        int level = Upgrade(BuildingType.WoodGenSlow, SaveKeys.WGLvlSlow);
+        WoodGeneratorSlowUpgradeEvent?.Invoke(level, isRV);
+    }
 
     public void OnBuildingRepair(BuildingDamageInfo info) => RepairBuildingEvent?.Invoke(info);
 

@@ -76,7 +76,7 @@ public sealed class ExplanationUIController : Component
         }
 
         if (_okLabel != null) _okLabel.Text = LocalizationHelper.GetTranslation(TranslationKeys.GenericOk);
-        var color = BuildingLooks.ColorOf(info.buildingType);
+        var color = BuildingColors.ColorOf(info.buildingType);
         for (int i = 0; i < _band.Length; i++) _band[i].Color = color;
         for (int i = 0; i < _icons.Length; i++) _icons[i]?.SetActive(i == (int)info.buildingType);
     }

@@ -4,6 +4,7 @@ using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Tests.Support;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.Scenes;
@@ -19,15 +20,13 @@ public class TreePlaythroughTests
         var player = game.Find<PlayerManager>().Player!;
         var score = game.Find<ScoreManager>();
         var trees = game.Runtime.FindObjectsOfTypeList<TreeController>();
-        Assert.Equal(TownWorld.TreePositions.Length, trees.Count);
+        Assert.Equal(TownLayout.Load(game.Runtime.Log).Trees.Count, trees.Count);
         Assert.All(trees, t => Assert.True(t.WoodCount >= 4, "every town tree stands with a column"));
         var tree = trees.OrderBy(t => Vector3.Distance(t.Transform.Position, player.Transform.Position)).First();
         int pieces = tree.WoodCount;
         Assert.Equal(0, score.WoodCount);
 
-        // The nearest tree stands to his left (screen left is world -x).
-        game.Drag(game.ScreenCenter, game.ScreenCenter + new Vector2(-250f, 0f), holdSeconds: 1.2f);
-        Assert.True(Vector3.Distance(player.Transform.Position, tree.Transform.Position) < 2.5f, $"he stopped at {player.Transform.Position}");
+        Assert.True(new TownPlayer(game).WalkTo(tree.Transform.Position, 1.6f), $"he stopped at {player.Transform.Position}");
         Assert.True(game.RunUntil(() => tree.WoodCount == 0, 60 * 8), $"the tree still has {tree.WoodCount} of {pieces} pieces");
         game.RunSeconds(1f);
 
@@ -39,29 +38,5 @@ public class TreePlaythroughTests
         Assert.Equal(score.WoodCount, collector.CollectedWoodCount);
         Assert.Equal(Math.Min(36, collector.CollectedWoodCount), collector.ShownWoods.Count);
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
-    }
-
-    [Fact]
-    public void The_debug_construction_site_takes_the_carried_wood_piece_by_piece()
-    {
-        Assert.Empty(new GameDriver().Runtime.FindObjectsOfTypeList<ConstructionSite>());
-
-        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true });
-        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
-        var site = game.Find<ConstructionSite>();
-        var player = game.Find<PlayerManager>().Player!;
-        var score = game.Find<ScoreManager>();
-        var collector = player._woodCollector!;
-        score.AddWood(12);
-        collector.AddExtraWoods(12);
-        Assert.Equal(12, collector.ShownWoods.Count);
-
-        // Screen up is world -z: run up to the site and stay.
-        game.Drag(game.ScreenCenter, game.ScreenCenter + new Vector2(0f, -250f), holdSeconds: 0.9f);
-        Assert.True(game.RunUntil(() => score.WoodCount == 0, 60 * 6), $"{score.WoodCount} left; he is at {player.Transform.Position}");
-        game.RunSeconds(1f);
-        Assert.Equal(12, site.Delivered);
-        Assert.Equal(0, collector.CollectedWoodCount);
-        Assert.Empty(collector.ShownWoods);
     }
 }

@@ -30,7 +30,7 @@ public class TownAreaControllerTests
     }
 
     private static string Shown((Runtime Runtime, TownAreaController Areas, GameObject[][] Objects) t) =>
-        string.Join(" ", t.Objects.Select(pack => string.Concat(pack.Select(o => !Component.IsAlive(o) ? "x" : o.ActiveSelf ? "+" : "-"))));
+        string.Join(" ", t.Objects.Select(pack => string.Concat(pack.Select(o => !GameObject.IsAlive(o) ? "x" : o.ActiveSelf ? "+" : "-"))));
 
     [Theory]
     [InlineData(0, "++ -- --")]

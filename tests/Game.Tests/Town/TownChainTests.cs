@@ -106,9 +106,9 @@ public class TownChainTests
     [Fact]
     public void Rebuilding_a_building_finished_before_shows_no_explanation()
     {
-        // The home was finished once and later fell back to a site.
+        // The home was finished once and later fell back to a site (without raids a collapse leaves a site, not a ruin).
         var store = SavedTown(1, BuildingType.Home);
-        var game = Start(store);
+        var game = Start(store, "treeVariationAB,skinShop");
         game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
         var town = game.Find<TownEnvironment>();
         var finished = new List<BuildingType>();

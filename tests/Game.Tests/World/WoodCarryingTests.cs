@@ -111,26 +111,6 @@ public class WoodCarryingTests
     }
 
     [Fact]
-    public void The_debug_site_takes_wood_one_piece_at_a_time_until_it_is_built()
-    {
-        var rig = new WoodRig(playerAt: new Vector3(0f, 0f, 0f));
-        rig.Collector.AddExtraWoods(0);
-        rig.Score.AddWood(10);
-        rig.Collector.AddExtraWoods(10);
-        var site = ConstructionSite.Build(rig.World, new Vector3(0f, 0f, 2.2f), 4);
-        rig.Run(0.05f);
-        Assert.True(rig.Score.WoodCount < 10, "the site took wood as soon as he stood by it");
-        Assert.True(rig.Score.WoodCount > 6, "one piece at a time, not all at once");
-        Assert.Equal(rig.Score.WoodCount, rig.Collector.CollectedWoodCount);
-
-        Assert.True(rig.RunUntil(() => site.IsComplete, 3f), $"delivered {site.Delivered}");
-        rig.Run(0.5f);
-        Assert.Equal(6, rig.Score.WoodCount);
-        Assert.Equal(6, rig.Collector.ShownWoods.Count);
-        Assert.Equal(4, site.Delivered);
-    }
-
-    [Fact]
     public void The_town_pile_of_23_shows_nine_logs_and_gives_all_23_at_a_touch()
     {
         var rig = new WoodRig();

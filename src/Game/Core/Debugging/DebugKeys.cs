@@ -5,6 +5,7 @@ using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Core.Debugging;
 
@@ -13,7 +14,12 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   F5 video   F6 interstitial";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   F5 video   F6 interstitial";
+
+    /// <summary>How far from the lumberjack the building key looks.</summary>
+    public const float BuildingReach = 6f;
+
+    private readonly List<BuildingController> _buildings = new();
 
     /// <summary>Results of the debug videos, for the log and tests.</summary>
     public List<bool> VideoResults { get; } = new();
@@ -51,12 +57,42 @@ public sealed class DebugKeys : Component
             if (input.WasKeyPressed(Key.Digit7)) player.GetHit(toward, 15, 0, ForceMode.Impulse);
             if (input.WasKeyPressed(Key.Digit8)) player.GetHit(toward, long.MaxValue / 2, 0, ForceMode.Impulse);
             if (input.WasKeyPressed(Key.Digit9)) player.Reset(shouldResetWood: false);
+            if (input.WasKeyPressed(Key.Digit0)) DamageNearestBuilding(player.Transform.Position);
         }
 
         var ads = PublishingServices.Current?.Ads;
         if (ads == null) return;
         if (input.WasKeyPressed(Key.F5) && !ads.ShowRewardedVideo(Runtime, DebugPlacement, OnVideoFinished)) Log.Info("Debug: no rewarded video available.");
         if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement);
+    }
+
+    /// <summary>A quarter of its health off the nearest standing building in reach, so four presses bring it down.</summary>
+    private void DamageNearestBuilding(Vector3 from)
+    {
+        _buildings.Clear();
+        Runtime.FindObjectsOfType(_buildings);
+        BuildingController? nearest = null;
+        float best = BuildingReach * BuildingReach;
+        for (int i = 0; i < _buildings.Count; i++)
+        {
+            var building = _buildings[i];
+            if (!building.HasBuilt || building.Health == null) continue;
+            float d = Vector3.DistanceSquared(building.Transform.Position, from);
+            if (d > best) continue;
+            best = d;
+            nearest = building;
+        }
+
+        _buildings.Clear();
+        if (nearest == null)
+        {
+            Log.Info($"Debug: no standing building within {BuildingReach} m.");
+            return;
+        }
+
+        long max = nearest.Health!.maxHP;
+        nearest.Health.GetHit((max + 3) / 4);
+        Log.Info($"Debug: {nearest.type} hit, {nearest.Health.HP} of {max} health left.");
     }
 
     private void OnVideoFinished(bool watched)

@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Player.Jobs;
@@ -16,6 +17,14 @@ public sealed class WoodPlacer : PlayerComponent
     protected override void OnTriggerEntered(Collider other) => Place(other);
 
     protected override void OnTriggerStayed(Collider other) => Place(other);
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (!other.CompareTag(BuildingTag)) return;
+        // The portal has no repair popup of its own to close.
+        var building = other.Transform.Parent?.Parent?.GameObject.GetComponent<BuildingController>();
+        if (building != null && building.type != BuildingType.ZoneLevel && building.IsRepairPopupShown) building.HideRepairPopup();
+    }
 
     private void Place(Collider other)
     {

@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Services;
+using Ostrelle.Game.World;
+
+namespace Ostrelle.Game.Town;
+
+/// <summary>
+/// One town building. It starts as a construction site that takes the carried wood one piece at a time; every
+/// so many pieces another construction step is shown, and the last step finishes it. A finished building has
+/// health; when it runs out the building collapses: back to a site, or (with town attacks) to a ruin that takes
+/// no wood and is repaired through the repair popup instead.
+/// Works without a popup controller or a repair manager: then there is no popup to show and repairs cost nothing.
+/// </summary>
+public sealed partial class BuildingController : Component, IWoodReceiver
+{
+    public const string BuildingTag = "Building";
+
+    /// <summary>Seconds a delivered piece flies to the site.</summary>
+    public const float FlightDuration = 0.075f;
+
+    /// <summary>The counter rises by this times the number of steps shown, at each step.</summary>
+    public const float TooltipRisePerStep = 0.5f;
+
+    /// <summary>Real-time seconds the attack mark stays after the last hit.</summary>
+    public const float RadarHideDelay = 2f;
+
+    public const float BounceHeight = 0.3f;
+    public const float BounceDuration = 0.1f;
+
+    private readonly Action _onPieceLanded;
+    private readonly Action _hideRadar;
+
+    private AbstractBuildingPopupController? _buildingPopupController;
+    private IRepairBuildingManager? _repairBuildingManager;
+    private AttackRadarColorFeedback? _radarFeedback;
+    private BuildingManager? _buildingManager;
+    private Tween? _hideRadarTween;
+    private Vector3 _initialTooltipPosition;
+    private Vector3 _initialTooltipPlaceHolderPosition;
+    private float _constructedRestY;
+    private int _woodToConsume = 1;
+    private int _constructionStepIndex;
+    private int _buildStepCount;
+    private bool _canBuild = true;
+    private bool _isHealthActive;
+    private bool _isInitialized;
+    private bool _isSetUp;
+
+    public BuildingType type;
+    public ShakeableTransform? _shakeableTransform;
+
+    /// <summary>Its maximum is authored; nothing changes it at run time.</summary>
+    public HealthController? _buildingHealth;
+
+    public GameObject? _healthProgress;
+    public GameObject? _attackedRadar;
+    public GameObject? _constructed;
+    public GameObject? _nonConstructed;
+    public GameObject? _destroyedBuilding;
+
+    /// <summary>The "Building" trigger the lumberjack delivers through; its grandparent holds this component.</summary>
+    public Collider? _buildingCollider;
+
+    /// <summary>One object per construction step, in order of appearance.</summary>
+    public List<GameObject> _constructionSteps = new();
+
+    public TextMesh? _buildCount;
+    public Transform? _tooltipPlaceholder;
+    public Transform? _tooltip;
+    public GameObject? _fance;
+    public int _price;
+    public ParticleEmitter? _looseHealthParticle;
+    public ParticleEmitter? _looseBigHealthParticle;
+    public ParticleEmitter? _repairParticle;
+    public ParticleEmitter? _repairParticleSmoke;
+
+    /// <summary>Walls that block the lumberjack once the building stands; off while it is a site or a ruin.</summary>
+    public List<Collider> _solidColliders = new();
+
+    public BuildingController()
+    {
+        _onPieceLanded = OnPieceLanded;
+        _hideRadar = HideRadar;
+    }
+
+    /// <summary>Raised when the last construction step is shown (also when restored or repaired), before the built flag is saved.</summary>
+    public event Action<BuildingController>? FinishedBuildingEvent;
+
+    /// <summary>Active and no longer a site. A building that is not unlocked yet never counts as built.</summary>
+    public bool HasBuilt => GameObject.ActiveInHierarchy && !(_nonConstructed != null && _nonConstructed.ActiveInHierarchy);
+
+    public bool IsRepairPopupShown => _isHealthActive && Popup is { IsRepairPopupShown: true };
+
+    public bool IsDamaged => HealthPercent < 1f;
+
+    /// <summary>Health ÷ maximum; 0 for a site or a ruin.</summary>
+    public float HealthPercent => _buildingHealth == null ? 0f : (float)_buildingHealth.HP / _buildingHealth.maxHP;
+
+    public HealthController? Health => _buildingHealth;
+
+    /// <summary>Town attacks are on for this player: the building can become a ruin.</summary>
+    public bool IsHealthActive => _isHealthActive;
+
+    /// <summary>Construction steps shown so far.</summary>
+    public int ShownSteps => _constructionStepIndex;
+
+    /// <summary>Wood pieces that have landed on the site since it was last empty.</summary>
+    public int DeliveredWood => _buildStepCount;
+
+    /// <summary>Pieces between two steps.</summary>
+    public int WoodPerStep => _woodToConsume;
+
+    /// <summary>A piece is on its way to the site; the next waits for it to land.</summary>
+    public bool IsPieceInFlight => !_canBuild;
+
+    /// <summary>Collapsed with town attacks on: takes no wood until repaired.</summary>
+    public bool IsRuin => _isHealthActive && !HasBuilt && Registry is { } r && r.GetBuildingData(type).isBuilt;
+
+    // Popups come with their own features, possibly after the building was put together: look again until one is there.
+    private AbstractBuildingPopupController? Popup
+    {
+        get
+        {
+            if (!Component.IsAlive(_buildingPopupController)) _buildingPopupController = GetComponent<AbstractBuildingPopupController>();
+            return _buildingPopupController;
+        }
+    }
+
+    private BuildingManager? Registry
+    {
+        get
+        {
+            if (!Component.IsAlive(_buildingManager)) _buildingManager = BuildingManager.Instance;
+            return _buildingManager;
+        }
+    }
+
+    protected override void OnCreated() => EnsureInitialized();
+
+    protected override void OnDestroyed()
+    {
+        _hideRadarTween?.Kill();
+        _hideRadarTween = null;
+        if (_buildingHealth == null) return;
+        _buildingHealth.GetKilledEvent -= OnKilled;
+        _buildingHealth.LoseHealthEvent -= OnLoseHealth;
+    }
+
+    /// <summary>Restores the saved progress; called once by the town at start-up, before it listens to the finished event.</summary>
+    public void Setup()
+    {
+        EnsureInitialized();
+        if (_isSetUp)
+        {
+            Log.Warning($"Building {type}: set up twice; the second call is ignored.");
+            return;
+        }
+
+        _isSetUp = true;
+        _repairBuildingManager = Runtime.FindObjectOfType<IRepairBuildingManager>(includeInactive: true);
+        // Found in this building's own runtime, not through the process-wide current one.
+        _buildingManager = Runtime.FindObjectOfType<BuildingManager>(includeInactive: true);
+        var registry = _buildingManager;
+        var record = registry?.GetBuildingData(type) ?? new BuildingSerializedData(false, 0, 0, 1f);
+        BuildInternal(record.consumedWood);
+        if (HasBuilt)
+        {
+            if (_buildingHealth != null)
+            {
+                _buildingHealth.HP = (long)(record.hp * _buildingHealth.maxHP);
+                _buildingHealth.UpdateProgressBar();
+            }
+
+            registry?.SetHealth(type, record.hp);
+        }
+        else if (_isHealthActive && registry != null && registry.IsBuilt(type))
+        {
+            // Finished once and destroyed since: a ruin waiting for its repair.
+            _tooltip?.GameObject.SetActive(false);
+            _destroyedBuilding?.SetActive(true);
+        }
+
+        RefreshHealthBar();
+    }
+
+    /// <summary>Called every physics step while the lumberjack's placer touches the site: takes one piece if it can.</summary>
+    public void BuildOrShowPopup()
+    {
+        if (_buildingHealth == null || !_buildingHealth.IsKilled || !_canBuild || _constructionStepIndex >= _constructionSteps.Count) return;
+        if (_isHealthActive && Registry is { } registry && registry.GetBuildingData(type).isBuilt)
+        {
+            // A ruin takes no wood: it is repaired through the popup.
+            Popup?.ShowRepairPopupOnce();
+            return;
+        }
+
+        var score = ScoreManager.Instance;
+        if (score == null || score.WoodCount <= 0) return;
+        _canBuild = false;
+        score.ConsumeWood(1, Transform, FlightDuration, _onPieceLanded);
+    }
+
+    /// <summary>Replays delivered wood without animation or saving; stops at the finished building.</summary>
+    internal void BuildInternal(int consumedWood)
+    {
+        for (int i = 0; i < consumedWood; i++)
+        {
+            if (HasBuilt || _constructionStepIndex >= _constructionSteps.Count) return;
+            BuildSingleStep(withAnimation: false, shouldFireBuildEvents: false, shouldFireBuildFinishEvent: true);
+        }
+    }
+
+    /// <summary>One piece of wood on the site: the counter drops, and every so many pieces the next step appears.</summary>
+    internal void BuildSingleStep(bool withAnimation, bool shouldFireBuildEvents, bool shouldFireBuildFinishEvent)
+    {
+        _buildStepCount++;
+        ShowCount(_price - _buildStepCount);
+        if (shouldFireBuildEvents) Registry?.SetBuildingData(type, _buildStepCount);
+        if (_buildStepCount % _woodToConsume != 0 && _buildStepCount != _price) return;
+
+        var step = _constructionSteps[_constructionStepIndex];
+        if (step != null)
+        {
+            step.SetActive(true);
+            if (withAnimation) step.Transform.TweenPunchScale(new Vector3(0.12f), 0.3f, vibrato: 4);
+        }
+
+        _constructionStepIndex++;
+        if (_tooltip != null)
+        {
+            var p = _tooltip.Position;
+            _tooltip.Position = new Vector3(p.X, p.Y + _constructionStepIndex * TooltipRisePerStep, p.Z);
+        }
+
+        if (_constructionStepIndex == _constructionSteps.Count) OnBuildFinished(withAnimation, shouldFireBuildFinishEvent);
+    }
+
+    private void EnsureInitialized()
+    {
+        if (_isInitialized) return;
+        _isInitialized = true;
+        if (_tooltip != null) _initialTooltipPosition = _tooltip.LocalPosition;
+        if (_tooltipPlaceholder != null) _initialTooltipPlaceHolderPosition = _tooltipPlaceholder.LocalPosition;
+        if (_constructed != null) _constructedRestY = _constructed.Transform.LocalPosition.Y;
+        int steps = _constructionSteps.Count;
+        if (steps == 0)
+        {
+            Log.Error($"Building {type}: no construction steps; it can never be finished.");
+        }
+        else if (steps > _price)
+        {
+            Log.Error($"Building {type}: {steps} construction steps for a price of {_price}; one piece per step instead.");
+        }
+
+        _woodToConsume = Math.Max(1, steps == 0 ? _price : _price / steps);
+        ShowCount(_price);
+        if (_buildingHealth != null)
+        {
+            _buildingHealth.GetKilledEvent += OnKilled;
+            _buildingHealth.LoseHealthEvent += OnLoseHealth;
+        }
+
+        _isHealthActive = ABTestingManager.IsActive(ABFeatureType.TownAttackers);
+        if (_attackedRadar != null) _radarFeedback = _attackedRadar.GetComponentInChildren<AttackRadarColorFeedback>(includeInactive: true);
+    }
+
+    private void OnPieceLanded()
+    {
+        _canBuild = true;
+        // Never count past the finished building.
+        if (_constructionStepIndex >= _constructionSteps.Count) return;
+        BuildSingleStep(withAnimation: true, shouldFireBuildEvents: true, shouldFireBuildFinishEvent: true);
+    }
+
+    private void OnBuildFinished(bool withAnimation, bool shouldFireBuildEvents)
+    {
+        _fance?.SetActive(false);
+        _tooltip?.GameObject.SetActive(false);
+        _nonConstructed?.SetActive(false);
+        _destroyedBuilding?.SetActive(false);
+        if (_buildingCollider != null) _buildingCollider.Enabled = true;
+        SetSolid(true);
+        _buildingHealth?.Reset();
+        RefreshHealthBar();
+        if (withAnimation && _constructed != null)
+        {
+            var t = _constructed.Transform;
+            Runtime.Tweens.Kill(t);
+            var p = t.LocalPosition;
+            t.LocalPosition = new Vector3(p.X, _constructedRestY, p.Z);
+            t.TweenLocalMoveY(_constructedRestY + BounceHeight, BounceDuration).SetLoops(2, LoopType.Yoyo);
+        }
+
+        // Before the flag: listeners tell a first finish by the flag still missing.
+        if (shouldFireBuildEvents) FinishedBuildingEvent?.Invoke(this);
+        var registry = Registry;
+        registry?.SetIsBuiltFlag(type);
+        registry?.SetHealth(type, 1f);
+    }
+
+    private void SetSolid(bool solid)
+    {
+        for (int i = 0; i < _solidColliders.Count; i++)
+        {
+            if (_solidColliders[i] != null) _solidColliders[i].Enabled = solid;
+        }
+    }
+
+    private void ShowCount(int count)
+    {
+        if (_buildCount != null) _buildCount.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+}
