@@ -85,7 +85,7 @@ internal static class TownScenery
             label.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
             label.AddComponent<TextMesh>(t =>
             {
-                t.FontSize = 0.75f;
+                t.FontSize = 0.6f;
                 t.Color = Color.White;
                 t.OutlineColor = new Color(0.15f, 0.1f, 0.05f, 0.85f);
                 t.OutlineWidth = 0.08f;
@@ -130,7 +130,7 @@ internal static class TownScenery
             Shapes.Place(edge, "Pine", pine, Painted, new Vector3(x, 0f, z), new Vector3(size), (float)random.NextDouble() * 360f, castShadow: true);
         }
 
-        for (float z = max.Z + 10f; z >= min.Z - 12f; z -= 3.2f)
+        for (float z = max.Z; z >= min.Z - 12f; z -= 3.2f)
         {
             for (int row = 0; row < 3; row++)
             {
@@ -140,13 +140,10 @@ internal static class TownScenery
             }
         }
 
+        // The north edge closes the town behind the portal; the south stays open, it is where the camera stands.
         for (float x = min.X + 1f; x <= max.X - 1f; x += 3.4f)
         {
-            for (int row = 0; row < 2; row++)
-            {
-                Pine(x + (float)random.NextDouble() * 1.5f, min.Z - 2.5f - row * 3.2f - (float)random.NextDouble());
-                Pine(x + (float)random.NextDouble() * 1.5f, max.Z + 2.5f + row * 3.2f + (float)random.NextDouble());
-            }
+            for (int row = 0; row < 2; row++) Pine(x + (float)random.NextDouble() * 1.5f, min.Z - 2.5f - row * 3.2f - (float)random.NextDouble());
         }
 
         for (int i = 0; i < 16; i++)
@@ -236,7 +233,7 @@ internal static class TownScenery
 
     private static Mesh ArrowMesh() => _arrow ??= MeshFactory.Combine("HintArrow", new[]
     {
-        MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f), Color.White, MathUtil.FromEulerDegrees(new Vector3(180f, 45f, 0f))),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 1.2f, 0f), new Vector3(0.32f, 0.8f, 0.32f), Color.White),
+        MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 0.35f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Color.White, MathUtil.FromEulerDegrees(new Vector3(180f, 45f, 0f))),
+        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.95f, 0f), new Vector3(0.24f, 0.6f, 0.24f), Color.White),
     });
 }

@@ -33,6 +33,8 @@ public static class TownWorld
         TownScenery.BuildGround(root, layout);
         BuildTrees(root, layout);
         var areas = BuildAreas(root, layout);
+        var decor = root.CreateChild("Decor");
+        foreach (var placement in layout.Decor) TownScenery.BuildAreaObject(decor, placement, layout).SetActive(true);
 
         var buildingsRoot = root.CreateChild("Buildings");
         var built = new Dictionary<BuildingType, BuildingController>();
@@ -95,8 +97,14 @@ public static class TownWorld
             t._upgradeArmorArrows = armour;
         });
         var guideSites = new Vector3[GuidedBuildings.Length];
-        for (int i = 0; i < guideSites.Length; i++) guideSites[i] = layout.PlacementOf(GuidedBuildings[i]).Position;
-        TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides);
+        var guided = new BuildingController[GuidedBuildings.Length];
+        for (int i = 0; i < guideSites.Length; i++)
+        {
+            guideSites[i] = layout.PlacementOf(GuidedBuildings[i]).Position;
+            guided[i] = built[GuidedBuildings[i]];
+        }
+
+        town._lightGuides = TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides, guided);
         return town;
     }
 
@@ -128,7 +136,7 @@ public static class TownWorld
         var gate = building.GameObject.CreateChild("Portal");
         gate.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         var label = gate.CreateChild("Label");
-        label.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, 4.9f, 0.4f);
         var text = label.AddComponent<TextMesh>(t =>
         {
             t.FontSize = 1.1f;
@@ -186,7 +194,9 @@ public static class TownWorld
 
     private static List<Vector3> NearestTrees(TownLayout layout, Vector3 from, int count)
     {
-        var sorted = new List<Vector3>(layout.Trees);
+        // Trees ahead of him first: the camera stands behind, so those are the ones he sees.
+        var sorted = layout.Trees.Where(t => t.Z <= from.Z).ToList();
+        if (sorted.Count < count) sorted = new List<Vector3>(layout.Trees);
         sorted.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
         if (sorted.Count == 0) sorted.Add(from + new Vector3(0f, 0f, -3f));
         return sorted.GetRange(0, Math.Min(count, sorted.Count));

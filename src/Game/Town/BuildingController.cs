@@ -83,6 +83,8 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     /// <summary>Walls that block the lumberjack once the building stands; off while it is a site or a ruin.</summary>
     public List<Collider> _solidColliders = new();
 
+    private const float PlayerClearance = 0.45f;
+
     public BuildingController()
     {
         _onPieceLanded = OnPieceLanded;
@@ -286,6 +288,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         _destroyedBuilding?.SetActive(false);
         if (_buildingCollider != null) _buildingCollider.Enabled = true;
         SetSolid(true);
+        if (withAnimation) StepOutFront();
         _buildingHealth?.Reset();
         RefreshHealthBar();
         if (withAnimation && _constructed != null)
@@ -302,6 +305,25 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         var registry = Registry;
         registry?.SetIsBuiltFlag(type);
         registry?.SetHealth(type, 1f);
+    }
+
+    // The lumberjack stood on the site while it rose: the new walls set him down at the door, in the camera's
+    // view, rather than letting the solver push him out of whichever side is nearest.
+    private void StepOutFront()
+    {
+        var player = Ostrelle.Game.Player.PlayerManager.Instance?.Player;
+        var body = player?._rigidbody;
+        if (player == null || body == null) return;
+        for (int i = 0; i < _solidColliders.Count; i++)
+        {
+            if (_solidColliders[i] is not BoxCollider box) continue;
+            var local = box.Transform.InverseTransformPoint(body.Position) - box.Center;
+            var half = box.Size * 0.5f + new Vector3(PlayerClearance);
+            if (MathF.Abs(local.X) >= half.X || MathF.Abs(local.Z) >= half.Z) continue;
+            var door = box.Center + new Vector3(local.X, local.Y, half.Z + 0.2f);
+            body.Position = box.Transform.TransformPoint(door);
+            return;
+        }
     }
 
     private void SetSolid(bool solid)

@@ -41,6 +41,7 @@ public sealed class TownEnvironment : Component
     public BuildingController? _academyController;
     public BuildingController? _skinShopController;
     public BuildingController? _petShopController;
+    public TownLightGuides? _lightGuides;
 
     private BuildingManager? _buildingManager;
     private bool _hasPassedGetMoreGoldTutorial;
@@ -98,6 +99,7 @@ public sealed class TownEnvironment : Component
         }
 
         SetupAllBuildings();
+        _lightGuides?.Restore();
         if (!Home.HasBuilt && !_buildingManager.IsBuilt(BuildingType.Home)) PlaceAtStart();
     }
 

@@ -31,6 +31,9 @@ public sealed class TownLayout
     public readonly Dictionary<BuildingType, BuildingPlacement> Buildings = new();
     public readonly List<Vector3> Trees = new();
     public readonly List<List<AreaObjectPlacement>> Areas = new();
+
+    /// <summary>Scenery that stays whatever the area.</summary>
+    public readonly List<AreaObjectPlacement> Decor = new();
     public readonly List<PositionRotationPair> HomeCameraTranslations = new();
 
     public Vector3 FirstTimeSpawnPoint { get; private set; } = new(0f, 0f, 9f);
@@ -91,16 +94,10 @@ public sealed class TownLayout
         {
             var pack = new List<AreaObjectPlacement>();
             Areas.Add(pack);
-            if (!r.IsObject(area, at)) continue;
-            foreach (var (obj, objAt) in r.List(area, "objects", at))
-            {
-                if (!r.IsObject(obj, objAt)) continue;
-                pack.Add(new AreaObjectPlacement(
-                    r.Enum(obj, "kind", AreaObjectKind.Lantern, objAt, required: true),
-                    r.Vector3(obj, "position", Vector3.Zero, objAt, 200f),
-                    r.Float(obj, "yaw", 0f, -360f, 360f, objAt)));
-            }
+            if (r.IsObject(area, at)) ReadObjects(area, "objects", at, pack, r);
         }
+
+        ReadObjects(root, "decor", "", Decor, r);
 
         if (r.Object(root, "bounds", "") is { } bounds)
         {
@@ -126,6 +123,18 @@ public sealed class TownLayout
                 if (!r.IsObject(pose, at)) continue;
                 HomeCameraTranslations.Add(new PositionRotationPair(r.Vector3(pose, "position", new Vector3(0f, 15f, 16f), at, 500f), r.Vector3(pose, "rotation", new Vector3(-42f, 0f, 0f), at, 360f)));
             }
+        }
+    }
+
+    private static void ReadObjects(JsonElement parent, string field, string at, List<AreaObjectPlacement> into, ContentReader r)
+    {
+        foreach (var (obj, objAt) in r.List(parent, field, at))
+        {
+            if (!r.IsObject(obj, objAt)) continue;
+            into.Add(new AreaObjectPlacement(
+                r.Enum(obj, "kind", AreaObjectKind.Lantern, objAt, required: true),
+                r.Vector3(obj, "position", Vector3.Zero, objAt, 200f),
+                r.Float(obj, "yaw", 0f, -360f, 360f, objAt)));
         }
     }
 

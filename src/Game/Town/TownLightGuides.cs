@@ -23,6 +23,9 @@ public sealed class TownLightGuides : Component
     internal Light? _directionalLight;
     internal List<GameObject> _guides = new();
 
+    /// <summary>The building under each guide, when known: a restarted town picks up where the player is.</summary>
+    internal List<BuildingController?> _sites = new();
+
     /// <summary>Whether the town starts with the guides on; its author's choice.</summary>
     internal bool _isOn;
 
@@ -90,7 +93,7 @@ public sealed class TownLightGuides : Component
     }
 
     /// <summary>Adds the guides to a town: one dark mark per site, in the order the chain reaches them.</summary>
-    public static TownLightGuides Add(GameObject townRoot, TownEnvironment town, Light? sun, IReadOnlyList<Vector3> sites, bool isOn)
+    public static TownLightGuides Add(GameObject townRoot, TownEnvironment town, Light? sun, IReadOnlyList<Vector3> sites, bool isOn, IReadOnlyList<BuildingController>? buildings = null)
     {
         ArgumentNullException.ThrowIfNull(townRoot);
         ArgumentNullException.ThrowIfNull(sites);
@@ -103,6 +106,7 @@ public sealed class TownLightGuides : Component
             g._directionalLight = sun;
             g._guides.AddRange(guides);
             g._isOn = isOn;
+            if (buildings != null) g._sites.AddRange(buildings);
         });
     }
 
@@ -117,6 +121,32 @@ public sealed class TownLightGuides : Component
         Glow(guide, "Ring", MeshFactory.SoftDisc(32), new Vector3(0f, 0.04f, 0f), new Vector3(4.2f, 1f, 4.2f), GuideColor.WithAlpha(0.95f));
         guide.SetActive(false);
         return guide;
+    }
+
+    /// <summary>
+    /// Called once the town has restored its buildings: lights the guide of the last site the chain has opened, or
+    /// none while the next building to build has no guide; a town whose portal stands needs no guides.
+    /// </summary>
+    public void Restore()
+    {
+        if (!_isOn) return;
+        int last = -1;
+        for (int i = 0; i < _sites.Count; i++)
+        {
+            var site = _sites[i];
+            if (site == null || !site.GameObject.ActiveSelf) continue;
+            if (site.type == BuildingType.ZoneLevel && site.HasBuilt)
+            {
+                TurnOff();
+                return;
+            }
+
+            last = i;
+        }
+
+        if (last < 0) return;
+        _currentIndex = last;
+        ShowOnly(_sites[last]!.HasBuilt ? -1 : last);
     }
 
     private void OnBuildingEnabled(BuildingType type)
