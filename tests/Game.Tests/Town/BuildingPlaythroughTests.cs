@@ -24,8 +24,8 @@ public class BuildingPlaythroughTests
         score.AddWood(15);
         player._woodCollector!.AddExtraWoods(15);
 
-        // Run onto the site and stay.
-        new TownPlayer(game).WalkTo(home.Transform.Position, 1.4f);
+        // Run onto the site, to its back half, and stay there while it rises.
+        new TownPlayer(game).WalkTo(home.Transform.TransformPoint(new Vector3(0f, 0f, -0.8f)), 0.3f);
         Assert.True(game.RunUntil(() => home.HasBuilt, 60 * 6), $"{home.DeliveredWood} delivered; he is at {player.Transform.Position}");
         game.RunSeconds(1f);
         Assert.Equal(3, score.WoodCount);
@@ -36,6 +36,7 @@ public class BuildingPlaythroughTests
         var feet = walls.Transform.InverseTransformPoint(player.Transform.Position) - walls.Center;
         var half = walls.Size * 0.5f - new Vector3(0.1f);
         Assert.False(MathF.Abs(feet.X) < half.X && MathF.Abs(feet.Z) < half.Z, $"he is inside the walls at {player.Transform.Position}");
+        Assert.True(feet.Z > 0f, $"he was set down behind the building, out of the camera's view, at {player.Transform.Position}");
 
         // Walk back next to it and knock it down.
         player.GetComponent<Rigidbody>()!.Position = home.Transform.Position + new Vector3(0f, 0f, 3.5f);

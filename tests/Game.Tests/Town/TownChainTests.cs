@@ -120,4 +120,34 @@ public class TownChainTests
         // Nobody taps OK: the generator still comes, after the camera has moved to it.
         Assert.True(game.RunUntil(() => town.buildings[1].GameObject.ActiveInHierarchy, 60 * 4));
     }
+
+    [Theory]
+    [InlineData(new BuildingType[0], 0)]
+    [InlineData(new[] { BuildingType.Home }, 1)]
+    [InlineData(new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith }, -1)] // the academy has no guide
+    public void A_restarted_town_lights_the_guide_of_the_site_to_build_next(BuildingType[] finished, int lit)
+    {
+        var store = SavedTown(finished.Length == 0 ? 0 : 1, finished);
+        foreach (var type in finished) SaveKeys.BuildingWood(type).Write(store, 10000);
+        var game = Start(store);
+        var guides = game.Find<TownLightGuides>();
+        Assert.True(guides.IsOn);
+        var shown = guides.Guides.Select((g, i) => (g, i)).Where(x => x.g.ActiveSelf).Select(x => x.i).ToList();
+        Assert.Equal(lit < 0 ? new List<int>() : new List<int> { lit }, shown);
+    }
+
+    [Fact]
+    public void A_town_whose_portal_stands_needs_no_guides()
+    {
+        var all = new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel };
+        var store = SavedTown(2, all);
+        foreach (var type in all) SaveKeys.BuildingWood(type).Write(store, 10000);
+        var game = Start(store);
+        var guides = game.Find<TownLightGuides>();
+        Assert.False(guides.IsOn);
+        Assert.DoesNotContain(guides.Guides, g => g.ActiveSelf);
+        // A returning player comes back at the portal.
+        var town = game.Find<TownEnvironment>();
+        Assert.True(System.Numerics.Vector3.Distance(town._returnPoint!.Position, game.Find<Ostrelle.Game.Player.PlayerManager>().Player!.Transform.Position) < 0.6f);
+    }
 }
