@@ -1,6 +1,10 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Storage;
+using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.UI;
+using Ostrelle.Game.World;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 
@@ -61,4 +65,36 @@ public sealed class TownPlaythroughTests : IDisposable
 
     private static BuildingController Building(TownEnvironment town, BuildingType type) =>
         town.buildings.FirstOrDefault(b => b.type == type) ?? throw new InvalidOperationException($"no {type} in the town");
+
+    [Fact]
+    public void A_finished_town_walks_through_the_zone_portal_into_the_fight_and_leaves_its_wood_pile_behind()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var type in new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel })
+        {
+            SaveKeys.BuildingBuilt(type).Write(store, true);
+            SaveKeys.BuildingWood(type).Write(store, 10000);
+        }
+
+        SaveKeys.TownAreaIndex.Write(store, 2);
+        SaveKeys.TownWoodCount.Write(store, 7);
+        var game = new GameDriver(store: store);
+        var town = game.Find<TownEnvironment>();
+        var pile = game.Find<HomeWoodChunkController>();
+        Assert.Equal(7, pile.GeneratedWoods.Count + pile.AdditionalChunkWood);
+        var flow = game.Find<GameManager>();
+        bool left = false;
+        town.LeaveTownEvent += () => left = true;
+
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var portal = town._levelPortalController!;
+        Assert.True(portal.GameObject.ActiveInHierarchy, "a finished portal building opens its portal");
+        Assert.Equal("Zone 1", portal._levelText!.Text);
+        Assert.True(new TownPlayer(game).WalkTo(portal.Transform.Position, 0.3f, 10f) || left, "he never reached the portal");
+        Assert.True(game.RunUntil(() => left, 60), "walking into the portal did not leave the town");
+        Assert.True(game.Find<UIController>().IsLeaveTownPopupShown());
+        Assert.Empty(pile.GeneratedWoods);
+        Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 60 * 4), "the fight world never came");
+        Assert.True(SaveKeys.PortalTutorialPassed.Read(store));
+    }
 }
