@@ -39,6 +39,7 @@ public sealed class TreesData
     public static TreesData Parse(string? json, Logger log)
     {
         var data = new TreesData();
+        var reader = new ContentReader(ContentPath, log);
         if (json == null)
         {
             log.Warning($"{FileName}: missing; using one built-in tree kind.");
@@ -52,7 +53,7 @@ public sealed class TreesData
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("trees", out var trees) && trees.ValueKind == JsonValueKind.Array)
             {
                 int i = 0;
-                foreach (var tree in trees.EnumerateArray()) data.treeDatas.Add(ReadKind(tree, $"trees[{i++}]", log));
+                foreach (var tree in trees.EnumerateArray()) data.treeDatas.Add(ReadKind(tree, $"trees[{i++}]", reader));
             }
             else
             {
@@ -62,7 +63,7 @@ public sealed class TreesData
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("pickChances", out var rows) && rows.ValueKind == JsonValueKind.Array)
             {
                 int r = 0;
-                foreach (var row in rows.EnumerateArray()) data.PickChancesData.treeTypes.Add(ReadRow(row, $"pickChances[{r++}]", log));
+                foreach (var row in rows.EnumerateArray()) data.PickChancesData.treeTypes.Add(ReadRow(row, $"pickChances[{r++}]", reader));
             }
             else
             {
@@ -85,35 +86,35 @@ public sealed class TreesData
         return this;
     }
 
-    private static TreeData ReadKind(JsonElement e, string at, Logger log)
+    private static TreeData ReadKind(JsonElement e, string at, ContentReader r)
     {
         var kind = new TreeData();
         if (e.ValueKind != JsonValueKind.Object)
         {
-            log.Warning($"{FileName}: {at}: expected an object; using a default tree kind.");
+            r.Warn(at, "expected an object; using a default tree kind");
             return kind;
         }
 
-        kind.type = ReadEnum(e, "type", ETreeType.Tree1, at, log);
-        int min = ReadInt(e, "minPieces", 4, 1, 30, at, log);
-        int max = ReadInt(e, "maxPieces", Math.Max(min, 6), 1, 30, at, log);
+        kind.type = r.Enum(e, "type", ETreeType.Tree1, at, required: true);
+        int min = r.Int(e, "minPieces", 4, 1, 30, at);
+        int max = r.Int(e, "maxPieces", Math.Max(min, 6), 1, 30, at);
         if (max < min)
         {
-            log.Warning($"{FileName}: {at}.maxPieces: {max} is below minPieces {min}; using {min}.");
+            r.Warn(at + ".maxPieces", $"{max} is below minPieces {min}; using {min}");
             max = min;
         }
 
         // The draw is truncated, so the range's top is one past the tallest column.
         kind.woodCountRange = new FloatRange(min, max + 0.999f);
-        kind.value = ReadInt(e, "value", 1, 1, 100000, at, log);
-        kind.instantCutValue = ReadInt(e, "instantCutValue", -1, -1, 1000, at, log);
-        kind.barkColor = ReadColor(e, "barkColor", kind.barkColor, at, log);
-        kind.crownColor = ReadColor(e, "crownColor", kind.crownColor, at, log);
+        kind.value = r.Int(e, "value", 1, 1, 100000, at);
+        kind.instantCutValue = r.Int(e, "instantCutValue", -1, -1, 1000, at);
+        kind.barkColor = r.Color(e, "barkColor", kind.barkColor, at);
+        kind.crownColor = r.Color(e, "crownColor", kind.crownColor, at);
         if (e.TryGetProperty("powerUps", out var drops))
         {
             if (drops.ValueKind != JsonValueKind.Array)
             {
-                log.Warning($"{FileName}: {at}.powerUps: expected a list; no drops.");
+                r.Warn(at + ".powerUps", "expected a list; no drops");
             }
             else
             {
@@ -123,14 +124,14 @@ public sealed class TreesData
                     string dAt = $"{at}.powerUps[{j++}]";
                     if (d.ValueKind != JsonValueKind.Object)
                     {
-                        log.Warning($"{FileName}: {dAt}: expected an object; skipped.");
+                        r.Warn(dAt, "expected an object; skipped");
                         continue;
                     }
 
                     kind.treePowerUpDatas.Add(new TreePowerUpData
                     {
-                        PowerUpType = ReadEnum(d, "type", ETreePowerUpType.None, dAt, log),
-                        pickChance = ReadChance(d, dAt, log),
+                        PowerUpType = r.Enum(d, "type", ETreePowerUpType.None, dAt, required: true),
+                        pickChance = ReadChance(d, dAt, r),
                     });
                 }
             }
@@ -139,12 +140,12 @@ public sealed class TreesData
         return kind;
     }
 
-    private static List<TreePickChance> ReadRow(JsonElement row, string at, Logger log)
+    private static List<TreePickChance> ReadRow(JsonElement row, string at, ContentReader r)
     {
         var list = new List<TreePickChance>();
         if (row.ValueKind != JsonValueKind.Array)
         {
-            log.Warning($"{FileName}: {at}: expected a list of chances; the row gives {ETreeType.Tree1}.");
+            r.Warn(at, $"expected a list of chances; the row gives {ETreeType.Tree1}");
             return list;
         }
 
@@ -154,53 +155,25 @@ public sealed class TreesData
             string cAt = $"{at}[{j++}]";
             if (c.ValueKind != JsonValueKind.Object)
             {
-                log.Warning($"{FileName}: {cAt}: expected an object; skipped.");
+                r.Warn(cAt, "expected an object; skipped");
                 continue;
             }
 
-            list.Add(new TreePickChance { type = ReadEnum(c, "type", ETreeType.Tree1, cAt, log), pickChance = ReadChance(c, cAt, log) });
+            list.Add(new TreePickChance { type = r.Enum(c, "type", ETreeType.Tree1, cAt, required: true), pickChance = ReadChance(c, cAt, r) });
         }
 
         return list;
     }
 
-    private static float ReadChance(JsonElement e, string at, Logger log)
+    private static float ReadChance(JsonElement e, string at, ContentReader r)
     {
         if (!e.TryGetProperty("pickChance", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || d < 0 || d > 100)
         {
-            log.Warning($"{FileName}: {at}.pickChance: expected a percent from 0 to 100 (was {Shown(e, "pickChance")}); using 0.");
+            r.Warn(at + ".pickChance", $"expected a percent from 0 to 100 (was {Shown(e, "pickChance")}); using 0");
             return 0f;
         }
 
         return (float)d;
-    }
-
-    private static int ReadInt(JsonElement e, string field, int fallback, int min, int max, string at, Logger log)
-    {
-        if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max) return n;
-        log.Warning($"{FileName}: {at}.{field}: expected a whole number from {min} to {max} (was {v.GetRawText()}); using {fallback}.");
-        return fallback;
-    }
-
-    private static T ReadEnum<T>(JsonElement e, string field, T fallback, string at, Logger log) where T : struct, Enum
-    {
-        if (e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String && Enum.TryParse<T>(v.GetString(), false, out var parsed) && Enum.IsDefined(parsed)
-            && !char.IsDigit(v.GetString()![0]))
-        {
-            return parsed;
-        }
-
-        log.Warning($"{FileName}: {at}.{field}: expected one of {string.Join(", ", Enum.GetNames<T>())} (was {Shown(e, field)}); using {fallback}.");
-        return fallback;
-    }
-
-    private static Color ReadColor(JsonElement e, string field, Color fallback, string at, Logger log)
-    {
-        if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.String && Color.FromHex(v.GetString()!) is { } c) return c;
-        log.Warning($"{FileName}: {at}.{field}: expected a colour like \"#8c5a38\" (was {v.GetRawText()}); using the default.");
-        return fallback;
     }
 
     private static string Shown(JsonElement e, string field) => e.TryGetProperty(field, out var v) ? v.GetRawText() : "missing";
