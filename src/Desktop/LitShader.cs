@@ -39,7 +39,8 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // Two matrix-vector products, not a matrix-matrix one per vertex.
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
             // The cofactor matrix is the inverse transpose up to a scale, which the normalize removes: three cross products instead of an inverse per vertex.
             mat3 m = mat3(instanceTransform);
             vec3 c0 = cross(m[1], m[2]);

@@ -129,7 +129,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawOpaque(RenderList list)
     {
         var batches = list.OpaqueBatches;
+        // Raylib blends everything; opaque surfaces need no read of what lies behind them, which a software rasteriser pays for per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < batches.Length; i++) DrawBatch(list, batches[i]);
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(RenderList list)
