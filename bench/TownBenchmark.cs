@@ -45,6 +45,7 @@ public static class TownBenchmark
         for (int i = 0; i < 120; i++) host.RunFrame();
         var times = new List<double>(300);
         long drawCalls = 0, triangles = 0, instances = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -55,7 +56,9 @@ public static class TownBenchmark
             instances += host.Renderer!.Stats.Instances;
         }
 
-        Console.WriteLine($"town benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {Median(times):F2} median, {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; shadows {runtime.Rendering.LastRenderList?.Shadows.Length}, {host.Samples} samples per pixel, {host.RendererName}");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Console.WriteLine($"town benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {Median(times):F2} median, {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; shadows {runtime.Rendering.LastRenderList?.Shadows.Length}, {host.Samples} samples per pixel, {host.RendererName}; {allocated / 300.0:F1} bytes/frame");
 
         // The same frames again, each pass waited for, to see where the time goes.
         host.Profiler.Enabled = true;
