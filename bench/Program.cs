@@ -1,6 +1,6 @@
 namespace Ostrelle.Benchmarks;
 
-/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "render" (engine vs plain drawing), or "all".</summary>
+/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -15,13 +15,15 @@ public static class Program
                 return 0;
             case "render":
                 return RenderBenchmark.Run();
+            case "town":
+                return RenderBenchmark.RunTown();
             case "all":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
                 TownBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, render or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, render, town or all");
                 return 2;
         }
     }

@@ -19,9 +19,17 @@ public static class RenderBenchmark
     private const int Block = 50; // the sides take turns in blocks, so drift in machine load hits both alike
     private const string ChildVariable = "OSTRELLE_BENCH_CHILD";
 
+    /// <summary>Only the town through the window (quicker when working on the renderer).</summary>
+    public static int RunTown()
+    {
+        if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "town");
+        TownBenchmark.RunWindow();
+        return 0;
+    }
+
     public static int Run()
     {
-        if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason);
+        if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "render");
 
         var layout = new ReferenceLayout();
         var runtime = new Runtime(5);
@@ -119,7 +127,7 @@ public static class RenderBenchmark
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) * 0.5;
     }
 
-    private static int RunUnderVirtualDisplay(string reason)
+    private static int RunUnderVirtualDisplay(string reason, string mode)
     {
         if (Environment.GetEnvironmentVariable(ChildVariable) == "1")
         {
@@ -133,7 +141,7 @@ public static class RenderBenchmark
         string exe = Environment.ProcessPath ?? "dotnet";
         start.ArgumentList.Add(exe);
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(RenderBenchmark).Assembly.Location);
-        start.ArgumentList.Add("render");
+        start.ArgumentList.Add(mode);
         start.Environment[ChildVariable] = "1";
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         try

@@ -38,13 +38,14 @@ public static class TownBenchmark
     public static void RunWindow()
     {
         var runtime = Build();
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle town benchmark", Uncapped = true, PauseWhenUnfocused = false, Msaa = Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_MSAA") != "1" });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle town benchmark", Uncapped = true, PauseWhenUnfocused = false, Msaa = Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_MSAA") != "1", MsaaInSoftware = Environment.GetEnvironmentVariable("OSTRELLE_BENCH_MSAA") == "1" });
         if (Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_HUD") != "1") host.AddOverlay(new InterfaceOverlay(runtime.Log));
         if (!host.Open().Succeeded) return;
         runtime.Run(600, FrameSeconds);
         for (int i = 0; i < 120; i++) host.RunFrame();
         var times = new List<double>(300);
         long drawCalls = 0, triangles = 0, instances = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -55,7 +56,15 @@ public static class TownBenchmark
             instances += host.Renderer!.Stats.Instances;
         }
 
-        Console.WriteLine($"town benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; shadows {runtime.Rendering.LastRenderList?.Shadows.Length}");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Console.WriteLine($"town benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {Median(times):F2} median, {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; shadows {runtime.Rendering.LastRenderList?.Shadows.Length}, {host.Samples} samples per pixel, {host.RendererName}; {allocated / 300.0:F1} bytes/frame");
+
+        // The same frames again, each pass waited for, to see where the time goes.
+        host.Profiler.Enabled = true;
+        for (int i = 0; i < 300; i++) host.RunFrame();
+        Console.WriteLine($"  passes (each waited for): {host.Profiler.Summary()}");
+        host.Profiler.Enabled = false;
         host.Close();
     }
 
@@ -81,6 +90,13 @@ public static class TownBenchmark
         }
 
         return runtime;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     private static int Count<T>(Runtime runtime) where T : class

@@ -34,6 +34,15 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Per-pass frame timing, off until enabled (the benchmark's breakdown).</summary>
+    public FrameProfiler Profiler { get; } = new();
+
+    /// <summary>The OpenGL renderer the window got (a GPU's name, or a software rasteriser's such as llvmpipe); known once open.</summary>
+    public string RendererName { get; private set; } = "";
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1 without multisampling); known once open.</summary>
+    public int Samples { get; private set; }
+
     /// <summary>Frames drawn since the window opened.</summary>
     public int FrameCount { get; private set; }
 
@@ -80,18 +89,29 @@ public sealed class DesktopHost : IDisposable
         int height = Math.Clamp(Options.Height, 64, 16384);
         var flags = Options.Resizable ? ConfigFlags.ResizableWindow : 0;
         string title = string.IsNullOrWhiteSpace(Options.Title) ? "Ostrelle" : Options.Title;
-        if (!TryInit(flags | (Options.Msaa ? ConfigFlags.Msaa4xHint : 0), width, height, title)
-            && !(Options.Msaa && TryInit(flags, width, height, title)))
+        bool msaa = Options.Msaa;
+        if (msaa && !Options.MsaaInSoftware)
+        {
+            // A CPU rasteriser pays for every sample: find out what OpenGL is before the window asks for four.
+            string? probed = SoftwareGlProbe.RendererName();
+            if (probed != null && GlProbe.IsSoftware(probed)) msaa = false;
+        }
+
+        if (!TryInit(flags | (msaa ? ConfigFlags.Msaa4xHint : 0), width, height, title)
+            && !(msaa && TryInit(flags, width, height, title)))
         {
             return new HostResult(HostStatus.WindowFailed, 0, "the window or its OpenGL 3.3 context could not be created");
         }
+
+        RendererName = GlProbe.RendererName();
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
         IsOpen = true;
         FrameCount = 0;
         _appliedFrameRate = -1;
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer { Profiler = Profiler };
+        Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
         return new HostResult(HostStatus.Completed, 0, "open");
     }
@@ -109,11 +129,14 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         if (Options.PauseWhenUnfocused) UpdatePause();
         float dt = Options.FixedFrameTime > 0f ? Options.FixedFrameTime : Raylib.GetFrameTime();
+        Profiler.BeginFrame();
         Runtime.Tick(dt);
+        Profiler.Mark(FramePass.Tick);
 
         Raylib.BeginDrawing();
         Renderer.Draw(Runtime);
         PaintOverlays(Renderer);
+        Profiler.Mark(FramePass.Interface);
         FrameCount++;
         if (Options.ScreenshotFolder != null && Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -132,6 +155,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        Profiler.Mark(FramePass.Present);
+        Profiler.EndFrame();
         if (screenshot || Runtime.QuitRequested) return false;
         return Options.MaxFrames <= 0 || FrameCount < Options.MaxFrames;
     }

@@ -14,6 +14,12 @@ public sealed class DesktopHostOptions
     /// <summary>Ask for 4x multisampling; a window is still opened without it if the display cannot do it.</summary>
     public bool Msaa { get; set; } = true;
 
+    /// <summary>
+    /// Keep <see cref="Msaa"/> when OpenGL turns out to be a software rasteriser. Off by default: there every
+    /// sample is CPU work, and four of them cost about as much as the rest of the frame.
+    /// </summary>
+    public bool MsaaInSoftware { get; set; }
+
     /// <summary>Ignore the runtime's target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool Uncapped { get; set; }
 

@@ -5,8 +5,11 @@ namespace Ostrelle.Desktop;
 /// <summary>
 /// Our lighting shader (GLSL 330): Lambert from up to four directional lights plus a soft sky/ground ambient,
 /// per-draw tint times vertex colour, an unlit switch, and the fill clip used for construction sites.
-/// Built twice: one program reads the model matrix from a uniform (single draws), the other from a
-/// per-instance attribute (instanced draws).
+/// The light is worked out per vertex: every mesh is flat-shaded (each face has its own vertices and one
+/// normal), so a face gets the same colour it would per pixel, while the software rasteriser's fragment
+/// work drops to one interpolated colour. Built per draw kind: the model matrix from a uniform (single
+/// draws) or a per-instance attribute (instanced draws), and with or without the fill clip; only the
+/// fill programs discard, so the others keep the early depth test.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -22,45 +25,36 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragLocalY;
-        void main()
-        {
-        #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-        #else
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
-        #endif
-            fragColor = vertexColor;
-            fragLocalY = vertexPosition.y;
-        }
-        """;
-
-    private const string FragmentSource = """
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragLocalY;
         uniform vec4 tint;
         uniform int unlit;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDirections[4];
         uniform vec3 lightColors[4];
+        #ifdef FILL
         uniform int fillMode;
-        uniform float fillHeight;
-        out vec4 finalColor;
+        out float fragLocalY;
+        #endif
+        out vec4 fragColor;
         void main()
         {
-            if (fillMode == 1 && fragLocalY > fillHeight) discard;
-            if (fillMode == 2 && fragLocalY <= fillHeight) discard;
-            vec4 base = tint * fragColor;
+        #ifdef INSTANCED
+            // Two matrix-vector products, not a matrix-matrix one per vertex.
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            // The cofactor matrix is the inverse transpose up to a scale, which the normalize removes: three cross products instead of an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            vec3 worldNormal = (c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z)
+                * sign(dot(m[0], c0));
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 worldNormal = mat3(matNormal) * vertexNormal;
+        #endif
+            vec4 base = tint * vertexColor;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                vec3 n = normalize(fragNormal);
+                vec3 n = normalize(worldNormal);
                 // Faces turned to the sky get a little more ambient than those turned to the ground.
                 vec3 light = ambient * (0.8 + 0.2 * n.y);
                 for (int i = 0; i < lightCount; i++)
@@ -68,12 +62,33 @@ internal sealed unsafe class LitShader : IDisposable
                 rgb *= light;
             }
             float alpha = base.a;
+        #ifdef FILL
+            fragLocalY = vertexPosition.y;
             if (fillMode == 2)
             {
                 rgb = mix(rgb, vec3(1.0), 0.55);
                 alpha *= 0.3;
             }
-            finalColor = vec4(rgb, alpha);
+        #endif
+            fragColor = vec4(rgb, alpha);
+        }
+        """;
+
+    private const string FragmentSource = """
+        in vec4 fragColor;
+        #ifdef FILL
+        in float fragLocalY;
+        uniform int fillMode;
+        uniform float fillHeight;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef FILL
+            if (fillMode == 1 && fragLocalY > fillHeight) discard;
+            if (fillMode == 2 && fragLocalY <= fillHeight) discard;
+        #endif
+            finalColor = fragColor;
         }
         """;
 
@@ -86,9 +101,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fillMode;
     private readonly int _fillHeight;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool fill = false)
     {
-        string header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        string header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (fill ? "#define FILL\n" : "");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (instanced && IsValid) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceTransformLocation;
@@ -98,8 +113,8 @@ internal sealed unsafe class LitShader : IDisposable
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         _lightDirections = Raylib.GetShaderLocation(Shader, "lightDirections");
         _lightColors = Raylib.GetShaderLocation(Shader, "lightColors");
-        _fillMode = Raylib.GetShaderLocation(Shader, "fillMode");
-        _fillHeight = Raylib.GetShaderLocation(Shader, "fillHeight");
+        _fillMode = fill ? Raylib.GetShaderLocation(Shader, "fillMode") : -1;
+        _fillHeight = fill ? Raylib.GetShaderLocation(Shader, "fillHeight") : -1;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -128,6 +143,7 @@ internal sealed unsafe class LitShader : IDisposable
         int u = unlit ? 1 : 0;
         Raylib.SetShaderValue(Shader, _tint, &tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _unlit, &u, ShaderUniformDataType.Int);
+        if (_fillMode < 0) return; // a program without the fill clip
         Raylib.SetShaderValue(Shader, _fillMode, &fillMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _fillHeight, &fillHeight, ShaderUniformDataType.Float);
     }

@@ -17,6 +17,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly LitShader _single;
     private readonly LitShader _instanced;
+    private readonly LitShader _singleFill;
+    private readonly LitShader _instancedFill;
     private readonly GpuMeshCache _meshes = new();
     private readonly ImmediatePainter _immediate;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
@@ -27,7 +29,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _single = new LitShader(instanced: false);
         _instanced = new LitShader(instanced: true);
-        if (!_single.IsValid || !_instanced.IsValid)
+        _singleFill = new LitShader(instanced: false, fill: true);
+        _instancedFill = new LitShader(instanced: true, fill: true);
+        if (!_single.IsValid || !_instanced.IsValid || !_singleFill.IsValid || !_instancedFill.IsValid)
             Console.Error.WriteLine("Ostrelle: the lighting shader did not compile; drawing with Raylib's default shader.");
         Fonts = new FontLibrary();
         _immediate = new ImmediatePainter(Fonts);
@@ -35,6 +39,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The shipped fonts, shared with the screen interface.</summary>
     public FontLibrary Fonts { get; }
+
+    /// <summary>Where pass boundaries are reported; the host sets its own.</summary>
+    internal FrameProfiler? Profiler { get; set; }
 
     /// <summary>Counts of the last <see cref="Draw"/>.</summary>
     public RenderStats Stats { get; } = new();
@@ -60,10 +67,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Begin3D(list);
         SetLights(list);
         DrawOpaque(list);
+        Profiler?.Mark(FramePass.Opaque);
         DrawShadows(list);
+        Profiler?.Mark(FramePass.Shadows);
         DrawTransparent(list);
+        Profiler?.Mark(FramePass.Transparent);
         Stats.DrawCalls += _immediate.Draw(list, Stats);
         Raylib.EndMode3D();
+        Profiler?.Mark(FramePass.Immediate);
         Stats.UploadedMeshes = _meshes.Count;
     }
 
@@ -72,6 +83,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Dispose();
         _single.Dispose();
         _instanced.Dispose();
+        _singleFill.Dispose();
+        _instancedFill.Dispose();
         Fonts.Dispose();
     }
 
@@ -108,13 +121,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var ambient = new Vector3(list.AmbientColor.R, list.AmbientColor.G, list.AmbientColor.B);
         _single.SetLights(ambient, count, directions, colors);
         _instanced.SetLights(ambient, count, directions, colors);
+        _singleFill.SetLights(ambient, count, directions, colors);
+        _instancedFill.SetLights(ambient, count, directions, colors);
         _immediate.SetLights(ambient, count, directions, colors);
     }
 
     private void DrawOpaque(RenderList list)
     {
         var batches = list.OpaqueBatches;
+        // Raylib blends everything; opaque surfaces need no read of what lies behind them, which a software rasteriser pays for per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < batches.Length; i++) DrawBatch(list, batches[i]);
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(RenderList list)
@@ -143,17 +162,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         Stats.DrawCalls++;
         Stats.Instances += transforms.Length;
+        bool fill = fillMode != (int)FillMode.None;
         if (transforms.Length == 1)
         {
-            _single.SetDraw(tint, unlit, fillMode, fillHeight);
-            Raylib.DrawMesh(mesh, _single.Material, RaylibConvert.ToRaylib(transforms[0]));
+            var single = fill ? _singleFill : _single;
+            single.SetDraw(tint, unlit, fillMode, fillHeight);
+            Raylib.DrawMesh(mesh, single.Material, RaylibConvert.ToRaylib(transforms[0]));
             return;
         }
 
         if (_instanceBuffer.Length < transforms.Length) _instanceBuffer = new Matrix4x4[Math.Max(transforms.Length, _instanceBuffer.Length * 2)];
         for (int i = 0; i < transforms.Length; i++) _instanceBuffer[i] = RaylibConvert.ToRaylib(transforms[i]);
-        _instanced.SetDraw(tint, unlit, fillMode, fillHeight);
-        fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(mesh, _instanced.Material, p, transforms.Length);
+        var instanced = fill ? _instancedFill : _instanced;
+        instanced.SetDraw(tint, unlit, fillMode, fillHeight);
+        fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, transforms.Length);
         Stats.InstancedDraws++;
     }
 

@@ -98,16 +98,17 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     // ---- Shapes ----------------------------------------------------------------------------
+    // Invisible shapes (a touch-blocking panel of alpha 0) are skipped: a software rasteriser would still blend every pixel they cover.
 
     public void FillRectangle(PixelRect rect, EngineColor color)
     {
-        if (rect.IsEmpty) return;
+        if (rect.IsEmpty || color.A <= 0f) return;
         Raylib.DrawRectangleRec(ToRay(rect), ToRay(color));
     }
 
     public void FillRoundedRectangle(PixelRect rect, float radius, EngineColor color)
     {
-        if (rect.IsEmpty) return;
+        if (rect.IsEmpty || color.A <= 0f) return;
         float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (r < 0.5f)
         {
@@ -125,7 +126,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void FillSector(PixelRect bounds, float startDegrees, float sweepDegrees, EngineColor color)
     {
-        if (bounds.IsEmpty || sweepDegrees == 0f) return;
+        if (bounds.IsEmpty || sweepDegrees == 0f || color.A <= 0f) return;
         sweepDegrees = Math.Clamp(sweepDegrees, -360f, 360f);
         var c = ToRay(color);
         var center = bounds.Center;
@@ -147,13 +148,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void OutlineRectangle(PixelRect rect, float thickness, EngineColor color)
     {
-        if (rect.IsEmpty || thickness <= 0f) return;
+        if (rect.IsEmpty || thickness <= 0f || color.A <= 0f) return;
         Raylib.DrawRectangleLinesEx(ToRay(rect), MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) * 0.5f), ToRay(color));
     }
 
     public void OutlineRoundedRectangle(PixelRect rect, float radius, float thickness, EngineColor color)
     {
-        if (rect.IsEmpty || thickness <= 0f) return;
+        if (rect.IsEmpty || thickness <= 0f || color.A <= 0f) return;
         float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         thickness = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) * 0.5f);
         // Same corner centres inside and out keep the band even all round.
@@ -173,7 +174,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void OutlineEllipse(PixelRect bounds, float thickness, EngineColor color)
     {
-        if (bounds.IsEmpty || thickness <= 0f) return;
+        if (bounds.IsEmpty || thickness <= 0f || color.A <= 0f) return;
         var c = ToRay(color);
         var center = bounds.Center;
         var outer = bounds.Size * 0.5f;
@@ -200,7 +201,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void DrawTexture(string key, PixelRect rect, EngineColor tint)
     {
-        if (rect.IsEmpty || !_textures.TryGetValue(key, out var texture)) return;
+        if (rect.IsEmpty || tint.A <= 0f || !_textures.TryGetValue(key, out var texture)) return;
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, ToRay(rect), Vector2.Zero, 0f, ToRay(tint));
     }
@@ -217,7 +218,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, UiFontWeight weight, float size, EngineColor color)
     {
-        if (text.IsEmpty || size <= 0f) return;
+        if (text.IsEmpty || size <= 0f || color.A <= 0f) return;
         FaceFor(weight, size)?.Draw(text, position, size, ToRay(color));
     }
 

@@ -8,13 +8,17 @@ namespace Ostrelle.Engine.Rendering;
 /// matrices and lights. The render world refills one list per frame, reusing its arrays, so building
 /// it allocates nothing once the arrays have grown to the scene's size.
 /// </summary>
-public sealed class RenderList
+public sealed partial class RenderList
 {
     private readonly Dictionary<BatchKey, int> _batchIndex = new();
     private RenderBatch[] _opaque = new RenderBatch[64];
     private int[] _opaqueCounts = new int[64];
+    private float[] _opaqueNearest = new float[64];
+    private int[] _batchOrder = new int[64];
+    private RenderBatch[] _opaqueSorted = new RenderBatch[64];
     private int _opaqueCount;
     private PendingInstance[] _pending = new PendingInstance[256];
+    private float[] _pendingKeys = new float[256];
     private int _pendingCount;
     private RenderBatch[] _transparent = new RenderBatch[32];
     private float[] _transparentKeys = new float[32];
@@ -62,7 +66,11 @@ public sealed class RenderList
 
     public Color ShadowColor { get; private set; }
 
-    /// <summary>Opaque draws, each with one or more instances.</summary>
+    /// <summary>
+    /// Opaque draws, each with one or more instances, nearest first (by each batch's nearest instance) and each
+    /// batch's instances near to far, so the depth test turns away hidden surfaces before they are shaded.
+    /// Anything that fills the view (the ground) comes last: drawn first it would be painted everywhere and then painted over.
+    /// </summary>
     public ReadOnlySpan<RenderBatch> OpaqueBatches => _opaque.AsSpan(0, _opaqueCount);
 
     /// <summary>See-through draws of one instance each, farthest first.</summary>
@@ -133,6 +141,7 @@ public sealed class RenderList
         _batchIndex.Clear();
         // Drop references so destroyed meshes and materials can be collected.
         Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_opaqueSorted, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
         Array.Clear(_transparentSorted, 0, _transparentCount);
         Array.Clear(_texts, 0, _textCount);
@@ -175,6 +184,7 @@ public sealed class RenderList
             bool filling = r.HasFill && r.FillAmount < 1f;
             float fillHeight = filling ? local.Min.Y + r.FillAmount * (local.Max.Y - local.Min.Y) : 0f;
             float depth = Vector3.Dot(center - CameraPosition, CameraForward);
+            float order = radius > MathF.Abs(depth) ? float.PositiveInfinity : depth;
             int subCount = mesh.SubMeshCount;
             for (int s = 0; s < subCount; s++)
             {
@@ -184,69 +194,14 @@ public sealed class RenderList
                 bool seeThrough = material.Transparent || color.A < 0.999f;
                 if (!filling)
                 {
-                    AddItem(mesh, s, material, color, FillMode.None, 0f, in m, seeThrough, depth);
+                    AddItem(mesh, s, material, color, FillMode.None, 0f, in m, seeThrough, depth, order);
                     continue;
                 }
 
-                if (r.FillAmount > 0f) AddItem(mesh, s, material, color, FillMode.Below, fillHeight, in m, seeThrough, depth);
-                AddItem(mesh, s, material, color, FillMode.GhostAbove, fillHeight, in m, true, depth);
+                if (r.FillAmount > 0f) AddItem(mesh, s, material, color, FillMode.Below, fillHeight, in m, seeThrough, depth, order);
+                AddItem(mesh, s, material, color, FillMode.GhostAbove, fillHeight, in m, true, depth, order);
             }
         }
-    }
-
-    private void AddItem(Mesh mesh, int subMesh, Material material, Color color, FillMode fill, float fillHeight, in Matrix4x4 m, bool seeThrough, float depth)
-    {
-        if (seeThrough)
-        {
-            EnsureTransparent(_transparentCount + 1);
-            _transparent[_transparentCount] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 1, depth);
-            _transparentMatrices[_transparentCount] = m;
-            _transparentCount++;
-            return;
-        }
-
-        var key = new BatchKey(mesh.Id, subMesh, material.Id, color, fill, fillHeight);
-        if (!_batchIndex.TryGetValue(key, out int batch))
-        {
-            batch = _opaqueCount;
-            if (batch == _opaque.Length)
-            {
-                Array.Resize(ref _opaque, batch * 2);
-                Array.Resize(ref _opaqueCounts, batch * 2);
-            }
-
-            _opaque[batch] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 0, 0f);
-            _opaqueCounts[batch] = 0;
-            _opaqueCount++;
-            _batchIndex.Add(key, batch);
-        }
-
-        _opaqueCounts[batch]++;
-        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
-        _pending[_pendingCount++] = new PendingInstance(batch, m);
-    }
-
-    // Gives every opaque batch a contiguous run of transforms, in the order its renderers came.
-    private void PlaceOpaqueInstances()
-    {
-        EnsureTransforms(_pendingCount + _transparentCount);
-        int start = 0;
-        for (int b = 0; b < _opaqueCount; b++)
-        {
-            int count = _opaqueCounts[b];
-            _opaque[b] = _opaque[b].WithPlacement(start, 0, 0f);
-            start += count;
-        }
-
-        for (int i = 0; i < _pendingCount; i++)
-        {
-            ref var p = ref _pending[i];
-            var batch = _opaque[p.Batch];
-            _transforms[batch.Start + batch.Count] = p.Matrix;
-            _opaque[p.Batch] = batch.WithPlacement(batch.Start, batch.Count + 1, 0f);
-        }
-
-        _transformCount = start;
     }
 
     private void PlaceTransparentInstances()

@@ -82,6 +82,46 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Opaque_batches_come_nearest_first_and_each_batch_runs_near_to_far()
+    {
+        // Camera at z = 10 looking down -z: depth is 10 - z. Added out of order on purpose.
+        var s = new RenderScene();
+        foreach (float z in new[] { -5f, 3f, -20f, 0f, -1f }) s.Add(MeshFactory.Cube(), Stone, new Vector3(0f, 0f, z));
+        s.Add(MeshFactory.Sphere(), Stone, new Vector3(2f, 0f, -8f));
+        s.Add(MeshFactory.Cube(), Leaf, new Vector3(1f, 0f, -3f));
+        s.Add(MeshFactory.Cube(), Leaf, new Vector3(-1f, 0f, 5f));
+
+        var list = s.Build();
+        var batches = list.OpaqueBatches.ToArray();
+
+        // Each batch ranks by its nearest instance: leaf (z 5), stone cubes (z 3), the sphere (z -8).
+        Assert.Equal(new[] { (Leaf, 2), (Stone, 5), (Stone, 1) }, batches.Select(b => (b.Material, b.Count)).ToArray());
+        Assert.Same(MeshFactory.Sphere(), batches[2].Mesh);
+        Assert.Equal(new[] { 5f, -3f }, list.GetTransforms(batches[0]).ToArray().Select(m => m.Translation.Z).ToArray());
+        Assert.Equal(new[] { 3f, 0f, -1f, -5f, -20f }, list.GetTransforms(batches[1]).ToArray().Select(m => m.Translation.Z).ToArray());
+        // Runs stay contiguous and in batch order, so a backend can walk Transforms straight through.
+        Assert.Equal(new[] { 0, 2, 7 }, batches.Select(b => b.Start).ToArray());
+        Assert.Equal(8, list.InstanceCount);
+    }
+
+    [Theory]
+    [InlineData(200f, true)] // a ground plane around the camera: drawn last though its centre is nearest
+    [InlineData(2f, false)]  // a small tile at the same spot draws by its depth like anything else
+    public void Something_that_fills_the_view_is_drawn_after_the_other_opaque_things(float size, bool last)
+    {
+        var s = new RenderScene();
+        var grass = new Material("Grass", new Color(0.4f, 0.8f, 0.3f));
+        var ground = s.Add(MeshFactory.Cube(), grass, new Vector3(0f, -1f, 6f), "Ground");
+        ground.GameObject.Transform.LocalScale = new Vector3(size, 0.1f, size);
+        s.Add(MeshFactory.Cube(), Stone, new Vector3(0f, 0f, 0f));
+        s.Add(MeshFactory.Cube(), Leaf, new Vector3(0f, 0f, -6f));
+
+        var materials = s.Build().OpaqueBatches.ToArray().Select(b => b.Material).ToArray();
+
+        Assert.Equal(last ? new[] { Stone, Leaf, grass } : new[] { grass, Stone, Leaf }, materials);
+    }
+
+    [Fact]
     public void See_through_draws_come_after_opaque_ones_farthest_first()
     {
         var s = new RenderScene();
