@@ -13,12 +13,14 @@ public static class WoodLooks
     /// <summary>Size of a standing piece; the column steps up by its height.</summary>
     public static readonly Vector3 PieceSize = new(0.75f, 0.62f, 0.75f);
 
+    private static readonly Color CutRing = Color.FromBytes(240, 214, 160);
+
     private static readonly object _gate = new();
     private static readonly Dictionary<Color, Material> _materials = new();
     private static Mesh? _piece;
     private static Mesh? _crown;
 
-    /// <summary>A chunk of trunk: bark block with a pale cut ring on top and bottom, in vertex colours.</summary>
+    /// <summary>A chunk of trunk: bark block with a pale cut ring on each end, in vertex colours.</summary>
     public static Mesh PieceMesh()
     {
         lock (_gate)
@@ -26,8 +28,9 @@ public static class WoodLooks
             return _piece ??= MeshFactory.Combine("WoodPiece", new[]
             {
                 MeshPart.At(MeshFactory.Cube(), Vector3.Zero, PieceSize, Color.White),
-                MeshPart.At(MeshFactory.Cube(), new Vector3(0f, PieceSize.Y * 0.5f, 0f), new Vector3(PieceSize.X * 0.8f, 0.02f, PieceSize.Z * 0.8f), Color.FromBytes(240, 214, 160)),
-                MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -PieceSize.Y * 0.5f, 0f), new Vector3(PieceSize.X * 0.8f, 0.02f, PieceSize.Z * 0.8f), Color.FromBytes(240, 214, 160)),
+                // The cut rings are single faces just off the ends: hundreds of pieces lie about, and hidden faces cost the rasteriser.
+                MeshPart.At(MeshFactory.Plane(), new Vector3(0f, PieceSize.Y * 0.5f + 0.006f, 0f), new Vector3(PieceSize.X * 0.8f, 1f, PieceSize.Z * 0.8f), CutRing),
+                MeshPart.At(MeshFactory.Plane(), new Vector3(0f, -PieceSize.Y * 0.5f - 0.006f, 0f), new Vector3(PieceSize.X * 0.8f, 1f, PieceSize.Z * 0.8f), CutRing, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)),
             });
         }
     }
