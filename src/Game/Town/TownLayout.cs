@@ -166,6 +166,17 @@ public sealed class TownLayout
             spare++;
         }
 
+        if (Trees.Count == 0)
+        {
+            // Without trees nothing can be built: a ring of them around the start keeps the town playable.
+            if (reportMissing) r.Warn("trees", "no trees; a ring of them stands around the start");
+            for (int i = 0; i < 8; i++)
+            {
+                float angle = i * MathF.Tau / 8f;
+                Trees.Add(FirstTimeSpawnPoint + new Vector3(MathF.Cos(angle) * 5f, 0f, MathF.Sin(angle) * 5f));
+            }
+        }
+
         while (Areas.Count < 3) Areas.Add(new List<AreaObjectPlacement>());
         if (HomeCameraTranslations.Count == 0)
         {

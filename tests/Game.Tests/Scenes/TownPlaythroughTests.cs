@@ -97,4 +97,32 @@ public sealed class TownPlaythroughTests : IDisposable
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 60 * 4), "the fight world never came");
         Assert.True(SaveKeys.PortalTutorialPassed.Read(store));
     }
+
+    [Fact]
+    public void A_new_player_raises_the_whole_chain_and_walks_into_the_zone_portal()
+    {
+        var game = new GameDriver();
+        var town = game.Find<TownEnvironment>();
+        var areas = game.Find<TownAreaController>();
+        var player = new TownPlayer(game);
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var chain = new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel };
+        var enabled = new List<BuildingType>();
+        town.BuildingEnabledEvent += enabled.Add;
+        foreach (var type in chain)
+        {
+            var building = town.buildings.Single(b => b.type == type);
+            // Each one appears (after its camera move) with the wood it needs growing within reach.
+            Assert.True(game.RunUntil(() => building.GameObject.ActiveInHierarchy, 60 * 15), $"{type} never appeared");
+            player.Build(building, maxSeconds: 400f);
+            game.TapButton("ExplanationOk", 12f);
+        }
+
+        Assert.Equal(chain.Skip(1), enabled);
+        Assert.Equal(2, areas.AreaIndex);
+        var flow = game.Find<GameManager>();
+        player.WalkTo(town._levelPortalController!.Transform.Position, 0.3f, 20f);
+        Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 60 * 5), "the portal did not lead to the fight");
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
 }

@@ -15,6 +15,9 @@ internal sealed class TownPlayer
 {
     private const float JoystickReach = 120f;
 
+    /// <summary>The longest a town tree takes to grow back.</summary>
+    private const float MaxRegrowthWait = 245f;
+
     private readonly GameDriver _game;
     private readonly RaycastHit[] _hits = new RaycastHit[16];
 
@@ -43,8 +46,10 @@ internal sealed class TownPlayer
     /// <summary>Walks to the nearest standing tree he can reach, waits until it is felled, and picks up what fell.</summary>
     public void ChopNearestTree(float maxSeconds = 30f)
     {
-        var tree = NearestReachableTree() ?? throw new InvalidOperationException($"no tree in reach of {Position}");
-        Assert.True(WalkTo(tree.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}");
+        // When every tree in reach is felled, wait for one to grow back, as a player would.
+        TreeController? tree = null;
+        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree()) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
+        Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}");
         Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
         _game.RunSeconds(0.8f);
         PickUpLyingWood(near: tree.Transform.Position, radius: 6f);

@@ -49,5 +49,6 @@ public class TownLayoutTests
         Assert.Equal(Enum.GetValues<BuildingType>().Length, layout.Buildings.Count);
         Assert.Equal(3, layout.Areas.Count);
         Assert.True(layout.BoundsMin.X < layout.BoundsMax.X && layout.CameraDelay >= 0f);
+        Assert.NotEmpty(layout.Trees); // something to chop, whatever broke
     }
 }
