@@ -17,7 +17,7 @@ namespace Ostrelle.Benchmarks;
 public static class TownBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
-    private const int ExtraTrees = 40;
+    private const int TreeCount = 50;
     private const int LoosePieces = 300;
 
     public static void RunHeadless()
@@ -75,9 +75,11 @@ public static class TownBenchmark
         runtime.RunUntil(() => runtime.Scenes.ActiveScene.Name == MainScene.Name, 600, FrameSeconds);
         var trees = runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Town").Transform.Find("Trees")!.GameObject;
         var random = new Random(4);
-        for (int i = 0; i < ExtraTrees; i++)
+        // Topped up to fifty, whatever the town's own layout plants.
+        int extra = Math.Max(0, TreeCount - Count<TreeController>(runtime));
+        for (int i = 0; i < extra; i++)
         {
-            float angle = i / (float)ExtraTrees * MathF.Tau;
+            float angle = i / (float)extra * MathF.Tau;
             float radius = 11f + (float)random.NextDouble() * 9f;
             TreeBuilder.Build(trees, new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius), i * 31f, TreeType.TownTree);
         }
