@@ -19,6 +19,7 @@ internal static class TownScenery
     private static Mesh? _flowers;
     private static Mesh? _banner;
     private static Mesh? _arrow;
+    private static Mesh? _shrubs;
 
     /// <summary>Grass, the path from the start to the portal with a plaza before each row, and the ground the pieces land on.</summary>
     public static void BuildGround(GameObject root, TownLayout layout)
@@ -62,6 +63,7 @@ internal static class TownScenery
             AreaObjectKind.Barrier => Barrier(parent, layout),
             AreaObjectKind.Lantern => Place(parent, "Lantern", LanternMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
             AreaObjectKind.Flowers => Place(parent, "Flowers", FlowersMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Shrubs => Place(parent, "Shrubs", ShrubsMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
             _ => Place(parent, "Banner", BannerMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
         };
         var position = placement.Position;
@@ -222,6 +224,15 @@ internal static class TownScenery
         _flowers = MeshFactory.Combine("TownFlowers", parts.ToArray());
         return _flowers;
     }
+
+    // Low round bushes and a stone or two, knee-high so they never hide the lumberjack.
+    private static Mesh ShrubsMesh() => _shrubs ??= MeshFactory.Combine("TownShrubs", new[]
+    {
+        MeshPart.At(MeshFactory.Sphere(1), new Vector3(0f, 0.35f, 0f), new Vector3(1.5f, 0.9f, 1.3f), Color.FromBytes(72, 160, 80)),
+        MeshPart.At(MeshFactory.Sphere(1), new Vector3(0.9f, 0.28f, 0.3f), new Vector3(1.1f, 0.7f, 1f), Color.FromBytes(98, 182, 88)),
+        MeshPart.At(MeshFactory.Sphere(1), new Vector3(-0.8f, 0.25f, 0.4f), new Vector3(1f, 0.6f, 0.9f), Color.FromBytes(60, 146, 76)),
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.3f, 0.12f, 0.9f), new Vector3(0.6f, 0.35f, 0.5f), Color.FromBytes(170, 172, 180)),
+    });
 
     private static Mesh BannerMesh() => _banner ??= MeshFactory.Combine("TownBanner", new[]
     {

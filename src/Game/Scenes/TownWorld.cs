@@ -63,11 +63,13 @@ public static class TownWorld
         var firstSpawn = Point(root, "FirstTimeSpawnPoint", layout.FirstTimeSpawnPoint);
         var returnPoint = Point(root, "ReturnPoint", layout.ReturnPoint);
         var hints = root.CreateChild("Hints");
-        var nearest = NearestTrees(layout, layout.FirstTimeSpawnPoint, 3);
         var hintColor = Color.FromBytes(255, 214, 80);
-        var cutTrees = TownScenery.Marker(hints, "CutTreeHint", nearest[0] + new Vector3(0f, 4.2f, 0f), TranslationKeys.TownHintCutTrees, hintColor);
+        var cutTrees = TownScenery.Marker(hints, "CutTreeHint", layout.CutTreeHint + new Vector3(0f, 4.2f, 0f), TranslationKeys.TownHintCutTrees, hintColor);
         var treeArrows = hints.CreateChild("TreeArrows");
-        for (int i = 1; i < nearest.Count; i++) TownScenery.Marker(treeArrows, "TreeArrow", nearest[i] + new Vector3(0f, 4.2f, 0f), null, hintColor);
+        foreach (var tree in NearestTrees(layout, layout.FirstTimeSpawnPoint, 3))
+        {
+            if (Vector3.Distance(tree, layout.CutTreeHint) > 1f) TownScenery.Marker(treeArrows, "TreeArrow", tree + new Vector3(0f, 4.2f, 0f), null, hintColor);
+        }
         var getMoreGold = TownScenery.Marker(hints, "GetMoreGoldHint", layout.PlacementOf(BuildingType.ZoneLevel).Position + new Vector3(0f, 6.5f, 2f), TranslationKeys.TownHintGetMoreGold, Color.FromBytes(255, 196, 60));
         getMoreGold.SetActive(false);
         var armour = TownScenery.Marker(hints, "UpgradeArmorArrows", layout.PlacementOf(BuildingType.Blacksmith).Position + new Vector3(0f, 6.5f, 0f), TranslationKeys.TownHintGetStronger, Color.FromBytes(120, 210, 255));

@@ -15,6 +15,7 @@ public enum AreaObjectKind
     Lantern,
     Flowers,
     Banner,
+    Shrubs,
 }
 
 /// <summary>One piece of an area's scenery.</summary>
@@ -39,6 +40,9 @@ public sealed class TownLayout
     public Vector3 FirstTimeSpawnPoint { get; private set; } = new(0f, 0f, 9f);
     public Vector3 ReturnPoint { get; private set; } = new(0f, 0f, 3f);
     public Vector3 WoodPile { get; private set; } = new(-2.5f, 0f, 4f);
+
+    /// <summary>Where the "chop a tree" hint hangs, over a tree a new player sees first.</summary>
+    public Vector3 CutTreeHint { get; private set; } = new(4.5f, 0f, 8.5f);
     public Vector3 BoundsMin { get; private set; } = new(-20f, 0f, -46f);
     public Vector3 BoundsMax { get; private set; } = new(20f, 0f, 15f);
     public float CameraDelay { get; private set; } = 3f;
@@ -75,6 +79,7 @@ public sealed class TownLayout
         FirstTimeSpawnPoint = r.Vector3(root, "firstTimeSpawnPoint", FirstTimeSpawnPoint, "", 200f);
         ReturnPoint = r.Vector3(root, "returnPoint", ReturnPoint, "", 200f);
         WoodPile = r.Vector3(root, "woodPile", WoodPile, "", 200f);
+        CutTreeHint = r.Vector3(root, "cutTreeHint", CutTreeHint, "", 200f);
         LightGuides = r.Bool(root, "lightGuides", LightGuides, "");
         ReadBuildings(root, r);
         foreach (var (tree, at) in r.List(root, "trees", ""))
