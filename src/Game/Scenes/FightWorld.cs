@@ -50,14 +50,7 @@ public static class FightWorld
         }
         else
         {
-            var text = visual.CreateChild("Number");
-            text.Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
-            label = text.AddComponent<TextMesh>(t =>
-            {
-                t.FontSize = 1.3f;
-                t.Color = Color.White;
-                t.OutlineColor = Color.FromBytes(60, 40, 20);
-            });
+            label = Shapes.Label(visual, "Number", new Vector3(0f, 4.2f, 0f), 1.3f, Color.FromBytes(60, 40, 20));
         }
 
         var trigger = root.AddComponent<SphereCollider>(c =>

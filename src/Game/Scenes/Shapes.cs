@@ -38,6 +38,20 @@ internal static class Shapes
         return obj;
     }
 
+    /// <summary>A white world label with a dark outline, on its own child so it can be shown and hidden.</summary>
+    public static TextMesh Label(GameObject parent, string name, Vector3 localPosition, float fontSize, Color outline, float outlineWidth = 0.05f)
+    {
+        var label = parent.CreateChild(name);
+        label.Transform.LocalPosition = localPosition;
+        return label.AddComponent<TextMesh>(t =>
+        {
+            t.FontSize = fontSize;
+            t.Color = Color.White;
+            t.OutlineColor = outline;
+            t.OutlineWidth = outlineWidth;
+        });
+    }
+
     /// <summary>A pine: trunk and two tiers of needles, in vertex colours.</summary>
     public static Mesh PineMesh() => _pine ??= MeshFactory.Combine("Pine", new[]
     {

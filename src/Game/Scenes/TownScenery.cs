@@ -14,7 +14,7 @@ internal static class TownScenery
     private static readonly Color PathColor = Color.FromBytes(228, 200, 146);
     private static readonly Material Painted = new("TownPainted", Color.White);
 
-    private static Mesh? _barrier;
+    private static readonly Dictionary<float, Mesh> _barriers = new();
     private static Mesh? _lantern;
     private static Mesh? _flowers;
     private static Mesh? _banner;
@@ -83,16 +83,8 @@ internal static class TownScenery
         arrow.Transform.TweenLocalMove(new Vector3(0f, 0.6f, 0f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
         if (textKey != null)
         {
-            var label = marker.CreateChild("Text");
-            label.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
-            label.AddComponent<TextMesh>(t =>
-            {
-                t.FontSize = 0.6f;
-                t.Color = Color.White;
-                t.OutlineColor = new Color(0.15f, 0.1f, 0.05f, 0.85f);
-                t.OutlineWidth = 0.08f;
-            });
-            label.AddComponent<LocalizedTextMesh>(l => l._key = textKey);
+            var label = Shapes.Label(marker, "Text", new Vector3(0f, 2.1f, 0f), 0.6f, new Color(0.15f, 0.1f, 0.05f, 0.85f), 0.08f);
+            label.GameObject.AddComponent<LocalizedTextMesh>(l => l._key = textKey);
         }
 
         return marker;
@@ -174,7 +166,12 @@ internal static class TownScenery
 
     private static Mesh BarrierMesh(float width)
     {
-        if (_barrier != null) return _barrier;
+        // Cached per width: every barrier of a town spans the same limits. Parallel runs share the cache.
+        lock (_barriers)
+        {
+            if (_barriers.TryGetValue(width, out var cached)) return cached;
+        }
+
         var parts = new List<MeshPart>();
         var log = Color.FromBytes(150, 98, 58);
         var logEnd = Color.FromBytes(222, 184, 128);
@@ -196,8 +193,11 @@ internal static class TownScenery
             }
         }
 
-        _barrier = MeshFactory.Combine("TownBarrier", parts.ToArray());
-        return _barrier;
+        var mesh = MeshFactory.Combine("TownBarrier", parts.ToArray());
+        lock (_barriers)
+        {
+            return _barriers.TryAdd(width, mesh) ? mesh : _barriers[width];
+        }
     }
 
     private static Mesh LanternMesh() => _lantern ??= MeshFactory.Combine("TownLantern", new[]

@@ -136,16 +136,7 @@ public static class TownWorld
     private static LevelPortalController BuildZonePortal(BuildingController building)
     {
         var gate = building.GameObject.CreateChild("Portal");
-        gate.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-        var label = gate.CreateChild("Label");
-        label.Transform.LocalPosition = new Vector3(0f, 4.9f, 0.4f);
-        var text = label.AddComponent<TextMesh>(t =>
-        {
-            t.FontSize = 1.1f;
-            t.Color = Color.White;
-            t.OutlineColor = Color.FromBytes(60, 30, 90);
-            t.OutlineWidth = 0.08f;
-        });
+        var text = Shapes.Label(gate, "Label", new Vector3(0f, 4.9f, 0.4f), 1.1f, Color.FromBytes(60, 30, 90), 0.08f);
         gate.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
@@ -172,14 +163,8 @@ public static class TownWorld
             b.Size = new Vector3(2.6f, 1.5f, 2.6f);
             b.Center = new Vector3(0f, 0.75f, -1f);
         });
-        var panel = pile.CreateChild("Count");
-        panel.Transform.LocalPosition = new Vector3(0f, 2f, -1f);
-        var text = panel.AddComponent<TextMesh>(t =>
-        {
-            t.FontSize = 0.8f;
-            t.Color = Color.White;
-            t.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
-        });
+        var text = Shapes.Label(pile, "Count", new Vector3(0f, 2f, -1f), 0.8f, new Color(0f, 0f, 0f, 0.7f));
+        var panel = text.GameObject;
         return pile.AddComponent<HomeWoodChunkController>(h =>
         {
             h._woodCountPanel = panel;
