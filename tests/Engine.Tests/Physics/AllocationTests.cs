@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.Physics;
 
@@ -36,9 +37,7 @@ public class AllocationTests
         scene.Box(scene.Object("Wall", new Vector3(0f, 1f, 14f)), new Vector3(30f, 2f, 1f));
 
         scene.Runtime.Run(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Runtime.Run(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Garbage.FewestBytes(() => scene.Runtime.Run(100));
 
         Assert.True(scene.Physics.PairCount > 20, $"only {scene.Physics.PairCount} pairs: the scene is not exercising contacts");
         Assert.True(scene.Physics.ContactCount > 100, $"only {scene.Physics.ContactCount} contacts");

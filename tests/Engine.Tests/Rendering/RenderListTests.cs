@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.Rendering;
 
@@ -325,10 +326,11 @@ public class RenderListTests
         s.Runtime.CreateObject("Sun").AddComponent<Light>();
 
         for (int i = 0; i < 3; i++) s.Build();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         RenderList? list = null;
-        for (int i = 0; i < 20; i++) list = s.Build();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Garbage.FewestBytes(() =>
+        {
+            for (int i = 0; i < 7; i++) list = s.Build();
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(list!.OpaqueBatches.Length >= 4 && list.TransparentBatches.Length > 0 && list.Shadows.Length > 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.UI;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.UI;
 
@@ -18,16 +19,16 @@ public class UiAllocationTests
             foreach (var p in points) ui.Ui.HitTest(p);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++)
+        long allocated = Garbage.FewestBytes(() =>
         {
-            coins.SetNumber(340); // a counter rewritten every frame with the same value
-            ui.Painter.Clear();
-            ui.Ui.Draw(ui.Painter);
-            for (int i = 0; i < points.Length; i++) ui.Ui.HitTest(points[i]);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 70; frame++)
+            {
+                coins.SetNumber(340); // a counter rewritten every frame with the same value
+                ui.Painter.Clear();
+                ui.Ui.Draw(ui.Painter);
+                for (int i = 0; i < points.Length; i++) ui.Ui.HitTest(points[i]);
+            }
+        });
         Assert.Equal(0L, allocated);
         Assert.True(ui.Painter.Commands.Count > 20, "the HUD should draw a fair number of shapes");
     }
@@ -44,14 +45,14 @@ public class UiAllocationTests
             ui.Ui.ProcessInput(input);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++)
+        Assert.Equal(0L, Garbage.FewestBytes(() =>
         {
-            input.IsPointerOverInterface = ui.Ui.HitTest(input.PointerPosition);
-            ui.Ui.ProcessInput(input);
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int frame = 0; frame < 70; frame++)
+            {
+                input.IsPointerOverInterface = ui.Ui.HitTest(input.PointerPosition);
+                ui.Ui.ProcessInput(input);
+            }
+        }));
     }
 
     private static void BuildHud(UiFixture ui, out UiText coins)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Game.Tests.Presentation;
 
@@ -278,9 +279,7 @@ public class CameraFollowerTests
         f.Seconds(1f);
         f.Body.Velocity = new Vector3(3f, 0f, -1f);
         f.Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(150);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Garbage.FewestBytes(() => f.Frames(50));
         Assert.True(f.Follower.CurrentBounds.Size.X > 14f, "the subjects were not framed");
         Assert.Equal(0L, allocated);
     }

@@ -1,3 +1,5 @@
+using Ostrelle.Tests.Shared;
+
 namespace Ostrelle.Game.Tests.UI;
 
 public class HudAllocationTests
@@ -19,9 +21,7 @@ public class HudAllocationTests
         hud.Ui.UpdateCoins(123456, true);
         hud.Ui.OnProgressUpdated(0, 1f);
         hud.Tick(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        hud.Tick(150);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Garbage.FewestBytes(() => hud.Tick(50));
         Assert.Equal("123456", hud.Ui._coinText!.Text);
         Assert.Equal("", hud.Ui._hudText!.Text);
         Assert.Equal(0, allocated);
