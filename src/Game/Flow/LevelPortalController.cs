@@ -26,10 +26,6 @@ public sealed class LevelPortalController : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        // The lumberjack's body, not the triggers of his jobs, so one step in raises one event.
-        if (!other.CompareTag(PlayerController.PlayerTag) || other.IsTrigger) return;
-        var player = other.GameObject.GetComponent<PlayerController>() ?? other.Transform.Parent?.GameObject.GetComponent<PlayerController>();
-        if (player == null || player.IsKilled) return;
-        EnterLevelPortalEvent?.Invoke();
+        if (PlayerController.LivingBodyOf(other) != null) EnterLevelPortalEvent?.Invoke();
     }
 }

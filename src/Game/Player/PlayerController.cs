@@ -13,6 +13,17 @@ public sealed class PlayerController : Component
 {
     public const string PlayerTag = "Player";
 
+    /// <summary>
+    /// The living lumberjack whose body this collider is, or null. His job triggers carry his tag too and reach
+    /// metres around him, so portals and pads that react to his arrival count only the body.
+    /// </summary>
+    public static PlayerController? LivingBodyOf(Collider other)
+    {
+        if (other.IsTrigger || !other.CompareTag(PlayerTag)) return null;
+        var player = other.GameObject.GetComponent<PlayerController>() ?? other.Transform.Parent?.GameObject.GetComponent<PlayerController>();
+        return player == null || player.IsKilled ? null : player;
+    }
+
     private sealed class Statics
     {
         public Action<int>? KilledBy;

@@ -11,14 +11,6 @@ public sealed class TownPortalController : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        // His reach spheres are triggers too and carry his tag; only his body counts, or the wide ones would take him home from afar.
-        if (other.IsTrigger || !other.CompareTag(PlayerController.PlayerTag)) return;
-        var player = PlayerOf(other);
-        if (player == null || player.IsKilled) return;
-        EnterTownPortalEvent?.Invoke();
+        if (PlayerController.LivingBodyOf(other) != null) EnterTownPortalEvent?.Invoke();
     }
-
-    // The player component sits on the collider's parent; a body collider on the root carries it itself.
-    private static PlayerController? PlayerOf(Collider other) =>
-        other.Transform.Parent?.GameObject.GetComponent<PlayerController>() ?? other.GameObject.GetComponent<PlayerController>();
 }
