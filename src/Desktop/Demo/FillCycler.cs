@@ -1,5 +1,7 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Desktop.Demo;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Input;
 
 /// <summary>Input driven by code: tests and playthroughs press, drag and release the pointer and hold keys.</summary>
 public sealed class ScriptedInput : IInputSource
