@@ -1,3 +1,4 @@
+using Ostrelle.Desktop.Tests.Demo;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Desktop.Demo;
+namespace Ostrelle.Desktop.Tests.Demo;
 
 /// <summary>Floats its object up and down around where it started.</summary>
 public sealed class Bobber : Component
@@ -15,8 +15,8 @@ public sealed class Bobber : Component
 
     public float Phase { get; set; }
 
-    protected internal override void OnFirstActive() => _origin = Transform.LocalPosition;
+    protected override void OnFirstActive() => _origin = Transform.LocalPosition;
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         Transform.LocalPosition = _origin + new Vector3(0f, Height * MathF.Sin(Time.Time * Speed + Phase), 0f);
 }

@@ -3,7 +3,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Desktop.Demo;
+namespace Ostrelle.Desktop.Tests.Demo;
 
 /// <summary>Runs a renderer's "_Fill" from 0 to 1 over and over, like a building going up.</summary>
 public sealed class FillCycler : Component
@@ -12,8 +12,8 @@ public sealed class FillCycler : Component
 
     public float Seconds { get; set; } = 4f;
 
-    protected internal override void OnCreated() => _renderer = GetComponent<MeshRenderer>();
+    protected override void OnCreated() => _renderer = GetComponent<MeshRenderer>();
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         _renderer?.SetFloat(MeshRenderer.FillProperty, MathUtil.Repeat(Time.Time / Seconds, 1.25f));
 }

@@ -4,7 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Desktop.Demo;
+namespace Ostrelle.Desktop.Tests.Demo;
 
 /// <summary>A small lit scene for the desktop app until the game's own scenes take over.</summary>
 public static class DemoScene

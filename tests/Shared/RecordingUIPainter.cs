@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.UI;
 
-namespace Ostrelle.Engine.UI;
+namespace Ostrelle.Tests.Shared;
 
 /// <summary>
 /// A headless painter that records every call, for tests and tools. Text is measured as if every character

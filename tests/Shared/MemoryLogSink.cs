@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Logging;
+
+namespace Ostrelle.Tests.Shared;
 
 /// <summary>Keeps lines in memory; tests read them back.</summary>
 public sealed class MemoryLogSink : ILogSink

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Input;
 
-namespace Ostrelle.Engine.Input;
+namespace Ostrelle.Tests.Shared;
 
 /// <summary>Input driven by code: tests and playthroughs press, drag and release the pointer and hold keys.</summary>
 public sealed class ScriptedInput : IInputSource
@@ -30,6 +31,6 @@ public sealed class ScriptedInput : IInputSource
         frame.PointerPressed = PointerPressed;
         frame.PointerPosition = PointerPosition;
         frame.ScreenSize = ScreenSize;
-        for (int i = 0; i < _keys.Length; i++) frame.Keys[i] = _keys[i];
+        for (int i = 0; i < _keys.Length; i++) frame.SetKey((Key)i, _keys[i]);
     }
 }

@@ -4,7 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 
-namespace Ostrelle.Desktop.UI;
+namespace Ostrelle.Desktop.Tests.Demo;
 
 /// <summary>
 /// A sample HUD for trying the interface by hand: a top bar with wood and coin counters, the level and a pause
