@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core;
 
@@ -18,7 +19,7 @@ public sealed class RemoteConfigService
     /// <summary>Largest data-folder configuration read; the shipped one is a few kilobytes.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions _json = new()
+    private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -82,10 +83,10 @@ public sealed class RemoteConfigService
     {
         try
         {
-            var payload = JsonSerializer.Deserialize<Payload>(json, _json) ?? throw new JsonException("the file is empty (null)");
-            if (payload.EconomySettings?.rvCoolDownDurations == null && payload.EconomySettings != null)
+            var payload = JsonSerializer.Deserialize<Payload>(json, Json) ?? throw new JsonException("the file is empty (null)");
+            if (payload.EconomySettings?.RVCoolDownDurations == null && payload.EconomySettings != null)
             {
-                payload.EconomySettings.rvCoolDownDurations = new EconomySettings().rvCoolDownDurations;
+                payload.EconomySettings.RVCoolDownDurations = new EconomySettings().RVCoolDownDurations;
             }
 
             _abTestConfig = payload.ABTestConfig;
@@ -108,7 +109,7 @@ public sealed class RemoteConfigService
         string trimmed = cohort.Trim();
         if (!trimmed.Equals("none", StringComparison.OrdinalIgnoreCase) && trimmed.Length > 0)
         {
-            config.remoteSettingsActive = true;
+            config.RemoteSettingsActive = true;
             foreach (var raw in trimmed.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 if (!config.TrySet(raw, true))
