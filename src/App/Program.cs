@@ -46,7 +46,7 @@ public static class Program
         {
             // A folder asked for and not usable is a bad flag: playing on the real saves instead would surprise.
             var chosen = DataFolder.TryOverride(options.DataDirectory, out string problem);
-            if (chosen == null) return BadFlag($"--data-dir cannot use {problem}", parsed.Usage);
+            if (chosen == null) return BadFlag($"--data-dir cannot be used: {problem}", parsed.Usage);
             folder = chosen;
         }
         else
@@ -64,7 +64,7 @@ public static class Program
                 return AlreadyRunningExitCode;
             }
 
-            if (options.DataDirectory != null) return BadFlag($"--data-dir cannot use '{folder.Path}': {lockProblem}", parsed.Usage);
+            if (options.DataDirectory != null) return BadFlag($"--data-dir cannot be used: {lockProblem}", parsed.Usage);
             runtime.Log.Warning($"Could not lock the data folder: {lockProblem}; a second game on this folder would not be stopped.");
         }
 

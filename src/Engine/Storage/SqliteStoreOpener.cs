@@ -30,9 +30,6 @@ internal static class SqliteStoreOpener
 
     private const string StampFormat = "yyyyMMdd-HHmmss";
 
-    // A log that holds more than its header holds commits.
-    private const long WalHeaderBytes = 32;
-
     internal static IPreferenceStore OpenOrRecover(string path, Logger log, int busyTimeoutSeconds)
     {
         string fullPath = System.IO.Path.GetFullPath(path);
@@ -84,7 +81,8 @@ internal static class SqliteStoreOpener
     // After a healthy open: says what became of a log that stood beside the store.
     private static void ReportLog(string path, WriteAheadLogCheck.Facts wal, bool fresh, ref string? copy, DateTime now, Logger log)
     {
-        bool readsAsNew = fresh && wal.Size > WalHeaderBytes;
+        // Whole commits in a sound log that the store does not show: the log belongs to another file.
+        bool readsAsNew = fresh && wal.Commits > 0;
         if (!wal.IsDamaged && !readsAsNew)
         {
             if (copy == null) return;
@@ -95,7 +93,7 @@ internal static class SqliteStoreOpener
             return;
         }
 
-        string damage = wal.Damage ?? $"the store reads as new although its log held {wal.Size} bytes";
+        string damage = wal.Damage ?? $"the store reads as new although its log held {wal.Size} bytes, {wal.Commits} commit(s)";
         if (copy != null && copy.Contains(UnclosedInfix, StringComparison.Ordinal)) copy = Rename(copy, DamagedInfix, now, log);
         string kept = copy != null ? $"kept copies of both at '{copy}' and '{copy}-wal'" : "no copy could be kept";
         string outcome = fresh ? "starting from default preferences" : "using what could be read; later saves are missing";

@@ -17,9 +17,10 @@ internal static class WriteAheadLogCheck
 
     /// <summary>
     /// What the log holds: its size; what is wrong with it (null when nothing is); and whether it ends in a
-    /// half-written frame, which a process stopped while saving leaves as surely as a log cut short does.
+    /// half-written frame, which a process stopped while saving leaves as surely as a log cut short does;
+    /// and how many whole commits the database will read from it.
     /// </summary>
-    internal readonly record struct Facts(long Size, string? Damage, bool Ragged)
+    internal readonly record struct Facts(long Size, string? Damage, bool Ragged, int Commits)
     {
         public bool IsDamaged => Damage != null;
     }
@@ -28,22 +29,23 @@ internal static class WriteAheadLogCheck
     internal static Facts Inspect(string path)
     {
         var facts = DataFile.Inspect(path, followLinks: false);
-        if (facts.Kind != FileKind.Regular || facts.Size == 0) return new Facts(0, null, false);
+        if (facts.Kind != FileKind.Regular || facts.Size == 0) return new Facts(0, null, false, 0);
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            string? damage = FindDamage(stream, out bool ragged);
-            return new Facts(stream.Length, damage, ragged);
+            string? damage = FindDamage(stream, out bool ragged, out int commits);
+            return new Facts(stream.Length, damage, ragged, commits);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return new Facts(facts.Size, null, false);
+            return new Facts(facts.Size, null, false, 0);
         }
     }
 
-    private static string? FindDamage(Stream stream, out bool ragged)
+    private static string? FindDamage(Stream stream, out bool ragged, out int commits)
     {
         ragged = false;
+        commits = 0;
         long size = stream.Length;
         // Shorter than a header: the database had not yet written one, so nothing was committed to it.
         if (size < HeaderBytes) return null;
@@ -94,6 +96,10 @@ internal static class WriteAheadLogCheck
             if (s1 != BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(16)) || s2 != BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(20)))
             {
                 broken = i;
+            }
+            else if (BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(4)) != 0)
+            {
+                commits++; // a commit frame carries the store's size after it
             }
         }
 
