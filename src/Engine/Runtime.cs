@@ -1,4 +1,3 @@
-using System.Collections;
 using Ostrelle.Engine.Hosting;
 using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
