@@ -1,5 +1,6 @@
 using System.Collections;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Navigation;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Engine.UI;
@@ -58,6 +59,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
     }
@@ -88,6 +90,9 @@ public sealed class Runtime
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Navigation graphs and the crowd of path agents.</summary>
+    public NavigationWorld Navigation { get; }
 
     public UiSystem Ui { get; }
 
