@@ -17,8 +17,9 @@ public sealed partial class GridGraph
     /// Bakes walkability from the static colliders as they stand now: every enabled, non-trigger collider on
     /// <see cref="BlockingLayers"/> that does not move with a dynamic body (kinematic bodies count as static).
     /// An agent on a cell is a vertical capsule of radius <see cref="Clearance"/> from <see cref="StepHeight"/> up to
-    /// <see cref="AgentHeight"/>; the cell is blocked when an obstacle touches it. The probe is never thinner than
-    /// half a cell, so a wall thinner than a cell still leaves no gap between two cell centres.
+    /// <see cref="AgentHeight"/>; the cell is blocked when an obstacle cuts into it. The probe is never thinner than
+    /// half a cell, so a wall thinner than a cell still leaves no gap between two cell centres; an obstacle that only
+    /// touches the probe does not block.
     /// </summary>
     public void Scan(PhysicsWorld physics)
     {
@@ -65,7 +66,7 @@ public sealed partial class GridGraph
             {
                 if (!_walkable[row + x]) continue;
                 float cx = _origin.X + (x + 0.5f) * _cellSize;
-                if (SegmentDistance(shape, new Vector3(cx, bottom, cz), new Vector3(cx, top, cz)) <= radius) _walkable[row + x] = false;
+                if (SegmentDistance(shape, new Vector3(cx, bottom, cz), new Vector3(cx, top, cz)) < radius) _walkable[row + x] = false;
             }
         }
     }

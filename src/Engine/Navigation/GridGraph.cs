@@ -191,7 +191,8 @@ public sealed partial class GridGraph
 
         if (best < 0) return NearestNode.None;
         var center = NodePosition(best);
-        float half = _cellSize * 0.5f;
+        // A hair inside the cell, so the clamped point still lies over the node it was clamped onto.
+        float half = _cellSize * 0.499f;
         var clamped = new Vector3(Math.Clamp(point.X, center.X - half, center.X + half), _origin.Y, Math.Clamp(point.Z, center.Z - half, center.Z + half));
         return new NearestNode(best, center, clamped);
     }
