@@ -13,6 +13,8 @@ public sealed class AgentCrowd
     private readonly List<PathAgent> _agents = new();
     private Vector3[] _positions = new Vector3[64];
     private float[] _radii = new float[64];
+    private Vector3[] _goals = new Vector3[64];
+    private bool[] _settled = new bool[64];
     private int[] _cellOf = new int[64];
     private int[] _sorted = new int[64];
     private int[] _bucketStart = new int[129];
@@ -23,6 +25,9 @@ public sealed class AgentCrowd
     private int _maxSearches = 8;
     private int _searchStep = -1;
     private int _searches;
+
+    // Destinations closer than this count as one for waiting behind a stopped agent.
+    private const float SameGoal = 0.75f;
 
     internal AgentCrowd(Runtime runtime) => _runtime = runtime;
 
@@ -67,6 +72,8 @@ public sealed class AgentCrowd
             int size = _positions.Length * 2;
             Array.Resize(ref _positions, size);
             Array.Resize(ref _radii, size);
+            Array.Resize(ref _goals, size);
+            Array.Resize(ref _settled, size);
             Array.Resize(ref _cellOf, size);
             Array.Resize(ref _sorted, size);
         }
@@ -91,14 +98,19 @@ public sealed class AgentCrowd
     /// <summary>
     /// A push away from the neighbours that come closer than their radii and the margin together, growing as they
     /// close in (0 without neighbours). Agents on the same spot are parted along a fixed direction per pair.
+    /// queued tells whether one of those neighbours has already stopped at the same destination and stands nearer to
+    /// it: the agent then waits behind it instead of pressing the crowd into one point.
     /// </summary>
-    internal Vector3 Separation(PathAgent agent, float margin)
+    internal Vector3 Separation(PathAgent agent, float margin, out bool queued)
     {
+        queued = false;
         EnsureBuilt();
         int self = agent.CrowdIndex;
         if (self < 0 || self >= _agents.Count) return Vector3.Zero;
         var p = _positions[self];
         float r = _radii[self];
+        var goal = _goals[self];
+        float toGoal = DistanceSquaredXZ(p, goal);
         int cx = (int)MathF.Floor(p.X / _cellSize), cz = (int)MathF.Floor(p.Z / _cellSize);
         var push = Vector3.Zero;
         for (int dz = -1; dz <= 1; dz++)
@@ -115,6 +127,7 @@ public sealed class AgentCrowd
                     float ox = p.X - _positions[other].X, oz = p.Z - _positions[other].Z;
                     float d2 = ox * ox + oz * oz;
                     if (d2 >= reach * reach) continue;
+                    if (_settled[other] && DistanceSquaredXZ(_goals[other], goal) < SameGoal * SameGoal && DistanceSquaredXZ(_positions[other], goal) < toGoal) queued = true;
                     float d = MathF.Sqrt(d2);
                     if (d < 1e-4f)
                     {
@@ -127,7 +140,9 @@ public sealed class AgentCrowd
                         continue;
                     }
 
-                    float strength = (reach - d) / reach;
+                    // Gentle inside the margin, hard once the bodies themselves overlap.
+                    float bodies = r + _radii[other];
+                    float strength = (reach - d) / reach + (d < bodies ? 3f * (bodies - d) / bodies : 0f);
                     push += new Vector3(ox / d * strength, 0f, oz / d * strength);
                 }
             }
@@ -147,6 +162,8 @@ public sealed class AgentCrowd
         {
             _positions[i] = _agents[i].CurrentPosition;
             _radii[i] = _agents[i].Radius;
+            _goals[i] = _agents[i].HasDestination ? _agents[i].Destination : _positions[i];
+            _settled[i] = _agents[i].IsSettled;
             largest = MathF.Max(largest, _agents[i].Radius);
         }
 
@@ -171,6 +188,12 @@ public sealed class AgentCrowd
         for (int b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
         Array.Copy(_bucketStart, _fill, buckets);
         for (int i = 0; i < n; i++) _sorted[_fill[_cellOf[i]]++] = i;
+    }
+
+    private static float DistanceSquaredXZ(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
     }
 
     private int Hash(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (uint)_bucketMask);

@@ -19,6 +19,9 @@ public sealed class PathAgent : Component
     private const float MinRepathWait = 0.1f;
     private const float Golden = 0.618034f;
 
+    // Share of the top speed left to an agent waiting behind others at its destination.
+    private const float QueuedCreep = 0.3f;
+
     private static int _serials;
 
     private readonly NavPath _path = new();
@@ -152,11 +155,19 @@ public sealed class PathAgent : Component
     /// <summary>
     /// True while the agent stands within <see cref="EndReachedDistance"/> of its destination, or at the end of a path
     /// that goes as near to that destination as the graph allows (a destination inside an obstacle, or cut off).
+    /// Once true it holds until the agent is more than its <see cref="Radius"/> farther off, so being jostled by a
+    /// neighbour does not send it walking again.
     /// </summary>
     public bool ReachedDestination => _reachedDestination;
 
     /// <summary>True while the agent stands at the end of its current path.</summary>
     public bool ReachedEndOfPath { get; private set; }
+
+    /// <summary>
+    /// Standing still at the destination, or waiting behind a neighbour that stopped there first (so that a crowd
+    /// sent to one point gathers around it rather than pressing into it).
+    /// </summary>
+    public bool IsSettled { get; private set; }
 
     /// <summary>Raised once each time <see cref="ReachedDestination"/> becomes true.</summary>
     public event Action? TargetReached;
@@ -220,6 +231,7 @@ public sealed class PathAgent : Component
     {
         Runtime.Navigation.Crowd.Remove(this);
         _velocity = Vector3.Zero;
+        IsSettled = false;
     }
 
     protected internal override void OnPhysicsStep()
@@ -237,9 +249,13 @@ public sealed class PathAgent : Component
 
         var desired = HasDestination ? Steer(position) : Vector3.Zero;
         var wanted = desired;
+        bool queued = false;
         if (SeparationWeight > 0f && Radius > 0f)
         {
-            wanted += crowd.Separation(this, SeparationMargin) * (SeparationWeight * MaxSpeed);
+            var push = crowd.Separation(this, SeparationMargin, out queued);
+            // Waiting behind the crowd, an agent still creeps on so that gaps close and the crowd gathers round.
+            if (queued) wanted = desired *= QueuedCreep;
+            wanted += push * (SeparationWeight * MaxSpeed);
             float length = wanted.Length();
             if (length > MaxSpeed && length > 1e-6f) wanted *= MaxSpeed / length;
 
@@ -248,6 +264,7 @@ public sealed class PathAgent : Component
             if (graph != null && graph.IsWalkableAt(position) && !graph.IsWalkableAt(position + wanted * (dt * 3f))) wanted = desired;
         }
 
+        IsSettled = _reachedDestination || queued;
         _velocity = MathUtil.MoveTowards(_velocity, wanted, Acceleration * dt);
         Move(position, dt);
     }
@@ -283,19 +300,27 @@ public sealed class PathAgent : Component
     private Vector3 Steer(Vector3 position)
     {
         bool wasReached = _reachedDestination;
+        // Once there, a nudge from a neighbour does not count as leaving: the agent stays arrived within its radius.
+        float arrived = wasReached ? EndReachedDistance + Radius : EndReachedDistance;
         ReachedEndOfPath = false;
         var result = Vector3.Zero;
         if (_path.HasPath)
         {
             var corners = _path.Corners;
             int last = corners.Length - 1;
-            while (_corner < last && DistanceXZ(position, corners[_corner]) < PickNextWaypointDistance) _corner++;
+            // A corner is passed once the agent is near it and sees the next one, so cutting it never clips a wall's clearance.
+            while (_corner < last && DistanceXZ(position, corners[_corner]) < PickNextWaypointDistance
+                   && (_graph == null || _graph.HasLineOfSight(position, corners[_corner + 1])))
+            {
+                _corner++;
+            }
+
             if (_corner > last) _corner = last;
             var corner = corners[Math.Max(0, _corner)];
             float toCorner = DistanceXZ(position, corner);
             float remaining = toCorner;
             for (int i = _corner; i < last; i++) remaining += DistanceXZ(corners[i], corners[i + 1]);
-            if (_corner >= last && toCorner <= EndReachedDistance)
+            if (_corner >= last && toCorner <= arrived)
             {
                 ReachedEndOfPath = true;
             }
@@ -308,7 +333,7 @@ public sealed class PathAgent : Component
         }
 
         float tolerance = MathF.Max(EndReachedDistance, _graph?.CellSize ?? 0f);
-        _reachedDestination = DistanceXZ(position, _destination) <= EndReachedDistance
+        _reachedDestination = DistanceXZ(position, _destination) <= arrived
             || (ReachedEndOfPath && DistanceXZ(_path.Destination, _destination) <= tolerance);
         if (_reachedDestination) result = Vector3.Zero;
         if (_reachedDestination && !wasReached) TargetReached?.Invoke();
