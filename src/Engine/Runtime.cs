@@ -60,7 +60,7 @@ public sealed class Runtime
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
-        Ui = new UiSystem(this);
+        UI = new UISystem(this);
         Rendering = new RenderWorld(this);
     }
 
@@ -94,7 +94,7 @@ public sealed class Runtime
     /// <summary>Navigation graphs and the crowd of path agents.</summary>
     public NavigationWorld Navigation { get; }
 
-    public UiSystem Ui { get; }
+    public UISystem UI { get; }
 
     public RenderWorld Rendering { get; }
 
@@ -210,8 +210,8 @@ public sealed class Runtime
         {
             Time.BeginFrame(realDelta);
             Input.BeginFrame();
-            Input.IsPointerOverInterface = Ui.HitTest(Input.PointerPosition);
-            Ui.ProcessInput(Input);
+            Input.IsPointerOverInterface = UI.HitTest(Input.PointerPosition);
+            UI.ProcessInput(Input);
             FlushDestroys();
             Phase("Input");
 
