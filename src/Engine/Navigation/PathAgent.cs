@@ -7,7 +7,7 @@ namespace Ostrelle.Engine.Navigation;
 /// the same object gives). Each physics step it steers along the smoothed path, keeps apart from nearby agents and
 /// moves a rigid body on its object by setting its horizontal velocity (gravity keeps the vertical one), a kinematic
 /// body by MovePosition, or else the transform itself. The path is searched again every <see cref="RepathInterval"/>
-/// seconds, sooner when the destination moves far, and at once when the agent is enabled. Disabling the component
+/// seconds, sooner when the destination moves far or its graph is rescanned, and at once when the agent is enabled. Disabling the component
 /// stops the steering and leaves the body alone (a knock-back can push it).
 /// </summary>
 public sealed class PathAgent : Component
@@ -31,6 +31,7 @@ public sealed class PathAgent : Component
     private Vector3 _destination;
     private Vector3 _velocity;
     private int _corner = 1;
+    private int _pathScanVersion;
     private float _repathTimer;
     private float _sinceSearch;
     private bool _searchRequested = true;
@@ -272,6 +273,8 @@ public sealed class PathAgent : Component
     private bool WantsSearch()
     {
         if (_searchRequested || _repathTimer <= 0f) return true;
+        // The ground changed under the path (a structure was built or fell): plan again soon.
+        if (_graph != null && _graph.ScanVersion != _pathScanVersion && _sinceSearch >= MinRepathWait) return true;
         if (_sinceSearch < MinRepathWait || !_path.HasPath) return false;
         return DistanceXZ(_path.Destination, _destination) > RepathDistance;
     }
@@ -292,6 +295,7 @@ public sealed class PathAgent : Component
             return;
         }
 
+        _pathScanVersion = _graph.ScanVersion;
         _graph.FindPath(position, _destination, _path);
         _corner = 1;
     }
@@ -346,8 +350,16 @@ public sealed class PathAgent : Component
         var body = _body;
         if (body != null && body.IsActiveAndEnabled)
         {
-            if (body.IsKinematic) body.MovePosition(position + v * dt);
-            else body.Velocity = new Vector3(v.X, body.Velocity.Y, v.Z);
+            var current = body.Velocity;
+            if (body.IsKinematic)
+            {
+                body.MovePosition(position + v * dt);
+            }
+            else if (v.LengthSquared() > 1e-6f || current.X * current.X + current.Z * current.Z > 1e-4f)
+            {
+                // Standing still, the body is left alone so that it can fall asleep.
+                body.Velocity = new Vector3(v.X, current.Y, v.Z);
+            }
         }
         else
         {

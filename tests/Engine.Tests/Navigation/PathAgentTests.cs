@@ -77,6 +77,30 @@ public class PathAgentTests
     }
 
     [Fact]
+    public void A_wall_built_across_the_way_is_walked_around_once_the_graph_is_rescanned()
+    {
+        var level = new NavLevel();
+        var agent = level.Agent(new Vector3(-8f, 0f, 0f));
+        agent.RepathInterval = 30f;
+        agent.Destination = new Vector3(8f, 0f, 0f);
+        level.Run(1f);
+        Assert.Equal(2, agent.Path.Count);
+
+        level.Block("Wall", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 10f));
+        level.Graph.Scan();
+        bool inWall = false;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            level.Runtime.Tick(NavLevel.Frame);
+            var p = agent.Transform.Position;
+            inWall |= MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z) < 5f;
+        }
+
+        Assert.False(inWall);
+        Assert.True(agent.ReachedDestination);
+    }
+
+    [Fact]
     public void A_disabled_agent_stands_still_and_walks_on_when_enabled_again()
     {
         var level = new NavLevel();
