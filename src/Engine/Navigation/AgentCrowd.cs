@@ -25,6 +25,7 @@ public sealed class AgentCrowd
     private int _maxSearches = 8;
     private int _searchStep = -1;
     private int _searches;
+    private int _serials;
 
     // Destinations closer than this count as one for waiting behind a stopped agent.
     private const float SameGoal = 0.75f;
@@ -46,6 +47,8 @@ public sealed class AgentCrowd
 
     /// <summary>Searches started in the current step.</summary>
     public int SearchesThisStep => _searchStep == _runtime.Physics.StepIndex ? _searches : 0;
+
+    internal int NextSerial() => ++_serials;
 
     internal bool TryTakeSearch()
     {

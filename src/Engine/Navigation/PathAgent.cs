@@ -22,10 +22,8 @@ public sealed class PathAgent : Component
     // Share of the top speed left to an agent waiting behind others at its destination.
     private const float QueuedCreep = 0.3f;
 
-    private static int _serials;
-
     private readonly NavPath _path = new();
-    private readonly int _serial = Interlocked.Increment(ref _serials);
+    private int _serial;
     private Rigidbody? _body;
     private GridGraph? _graph;
     private Vector3 _destination;
@@ -212,6 +210,8 @@ public sealed class PathAgent : Component
 
     protected internal override void OnCreated()
     {
+        // Numbered per runtime, so a run's search schedule does not depend on what else ran in the process.
+        _serial = Runtime.Navigation.Crowd.NextSerial();
         Setter ??= GetComponent<DestinationSetter>();
         _body = GetComponent<Rigidbody>();
     }

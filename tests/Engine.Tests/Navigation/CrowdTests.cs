@@ -55,6 +55,23 @@ public class CrowdTests
     }
 
     [Fact]
+    public void Two_runs_of_the_same_horde_walk_exactly_alike()
+    {
+        Vector3[] Walk()
+        {
+            var (level, agents, _) = Horde(count: 20);
+            level.Run(4f);
+            return agents.Select(a => a.Transform.Position).ToArray();
+        }
+
+        var first = Walk();
+        var second = Walk();
+
+        Assert.Equal(first, second);
+        Assert.Contains(first, p => p.X > -8f);
+    }
+
+    [Fact]
     public void Steady_chasing_with_fifty_agents_allocates_nothing()
     {
         var (level, agents, target) = Horde();
