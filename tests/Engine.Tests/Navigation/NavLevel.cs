@@ -34,15 +34,19 @@ internal sealed class NavLevel
         return obj;
     }
 
-    /// <summary>An agent standing at position; with a body it is an upright capsule 1.8 m tall moved by physics.</summary>
-    public PathAgent Agent(Vector3 position, bool body = false, float radius = 0.4f)
+    /// <summary>An agent standing at position; with a body it is an upright capsule 1.8 m tall, moved by physics unless kinematic.</summary>
+    public PathAgent Agent(Vector3 position, bool body = false, float radius = 0.4f, bool kinematic = false)
     {
         var obj = Runtime.CreateObject("Agent");
         obj.Transform.Position = position;
         if (body)
         {
             obj.AddComponent<CapsuleCollider>(c => { c.Radius = radius; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
-            obj.AddComponent<Rigidbody>(b => { b.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ; });
+            obj.AddComponent<Rigidbody>(b =>
+            {
+                b.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+                b.IsKinematic = kinematic;
+            });
         }
 
         return obj.AddComponent<PathAgent>(a => a.Radius = radius);

@@ -6,12 +6,13 @@ namespace Ostrelle.Engine.Tests.Navigation;
 public class PathAgentTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_agent_walks_around_a_wall_to_its_target_and_says_so_once(bool body)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void An_agent_walks_around_a_wall_to_its_target_and_says_so_once(bool body, bool kinematic)
     {
         var level = new NavLevel(wallHalfLength: 6f);
-        var agent = level.Agent(new Vector3(-6f, 0f, 0f), body);
+        var agent = level.Agent(new Vector3(-6f, 0f, 0f), body, kinematic: kinematic);
         agent.Destination = new Vector3(6f, 0f, 0f);
         int reached = 0;
         agent.TargetReached += () => reached++;
@@ -74,6 +75,36 @@ public class PathAgentTests
         target.Position = new Vector3(8f, 0f, -8f);
         level.Run(10f);
         Assert.True(NavLevel.DistanceXZ(agent.Transform.Position, new Vector3(-9f, 0f, 8f)) < 0.3f);
+
+        // A target that is destroyed on the way leaves the agent walking to where it last stood.
+        setter.Enabled = true;
+        setter.Target = target;
+        level.Run(1f);
+        var lastSeen = target.Position + setter.Offset;
+        target.GameObject.Destroy();
+        level.Run(10f);
+        Assert.True(NavLevel.DistanceXZ(agent.Transform.Position, lastSeen) < 0.3f);
+    }
+
+    [Fact]
+    public void Without_a_graph_to_walk_on_an_agent_stays_put()
+    {
+        var level = new NavLevel();
+        var agent = level.Agent(new Vector3(-4f, 0f, 0f));
+        agent.GraphMask = GraphMask.Nothing;
+        agent.Destination = new Vector3(4f, 0f, 0f);
+
+        level.Run(2f);
+
+        Assert.Equal(new Vector3(-4f, 0f, 0f), agent.Transform.Position);
+        Assert.False(agent.Path.HasPath);
+        Assert.Null(agent.Graph);
+        Assert.False(agent.ReachedDestination);
+
+        // Given its graph back, it sets off.
+        agent.GraphMask = GraphMask.Everything;
+        level.Run(4f);
+        Assert.True(agent.ReachedDestination);
     }
 
     [Fact]
