@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 
 namespace Ostrelle.Benchmarks;
 

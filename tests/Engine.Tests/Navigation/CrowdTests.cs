@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.Navigation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Tests.Physics;
 
 namespace Ostrelle.Engine.Tests.Navigation;
