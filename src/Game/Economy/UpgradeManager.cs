@@ -40,6 +40,12 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
     public int NextHealthLevelIndex => Math.Max(HealthLevelIndex, UpgradeLevels.HealthOf(UpgradeUIController));
 
+    /// <summary>The damage level the next upgrade brings: one up, or the popup's level when that is higher.</summary>
+    public int UpgradedDamageLevelIndex => Math.Max(UpgradeLevels.Next(DamageLevelIndex), UpgradeLevels.DamageOf(UpgradeUIController));
+
+    /// <summary>The health level the next upgrade brings.</summary>
+    public int UpgradedHealthLevelIndex => Math.Max(UpgradeLevels.Next(HealthLevelIndex), UpgradeLevels.HealthOf(UpgradeUIController));
+
     /// <summary>baseAmount + 20 × level: blacksmith, academy, hospital, fight rewards, generators and pets.</summary>
     public static int CalculateCoinPrice(int level, int baseAmount) => UpgradePrices.Linear(level, baseAmount);
 

@@ -1,17 +1,41 @@
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Chooses the look of a fight level: the look changes every five levels and cycles.
-/// The level looks themselves (colours, transparency) come with the levels.
+/// Chooses the look of a fight level (the look changes every five levels and cycles) and holds the colour palettes
+/// of the upgrade tiers. The level looks themselves (colours, transparency) come with the levels.
 /// </summary>
 public sealed class ViewManager : Singleton<ViewManager>
 {
+    public const int PlayerUpgradeColorCount = UpgradePalettes.PlayerUpgradeColorCount;
+
+    public const int EnemyUpgradeColorCount = UpgradePalettes.EnemyUpgradeColorCount;
+
     /// <summary>The looks in order; one entry per look.</summary>
     public LevelType[] ViewSettings = { LevelType.Forest, LevelType.Island };
 
+    /// <summary>The tier palettes; read from content on creation when not set.</summary>
+    public UpgradePalettes? Palettes;
+
     public LevelType CurrentLevelType { get; private set; }
+
+    /// <summary>The player upgrades' palette (never empty).</summary>
+    public IReadOnlyList<Color> UpgradeColors => (Palettes ?? UpgradePalettes.BuiltIn).UpgradeColors;
+
+    /// <summary>The enemies' shirt palette (never empty).</summary>
+    public IReadOnlyList<Color> EnemyUpgradeColors => (Palettes ?? UpgradePalettes.BuiltIn).EnemyUpgradeColors;
+
+    /// <summary>The scene's palettes, or the built-in ones when the scene has no view manager.</summary>
+    public static UpgradePalettes CurrentPalettes => Instance?.Palettes ?? UpgradePalettes.BuiltIn;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Palettes ??= UpgradePalettes.Load(Log);
+    }
 
     /// <summary>The look for a level index: entry (index / 5) modulo the number of looks; Forest when there are none.</summary>
     public LevelType GetLevelType(int levelIndex)

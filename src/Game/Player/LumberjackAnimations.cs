@@ -67,9 +67,11 @@ public static class LumberjackAnimations
         Swing(b, "Hit", "GetHit", Clip(times, "GetHit")
             .Rotate("Torso", PoseCurve.Keyframes().At(0f, Vector3.Zero).At(0.07f, new Vector3(18f, 0f, 0f), Ease.OutQuad).At(times.Length("GetHit"), Vector3.Zero))
             .Rotate("Head", PoseCurve.Keyframes().At(0f, Vector3.Zero).At(0.07f, new Vector3(14f, 0f, 0f), Ease.OutQuad).At(times.Length("GetHit"), Vector3.Zero)));
+        // The whole body spins in fever (its view turns it); the layer only holds the axe out at arm's length.
         b.AddLayer("Fever", 0f).AddState("Spin", Clip(times, "Fever", loop: true)
-            .Rotate("Torso", PoseCurve.Function(t => new Vector3(0f, t / times.Length("Fever") * 360f, 0f)))
-            .Rotate("ArmR", PoseCurve.Constant(new Vector3(90f, 0f, 60f))));
+            .Rotate("ArmR", PoseCurve.Constant(new Vector3(90f, 0f, 60f)))
+            .Rotate("ArmL", PoseCurve.Constant(new Vector3(0f, 0f, -70f)))
+            .Bob("Hips", new Vector3(0f, 0.05f, 0f), cycles: 1f, phase: 0f));
 
         return b.Build();
     }

@@ -30,14 +30,11 @@ public static class LumberjackModel
     private static readonly Color Eyes = Color.FromBytes(30, 26, 28);
     private static readonly Color Nose = Color.FromBytes(232, 160, 128);
     private static readonly Color Beanie = Color.FromBytes(255, 170, 40);
-    private static readonly Color Handle = Color.FromBytes(170, 116, 66);
-    private static readonly Color Blade = Color.FromBytes(200, 208, 216);
 
     private static Mesh? _torso;
     private static Mesh? _head;
     private static Mesh? _arm;
     private static Mesh? _leg;
-    private static Mesh? _axe;
     private static readonly Material Painted = new("Lumberjack", Color.White);
 
     /// <summary>Adds the body under root, standing on root's origin and facing its forward (-Z).</summary>
@@ -48,7 +45,8 @@ public static class LumberjackModel
         Part(torso, "Head", new Vector3(0f, 0.78f, 0f), HeadMesh());
         Part(torso, "ArmL", new Vector3(-0.42f, 0.62f, 0f), ArmMesh());
         var armR = Part(torso, "ArmR", new Vector3(0.42f, 0.62f, 0f), ArmMesh());
-        Part(armR, "Axe", new Vector3(0.02f, -0.66f, -0.05f), AxeMesh());
+        // The axe of each upgrade tier hangs here (see PlayerEquipment).
+        Part(armR, "Axe", new Vector3(0.02f, -0.66f, -0.05f), null);
         Part(hips, "LegL", new Vector3(-0.17f, 0f, 0f), LegMesh());
         Part(hips, "LegR", new Vector3(0.17f, 0f, 0f), LegMesh());
         Part(torso, "Back", new Vector3(0f, 0.35f, 0.3f), null);
@@ -103,12 +101,5 @@ public static class LumberjackModel
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -0.38f, 0f), new Vector3(0.26f, 0.76f, 0.28f), Jeans),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -0.86f, -0.04f), new Vector3(0.28f, 0.2f, 0.36f), Boots),
-    });
-
-    // Axe held in the fist, head pointing forward.
-    private static Mesh AxeMesh() => _axe ??= MeshFactory.Combine("LumberjackAxe", new[]
-    {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.1f, -0.3f), new Vector3(0.08f, 0.08f, 0.9f), Handle),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.2f, -0.7f), new Vector3(0.06f, 0.34f, 0.2f), Blade),
     });
 }

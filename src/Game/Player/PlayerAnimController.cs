@@ -2,6 +2,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Player;
@@ -25,6 +26,15 @@ public sealed class PlayerAnimController : Component
     private int _hitLayer = -1;
     private int _feverLayerIndex = -1;
     private int _shootLayer = -1;
+    private FeverManager? _feverManager;
+    private readonly Action _onFeverEnter;
+    private readonly Action _onFeverExit;
+
+    public PlayerAnimController()
+    {
+        _onFeverEnter = OnFeverEnter;
+        _onFeverExit = OnFeverExit;
+    }
 
     public event Action? StartChoppingEvent;
     public event Action? FinishChoppingEvent;
@@ -56,6 +66,23 @@ public sealed class PlayerAnimController : Component
     protected override void OnDestroyed()
     {
         if (Animator != null) Animator.EventRaised -= OnAnimationEvent;
+        BindFever(null);
+    }
+
+    /// <summary>Sets the fever layer on and off with this fever mode.</summary>
+    public void BindFever(FeverManager? fever)
+    {
+        if (_feverManager == fever) return;
+        if (_feverManager != null)
+        {
+            _feverManager.FeverModeEnterEvent -= _onFeverEnter;
+            _feverManager.FeverModeExitEvent -= _onFeverExit;
+        }
+
+        _feverManager = fever;
+        if (fever == null) return;
+        fever.FeverModeEnterEvent += _onFeverEnter;
+        fever.FeverModeExitEvent += _onFeverExit;
     }
 
     public void PlayChoppingTree()

@@ -2,18 +2,27 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Player.Jobs;
 
 namespace Ostrelle.Game.Player;
 
 /// <summary>
-/// Puts the lumberjack together: body and model, physics, health, movement, animation, and one child per job
-/// with its own trigger collider. The scene hands in the input sources the player listens to.
+/// Puts the lumberjack together: body and model, physics, health, movement, animation, one child per job
+/// with its own trigger collider, his equipment and upgrades, his mouth for pickups, and fever mode.
+/// The scene hands in the input sources the player listens to.
 /// </summary>
 public static class PlayerBuilder
 {
     public const long StartingHealth = 100;
+
+    /// <summary>Reach of the extra hit area that strikes every enemy it touches in fever.</summary>
+    public const float FeverReach = 2.2f;
+
+    /// <summary>Where pickups fly to, in the lumberjack's own space: his face.</summary>
+    public static readonly Vector3 MouthPosition = new(0f, 1.95f, -0.3f);
 
     public static PlayerController Build(Engine.Scenes.Scene scene, Vector3 position, IReadOnlyList<AbstractInputController> inputs)
     {
@@ -70,7 +79,64 @@ public static class PlayerBuilder
             p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });
         animation.PlayerController = controller;
+
+        var fever = root.AddComponent<FeverManager>(f =>
+        {
+            f.AnimController = animation;
+            f.MeleeAttackCollisionHandler = FeverHitArea(root);
+            f.Settings = FeverSettings.Load(scene.Runtime.Log);
+        });
+        controller.FeverManager = fever;
+        movement.FeverManager = fever;
+        animation.BindFever(fever);
+
+        var equipment = PlayerEquipment.Build(model);
+        model.AddComponent<FeverViewManager>(v =>
+        {
+            v.FeverManager = fever;
+            v.FeverParticle = equipment.FeverParticle;
+            v.AxeTrail = equipment.Trail.GameObject;
+            v.RotationAnglePerSecond = fever.Settings.SpinDegreesPerSecond;
+        });
+        var axeView = root.AddComponent<AxeUpgradeViewController>(a =>
+        {
+            a.Axes = equipment.Axes;
+            a.Trail = equipment.Trail;
+        });
+        controller.UpgradeController = root.AddComponent<PlayerUpgradeController>(u =>
+        {
+            u.PlayerHealth = health;
+            u.AxeUpgradeViewController = axeView;
+            u.PlayerAnimController = animation;
+            u.LowerBody = equipment.LowerBody;
+            u.Shield = equipment.Shield;
+            u.Helmet = equipment.Helmet;
+            u.Hand = equipment.Hand;
+            u.Shields = new[] { equipment.Shield.GameObject, equipment.Helmet.GameObject, equipment.Hand.GameObject };
+            u.Settings = PlayerUpgradeSettings.Load(scene.Runtime.Log);
+        });
+
+        var mouth = root.CreateChild("Mouth");
+        mouth.Transform.LocalPosition = MouthPosition;
+        var swallow = World.PickupBuilder.Sparkle(mouth, "CollectParticle", World.PickupLooks.CoinSparkle);
+        controller.PowerUpCollector = Job<PowerUpCollector>(root, "PowerUpCollector", 1f, new Vector3(0f, 0.6f, 0f));
+        controller.PowerUpCollector.MouthTransform = mouth.Transform;
+        controller.PowerUpCollector.CollectParticle = swallow;
         return controller;
+    }
+
+    // Around him, on only in fever; the melee job takes what it touches.
+    private static TriggerEventHandler FeverHitArea(GameObject root)
+    {
+        var area = root.CreateChild("FeverHitArea");
+        area.Tag = PlayerController.PlayerTag;
+        area.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = FeverReach;
+            c.Center = new Vector3(0f, 1f, 0f);
+            c.IsTrigger = true;
+        });
+        return area.AddComponent<TriggerEventHandler>();
     }
 
     private static T Job<T>(GameObject root, string name, float reach, Vector3 center) where T : PlayerComponent, new()

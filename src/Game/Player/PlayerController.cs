@@ -4,6 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player.Jobs;
 
 namespace Ostrelle.Game.Player;
@@ -32,7 +33,7 @@ public sealed class PlayerController : Component
         public Action<int>? KilledBy;
     }
 
-    public IFeverMode? FeverManager;
+    public FeverManager? FeverManager;
     public WoodCollector? WoodCollector;
     public Shooter? Shooter;
     public WoodPlacer? WoodPlacer;
@@ -43,6 +44,8 @@ public sealed class PlayerController : Component
     public Rigidbody? Rigidbody;
     public PlayerMovement? PlayerMovement;
     public PlayerAnimController? AnimationController;
+    public PowerUpCollector? PowerUpCollector;
+    public PlayerUpgradeController? UpgradeController;
 
     /// <summary>The renderers a skin recolours, and their own materials.</summary>
     public MeshRenderer[] SkinnedMeshRenderer = Array.Empty<MeshRenderer>();
@@ -79,6 +82,7 @@ public sealed class PlayerController : Component
     public void Reset(bool shouldResetWood)
     {
         AnimationController?.Reset();
+        FeverManager?.Reset();
         MeleeAttack?.Reset();
         PlayerMovement?.Reset();
         TreeSeeker?.Reset();

@@ -15,7 +15,7 @@ public sealed class PlayerMovement : Component
 {
     private static readonly Vector3 WorldForward = new(0f, 0f, -1f);
 
-    public IFeverMode? FeverManager;
+    public Flow.FeverManager? FeverManager;
 
     public HealthController? HealthController;
 

@@ -10,18 +10,10 @@ namespace Ostrelle.Game.Tests.Player;
 
 public class PlayerControllerTests
 {
-    private sealed class FeverStandIn : IFeverMode
-    {
-        public bool IsInFeverMode { get; set; }
-
-        public bool IsInvulnerable { get; set; }
-    }
-
-    private static (Runtime runtime, PlayerController player, Animator animator, List<string> events) Build(FeverStandIn? fever = null)
+    private static (Runtime runtime, PlayerController player, Animator animator, List<string> events) Build()
     {
         var runtime = new Runtime();
         var player = PlayerBuilder.Build(runtime.Scenes.ActiveScene, Vector3.Zero, Array.Empty<AbstractInputController>());
-        player.FeverManager = fever;
         runtime.Tick(1f / 60f);
         var events = new List<string>();
         player.PlayerKilledEvent += () => events.Add("killed");
@@ -36,10 +28,11 @@ public class PlayerControllerTests
     public void A_hit_animates_pushes_and_damages()
     {
         var (runtime, player, animator, events) = Build();
+        long full = player.HealthController!.MaxHP;
         player.GetHit(new Vector3(0f, 0f, -1f), 30, enemyType: 2, ForceMode.VelocityChange);
         Assert.True(animator.GetBool("GetHit"));
         Assert.Equal(1f, animator.GetLayerWeight(animator.GetLayerIndex("Hit")));
-        Assert.Equal(70, player.HealthController!.HP);
+        Assert.Equal(full - 30, player.HealthController!.HP);
         Assert.Equal(2, player.LastEnemyHit);
         Assert.Equal(new[] { "lose" }, events);
 
@@ -51,11 +44,14 @@ public class PlayerControllerTests
     [Fact]
     public void Invulnerable_fever_ignores_hits_entirely()
     {
-        var fever = new FeverStandIn { IsInvulnerable = true };
-        var (runtime, player, animator, events) = Build(fever);
+        var (runtime, player, animator, events) = Build();
+        var fever = player.FeverManager!;
+        for (int i = 0; i < fever.Settings.AverageHitCount; i++) fever.OnHit();
+        Assert.True(fever.IsInvulnerable);
+        long full = player.HealthController!.HP;
         player.GetHit(Vector3.UnitX, 500, 1, ForceMode.VelocityChange);
         runtime.Run(2);
-        Assert.Equal(100, player.HealthController!.HP);
+        Assert.Equal(full, player.HealthController!.HP);
         Assert.False(animator.GetBool("GetHit"));
         Assert.True(player.Rigidbody!.Velocity.Length() < 0.01f);
         Assert.Empty(events);
@@ -65,6 +61,7 @@ public class PlayerControllerTests
     public void Death_raises_the_kill_events_once_and_disables_the_jobs_until_reset()
     {
         var (runtime, player, animator, events) = Build();
+        long full = player.HealthController!.MaxHP;
         player.GetHit(Vector3.UnitZ, 1000, enemyType: 3, ForceMode.Impulse);
         runtime.Run(5);
         Assert.True(player.IsKilled);
@@ -81,7 +78,7 @@ public class PlayerControllerTests
 
         player.Reset(shouldResetWood: false);
         Assert.False(player.IsKilled);
-        Assert.Equal(100, player.HealthController!.HP);
+        Assert.Equal(full, player.HealthController!.HP);
         Assert.True(player.Chopper.IsEnabled);
         Assert.True(player.TreeSeeker.Enabled);
         runtime.Run(2);
@@ -149,8 +146,11 @@ public class PlayerControllerTests
     public void Heart_heals_a_share_of_the_maximum()
     {
         var (_, player, _, _) = Build();
+        var health = player.HealthController!;
+        health.SetMaxHP(100);
+        health.Reset();
         player.GetHit(Vector3.UnitZ, 60, 0, ForceMode.Impulse);
         player.OnCollectPowerUp(0.3f);
-        Assert.Equal(70, player.HealthController!.HP);
+        Assert.Equal(70, health.HP);
     }
 }

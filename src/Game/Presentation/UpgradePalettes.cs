@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Game.Core;
+
+namespace Ostrelle.Game.Presentation;
+
+/// <summary>
+/// The colour palettes of the upgrade tiers, from content/view/palettes.json: the lumberjack's equipment (and
+/// whatever else shows a player upgrade level) and the enemies' shirts. A colour that cannot be read is reported
+/// with the file and the field and left out; an empty or missing list falls back to the built-in one.
+/// </summary>
+public sealed class UpgradePalettes
+{
+    public const string ContentPath = "view/palettes.json";
+
+    /// <summary>The palette sizes the looks are made for.</summary>
+    public const int PlayerUpgradeColorCount = 8;
+
+    public const int EnemyUpgradeColorCount = 5;
+
+    private static readonly Color[] BuiltInUpgradeColors =
+    {
+        Color.FromBytes(232, 228, 218), Color.FromBytes(95, 194, 78), Color.FromBytes(63, 143, 232), Color.FromBytes(164, 82, 224),
+        Color.FromBytes(240, 162, 44), Color.FromBytes(232, 71, 60), Color.FromBytes(47, 208, 200), Color.FromBytes(255, 216, 58),
+    };
+
+    private static readonly Color[] BuiltInEnemyColors =
+    {
+        Color.FromBytes(79, 155, 224), Color.FromBytes(63, 191, 106), Color.FromBytes(224, 194, 58), Color.FromBytes(224, 123, 46),
+        Color.FromBytes(198, 58, 58),
+    };
+
+    private UpgradePalettes(IReadOnlyList<Color> upgradeColors, IReadOnlyList<Color> enemyUpgradeColors)
+    {
+        UpgradeColors = upgradeColors;
+        EnemyUpgradeColors = enemyUpgradeColors;
+    }
+
+    /// <summary>The built-in palettes, for a scene without a view manager.</summary>
+    public static UpgradePalettes BuiltIn { get; } = new(BuiltInUpgradeColors, BuiltInEnemyColors);
+
+    /// <summary>Never empty.</summary>
+    public IReadOnlyList<Color> UpgradeColors { get; }
+
+    /// <summary>Never empty.</summary>
+    public IReadOnlyList<Color> EnemyUpgradeColors { get; }
+
+    /// <summary>The player palette's colour for an upgrade level (see <see cref="UpgradeTier"/>).</summary>
+    public Color UpgradeColorOf(int level) => UpgradeColors[UpgradeTier.ColorIndex(level, UpgradeColors.Count)];
+
+    public static UpgradePalettes Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+
+    public static UpgradePalettes Parse(string? json, Logger log)
+    {
+        var reader = new ContentReader(ContentPath, log);
+        using var doc = reader.Parse(json);
+        if (doc == null || !reader.IsObject(doc.RootElement, "the file")) return BuiltIn;
+        var root = doc.RootElement;
+        return new UpgradePalettes(
+            ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors, PlayerUpgradeColorCount),
+            ReadList(reader, root, "enemyUpgradeColors", BuiltInEnemyColors, EnemyUpgradeColorCount));
+    }
+
+    private static IReadOnlyList<Color> ReadList(ContentReader reader, JsonElement root, string field, Color[] fallback, int intendedCount)
+    {
+        var colors = new List<Color>();
+        foreach (var (item, at) in reader.List(root, field, "", required: true))
+        {
+            if (item.ValueKind == JsonValueKind.String && Color.FromHex(item.GetString()!) is { } c) colors.Add(c);
+            else reader.Warn(at, $"expected a colour like \"#8c5a38\" (was {item.GetRawText()}); left out");
+        }
+
+        if (colors.Count == 0)
+        {
+            reader.Warn(field, "no colours; using the built-in palette");
+            return fallback;
+        }
+
+        // Looks are made for this many; another count still works, the tiers just come round sooner or later.
+        if (colors.Count != intendedCount) reader.Log.Info($"{reader.FileName}: {field}: {colors.Count} colours (the looks are made for {intendedCount}).");
+        return colors;
+    }
+}

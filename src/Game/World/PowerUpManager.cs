@@ -1,0 +1,144 @@
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player;
+
+namespace Ostrelle.Game.World;
+
+/// <summary>
+/// Drops power-ups of the three kinds (hearts from trees and enemies, axes and armour from the blacksmith) and
+/// applies a swallowed one: a heart heals, an axe raises the damage level, armour the health level.
+/// Hearts left lying in a fight are cleared when the next level starts.
+/// </summary>
+public sealed class PowerUpManager : Singleton<PowerUpManager>
+{
+    public const string HeartPool = "HeartPowerUp";
+    public const string AxePool = "AxePowerUp";
+    public const string ArmorPool = "ArmorPowerUp";
+
+    public Template? HeartTemplate;
+    public Template? AxeTemplate;
+    public Template? ArmorTemplate;
+
+    public LootSettings Settings = LootSettings.Default;
+
+    private readonly List<PowerUp> _lying = new();
+    private GameManager? _gameManager;
+    private readonly Action<int> _onLevelStart;
+
+    public PowerUpManager() => _onLevelStart = _ => ClearFightWorld();
+
+    /// <summary>Power-ups dropped and not yet swallowed or cleared.</summary>
+    public IReadOnlyList<PowerUp> LyingPowerUps => _lying;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        HeartTemplate ??= PickupBuilder.HeartTemplate(Settings);
+        AxeTemplate ??= PickupBuilder.AxeTemplate(Settings);
+        ArmorTemplate ??= PickupBuilder.ArmorTemplate(Settings);
+        _gameManager = GameManager.Instance;
+        if (_gameManager == null) return;
+        _gameManager.LevelStartEvent += _onLevelStart;
+        _gameManager.LevelRestartEvent += _onLevelStart;
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (_gameManager == null) return;
+        _gameManager.LevelStartEvent -= _onLevelStart;
+        _gameManager.LevelRestartEvent -= _onLevelStart;
+        _gameManager = null;
+    }
+
+    /// <summary>
+    /// A power-up at the parent's pose, left lying in the world being played (it does not follow the parent). An
+    /// axe or armour stands upright whatever the parent's turn. Set its drop type before its first frame.
+    /// </summary>
+    public PowerUp? CreatePowerUp(Transform parent, PowerUpType type)
+    {
+        string pool = PoolOf(type);
+        var template = type switch
+        {
+            PowerUpType.Health => HeartTemplate ??= PickupBuilder.HeartTemplate(Settings),
+            PowerUpType.Axe => AxeTemplate ??= PickupBuilder.AxeTemplate(Settings),
+            _ => ArmorTemplate ??= PickupBuilder.ArmorTemplate(Settings),
+        };
+        var obj = PickupPool.Take(Runtime, pool, template, prewarm: 2);
+        var powerUp = obj.GetComponent<PowerUp>();
+        if (powerUp == null)
+        {
+            Log.Warning($"The \"{pool}\" pool gave an object without a power-up; nothing dropped.");
+            PickupPool.Return(pool, obj);
+            return null;
+        }
+
+        obj.Transform.SetParent(PickupWorld.CurrentRoot(), worldPositionStays: false);
+        obj.Transform.Position = parent.Position;
+        obj.Transform.Rotation = type == PowerUpType.Health ? parent.Rotation : System.Numerics.Quaternion.Identity;
+        powerUp.Type = type;
+        powerUp.DropType = DropType.Random;
+        powerUp.Spawn();
+        DressForNextLevel(obj, type);
+        _lying.Add(powerUp);
+        return powerUp;
+    }
+
+    /// <summary>A swallowed power-up's effect.</summary>
+    public void OnCollectPowerUp(PowerUpType type)
+    {
+        switch (type)
+        {
+            case PowerUpType.Health:
+                PlayerManager.Instance?.Player?.OnCollectPowerUp(Settings.HeartHeal);
+                break;
+            case PowerUpType.Axe:
+                UpgradeManager.Instance?.UpgradeDamage();
+                break;
+            case PowerUpType.Armor:
+                UpgradeManager.Instance?.UpgradeHealth();
+                break;
+        }
+    }
+
+    /// <summary>Back into its pool, after its flight to the mouth or when a level clears the ground.</summary>
+    public void ReleasePowerUp(PowerUp powerUp)
+    {
+        _lying.Remove(powerUp);
+        PickupPool.Return(PoolOf(powerUp.Type), powerUp.GameObject);
+    }
+
+    /// <summary>Power-ups still lying in the fight world go (a new level starts there); the town's stay for the player's return.</summary>
+    public void ClearFightWorld()
+    {
+        for (int i = _lying.Count - 1; i >= 0; i--)
+        {
+            var powerUp = _lying[i];
+            if (powerUp.IsDestroyed)
+            {
+                _lying.RemoveAt(i);
+                continue;
+            }
+
+            if (powerUp.IsCollected || !PickupWorld.IsInFightWorld(powerUp.GameObject)) continue;
+            ReleasePowerUp(powerUp);
+        }
+    }
+
+    public static string PoolOf(PowerUpType type) => type switch
+    {
+        PowerUpType.Health => HeartPool,
+        PowerUpType.Axe => AxePool,
+        _ => ArmorPool,
+    };
+
+    // An axe or armour shows what swallowing it will bring: the level after the next upgrade.
+    private static void DressForNextLevel(GameObject obj, PowerUpType type)
+    {
+        var upgrades = UpgradeManager.Instance;
+        var palette = ViewManager.CurrentPalettes.UpgradeColors;
+        if (type == PowerUpType.Axe) obj.GetComponent<AxePowerUpViewController>()?.SetAxeView(upgrades?.UpgradedDamageLevelIndex ?? 1, palette);
+        else if (type == PowerUpType.Armor) obj.GetComponent<ArmorPowerUpViewController>()?.SetArmorView(upgrades?.UpgradedHealthLevelIndex ?? 1, palette);
+    }
+}
