@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Player;
@@ -38,7 +39,7 @@ public sealed class PlayerAnimController : Component
     {
         if (_animator == null && _model != null)
         {
-            var controller = Runtime.Statics.Get<ControllerCache>().Get(Log);
+            var controller = Runtime.Statics.Get<ControllerCache>().Get(Runtime);
             _animator = _model.GameObject.AddComponent<Animator>(a => a.Controller = controller);
         }
 
@@ -211,6 +212,6 @@ public sealed class PlayerAnimController : Component
     {
         private AnimatorController? _controller;
 
-        public AnimatorController Get(Engine.Logging.Logger log) => _controller ??= LumberjackAnimations.Build(LumberjackClipTimes.Load(log));
+        public AnimatorController Get(Engine.Runtime runtime) => _controller ??= LumberjackAnimations.Build(GameContent.For(runtime).Clips);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Core.Utilities;
@@ -28,8 +29,9 @@ public static class MainScene
         var camera = BuildLightAndCamera(scene);
         yield return 0.25f;
 
-        var layout = TownLayout.Load(scene.Runtime.Log);
-        var town = TownWorld.Build(scene, layout, BuildingsData.Load(scene.Runtime.Log));
+        var content = GameContent.For(scene.Runtime);
+        var layout = content.Town;
+        var town = TownWorld.Build(scene, content);
         yield return 0.5f;
 
         var (fightWorld, levelContainer) = FightWorld.Build(scene);

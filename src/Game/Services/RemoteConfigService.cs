@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Services;
 
@@ -13,13 +13,6 @@ namespace Ostrelle.Game.Services;
 public sealed class RemoteConfigService
 {
     public const string FileName = "remote-config.json";
-
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private readonly Logger _log;
     private ABTestConfig? _abTestConfig;
@@ -35,13 +28,17 @@ public sealed class RemoteConfigService
     /// <summary>Where the records came from, for the log and tests.</summary>
     public string Source { get; private set; } = "built-in defaults";
 
-    /// <summary>Reads the records: the data folder's file wins over the shipped one; a broken file means default records.</summary>
-    public void Load(string? dataFolder, string? cohort)
+    /// <summary>
+    /// Reads the records: the data folder's file wins over the content's (the built-in copy unless the run chose a
+    /// folder). A bad value is named with the file and the field and its default stands in; a file that cannot be
+    /// read or parsed means default records.
+    /// </summary>
+    public void Load(string? dataFolder, string? cohort, IContentSource? content = null)
     {
         string? path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
         if (path != null && File.Exists(path))
         {
-            string text;
+            string? text;
             try
             {
                 text = File.ReadAllText(path);
@@ -49,42 +46,98 @@ public sealed class RemoteConfigService
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _log.Error($"Remote configuration {path} cannot be read ({e.Message}); using the built-in defaults.");
-                text = "";
+                text = null;
             }
 
-            if (text.Length > 0) Parse(text, path);
+            if (text != null) Parse(text, path);
         }
         else
         {
-            var shipped = ContentFiles.ReadText(FileName);
-            if (shipped != null) Parse(shipped, "content/" + FileName);
+            var records = ContentFile.Load(content ?? BuiltInContent.Instance, FileName, new ContentLog(_log), Read, "using the built-in defaults");
+            Use(records);
         }
 
         if (cohort != null) ApplyCohort(cohort);
     }
 
-    /// <summary>Reads records from JSON text; on any problem logs it with the file's name and keeps default records.</summary>
-    public void Parse(string json, string sourceName)
+    /// <summary>Reads records from JSON text named sourceName; a bad value is named and defaulted, a broken file means default records.</summary>
+    public void Parse(string json, string sourceName) => Use(ContentFile.Parse(json, sourceName, new ContentLog(_log), Read, "using the built-in defaults"));
+
+    private void Use((ABTestConfig? AB, EconomySettings? Economy, string? Source) records)
     {
-        try
+        _abTestConfig = records.AB;
+        _economySettings = records.Economy;
+        Source = records.Source ?? "built-in defaults";
+    }
+
+    private static (ABTestConfig?, EconomySettings?, string?) Read(ContentReader reader, JsonElement? file)
+    {
+        if (file is not { } root) return (null, null, null);
+        ABTestConfig? ab = null;
+        EconomySettings? economy = null;
+        foreach (var section in root.EnumerateObject())
         {
-            var payload = JsonSerializer.Deserialize<Payload>(json, _json) ?? throw new JsonException("the file is empty (null)");
-            if (payload.EconomySettings?.rvCoolDownDurations == null && payload.EconomySettings != null)
+            switch (section.Name)
             {
-                payload.EconomySettings.rvCoolDownDurations = new EconomySettings().rvCoolDownDurations;
+                case nameof(ABTestConfig):
+                    if (reader.IsObject(section.Value, section.Name)) ab = ReadABTest(reader, section.Value);
+                    break;
+                case nameof(EconomySettings):
+                    if (reader.IsObject(section.Value, section.Name)) economy = ReadEconomy(reader, section.Value);
+                    break;
+                default:
+                    reader.Warn(section.Name, $"not a record of the configuration ({nameof(ABTestConfig)}, {nameof(EconomySettings)}); ignored");
+                    break;
+            }
+        }
+
+        return (ab, economy, reader.FileName);
+    }
+
+    private static ABTestConfig ReadABTest(ContentReader reader, JsonElement e)
+    {
+        var config = new ABTestConfig();
+        const string At = nameof(ABTestConfig);
+        foreach (var field in e.EnumerateObject())
+        {
+            if (config.TrySet(field.Name, reader.Bool(e, field.Name, false, At))) continue;
+            reader.Warn(ContentReader.Path(At, field.Name), "not a configuration field; ignored");
+        }
+
+        return config;
+    }
+
+    // The consumers check these against the built-in defaults, so only values that cannot be numbers are refused here.
+    private static EconomySettings ReadEconomy(ContentReader reader, JsonElement e)
+    {
+        var economy = new EconomySettings();
+        const string At = nameof(EconomySettings);
+        economy.slowEconomyWoodGen1Speed = reader.Float(e, nameof(economy.slowEconomyWoodGen1Speed), economy.slowEconomyWoodGen1Speed, -1e6f, 1e6f, At);
+        economy.fastEconomyWoodToCoinRate = reader.Int(e, nameof(economy.fastEconomyWoodToCoinRate), economy.fastEconomyWoodToCoinRate, int.MinValue, int.MaxValue, At);
+        economy.fastEconomyMoreWoodMultiplier = reader.Int(e, nameof(economy.fastEconomyMoreWoodMultiplier), economy.fastEconomyMoreWoodMultiplier, int.MinValue, int.MaxValue, At);
+        economy.EndGameRVMultiplier = reader.Int(e, nameof(economy.EndGameRVMultiplier), economy.EndGameRVMultiplier, int.MinValue, int.MaxValue, At);
+        if (ContentReader.Has(e, nameof(economy.rvCoolDownDurations)))
+        {
+            var durations = new List<float>();
+            bool ok = true;
+            foreach (var (item, itemAt) in reader.List(e, nameof(economy.rvCoolDownDurations), At))
+            {
+                if (item.ValueKind == JsonValueKind.Number && item.TryGetDouble(out double d) && double.IsFinite(d))
+                {
+                    durations.Add((float)d);
+                    continue;
+                }
+
+                reader.Warn(itemAt, $"expected a number of minutes (was {ContentReader.Raw(item)}); using the built-in list");
+                ok = false;
+                break;
             }
 
-            _abTestConfig = payload.ABTestConfig;
-            _economySettings = payload.EconomySettings;
-            Source = sourceName;
+            var field = e.GetProperty(nameof(economy.rvCoolDownDurations));
+            if (ok && field.ValueKind == JsonValueKind.Array) economy.rvCoolDownDurations = durations.ToArray();
         }
-        catch (JsonException e)
-        {
-            _abTestConfig = null;
-            _economySettings = null;
-            Source = "built-in defaults";
-            _log.Error($"Remote configuration {sourceName} is malformed ({e.Message}); using the built-in defaults.");
-        }
+
+        return economy;
     }
 
     /// <summary>Replaces the A/B record by a cohort: comma-separated field names, or "none".</summary>
@@ -135,12 +188,5 @@ public sealed class RemoteConfigService
         IsInitialized = true;
         _log.Info($"Remote configuration ready from {Source}.");
         InitializationFinished?.Invoke();
-    }
-
-    private sealed class Payload
-    {
-        public ABTestConfig? ABTestConfig { get; set; }
-
-        public EconomySettings? EconomySettings { get; set; }
     }
 }

@@ -23,6 +23,9 @@ public sealed class ExplanationInfo
 
     public UiHorizontalAlign textAlignmentOptions = UiHorizontalAlign.Center;
 
+    /// <summary>Where the entry stands in its file ("explanations[2]"), for messages.</summary>
+    public string At { get; init; } = "";
+
     /// <summary>Translates both keys into <see cref="header"/> and <see cref="text"/>; empty keys give empty texts.</summary>
     public void Translate()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -21,8 +22,14 @@ public sealed class TownEnvironment : Component
     public const string FirstTimeRunning = "FTR";
     public const string PassedGetMoreGoldTutorial = "GtMrGldTP";
 
-    /// <summary>The buildings in unlock order: the home first, the wood generator second.</summary>
+    /// <summary>The buildings in unlock order for this run's cohort: the home first, then what each one opens.</summary>
     public readonly List<BuildingController> buildings = new();
+
+    /// <summary>Every building of the town by kind, set by the town's builder; the chain's order is taken from them.</summary>
+    public readonly Dictionary<BuildingType, BuildingController> _sites = new();
+
+    /// <summary>The unlock chain; the game's content when the builder sets none.</summary>
+    public UnlockChain? _unlocks;
 
     // Scene wiring, set by the town's builder.
     public Transform? _firstTimeSpawnPoint;
@@ -42,6 +49,8 @@ public sealed class TownEnvironment : Component
     public BuildingController? _skinShopController;
     public BuildingController? _petShopController;
     public TownLightGuides? _lightGuides;
+
+    private static readonly Func<ABFeatureType, bool> _isActive = ABTestingManager.IsActive;
 
     private BuildingManager? _buildingManager;
     private bool _hasPassedGetMoreGoldTutorial;
@@ -74,12 +83,23 @@ public sealed class TownEnvironment : Component
 
     private BuildingController Home => buildings[0];
 
+    private UnlockChain Unlocks => _unlocks ??= GameContent.For(Runtime).Unlocks;
+
     protected override void OnCreated()
     {
-        // Chain positions, so that after a restart each building follows the one it is unlocked by.
-        InsertAfter(_academyController, BuildingType.Blacksmith);
-        if (ABTestingManager.IsActive(ABFeatureType.SkinShop)) InsertAfter(_skinShopController, BuildingType.Hospital);
-        else _skinShopController?.GameObject.SetActive(false);
+        if (_sites.Count == 0) return;
+        // Chain positions, so that after a restart each building follows the one that opens it.
+        buildings.Clear();
+        foreach (var type in Unlocks.Order(_isActive))
+        {
+            if (_sites.TryGetValue(type, out var site)) buildings.Add(site);
+        }
+
+        // A building the chain opens only in other cohorts never shows in this one.
+        foreach (var rule in Unlocks.Rules)
+        {
+            if (rule.Opens is { } opened && _sites.TryGetValue(opened, out var site) && !buildings.Contains(site)) site.GameObject.SetActive(false);
+        }
     }
 
     protected override void OnFirstActive() => EnsureStarted();
@@ -188,8 +208,10 @@ public sealed class TownEnvironment : Component
 
         for (int i = 1; i < buildings.Count; i++)
         {
-            SetupBuilding(buildings[i], buildings[i - 1].HasBuilt);
-            if (buildings[i].type == BuildingType.Hospital && (buildings[i].HasBuilt || registry.IsBuilt(BuildingType.Hospital))) _townAreaController?.UnlockArea(2);
+            var building = buildings[i];
+            SetupBuilding(building, buildings[i - 1].HasBuilt);
+            int keptOpen = AreaKeptOpenBy(building.type);
+            if (keptOpen >= 0 && (building.HasBuilt || registry.IsBuilt(building.type))) _townAreaController?.UnlockArea(keptOpen);
         }
 
         int area = _townAreaController?.AreaIndex ?? 0;
@@ -222,36 +244,17 @@ public sealed class TownEnvironment : Component
         if (_cameraFollower != null) _cameraFollower.Transform.Position = spot + _cameraFollower.InitialOffset;
     }
 
-    // The unlock chain: each first finish explains the building, then opens the next one.
+    // The unlock chain: each first finish explains the building, then does what its rule says.
     private void OnFinishedBuilding(BuildingController building)
     {
         var type = building.type;
-        Action followUp = type switch
-        {
-            BuildingType.Home => SwitchOnWoodGenerator,
-            BuildingType.WoodGen => () => EnableBuilding(type, BuildingType.Shop),
-            BuildingType.Shop => () => EnableBuilding(type, BuildingType.Blacksmith),
-            BuildingType.Blacksmith => () => EnableBuilding(type, BuildingType.Academy),
-            BuildingType.Academy => () => EnableBuilding(type, BuildingType.Hospital),
-            BuildingType.Hospital => () =>
-            {
-                EnableBuilding(type, ABTestingManager.IsActive(ABFeatureType.SkinShop) ? BuildingType.SkinShop : BuildingType.ZoneLevel);
-                _townAreaController?.UnlockArea(2);
-            },
-            BuildingType.SkinShop => () =>
-            {
-                EnableBuilding(type, BuildingType.ZoneLevel);
-                _townAreaController?.UnlockArea(2);
-            },
-            BuildingType.ZoneLevel => ShowGetMoreGoldTutorial,
-            _ => Nothing,
-        };
-
+        var rule = Unlocks.RuleFor(type, _isActive);
+        Action followUp = rule == null ? Nothing : () => FollowUp(rule);
         var popups = ExplanationPopupManager.Instance;
         if (popups != null) popups.ShowExplanationPopup(type, followUp);
         else followUp();
 
-        if ((type is BuildingType.ZoneLevel or BuildingType.WoodGenSlow or BuildingType.GachaWheel) && _buildingManager != null)
+        if (rule is { MarksBuilt: true } && _buildingManager != null)
         {
             _buildingManager.SetIsBuiltFlag(type);
             _buildingManager.SetHealth(type, 1f);
@@ -264,7 +267,16 @@ public sealed class TownEnvironment : Component
     {
     }
 
-    private void EnableBuilding(BuildingType currentType, BuildingType newType)
+    private void FollowUp(UnlockRule rule)
+    {
+        if (rule.Opens is { } next) Open(rule.Finished, next, rule.Camera);
+        if (rule.HidesChopHint) HideCutTreeTutorial();
+        if (rule.OpensArea >= 0) _townAreaController?.UnlockArea(rule.OpensArea);
+        if (rule.ShowsPortalHint) ShowGetMoreGoldTutorial();
+    }
+
+    // A first opening waits for the camera; a building opened before comes back at once.
+    private void Open(BuildingType currentType, BuildingType newType, UnlockCamera camera)
     {
         int index = GetBuildingIndexByType(newType);
         if (index >= 0)
@@ -276,30 +288,24 @@ public sealed class TownEnvironment : Component
                 BuildingEnabledEvent?.Invoke(newType);
             }
 
-            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && _townCameraAdjuster != null) _townCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
-            else SwitchOn();
+            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && _townCameraAdjuster != null)
+            {
+                if (camera == UnlockCamera.HomeUpgrade) _townCameraAdjuster.SetupHomeUpgradesWithCamera(0, _ => SwitchOn());
+                else _townCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
+            }
+            else
+            {
+                SwitchOn();
+            }
         }
 
         RefreshBuildings(currentType);
     }
 
-    private void SwitchOnWoodGenerator()
-    {
-        var generator = buildings[1];
-        void SwitchOn(int level)
-        {
-            generator.GameObject.SetActive(true);
-            BuildingEnabledEvent?.Invoke(BuildingType.WoodGen);
-        }
+    /// <summary>The area a standing building of that kind keeps open (the one its rule opens), or -1.</summary>
+    private int AreaKeptOpenBy(BuildingType type) => Unlocks.RuleFor(type, _isActive)?.OpensArea ?? -1;
 
-        if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(BuildingType.WoodGen) && _townCameraAdjuster != null) _townCameraAdjuster.SetupHomeUpgradesWithCamera(0, SwitchOn);
-        else SwitchOn(0);
-        RefreshBuildings(BuildingType.Home);
-        HideCutTreeTutorial();
-        _townAreaController?.UnlockArea(1);
-    }
-
-    // Anything finished before comes back at once; the home and the hospital keep their areas open.
+    // Anything finished before comes back at once, and keeps its area open.
     private void RefreshBuildings(BuildingType skipped)
     {
         if (_buildingManager == null) return;
@@ -310,8 +316,8 @@ public sealed class TownEnvironment : Component
             bool built = _buildingManager.IsBuilt(building.type);
             if (!building.GameObject.ActiveSelf && built) building.GameObject.SetActive(true);
             if (!built) continue;
-            if (building.type == BuildingType.Home) _townAreaController?.UnlockArea(1);
-            else if (building.type == BuildingType.Hospital) _townAreaController?.UnlockArea(2);
+            int area = AreaKeptOpenBy(building.type);
+            if (area >= 0) _townAreaController?.UnlockArea(area);
         }
     }
 
@@ -327,13 +333,5 @@ public sealed class TownEnvironment : Component
         _homeWoodChunkController?.ClearWoods();
         _woodCollector?.OnLeavingTown();
         LeaveTownEvent?.Invoke();
-    }
-
-    private void InsertAfter(BuildingController? building, BuildingType predecessor)
-    {
-        if (building == null || buildings.Contains(building)) return;
-        int at = GetBuildingIndexByType(predecessor);
-        if (at < 0) buildings.Add(building);
-        else buildings.Insert(at + 1, building);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.UI.Localization;
@@ -44,7 +45,7 @@ public static partial class HudBuilder
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
         // Last, so it dims everything else, the top bar included.
-        BuildExplanationPopup(root, ExplanationsData.Load(runtime.Log));
+        BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller._coinIconOnCoinPanel = top.CoinIcon;
 
         var winText = BuildWinText(runtime);

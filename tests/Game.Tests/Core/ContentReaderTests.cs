@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Tests.Core;
@@ -14,7 +14,7 @@ public class ContentReaderTests
         var log = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(log);
-        var reader = new ContentReader("test/file.json", logger);
+        var reader = new ContentReader("content/test/file.json", logger);
         return (reader, log, JsonDocument.Parse(json).RootElement);
     }
 
