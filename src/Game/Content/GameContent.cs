@@ -5,6 +5,9 @@ using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 

@@ -18,7 +18,7 @@ public sealed class LumberjackClipTimes
     public const float MaxLength = 60f;
 
     /// <summary>Every clip and the moments the jobs listen for, in the order they fall.</summary>
-    private static readonly (string Clip, string[] Events)[] _contract =
+    private static readonly (string Clip, string[] Events)[] Contract =
     {
         ("Idle", Array.Empty<string>()),
         ("Run", new[] { "OnStep" }),
@@ -37,7 +37,7 @@ public sealed class LumberjackClipTimes
 
     private LumberjackClipTimes()
     {
-        foreach (var (clip, events) in _contract) SetNeutral(clip, events);
+        foreach (var (clip, events) in Contract) SetNeutral(clip, events);
     }
 
     public float Length(string clip) => _lengths.TryGetValue(clip, out var l) ? l : 1f;
@@ -64,10 +64,10 @@ public sealed class LumberjackClipTimes
             return times;
         }
 
-        foreach (var (clip, events) in _contract) times.ReadClip(reader, clips, clip, events);
+        foreach (var (clip, events) in Contract) times.ReadClip(reader, clips, clip, events);
         foreach (var named in clips.EnumerateObject())
         {
-            if (!times._lengths.ContainsKey(named.Name)) reader.Warn(ContentReader.Path("clips", named.Name), $"not a clip of the lumberjack ({string.Join(", ", _contract.Select(c => c.Clip))}); ignored");
+            if (!times._lengths.ContainsKey(named.Name)) reader.Warn(ContentReader.Path("clips", named.Name), $"not a clip of the lumberjack ({string.Join(", ", Contract.Select(c => c.Clip))}); ignored");
         }
 
         return times;
@@ -76,15 +76,15 @@ public sealed class LumberjackClipTimes
     private void ReadClip(ContentReader reader, JsonElement clips, string clip, string[] required)
     {
         string at = ContentReader.Path("clips", clip);
-        const string Neutral = "the clip takes neutral times";
+        const string neutral = "the clip takes neutral times";
         if (!clips.TryGetProperty(clip, out var entry))
         {
-            reader.Warn(at, $"missing; {Neutral}");
+            reader.Warn(at, $"missing; {neutral}");
             return;
         }
 
         if (!reader.IsObject(entry, at)) return;
-        if (!reader.TryFloat(entry, "length", 0.001f, MaxLength, at, Neutral, out float length)) return;
+        if (!reader.TryFloat(entry, "length", 0.001f, MaxLength, at, neutral, out float length)) return;
 
         var events = new List<(string, float)>();
         if (reader.Object(entry, "events", at) is { } named)
@@ -95,7 +95,7 @@ public sealed class LumberjackClipTimes
                 string eventAt = ContentReader.Path(eventsAt, property.Name);
                 if (property.Value.ValueKind != JsonValueKind.Array)
                 {
-                    reader.Warn(eventAt, $"expected a list of times (was {ContentReader.Raw(property.Value)}); {Neutral}");
+                    reader.Warn(eventAt, $"expected a list of times (was {ContentReader.Raw(property.Value)}); {neutral}");
                     return;
                 }
 
@@ -103,7 +103,7 @@ public sealed class LumberjackClipTimes
                 {
                     if (t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out float time) || time < 0f || time > length)
                     {
-                        reader.Warn(eventAt, $"expected times from 0 to the length {length} (was {ContentReader.Raw(t)}); {Neutral}");
+                        reader.Warn(eventAt, $"expected times from 0 to the length {length} (was {ContentReader.Raw(t)}); {neutral}");
                         return;
                     }
 
@@ -120,7 +120,7 @@ public sealed class LumberjackClipTimes
         {
             if (!events.Exists(e => e.Item1 == name))
             {
-                reader.Warn(ContentReader.Path(ContentReader.Path(at, "events"), name), $"missing; {Neutral}");
+                reader.Warn(ContentReader.Path(ContentReader.Path(at, "events"), name), $"missing; {neutral}");
                 return;
             }
         }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Services;
@@ -97,11 +99,11 @@ public sealed class RemoteConfigService
     private static ABTestConfig ReadABTest(ContentReader reader, JsonElement e)
     {
         var config = new ABTestConfig();
-        const string At = nameof(ABTestConfig);
+        const string at = nameof(ABTestConfig);
         foreach (var field in e.EnumerateObject())
         {
-            if (config.TrySet(field.Name, reader.Bool(e, field.Name, false, At))) continue;
-            reader.Warn(ContentReader.Path(At, field.Name), "not a configuration field; ignored");
+            if (config.TrySet(field.Name, reader.Bool(e, field.Name, false, at))) continue;
+            reader.Warn(ContentReader.Path(at, field.Name), "not a configuration field; ignored");
         }
 
         return config;
@@ -111,30 +113,31 @@ public sealed class RemoteConfigService
     private static EconomySettings ReadEconomy(ContentReader reader, JsonElement e)
     {
         var economy = new EconomySettings();
-        const string At = nameof(EconomySettings);
-        economy.slowEconomyWoodGen1Speed = reader.Float(e, nameof(economy.slowEconomyWoodGen1Speed), economy.slowEconomyWoodGen1Speed, -1e6f, 1e6f, At);
-        economy.fastEconomyWoodToCoinRate = reader.Int(e, nameof(economy.fastEconomyWoodToCoinRate), economy.fastEconomyWoodToCoinRate, int.MinValue, int.MaxValue, At);
-        economy.fastEconomyMoreWoodMultiplier = reader.Int(e, nameof(economy.fastEconomyMoreWoodMultiplier), economy.fastEconomyMoreWoodMultiplier, int.MinValue, int.MaxValue, At);
-        economy.EndGameRVMultiplier = reader.Int(e, nameof(economy.EndGameRVMultiplier), economy.EndGameRVMultiplier, int.MinValue, int.MaxValue, At);
-        if (ContentReader.Has(e, nameof(economy.rvCoolDownDurations)))
+        const string at = nameof(EconomySettings);
+        economy.SlowEconomyWoodGen1Speed = reader.Float(e, "slowEconomyWoodGen1Speed", economy.SlowEconomyWoodGen1Speed, -1e6f, 1e6f, at);
+        economy.FastEconomyWoodToCoinRate = reader.Int(e, "fastEconomyWoodToCoinRate", economy.FastEconomyWoodToCoinRate, int.MinValue, int.MaxValue, at);
+        economy.FastEconomyMoreWoodMultiplier = reader.Int(e, "fastEconomyMoreWoodMultiplier", economy.FastEconomyMoreWoodMultiplier, int.MinValue, int.MaxValue, at);
+        economy.EndGameRVMultiplier = reader.Int(e, "EndGameRVMultiplier", economy.EndGameRVMultiplier, int.MinValue, int.MaxValue, at);
+        const string durationsField = "rvCoolDownDurations";
+        if (e.TryGetProperty(durationsField, out var list) && list.ValueKind == JsonValueKind.Array)
         {
             var durations = new List<float>();
-            bool ok = true;
-            foreach (var (item, itemAt) in reader.List(e, nameof(economy.rvCoolDownDurations), At))
+            foreach (var (item, itemAt) in reader.List(e, durationsField, at))
             {
-                if (item.ValueKind == JsonValueKind.Number && item.TryGetDouble(out double d) && double.IsFinite(d))
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !double.IsFinite(d))
                 {
-                    durations.Add((float)d);
-                    continue;
+                    reader.Warn(itemAt, $"expected a number of minutes (was {ContentReader.Raw(item)}); using the built-in list");
+                    return economy;
                 }
 
-                reader.Warn(itemAt, $"expected a number of minutes (was {ContentReader.Raw(item)}); using the built-in list");
-                ok = false;
-                break;
+                durations.Add((float)d);
             }
 
-            var field = e.GetProperty(nameof(economy.rvCoolDownDurations));
-            if (ok && field.ValueKind == JsonValueKind.Array) economy.rvCoolDownDurations = durations.ToArray();
+            economy.RVCoolDownDurations = durations.ToArray();
+        }
+        else if (ContentReader.Has(e, durationsField))
+        {
+            reader.Warn(ContentReader.Path(at, durationsField), $"expected a list (was {ContentReader.Raw(list)}); using the built-in list");
         }
 
         return economy;
@@ -147,7 +150,7 @@ public sealed class RemoteConfigService
         string trimmed = cohort.Trim();
         if (!trimmed.Equals("none", StringComparison.OrdinalIgnoreCase) && trimmed.Length > 0)
         {
-            config.remoteSettingsActive = true;
+            config.RemoteSettingsActive = true;
             foreach (var raw in trimmed.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 if (!config.TrySet(raw, true))

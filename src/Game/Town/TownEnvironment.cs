@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
@@ -8,6 +9,10 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Town;
@@ -23,34 +28,34 @@ public sealed class TownEnvironment : Component
     public const string PassedGetMoreGoldTutorial = "GtMrGldTP";
 
     /// <summary>The buildings in unlock order for this run's cohort: the home first, then what each one opens.</summary>
-    public readonly List<BuildingController> buildings = new();
+    public readonly List<BuildingController> Buildings = new();
 
     /// <summary>Every building of the town by kind, set by the town's builder; the chain's order is taken from them.</summary>
-    public readonly Dictionary<BuildingType, BuildingController> _sites = new();
+    public readonly Dictionary<BuildingType, BuildingController> Sites = new();
 
     /// <summary>The unlock chain; the game's content when the builder sets none.</summary>
-    public UnlockChain? _unlocks;
+    public UnlockChain? Unlocks;
 
     // Scene wiring, set by the town's builder.
-    public Transform? _firstTimeSpawnPoint;
-    public Transform? _returnPoint;
-    public PlayerController? _player;
-    public CameraFollower? _cameraFollower;
-    public TownCameraAdjuster? _townCameraAdjuster;
-    public TownAreaController? _townAreaController;
-    public HomeWoodChunkController? _homeWoodChunkController;
-    public LevelPortalController? _levelPortalController;
-    public WoodCollector? _woodCollector;
-    public GameObject? _tutorial;
-    public GameObject? _tutorialGetMoreGold;
-    public GameObject? _tutorialTrees;
-    public GameObject? _upgradeArmorArrows;
-    public BuildingController? _academyController;
-    public BuildingController? _skinShopController;
-    public BuildingController? _petShopController;
-    public TownLightGuides? _lightGuides;
+    public Transform? FirstTimeSpawnPoint;
+    public Transform? ReturnPoint;
+    public PlayerController? Player;
+    public CameraFollower? CameraFollower;
+    public TownCameraAdjuster? TownCameraAdjuster;
+    public TownAreaController? TownAreaController;
+    public HomeWoodChunkController? HomeWoodChunkController;
+    public LevelPortalController? LevelPortalController;
+    public WoodCollector? WoodCollector;
+    public GameObject? Tutorial;
+    public GameObject? TutorialGetMoreGold;
+    public GameObject? TutorialTrees;
+    public GameObject? UpgradeArmorArrows;
+    public BuildingController? AcademyController;
+    public BuildingController? SkinShopController;
+    public BuildingController? PetShopController;
+    public TownLightGuides? LightGuides;
 
-    private static readonly Func<ABFeatureType, bool> _isActive = ABTestingManager.IsActive;
+    private static readonly Func<ABFeatureType, bool> IsFeatureActive = ABTestingManager.IsActive;
 
     private BuildingManager? _buildingManager;
     private bool _hasPassedGetMoreGoldTutorial;
@@ -76,29 +81,29 @@ public sealed class TownEnvironment : Component
         get
         {
             bool portalBuilt = _buildingManager != null && _buildingManager.IsBuilt(BuildingType.ZoneLevel);
-            var spot = portalBuilt ? _returnPoint : _firstTimeSpawnPoint;
+            var spot = portalBuilt ? ReturnPoint : FirstTimeSpawnPoint;
             return spot?.Position ?? Vector3.Zero;
         }
     }
 
-    private BuildingController Home => buildings[0];
+    private BuildingController Home => Buildings[0];
 
-    private UnlockChain Unlocks => _unlocks ??= GameContent.For(Runtime).Unlocks;
+    private UnlockChain Chain => Unlocks ??= GameContent.For(Runtime).Unlocks;
 
     protected override void OnCreated()
     {
-        if (_sites.Count == 0) return;
+        if (Sites.Count == 0) return;
         // Chain positions, so that after a restart each building follows the one that opens it.
-        buildings.Clear();
-        foreach (var type in Unlocks.Order(_isActive))
+        Buildings.Clear();
+        foreach (var type in Chain.Order(IsFeatureActive))
         {
-            if (_sites.TryGetValue(type, out var site)) buildings.Add(site);
+            if (Sites.TryGetValue(type, out var site)) Buildings.Add(site);
         }
 
         // A building the chain opens only in other cohorts never shows in this one.
-        foreach (var rule in Unlocks.Rules)
+        foreach (var rule in Chain.Rules)
         {
-            if (rule.Opens is { } opened && _sites.TryGetValue(opened, out var site) && !buildings.Contains(site)) site.GameObject.SetActive(false);
+            if (rule.Opens is { } opened && Sites.TryGetValue(opened, out var site) && !Buildings.Contains(site)) site.GameObject.SetActive(false);
         }
     }
 
@@ -111,23 +116,23 @@ public sealed class TownEnvironment : Component
         _isSetUp = true;
         _buildingManager = BuildingManager.Instance;
         _hasPassedGetMoreGoldTutorial = SaveKeys.PortalTutorialPassed.Read(Runtime.Preferences);
-        if (_levelPortalController != null) _levelPortalController.EnterLevelPortalEvent += OnEnterZonePortal;
-        if (_buildingManager == null || buildings.Count < 2)
+        if (LevelPortalController != null) LevelPortalController.EnterLevelPortalEvent += OnEnterZonePortal;
+        if (_buildingManager == null || Buildings.Count < 2)
         {
             Log.Error("The town needs the building registry and at least the home and the wood generator.");
             return;
         }
 
         SetupAllBuildings();
-        _lightGuides?.Restore();
+        LightGuides?.Restore();
         if (!Home.HasBuilt && !_buildingManager.IsBuilt(BuildingType.Home)) PlaceAtStart();
     }
 
     protected override void OnDestroyed()
     {
-        if (_levelPortalController != null) _levelPortalController.EnterLevelPortalEvent -= OnEnterZonePortal;
-        for (int i = 0; i < buildings.Count; i++) buildings[i].FinishedBuildingEvent -= OnFinishedBuilding;
-        if (_petShopController != null) _petShopController.FinishedBuildingEvent -= OnFinishedBuilding;
+        if (LevelPortalController != null) LevelPortalController.EnterLevelPortalEvent -= OnEnterZonePortal;
+        for (int i = 0; i < Buildings.Count; i++) Buildings[i].FinishedBuildingEvent -= OnFinishedBuilding;
+        if (PetShopController != null) PetShopController.FinishedBuildingEvent -= OnFinishedBuilding;
     }
 
     /// <summary>The town world is made active (also at game start): level number to play next, and whether the lumberjack lost.</summary>
@@ -135,16 +140,16 @@ public sealed class TownEnvironment : Component
     {
         EnsureStarted();
         LastEntry = (currentLevelIndex, hasPlayerDied);
-        _levelPortalController?.SetLevelIndex(currentLevelIndex);
-        if (_homeWoodChunkController != null && ScoreManager.Instance is { } score)
+        LevelPortalController?.SetLevelIndex(currentLevelIndex);
+        if (HomeWoodChunkController != null && ScoreManager.Instance is { } score)
         {
-            _homeWoodChunkController.ClearWoods();
-            _homeWoodChunkController.SetupWoodCount(score.TownWoodCount);
+            HomeWoodChunkController.ClearWoods();
+            HomeWoodChunkController.SetupWoodCount(score.TownWoodCount);
         }
 
-        _upgradeArmorArrows?.SetActive(hasPlayerDied);
+        UpgradeArmorArrows?.SetActive(hasPlayerDied);
         // The world reset that follows puts the lumberjack here.
-        if (_player?._playerMovement is { } movement && _buildingManager != null) movement._townInitialPosition = StartPosition;
+        if (Player?.PlayerMovement is { } movement && _buildingManager != null) movement.TownInitialPosition = StartPosition;
     }
 
     /// <summary>Leaves for the fight zones as if the zone portal was entered.</summary>
@@ -153,9 +158,9 @@ public sealed class TownEnvironment : Component
     /// <summary>Index of the first building of the chain not yet built, or -1 when all are.</summary>
     public int GetLastBuiltBuildingIndex()
     {
-        for (int i = 0; i < buildings.Count; i++)
+        for (int i = 0; i < Buildings.Count; i++)
         {
-            if (!buildings[i].HasBuilt) return i;
+            if (!Buildings[i].HasBuilt) return i;
         }
 
         return -1;
@@ -163,9 +168,9 @@ public sealed class TownEnvironment : Component
 
     public int GetBuildingIndexByType(BuildingType type)
     {
-        for (int i = 0; i < buildings.Count; i++)
+        for (int i = 0; i < Buildings.Count; i++)
         {
-            if (buildings[i].type == type) return i;
+            if (Buildings[i].Type == type) return i;
         }
 
         return -1;
@@ -174,7 +179,7 @@ public sealed class TownEnvironment : Component
     /// <summary>Shows the building when its predecessor stands or it was finished before, restores it, and follows its finish.</summary>
     public void SetupBuilding(BuildingController building, bool isPreviousBuildingEnabled)
     {
-        bool show = isPreviousBuildingEnabled || (_buildingManager?.IsBuilt(building.type) ?? false);
+        bool show = isPreviousBuildingEnabled || (_buildingManager?.IsBuilt(building.Type) ?? false);
         building.GameObject.SetActive(show);
         building.Setup();
         building.FinishedBuildingEvent -= OnFinishedBuilding;
@@ -183,72 +188,72 @@ public sealed class TownEnvironment : Component
 
     public void HideCutTreeTutorial()
     {
-        _tutorial?.SetActive(false);
-        _tutorialTrees?.SetActive(false);
+        Tutorial?.SetActive(false);
+        TutorialTrees?.SetActive(false);
     }
 
     public void ShowGetMoreGoldTutorial()
     {
-        if (!_hasPassedGetMoreGoldTutorial) _tutorialGetMoreGold?.SetActive(true);
+        if (!_hasPassedGetMoreGoldTutorial) TutorialGetMoreGold?.SetActive(true);
     }
 
-    public void HideGetMoreGoldTutorial() => _tutorialGetMoreGold?.SetActive(false);
+    public void HideGetMoreGoldTutorial() => TutorialGetMoreGold?.SetActive(false);
 
     private void SetupAllBuildings()
     {
         var registry = _buildingManager!;
-        _townAreaController?.SetupArea();
+        TownAreaController?.SetupArea();
         Home.Setup();
         Home.FinishedBuildingEvent += OnFinishedBuilding;
         if (Home.HasBuilt || registry.IsBuilt(BuildingType.Home))
         {
             HideCutTreeTutorial();
-            _townAreaController?.UnlockArea(registry.homeLevelIndex != 0 ? 2 : 1);
+            TownAreaController?.UnlockArea(registry.HomeLevelIndex != 0 ? 2 : 1);
         }
 
-        for (int i = 1; i < buildings.Count; i++)
+        for (int i = 1; i < Buildings.Count; i++)
         {
-            var building = buildings[i];
-            SetupBuilding(building, buildings[i - 1].HasBuilt);
-            int keptOpen = AreaKeptOpenBy(building.type);
-            if (keptOpen >= 0 && (building.HasBuilt || registry.IsBuilt(building.type))) _townAreaController?.UnlockArea(keptOpen);
+            var building = Buildings[i];
+            SetupBuilding(building, Buildings[i - 1].HasBuilt);
+            int keptOpen = AreaKeptOpenBy(building.Type);
+            if (keptOpen >= 0 && (building.HasBuilt || registry.IsBuilt(building.Type))) TownAreaController?.UnlockArea(keptOpen);
         }
 
-        int area = _townAreaController?.AreaIndex ?? 0;
-        if (_academyController != null && !_academyController.GameObject.ActiveSelf && area == 2 && registry.IsFirstTimeToUnlock(BuildingType.Academy))
+        int area = TownAreaController?.AreaIndex ?? 0;
+        if (AcademyController != null && !AcademyController.GameObject.ActiveSelf && area == 2 && registry.IsFirstTimeToUnlock(BuildingType.Academy))
         {
-            _academyController.GameObject.SetActive(true);
+            AcademyController.GameObject.SetActive(true);
             AcademyUpgradeManager.Instance?.SyncAcademyUpgradeWithPlayer();
         }
 
-        if (_skinShopController != null && ABTestingManager.IsActive(ABFeatureType.SkinShop) && !_skinShopController.GameObject.ActiveSelf && area == 2
+        if (SkinShopController != null && ABTestingManager.IsActive(ABFeatureType.SkinShop) && !SkinShopController.GameObject.ActiveSelf && area == 2
             && registry.IsFirstTimeToUnlock(BuildingType.SkinShop))
         {
-            _skinShopController.GameObject.SetActive(true);
+            SkinShopController.GameObject.SetActive(true);
         }
 
         // Pets come with their own shop; without a pet owned (or the cohort) it stays closed.
-        if (_petShopController != null) SetupBuilding(_petShopController, false);
+        if (PetShopController != null) SetupBuilding(PetShopController, false);
     }
 
     private void PlaceAtStart()
     {
-        if (_firstTimeSpawnPoint == null) return;
-        var spot = _firstTimeSpawnPoint.Position;
-        if (_player?._playerMovement is { } movement)
+        if (FirstTimeSpawnPoint == null) return;
+        var spot = FirstTimeSpawnPoint.Position;
+        if (Player?.PlayerMovement is { } movement)
         {
-            movement._townInitialPosition = spot;
+            movement.TownInitialPosition = spot;
             movement.Reset();
         }
 
-        if (_cameraFollower != null) _cameraFollower.Transform.Position = spot + _cameraFollower.InitialOffset;
+        if (CameraFollower != null) CameraFollower.Transform.Position = spot + CameraFollower.InitialOffset;
     }
 
     // The unlock chain: each first finish explains the building, then does what its rule says.
     private void OnFinishedBuilding(BuildingController building)
     {
-        var type = building.type;
-        var rule = Unlocks.RuleFor(type, _isActive);
+        var type = building.Type;
+        var rule = Chain.RuleFor(type, IsFeatureActive);
         Action followUp = rule == null ? Nothing : () => FollowUp(rule);
         var popups = ExplanationPopupManager.Instance;
         if (popups != null) popups.ShowExplanationPopup(type, followUp);
@@ -271,7 +276,7 @@ public sealed class TownEnvironment : Component
     {
         if (rule.Opens is { } next) Open(rule.Finished, next, rule.Camera);
         if (rule.HidesChopHint) HideCutTreeTutorial();
-        if (rule.OpensArea >= 0) _townAreaController?.UnlockArea(rule.OpensArea);
+        if (rule.OpensArea >= 0) TownAreaController?.UnlockArea(rule.OpensArea);
         if (rule.ShowsPortalHint) ShowGetMoreGoldTutorial();
     }
 
@@ -281,17 +286,17 @@ public sealed class TownEnvironment : Component
         int index = GetBuildingIndexByType(newType);
         if (index >= 0)
         {
-            var building = buildings[index];
+            var building = Buildings[index];
             void SwitchOn()
             {
                 building.GameObject.SetActive(true);
                 BuildingEnabledEvent?.Invoke(newType);
             }
 
-            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && _townCameraAdjuster != null)
+            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && TownCameraAdjuster != null)
             {
-                if (camera == UnlockCamera.HomeUpgrade) _townCameraAdjuster.SetupHomeUpgradesWithCamera(0, _ => SwitchOn());
-                else _townCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
+                if (camera == UnlockCamera.HomeUpgrade) TownCameraAdjuster.SetupHomeUpgradesWithCamera(0, _ => SwitchOn());
+                else TownCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
             }
             else
             {
@@ -303,21 +308,21 @@ public sealed class TownEnvironment : Component
     }
 
     /// <summary>The area a standing building of that kind keeps open (the one its rule opens), or -1.</summary>
-    private int AreaKeptOpenBy(BuildingType type) => Unlocks.RuleFor(type, _isActive)?.OpensArea ?? -1;
+    private int AreaKeptOpenBy(BuildingType type) => Chain.RuleFor(type, IsFeatureActive)?.OpensArea ?? -1;
 
     // Anything finished before comes back at once, and keeps its area open.
     private void RefreshBuildings(BuildingType skipped)
     {
         if (_buildingManager == null) return;
-        for (int i = 0; i < buildings.Count; i++)
+        for (int i = 0; i < Buildings.Count; i++)
         {
-            var building = buildings[i];
-            if (building.type == skipped) continue;
-            bool built = _buildingManager.IsBuilt(building.type);
+            var building = Buildings[i];
+            if (building.Type == skipped) continue;
+            bool built = _buildingManager.IsBuilt(building.Type);
             if (!building.GameObject.ActiveSelf && built) building.GameObject.SetActive(true);
             if (!built) continue;
-            int area = AreaKeptOpenBy(building.type);
-            if (area >= 0) _townAreaController?.UnlockArea(area);
+            int area = AreaKeptOpenBy(building.Type);
+            if (area >= 0) TownAreaController?.UnlockArea(area);
         }
     }
 
@@ -330,8 +335,8 @@ public sealed class TownEnvironment : Component
         }
 
         HideGetMoreGoldTutorial();
-        _homeWoodChunkController?.ClearWoods();
-        _woodCollector?.OnLeavingTown();
+        HomeWoodChunkController?.ClearWoods();
+        WoodCollector?.OnLeavingTown();
         LeaveTownEvent?.Invoke();
     }
 }

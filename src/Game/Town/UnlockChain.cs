@@ -2,6 +2,7 @@ using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Town;
 

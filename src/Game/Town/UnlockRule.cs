@@ -1,4 +1,5 @@
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Town;
 

@@ -1,3 +1,4 @@
+using Ostrelle.Engine;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 
@@ -7,7 +8,7 @@ namespace Ostrelle.Game.World;
 /// Knows every tree and gives each a kind drawn from the pick chances when it first stands in the world.
 /// The catalogue comes from the game's content when the spawner is created.
 /// </summary>
-public sealed class TreeSpawner : SingletonMB<TreeSpawner>
+public sealed class TreeSpawner : Singleton<TreeSpawner>
 {
     private readonly List<TreeController> _treesController = new();
     private TreesData? _treesData;

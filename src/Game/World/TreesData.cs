@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.World;
 
@@ -14,20 +15,20 @@ public sealed class TreesData
 {
     public const string ContentPath = "world/trees.json";
 
-    public readonly List<TreeData> treeDatas = new();
+    public readonly List<TreeData> TreeDatas = new();
 
     public TreePickChancesData PickChancesData { get; } = new();
 
     /// <summary>The first kind of that type; a kind the catalogue lacks falls back to the first kind, with a warning.</summary>
-    public TreeData GetTreeDataByType(ETreeType type, Logger? log = null)
+    public TreeData GetTreeDataByType(TreeKind type, Logger? log = null)
     {
-        for (int i = 0; i < treeDatas.Count; i++)
+        for (int i = 0; i < TreeDatas.Count; i++)
         {
-            if (treeDatas[i].type == type) return treeDatas[i];
+            if (TreeDatas[i].Type == type) return TreeDatas[i];
         }
 
-        log?.Warning($"{FileName}: trees: no tree kind {type}; using {treeDatas[0].type}.");
-        return treeDatas[0];
+        log?.Warning($"{FileName}: trees: no tree kind {type}; using {TreeDatas[0].Type}.");
+        return TreeDatas[0];
     }
 
     /// <summary>The file the catalogue came from, as messages name it.</summary>
@@ -47,12 +48,12 @@ public sealed class TreesData
         var data = new TreesData { FileName = reader.FileName };
         if (file is { } root)
         {
-            foreach (var (tree, at) in reader.List(root, "trees", "", required: true)) data.treeDatas.Add(ReadKind(tree, at, reader));
-            if (data.treeDatas.Count == 0 && ContentReader.Has(root, "trees")) reader.Warn("trees", "no tree kinds; using one neutral kind");
-            foreach (var (row, at) in reader.List(root, "pickChances", "", required: true)) data.PickChancesData.treeTypes.Add(ReadRow(row, at, reader));
+            foreach (var (tree, at) in reader.List(root, "trees", "", required: true)) data.TreeDatas.Add(ReadKind(tree, at, reader));
+            if (data.TreeDatas.Count == 0 && ContentReader.Has(root, "trees")) reader.Warn("trees", "no tree kinds; using one neutral kind");
+            foreach (var (row, at) in reader.List(root, "pickChances", "", required: true)) data.PickChancesData.TreeTypes.Add(ReadRow(row, at, reader));
         }
 
-        if (data.treeDatas.Count == 0) data.treeDatas.Add(new TreeData { type = ETreeType.Tree1 });
+        if (data.TreeDatas.Count == 0) data.TreeDatas.Add(new TreeData { Type = TreeKind.Tree1 });
         return data;
     }
 
@@ -61,7 +62,7 @@ public sealed class TreesData
         var kind = new TreeData();
         if (!r.IsObject(e, at)) return kind;
 
-        kind.type = r.Enum(e, "type", ETreeType.Tree1, at, required: true);
+        kind.Type = r.Enum(e, "type", TreeKind.Tree1, at, required: true);
         int min = r.Int(e, "minPieces", 4, 1, 30, at);
         int max = r.Int(e, "maxPieces", Math.Max(min, 6), 1, 30, at);
         if (max < min)
@@ -71,18 +72,18 @@ public sealed class TreesData
         }
 
         // The draw is truncated, so the range's top is one past the tallest column.
-        kind.woodCountRange = new FloatRange(min, max + 0.999f);
-        kind.value = r.Int(e, "value", 1, 1, 100000, at);
-        kind.instantCutValue = r.Int(e, "instantCutValue", -1, -1, 1000, at);
-        kind.barkColor = r.Color(e, "barkColor", kind.barkColor, at);
-        kind.crownColor = r.Color(e, "crownColor", kind.crownColor, at);
+        kind.WoodCountRange = new FloatRange(min, max + 0.999f);
+        kind.Value = r.Int(e, "value", 1, 1, 100000, at);
+        kind.InstantCutValue = r.Int(e, "instantCutValue", -1, -1, 1000, at);
+        kind.BarkColor = r.Color(e, "barkColor", kind.BarkColor, at);
+        kind.CrownColor = r.Color(e, "crownColor", kind.CrownColor, at);
         foreach (var (d, dAt) in r.List(e, "powerUps", at))
         {
             if (!r.IsObject(d, dAt)) continue;
-            kind.treePowerUpDatas.Add(new TreePowerUpData
+            kind.TreePowerUpDatas.Add(new TreePowerUpData
             {
-                PowerUpType = r.Enum(d, "type", ETreePowerUpType.None, dAt, required: true),
-                pickChance = r.Float(d, "pickChance", 0f, 0f, 100f, dAt, required: true),
+                PowerUpType = r.Enum(d, "type", TreePowerUpType.None, dAt, required: true),
+                PickChance = r.Float(d, "pickChance", 0f, 0f, 100f, dAt, required: true),
             });
         }
 
@@ -94,7 +95,7 @@ public sealed class TreesData
         var list = new List<TreePickChance>();
         if (row.ValueKind != JsonValueKind.Array)
         {
-            r.Warn(at, $"expected a list of chances (was {ContentReader.Raw(row)}); the row gives {ETreeType.Tree1}");
+            r.Warn(at, $"expected a list of chances (was {ContentReader.Raw(row)}); the row gives {TreeKind.Tree1}");
             return list;
         }
 
@@ -103,7 +104,7 @@ public sealed class TreesData
         {
             string cAt = $"{at}[{j++}]";
             if (!r.IsObject(c, cAt)) continue;
-            list.Add(new TreePickChance { type = r.Enum(c, "type", ETreeType.Tree1, cAt, required: true), pickChance = r.Float(c, "pickChance", 0f, 0f, 100f, cAt, required: true) });
+            list.Add(new TreePickChance { Type = r.Enum(c, "type", TreeKind.Tree1, cAt, required: true), PickChance = r.Float(c, "pickChance", 0f, 0f, 100f, cAt, required: true) });
         }
 
         return list;

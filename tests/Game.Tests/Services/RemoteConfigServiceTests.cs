@@ -10,7 +10,7 @@ public class RemoteConfigServiceTests
     [InlineData("null", ": expected an object at the top (was null); using the built-in defaults.")]
     [InlineData("{ \"ABTestConfig\": { \"skinShop\": \"yes\" } }", ": ABTestConfig.skinShop: expected true or false (was \"yes\"); using false.")]
     [InlineData("{ \"ABTestConfig\": { \"skinshop\": true } }", ": ABTestConfig.skinshop: not a configuration field; ignored.")]
-    [InlineData("{ \"EconomySettings\": { \"rvCoolDownDurations\": 5 } }", ": EconomySettings.rvCoolDownDurations: expected a list (was 5).")]
+    [InlineData("{ \"EconomySettings\": { \"rvCoolDownDurations\": 5 } }", ": EconomySettings.rvCoolDownDurations: expected a list (was 5); using the built-in list.")]
     [InlineData("{ \"EconomySettings\": { \"rvCoolDownDurations\": [5, \"later\"] } }", ": EconomySettings.rvCoolDownDurations[1]: expected a number of minutes")]
     [InlineData("{ \"Economy\": { } }", ": Economy: not a record of the configuration")]
     public void A_bad_value_in_the_data_folder_file_is_named_with_the_file_and_field_and_defaults_apply(string text, string message)
@@ -28,9 +28,9 @@ public class RemoteConfigServiceTests
             service.Load(folder.FullName, cohort: null);
 
             Assert.True(sink.Contains(LogLevel.Warning, path + message), string.Join("\n", sink.Lines));
-            Assert.False(service.GetRemoteItem<ABTestConfig>().skinShop);
+            Assert.False(service.GetRemoteItem<ABTestConfig>().SkinShop);
             Assert.Equal(2, service.GetRemoteItem<EconomySettings>().EndGameRVMultiplier);
-            Assert.Equal(new[] { 5f, 15f, 90f }, service.GetRemoteItem<EconomySettings>().rvCoolDownDurations);
+            Assert.Equal(new[] { 5f, 15f, 90f }, service.GetRemoteItem<EconomySettings>().RVCoolDownDurations);
         }
         finally
         {
@@ -44,11 +44,11 @@ public class RemoteConfigServiceTests
         var service = new RemoteConfigService(new Logger());
         service.Parse("""{ "ABTestConfig": { "remoteSettingsActive": true, "PetStore": 1 }, "EconomySettings": { "EndGameRVMultiplier": 3, "slowEconomyWoodGen1Speed": "fast" } }""", "test.json");
         var ab = service.GetRemoteItem<ABTestConfig>();
-        Assert.True(ab.remoteSettingsActive);
+        Assert.True(ab.RemoteSettingsActive);
         Assert.False(ab.PetStore);
         var economy = service.GetRemoteItem<EconomySettings>();
         Assert.Equal(3, economy.EndGameRVMultiplier);
-        Assert.Equal(1f, economy.slowEconomyWoodGen1Speed);
+        Assert.Equal(1f, economy.SlowEconomyWoodGen1Speed);
         Assert.Equal("test.json", service.Source);
     }
 
@@ -65,14 +65,40 @@ public class RemoteConfigServiceTests
 
             var economy = service.GetRemoteItem<EconomySettings>();
             Assert.Equal(4, economy.EndGameRVMultiplier);
-            Assert.Equal(new[] { 5f, 15f, 90f }, economy.rvCoolDownDurations); // missing fields keep their defaults
+            Assert.Equal(new[] { 5f, 15f, 90f }, economy.RVCoolDownDurations); // missing fields keep their defaults
             Assert.True(service.GetRemoteItem<ABTestConfig>().PetStore);
-            economy.rvCoolDownDurations[0] = 99f;
-            Assert.Equal(5f, service.GetRemoteItem<EconomySettings>().rvCoolDownDurations[0]);
+            economy.RVCoolDownDurations[0] = 99f;
+            Assert.Equal(5f, service.GetRemoteItem<EconomySettings>().RVCoolDownDurations[0]);
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Shipped_file_plays_the_same_cohort_and_economy()
+    {
+        var (_, manager, _) = CohortTests.Boot(cohort: null);
+
+        Assert.Equal(ABFeatureType.TreeVariations | ABFeatureType.NewLevels | ABFeatureType.TownAttackers | ABFeatureType.SkinShop
+            | ABFeatureType.RVX2 | ABFeatureType.RVCoolDown, manager.CurrentCohort);
+    }
+
+    [Fact]
+    public void Every_field_is_read_under_its_remote_name()
+    {
+        // The remote names are camel case where the fields are not: each must still land in its field.
+        var service = new RemoteConfigService(new Logger());
+        string flags = string.Join(", ", ABTestConfig.FieldNames.Select(n => $"\"{n}\": true"));
+        service.Parse("{ \"ABTestConfig\": { " + flags + " }, \"EconomySettings\": { \"slowEconomyWoodGen1Speed\": 0.5, "
+            + "\"fastEconomyWoodToCoinRate\": 7, \"fastEconomyMoreWoodMultiplier\": 3, \"EndGameRVMultiplier\": 4, \"rvCoolDownDurations\": [1, 2] } }", "test");
+
+        var config = service.GetRemoteItem<ABTestConfig>();
+        Assert.Contains("townAttackersOffline", ABTestConfig.FieldNames);
+        Assert.All(typeof(ABTestConfig).GetFields(), f => Assert.True((bool)f.GetValue(config)!, f.Name));
+        var economy = service.GetRemoteItem<EconomySettings>();
+        Assert.Equal((0.5f, 7, 3, 4), (economy.SlowEconomyWoodGen1Speed, economy.FastEconomyWoodToCoinRate, economy.FastEconomyMoreWoodMultiplier, economy.EndGameRVMultiplier));
+        Assert.Equal(new[] { 1f, 2f }, economy.RVCoolDownDurations);
     }
 }

@@ -1,6 +1,7 @@
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Content.Checks;
 

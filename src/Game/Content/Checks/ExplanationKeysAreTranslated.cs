@@ -13,7 +13,7 @@ public sealed class ExplanationKeysAreTranslated : IContentCheck
         {
             var entry = content.Explanations[i];
             string at = entry.At;
-            foreach (var (field, key) in new[] { ("headerKey", entry.localizationHeaderKey), ("contentKey", entry.localizationContentKey) })
+            foreach (var (field, key) in new[] { ("headerKey", entry.LocalizationHeaderKey), ("contentKey", entry.LocalizationContentKey) })
             {
                 if (key.Length == 0) continue;
                 foreach (var code in translations.Codes)

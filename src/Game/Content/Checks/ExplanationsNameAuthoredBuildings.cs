@@ -10,9 +10,9 @@ public sealed class ExplanationsNameAuthoredBuildings : IContentCheck
         for (int i = 0; i < content.Explanations.Count; i++)
         {
             var entry = content.Explanations[i];
-            if (!content.Buildings.IsListed(entry.buildingType))
+            if (!content.Buildings.IsListed(entry.BuildingType))
             {
-                log.Problem(content.ExplanationsFile, ContentReader.Path(entry.At, "buildingType"), $"{entry.buildingType} has no entry in {content.Buildings.FileName}");
+                log.Problem(content.ExplanationsFile, ContentReader.Path(entry.At, "buildingType"), $"{entry.BuildingType} has no entry in {content.Buildings.FileName}");
             }
         }
     }

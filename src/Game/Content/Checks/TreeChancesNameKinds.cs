@@ -8,17 +8,17 @@ public sealed class TreeChancesNameKinds : IContentCheck
     public void Check(GameContent content, ContentLog log)
     {
         var trees = content.Trees;
-        var rows = trees.PickChancesData.treeTypes;
+        var rows = trees.PickChancesData.TreeTypes;
         for (int r = 0; r < rows.Count; r++)
         {
             float total = 0f;
             for (int c = 0; c < rows[r].Count; c++)
             {
                 var chance = rows[r][c];
-                total += chance.pickChance;
-                if (!trees.treeDatas.Exists(t => t.type == chance.type))
+                total += chance.PickChance;
+                if (!trees.TreeDatas.Exists(t => t.Type == chance.Type))
                 {
-                    log.Problem(trees.FileName, $"pickChances[{r}][{c}].type", $"{chance.type} is not one of the kinds under \"trees\"");
+                    log.Problem(trees.FileName, $"pickChances[{r}][{c}].type", $"{chance.Type} is not one of the kinds under \"trees\"");
                 }
             }
 

@@ -1,5 +1,6 @@
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Content.Checks;
 

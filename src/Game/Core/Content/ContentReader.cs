@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 
 namespace Ostrelle.Game.Core.Content;
 
@@ -12,7 +13,7 @@ namespace Ostrelle.Game.Core.Content;
 /// </summary>
 public sealed class ContentReader
 {
-    private static readonly JsonDocumentOptions _options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>A reader whose problems go to a load's shared log.</summary>
     public ContentReader(string fileName, ContentLog log)
@@ -40,7 +41,7 @@ public sealed class ContentReader
     {
         try
         {
-            var doc = JsonDocument.Parse(text, _options);
+            var doc = JsonDocument.Parse(text, Options);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
                 problem = null;
@@ -200,7 +201,7 @@ public sealed class ContentReader
     public Color Color(JsonElement e, string field, Color fallback, string at)
     {
         if (!TryGet(e, field, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.String && Engine.Color.FromHex(v.GetString()!) is { } c) return c;
+        if (v.ValueKind == JsonValueKind.String && Engine.Mathematics.Color.FromHex(v.GetString()!) is { } c) return c;
         Warn(Path(at, field), $"expected a colour like \"#8c5a38\" (was {Raw(v)}); using the default");
         return fallback;
     }
