@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
@@ -32,6 +33,7 @@ public sealed class GameContent
         Camera = CameraSettings.Load(source, log);
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
+        Navigation = NavigationSettings.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -54,6 +56,8 @@ public sealed class GameContent
     public LumberjackClipTimes Clips { get; }
 
     public TranslationTables Translations { get; }
+
+    public NavigationSettings Navigation { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }
