@@ -100,10 +100,11 @@ public sealed class TownEnvironment : Component
             if (Sites.TryGetValue(type, out var site)) Buildings.Add(site);
         }
 
-        // A building the chain opens only in other cohorts never shows in this one.
-        foreach (var rule in Chain.Rules)
+        // A building off this cohort's chain waits hidden: the skin shop outside its cohort, and what opens by other
+        // rules (the pet shop with a pet, the prize wheel and the slow generator with home levels).
+        foreach (var (_, site) in Sites)
         {
-            if (rule.Opens is { } opened && Sites.TryGetValue(opened, out var site) && !Buildings.Contains(site)) site.GameObject.SetActive(false);
+            if (!Buildings.Contains(site)) site.GameObject.SetActive(false);
         }
     }
 

@@ -5,7 +5,7 @@ using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
-namespace Ostrelle.Game.Tests.Core;
+namespace Ostrelle.Game.Tests.Core.Content;
 
 /// <summary>The checked reads every authored file goes through.</summary>
 public class ContentReaderTests
