@@ -71,10 +71,7 @@ public static class MainScene
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
         JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
-        town.Player = player;
-        town.WoodCollector = player.WoodCollector;
-        town.CameraFollower = follower;
-        town.GetComponent<TownCameraAdjuster>()!.CameraFollower = follower;
+        WireTown(town, player, follower);
         managers.AddComponent<GameManager>(g =>
         {
             g.Town = town;
@@ -84,6 +81,15 @@ public static class MainScene
         });
         managers.AddComponent<PlayerWorldReset>();
         yield return 1f;
+    }
+
+    /// <summary>Hands the town what it takes from the rest of the scene: the lumberjack and the camera.</summary>
+    public static void WireTown(TownEnvironment town, PlayerController player, CameraFollower follower)
+    {
+        town.Player = player;
+        town.WoodCollector = player.WoodCollector;
+        town.CameraFollower = follower;
+        town.GetComponent<TownCameraAdjuster>()!.CameraFollower = follower;
     }
 
     private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)

@@ -64,6 +64,29 @@ public sealed class ExplanationPopupManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Takes freshly read explanations; a popup already open keeps the texts it shows.</summary>
+    public void UseExplanations(IEnumerable<ExplanationInfo> explanations)
+    {
+        Explanations.Clear();
+        Explanations.AddRange(explanations);
+        _reportedMissing.Clear();
+    }
+
+    /// <summary>
+    /// Closes an open popup without running what was to follow, and forgets the ones waiting: the town they belonged
+    /// to was rebuilt, and the new one restores what they would have opened from the registry.
+    /// </summary>
+    public void Dismiss()
+    {
+        _pending.Clear();
+        _callback = null;
+        if (!IsPopupShown) return;
+        ExplanationUIController!.Hide();
+        ResumeWorldInput();
+        _shouldShowExplanationPopups = false;
+        EndExplanationPopupEvent?.Invoke();
+    }
+
     /// <summary>The type's popup if it was never finished (callback after OK), else the callback at once.</summary>
     public void ShowExplanationPopup(BuildingType type, Action? callback)
     {
