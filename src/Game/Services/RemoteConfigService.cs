@@ -2,6 +2,7 @@ using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 
@@ -15,6 +16,9 @@ namespace Ostrelle.Game.Services;
 public sealed class RemoteConfigService
 {
     public const string FileName = "remote-config.json";
+
+    /// <summary>Largest data-folder configuration read; the shipped one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly Logger _log;
     private ABTestConfig? _abTestConfig;
@@ -32,32 +36,32 @@ public sealed class RemoteConfigService
 
     /// <summary>
     /// Reads the records: the data folder's file wins over the content's (the built-in copy unless the run chose a
-    /// folder). A bad value is named with the file and the field and its default stands in; a file that cannot be
-    /// read or parsed means default records.
+    /// folder). A data-folder file that cannot be used (empty, a folder, a FIFO or device, over
+    /// <see cref="MaxFileBytes"/>, unreadable) is reported with its path and the content's applies. A bad value is
+    /// named with the file and the field and its default stands in; a file that cannot be parsed means default records.
     /// </summary>
     public void Load(string? dataFolder, string? cohort, IContentSource? content = null)
     {
         string? path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
-        if (path != null && File.Exists(path))
+        string? text = null;
+        if (path != null)
         {
-            string? text;
-            try
+            switch (DataFile.TryReadText(path, MaxFileBytes, out string read, out string problem))
             {
-                text = File.ReadAllText(path);
+                case DataFileRead.Read when read.Trim().Length == 0:
+                    _log.Error($"Remote configuration {path} is empty; using the shipped configuration.");
+                    break;
+                case DataFileRead.Read:
+                    text = read;
+                    break;
+                case DataFileRead.Broken:
+                    _log.Error($"Remote configuration {path} is broken: {problem}; using the shipped configuration.");
+                    break;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Remote configuration {path} cannot be read ({e.Message}); using the built-in defaults.");
-                text = null;
-            }
+        }
 
-            if (text != null) Parse(text, path);
-        }
-        else
-        {
-            var records = ContentFile.Load(content ?? BuiltInContent.Instance, FileName, new ContentLog(_log), Read, "using the built-in defaults");
-            Use(records);
-        }
+        if (text != null) Parse(text, path!);
+        else Use(ContentFile.Load(content ?? BuiltInContent.Instance, FileName, new ContentLog(_log), Read, "using the built-in defaults"));
 
         if (cohort != null) ApplyCohort(cohort);
     }

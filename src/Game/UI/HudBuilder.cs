@@ -5,7 +5,6 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Content;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 
