@@ -45,7 +45,7 @@ public static class MainScene
         managers.AddComponent<LevelManager>(l =>
         {
             l._levelLoader = loader;
-            l._placeholderEnvironment = FightWorld.PlaceholderLevel;
+            l._levelSource = new PlaceholderLevelSource();
         });
         yield return 0.8f;
 

@@ -53,7 +53,7 @@ internal sealed class UpgradeFixture
         Levels = managers.AddComponent<LevelManager>(l =>
         {
             l._levelLoader = loader;
-            l._placeholderEnvironment = new Template("Level", _ => { });
+            l._levelSource = new FakeLevelSource();
         });
         Player = managers.AddComponent<UpgradeManager>();
         Academy = managers.AddComponent<AcademyUpgradeManager>();

@@ -1,6 +1,7 @@
 using Ostrelle.Engine;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Tests.Flow;
@@ -14,11 +15,11 @@ internal sealed class FlowFixture
     public readonly LevelManager Levels;
     public readonly TownEnvironment Town;
     public readonly GameObject LevelWorld;
+    public readonly FakeLevelSource Source = new();
 
     public FlowFixture(int savedLevel = 0)
     {
         Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
-        var placeholder = new Template("PlaceholderLevel", _ => { });
         Town = Runtime.CreateObject("Town").AddComponent<TownEnvironment>();
         LevelWorld = Runtime.CreateObject("LevelWorld");
         var container = LevelWorld.CreateChild("LevelContainer").Transform;
@@ -27,7 +28,7 @@ internal sealed class FlowFixture
         Levels = managers.AddComponent<LevelManager>(l =>
         {
             l._levelLoader = loader;
-            l._placeholderEnvironment = placeholder;
+            l._levelSource = Source;
         });
         managers.AddComponent<ViewManager>();
         Game = managers.AddComponent<GameManager>(g =>
@@ -49,6 +50,9 @@ internal sealed class FlowFixture
     public void Frames(int count) => Runtime.Run(count);
 
     public void Seconds(float seconds) => Runtime.Run((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>The placed level's environment, as the flow talks to it.</summary>
+    public FakeLevelEnvironment? Environment => Levels.CurrentEnvironment?.GetComponent<FakeLevelEnvironment>();
 
     public (WorldType World, bool Started, bool Completed) State => (Game.WorldType, Game.IsGameStarted, Game.HasCompletedLevel);
 

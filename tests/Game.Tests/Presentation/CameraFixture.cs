@@ -6,6 +6,7 @@ using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.UI;
 
@@ -35,7 +36,6 @@ internal sealed class CameraFixture
     {
         Runtime.Log.AddSink(Log);
         Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
-        var placeholder = new Template("PlaceholderLevel", _ => { });
         Town = Runtime.CreateObject("Town").AddComponent<TownEnvironment>();
         var levelWorld = Runtime.CreateObject("LevelWorld");
         var container = levelWorld.CreateChild("LevelContainer").Transform;
@@ -44,7 +44,7 @@ internal sealed class CameraFixture
         managers.AddComponent<LevelManager>(l =>
         {
             l._levelLoader = loader;
-            l._placeholderEnvironment = placeholder;
+            l._levelSource = new FakeLevelSource();
         });
         Views = managers.AddComponent<ViewManager>();
         Ui = managers.AddComponent<UIController>();
