@@ -62,8 +62,6 @@ public static class PlayerBuilder
             p._woodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p._woodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p._woodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
-            p._meleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f));
-            p._shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f));
             p._skinnedMeshRenderer = model.GetComponentsInChildrenList();
             p._defaultSkin = p._skinnedMeshRenderer.Select(r => r.Material).ToArray();
         });

@@ -8,6 +8,7 @@ namespace Ostrelle.Game.Player;
 /// <summary>
 /// The lumberjack's root: ties his jobs together, reacts to death, resets between levels, takes hits and heals.
 /// Other systems find it through the "Player" tag on a collider and this component on that collider's parent.
+/// Fighting is not built yet: the melee strike and the shooter join his jobs with the combat, whose animation layers wait in the animator.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -31,12 +32,10 @@ public sealed class PlayerController : Component
 
     public IFeverMode? _feverManager;
     public WoodCollector? _woodCollector;
-    public Shooter? _shooter;
     public WoodPlacer? _woodPlacer;
     public WoodPlacerFence? _woodPlacerFence;
     public Chopper? _chopper;
     public TreeSeeker? _treeSeeker;
-    public MeleeAttack? _meleeAttack;
     public HealthController? _healthController;
     public Rigidbody? _rigidbody;
     public PlayerMovement? _playerMovement;
@@ -77,7 +76,6 @@ public sealed class PlayerController : Component
     public void Reset(bool shouldResetWood)
     {
         _animationController?.Reset();
-        _meleeAttack?.Reset();
         _playerMovement?.Reset();
         _treeSeeker?.Reset();
         _chopper?.Reset();
@@ -155,7 +153,6 @@ public sealed class PlayerController : Component
         if (_woodPlacerFence != null) _woodPlacerFence.IsEnabled = enabled;
         if (_chopper != null) _chopper.IsEnabled = enabled;
         if (_treeSeeker != null) _treeSeeker.Enabled = enabled;
-        if (_meleeAttack != null) _meleeAttack.IsEnabled = enabled;
     }
 
     // Facing the camera is the game's (0, 180, 0): the camera looks along -z, so the lumberjack turns to +z.

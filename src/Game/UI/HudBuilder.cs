@@ -68,8 +68,6 @@ public static partial class HudBuilder
             c._hudText = fight.Message;
             c._woodCountText = town.Wood;
             c._woodCountText2 = fight.Wood;
-            c._stoneCountText = town.Stone;
-            c._stoneCountText2 = fight.Stone;
             c._coinText = top.Coins;
             c._playText = menu.PlayHint.Transform;
             c._bossText = fight.BossText.GameObject;
@@ -82,7 +80,7 @@ public static partial class HudBuilder
 
     private readonly record struct MainParts(GameObject Panel, UiText PlayHint, UiToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UiText Wood, UiText Stone);
+    private readonly record struct TownParts(GameObject Panel, UiText Wood);
 
     private readonly record struct TopParts(UiButton Settings, UiText Coins, UiRect CoinIcon);
 
@@ -121,8 +119,7 @@ public static partial class HudBuilder
     {
         var panel = HudStyle.Layer(root, "TownHud", active: false);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        var stone = StoneCounter(panel.Transform, "StoneCounter");
-        return new TownParts(panel, wood, stone);
+        return new TownParts(panel, wood);
     }
 
     // Always on screen: settings (hidden during fights) and the coins, which the level-complete coins fly to.
@@ -142,16 +139,6 @@ public static partial class HudBuilder
         var count = HudStyle.Counter(parent, name, UiAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
         var icon = HudIcons.WoodPile(pill.Transform, "WoodIcon", 58f);
         icon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
-        return count;
-    }
-
-    // Stones are counted but never gathered yet, so their counter exists switched off.
-    private static UiText StoneCounter(Transform parent, string name)
-    {
-        var count = HudStyle.Counter(parent, name, UiAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
-        var icon = HudIcons.StoneIcon(pill.Transform, "StoneIcon", 54f);
-        icon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
-        pill.GameObject.SetActive(false);
         return count;
     }
 

@@ -53,8 +53,6 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     internal UiText? _hudText;
     internal UiText? _woodCountText;
     internal UiText? _woodCountText2;
-    internal UiText? _stoneCountText;
-    internal UiText? _stoneCountText2;
     internal UiText? _coinText;
     internal Transform? _playText;
     internal GameObject? _bossText;
@@ -89,7 +87,6 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
         {
             _scoreManager.Hud = this;
             UpdateWoodCount(_scoreManager.WoodCount);
-            UpdateStoneCount(0);
             UpdateCoins(_scoreManager.CoinCount, false);
         }
     }
@@ -212,12 +209,6 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     {
         _woodCountText?.SetNumber(woodCount);
         _woodCountText2?.SetNumber(woodCount);
-    }
-
-    public void UpdateStoneCount(int stoneCount)
-    {
-        _stoneCountText?.SetNumber(stoneCount);
-        _stoneCountText2?.SetNumber(stoneCount);
     }
 
     /// <summary>Shows the coins; animated, the counter runs up (or down) from what it shows and pulses once.</summary>

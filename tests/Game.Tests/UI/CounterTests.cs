@@ -8,13 +8,11 @@ namespace Ostrelle.Game.Tests.UI;
 public class CounterTests
 {
     [Fact]
-    public void Wood_and_stone_show_in_both_of_their_counters()
+    public void Wood_shows_in_both_of_its_counters()
     {
         var hud = new HudFixture();
         hud.Ui.UpdateWoodCount(42);
-        hud.Ui.UpdateStoneCount(3);
         Assert.Equal(("42", "42"), (hud.Ui._woodCountText!.Text, hud.Ui._woodCountText2!.Text));
-        Assert.Equal(("3", "3"), (hud.Ui._stoneCountText!.Text, hud.Ui._stoneCountText2!.Text));
         Assert.NotSame(hud.Ui._woodCountText, hud.Ui._woodCountText2);
     }
 
