@@ -24,7 +24,7 @@ public sealed class PlaceholderLevelSource : ILevelSource
     private static void Build(GameObject level)
     {
         Shapes.Add(level, "Arena", MeshFactory.Cylinder(14), new Vector3(0f, 0.01f, 0f), new Vector3(30f, 0.04f, 30f), Arena);
-        var painted = new Material("Painted", Color.White);
+        var painted = Shapes.Painted;
         var rock = Shapes.RockMesh();
         var pine = Shapes.PineMesh();
         for (int i = 0; i < 3; i++)
@@ -66,9 +66,8 @@ public sealed class PlaceholderLevelSource : ILevelSource
         Shapes.Add(root, "PillarL", MeshFactory.Cube(), new Vector3(-1.3f, 1.4f, 0f), new Vector3(0.5f, 2.8f, 0.5f), PortalStone);
         Shapes.Add(root, "PillarR", MeshFactory.Cube(), new Vector3(1.3f, 1.4f, 0f), new Vector3(0.5f, 2.8f, 0.5f), PortalStone);
         Shapes.Add(root, "Lintel", MeshFactory.Cube(), new Vector3(0f, 3f, 0f), new Vector3(3.2f, 0.5f, 0.6f), PortalStone);
-        var disc = Shapes.Add(root, "Glow", MeshFactory.Cylinder(16), new Vector3(0f, 1.4f, 0f), new Vector3(2.1f, 0.1f, 2.6f), glow.WithAlpha(0.75f));
+        var disc = Shapes.Add(root, "Glow", MeshFactory.Cylinder(16), new Vector3(0f, 1.4f, 0f), new Vector3(2.1f, 0.1f, 2.6f), glow.WithAlpha(0.75f), transparent: true);
         disc.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
-        disc.GetComponent<MeshRenderer>()!.Material.Transparent = true;
         root.AddComponent<SphereCollider>(c =>
         {
             c.Radius = 1.3f;

@@ -11,6 +11,8 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 internal sealed class BuildingSketch
 {
+    private static readonly Shared<Mesh> _gable = new(BuildGable);
+
     private readonly List<MeshPart> _parts = new();
     private readonly List<int> _stageStarts = new();
 
@@ -115,27 +117,23 @@ internal sealed class BuildingSketch
         _parts.Add(MeshPart.At(mesh, center, size, color, rotation));
     }
 
-    private static Mesh? _gable;
-    private static readonly object _gate = new();
+    // A gable of unit size; every sketch's roofs are this one mesh, scaled.
+    private static Mesh GableMesh() => _gable.Value;
 
-    private static Mesh GableMesh()
+    private static Mesh BuildGable()
     {
-        lock (_gate)
-        {
-            if (_gable != null) return _gable;
-            var b = new MeshBuilder();
-            var fl = new Vector3(-0.5f, -0.5f, 0.5f);
-            var fr = new Vector3(0.5f, -0.5f, 0.5f);
-            var bl = new Vector3(-0.5f, -0.5f, -0.5f);
-            var br = new Vector3(0.5f, -0.5f, -0.5f);
-            var rl = new Vector3(-0.5f, 0.5f, 0f);
-            var rr = new Vector3(0.5f, 0.5f, 0f);
-            b.AddQuad(fl, fr, rr, rl);
-            b.AddQuad(br, bl, rl, rr);
-            b.AddQuad(bl, br, fr, fl);
-            b.AddTriangle(fr, br, rr);
-            b.AddTriangle(bl, fl, rl);
-            return _gable = b.ToMesh("Gable");
-        }
+        var b = new MeshBuilder();
+        var fl = new Vector3(-0.5f, -0.5f, 0.5f);
+        var fr = new Vector3(0.5f, -0.5f, 0.5f);
+        var bl = new Vector3(-0.5f, -0.5f, -0.5f);
+        var br = new Vector3(0.5f, -0.5f, -0.5f);
+        var rl = new Vector3(-0.5f, 0.5f, 0f);
+        var rr = new Vector3(0.5f, 0.5f, 0f);
+        b.AddQuad(fl, fr, rr, rl);
+        b.AddQuad(br, bl, rl, rr);
+        b.AddQuad(bl, br, fr, fl);
+        b.AddTriangle(fr, br, rr);
+        b.AddTriangle(bl, fl, rl);
+        return b.ToMesh("Gable");
     }
 }
