@@ -25,10 +25,6 @@ internal sealed class BuildingSketch
     /// <summary>Boxes (centre, size) that stop the lumberjack once the building stands.</summary>
     public List<(Vector3 Center, Vector3 Size)> Solids { get; } = new();
 
-    public int PartCount => _parts.Count;
-
-    public int StageCount => _stageStarts.Count;
-
     /// <summary>Starts the next stage; parts added after it appear together.</summary>
     public void Stage() => _stageStarts.Add(_parts.Count);
 
@@ -99,9 +95,6 @@ internal sealed class BuildingSketch
 
         return result;
     }
-
-    /// <summary>Every part in one mesh (the finished look).</summary>
-    public Mesh Whole(string name) => MeshFactory.Combine(name, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts));
 
     private int StageStart(int stage)
     {
