@@ -10,7 +10,7 @@ namespace Ostrelle.Engine.Rendering;
 public sealed class Material
 {
     private static int _nextId;
-    private static readonly SharedCache<(Color Color, bool Transparent, bool Unlit), Material> _looks =
+    private static readonly SharedCache<(Color Color, bool Transparent, bool Unlit), Material> Looks =
         new(static k => new Material($"{k.Color}", k.Color, k.Transparent, k.Unlit));
 
     public Material(string name, Color color, bool transparent = false, bool unlit = false)
@@ -48,7 +48,7 @@ public sealed class Material
     /// The one shared material of a look, for the many renderers that only differ by colour. Authored colours only:
     /// each look asked for stays for the life of the process, so a colour that changes while playing belongs on the renderer.
     /// </summary>
-    public static Material Of(Color color, bool transparent = false, bool unlit = false) => _looks.Get((color, transparent, unlit));
+    public static Material Of(Color color, bool transparent = false, bool unlit = false) => Looks.Get((color, transparent, unlit));
 
     public override string ToString() => Name;
 }

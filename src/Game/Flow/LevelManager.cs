@@ -11,17 +11,17 @@ namespace Ostrelle.Game.Flow;
 /// Until the spawner decides wins and losses, the outcome comes from <see cref="OnLevelCompleted"/> /
 /// <see cref="OnLevelFailed"/> calls (the debug keys, tests).
 /// </summary>
-public sealed class LevelManager : SingletonMB<LevelManager>
+public sealed class LevelManager : Singleton<LevelManager>
 {
     public const string CurrentLevelKey = "CurrentLevel";
 
     private int _currentLevelIndex;
 
     /// <summary>Places level environments.</summary>
-    public LevelLoader? _levelLoader;
+    public LevelLoader? LevelLoader;
 
     /// <summary>Gives the environment of each level index.</summary>
-    public ILevelSource? _levelSource;
+    public ILevelSource? LevelSource;
 
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
@@ -69,8 +69,8 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
     {
         DeleteOldLevelAssets(shouldResetWood);
-        var template = _levelSource?.GetLevelEnvironment(levelIndex);
-        CurrentEnvironment = _levelLoader?.LoadLevel(template);
+        var template = LevelSource?.GetLevelEnvironment(levelIndex);
+        CurrentEnvironment = LevelLoader?.LoadLevel(template);
         if (CurrentEnvironment == null) return;
         LevelLoadedEvent?.Invoke(CurrentEnvironment);
         var environment = CurrentEnvironment.GetComponent<ILevelEnvironment>();
@@ -91,7 +91,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>
             CurrentLevelEnvironment = null;
         }
 
-        _levelLoader?.UnloadCurrentLevel();
+        LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();

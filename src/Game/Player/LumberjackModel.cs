@@ -32,24 +32,24 @@ public static class LumberjackModel
     private static readonly Color Handle = Color.FromBytes(170, 116, 66);
     private static readonly Color Blade = Color.FromBytes(200, 208, 216);
 
-    private static readonly Shared<Mesh> _torso = new(BuildTorso);
-    private static readonly Shared<Mesh> _head = new(BuildHead);
-    private static readonly Shared<Mesh> _arm = new(BuildArm);
-    private static readonly Shared<Mesh> _leg = new(BuildLeg);
-    private static readonly Shared<Mesh> _axe = new(BuildAxe);
-    private static readonly Material _painted = new("Lumberjack", Color.White);
+    private static readonly Shared<Mesh> TorsoMesh = new(BuildTorso);
+    private static readonly Shared<Mesh> HeadMesh = new(BuildHead);
+    private static readonly Shared<Mesh> ArmMesh = new(BuildArm);
+    private static readonly Shared<Mesh> LegMesh = new(BuildLeg);
+    private static readonly Shared<Mesh> AxeMesh = new(BuildAxe);
+    private static readonly Material Painted = new("Lumberjack", Color.White);
 
     /// <summary>Adds the body under root, standing on root's origin and facing its forward (-Z).</summary>
     public static void Build(GameObject root)
     {
         var hips = Part(root, "Hips", new Vector3(0f, 0.95f, 0f), null);
-        var torso = Part(hips, "Torso", new Vector3(0f, 0.05f, 0f), _torso.Value, shadow: true);
-        Part(torso, "Head", new Vector3(0f, 0.78f, 0f), _head.Value);
-        Part(torso, "ArmL", new Vector3(-0.42f, 0.62f, 0f), _arm.Value);
-        var armR = Part(torso, "ArmR", new Vector3(0.42f, 0.62f, 0f), _arm.Value);
-        Part(armR, "Axe", new Vector3(0.02f, -0.66f, -0.05f), _axe.Value);
-        Part(hips, "LegL", new Vector3(-0.17f, 0f, 0f), _leg.Value);
-        Part(hips, "LegR", new Vector3(0.17f, 0f, 0f), _leg.Value);
+        var torso = Part(hips, "Torso", new Vector3(0f, 0.05f, 0f), TorsoMesh.Value, shadow: true);
+        Part(torso, "Head", new Vector3(0f, 0.78f, 0f), HeadMesh.Value);
+        Part(torso, "ArmL", new Vector3(-0.42f, 0.62f, 0f), ArmMesh.Value);
+        var armR = Part(torso, "ArmR", new Vector3(0.42f, 0.62f, 0f), ArmMesh.Value);
+        Part(armR, "Axe", new Vector3(0.02f, -0.66f, -0.05f), AxeMesh.Value);
+        Part(hips, "LegL", new Vector3(-0.17f, 0f, 0f), LegMesh.Value);
+        Part(hips, "LegR", new Vector3(0.17f, 0f, 0f), LegMesh.Value);
         Part(torso, "Back", new Vector3(0f, 0.35f, 0.3f), null);
     }
 
@@ -62,7 +62,7 @@ public static class LumberjackModel
             part.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
-                r.Material = _painted;
+                r.Material = Painted;
                 r.CastShadow = shadow;
             });
         }

@@ -10,9 +10,9 @@ namespace Ostrelle.Game.Scenes;
 /// </summary>
 public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment
 {
-    public TownPortalController? _townPortalController;
+    public TownPortalController? TownPortalController;
 
-    public LevelPortalController? _levelPortalController;
+    public LevelPortalController? LevelPortalController;
 
     private Action? _onEnterTownPortal;
     private Action? _onEnterLevelPortal;
@@ -26,14 +26,14 @@ public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment
 
     protected override void OnCreated()
     {
-        if (_townPortalController != null) _townPortalController.EnterTownPortalEvent += _onEnterTownPortal = OnEnterTownPortal;
-        if (_levelPortalController != null) _levelPortalController.EnterLevelPortalEvent += _onEnterLevelPortal = OnEnterLevelPortal;
+        if (TownPortalController != null) TownPortalController.EnterTownPortalEvent += _onEnterTownPortal = OnEnterTownPortal;
+        if (LevelPortalController != null) LevelPortalController.EnterLevelPortalEvent += _onEnterLevelPortal = OnEnterLevelPortal;
     }
 
     protected override void OnDestroyed()
     {
-        if (_townPortalController != null && _onEnterTownPortal != null) _townPortalController.EnterTownPortalEvent -= _onEnterTownPortal;
-        if (_levelPortalController != null && _onEnterLevelPortal != null) _levelPortalController.EnterLevelPortalEvent -= _onEnterLevelPortal;
+        if (TownPortalController != null && _onEnterTownPortal != null) TownPortalController.EnterTownPortalEvent -= _onEnterTownPortal;
+        if (LevelPortalController != null && _onEnterLevelPortal != null) LevelPortalController.EnterLevelPortalEvent -= _onEnterLevelPortal;
     }
 
     public void SetEnvironment(LevelType levelType) => LevelType = levelType;
@@ -41,7 +41,7 @@ public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment
     public void Init(int levelIndex)
     {
         HideLevelPortals();
-        _levelPortalController?.SetLevelIndex(levelIndex + 2);
+        LevelPortalController?.SetLevelIndex(levelIndex + 2);
     }
 
     public void ShowLevelPortals() => SetPortalsActive(true);
@@ -50,8 +50,8 @@ public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment
 
     private void SetPortalsActive(bool active)
     {
-        _townPortalController?.GameObject.SetActive(active);
-        _levelPortalController?.GameObject.SetActive(active);
+        TownPortalController?.GameObject.SetActive(active);
+        LevelPortalController?.GameObject.SetActive(active);
     }
 
     private void OnEnterTownPortal() => GetBackToTownEvent?.Invoke();

@@ -42,8 +42,8 @@ public sealed class PlaceholderLevelSource : ILevelSource
         var label = Shapes.Label(levelPortal, "Number", new Vector3(0f, 4.2f, 0f), 1.1f, Color.FromBytes(60, 40, 20));
         var environment = level.AddComponent<PlaceholderLevelEnvironment>(e =>
         {
-            e._townPortalController = townPortal.AddComponent<TownPortalController>();
-            e._levelPortalController = levelPortal.AddComponent<LevelPortalController>(p => p._levelText = label);
+            e.TownPortalController = townPortal.AddComponent<TownPortalController>();
+            e.LevelPortalController = levelPortal.AddComponent<LevelPortalController>(p => p.LevelText = label);
         });
         // Closed until a win opens them.
         environment.HideLevelPortals();

@@ -14,12 +14,12 @@ internal static class TownScenery
     private static readonly Color PathColor = Color.FromBytes(228, 200, 146);
 
     // Every barrier of a town spans the same limits, so one mesh per width.
-    private static readonly SharedCache<float, Mesh> _barriers = new(BuildBarrier);
-    private static readonly Shared<Mesh> _lantern = new(BuildLantern);
-    private static readonly Shared<Mesh> _flowers = new(BuildFlowers);
-    private static readonly Shared<Mesh> _shrubs = new(BuildShrubs);
-    private static readonly Shared<Mesh> _banner = new(BuildBanner);
-    private static readonly Shared<Mesh> _arrow = new(BuildArrow);
+    private static readonly SharedCache<float, Mesh> Barriers = new(BuildBarrier);
+    private static readonly Shared<Mesh> Lantern = new(BuildLantern);
+    private static readonly Shared<Mesh> Flowers = new(BuildFlowers);
+    private static readonly Shared<Mesh> Shrubs = new(BuildShrubs);
+    private static readonly Shared<Mesh> Banner = new(BuildBanner);
+    private static readonly Shared<Mesh> Arrow = new(BuildArrow);
 
     private static Material Painted => Shapes.Painted;
 
@@ -63,10 +63,10 @@ internal static class TownScenery
         var obj = placement.Kind switch
         {
             AreaObjectKind.Barrier => Barrier(parent, layout),
-            AreaObjectKind.Lantern => Place(parent, "Lantern", _lantern.Value, Painted, Vector3.Zero, Vector3.One, 0f),
-            AreaObjectKind.Flowers => Place(parent, "Flowers", _flowers.Value, Painted, Vector3.Zero, Vector3.One, 0f),
-            AreaObjectKind.Shrubs => Place(parent, "Shrubs", _shrubs.Value, Painted, Vector3.Zero, Vector3.One, 0f),
-            _ => Place(parent, "Banner", _banner.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Lantern => Place(parent, "Lantern", Lantern.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Flowers => Place(parent, "Flowers", Flowers.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Shrubs => Place(parent, "Shrubs", Shrubs.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            _ => Place(parent, "Banner", Banner.Value, Painted, Vector3.Zero, Vector3.One, 0f),
         };
         var position = placement.Position;
         if (placement.Kind == AreaObjectKind.Barrier) position.X = 0f; // a barrier spans the whole town
@@ -81,12 +81,12 @@ internal static class TownScenery
     {
         var marker = parent.CreateChild(name);
         marker.Transform.LocalPosition = position;
-        var arrow = Place(marker, "Arrow", _arrow.Value, Material.Of(color), new Vector3(0f, 0f, 0f), Vector3.One, 0f);
+        var arrow = Place(marker, "Arrow", Arrow.Value, Material.Of(color), new Vector3(0f, 0f, 0f), Vector3.One, 0f);
         arrow.Transform.TweenLocalMove(new Vector3(0f, 0.6f, 0f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
         if (textKey != null)
         {
             var label = Shapes.Label(marker, "Text", new Vector3(0f, 2.1f, 0f), 0.6f, new Color(0.15f, 0.1f, 0.05f, 0.85f), 0.08f);
-            label.GameObject.AddComponent<LocalizedTextMesh>(l => l._key = textKey);
+            label.GameObject.AddComponent<LocalizedTextMesh>(l => l.Key = textKey);
         }
 
         return marker;
@@ -157,7 +157,7 @@ internal static class TownScenery
     {
         float width = layout.BoundsMax.X - layout.BoundsMin.X;
         var barrier = parent.CreateChild("Barrier");
-        Place(barrier, "Hedge", _barriers.Get(width), Painted, Vector3.Zero, Vector3.One, 0f);
+        Place(barrier, "Hedge", Barriers.Get(width), Painted, Vector3.Zero, Vector3.One, 0f);
         barrier.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(width, 2f, 1.6f);

@@ -18,17 +18,17 @@ internal static class BuildingLooks
     private static readonly Color Char = Color.FromBytes(62, 54, 50);
 
     // Read-only: every building of a kind shares the one list.
-    private static readonly SharedCache<(BuildingType Type, int Steps, BuildingPalette Palette), IReadOnlyList<Mesh?>> _steps =
+    private static readonly SharedCache<(BuildingType Type, int Steps, BuildingPalette Palette), IReadOnlyList<Mesh?>> StepMeshes =
         new(static k => Array.AsReadOnly(Sketch(k.Type, k.Palette).Split(k.Type.ToString(), k.Steps)));
 
-    private static readonly SharedCache<(BuildingType Type, BuildingPalette Palette, Vector2 Footprint), Mesh> _ruins = new(static k => BuildRuin(k.Type, k.Palette, k.Footprint));
-    private static readonly SharedCache<Vector2, Mesh> _sites = new(BuildSite);
-    private static readonly SharedCache<Vector2, Mesh> _fences = new(BuildFence);
-    private static readonly Shared<Mesh> _logIcon = new(BuildLogIcon);
-    private static readonly Shared<Mesh> _mark = new(BuildAttackMark);
-    private static readonly Shared<Mesh> _barBack = new(() => Bar("BarBack", Color.FromBytes(40, 36, 40), 0.3f, 0.14f, -0.05f));
-    private static readonly Shared<Mesh> _barDelayed = new(() => Bar("BarDelayed", Color.FromBytes(255, 236, 160), 0.2f, 0.16f, 0f));
-    private static readonly Shared<Mesh> _barFill = new(() => Bar("BarFill", Color.FromBytes(90, 220, 90), 0.2f, 0.18f, 0f));
+    private static readonly SharedCache<(BuildingType Type, BuildingPalette Palette, Vector2 Footprint), Mesh> Ruins = new(static k => BuildRuin(k.Type, k.Palette, k.Footprint));
+    private static readonly SharedCache<Vector2, Mesh> Sites = new(BuildSite);
+    private static readonly SharedCache<Vector2, Mesh> Fences = new(BuildFence);
+    private static readonly Shared<Mesh> LogIconMesh = new(BuildLogIcon);
+    private static readonly Shared<Mesh> AttackMarkMesh = new(BuildAttackMark);
+    private static readonly Shared<Mesh> BarBackMesh = new(() => Bar("BarBack", Color.FromBytes(40, 36, 40), 0.3f, 0.14f, -0.05f));
+    private static readonly Shared<Mesh> BarDelayedMesh = new(() => Bar("BarDelayed", Color.FromBytes(255, 236, 160), 0.2f, 0.16f, 0f));
+    private static readonly Shared<Mesh> BarFillMesh = new(() => Bar("BarFill", Color.FromBytes(90, 220, 90), 0.2f, 0.18f, 0f));
 
     /// <summary>The one material of every building mesh: white, so the vertex colours show as painted.</summary>
     public static Material Painted { get; } = new("BuildingPaint", Color.White);
@@ -37,29 +37,29 @@ internal static class BuildingLooks
     public static BuildingSketch Sketch(BuildingType type, BuildingPalette palette) => BuildingDesigns.Describe(type, palette);
 
     /// <summary>The construction-step meshes of a kind split into this many steps; an entry may be null (nothing new to show).</summary>
-    public static IReadOnlyList<Mesh?> Steps(BuildingType type, int steps, BuildingPalette palette) => _steps.Get((type, steps, palette));
+    public static IReadOnlyList<Mesh?> Steps(BuildingType type, int steps, BuildingPalette palette) => StepMeshes.Get((type, steps, palette));
 
     /// <summary>The site: a plank floor over the footprint, corner stakes with a yellow rope and a sign.</summary>
-    public static Mesh Site(Vector2 footprint) => _sites.Get(footprint);
+    public static Mesh Site(Vector2 footprint) => Sites.Get(footprint);
 
     /// <summary>A little picket fence around the footprint, open at the front.</summary>
-    public static Mesh Fence(Vector2 footprint) => _fences.Get(footprint);
+    public static Mesh Fence(Vector2 footprint) => Fences.Get(footprint);
 
     /// <summary>What is left after a collapse: a broken wall stub, charred beams and heaps of stones in the kind's colours.</summary>
-    public static Mesh Ruin(BuildingType type, BuildingPalette palette, Vector2 footprint) => _ruins.Get((type, palette, footprint));
+    public static Mesh Ruin(BuildingType type, BuildingPalette palette, Vector2 footprint) => Ruins.Get((type, palette, footprint));
 
     /// <summary>A small log with a pale cut end, shown beside the wood counter.</summary>
-    public static Mesh LogIcon() => _logIcon.Value;
+    public static Mesh LogIcon() => LogIconMesh.Value;
 
     /// <summary>The attack mark: a white diamond with a dark "!"; its renderer colour turns it red when hit.</summary>
-    public static Mesh AttackMark() => _mark.Value;
+    public static Mesh AttackMark() => AttackMarkMesh.Value;
 
     /// <summary>Health bar pieces, each 1 wide with its left end at the origin so scaling x fills from the left.</summary>
-    public static Mesh BarBack() => _barBack.Value;
+    public static Mesh BarBack() => BarBackMesh.Value;
 
-    public static Mesh BarDelayed() => _barDelayed.Value;
+    public static Mesh BarDelayed() => BarDelayedMesh.Value;
 
-    public static Mesh BarFill() => _barFill.Value;
+    public static Mesh BarFill() => BarFillMesh.Value;
 
     private static Mesh BuildSite(Vector2 footprint)
     {

@@ -11,7 +11,7 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 internal sealed class BuildingSketch
 {
-    private static readonly Shared<Mesh> _gable = new(BuildGable);
+    private static readonly Shared<Mesh> GableShape = new(BuildGable);
 
     private readonly List<MeshPart> _parts = new();
     private readonly List<int> _stageStarts = new();
@@ -111,7 +111,7 @@ internal sealed class BuildingSketch
     }
 
     // A gable of unit size; every sketch's roofs are this one mesh, scaled.
-    private static Mesh GableMesh() => _gable.Value;
+    private static Mesh GableMesh() => GableShape.Value;
 
     private static Mesh BuildGable()
     {

@@ -17,7 +17,7 @@ public static class WoodLooks
     private static readonly Color Bark = Color.FromBytes(150, 98, 58);
 
     // A chunk of trunk: bark block with a pale cut ring on each end, in vertex colours.
-    private static readonly Shared<Mesh> _piece = new(() => MeshFactory.Combine("WoodPiece", new[]
+    private static readonly Shared<Mesh> Piece = new(() => MeshFactory.Combine("WoodPiece", new[]
     {
         MeshPart.At(MeshFactory.Cube(), Vector3.Zero, PieceSize, Color.White),
         // The cut rings are single faces just off the ends: hundreds of pieces lie about, and hidden faces cost the rasteriser.
@@ -26,7 +26,7 @@ public static class WoodLooks
     }));
 
     // A low-poly crown: three faceted lumps, white so the material tints it.
-    private static readonly Shared<Mesh> _crown = new(() => MeshFactory.Combine("Crown", new[]
+    private static readonly Shared<Mesh> Crown = new(() => MeshFactory.Combine("Crown", new[]
     {
         MeshPart.At(MeshFactory.Sphere(0), new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 1.3f, 1.7f), Color.White),
         MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.45f, 0.3f, 0.2f), new Vector3(1.05f, 0.85f, 1.05f), new Color(0.9f, 0.95f, 0.9f)),
@@ -34,10 +34,10 @@ public static class WoodLooks
     }));
 
     /// <summary>A chunk of trunk: bark block with a pale cut ring on each end, in vertex colours.</summary>
-    public static Mesh PieceMesh() => _piece.Value;
+    public static Mesh PieceMesh() => Piece.Value;
 
     /// <summary>A low-poly crown: three faceted lumps, white so the material tints it.</summary>
-    public static Mesh CrownMesh() => _crown.Value;
+    public static Mesh CrownMesh() => Crown.Value;
 
     /// <summary>The one material of a colour.</summary>
     public static Material MaterialOf(Color color) => Material.Of(color);

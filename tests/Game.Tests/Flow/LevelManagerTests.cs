@@ -79,7 +79,7 @@ public class LevelManagerTests
     public void Without_a_source_no_level_is_placed_and_play_still_runs()
     {
         var flow = new FlowFixture(savedLevel: 0);
-        flow.Levels._levelSource = null;
+        flow.Levels.LevelSource = null;
         flow.PlayIntoLevel();
 
         Assert.Null(flow.Levels.CurrentEnvironment);

@@ -39,13 +39,13 @@ public class PlaythroughTests
 
         var portal = game.Runtime.FindObjectsOfTypeList<TownPortalController>().Single();
         var player = game.Find<PlayerManager>().Player!;
-        player._rigidbody!.Position = portal.Transform.Position;
+        player.Rigidbody!.Position = portal.Transform.Position;
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Town, 30), "the town portal did not lead home");
         Assert.True(flow.IsGameStarted);
         Assert.Equal(1, levels.CurrentLevelIndex);
         Assert.Null(levels.CurrentEnvironment);
         // Back where the town puts him; the portal is not built yet, so at the start of the path.
-        Assert.Equal(flow._town!.StartPosition.Z, player.Transform.Position.Z, 1);
+        Assert.Equal(flow.Town!.StartPosition.Z, player.Transform.Position.Z, 1);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class PlaythroughTests
         var portal = game.Runtime.FindObjectsOfTypeList<LevelPortalController>().Single(); // the town and its zone portal are off
         Assert.Equal(2, portal.LevelNumber); // the next level, as the player counts
         var player = game.Find<PlayerManager>().Player!;
-        player._rigidbody!.Position = portal.Transform.Position;
+        player.Rigidbody!.Position = portal.Transform.Position;
         Assert.True(game.RunUntil(() => levels.CurrentLevelIndex == 1, 30), "the next-level portal did not lead on");
 
         Assert.Equal(WorldType.Level, flow.WorldType);
@@ -76,7 +76,7 @@ public class PlaythroughTests
         var levels = game.Find<LevelManager>();
         game.Tap(game.ScreenCenter);
 
-        flow._town!.LeaveTown(); // the zone portal
+        flow.Town!.LeaveTown(); // the zone portal
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 200), "the leave-town panel never closed");
         Assert.True(game.RunUntil(() => levels.IsLevelRunning, 10));
         Assert.Empty(game.Runtime.FindObjectsOfTypeList<TownPortalController>()); // closed while the level runs
@@ -96,7 +96,7 @@ public class PlaythroughTests
         var flow = game.Find<GameManager>();
         var levels = game.Find<LevelManager>();
         game.Tap(game.ScreenCenter);
-        flow._town!.LeaveTown();
+        flow.Town!.LeaveTown();
         Assert.True(game.RunUntil(() => levels.IsLevelRunning, 200));
 
         levels.OnLevelFailed();
