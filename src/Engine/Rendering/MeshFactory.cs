@@ -10,43 +10,32 @@ namespace Ostrelle.Engine.Rendering;
 /// </summary>
 public static class MeshFactory
 {
-    private static readonly SharedCache<(PrimitiveKind Kind, int Detail), Mesh> Primitives = new(static k => Build(k.Kind, k.Detail));
-
-    private enum PrimitiveKind
-    {
-        Cube,
-        Sphere,
-        Cylinder,
-        Cone,
-        Capsule,
-        Plane,
-        Quad,
-        SoftDisc,
-    }
+    private static readonly SharedCache<(PrimitiveShape Shape, int Detail), Mesh> Primitives = new(static k => Build(k.Shape, k.Detail));
+    private static readonly SharedCache<int, Mesh> SoftDiscs = new(BuildSoftDisc);
 
     /// <summary>Shared unit cube.</summary>
-    public static Mesh Cube() => Primitives.Get((PrimitiveKind.Cube, 0));
+    public static Mesh Cube() => Primitives.Get((PrimitiveShape.Cube, 0));
 
     /// <summary>Shared icosphere of diameter 1; subdivisions are clamped to 0..3 (20, 80, 320, 1280 faces).</summary>
-    public static Mesh Sphere(int subdivisions = 1) => Primitives.Get((PrimitiveKind.Sphere, Math.Clamp(subdivisions, 0, 3)));
+    public static Mesh Sphere(int subdivisions = 1) => Primitives.Get((PrimitiveShape.Sphere, Math.Clamp(subdivisions, 0, 3)));
 
     /// <summary>Shared cylinder of diameter 1 and height 1 with the given number of sides (3..64).</summary>
-    public static Mesh Cylinder(int sides = 8) => Primitives.Get((PrimitiveKind.Cylinder, Math.Clamp(sides, 3, 64)));
+    public static Mesh Cylinder(int sides = 8) => Primitives.Get((PrimitiveShape.Cylinder, Math.Clamp(sides, 3, 64)));
 
     /// <summary>Shared cone, base of diameter 1 at y = -0.5, tip at y = 0.5.</summary>
-    public static Mesh Cone(int sides = 8) => Primitives.Get((PrimitiveKind.Cone, Math.Clamp(sides, 3, 64)));
+    public static Mesh Cone(int sides = 8) => Primitives.Get((PrimitiveShape.Cone, Math.Clamp(sides, 3, 64)));
 
     /// <summary>Shared capsule 1 tall and 0.5 wide (rounded ends of radius 0.25).</summary>
-    public static Mesh Capsule(int sides = 8) => Primitives.Get((PrimitiveKind.Capsule, Math.Clamp(sides, 4, 64)));
+    public static Mesh Capsule(int sides = 8) => Primitives.Get((PrimitiveShape.Capsule, Math.Clamp(sides, 4, 64)));
 
     /// <summary>Shared 1 x 1 square in the XZ plane, facing up (+Y).</summary>
-    public static Mesh Plane() => Primitives.Get((PrimitiveKind.Plane, 0));
+    public static Mesh Plane() => Primitives.Get((PrimitiveShape.Plane, 0));
 
     /// <summary>Shared 1 x 1 square in the XY plane, facing +Z (toward a camera that looks down -Z).</summary>
-    public static Mesh Quad() => Primitives.Get((PrimitiveKind.Quad, 0));
+    public static Mesh Quad() => Primitives.Get((PrimitiveShape.Quad, 0));
 
     /// <summary>Shared flat disc of diameter 1 in the XZ plane facing up, its vertex alpha 1 at the centre fading to 0 at the rim (blob shadows).</summary>
-    public static Mesh SoftDisc(int sides = 16) => Primitives.Get((PrimitiveKind.SoftDisc, Math.Clamp(sides, 6, 64)));
+    public static Mesh SoftDisc(int sides = 16) => SoftDiscs.Get(Math.Clamp(sides, 6, 64));
 
     /// <summary>The shared mesh of a primitive shape.</summary>
     public static Mesh Get(PrimitiveShape shape) => shape switch
@@ -89,15 +78,14 @@ public static class MeshFactory
         return b.ToMesh(name);
     }
 
-    private static Mesh Build(PrimitiveKind kind, int detail) => kind switch
+    private static Mesh Build(PrimitiveShape shape, int detail) => shape switch
     {
-        PrimitiveKind.Sphere => BuildIcosphere(detail),
-        PrimitiveKind.Cylinder => Lathe($"Cylinder{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }),
-        PrimitiveKind.Cone => Lathe($"Cone{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }),
-        PrimitiveKind.Capsule => BuildCapsule(detail),
-        PrimitiveKind.Plane => Square("Plane", new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f)),
-        PrimitiveKind.Quad => Square("Quad", new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f)),
-        PrimitiveKind.SoftDisc => BuildSoftDisc(detail),
+        PrimitiveShape.Sphere => BuildIcosphere(detail),
+        PrimitiveShape.Cylinder => Lathe($"Cylinder{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }),
+        PrimitiveShape.Cone => Lathe($"Cone{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }),
+        PrimitiveShape.Capsule => BuildCapsule(detail),
+        PrimitiveShape.Plane => Square("Plane", new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f)),
+        PrimitiveShape.Quad => Square("Quad", new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f)),
         _ => Box(Vector3.One, "Cube"),
     };
 
