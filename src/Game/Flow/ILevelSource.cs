@@ -1,4 +1,4 @@
-using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Flow;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Scenes;
 
@@ -10,7 +12,7 @@ public static class FightWorld
     private static readonly Color Ground = Color.FromBytes(92, 150, 70);
 
     /// <summary>The inactive fight world with its level container.</summary>
-    public static (GameObject Root, Transform LevelContainer) Build(Engine.Scene scene)
+    public static (GameObject Root, Transform LevelContainer) Build(Engine.Scenes.Scene scene)
     {
         var root = scene.CreateObject("LevelWorld");
         Shapes.Add(root, "Ground", MeshFactory.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), Ground);
