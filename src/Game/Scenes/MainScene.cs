@@ -51,7 +51,7 @@ public static class MainScene
         managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelSource = new PlaceholderLevelSource();
         });
         yield return 0.8f;
 
