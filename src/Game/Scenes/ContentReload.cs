@@ -1,5 +1,6 @@
 using System.Collections;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
@@ -24,6 +25,13 @@ public static class ContentReload
         if (game == null || game.Town == null || runtime.Scenes.ActiveScene.Name != MainScene.Name)
         {
             runtime.Log.Info("Content reload: the game is still starting; nothing to rebuild yet.");
+            return false;
+        }
+
+        // A second press before the first rebuild is done would raise two towns.
+        if (!GameObject.IsAlive(game.Town.GameObject))
+        {
+            runtime.Log.Info("Content reload: the town is being rebuilt already.");
             return false;
         }
 

@@ -115,6 +115,25 @@ public class ContentReloadTests
     }
 
     [Fact]
+    public void A_second_reload_before_the_first_rebuild_is_done_raises_no_second_town()
+    {
+        using var folder = new ContentFolder().CopyBuiltIn(BuildingsData.ContentPath);
+        var game = Start(folder, HomeBuilt());
+        Assert.True(Ostrelle.Game.Scenes.ContentReload.Run(game.Runtime));
+        Assert.False(Ostrelle.Game.Scenes.ContentReload.Run(game.Runtime));
+        game.RunFrames(3);
+
+        var towns = new List<TownEnvironment>();
+        game.Runtime.FindObjectsOfType(towns, includeInactive: true);
+        var registries = new List<BuildingManager>();
+        game.Runtime.FindObjectsOfType(registries, includeInactive: true);
+        Assert.Single(towns);
+        Assert.Single(registries);
+        Assert.Same(towns[0], game.Find<GameManager>().Town);
+        Assert.Empty(game.Log.Lines);
+    }
+
+    [Fact]
     public void The_reload_key_is_listed_with_the_other_debug_keys()
     {
         Assert.Contains("F9 reload content", DebugKeys.Help);
