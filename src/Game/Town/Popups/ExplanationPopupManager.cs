@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
@@ -163,7 +164,7 @@ public sealed class ExplanationPopupManager : Component
     {
         var info = ExplanationsData.Find(Explanations, type);
         if (info != null) return info;
-        if (_reportedMissing.Add(type)) Log.Warning($"content/{ExplanationsData.ContentPath}: no explanation for {type}; its popup shows only the OK button.");
+        if (_reportedMissing.Add(type)) Log.Warning($"{GameContent.For(Runtime).ExplanationsFile}: no explanation for {type}; its popup shows only the OK button.");
         return new ExplanationInfo { BuildingType = type };
     }
 
