@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Presentation;

@@ -3,7 +3,6 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Storage;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Services;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Mathematics;
 

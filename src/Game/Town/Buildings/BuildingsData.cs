@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town.Looks;
 

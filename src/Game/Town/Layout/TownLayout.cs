@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
