@@ -1,4 +1,5 @@
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Presentation;
 
@@ -34,7 +35,7 @@ public sealed class ViewManager : Singleton<ViewManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        Palettes ??= UpgradePalettes.Load(Log);
+        Palettes ??= GameContent.For(Runtime).Palettes;
     }
 
     /// <summary>The look for a level index: entry (index / 5) modulo the number of looks; Forest when there are none.</summary>

@@ -23,7 +23,7 @@ public static class EquipmentLooks
     private static readonly Color Edge = new(0.78f, 0.78f, 0.8f);
     private static readonly Color Rim = new(0.62f, 0.62f, 0.66f);
 
-    private static readonly Lazy<Mesh>[] AxeHeads =
+    private static readonly Shared<Mesh>[] AxeHeads =
     {
         new(() => Combine("Axe0", Part(Cube, new(0f, 0.1f, -0.3f), new(0.08f, 0.08f, 0.9f), Handle), Part(Cube, new(0f, 0.2f, -0.7f), new(0.06f, 0.34f, 0.2f), Blade))),
         new(() => Combine("Axe1Head",
@@ -44,7 +44,7 @@ public static class EquipmentLooks
     };
 
     // Tier 0 carries its handle in its one mesh.
-    private static readonly Lazy<Mesh>?[] AxeHandles =
+    private static readonly Shared<Mesh>?[] AxeHandles =
     {
         null,
         new(() => Combine("Axe1Handle", Part(Cube, new(0f, 0.1f, -0.34f), new(0.08f, 0.08f, 0.98f), Handle))),
@@ -53,20 +53,20 @@ public static class EquipmentLooks
             Part(Cube, new(0f, 0.1f, -0.06f), new(0.12f, 0.12f, 0.2f), HandleDark))),
     };
 
-    private static readonly Lazy<Mesh> ShieldMesh = new(() => Combine("Shield",
+    private static readonly Shared<Mesh> ShieldMesh = new(() => Combine("Shield",
         Part(Cylinder, Vector3.Zero, new(0.5f, 0.06f, 0.5f), Pale, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)),
         Part(Sphere, new(-0.04f, 0f, 0f), new(0.08f, 0.14f, 0.14f), Rim)));
 
-    private static readonly Lazy<Mesh> HelmetMesh = new(() => Combine("Helmet",
+    private static readonly Shared<Mesh> HelmetMesh = new(() => Combine("Helmet",
         Part(Sphere, new(0f, 0.02f, 0f), new(0.58f, 0.4f, 0.54f), Pale),
         Part(Cube, new(0f, -0.08f, 0f), new(0.6f, 0.08f, 0.56f), Edge),
         Part(Cube, new(0f, 0.04f, -0.26f), new(0.06f, 0.24f, 0.05f), Rim)));
 
-    private static readonly Lazy<Mesh> GauntletMesh = new(() => Combine("Gauntlet",
+    private static readonly Shared<Mesh> GauntletMesh = new(() => Combine("Gauntlet",
         Part(Cube, Vector3.Zero, new(0.24f, 0.2f, 0.26f), Pale),
         Part(Cube, new(0f, 0.12f, 0f), new(0.27f, 0.06f, 0.29f), Edge)));
 
-    private static readonly Lazy<Mesh>[] PickupShields =
+    private static readonly Shared<Mesh>[] PickupShields =
     {
         new(() => Combine("PickupShield0", Part(Cylinder, Vector3.Zero, new(0.9f, 0.12f, 0.9f), Pale, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
             Part(Sphere, new(0f, 0f, 0.07f), new(0.22f, 0.22f, 0.14f), Rim))),
@@ -87,7 +87,7 @@ public static class EquipmentLooks
     private static Mesh Cone => MeshFactory.Cone(8);
 
     /// <summary>The one material of every equipment part: white, so vertex colours and the renderer's colour show.</summary>
-    public static Material Painted { get; } = new("Equipment", Color.White);
+    public static Material Painted => Material.Of(Color.White);
 
     /// <summary>An axe's head (for tier 0 the whole axe).</summary>
     public static Mesh AxeHead(int tier) => AxeHeads[Math.Clamp(tier, 0, AxeTierCount - 1)].Value;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player.Input;
@@ -73,8 +74,6 @@ public static class PlayerBuilder
             p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
-            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f));
-            p.Shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f));
             p.SkinnedMeshRenderer = model.GetComponentsInChildrenList();
             p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });
@@ -84,7 +83,7 @@ public static class PlayerBuilder
         {
             f.AnimController = animation;
             f.MeleeAttackCollisionHandler = FeverHitArea(root);
-            f.Settings = FeverSettings.Load(scene.Runtime.Log);
+            f.Settings = GameContent.For(scene.Runtime).Fever;
         });
         controller.FeverManager = fever;
         movement.FeverManager = fever;
@@ -113,7 +112,7 @@ public static class PlayerBuilder
             u.Helmet = equipment.Helmet;
             u.Hand = equipment.Hand;
             u.Shields = new[] { equipment.Shield.GameObject, equipment.Helmet.GameObject, equipment.Hand.GameObject };
-            u.Settings = PlayerUpgradeSettings.Load(scene.Runtime.Log);
+            u.Settings = GameContent.For(scene.Runtime).PlayerUpgrades;
         });
 
         var mouth = root.CreateChild("Mouth");

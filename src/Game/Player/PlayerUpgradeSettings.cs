@@ -1,5 +1,6 @@
+using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Player;
 
@@ -20,14 +21,15 @@ public sealed record PlayerUpgradeSettings
     /// <summary>Percent more health per level.</summary>
     public int HealthUpgradeFactor { get; init; } = 10;
 
-    public static PlayerUpgradeSettings Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    public static PlayerUpgradeSettings Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
 
-    public static PlayerUpgradeSettings Parse(string? json, Logger log)
+    /// <summary>Reads settings from text as if it were the built-in file.</summary>
+    public static PlayerUpgradeSettings Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static PlayerUpgradeSettings Read(ContentReader reader, JsonElement? file)
     {
-        var reader = new ContentReader(ContentPath, log);
-        using var doc = reader.Parse(json);
-        if (doc == null || !reader.IsObject(doc.RootElement, "the file")) return Default;
-        var root = doc.RootElement;
+        if (file is not { } root || !reader.IsObject(root, "the file")) return Default;
         var d = Default;
         return new PlayerUpgradeSettings
         {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Presentation;
 
@@ -49,14 +49,15 @@ public sealed class UpgradePalettes
     /// <summary>The player palette's colour for an upgrade level (see <see cref="UpgradeTier"/>).</summary>
     public Color UpgradeColorOf(int level) => UpgradeColors[UpgradeTier.ColorIndex(level, UpgradeColors.Count)];
 
-    public static UpgradePalettes Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    public static UpgradePalettes Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
 
-    public static UpgradePalettes Parse(string? json, Logger log)
+    /// <summary>Reads palettes from text as if it were the built-in file.</summary>
+    public static UpgradePalettes Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static UpgradePalettes Read(ContentReader reader, JsonElement? file)
     {
-        var reader = new ContentReader(ContentPath, log);
-        using var doc = reader.Parse(json);
-        if (doc == null || !reader.IsObject(doc.RootElement, "the file")) return BuiltIn;
-        var root = doc.RootElement;
+        if (file is not { } root || !reader.IsObject(root, "the file")) return BuiltIn;
         return new UpgradePalettes(
             ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors, PlayerUpgradeColorCount),
             ReadList(reader, root, "enemyUpgradeColors", BuiltInEnemyColors, EnemyUpgradeColorCount));
@@ -78,7 +79,7 @@ public sealed class UpgradePalettes
         }
 
         // Looks are made for this many; another count still works, the tiers just come round sooner or later.
-        if (colors.Count != intendedCount) reader.Log.Info($"{reader.FileName}: {field}: {colors.Count} colours (the looks are made for {intendedCount}).");
+        if (colors.Count != intendedCount) reader.Log.Note($"{reader.FileName}: {field}: {colors.Count} colours (the looks are made for {intendedCount}).");
         return colors;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -28,7 +29,10 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public Template? CoinTemplate;
 
-    public LootSettings Settings = LootSettings.Default;
+    /// <summary>The authored values; the run's content when not set.</summary>
+    public LootSettings? Settings;
+
+    private LootSettings Loot => Settings ??= GameContent.For(Runtime).Loot;
 
     /// <summary>Who is paid; found on creation when not set.</summary>
     public ScoreManager? ScoreManager;
@@ -61,8 +65,8 @@ public sealed class CoinManager : Singleton<CoinManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        CoinPrice = Settings.StartingCoinPrice;
-        CoinTemplate ??= PickupBuilder.CoinTemplate(Settings);
+        CoinPrice = Loot.StartingCoinPrice;
+        CoinTemplate ??= PickupBuilder.CoinTemplate(Loot);
         if (!Component.IsAlive(ScoreManager)) ScoreManager = ScoreManager.Instance;
         _gameManager = GameManager.Instance;
         if (_gameManager != null)
@@ -92,7 +96,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// </summary>
     public Coin? CreateCoin(Vector3 position)
     {
-        CoinTemplate ??= PickupBuilder.CoinTemplate(Settings);
+        CoinTemplate ??= PickupBuilder.CoinTemplate(Loot);
         var obj = PickupPool.Take(Runtime, PoolName, CoinTemplate, prewarm: 12);
         var coin = obj.GetComponent<Coin>();
         if (coin == null)
@@ -155,7 +159,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>Prices the coins of a level from its index and how many enemies it releases.</summary>
     public void CalculateLevelCoinPrice(int levelIndex, int enemyCount)
     {
-        float r = Settings.FightRewardRange.RandomValueInRange(Runtime.Random);
+        float r = Loot.FightRewardRange.RandomValueInRange(Runtime.Random);
         var (_, win, price) = PriceOf(r, UpgradeManager.CalculateCoinPrice(levelIndex, BaseReward), enemyCount);
         _levelWinReward = win;
         CoinPrice = price;
@@ -179,7 +183,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     public int GetAvgRewardOnFightForCurrentLevel()
     {
         int baseReward = UpgradeManager.CalculateCoinPrice(LevelManager.Instance?.CurrentLevelIndex ?? 0, BaseReward);
-        long value = (long)baseReward * (int)Settings.FightRewardRange.Avg;
+        long value = (long)baseReward * (int)Loot.FightRewardRange.Avg;
         return value > int.MaxValue ? int.MaxValue : (int)value;
     }
 

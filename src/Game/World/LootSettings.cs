@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.World;
@@ -28,14 +28,15 @@ public sealed record LootSettings
     /// <summary>Share of the maximum health a heart gives back.</summary>
     public float HeartHeal { get; init; } = 0.3f;
 
-    public static LootSettings Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    public static LootSettings Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
 
-    public static LootSettings Parse(string? json, Logger log)
+    /// <summary>Reads settings from text as if it were the built-in file.</summary>
+    public static LootSettings Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static LootSettings Read(ContentReader reader, JsonElement? file)
     {
-        var reader = new ContentReader(ContentPath, log);
-        using var doc = reader.Parse(json);
-        if (doc == null || !reader.IsObject(doc.RootElement, "the file")) return Default;
-        var root = doc.RootElement;
+        if (file is not { } root || !reader.IsObject(root, "the file")) return Default;
         var d = Default;
         return new LootSettings
         {

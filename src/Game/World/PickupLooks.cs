@@ -13,7 +13,7 @@ public static class PickupLooks
     private static readonly Color HeartRed = Color.FromBytes(236, 52, 70);
     private static readonly Color HeartLight = Color.FromBytes(255, 150, 160);
 
-    private static readonly Lazy<Mesh> CoinMesh = new(() => MeshFactory.Combine("Coin", new[]
+    private static readonly Shared<Mesh> CoinMesh = new(() => MeshFactory.Combine("Coin", new[]
     {
         // A disc standing on its edge, facing the camera along z; the spin turns it about y.
         MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.56f, 0.1f, 0.56f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
@@ -21,7 +21,7 @@ public static class PickupLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, 0f), new Vector3(0.08f, 0.22f, 0.14f), GoldLight),
     }));
 
-    private static readonly Lazy<Mesh> HeartMesh = new(() => MeshFactory.Combine("Heart", new[]
+    private static readonly Shared<Mesh> HeartMesh = new(() => MeshFactory.Combine("Heart", new[]
     {
         MeshPart.At(MeshFactory.Sphere(1), new Vector3(-0.16f, 0.1f, 0f), new Vector3(0.4f, 0.4f, 0.3f), HeartRed),
         MeshPart.At(MeshFactory.Sphere(1), new Vector3(0.16f, 0.1f, 0f), new Vector3(0.4f, 0.4f, 0.3f), HeartRed),
@@ -34,7 +34,7 @@ public static class PickupLooks
     public static Mesh Heart() => HeartMesh.Value;
 
     /// <summary>The one material of every pickup: white, so the vertex colours show.</summary>
-    public static Material Painted { get; } = new("Pickup", Color.White);
+    public static Material Painted => Material.Of(Color.White);
 
     /// <summary>Colour of the trail a coin leaves on its way to the mouth.</summary>
     public static Color CoinTrail => GoldLight.WithAlpha(0.7f);

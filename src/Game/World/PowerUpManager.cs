@@ -1,4 +1,5 @@
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -21,7 +22,10 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
     public Template? AxeTemplate;
     public Template? ArmorTemplate;
 
-    public LootSettings Settings = LootSettings.Default;
+    /// <summary>The authored values; the run's content when not set.</summary>
+    public LootSettings? Settings;
+
+    private LootSettings Loot => Settings ??= GameContent.For(Runtime).Loot;
 
     private readonly List<PowerUp> _lying = new();
     private GameManager? _gameManager;
@@ -35,9 +39,9 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        HeartTemplate ??= PickupBuilder.HeartTemplate(Settings);
-        AxeTemplate ??= PickupBuilder.AxeTemplate(Settings);
-        ArmorTemplate ??= PickupBuilder.ArmorTemplate(Settings);
+        HeartTemplate ??= PickupBuilder.HeartTemplate(Loot);
+        AxeTemplate ??= PickupBuilder.AxeTemplate(Loot);
+        ArmorTemplate ??= PickupBuilder.ArmorTemplate(Loot);
         _gameManager = GameManager.Instance;
         if (_gameManager == null) return;
         _gameManager.LevelStartEvent += _onLevelStart;
@@ -61,9 +65,9 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
         string pool = PoolOf(type);
         var template = type switch
         {
-            PowerUpType.Health => HeartTemplate ??= PickupBuilder.HeartTemplate(Settings),
-            PowerUpType.Axe => AxeTemplate ??= PickupBuilder.AxeTemplate(Settings),
-            _ => ArmorTemplate ??= PickupBuilder.ArmorTemplate(Settings),
+            PowerUpType.Health => HeartTemplate ??= PickupBuilder.HeartTemplate(Loot),
+            PowerUpType.Axe => AxeTemplate ??= PickupBuilder.AxeTemplate(Loot),
+            _ => ArmorTemplate ??= PickupBuilder.ArmorTemplate(Loot),
         };
         var obj = PickupPool.Take(Runtime, pool, template, prewarm: 2);
         var powerUp = obj.GetComponent<PowerUp>();
@@ -91,7 +95,7 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
         switch (type)
         {
             case PowerUpType.Health:
-                PlayerManager.Instance?.Player?.OnCollectPowerUp(Settings.HeartHeal);
+                PlayerManager.Instance?.Player?.OnCollectPowerUp(Loot.HeartHeal);
                 break;
             case PowerUpType.Axe:
                 UpgradeManager.Instance?.UpgradeDamage();
