@@ -79,6 +79,9 @@ public static class MainScene
             g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
+        managers.AddComponent<CoinManager>();
+        managers.AddComponent<PowerUpManager>();
+        scene.Runtime.FindObjectOfType<FeverUi>(includeInactive: true)?.SetFeverManager(player.FeverManager);
         yield return 1f;
     }
 
@@ -115,10 +118,18 @@ public static class MainScene
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -1f, -0.35f), Vector3.UnitY);
-        sun.AddComponent<Light>(l =>
+        var light = sun.AddComponent<Light>(l =>
         {
             l.Color = new Color(1f, 0.96f, 0.88f);
             l.Intensity = 0.55f;
+        });
+        var fever = GameContent.For(scene.Runtime).Fever;
+        sun.AddComponent<LightSystem>(l =>
+        {
+            l.Light = light;
+            l.LightIntensityInFever = fever.LightInFever;
+            l.AmbientInFever = fever.AmbientInFever;
+            l.LightChangingDuration = fever.LightSeconds;
         });
     }
 }

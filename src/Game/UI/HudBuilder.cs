@@ -41,6 +41,7 @@ public static partial class HudBuilder
         var menu = BuildMainPanel(root);
         var town = BuildTownHud(root);
         var fight = BuildFightHud(root);
+        BuildFeverGauge(root);
         var levelUp = BuildLevelUpPanel(root);
         var gameOver = BuildGameOverPanel(root);
         var top = BuildTopBar(root);

@@ -118,6 +118,7 @@ public static class PickupBuilder
     // Body, solid collider, extra gravity and the pick-up zone, all but the model; returns the spinning view.
     private static GameObject PowerUpBody(GameObject root, PowerUpType type, LootSettings settings)
     {
+        root.Layer = PickupLayers.PickupLayer;
         var body = root.AddComponent<Rigidbody>(b =>
         {
             b.Mass = 1f;

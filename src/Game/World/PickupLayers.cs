@@ -1,24 +1,46 @@
+using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 
 namespace Ostrelle.Game.World;
 
-/// <summary>The physics layer of power-ups' pick-up zones, named once.</summary>
+/// <summary>
+/// The physics layers of power-ups: "PowerUp" for their pick-up zones, and "Pickup" for their bodies, which pass
+/// through the lumberjack and the town's buildings (one lying in his way must not stop him) and rest on the ground.
+/// </summary>
 public static class PickupLayers
 {
     public const string PowerUp = "PowerUp";
+    public const string Pickup = "Pickup";
 
     private const int PowerUpIndex = 14;
+    private const int PickupIndex = 15;
 
-    /// <summary>The layer's index, naming it if need be; the default layer when another name took its number.</summary>
-    public static int PowerUpLayer
+    private sealed class Configured
     {
-        get
-        {
-            int layer = Layers.NameToLayer(PowerUp);
-            if (layer >= 0) return layer;
-            Layers.Define(PowerUpIndex, PowerUp);
-            layer = Layers.NameToLayer(PowerUp);
-            return layer >= 0 ? layer : Layers.Default;
-        }
+        public bool Done;
+    }
+
+    public static int PowerUpLayer => Ensure(PowerUp, PowerUpIndex);
+
+    public static int PickupLayer => Ensure(Pickup, PickupIndex);
+
+    /// <summary>Switches off the contacts of power-up bodies with the default layer, once per runtime.</summary>
+    public static void Configure(Runtime runtime)
+    {
+        var state = runtime.Statics.Get<Configured>();
+        if (state.Done) return;
+        state.Done = true;
+        int body = PickupLayer;
+        // A layer whose number another name took falls back to the default layer; it must not be cut off from itself.
+        if (body != Layers.Default) runtime.Physics.IgnoreLayerCollision(body, Layers.Default);
+    }
+
+    private static int Ensure(string name, int index)
+    {
+        int layer = Layers.NameToLayer(name);
+        if (layer >= 0) return layer;
+        Layers.Define(index, name);
+        layer = Layers.NameToLayer(name);
+        return layer >= 0 ? layer : Layers.Default;
     }
 }

@@ -49,6 +49,8 @@ public sealed class PowerUp : Component
     /// <summary>Seconds since it was dropped.</summary>
     public float Age => _age;
 
+    protected override void OnCreated() => PickupLayers.Configure(Runtime);
+
     /// <summary>A fresh drop from where it stands: body and collider on, no zone yet; it hops out on its first frame.</summary>
     public void Spawn()
     {

@@ -60,7 +60,10 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
     /// A power-up at the parent's pose, left lying in the world being played (it does not follow the parent). An
     /// axe or armour stands upright whatever the parent's turn. Set its drop type before its first frame.
     /// </summary>
-    public PowerUp? CreatePowerUp(Transform parent, PowerUpType type)
+    public PowerUp? CreatePowerUp(Transform parent, PowerUpType type) => CreatePowerUp(parent.Position, parent.Rotation, type);
+
+    /// <summary>A power-up at a pose, lying in the world being played.</summary>
+    public PowerUp? CreatePowerUp(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, PowerUpType type)
     {
         string pool = PoolOf(type);
         var template = type switch
@@ -79,8 +82,8 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
         }
 
         obj.Transform.SetParent(PickupWorld.CurrentRoot(), worldPositionStays: false);
-        obj.Transform.Position = parent.Position;
-        obj.Transform.Rotation = type == PowerUpType.Health ? parent.Rotation : System.Numerics.Quaternion.Identity;
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = type == PowerUpType.Health ? rotation : System.Numerics.Quaternion.Identity;
         powerUp.Type = type;
         powerUp.DropType = DropType.Random;
         powerUp.Spawn();

@@ -229,6 +229,11 @@ public class TreeController : Component
         {
             float angle = Runtime.Random.Range(0f, MathF.Tau);
             at += Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(Transform.Up, angle));
+            CoinManager.Instance?.CreateCoin(at);
+        }
+        else if (drop == TreePowerUpType.Heart && PowerUpManager.Instance?.CreatePowerUp(Transform, PowerUpType.Health) is { } heart)
+        {
+            heart.DropType = DropType.Back;
         }
 
         PowerUpDropped?.Invoke(drop, at);

@@ -30,17 +30,17 @@ internal sealed class TownPlayer
     public Vector3 Position => Player.Transform.Position;
 
     /// <summary>Holds the thumb down and steers toward the target until within reach; detours along the path when something stands in the way.</summary>
-    public bool WalkTo(Vector3 target, float reach, float maxSeconds = 25f)
+    public bool WalkTo(Vector3 target, float reach, float maxSeconds = 25f, Func<bool>? done = null)
     {
         if (Flat(target - Position).Length() <= reach) return true;
         if (!IsClear(Position, target))
         {
             // Up or down the town's path first, then across.
-            Steer(new Vector3(0f, 0f, Position.Z), 0.8f, maxSeconds / 3f);
-            Steer(new Vector3(0f, 0f, target.Z + 3f), 0.8f, maxSeconds / 3f);
+            Steer(new Vector3(0f, 0f, Position.Z), 0.8f, maxSeconds / 3f, done);
+            Steer(new Vector3(0f, 0f, target.Z + 3f), 0.8f, maxSeconds / 3f, done);
         }
 
-        return Steer(target, reach, maxSeconds);
+        return Steer(target, reach, maxSeconds, done);
     }
 
     /// <summary>Walks to the nearest standing tree he can reach, waits until it is felled, and picks up what fell.</summary>
@@ -101,6 +101,8 @@ internal sealed class TownPlayer
             Assert.True((_game.Runtime.Time.FrameCount - start) * GameDriver.Frame < maxSeconds, $"{building.Type} is still a site after {maxSeconds} s");
             int needed = building.Price - (BuildingManager.Instance?.GetBuildingData(building.Type).ConsumedWood ?? 0);
             GatherWood(Math.Max(1, needed));
+            // The last pieces of the previous delivery may have landed while he chopped: a finished building has walls.
+            if (building.HasBuilt) break;
             Deliver(building);
         }
     }
@@ -108,12 +110,13 @@ internal sealed class TownPlayer
     /// <summary>Stands on the site until the bag is empty or the building is finished.</summary>
     public void Deliver(BuildingController building)
     {
-        Assert.True(WalkTo(building.Transform.Position, 1.4f), $"could not reach {building.Type} at {building.Transform.Position} from {Position}");
+        // Walking through a corner of the site on the way may already finish it, and then its walls stand.
+        Assert.True(WalkTo(building.Transform.Position, 1.4f, done: () => building.HasBuilt), $"could not reach {building.Type} at {building.Transform.Position} from {Position}");
         _game.RunUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
         _game.RunSeconds(0.5f);
     }
 
-    private bool Steer(Vector3 target, float reach, float maxSeconds)
+    private bool Steer(Vector3 target, float reach, float maxSeconds, Func<bool>? done = null)
     {
         var input = _game.Input;
         var from = _game.ScreenCenter;
@@ -124,7 +127,7 @@ internal sealed class TownPlayer
         for (int f = 0; f < frames; f++)
         {
             var d = Flat(target - Position);
-            if (d.Length() <= reach)
+            if (d.Length() <= reach || (done != null && done()))
             {
                 arrived = true;
                 break;
@@ -138,7 +141,7 @@ internal sealed class TownPlayer
 
         input.Release();
         _game.RunFrames(1);
-        return arrived || Flat(target - Position).Length() <= reach;
+        return arrived || Flat(target - Position).Length() <= reach || (done != null && done());
     }
 
     private TreeController? NearestReachableTree()

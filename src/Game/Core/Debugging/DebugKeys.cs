@@ -11,6 +11,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Core.Debugging;
 
@@ -19,7 +20,10 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   F5 video   F6 interstitial   F9 reload content";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
+
+    /// <summary>How far in front of the lumberjack the loot keys drop their loot.</summary>
+    public const float LootDistance = 2.5f;
 
     /// <summary>How far from the lumberjack the building key looks.</summary>
     public const float BuildingReach = 6f;
@@ -63,6 +67,7 @@ public sealed class DebugKeys : Component
             if (input.WasKeyPressed(Key.Digit8)) player.GetHit(toward, long.MaxValue / 2, 0, ForceMode.Impulse);
             if (input.WasKeyPressed(Key.Digit9)) player.Reset(shouldResetWood: false);
             if (input.WasKeyPressed(Key.Digit0)) DamageNearestBuilding(player.Transform.Position);
+            DropLoot(input, player);
         }
 
         // Read the content again (a --content folder being edited) and rebuild the world from it.
@@ -72,6 +77,25 @@ public sealed class DebugKeys : Component
         if (ads == null) return;
         if (input.WasKeyPressed(Key.F5) && !ads.ShowRewardedVideo(Runtime, DebugPlacement, OnVideoFinished)) Log.Info("Debug: no rewarded video available.");
         if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement);
+    }
+
+    // Loot at the lumberjack's feet, a little ahead: an axe or armour to buy a level with, a full fever gauge, coins and a heart.
+    private static void DropLoot(InputState input, PlayerController player)
+    {
+        var at = player.Transform.Position + player.Transform.Forward * LootDistance;
+        var powerUps = PowerUpManager.Instance;
+        if (input.WasKeyPressed(Key.F1)) powerUps?.CreatePowerUp(at, Quaternion.Identity, PowerUpType.Axe);
+        if (input.WasKeyPressed(Key.F2)) powerUps?.CreatePowerUp(at, Quaternion.Identity, PowerUpType.Armor);
+        if (input.WasKeyPressed(Key.F3) && player.FeverManager is { IsInFeverMode: false } fever)
+        {
+            while (!fever.IsInFeverMode) fever.OnHit();
+        }
+
+        if (input.WasKeyPressed(Key.F4))
+        {
+            for (int i = 0; i < 3; i++) CoinManager.Instance?.CreateCoin(at + Vector3.UnitY);
+            powerUps?.CreatePowerUp(at, Quaternion.Identity, PowerUpType.Health);
+        }
     }
 
     /// <summary>A quarter of its health off the nearest standing building in reach, so four presses bring it down.</summary>
