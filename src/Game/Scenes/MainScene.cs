@@ -61,7 +61,7 @@ public static class MainScene
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
-        HudBuilder.Build(scene.Runtime);
+        var hud = HudBuilder.Build(scene.Runtime);
         yield return 0.9f;
 
         var inputs = scene.CreateObject("PlayerInput");
@@ -81,7 +81,7 @@ public static class MainScene
         managers.AddComponent<PlayerWorldReset>();
         managers.AddComponent<CoinManager>();
         managers.AddComponent<PowerUpManager>();
-        scene.Runtime.FindObjectOfType<FeverUi>(includeInactive: true)?.SetFeverManager(player.FeverManager);
+        hud.FeverUi?.SetFeverManager(player.FeverManager);
         yield return 1f;
     }
 

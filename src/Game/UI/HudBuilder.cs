@@ -41,7 +41,7 @@ public static partial class HudBuilder
         var menu = BuildMainPanel(root);
         var town = BuildTownHud(root);
         var fight = BuildFightHud(root);
-        BuildFeverGauge(root);
+        var fever = BuildFeverGauge(root);
         var levelUp = BuildLevelUpPanel(root);
         var gameOver = BuildGameOverPanel(root);
         var top = BuildTopBar(root);
@@ -74,6 +74,7 @@ public static partial class HudBuilder
             c.CoinText = top.Coins;
             c.PlayText = menu.PlayHint.Transform;
             c.BossText = fight.BossText.GameObject;
+            c.FeverUi = fever;
         });
         levelUp.Controller.UIController = controller;
         gameOver.UIController = controller;

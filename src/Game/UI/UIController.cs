@@ -60,6 +60,9 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
     internal Transform? PlayText;
     internal GameObject? BossText;
 
+    /// <summary>The fever gauge; the scene hands it the lumberjack's fever once he exists.</summary>
+    public Flow.FeverUi? FeverUi { get; internal set; }
+
     private bool _shouldShowMenu = true;
     private bool _messagePending;
     private float _messageClearTime;

@@ -18,13 +18,16 @@ public static class PickupBuilder
     /// <summary>How much bigger a power-up's axe or shield is than the lumberjack's own.</summary>
     public const float PowerUpModelScale = 1.4f;
 
+    /// <summary>Pull on a power-up on top of the world's gravity.</summary>
+    public const float ExtraGravity = 1.5f;
+
     public static Template CoinTemplate(LootSettings settings) => new(CoinManager.PoolName, root => BuildCoin(root, settings));
 
     public static Template HeartTemplate(LootSettings settings) => new(PowerUpManager.HeartPool, root =>
     {
         var view = PowerUpBody(root, PowerUpType.Health, settings);
         var heart = view.CreateChild("Heart");
-        heart.Transform.LocalScale = new Vector3(1.3f);
+        heart.Transform.LocalScale = new Vector3(1.7f);
         heart.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = PickupLooks.Heart();
@@ -131,7 +134,12 @@ public static class PickupBuilder
             c.Center = new Vector3(0f, 0.3f, 0f);
             c.Bounciness = 0.2f;
         });
-        var gravity = root.AddComponent<GravityController>(g => g.Body = body);
+        // A little extra pull: the hop stays brisk but carries the power-up clear of a tree's trunk.
+        var gravity = root.AddComponent<GravityController>(g =>
+        {
+            g.Body = body;
+            g.Gravity = ExtraGravity;
+        });
         var view = root.CreateChild("View");
         view.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         var zone = root.CreateChild("PickUpZone");

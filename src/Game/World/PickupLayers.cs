@@ -5,7 +5,7 @@ namespace Ostrelle.Game.World;
 
 /// <summary>
 /// The physics layers of power-ups: "PowerUp" for their pick-up zones, and "Pickup" for their bodies, which pass
-/// through the lumberjack and the town's buildings (one lying in his way must not stop him) and rest on the ground.
+/// through the lumberjack, the town's buildings and wood (one lying in his way must not stop him) and rest on the ground.
 /// </summary>
 public static class PickupLayers
 {
@@ -24,7 +24,7 @@ public static class PickupLayers
 
     public static int PickupLayer => Ensure(Pickup, PickupIndex);
 
-    /// <summary>Switches off the contacts of power-up bodies with the default layer, once per runtime.</summary>
+    /// <summary>Switches off the contacts of power-up bodies with the default and the wood layers, once per runtime.</summary>
     public static void Configure(Runtime runtime)
     {
         var state = runtime.Statics.Get<Configured>();
@@ -32,7 +32,15 @@ public static class PickupLayers
         state.Done = true;
         int body = PickupLayer;
         // A layer whose number another name took falls back to the default layer; it must not be cut off from itself.
-        if (body != Layers.Default) runtime.Physics.IgnoreLayerCollision(body, Layers.Default);
+        if (body == Layers.Default) return;
+        runtime.Physics.IgnoreLayerCollision(body, Layers.Default);
+        // A heart drops where a piece was just knocked out of a column: it must not be wedged in the pieces left.
+        WoodLayers.EnsureDefined();
+        foreach (var wood in new[] { WoodLayers.Wood, WoodLayers.ChoppedWood, WoodLayers.ChoppingWood })
+        {
+            int layer = Layers.NameToLayer(wood);
+            if (layer > Layers.Default) runtime.Physics.IgnoreLayerCollision(body, layer);
+        }
     }
 
     private static int Ensure(string name, int index)

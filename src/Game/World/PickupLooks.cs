@@ -16,9 +16,9 @@ public static class PickupLooks
     private static readonly Shared<Mesh> CoinMesh = new(() => MeshFactory.Combine("Coin", new[]
     {
         // A disc standing on its edge, facing the camera along z; the spin turns it about y.
-        MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.56f, 0.1f, 0.56f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
-        MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.4f, 0.12f, 0.4f), GoldDark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, 0f), new Vector3(0.08f, 0.22f, 0.14f), GoldLight),
+        MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.8f, 0.14f, 0.8f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+        MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.58f, 0.16f, 0.58f), GoldDark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, 0f), new Vector3(0.1f, 0.32f, 0.18f), GoldLight),
     }));
 
     private static readonly Shared<Mesh> HeartMesh = new(() => MeshFactory.Combine("Heart", new[]

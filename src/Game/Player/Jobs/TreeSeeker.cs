@@ -45,7 +45,8 @@ public sealed class TreeSeeker : PlayerComponent
 
         var d = _wood.Transform.Position - Transform.Position;
         d.Y = 0f;
-        if (d.LengthSquared() >= MaxSeekRadius * MaxSeekRadius || _wood.IsCollected)
+        // Standing right on the piece there is no way to face: turning toward nothing would wreck his rotation.
+        if (d.LengthSquared() >= MaxSeekRadius * MaxSeekRadius || d.LengthSquared() < 1e-6f || _wood.IsCollected)
         {
             Reset();
             return;
