@@ -113,6 +113,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { Profiler = Profiler };
         Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
+        if (ClickCatcher.Install() is { } missing) Runtime.Log.Info($"Clicks shorter than a frame may be missed: {missing}.");
+        ClickCatcher.TakePresses();
         return new HostResult(HostStatus.Completed, 0, "open");
     }
 
