@@ -76,6 +76,7 @@ public static class MainScene
             g._playerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
+        managers.AddComponent<LevelCompleteDetector>(d => d._playerController = player);
         yield return 1f;
     }
 
