@@ -140,7 +140,7 @@ public sealed class DesktopHost : IDisposable
         PaintOverlays(Renderer);
         Profiler.Mark(FramePass.Interface);
         FrameCount++;
-        if (Options.ScreenshotFolder != null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Options.ScreenshotFolder != null && Runtime.Input.WasKeyPressed(Key.F12))
         {
             Rlgl.DrawRenderBatchActive();
             string name = $"ostrelle-{DateTime.Now:yyyyMMdd-HHmmss}-{FrameCount}.png";

@@ -14,12 +14,32 @@ public sealed class Camera : Component, IRenderRegistered
     private float _fieldOfView = 60f;
     private float _near = 0.1f;
     private float _far = 500f;
+    private float _keepWidthBelowAspect;
 
     /// <summary>Vertical field of view in degrees, kept within 1..179.</summary>
     public float FieldOfView
     {
         get => _fieldOfView;
         set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>
+    /// Width over height below which the view keeps its width: on a narrower screen (a portrait window) the vertical
+    /// field of view opens up so that the horizontal one stays what it is at this aspect, showing more height rather
+    /// than less width. 0 (the default) keeps the vertical field of view whatever the screen.
+    /// </summary>
+    public float KeepWidthBelowAspect
+    {
+        get => _keepWidthBelowAspect;
+        set => _keepWidthBelowAspect = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>Tangent of half the vertical field of view actually used at an aspect ratio.</summary>
+    public float TanHalfVerticalFov(float aspect)
+    {
+        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        if (aspect > 0f && aspect < _keepWidthBelowAspect) tanHalf *= _keepWidthBelowAspect / aspect;
+        return tanHalf;
     }
 
     /// <summary>Distance of the near clip plane, at least 0.001.</summary>
@@ -83,7 +103,7 @@ public sealed class Camera : Component, IRenderRegistered
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
         if (!(aspect > 0f) || float.IsInfinity(aspect)) aspect = 16f / 9f;
-        float f = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float f = 1f / TanHalfVerticalFov(aspect);
         float n = Near;
         float far = Far;
         return new Matrix4x4(
@@ -143,7 +163,7 @@ public sealed class Camera : Component, IRenderRegistered
         var size = ScreenSize;
         float ndcX = screen.X / size.X * 2f - 1f;
         float ndcY = 1f - screen.Y / size.Y * 2f;
-        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float tanHalf = TanHalfVerticalFov(size.X / size.Y);
         var local = new Vector3(ndcX * tanHalf * (size.X / size.Y), ndcY * tanHalf, -1f);
         return Vector3.Transform(local, Transform.Rotation);
     }

@@ -101,6 +101,8 @@ public static class MainScene
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 45f;
+            // A portrait window sees the town as wide as a landscape one, and more of it above and below.
+            c.KeepWidthBelowAspect = 16f / 9f;
             c.Far = 300f;
         });
         return camera.Transform;
