@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -20,6 +21,7 @@ internal static class TownScenery
     private static Mesh? _banner;
     private static Mesh? _arrow;
     private static Mesh? _shrubs;
+    private static Mesh? _ring;
 
     /// <summary>Grass, the path from the start to the portal with a plaza before each row, and the ground the pieces land on.</summary>
     public static void BuildGround(GameObject root, TownLayout layout)
@@ -88,6 +90,67 @@ internal static class TownScenery
         }
 
         return marker;
+    }
+
+    /// <summary>
+    /// The guide's marker: a bobbing arrow for a goal on screen, and a badge with an arrow for the screen's edge that
+    /// the edge follower turns toward the goal. Unlit, so it reads the same in sun and shade.
+    /// </summary>
+    public static TimerTooltipManager GuideMarker(GameObject parent, Transform goal, Color color)
+    {
+        var marker = parent.CreateChild("GuideMarker");
+        var material = new Material("GuideMarker", color, unlit: true);
+        var onScreen = marker.CreateChild("OnScreen");
+        var arrow = Place(onScreen, "Arrow", ArrowMesh(), material, Vector3.Zero, Vector3.One, 0f);
+        arrow.Transform.TweenLocalMove(new Vector3(0f, 0.6f, 0f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
+        var holder = marker.CreateChild("EdgeArrow");
+        Place(holder, "Badge", MeshFactory.Cylinder(20), new Material("GuideBadge", Color.FromBytes(28, 36, 54), unlit: true), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f), 0f)
+            .Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
+        Place(holder, "Tip", MeshFactory.Cone(4), material, new Vector3(0f, 0.95f, 0f), new Vector3(0.8f, 0.7f, 0.2f), 0f);
+        Place(holder, "Dot", MeshFactory.Sphere(1), material, new Vector3(0f, 0f, 0.1f), new Vector3(0.55f), 0f);
+        holder.SetActive(false);
+        return marker.AddComponent<TimerTooltipManager>(t =>
+        {
+            t._tooltip = marker.Transform;
+            t._tooltipPositionHolder = goal;
+            t._arrowHolder = holder;
+            t._onScreenPart = onScreen;
+            t._margin = 56f;
+            t._z = 9f;
+            t._safeTop = SafeTop;
+        });
+    }
+
+    /// <summary>A glowing ring lying on the ground round the foot of the tree to chop.</summary>
+    public static GameObject GuideRing(GameObject parent, Color color)
+    {
+        var ring = parent.CreateChild("GuideRing");
+        var disc = Place(ring, "Ring", RingMesh(), new Material("GuideRing", color.WithAlpha(0.9f), transparent: true, unlit: true), Vector3.Zero, Vector3.One, 0f);
+        disc.Transform.TweenScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(disc.Transform);
+        ring.SetActive(false);
+        return ring;
+    }
+
+    private static float SafeTop() => UIController.Instance?.SafeAreaTop ?? 0f;
+
+    private static Mesh RingMesh() => _ring ??= BuildRing(0.8f, 1.05f, 32);
+
+    private static Mesh BuildRing(float inner, float outer, int sides)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var o0 = new Vector3(MathF.Cos(a0) * outer, 0f, MathF.Sin(a0) * outer);
+            var o1 = new Vector3(MathF.Cos(a1) * outer, 0f, MathF.Sin(a1) * outer);
+            var i0 = new Vector3(MathF.Cos(a0) * inner, 0f, MathF.Sin(a0) * inner);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, 0f, MathF.Sin(a1) * inner);
+            // Wound to face up.
+            if (Vector3.Cross(o1 - o0, i1 - o0).Y > 0f) b.AddQuad(o0, o1, i1, i0);
+            else b.AddQuad(o0, i0, i1, o1);
+        }
+
+        return b.ToMesh("GuideRing");
     }
 
     private static GameObject Place(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw) =>

@@ -3,6 +3,8 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation;
+using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Town;
 
@@ -66,6 +68,16 @@ public static class BuildingBuilder
         {
             var mesh = meshes[i];
             var step = mesh == null ? constructed.CreateChild("Step" + i) : Renderer(constructed, "Step" + i, mesh);
+            // Walls between the camera and the lumberjack fade so he stays in sight behind them.
+            if (mesh != null)
+            {
+                step.AddComponent<RendererTransparencyController>(f =>
+                {
+                    f._center = new Vector3(0f, sketch.Height * 0.5f, 0f);
+                    f._radius = MathF.Min(sketch.Footprint.X, sketch.Footprint.Y) * 0.5f;
+                });
+            }
+
             step.SetActive(false);
             steps.Add(step);
         }
@@ -94,6 +106,7 @@ public static class BuildingBuilder
             b._destroyedBuilding = ruin;
             b._tooltip = tooltip;
             b._buildCount = count;
+            b._buildProgressFill = ProgressBar(count.Transform.Parent!);
             b._tooltipPlaceholder = placeholder.Transform;
             b._healthProgress = bar;
             b._attackedRadar = mark;
@@ -123,7 +136,10 @@ public static class BuildingBuilder
     {
         var tooltip = root.CreateChild("Tooltip");
         tooltip.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        var text = tooltip.CreateChild("Count");
+        // The counter slides down out from under the HUD's counters when the site stands near the top of the screen.
+        var content = tooltip.CreateChild("Content");
+        content.AddComponent<SafeAreaLabel>();
+        var text = content.CreateChild("Count");
         text.Transform.LocalPosition = new Vector3(-0.3f, 0f, 0f);
         var count = text.AddComponent<TextMesh>(t =>
         {
@@ -133,9 +149,27 @@ public static class BuildingBuilder
             t.OutlineColor = new Color(0.1f, 0.08f, 0.06f, 0.85f);
             t.OutlineWidth = 0.06f;
         });
-        var icon = Renderer(tooltip, "Log", BuildingLooks.LogIcon(), castShadow: false);
+        var icon = Renderer(content, "Log", BuildingLooks.LogIcon(), castShadow: false);
         icon.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
         return (tooltip.Transform, count);
+    }
+
+    // How much of the site stands, under its counter: a dark bar filling green from the left.
+    private static Transform ProgressBar(Transform content)
+    {
+        const float width = 1.9f;
+        var bar = content.GameObject.CreateChild("Progress");
+        bar.Transform.LocalPosition = new Vector3(0f, -0.62f, 0f);
+        bar.Transform.Rotation = Quaternion.Identity; // square to the camera whichever way the building turns
+        var frame = bar.CreateChild("Frame");
+        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
+        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        var back = Renderer(frame, "Back", BuildingLooks.BarBack(), castShadow: false);
+        back.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        var fill = Renderer(frame, "Fill", BuildingLooks.BarFill(), castShadow: false);
+        fill.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
+        fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        return fill.Transform;
     }
 
     // A world bar over the roof: dark back, a pale part that lags behind, and the green health in front.

@@ -71,6 +71,9 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public List<GameObject> _constructionSteps = new();
 
     public TextMesh? _buildCount;
+
+    /// <summary>The fill of the site's progress bar, scaled along x from 0 (nothing delivered) to 1.</summary>
+    public Transform? _buildProgressFill;
     public Transform? _tooltipPlaceholder;
     public Transform? _tooltip;
     public GameObject? _fance;
@@ -337,5 +340,13 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     private void ShowCount(int count)
     {
         if (_buildCount != null) _buildCount.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (_buildProgressFill != null)
+        {
+            float done = _price <= 0 ? 1f : Math.Clamp(1f - (float)count / _price, 0f, 1f);
+            _buildProgressFill.LocalScale = new Vector3(done, 1f, 1f);
+        }
     }
+
+    /// <summary>Share of the site delivered, 0 to 1.</summary>
+    public float BuildProgress => _price <= 0 ? 1f : Math.Clamp((float)_buildStepCount / _price, 0f, 1f);
 }

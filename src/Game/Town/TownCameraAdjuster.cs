@@ -31,6 +31,13 @@ public sealed class TownCameraAdjuster : Component
         StartRoutine(DelayedFraming(bounds, action));
     }
 
+    /// <summary>Frames a building that has just appeared for the delay, then gives the camera back to the lumberjack.</summary>
+    public void ShowBuilding(Transform building)
+    {
+        var bounds = new List<Transform>(1) { building };
+        StartRoutine(Framing(bounds));
+    }
+
     /// <summary>The lumberjack came close to the home (true) or left it (false).</summary>
     public void OnComeCloserHome(bool isCloser)
     {
@@ -67,6 +74,19 @@ public sealed class TownCameraAdjuster : Component
         if (_cameraFollower != null) _cameraFollower.ConsiderPlayerBounds = false;
         yield return Wait.Seconds(_delay);
         action();
+        yield return Wait.Seconds(_delay);
+        if (_cameraFollower != null)
+        {
+            _cameraFollower.ConsiderPlayerBounds = true;
+            _cameraFollower.BaseElements = new List<Transform>();
+        }
+    }
+
+    private IEnumerator Framing(List<Transform> bounds)
+    {
+        if (_cameraFollower != null) _cameraFollower.BaseElements = bounds;
+        yield return Wait.Frames(1);
+        if (_cameraFollower != null) _cameraFollower.ConsiderPlayerBounds = false;
         yield return Wait.Seconds(_delay);
         if (_cameraFollower != null)
         {

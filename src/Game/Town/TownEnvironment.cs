@@ -292,7 +292,16 @@ public sealed class TownEnvironment : Component
             BuildingEnabledEvent?.Invoke(BuildingType.WoodGen);
         }
 
-        if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(BuildingType.WoodGen) && _townCameraAdjuster != null) _townCameraAdjuster.SetupHomeUpgradesWithCamera(0, SwitchOn);
+        // A first opening also shows the new site: the camera frames it as it appears.
+        var adjuster = _townCameraAdjuster;
+        if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(BuildingType.WoodGen) && adjuster != null)
+        {
+            adjuster.SetupHomeUpgradesWithCamera(0, level =>
+            {
+                SwitchOn(level);
+                adjuster.ShowBuilding(generator.Transform);
+            });
+        }
         else SwitchOn(0);
         RefreshBuildings(BuildingType.Home);
         HideCutTreeTutorial();

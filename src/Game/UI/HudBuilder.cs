@@ -23,6 +23,9 @@ public static partial class HudBuilder
     private const float RowHeight = 64f;
     private const float CornerButtonSize = 64f;
 
+    /// <summary>Reference pixels from the top that the counters take: screen texts and world labels stay below.</summary>
+    public const float SafeTop = Margin + RowHeight + 14f;
+
     /// <summary>Coin images that fly on the level-complete panel.</summary>
     public const int FlyingCoinCount = 8;
 
@@ -67,6 +70,8 @@ public static partial class HudBuilder
             c._levelUpImage = levelUp.Glow;
             c._hudText = fight.Message;
             c._woodCountText = town.Wood;
+            c._guideHintPanel = town.GuideHint;
+            c._guideHintText = town.GuideText;
             c._woodCountText2 = fight.Wood;
             c._stoneCountText = town.Stone;
             c._stoneCountText2 = fight.Stone;
@@ -82,7 +87,7 @@ public static partial class HudBuilder
 
     private readonly record struct MainParts(GameObject Panel, UiText PlayHint, UiToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UiText Wood, UiText Stone);
+    private readonly record struct TownParts(GameObject Panel, UiText Wood, UiText Stone, GameObject GuideHint, UiText GuideText);
 
     private readonly record struct TopParts(UiButton Settings, UiText Coins, UiRect CoinIcon);
 
@@ -122,7 +127,27 @@ public static partial class HudBuilder
         var panel = HudStyle.Layer(root, "TownHud", active: false);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
         var stone = StoneCounter(panel.Transform, "StoneCounter");
-        return new TownParts(panel, wood, stone);
+        var (hint, text) = GuideHint(panel.Transform);
+        return new TownParts(panel, wood, stone, hint, text);
+    }
+
+    // What to do next, in a band under the counters: never under them, and as wide as a portrait window allows.
+    private static (GameObject Hint, UiText Text) GuideHint(Transform parent)
+    {
+        var band = UiFactory.CreatePanel(parent, "GuideHint", HudStyle.Pill, 26f);
+        band.RaycastTarget = false;
+        band.OutlineColor = HudStyle.CardEdge;
+        band.OutlineWidth = 2f;
+        band.Rect.SetAnchor(UiAnchor.Top, UiAnchor.Top).SetPositionAndSize(new Vector2(0f, SafeTop), new Vector2(660f, 60f));
+        var text = UiFactory.CreateText(band.Transform, "Text", "", 30f, Color.White, UiFontWeight.Bold);
+        text.RaycastTarget = false;
+        text.Rect.SetFill(18f, 4f, 18f, 4f);
+        text.AutoShrink = true;
+        text.MinFontSize = 18f;
+        text.OutlineColor = HudStyle.TextOutline;
+        text.OutlineWidth = 2f;
+        band.GameObject.SetActive(false);
+        return (band.GameObject, text);
     }
 
     // Always on screen: settings (hidden during fights) and the coins, which the level-complete coins fly to.

@@ -58,6 +58,9 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     internal UiText? _coinText;
     internal Transform? _playText;
     internal GameObject? _bossText;
+    internal GameObject? _guideHintPanel;
+    internal UiText? _guideHintText;
+    private UiCanvas? _canvas;
 
     private bool _shouldShowMenu = true;
     private bool _messagePending;
@@ -75,6 +78,21 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
 
     /// <summary>The level-complete panel was closed: on to the exit portals.</summary>
     public event Action? NextLevelBtnClickedEvent;
+
+    /// <summary>Window pixels from the top that the counters take; screen texts and world labels stay below.</summary>
+    public float SafeAreaTop => HudBuilder.SafeTop * ((_canvas ??= GetComponent<UiCanvas>())?.ScaleFactor ?? 1f);
+
+    /// <summary>The guide's line under the counters, or null when it is hidden.</summary>
+    public string? GuideHint => _guideHintPanel != null && _guideHintPanel.ActiveSelf ? _guideHintText?.Text : null;
+
+    /// <summary>Shows the guide's line (already translated); null or empty hides it.</summary>
+    public void ShowGuideHint(string? text)
+    {
+        if (_guideHintPanel == null) return;
+        bool show = !string.IsNullOrEmpty(text);
+        if (show && _guideHintText != null && _guideHintText.Text != text) _guideHintText.SetText(text);
+        if (_guideHintPanel.ActiveSelf != show) _guideHintPanel.SetActive(show);
+    }
 
     /// <summary>The start menu is waiting for a tap.</summary>
     internal bool IsWaitingForTap => _shouldShowMenu;

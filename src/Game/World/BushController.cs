@@ -3,6 +3,7 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.World;
 
@@ -20,6 +21,7 @@ public sealed class BushController : Component
 
     public TreeController? _tree;
     public MeshRenderer? _renderer;
+    public RendererTransparencyController? _rendererTransparencyController;
     public TreeType _treeType = TreeType.LevelTree;
     public float _moveOffsetOnFall = 2.5f;
     public float _respawnTime = 5f;
@@ -44,6 +46,7 @@ public sealed class BushController : Component
             _renderer.Material = data.CrownMaterial;
         }
 
+        _rendererTransparencyController?.SetMaterialsPropertyBlocks();
         ResetBush();
     }
 
@@ -59,6 +62,8 @@ public sealed class BushController : Component
         }
 
         _chopped = true;
+        // A crown on the ground hides nothing.
+        _rendererTransparencyController?.SetTransparencyState(false);
         var sunk = localTop - new Vector3(0f, _moveOffsetOnFall, 0f);
         var sequence = Runtime.Tweens.Sequence().SetTarget(Transform);
         sequence.Append(Transform.TweenLocalMove(localTop, SettleSeconds).SetEase(Ease.InQuad))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.World;
 
@@ -35,10 +36,16 @@ public static class TreeBuilder
             t._woodParticle = Emitter(root, "WoodParticle", new Vector3(0f, 0.6f, 0f), Chips, 14, 0.12f);
             t._bushParticle = Emitter(crown, "BushParticle", new Vector3(0f, 1f, 0f), Leaves, 8, 0.18f);
         });
+        var fade = crown.AddComponent<RendererTransparencyController>(f =>
+        {
+            f._center = new Vector3(0f, 0.55f, 0f);
+            f._radius = 1.1f;
+        });
         tree._bushController = crown.AddComponent<BushController>(b =>
         {
             b._tree = tree;
             b._renderer = crownRenderer;
+            b._rendererTransparencyController = fade;
             b._treeType = where;
         });
         return tree;

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+
+namespace Ostrelle.Game.UI;
+
+/// <summary>
+/// A marker that follows a point of the world and, when the point leaves the screen, sticks to the screen's edge
+/// with an arrow pointing toward it. At the edge it hangs a fixed distance in front of the camera, facing it,
+/// at a smaller scale. The top of the screen keeps clear of the HUD's counters.
+/// </summary>
+public sealed class TimerTooltipManager : Component
+{
+    /// <summary>Share of the way the marker's target moves toward the tracked point per frame while it is on screen.</summary>
+    public const float FollowRate = 0.12f;
+
+    /// <summary>Share of the way the marker moves toward its target per frame.</summary>
+    public const float MoveRate = 0.8f;
+
+    /// <summary>Scale at the edge, as a share of the rest scale.</summary>
+    public const float EdgeScale = 0.4f;
+
+    public GameObject? _arrowHolder;
+    public Transform? _tooltipPositionHolder;
+    public Transform? _tooltip;
+
+    /// <summary>Pixels kept free at the screen's edges.</summary>
+    public float _margin = 60f;
+
+    /// <summary>Distance from the camera at which the marker hangs while at the edge.</summary>
+    public float _z = 8f;
+
+    /// <summary>Shown only while the point is on screen (the marker's own pointer down at the point).</summary>
+    public GameObject? _onScreenPart;
+
+    /// <summary>Pixels at the top of the screen the marker stays below (the HUD's top bar), when known.</summary>
+    public Func<float>? _safeTop;
+
+    private Camera? _camera;
+    private Vector3 _targetPosition;
+    private Vector3 _tooltipLocalScale = Vector3.One;
+    private bool _isAtEdge;
+
+    /// <summary>The point is off screen and the marker sits at the edge.</summary>
+    public bool IsAtEdge => _isAtEdge;
+
+    /// <summary>Where the marker is heading.</summary>
+    public Vector3 TargetPosition => _targetPosition;
+
+    protected override void OnCreated()
+    {
+        _camera = Runtime.Rendering.MainCamera;
+        if (_tooltip == null) return;
+        if (_tooltipPositionHolder != null) _tooltip.Position = _tooltipPositionHolder.Position;
+        _targetPosition = _tooltip.Position;
+        _tooltipLocalScale = _tooltip.LocalScale;
+        _arrowHolder?.SetActive(false);
+    }
+
+    /// <summary>Puts the marker on the tracked point at once (a new goal far from the old one).</summary>
+    public void Snap()
+    {
+        if (_tooltip == null || _tooltipPositionHolder == null) return;
+        _targetPosition = _tooltipPositionHolder.Position;
+        _tooltip.Position = _targetPosition;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (_tooltip == null || _tooltipPositionHolder == null) return;
+        if (!Component.IsAlive(_camera) || !_camera!.IsActiveAndEnabled) _camera = Runtime.Rendering.MainCamera;
+        if (_camera == null) return;
+        var size = _camera.ScreenSize;
+        float width = size.X, height = size.Y;
+        var middle = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        var tracked = _tooltipPositionHolder.Position;
+        var p = _camera.WorldToScreenPoint(tracked);
+        if (MathF.Abs(p.Z) < 1e-4f) return;
+
+        var d = new Vector3(p.X, p.Y, 0f) - middle;
+        float top = MathF.Max(_margin, _safeTop?.Invoke() ?? 0f);
+        bool behind = p.Z < 0f;
+        if (behind) d = -d;
+        if (!behind && p.X >= 0f && p.X <= width && p.Y >= top && p.Y <= height)
+        {
+            _targetPosition = Vector3.Lerp(_targetPosition, tracked, FollowRate);
+            ShowEdge(false);
+            _tooltip.Rotation = Quaternion.Identity;
+            _tooltip.LocalScale = Vector3.Lerp(_tooltip.LocalScale, _tooltipLocalScale, 0.2f);
+        }
+        else
+        {
+            var edge = EdgePoint(d, width, height, _margin, top);
+            _targetPosition = _camera.ScreenToWorldPoint(new Vector3(edge.X, edge.Y, _z));
+            ShowEdge(true);
+            _tooltip.LocalScale = _tooltipLocalScale * EdgeScale;
+            // Facing the camera, so that the arrow's turn on its face is a turn on the screen.
+            _tooltip.Rotation = _camera.Transform.Rotation;
+            if (_arrowHolder != null)
+            {
+                var n = d.LengthSquared() > 0f ? Vector3.Normalize(d) : Vector3.UnitY;
+                // Screen y grows downward; the holder's up is its local +y.
+                _arrowHolder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-n.X, -n.Y));
+            }
+        }
+
+        _tooltip.Position = Vector3.Lerp(_tooltip.Position, _targetPosition, MoveRate);
+    }
+
+    /// <summary>
+    /// Where a direction from the screen's middle meets the screen's border, kept margin pixels inside it (and below
+    /// top). A zero x or y is taken as 0.01 so that a point straight above, below or behind still finds an edge.
+    /// </summary>
+    public static Vector2 EdgePoint(Vector3 direction, float width, float height, float margin, float top)
+    {
+        var n = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.UnitY;
+        if (n.X == 0f) n.X = 0.01f;
+        if (n.Y == 0f) n.Y = 0.01f;
+        var a = n * (width * 0.5f / MathF.Abs(n.X));
+        var b = n * (height * 0.5f / MathF.Abs(n.Y));
+        var e = new Vector3(width * 0.5f, height * 0.5f, 0f) + (a.LengthSquared() < b.LengthSquared() ? a : b);
+        float x = Math.Clamp(e.X, margin, MathF.Max(margin, width - margin));
+        float y = Math.Clamp(e.Y, top, MathF.Max(top, height - margin));
+        return new Vector2(x, y);
+    }
+
+    private void ShowEdge(bool atEdge)
+    {
+        if (_isAtEdge == atEdge && _arrowHolder != null && _arrowHolder.ActiveSelf == atEdge) return;
+        _isAtEdge = atEdge;
+        _arrowHolder?.SetActive(atEdge);
+        _onScreenPart?.SetActive(!atEdge);
+    }
+}
