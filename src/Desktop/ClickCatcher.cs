@@ -32,16 +32,16 @@ internal static unsafe class ClickCatcher
         {
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return "the Raylib library was not found";
             var anchor = NativeLibrary.GetExport(library, AnchorSymbol);
-            if (dladdr(anchor, out var info) == 0 || info.dli_fname == IntPtr.Zero) return "the Raylib library's file is unknown";
-            string? path = Marshal.PtrToStringUTF8(info.dli_fname);
+            if (dladdr(anchor, out var info) == 0 || info.FileName == IntPtr.Zero) return "the Raylib library's file is unknown";
+            string? path = Marshal.PtrToStringUTF8(info.FileName);
             if (path == null || !File.Exists(path)) return "the Raylib library's file is unknown";
             var symbols = ElfSymbols.Read(path, SetCallbackSymbol, AnchorSymbol);
             if (!symbols.TryGetValue(SetCallbackSymbol, out ulong setAt) || !symbols.TryGetValue(AnchorSymbol, out ulong anchorAt)) return "the window layer's symbols are not in the library";
             // The exported anchor must sit where the table says, or the table does not describe the loaded code.
-            if ((ulong)(anchor - info.dli_fbase) != anchorAt) return "the library's symbol table does not match the loaded code";
+            if ((ulong)(anchor - info.FileBase) != anchorAt) return "the library's symbol table does not match the loaded code";
             var window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) return "no window";
-            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(info.dli_fbase + (nint)setAt);
+            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(info.FileBase + (nint)setAt);
             _previous = (delegate* unmanaged<IntPtr, int, int, int, void>)set(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
             _window = window;
             _presses = 0;
@@ -71,10 +71,10 @@ internal static unsafe class ClickCatcher
     [StructLayout(LayoutKind.Sequential)]
     private struct DlInfo
     {
-        public IntPtr dli_fname;
-        public IntPtr dli_fbase;
-        public IntPtr dli_sname;
-        public IntPtr dli_saddr;
+        public IntPtr FileName;
+        public IntPtr FileBase;
+        public IntPtr SymbolName;
+        public IntPtr SymbolAddress;
     }
 
     [DllImport("libc", EntryPoint = "dladdr")]

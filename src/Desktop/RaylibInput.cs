@@ -7,8 +7,8 @@ namespace Ostrelle.Desktop;
 /// <summary>Window input for the engine: the left mouse button is the finger, plus the window size and the engine's keys.</summary>
 public sealed class RaylibInput : IInputSource
 {
-    private static readonly KeyboardKey[] _map = BuildMap();
-    private static readonly Key[] _fromRaylib = BuildReverseMap();
+    private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Key[] FromRaylibMap = BuildReverseMap();
 
     /// <summary>Copies this frame's mouse, window size and key state into the engine's input frame.</summary>
     public void Poll(InputFrame frame)
@@ -18,9 +18,9 @@ public sealed class RaylibInput : IInputSource
         frame.PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left) || ClickCatcher.TakePresses() > 0;
         frame.PointerPosition = Raylib.GetMousePosition();
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        for (int i = 1; i < _map.Length; i++)
+        for (int i = 1; i < Map.Length; i++)
         {
-            if (_map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(_map[i]));
+            if (Map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(Map[i]));
         }
 
         // The key state is sampled once a frame; the queue of presses also holds keys that are already up again.
@@ -28,19 +28,19 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>The Raylib key for an engine key (Null when it has none).</summary>
-    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)_map.Length ? _map[(int)key] : KeyboardKey.Null;
+    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Map.Length ? Map[(int)key] : KeyboardKey.Null;
 
     /// <summary>The engine key for a Raylib key code (None when the engine has none).</summary>
-    public static Key FromRaylib(int code) => (uint)code < (uint)_fromRaylib.Length ? _fromRaylib[code] : Key.None;
+    public static Key FromRaylib(int code) => (uint)code < (uint)FromRaylibMap.Length ? FromRaylibMap[code] : Key.None;
 
     private static Key[] BuildReverseMap()
     {
         int size = 0;
-        foreach (var k in _map) size = Math.Max(size, (int)k + 1);
+        foreach (var k in Map) size = Math.Max(size, (int)k + 1);
         var reverse = new Key[size];
-        for (int i = 1; i < _map.Length; i++)
+        for (int i = 1; i < Map.Length; i++)
         {
-            if (_map[i] != KeyboardKey.Null) reverse[(int)_map[i]] = (Key)i;
+            if (Map[i] != KeyboardKey.Null) reverse[(int)Map[i]] = (Key)i;
         }
 
         return reverse;

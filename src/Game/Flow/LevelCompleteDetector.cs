@@ -9,11 +9,11 @@ namespace Ostrelle.Game.Flow;
 /// </summary>
 public sealed class LevelCompleteDetector : Component
 {
-    public PlayerController? _playerController;
+    public PlayerController? PlayerController;
 
     protected override void OnFirstActive()
     {
-        _playerController ??= PlayerManager.Instance?.Player;
-        _playerController?.ResetWood();
+        PlayerController ??= PlayerManager.Instance?.Player;
+        PlayerController?.ResetWood();
     }
 }

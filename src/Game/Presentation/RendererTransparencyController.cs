@@ -18,13 +18,13 @@ public sealed class RendererTransparencyController : Component
     public const int TestInterval = 8;
 
     /// <summary>Alpha of the faded state.</summary>
-    public float _opacity = 0.35f;
+    public float Opacity = 0.35f;
 
     /// <summary>How close to the line from the camera to the lumberjack the object must come to fade.</summary>
-    public float _radius = 1f;
+    public float Radius = 1f;
 
     /// <summary>The middle of what is faded, in the object's own space (a building's walls stand above its root).</summary>
-    public Vector3 _center;
+    public Vector3 Center;
 
     private GameManager? _gameManager;
     private MeshRenderer? _renderer;
@@ -49,7 +49,7 @@ public sealed class RendererTransparencyController : Component
         _isCaptured = true;
         var color = _renderer.Material.Color;
         _solidBlock = color;
-        _transparentBlock = color.WithAlpha(_opacity);
+        _transparentBlock = color.WithAlpha(Opacity);
         _isTransparent = !ShouldFade();
         SetTransparencyState(!_isTransparent);
     }
@@ -76,8 +76,8 @@ public sealed class RendererTransparencyController : Component
         var ray = _gameManager.CameraToPlayerRay;
         var target = _gameManager.CameraToPlayerTarget;
         float length = Vector3.Distance(ray.Origin, target);
-        var center = Transform.TransformPoint(_center);
-        return SegmentMeetsSphere(ray.Origin, ray.Direction, length, center, _radius);
+        var center = Transform.TransformPoint(Center);
+        return SegmentMeetsSphere(ray.Origin, ray.Direction, length, center, Radius);
     }
 
     /// <summary>Whether the segment from origin along a unit direction for length comes within radius of center.</summary>

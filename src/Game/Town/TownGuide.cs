@@ -28,13 +28,13 @@ public sealed class TownGuide : Component
     public const int SearchInterval = 10;
 
     // Scene wiring, set by the town's builder.
-    internal TownEnvironment? _town;
-    internal Transform? _goal;
-    internal GameObject? _marker;
-    internal GameObject? _ring;
+    internal TownEnvironment? Town;
+    internal Transform? Goal;
+    internal GameObject? Marker;
+    internal GameObject? Ring;
 
     /// <summary>Where the author wants the first tree: the one nearest this point is marked first.</summary>
-    internal Vector3 _firstTreeSpot;
+    internal Vector3 FirstTreeSpot;
 
     private readonly Collider[] _hits = new Collider[48];
     private GameManager? _gameManager;
@@ -60,7 +60,7 @@ public sealed class TownGuide : Component
     public WoodController? TargetWood => _step == GuideStep.PickUp ? _loose : null;
 
     /// <summary>Where the marker is told to stand.</summary>
-    public Vector3 GoalPosition => _goal?.Position ?? Vector3.Zero;
+    public Vector3 GoalPosition => Goal?.Position ?? Vector3.Zero;
 
     /// <summary>The step changed: old and new.</summary>
     public event Action<GuideStep, GuideStep>? StepChangedEvent;
@@ -86,14 +86,14 @@ public sealed class TownGuide : Component
     {
         var player = PlayerManager.Instance?.Player;
         var score = ScoreManager.Instance;
-        if (_town == null || player == null || score == null) return GuideStep.Hidden;
+        if (Town == null || player == null || score == null) return GuideStep.Hidden;
         if (_gameManager == null || !_gameManager.IsGameStarted || _gameManager.WorldType != WorldType.Town) return GuideStep.Hidden;
         if (ExplanationPopupManager.Instance is { IsPopupShown: true }) return GuideStep.Hidden;
 
         _site = OpenSite();
-        if (_site == null) return _town.GetLastBuiltBuildingIndex() < 0 ? GuideStep.Done : GuideStep.NewSite;
+        if (_site == null) return Town.GetLastBuiltBuildingIndex() < 0 ? GuideStep.Done : GuideStep.NewSite;
         int carried = score.WoodCount;
-        if (_site.IsPieceInFlight || (carried > 0 && player._woodPlacer != null && player._woodPlacer.IsTouching(_site))) return GuideStep.Build;
+        if (_site.IsPieceInFlight || (carried > 0 && player.WoodPlacer != null && player.WoodPlacer.IsTouching(_site))) return GuideStep.Build;
         if (carried >= Missing(_site)) return GuideStep.Carry;
 
         bool search = Time.FrameCount % SearchInterval == 0 || _step is GuideStep.Hidden or GuideStep.NewSite or GuideStep.Build or GuideStep.Carry;
@@ -119,7 +119,7 @@ public sealed class TownGuide : Component
         };
         _ui?.ShowGuideHint(text);
         bool marked = step is GuideStep.Chop or GuideStep.ChopMore or GuideStep.PickUp or GuideStep.Carry;
-        if (_marker != null && _marker.ActiveSelf != marked) _marker.SetActive(marked);
+        if (Marker != null && Marker.ActiveSelf != marked) Marker.SetActive(marked);
         if (old != step) StepChangedEvent?.Invoke(old, step);
     }
 
@@ -127,26 +127,26 @@ public sealed class TownGuide : Component
     private void PlaceGoal()
     {
         bool ring = false;
-        if (_goal != null)
+        if (Goal != null)
         {
             switch (_step)
             {
                 case GuideStep.Chop or GuideStep.ChopMore when _tree != null:
-                    _goal.Position = _tree.Transform.Position + new Vector3(0f, TreeController.BaseHeight + _tree.WoodCount * TreeController.PieceStep + 1.3f, 0f);
+                    Goal.Position = _tree.Transform.Position + new Vector3(0f, TreeController.BaseHeight + _tree.WoodCount * TreeController.PieceStep + 1.3f, 0f);
                     ring = true;
                     break;
                 case GuideStep.PickUp when _loose != null:
-                    _goal.Position = _loose.Transform.Position + new Vector3(0f, MarkerRise, 0f);
+                    Goal.Position = _loose.Transform.Position + new Vector3(0f, MarkerRise, 0f);
                     break;
                 case GuideStep.Carry when _site != null:
-                    _goal.Position = (_site._tooltip != null && _site._tooltip.GameObject.ActiveInHierarchy ? _site._tooltip.Position : _site.Transform.Position + new Vector3(0f, 3f, 0f)) + new Vector3(0f, MarkerRise, 0f);
+                    Goal.Position = (_site.Tooltip != null && _site.Tooltip.GameObject.ActiveInHierarchy ? _site.Tooltip.Position : _site.Transform.Position + new Vector3(0f, 3f, 0f)) + new Vector3(0f, MarkerRise, 0f);
                     break;
             }
         }
 
-        if (_ring == null) return;
-        if (ring) _ring.Transform.Position = _tree!.Transform.Position + new Vector3(0f, 0.05f, 0f);
-        if (_ring.ActiveSelf != ring) _ring.SetActive(ring);
+        if (Ring == null) return;
+        if (ring) Ring.Transform.Position = _tree!.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        if (Ring.ActiveSelf != ring) Ring.SetActive(ring);
     }
 
     private string ChopMoreText()
@@ -161,12 +161,12 @@ public sealed class TownGuide : Component
         return _chopMoreText;
     }
 
-    private static int Missing(BuildingController site) => Math.Max(0, site._price - site.DeliveredWood);
+    private static int Missing(BuildingController site) => Math.Max(0, site.Price - site.DeliveredWood);
 
     // The first site of the chain that shows and still waits for wood; ruins are repaired, not guided.
     private BuildingController? OpenSite()
     {
-        var buildings = _town!.buildings;
+        var buildings = Town!.Buildings;
         for (int i = 0; i < buildings.Count; i++)
         {
             var b = buildings[i];
@@ -185,7 +185,7 @@ public sealed class TownGuide : Component
         var spawner = TreeSpawner.Instance;
         if (spawner == null) return null;
         // The author's first tree, the first time; then the nearest to him.
-        var to = _hasChosenFirstTree ? from : _firstTreeSpot;
+        var to = _hasChosenFirstTree ? from : FirstTreeSpot;
         TreeController? best = null;
         float bestDistance = float.MaxValue;
         var trees = spawner.Trees;

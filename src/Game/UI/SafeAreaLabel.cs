@@ -11,7 +11,7 @@ namespace Ostrelle.Game.UI;
 public sealed class SafeAreaLabel : Component
 {
     /// <summary>Extra pixels kept below the safe area's top, for the label's own half height.</summary>
-    public float _padding = 18f;
+    public float Padding = 18f;
 
     private Vector3 _restLocalPosition;
     private Camera? _camera;
@@ -28,7 +28,7 @@ public sealed class SafeAreaLabel : Component
         if (!Component.IsAlive(_camera) || !_camera!.IsActiveAndEnabled) _camera = Runtime.Rendering.MainCamera;
         var ui = UIController.Instance;
         if (_camera == null || ui == null) return;
-        float top = ui.SafeAreaTop + _padding;
+        float top = ui.SafeAreaTop + Padding;
         var p = _camera.WorldToScreenPoint(Transform.Position);
         if (p.Z <= 0f || p.Y >= top || p.Y < -_camera.ScreenSize.Y) return;
         Transform.Position = _camera.ScreenToWorldPoint(new Vector3(p.X, top, p.Z));

@@ -20,21 +20,21 @@ public sealed class TimerTooltipManager : Component
     /// <summary>Scale at the edge, as a share of the rest scale.</summary>
     public const float EdgeScale = 0.4f;
 
-    public GameObject? _arrowHolder;
-    public Transform? _tooltipPositionHolder;
-    public Transform? _tooltip;
+    public GameObject? ArrowHolder;
+    public Transform? TooltipPositionHolder;
+    public Transform? Tooltip;
 
     /// <summary>Pixels kept free at the screen's edges.</summary>
-    public float _margin = 60f;
+    public float Margin = 60f;
 
     /// <summary>Distance from the camera at which the marker hangs while at the edge.</summary>
-    public float _z = 8f;
+    public float Z = 8f;
 
     /// <summary>Shown only while the point is on screen (the marker's own pointer down at the point).</summary>
-    public GameObject? _onScreenPart;
+    public GameObject? OnScreenPart;
 
     /// <summary>Pixels at the top of the screen the marker stays below (the HUD's top bar), when known.</summary>
-    public Func<float>? _safeTop;
+    public Func<float>? SafeTop;
 
     private Camera? _camera;
     private Vector3 _targetPosition;
@@ -50,61 +50,61 @@ public sealed class TimerTooltipManager : Component
     protected override void OnCreated()
     {
         _camera = Runtime.Rendering.MainCamera;
-        if (_tooltip == null) return;
-        if (_tooltipPositionHolder != null) _tooltip.Position = _tooltipPositionHolder.Position;
-        _targetPosition = _tooltip.Position;
-        _tooltipLocalScale = _tooltip.LocalScale;
-        _arrowHolder?.SetActive(false);
+        if (Tooltip == null) return;
+        if (TooltipPositionHolder != null) Tooltip.Position = TooltipPositionHolder.Position;
+        _targetPosition = Tooltip.Position;
+        _tooltipLocalScale = Tooltip.LocalScale;
+        ArrowHolder?.SetActive(false);
     }
 
     /// <summary>Puts the marker on the tracked point at once (a new goal far from the old one).</summary>
     public void Snap()
     {
-        if (_tooltip == null || _tooltipPositionHolder == null) return;
-        _targetPosition = _tooltipPositionHolder.Position;
-        _tooltip.Position = _targetPosition;
+        if (Tooltip == null || TooltipPositionHolder == null) return;
+        _targetPosition = TooltipPositionHolder.Position;
+        Tooltip.Position = _targetPosition;
     }
 
     protected override void OnAfterFrame()
     {
-        if (_tooltip == null || _tooltipPositionHolder == null) return;
+        if (Tooltip == null || TooltipPositionHolder == null) return;
         if (!Component.IsAlive(_camera) || !_camera!.IsActiveAndEnabled) _camera = Runtime.Rendering.MainCamera;
         if (_camera == null) return;
         var size = _camera.ScreenSize;
         float width = size.X, height = size.Y;
         var middle = new Vector3(width * 0.5f, height * 0.5f, 0f);
-        var tracked = _tooltipPositionHolder.Position;
+        var tracked = TooltipPositionHolder.Position;
         var p = _camera.WorldToScreenPoint(tracked);
         if (MathF.Abs(p.Z) < 1e-4f) return;
 
         var d = new Vector3(p.X, p.Y, 0f) - middle;
-        float top = MathF.Max(_margin, _safeTop?.Invoke() ?? 0f);
+        float top = MathF.Max(Margin, SafeTop?.Invoke() ?? 0f);
         bool behind = p.Z < 0f;
         if (behind) d = -d;
         if (!behind && p.X >= 0f && p.X <= width && p.Y >= top && p.Y <= height)
         {
             _targetPosition = Vector3.Lerp(_targetPosition, tracked, FollowRate);
             ShowEdge(false);
-            _tooltip.Rotation = Quaternion.Identity;
-            _tooltip.LocalScale = Vector3.Lerp(_tooltip.LocalScale, _tooltipLocalScale, 0.2f);
+            Tooltip.Rotation = Quaternion.Identity;
+            Tooltip.LocalScale = Vector3.Lerp(Tooltip.LocalScale, _tooltipLocalScale, 0.2f);
         }
         else
         {
-            var edge = EdgePoint(d, width, height, _margin, top);
-            _targetPosition = _camera.ScreenToWorldPoint(new Vector3(edge.X, edge.Y, _z));
+            var edge = EdgePoint(d, width, height, Margin, top);
+            _targetPosition = _camera.ScreenToWorldPoint(new Vector3(edge.X, edge.Y, Z));
             ShowEdge(true);
-            _tooltip.LocalScale = _tooltipLocalScale * EdgeScale;
+            Tooltip.LocalScale = _tooltipLocalScale * EdgeScale;
             // Facing the camera, so that the arrow's turn on its face is a turn on the screen.
-            _tooltip.Rotation = _camera.Transform.Rotation;
-            if (_arrowHolder != null)
+            Tooltip.Rotation = _camera.Transform.Rotation;
+            if (ArrowHolder != null)
             {
                 var n = d.LengthSquared() > 0f ? Vector3.Normalize(d) : Vector3.UnitY;
                 // Screen y grows downward; the holder's up is its local +y.
-                _arrowHolder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-n.X, -n.Y));
+                ArrowHolder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-n.X, -n.Y));
             }
         }
 
-        _tooltip.Position = Vector3.Lerp(_tooltip.Position, _targetPosition, MoveRate);
+        Tooltip.Position = Vector3.Lerp(Tooltip.Position, _targetPosition, MoveRate);
     }
 
     /// <summary>
@@ -126,9 +126,9 @@ public sealed class TimerTooltipManager : Component
 
     private void ShowEdge(bool atEdge)
     {
-        if (_isAtEdge == atEdge && _arrowHolder != null && _arrowHolder.ActiveSelf == atEdge) return;
+        if (_isAtEdge == atEdge && ArrowHolder != null && ArrowHolder.ActiveSelf == atEdge) return;
         _isAtEdge = atEdge;
-        _arrowHolder?.SetActive(atEdge);
-        _onScreenPart?.SetActive(!atEdge);
+        ArrowHolder?.SetActive(atEdge);
+        OnScreenPart?.SetActive(!atEdge);
     }
 }

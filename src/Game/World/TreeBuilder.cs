@@ -31,22 +31,22 @@ public static class TreeBuilder
         });
         var tree = root.AddComponent<TreeController>(t =>
         {
-            t._body = body.Transform;
-            t._shakeableTransform = shake;
-            t._woodParticle = Emitter(root, "WoodParticle", new Vector3(0f, 0.6f, 0f), Chips, 14, 0.12f);
-            t._bushParticle = Emitter(crown, "BushParticle", new Vector3(0f, 1f, 0f), Leaves, 8, 0.18f);
+            t.Body = body.Transform;
+            t.ShakeableTransform = shake;
+            t.WoodParticle = Emitter(root, "WoodParticle", new Vector3(0f, 0.6f, 0f), Chips, 14, 0.12f);
+            t.BushParticle = Emitter(crown, "BushParticle", new Vector3(0f, 1f, 0f), Leaves, 8, 0.18f);
         });
         var fade = crown.AddComponent<RendererTransparencyController>(f =>
         {
-            f._center = new Vector3(0f, 0.55f, 0f);
-            f._radius = 1.1f;
+            f.Center = new Vector3(0f, 0.55f, 0f);
+            f.Radius = 1.1f;
         });
-        tree._bushController = crown.AddComponent<BushController>(b =>
+        tree.BushController = crown.AddComponent<BushController>(b =>
         {
-            b._tree = tree;
-            b._renderer = crownRenderer;
-            b._rendererTransparencyController = fade;
-            b._treeType = where;
+            b.Tree = tree;
+            b.Renderer = crownRenderer;
+            b.RendererTransparencyController = fade;
+            b.TreeType = where;
         });
         return tree;
     }

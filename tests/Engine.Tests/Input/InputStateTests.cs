@@ -90,22 +90,22 @@ public class InputStateTests
     [Fact]
     public void A_same_frame_tap_clicks_a_button_and_a_toggle()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var button = ui.Button(null, "Ok", 100, 100);
         int clicks = 0;
         button.Clicked += () => clicks++;
-        ui.Input.Tap(UiFixture.CenterOf(button));
+        ui.Input.Tap(UIFixture.CenterOf(button));
         ui.Frame();
         Assert.Equal(1, clicks);
         Assert.False(button.IsPressed);
-        Assert.Null(ui.Ui.PressedControl);
+        Assert.Null(ui.UI.PressedControl);
         ui.Frame();
         Assert.Equal(1, clicks);
 
-        var toggle = UiFactory.CreateToggle(ui.Canvas.Transform, "Switch", isOn: false);
-        toggle.Rect.SetAnchor(UiAnchor.TopLeft).SetPositionAndSize(new Vector2(400, 300), new Vector2(120, 60));
+        var toggle = UIFactory.CreateToggle(ui.Canvas.Transform, "Switch", isOn: false);
+        toggle.Rect.SetAnchor(UIAnchor.TopLeft).SetPositionAndSize(new Vector2(400, 300), new Vector2(120, 60));
         ui.Frame();
-        ui.Input.Tap(UiFixture.CenterOf(toggle));
+        ui.Input.Tap(UIFixture.CenterOf(toggle));
         ui.Frame();
         Assert.True(toggle.IsOn);
     }

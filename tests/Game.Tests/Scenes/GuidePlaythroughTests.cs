@@ -42,7 +42,7 @@ public class GuidePlaythroughTests
                     break;
                 case GuideStep.Carry:
                     var site = g.TargetSite!;
-                    if (score.WoodCount < site._price - site.DeliveredWood) failures.Add($"carry with {score.WoodCount} of {site._price - site.DeliveredWood}");
+                    if (score.WoodCount < site.Price - site.DeliveredWood) failures.Add($"carry with {score.WoodCount} of {site.Price - site.DeliveredWood}");
                     break;
             }
 
@@ -53,7 +53,7 @@ public class GuidePlaythroughTests
         var sequences = new List<List<GuideStep>>();
         foreach (var type in new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop })
         {
-            var building = town.buildings.Single(b => b.type == type);
+            var building = town.Buildings.Single(b => b.Type == type);
             Assert.True(game.RunUntil(() => building.GameObject.ActiveInHierarchy, 60 * 15), $"{type} never opened");
             sequences.Add(player.FollowGuide(guide, building, Check));
             Assert.True(building.HasBuilt);
@@ -95,14 +95,14 @@ public class GuidePlaythroughTests
         var guide = game.Find<TownGuide>();
         for (int i = 0; i < order.Length - 1; i++)
         {
-            var building = town.buildings.Single(b => b.type == order[i]);
-            var next = town.buildings.Single(b => b.type == order[i + 1]);
+            var building = town.Buildings.Single(b => b.Type == order[i]);
+            var next = town.Buildings.Single(b => b.Type == order[i + 1]);
             player.FollowGuide(guide, building);
             bool framed = game.RunUntil(() => follower.BaseElements.Contains(next.Transform) && !follower.ConsiderPlayerBounds, 60 * 8);
-            Assert.True(framed, $"the camera never framed {next.type}");
-            Assert.True(game.RunUntil(() => next.GameObject.ActiveInHierarchy, 60 * 8), $"{next.type} never opened");
+            Assert.True(framed, $"the camera never framed {next.Type}");
+            Assert.True(game.RunUntil(() => next.GameObject.ActiveInHierarchy, 60 * 8), $"{next.Type} never opened");
             var camera = game.Runtime.Rendering.MainCamera!;
-            Assert.True(camera.TryWorldToScreenPoint(next.Transform.Position, out var onScreen), $"{next.type} is behind the camera");
+            Assert.True(camera.TryWorldToScreenPoint(next.Transform.Position, out var onScreen), $"{next.Type} is behind the camera");
             Assert.InRange(onScreen.X, 0f, game.Input.ScreenSize.X);
             Assert.InRange(onScreen.Y, 0f, game.Input.ScreenSize.Y);
             Assert.True(game.RunUntil(() => follower.ConsiderPlayerBounds && follower.BaseElements.Count == 0, 60 * 8), "the camera never came back");

@@ -10,7 +10,7 @@ public sealed class WoodPlacer : PlayerComponent
 {
     public const string BuildingTag = "Building";
 
-    public GameObject? _woodBag;
+    public GameObject? WoodBag;
 
     private int _lastTouchFrame = -1;
 
@@ -20,7 +20,7 @@ public sealed class WoodPlacer : PlayerComponent
     /// <summary>The placer touched this site in this frame or the one before.</summary>
     public bool IsTouching(IWoodReceiver receiver) => ReferenceEquals(LastReceiver, receiver) && _lastTouchFrame >= Time.FrameCount - 1;
 
-    protected override void OnFirstActive() => _woodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
+    protected override void OnFirstActive() => WoodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
 
     protected override void OnTriggerEntered(Collider other) => Place(other);
 
@@ -31,7 +31,7 @@ public sealed class WoodPlacer : PlayerComponent
         if (!other.CompareTag(BuildingTag)) return;
         // The portal has no repair popup of its own to close.
         var building = other.Transform.Parent?.Parent?.GameObject.GetComponent<BuildingController>();
-        if (building != null && building.type != BuildingType.ZoneLevel && building.IsRepairPopupShown) building.HideRepairPopup();
+        if (building != null && building.Type != BuildingType.ZoneLevel && building.IsRepairPopupShown) building.HideRepairPopup();
     }
 
     private void Place(Collider other)
@@ -43,6 +43,6 @@ public sealed class WoodPlacer : PlayerComponent
         _lastTouchFrame = Time.FrameCount;
         receiver.BuildOrShowPopup();
         // An empty bag is hidden; the next piece picked up shows it again.
-        if (_woodBag != null && ScoreManager.Instance is { WoodCount: 0 }) _woodBag.SetActive(false);
+        if (WoodBag != null && ScoreManager.Instance is { WoodCount: 0 }) WoodBag.SetActive(false);
     }
 }
