@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private bool _pausedByHost;
     private bool _hadFocus;
     private int _appliedFrameRate = -1;
+    private string? _requestedShot;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -148,6 +149,13 @@ public sealed class DesktopHost : IDisposable
             if (saved != null) Runtime.Log.Info($"Screenshot saved to {saved}");
         }
 
+        if (_requestedShot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            LastScreenshot = SaveScreenshot(_requestedShot);
+            _requestedShot = null;
+        }
+
         bool screenshot = Options.ScreenshotPath != null && FrameCount >= Math.Max(1, Options.ScreenshotFrame);
         if (screenshot)
         {
@@ -165,6 +173,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The file written by the last screenshot, or null when it failed (the reason is in the log).</summary>
     public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves the next drawn frame as a PNG at path and goes on running (a scripted walk's pictures).</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
 
     /// <summary>Closes the renderer and the window.</summary>
     public void Close()

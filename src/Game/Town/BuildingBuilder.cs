@@ -148,6 +148,7 @@ public static class BuildingBuilder
             t.Color = Color.White;
             t.OutlineColor = new Color(0.1f, 0.08f, 0.06f, 0.85f);
             t.OutlineWidth = 0.06f;
+            t.DrawOnTop = true;
         });
         var icon = Renderer(content, "Log", BuildingLooks.LogIcon(), castShadow: false);
         icon.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);

@@ -24,6 +24,9 @@ public sealed class TownGuide : Component
     /// <summary>Height of the marker over a site's counter, or over a lying piece.</summary>
     public const float MarkerRise = 1.4f;
 
+    /// <summary>Height of the marker's tip over a site's counter of wood.</summary>
+    public const float SiteMarkerRise = 0.9f;
+
     /// <summary>Frames between two searches for the nearest tree or lying piece.</summary>
     public const int SearchInterval = 10;
 
@@ -46,6 +49,8 @@ public sealed class TownGuide : Component
     private bool _hasChosenFirstTree;
     private int _chopMoreCount = -1;
     private string? _chopMoreText;
+    private bool _snapMarker;
+    private TimerTooltipManager? _follower;
 
     /// <summary>The step the player is on.</summary>
     public GuideStep Step => _step;
@@ -119,7 +124,14 @@ public sealed class TownGuide : Component
         };
         _ui?.ShowGuideHint(text);
         bool marked = step is GuideStep.Chop or GuideStep.ChopMore or GuideStep.PickUp or GuideStep.Carry;
-        if (Marker != null && Marker.ActiveSelf != marked) Marker.SetActive(marked);
+        if (Marker != null && Marker.ActiveSelf != marked)
+        {
+            Marker.SetActive(marked);
+            _snapMarker = marked;
+        }
+
+        // A new kind of goal is somewhere else: the marker jumps there rather than gliding across the town.
+        if (marked && old != step && (old is GuideStep.Carry || step is GuideStep.Carry)) _snapMarker = true;
         if (old != step) StepChangedEvent?.Invoke(old, step);
     }
 
@@ -139,9 +151,15 @@ public sealed class TownGuide : Component
                     Goal.Position = _loose.Transform.Position + new Vector3(0f, MarkerRise, 0f);
                     break;
                 case GuideStep.Carry when _site != null:
-                    Goal.Position = (_site.Tooltip != null && _site.Tooltip.GameObject.ActiveInHierarchy ? _site.Tooltip.Position : _site.Transform.Position + new Vector3(0f, 3f, 0f)) + new Vector3(0f, MarkerRise, 0f);
+                    Goal.Position = (_site.Tooltip != null && _site.Tooltip.GameObject.ActiveInHierarchy ? _site.Tooltip.Position : _site.Transform.Position + new Vector3(0f, 3f, 0f)) + new Vector3(0f, SiteMarkerRise, 0f);
                     break;
             }
+        }
+
+        if (_snapMarker)
+        {
+            _snapMarker = false;
+            (_follower ??= Marker?.GetComponent<TimerTooltipManager>())?.Snap();
         }
 
         if (Ring == null) return;

@@ -26,6 +26,12 @@ public static partial class HudBuilder
     /// <summary>Reference pixels from the top that the counters take: screen texts and world labels stay below.</summary>
     public const float SafeTop = Margin + RowHeight + 14f;
 
+    /// <summary>Height of the guide's line under the counters.</summary>
+    public const float GuideHintHeight = 60f;
+
+    /// <summary>Reference pixels from the top while the guide's line shows: world labels stay below it too.</summary>
+    public const float SafeTopUnderHint = SafeTop + GuideHintHeight + 10f;
+
     /// <summary>Coin images that fly on the level-complete panel.</summary>
     public const int FlyingCoinCount = 8;
 
@@ -138,7 +144,7 @@ public static partial class HudBuilder
         band.RaycastTarget = false;
         band.OutlineColor = HudStyle.CardEdge;
         band.OutlineWidth = 2f;
-        band.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, SafeTop), new Vector2(660f, 60f));
+        band.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, SafeTop), new Vector2(660f, GuideHintHeight));
         var text = UIFactory.CreateText(band.Transform, "Text", "", 30f, Color.White, UIFontWeight.Bold);
         text.RaycastTarget = false;
         text.Rect.SetFill(18f, 4f, 18f, 4f);

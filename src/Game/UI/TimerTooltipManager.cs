@@ -7,7 +7,7 @@ namespace Ostrelle.Game.UI;
 /// <summary>
 /// A marker that follows a point of the world and, when the point leaves the screen, sticks to the screen's edge
 /// with an arrow pointing toward it. At the edge it hangs a fixed distance in front of the camera, facing it,
-/// at a smaller scale. The top of the screen keeps clear of the HUD's counters.
+/// at a smaller scale. The usable screen starts under the HUD's top bar, so the marker never sits under a counter.
 /// </summary>
 public sealed class TimerTooltipManager : Component
 {
@@ -72,13 +72,14 @@ public sealed class TimerTooltipManager : Component
         if (_camera == null) return;
         var size = _camera.ScreenSize;
         float width = size.X, height = size.Y;
-        var middle = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        // The usable screen starts under the HUD's top bar; with nothing there it is the whole screen.
+        float top = Math.Clamp(SafeTop?.Invoke() ?? 0f, 0f, height * 0.5f);
+        var middle = new Vector3(width * 0.5f, (top + height) * 0.5f, 0f);
         var tracked = TooltipPositionHolder.Position;
         var p = _camera.WorldToScreenPoint(tracked);
         if (MathF.Abs(p.Z) < 1e-4f) return;
 
         var d = new Vector3(p.X, p.Y, 0f) - middle;
-        float top = MathF.Max(Margin, SafeTop?.Invoke() ?? 0f);
         bool behind = p.Z < 0f;
         if (behind) d = -d;
         if (!behind && p.X >= 0f && p.X <= width && p.Y >= top && p.Y <= height)
@@ -108,19 +109,20 @@ public sealed class TimerTooltipManager : Component
     }
 
     /// <summary>
-    /// Where a direction from the screen's middle meets the screen's border, kept margin pixels inside it (and below
-    /// top). A zero x or y is taken as 0.01 so that a point straight above, below or behind still finds an edge.
+    /// Where a direction from the middle of the usable screen (below top) meets its border, kept margin pixels
+    /// inside it. A zero x or y is taken as 0.01 so that a point straight above, below or behind still finds an edge.
     /// </summary>
     public static Vector2 EdgePoint(Vector3 direction, float width, float height, float margin, float top)
     {
         var n = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.UnitY;
         if (n.X == 0f) n.X = 0.01f;
         if (n.Y == 0f) n.Y = 0.01f;
+        float halfHeight = (height - top) * 0.5f;
         var a = n * (width * 0.5f / MathF.Abs(n.X));
-        var b = n * (height * 0.5f / MathF.Abs(n.Y));
-        var e = new Vector3(width * 0.5f, height * 0.5f, 0f) + (a.LengthSquared() < b.LengthSquared() ? a : b);
+        var b = n * (halfHeight / MathF.Abs(n.Y));
+        var e = new Vector3(width * 0.5f, top + halfHeight, 0f) + (a.LengthSquared() < b.LengthSquared() ? a : b);
         float x = Math.Clamp(e.X, margin, MathF.Max(margin, width - margin));
-        float y = Math.Clamp(e.Y, top, MathF.Max(top, height - margin));
+        float y = Math.Clamp(e.Y, top + margin, MathF.Max(top + margin, height - margin));
         return new Vector2(x, y);
     }
 

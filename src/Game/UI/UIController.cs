@@ -80,7 +80,8 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
     public event Action? NextLevelBtnClickedEvent;
 
     /// <summary>Window pixels from the top that the counters take; screen texts and world labels stay below.</summary>
-    public float SafeAreaTop => HudBuilder.SafeTop * ((_canvas ??= GetComponent<UICanvas>())?.ScaleFactor ?? 1f);
+    public float SafeAreaTop => (GuideHintPanel != null && GuideHintPanel.ActiveInHierarchy ? HudBuilder.SafeTopUnderHint : HudBuilder.SafeTop)
+        * ((_canvas ??= GetComponent<UICanvas>())?.ScaleFactor ?? 1f);
 
     /// <summary>The guide's line under the counters, or null when it is hidden.</summary>
     public string? GuideHint => GuideHintPanel != null && GuideHintPanel.ActiveSelf ? GuideHintText?.Text : null;

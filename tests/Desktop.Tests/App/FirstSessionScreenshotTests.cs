@@ -1,0 +1,207 @@
+using System.Numerics;
+using Ostrelle.Desktop.Ui;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Scenes;
+using Ostrelle.Game.Town;
+using Xunit.Abstractions;
+
+namespace Ostrelle.Desktop.Tests.App;
+
+/// <summary>
+/// A new player's first minutes in a real window, wide and in portrait: he follows only what the guide shows,
+/// a picture is taken at every new step, and no hint or site label ever sits under a counter.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class FirstSessionScreenshotTests
+{
+    private const float Frame = 1f / 60f;
+    private readonly ITestOutputHelper _output;
+
+    public FirstSessionScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_guide_leads_from_the_first_chop_to_the_next_site_and_keeps_clear_of_the_counters(int width, int height)
+    {
+        if (!DesktopHost.HasDisplay(out string reason))
+        {
+            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
+            _output.WriteLine($"SKIPPED (passes without running): {reason}");
+            return;
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-first-session", $"{width}x{height}");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        var runtime = new Runtime(1);
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = Frame, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
+        host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        Assert.True(host.Open().Succeeded);
+        var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+        runtime.Input.Source = input;
+        var shots = new List<string>();
+        var overlaps = new List<string>();
+        try
+        {
+            int frames = 0;
+            while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
+            for (int i = 0; i < 20; i++) host.RunFrame();
+            Shot(host, folder, "menu", shots);
+            host.RunFrame();
+            CheckClear(runtime, width, height, "menu", overlaps);
+
+            // A click that goes down and up between two frames starts the game.
+            input.Tap(new Vector2(width * 0.5f, height * 0.62f));
+            host.RunFrame();
+            var guide = runtime.FindObjectOfType<TownGuide>()!;
+            var town = runtime.FindObjectOfType<TownEnvironment>()!;
+            var home = town.Buildings[0];
+            var generator = town.Buildings[1];
+            var pilot = new Autopilot(runtime, input, guide);
+            var seen = new List<string>();
+            var last = GuideStep.Hidden;
+            int limit = (int)(240f / Frame);
+            for (int f = 0; f < limit && !(generator.GameObject.ActiveInHierarchy && guide.Step is GuideStep.Chop or GuideStep.ChopMore); f++)
+            {
+                pilot.Step();
+                Assert.True(host.RunFrame(), "the window closed");
+                if (guide.Step != last)
+                {
+                    last = guide.Step;
+                    string name = $"{seen.Count:00}-{(home.HasBuilt ? "generator" : "home")}-{last}";
+                    seen.Add(name);
+                    // The card or the camera's move are worth a look a moment later, when they have settled.
+                    Shot(host, folder, name, shots);
+                }
+
+                if (f % 30 == 0) CheckClear(runtime, width, height, last.ToString(), overlaps);
+                if (pilot.NeedsOk) Shot(host, folder, $"{seen.Count:00}-card", shots, once: true);
+            }
+
+            Assert.True(home.HasBuilt, $"the home was never built; steps {string.Join(", ", seen)}");
+            Assert.True(generator.GameObject.ActiveInHierarchy, "the wood generator never opened");
+            foreach (var step in new[] { GuideStep.Chop, GuideStep.PickUp, GuideStep.Carry, GuideStep.Build, GuideStep.NewSite })
+                Assert.Contains(seen, s => s.EndsWith("-" + step, StringComparison.Ordinal));
+            Assert.Empty(overlaps.Distinct().Take(10));
+        }
+        finally
+        {
+            host.Close();
+        }
+
+        foreach (var shot in shots) _output.WriteLine($"screenshot {shot}");
+    }
+
+    private static void Shot(DesktopHost host, string folder, string name, List<string> shots, bool once = false)
+    {
+        string path = Path.Combine(folder, name + ".png");
+        if (once && shots.Contains(path)) return;
+        host.RequestScreenshot(path);
+        shots.Add(path);
+    }
+
+    // The hint under the counters and every site's counter of wood in view stay below the counters.
+    private static void CheckClear(Runtime runtime, int width, int height, string when, List<string> overlaps)
+    {
+        var rects = new List<UIRect>();
+        runtime.FindObjectsOfType(rects);
+        var counters = rects.Where(r => r.Name is "WoodCounter" or "CoinCounter" && r.GameObject.ActiveInHierarchy).Select(r => r.ScreenRect).ToList();
+        Assert.NotEmpty(counters);
+        float bottom = counters.Max(c => c.Bottom);
+        foreach (var hint in rects.Where(r => r.Name == "GuideHint" && r.GameObject.ActiveInHierarchy))
+        {
+            var h = hint.ScreenRect;
+            if (h.Top < bottom) overlaps.Add($"{when}: the hint {h} reaches into the counters (bottom {bottom})");
+            if (h.Left < 0f || h.Right > width) overlaps.Add($"{when}: the hint {h} leaves the {width}-pixel window");
+        }
+
+        var camera = runtime.Rendering.MainCamera!;
+        var labels = new List<TextMesh>();
+        runtime.FindObjectsOfType(labels);
+        foreach (var label in labels)
+        {
+            if (!label.GameObject.ActiveInHierarchy || label.Text.Length == 0) continue;
+            var p = camera.WorldToScreenPoint(label.Transform.Position);
+            if (p.Z <= 0f || p.X < 0f || p.X > width || p.Y < 0f || p.Y > height) continue;
+            foreach (var c in counters)
+            {
+                if (p.X >= c.Left && p.X <= c.Right && p.Y >= c.Top && p.Y <= c.Bottom) overlaps.Add($"{when}: label '{label.Text}' at ({p.X:0}, {p.Y:0}) is under a counter {c}");
+            }
+        }
+    }
+
+    /// <summary>One thumb on the joystick, steered at what the guide marks; the explanation card is closed with its button.</summary>
+    private sealed class Autopilot
+    {
+        private readonly Runtime _runtime;
+        private readonly ScriptedInput _input;
+        private readonly TownGuide _guide;
+        private Vector3 _lastPosition;
+        private float _stuck;
+
+        public Autopilot(Runtime runtime, ScriptedInput input, TownGuide guide)
+        {
+            _runtime = runtime;
+            _input = input;
+            _guide = guide;
+        }
+
+        public bool NeedsOk { get; private set; }
+
+        public void Step()
+        {
+            var player = PlayerManager.Instance!.Player!.Transform.Position;
+            NeedsOk = false;
+            Vector3? target = _guide.Step switch
+            {
+                GuideStep.Chop or GuideStep.ChopMore => _guide.TargetTree?.Transform.Position,
+                GuideStep.PickUp => _guide.TargetWood?.Transform.Position,
+                GuideStep.Carry => _guide.TargetSite?.Transform.Position,
+                _ => null,
+            };
+            if (ExplanationPopupManager.Instance is { IsPopupShown: true })
+            {
+                NeedsOk = true;
+                TapOk();
+                return;
+            }
+
+            float reach = _guide.Step == GuideStep.PickUp ? 0.4f : _guide.Step == GuideStep.Carry ? 1.2f : 1.5f;
+            var d = target is { } t ? new Vector2(t.X - player.X, t.Z - player.Z) : Vector2.Zero;
+            if (target == null || d.Length() <= reach)
+            {
+                _input.Release();
+                _stuck = 0f;
+                return;
+            }
+
+            // Blocked (a fence, a trunk): step onto the path first, then across.
+            _stuck = Vector3.Distance(player, _lastPosition) < 0.01f ? _stuck + Frame : 0f;
+            _lastPosition = player;
+            if (_stuck > 0.6f) d = new Vector2(-player.X, 0.5f);
+            var centre = _input.ScreenSize / 2f;
+            if (!_input.PointerPressed) _input.Press(centre);
+            else _input.MoveTo(centre + Vector2.Normalize(d) * 120f);
+        }
+
+        private void TapOk()
+        {
+            if (_input.PointerPressed)
+            {
+                _input.Release();
+                return;
+            }
+
+            var buttons = new List<UIButton>();
+            _runtime.FindObjectsOfType(buttons);
+            var ok = buttons.FirstOrDefault(b => b.Name == "ExplanationOk" && b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f);
+            if (ok != null) _input.Tap(ok.Rect.ScreenRect.Center);
+        }
+    }
+}
