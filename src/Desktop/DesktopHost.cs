@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine;
 using Raylib_cs;
 

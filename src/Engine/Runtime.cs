@@ -1,7 +1,16 @@
 using System.Collections;
+using Ostrelle.Engine.Hosting;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Storage;
+using Ostrelle.Engine.Time;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine;
@@ -58,6 +67,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         UI = new UISystem(this);
         Rendering = new RenderWorld(this);
     }
@@ -88,6 +98,9 @@ public sealed class Runtime
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Navigation graphs and the crowd of path agents.</summary>
+    public NavigationWorld Navigation { get; }
 
     public UISystem UI { get; }
 

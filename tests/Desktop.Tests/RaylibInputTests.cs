@@ -1,4 +1,6 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
+using Ostrelle.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Ostrelle.Desktop.Tests;
@@ -37,7 +39,7 @@ public sealed class RaylibInputTests
         }
 
         var runtime = new Runtime(1);
-        var log = new Engine.Logging.MemoryLogSink();
+        var log = new MemoryLogSink();
         runtime.Log.AddSink(log);
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 320, Height = 200, FixedFrameTime = 1f / 60f });
         var open = host.Open();

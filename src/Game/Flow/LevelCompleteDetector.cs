@@ -1,4 +1,4 @@
-using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Flow;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
 
 namespace Ostrelle.Game.Presentation;

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.UI;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Town;
@@ -224,7 +227,7 @@ public sealed class TownGuide : Component
 
     private WoodController? NearestLyingWood(Vector3 from)
     {
-        int count = Runtime.Physics.OverlapSphereNonAlloc(from, PickUpRadius, _hits, Engine.LayerMask.Everything, includeTriggers: true);
+        int count = Runtime.Physics.OverlapSphereNonAlloc(from, PickUpRadius, _hits, LayerMask.Everything, includeTriggers: true);
         WoodController? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < count; i++)

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.UI;
 

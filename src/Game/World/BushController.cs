@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
+using Ostrelle.Engine;
+using Ostrelle.Game.Core.Mathematics;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.World;

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
+using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.World;

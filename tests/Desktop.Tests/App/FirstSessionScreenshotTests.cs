@@ -1,5 +1,8 @@
 using System.Numerics;
-using Ostrelle.Desktop.Ui;
+using Ostrelle.Desktop.UI;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Town.Popups;
+using Ostrelle.Tests.Shared;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.UI;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Tests.UI;
 using Ostrelle.Engine.UI;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.Input;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Tests.Support;
@@ -55,9 +56,9 @@ public class RendererTransparencyTests
         Assert.Equal(1f, renderer.Color.A);
 
         // The same state again applies nothing: a colour set since stays.
-        renderer.Color = new Engine.Color(1f, 0f, 0f);
+        renderer.Color = new Color(1f, 0f, 0f);
         fade.SetTransparencyState(false);
-        Assert.Equal(new Engine.Color(1f, 0f, 0f), renderer.Color);
+        Assert.Equal(new Color(1f, 0f, 0f), renderer.Color);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Tests.Shared;
 using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Tests.UI;
