@@ -73,7 +73,7 @@ public sealed class DebugKeys : Component
         var ads = PublishingServices.Current?.Ads;
         if (ads == null) return;
         if (input.WasKeyPressed(Key.F5) && !ads.ShowRewardedVideo(Runtime, DebugPlacement, OnVideoFinished)) Log.Info("Debug: no rewarded video available.");
-        if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement);
+        if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement, ignoreInterval: true);
     }
 
     /// <summary>A quarter of its health off the nearest standing building in reach, so four presses bring it down.</summary>
