@@ -69,6 +69,7 @@ public sealed class FirstSessionScreenshotTests
             var pilot = new Autopilot(runtime, input, guide);
             var seen = new List<string>();
             var last = GuideStep.Hidden;
+            bool framedShot = false;
             int limit = (int)(240f / Frame);
             for (int f = 0; f < limit && !(generator.GameObject.ActiveInHierarchy && guide.Step is GuideStep.Chop or GuideStep.ChopMore); f++)
             {
@@ -84,9 +85,17 @@ public sealed class FirstSessionScreenshotTests
                 }
 
                 if (f % 30 == 0) CheckClear(runtime, width, height, last.ToString(), overlaps);
-                if (pilot.NeedsOk) Shot(host, folder, $"{seen.Count:00}-card", shots, once: true);
+                if (pilot.CardFrames == 30) Shot(host, folder, $"{seen.Count:00}-card", shots);
+                if (pilot.CardFrames == 0 && generator.GameObject.ActiveInHierarchy && !framedShot)
+                {
+                    // The camera's visit to the new site, once it has settled there.
+                    framedShot = true;
+                    for (int i = 0; i < 90; i++) Assert.True(host.RunFrame());
+                    Shot(host, folder, $"{seen.Count:00}-generator-framed", shots);
+                }
             }
 
+            host.RunFrame(); // the last picture asked for is taken in the next frame
             Assert.True(home.HasBuilt, $"the home was never built; steps {string.Join(", ", seen)}");
             Assert.True(generator.GameObject.ActiveInHierarchy, "the wood generator never opened");
             foreach (var step in new[] { GuideStep.Chop, GuideStep.PickUp, GuideStep.Carry, GuideStep.Build, GuideStep.NewSite })
@@ -155,12 +164,12 @@ public sealed class FirstSessionScreenshotTests
             _guide = guide;
         }
 
-        public bool NeedsOk { get; private set; }
+        /// <summary>Frames the explanation card has been up; he reads it for a second before pressing OK.</summary>
+        public int CardFrames { get; private set; }
 
         public void Step()
         {
             var player = PlayerManager.Instance!.Player!.Transform.Position;
-            NeedsOk = false;
             Vector3? target = _guide.Step switch
             {
                 GuideStep.Chop or GuideStep.ChopMore => _guide.TargetTree?.Transform.Position,
@@ -170,10 +179,12 @@ public sealed class FirstSessionScreenshotTests
             };
             if (ExplanationPopupManager.Instance is { IsPopupShown: true })
             {
-                NeedsOk = true;
-                TapOk();
+                _input.Release();
+                if (++CardFrames > 60) TapOk();
                 return;
             }
+
+            CardFrames = 0;
 
             float reach = _guide.Step == GuideStep.PickUp ? 0.4f : _guide.Step == GuideStep.Carry ? 1.2f : 1.5f;
             var d = target is { } t ? new Vector2(t.X - player.X, t.Z - player.Z) : Vector2.Zero;
@@ -195,12 +206,6 @@ public sealed class FirstSessionScreenshotTests
 
         private void TapOk()
         {
-            if (_input.PointerPressed)
-            {
-                _input.Release();
-                return;
-            }
-
             var buttons = new List<UIButton>();
             _runtime.FindObjectsOfType(buttons);
             var ok = buttons.FirstOrDefault(b => b.Name == "ExplanationOk" && b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f);
