@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
@@ -11,7 +10,6 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
@@ -87,18 +85,7 @@ public static class MainScene
 
     private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)
     {
-        var rendering = scene.Runtime.Rendering;
-        rendering.SkyColor = Sky;
-        rendering.AmbientColor = new Color(0.6f, 0.62f, 0.72f);
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -1f, -0.35f), Vector3.UnitY);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Color = new Color(1f, 0.96f, 0.88f);
-            l.Intensity = 0.55f;
-        });
-
+        BuildSkyAndSun(scene);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 15f, 19f);
@@ -111,5 +98,21 @@ public static class MainScene
             c.Far = 300f;
         });
         return camera.Transform;
+    }
+
+    /// <summary>The town's sky, ambient light and sun; a picture of the town taken elsewhere uses the same.</summary>
+    public static void BuildSkyAndSun(Engine.Scenes.Scene scene)
+    {
+        var rendering = scene.Runtime.Rendering;
+        rendering.SkyColor = Sky;
+        rendering.AmbientColor = new Color(0.6f, 0.62f, 0.72f);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -1f, -0.35f), Vector3.UnitY);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = new Color(1f, 0.96f, 0.88f);
+            l.Intensity = 0.55f;
+        });
     }
 }

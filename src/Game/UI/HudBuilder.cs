@@ -4,7 +4,6 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 

@@ -8,7 +8,6 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Popups;
 
 namespace Ostrelle.Game.UI;

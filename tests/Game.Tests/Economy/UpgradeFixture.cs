@@ -1,5 +1,4 @@
 using Ostrelle.Engine;
-using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;

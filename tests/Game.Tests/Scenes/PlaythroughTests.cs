@@ -1,10 +1,8 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Tests.Support;
 
 namespace Ostrelle.Game.Tests.Scenes;

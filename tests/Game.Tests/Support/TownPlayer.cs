@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;

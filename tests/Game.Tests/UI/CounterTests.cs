@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.UI;
