@@ -26,6 +26,7 @@ internal static class TownScenery
     private static Mesh? _arrow;
     private static Mesh? _shrubs;
     private static Mesh? _ring;
+    private static Mesh? _edgeTip;
 
     /// <summary>Grass, the path from the start to the portal with a plaza before each row, and the ground the pieces land on.</summary>
     public static void BuildGround(GameObject root, TownLayout layout)
@@ -110,7 +111,7 @@ internal static class TownScenery
         var holder = marker.CreateChild("EdgeArrow");
         Place(holder, "Badge", MeshFactory.Cylinder(20), new Material("GuideBadge", Color.FromBytes(28, 36, 54), unlit: true), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f), 0f)
             .Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
-        Place(holder, "Tip", MeshFactory.Cone(4), material, new Vector3(0f, 0.95f, 0f), new Vector3(0.8f, 0.7f, 0.2f), 0f);
+        Place(holder, "Tip", EdgeTipMesh(), material, new Vector3(0f, 0.75f, 0.08f), new Vector3(0.9f, 0.7f, 1f), 0f);
         Place(holder, "Dot", MeshFactory.Sphere(1), material, new Vector3(0f, 0f, 0.1f), new Vector3(0.55f), 0f);
         holder.SetActive(false);
         return marker.AddComponent<TimerTooltipManager>(t =>
@@ -136,6 +137,17 @@ internal static class TownScenery
     }
 
     private static float SafeTop() => UIController.Instance?.SafeAreaTop ?? 0f;
+
+    // A flat triangle pointing up its local +y, seen from both sides.
+    private static Mesh EdgeTipMesh()
+    {
+        if (_edgeTip != null) return _edgeTip;
+        var b = new MeshBuilder();
+        b.AddTriangle(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        b.AddTriangle(new Vector3(0.5f, 0f, 0f), new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        _edgeTip = b.ToMesh("GuideEdgeTip");
+        return _edgeTip;
+    }
 
     private static Mesh RingMesh() => _ring ??= BuildRing(0.8f, 1.05f, 32);
 

@@ -82,9 +82,11 @@ public sealed class TimerTooltipManager : Component
         var d = new Vector3(p.X, p.Y, 0f) - middle;
         bool behind = p.Z < 0f;
         if (behind) d = -d;
-        if (!behind && p.X >= 0f && p.X <= width && p.Y >= top && p.Y <= height)
+        if (!behind && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height)
         {
-            _targetPosition = Vector3.Lerp(_targetPosition, tracked, FollowRate);
+            // On screen but up under the HUD: the marker comes down to the HUD's edge, straight below the point.
+            var aim = p.Y < top ? _camera.ScreenToWorldPoint(new Vector3(p.X, top, p.Z)) : tracked;
+            _targetPosition = Vector3.Lerp(_targetPosition, aim, FollowRate);
             ShowEdge(false);
             Tooltip.Rotation = Quaternion.Identity;
             Tooltip.LocalScale = Vector3.Lerp(Tooltip.LocalScale, _tooltipLocalScale, 0.2f);

@@ -92,4 +92,19 @@ public class TimerTooltipManagerTests
         Assert.False(marker.ArrowHolder.ActiveSelf);
         Assert.True(marker.Transform.LocalScale.X > 0.99f);
     }
+
+    [Fact]
+    public void A_point_on_screen_but_up_under_the_top_bar_keeps_the_marker_on_screen_just_below_the_bar()
+    {
+        var (runtime, marker, point, camera) = Rig();
+        marker.SafeTop = () => 200f;
+        // 10 m ahead, high enough to show at about y = 100 of 720.
+        point.Position = new Vector3(1f, 10f * MathF.Tan(22.5f * MathF.PI / 180f) * (260f / 360f), -10f);
+        Assert.InRange(camera.WorldToScreenPoint(point.Position).Y, 90f, 110f);
+        for (int i = 0; i < 90; i++) runtime.Tick(1f / 60f);
+        Assert.False(marker.IsAtEdge);
+        var s = camera.WorldToScreenPoint(marker.Transform.Position);
+        Assert.Equal(200f, s.Y, 2f);
+        Assert.Equal(camera.WorldToScreenPoint(point.Position).X, s.X, 2f);
+    }
 }
