@@ -17,6 +17,7 @@ public sealed class Camera : Component, IRenderRegistered
     private float _near = 0.1f;
     private float _far = 500f;
     private float _keepWidthBelowAspect;
+    private float _maxWidenedFieldOfView = 179f;
 
     /// <summary>Vertical field of view in degrees, kept within 1..179.</summary>
     public float FieldOfView
@@ -36,12 +37,35 @@ public sealed class Camera : Component, IRenderRegistered
         set => _keepWidthBelowAspect = float.IsNaN(value) || value < 0f ? 0f : value;
     }
 
+    /// <summary>
+    /// The widest vertical field of view, in degrees, that keeping the width may open up to: beyond it the edges
+    /// of the picture stretch, so what is still missing is for the camera's owner to make up by standing back
+    /// (<see cref="DistanceScale"/>). 179 (the default) sets no limit of its own.
+    /// </summary>
+    public float MaxWidenedFieldOfView
+    {
+        get => _maxWidenedFieldOfView;
+        set => _maxWidenedFieldOfView = float.IsNaN(value) ? 179f : Math.Clamp(value, 1f, 179f);
+    }
+
     /// <summary>Tangent of half the vertical field of view actually used at an aspect ratio.</summary>
     public float TanHalfVerticalFov(float aspect)
     {
         float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        if (aspect > 0f && aspect < _keepWidthBelowAspect) tanHalf *= _keepWidthBelowAspect / aspect;
-        return tanHalf;
+        if (!(aspect > 0f) || aspect >= _keepWidthBelowAspect) return tanHalf;
+        float cap = MathF.Tan(MathF.Max(FieldOfView, _maxWidenedFieldOfView) * MathUtil.Deg2Rad * 0.5f);
+        return MathF.Min(tanHalf * _keepWidthBelowAspect / aspect, cap);
+    }
+
+    /// <summary>
+    /// How many times further back the camera must stand at an aspect ratio to show the width it shows at
+    /// <see cref="KeepWidthBelowAspect"/>: 1 unless the widened field of view reached its limit.
+    /// </summary>
+    public float DistanceScale(float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= _keepWidthBelowAspect) return 1f;
+        float wanted = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f) * _keepWidthBelowAspect;
+        return MathF.Max(1f, wanted / (TanHalfVerticalFov(aspect) * aspect));
     }
 
     /// <summary>Distance of the near clip plane, at least 0.001.</summary>

@@ -95,6 +95,8 @@ public static class MainScene
             c.FieldOfView = 45f;
             // A portrait window sees the town as wide as a landscape one, and more of it above and below.
             c.KeepWidthBelowAspect = 16f / 9f;
+            // Wider than this the picture's edges stretch: the camera stands back for the rest.
+            c.MaxWidenedFieldOfView = 70f;
             c.Far = 300f;
         });
         return camera.Transform;

@@ -10,6 +10,7 @@ using Ostrelle.Game;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 using Xunit.Abstractions;
 
 namespace Ostrelle.Desktop.Tests.App;
@@ -29,7 +30,7 @@ public sealed class FirstSessionScreenshotTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(540, 960)]
-    public void The_guide_leads_from_the_first_chop_to_the_next_site_and_keeps_clear_of_the_counters(int width, int height)
+    public void The_guide_leads_from_the_first_chop_to_the_shop_and_keeps_clear_of_the_counters(int width, int height)
     {
         if (!DesktopHost.HasDisplay(out string reason))
         {
@@ -66,19 +67,21 @@ public sealed class FirstSessionScreenshotTests
             var town = runtime.FindObjectOfType<TownEnvironment>()!;
             var home = town.Buildings[0];
             var generator = town.Buildings[1];
+            var shop = town.Buildings.First(b => b.Type == BuildingType.Shop);
             var pilot = new Autopilot(runtime, input, guide);
             var seen = new List<string>();
             var last = GuideStep.Hidden;
-            bool framedShot = false;
-            int limit = (int)(240f / Frame);
-            for (int f = 0; f < limit && !(generator.GameObject.ActiveInHierarchy && guide.Step is GuideStep.Chop or GuideStep.ChopMore); f++)
+            var framed = new HashSet<BuildingController>();
+            int limit = (int)(480f / Frame);
+            for (int f = 0; f < limit && !(shop.GameObject.ActiveInHierarchy && guide.Step is GuideStep.Chop or GuideStep.ChopMore); f++)
             {
                 pilot.Step();
                 Assert.True(host.RunFrame(), "the window closed");
                 if (guide.Step != last)
                 {
                     last = guide.Step;
-                    string name = $"{seen.Count:00}-{(home.HasBuilt ? "generator" : "home")}-{last}";
+                    string site = generator.HasBuilt ? "shop" : home.HasBuilt ? "generator" : "home";
+                    string name = $"{seen.Count:00}-{site}-{last}";
                     seen.Add(name);
                     // The card or the camera's move are worth a look a moment later, when they have settled.
                     Shot(host, folder, name, shots);
@@ -86,20 +89,32 @@ public sealed class FirstSessionScreenshotTests
 
                 if (f % 30 == 0) CheckClear(runtime, width, height, last.ToString(), overlaps);
                 if (pilot.CardFrames == 30) Shot(host, folder, $"{seen.Count:00}-card", shots);
-                if (pilot.CardFrames == 0 && generator.GameObject.ActiveInHierarchy && !framedShot)
+                foreach (var next in new[] { generator, shop })
                 {
+                    if (pilot.CardFrames != 0 || !next.GameObject.ActiveInHierarchy || !framed.Add(next)) continue;
                     // The camera's visit to the new site, once it has settled there.
-                    framedShot = true;
                     for (int i = 0; i < 90; i++) Assert.True(host.RunFrame());
-                    Shot(host, folder, $"{seen.Count:00}-generator-framed", shots);
+                    Shot(host, folder, $"{seen.Count:00}-{next.Type}-framed", shots);
+                    var camera = runtime.Rendering.MainCamera!;
+                    var at = camera.WorldToScreenPoint(next.Transform.Position);
+                    Assert.True(at.Z > 0f && at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height, $"{next.Type} is not in view as it opens: {at}");
                 }
             }
 
             host.RunFrame(); // the last picture asked for is taken in the next frame
             Assert.True(home.HasBuilt, $"the home was never built; steps {string.Join(", ", seen)}");
-            Assert.True(generator.GameObject.ActiveInHierarchy, "the wood generator never opened");
-            foreach (var step in new[] { GuideStep.Chop, GuideStep.PickUp, GuideStep.Carry, GuideStep.Build, GuideStep.NewSite })
-                Assert.Contains(seen, s => s.EndsWith("-" + step, StringComparison.Ordinal));
+            Assert.True(generator.HasBuilt, $"the wood generator was never built; steps {string.Join(", ", seen)}");
+            Assert.True(shop.GameObject.ActiveInHierarchy, "the shop never opened");
+            foreach (var site in new[] { "home", "generator" })
+            {
+                foreach (var step in new[] { GuideStep.PickUp, GuideStep.Carry, GuideStep.Build })
+                    Assert.Contains(seen, s => s.EndsWith($"-{site}-{step}", StringComparison.Ordinal));
+            }
+
+            Assert.Contains(seen, s => s.EndsWith("-home-Chop", StringComparison.Ordinal));
+            Assert.Contains(seen, s => s.EndsWith("-generator-NewSite", StringComparison.Ordinal));
+            Assert.Contains(seen, s => s.EndsWith("-shop-NewSite", StringComparison.Ordinal));
+            Assert.Equal(2, framed.Count);
             Assert.Empty(overlaps.Distinct().Take(10));
         }
         finally

@@ -181,6 +181,34 @@ public class CameraTests
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(landscapeHalfWidth, 0f, -10f)), ray.Direction) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(720f, 1280f)]
+    [InlineData(300f, 1000f)]
+    [InlineData(1280f, 720f)]
+    public void A_capped_lens_opens_up_to_its_limit_and_standing_back_by_the_distance_scale_makes_up_the_width(float width, float height)
+    {
+        var runtime = new Runtime();
+        runtime.Input.Source = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+        runtime.Tick(1f / 60f);
+        var camera = runtime.CreateObject("Camera").AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.KeepWidthBelowAspect = 16f / 9f;
+            c.MaxWidenedFieldOfView = 70f;
+        });
+        float aspect = width / height;
+        float tanHalf = camera.TanHalfVerticalFov(aspect);
+        Assert.True(tanHalf <= MathF.Tan(35f * MathF.PI / 180f) + 1e-5f, "never wider than the limit");
+        Assert.True(tanHalf >= MathF.Tan(22.5f * MathF.PI / 180f) - 1e-5f, "never narrower than the field of view");
+        float scale = camera.DistanceScale(aspect);
+        // What a landscape window shows 10 m away, this one shows 10 m times the scale away.
+        float landscapeHalfWidth = 10f * MathF.Tan(22.5f * MathF.PI / 180f) * 16f / 9f;
+        float halfWidth = 10f * scale * tanHalf * aspect;
+        if (aspect < 16f / 9f) Assert.Equal(landscapeHalfWidth, halfWidth, 3);
+        else Assert.Equal(1f, scale);
+    }
+
     private static Camera MakeCamera(Vector3 position, Quaternion rotation)
     {
         var runtime = new Runtime();
