@@ -161,44 +161,46 @@ public static class BuildingBuilder
     // How much of the site stands, under its counter: a dark bar filling green from the left.
     private static Transform ProgressBar(Transform content)
     {
-        const float width = 1.9f;
-        var bar = content.GameObject.CreateChild("Progress");
-        bar.Transform.LocalPosition = new Vector3(0f, -0.62f, 0f);
-        bar.Transform.Rotation = Quaternion.Identity; // square to the camera whichever way the building turns
-        var frame = bar.CreateChild("Frame");
-        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
-        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
-        var back = Renderer(frame, "Back", BuildingLooks.BarBack(), castShadow: false);
-        back.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        var fill = Renderer(frame, "Fill", BuildingLooks.BarFill(), castShadow: false);
-        fill.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
-        fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-        return fill.Transform;
+        var (_, frame) = BarFrame(content.GameObject, "Progress", new Vector3(0f, -0.62f, 0f), 1.9f);
+        var fill = BarPart(frame, "Fill", BuildingLooks.BarFill(), 0.02f);
+        fill.LocalScale = new Vector3(0f, 1f, 1f);
+        return fill;
     }
 
     // A world bar over the roof: dark back, a pale part that lags behind, and the green health in front.
     private static GameObject HealthBar(GameObject root, float height, HealthController health)
     {
-        const float width = 2.2f;
-        var bar = root.CreateChild("HealthBar");
-        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        bar.Transform.Rotation = Quaternion.Identity; // square to the camera whichever way the building turns
-        var frame = bar.CreateChild("Frame");
-        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
-        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
-        var back = Renderer(frame, "Back", BuildingLooks.BarBack(), castShadow: false);
-        back.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        var delayed = Renderer(frame, "Delayed", BuildingLooks.BarDelayed(), castShadow: false);
-        var fill = Renderer(frame, "Fill", BuildingLooks.BarFill(), castShadow: false);
-        fill.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
+        var (bar, frame) = BarFrame(root, "HealthBar", new Vector3(0f, height, 0f), 2.2f);
+        var delayed = BarPart(frame, "Delayed", BuildingLooks.BarDelayed(), 0f);
+        var fill = BarPart(frame, "Fill", BuildingLooks.BarFill(), 0.02f);
         var progress = bar.AddComponent<HealthProgress>(h =>
         {
-            h.FillTransform = fill.Transform;
-            h.DelayedFillTransform = delayed.Transform;
+            h.FillTransform = fill;
+            h.DelayedFillTransform = delayed;
         });
         health.HealthProgress = progress;
         bar.SetActive(false);
         return bar;
+    }
+
+    // A bar's holder, square to the camera, and its frame: parts under the frame fill from x = 0 to 1, left to right.
+    private static (GameObject Bar, GameObject Frame) BarFrame(GameObject parent, string name, Vector3 position, float width)
+    {
+        var bar = parent.CreateChild(name);
+        bar.Transform.LocalPosition = position;
+        bar.Transform.Rotation = Quaternion.Identity; // whichever way the building turns
+        var frame = bar.CreateChild("Frame");
+        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
+        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        BarPart(frame, "Back", BuildingLooks.BarBack(), -0.02f);
+        return (bar, frame);
+    }
+
+    private static Transform BarPart(GameObject frame, string name, Mesh mesh, float depth)
+    {
+        var part = Renderer(frame, name, mesh, castShadow: false);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, depth);
+        return part.Transform;
     }
 
     private static (GameObject Mark, AttackRadarColorFeedback Feedback) Mark(GameObject root, float height)
