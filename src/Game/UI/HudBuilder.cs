@@ -4,6 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 
@@ -54,7 +55,7 @@ public static partial class HudBuilder
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
         // Last, so it dims everything else, the top bar included.
-        BuildExplanationPopup(root, ExplanationsData.Load(runtime.Log));
+        BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         var winText = BuildWinText(runtime);
@@ -80,8 +81,6 @@ public static partial class HudBuilder
             c.GuideHintPanel = town.GuideHint;
             c.GuideHintText = town.GuideText;
             c.WoodCountText2 = fight.Wood;
-            c.StoneCountText = town.Stone;
-            c.StoneCountText2 = fight.Stone;
             c.CoinText = top.Coins;
             c.PlayText = menu.PlayHint.Transform;
             c.BossText = fight.BossText.GameObject;
@@ -94,7 +93,7 @@ public static partial class HudBuilder
 
     private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UIText Wood, UIText Stone, GameObject GuideHint, UIText GuideText);
+    private readonly record struct TownParts(GameObject Panel, UIText Wood, GameObject GuideHint, UIText GuideText);
 
     private readonly record struct TopParts(UIButton Settings, UIText Coins, UIRect CoinIcon);
 
@@ -133,9 +132,8 @@ public static partial class HudBuilder
     {
         var panel = HudStyle.Layer(root, "TownHud", active: false);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        var stone = StoneCounter(panel.Transform, "StoneCounter");
         var (hint, text) = GuideHint(panel.Transform);
-        return new TownParts(panel, wood, stone, hint, text);
+        return new TownParts(panel, wood, hint, text);
     }
 
     // What to do next, in a band under the counters: never under them, and as wide as a portrait window allows.
@@ -174,16 +172,6 @@ public static partial class HudBuilder
         var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
         var icon = HudIcons.WoodPile(pill.Transform, "WoodIcon", 58f);
         icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
-        return count;
-    }
-
-    // Stones are counted but never gathered yet, so their counter exists switched off.
-    private static UIText StoneCounter(Transform parent, string name)
-    {
-        var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
-        var icon = HudIcons.StoneIcon(pill.Transform, "StoneIcon", 54f);
-        icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
-        pill.GameObject.SetActive(false);
         return count;
     }
 
