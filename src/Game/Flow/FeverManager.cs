@@ -16,6 +16,9 @@ public sealed class FeverManager : Component
     // A published fraction closer than this to the last one is not worth an event.
     private const float ProgressEpsilon = 0.0001f;
 
+    // Strikes in rhythm add up to the capacity only up to rounding; this much short of it counts as full.
+    private const float FullTolerance = 1e-4f;
+
     private sealed class Statics
     {
         public Action? InFeverMode;
@@ -120,7 +123,7 @@ public sealed class FeverManager : Component
     {
         if (_isInFeverMode) return;
         float g = _currentDuration + Settings.HitIncrease;
-        bool starts = g >= _threshold;
+        bool starts = g >= _threshold * (1f - FullTolerance);
         _currentDuration = MathF.Min(_threshold, g);
         if (starts) EnterFeverMode();
         EnemyHitEvent?.Invoke();
@@ -157,7 +160,9 @@ public sealed class FeverManager : Component
         }
 
         float fraction = _currentDuration / _threshold;
-        if (MathF.Abs(fraction - _progress) > ProgressEpsilon) FeverProgressUpdatedEvent?.Invoke(fraction);
+        // The ends are always published, so the gauge never rests a hair off empty or full.
+        bool moved = MathF.Abs(fraction - _progress) > ProgressEpsilon || (fraction != _progress && (fraction == 0f || fraction == 1f));
+        if (moved) FeverProgressUpdatedEvent?.Invoke(fraction);
         _progress = fraction;
     }
 

@@ -1,0 +1,53 @@
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Tests.Support;
+
+namespace Ostrelle.Game.Tests.Presentation;
+
+public class UpgradeTierTests
+{
+    [Theory]
+    [InlineData(0, 8, 0, 0)]
+    [InlineData(1, 8, 1, 0)]
+    [InlineData(2, 8, 1, 1)]
+    [InlineData(8, 8, 1, 7)] // the last of the first cycle
+    [InlineData(9, 8, 2, 0)] // the second cycle starts over at the first colour, on a bigger model
+    [InlineData(16, 8, 2, 7)]
+    [InlineData(17, 8, 3, 0)]
+    [InlineData(24, 8, 3, 7)]
+    [InlineData(25, 8, 3, 0)] // past two cycles the model stays, the colours keep coming round
+    [InlineData(1000, 8, 3, 7)]
+    [InlineData(-3, 8, 0, 0)]
+    [InlineData(3, 1, 3, 0)]
+    [InlineData(5, 0, 3, 0)] // an empty palette still climbs the tiers, always on entry 0
+    [InlineData(int.MaxValue, 8, 3, 6)]
+    public void A_level_shows_its_tier_and_colour(int level, int paletteSize, int tier, int colour)
+    {
+        Assert.Equal(tier, UpgradeTier.Of(level, paletteSize));
+        Assert.Equal(colour, UpgradeTier.ColorIndex(level, paletteSize));
+    }
+
+    [Fact]
+    public void Shipped_palettes_have_the_sizes_the_looks_are_made_for()
+    {
+        var (runtime, log) = TestRuntime.Create();
+        var palettes = UpgradePalettes.Load(Game.Core.Content.BuiltInContent.Instance, new Game.Core.Content.ContentLog(runtime.Log));
+        Assert.Equal(UpgradePalettes.PlayerUpgradeColorCount, palettes.UpgradeColors.Count);
+        Assert.Equal(UpgradePalettes.EnemyUpgradeColorCount, palettes.EnemyUpgradeColors.Count);
+        Assert.Equal(palettes.UpgradeColors.Count, palettes.UpgradeColors.Distinct().Count());
+        Assert.Empty(log.Lines.Where(l => l.Level >= Engine.Logging.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_colour_that_cannot_be_read_is_named_and_left_out_and_an_empty_list_falls_back()
+    {
+        var (runtime, log) = TestRuntime.Create();
+        var palettes = UpgradePalettes.Parse("""{ "upgradeColors": ["#ff0000", "red", 7, "#00ff00"], "enemyUpgradeColors": [] }""", runtime.Log);
+
+        Assert.Equal(new[] { Color.FromBytes(255, 0, 0), Color.FromBytes(0, 255, 0) }, palettes.UpgradeColors);
+        Assert.Equal(UpgradePalettes.BuiltIn.EnemyUpgradeColors, palettes.EnemyUpgradeColors);
+        Assert.Contains(log.Lines, l => l.Message.Contains("content/view/palettes.json: upgradeColors[1]", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.Contains("upgradeColors[2]", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.Contains("enemyUpgradeColors: no colours", StringComparison.Ordinal));
+    }
+}

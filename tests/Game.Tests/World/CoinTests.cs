@@ -1,0 +1,143 @@
+using System.Numerics;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Mathematics;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.World;
+using Ostrelle.Tests.Shared;
+
+namespace Ostrelle.Game.Tests.World;
+
+public class CoinTests
+{
+    [Theory]
+    [InlineData(2f, 100, 10, 200, 40, 8)] // 80 percent of the budget, two coins per enemy
+    [InlineData(1.5f, 20, 3, 30, 6, 4)]
+    [InlineData(5f, 20, 3, 100, 20, 13)]
+    [InlineData(2f, 100, 0, 200, 40, 80)] // a level without enemies counts as one, instead of dividing by zero
+    [InlineData(1.5f, 20, 500, 30, 6, 1)] // a coin is never worth nothing
+    [InlineData(2.5f, 60, 7, 150, 30, 8)]
+    public void A_levels_budget_splits_into_the_win_reward_and_the_coin_price(float r, int baseReward, int enemies, int total, int win, int price)
+    {
+        Assert.Equal((total, win, price), CoinManager.PriceOf(r, baseReward, enemies));
+    }
+
+    [Fact]
+    public void A_budget_past_the_int_range_stays_at_its_largest_value()
+    {
+        var (total, win, price) = CoinManager.PriceOf(1000f, int.MaxValue, 1);
+        Assert.Equal(int.MaxValue, total);
+        Assert.InRange(win, 1, int.MaxValue / 4);
+        Assert.InRange(price, 1, int.MaxValue / 2);
+    }
+
+    [Fact]
+    public void Pricing_a_level_uses_its_base_reward_and_feeds_the_level_complete_panel()
+    {
+        var rig = new LootRig();
+        Assert.False(rig.Coins.HasPricedLevel);
+        Assert.Equal(LevelWinReward.Default(0), LevelWinReward.Current);
+
+        rig.Coins.Settings = rig.Coins.Settings! with { FightRewardRange = new FloatRange(2f) };
+        // Level index 4: 20 + 20 x 4 = 100.
+        rig.Coins.CalculateLevelCoinPrice(levelIndex: 4, enemyCount: 10);
+
+        Assert.Equal(40, rig.Coins.LevelWinReward);
+        Assert.Equal(8, rig.Coins.CoinPrice);
+        Assert.Equal(40, LevelWinReward.Current);
+        // The prize wheel's average: base of the current level (index 0, 20) x the truncated middle of the range.
+        Assert.Equal(40, rig.Coins.GetAvgRewardOnFightForCurrentLevel());
+    }
+
+    [Fact]
+    public void A_coin_hops_two_to_four_units_out_and_cannot_be_taken_until_a_moment_after_it_lands()
+    {
+        var rig = new LootRig();
+        var from = LootRig.Aside + new Vector3(0f, 1f, 0f);
+        var coins = Enumerable.Range(0, 12).Select(_ => rig.Coins.CreateCoin(from)!).ToList();
+        foreach (var coin in coins)
+        {
+            var hop = coin.Destination - from;
+            Assert.InRange(new Vector2(hop.X, hop.Z).Length(), 1.99f, 4.01f);
+            Assert.Equal(Coin.RestHeight, coin.Destination.Y);
+        }
+
+        rig.Run(0.5f);
+        Assert.All(coins, c => Assert.True(c.IsJumping));
+        Assert.All(coins, c => Assert.True(c.Transform.Position.Y > 2f, "a coin half way through its hop is high up"));
+        rig.Run(0.75f); // 1.25 s: landed, not yet collectable
+        Assert.All(coins, c => Assert.Equal(c.Destination, c.Transform.Position));
+        Assert.All(coins, c => Assert.False(c.IsCollectable));
+        rig.Run(0.1f); // 1.35 s
+        Assert.All(coins, c => Assert.True(c.IsCollectable));
+    }
+
+    [Fact]
+    public void A_lumberjack_on_the_landing_spot_gets_the_coin_only_after_the_delay_and_its_flight_to_his_mouth()
+    {
+        var rig = new LootRig();
+        int wallet = rig.Score.CoinCount;
+        var coin = rig.Coins.CreateCoin(LootRig.Aside)!;
+        rig.MovePlayerTo(coin.Destination);
+        rig.Run(1.25f);
+        Assert.Equal(wallet, rig.Score.CoinCount);
+        Assert.False(coin.IsCollected);
+
+        Assert.True(rig.RunUntil(() => coin.IsCollected, 0.3f), "the coin was not taken once collectable");
+        float takenAt = rig.Runtime.Time.Time;
+        Assert.Equal(wallet, rig.Score.CoinCount);
+        Assert.Same(rig.Player.Transform, coin.Transform.Parent);
+        Assert.True(rig.RunUntil(() => rig.Score.CoinCount > wallet, 1f));
+        Assert.InRange(rig.Runtime.Time.Time - takenAt, 0.48f, 0.55f);
+        Assert.Equal(wallet + rig.Coins.CoinPrice, rig.Score.CoinCount);
+        Assert.Empty(rig.Coins.CreatedCoins);
+
+        rig.Run(1f);
+        Assert.Equal(wallet + rig.Coins.CoinPrice, rig.Score.CoinCount);
+        Assert.False(coin.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Coins_come_back_from_the_pool_and_a_new_drop_starts_afresh()
+    {
+        var rig = new LootRig();
+        int wallet = rig.Score.CoinCount;
+        var first = rig.Coins.CreateCoin(LootRig.Aside)!;
+        rig.MovePlayerTo(first.Destination);
+        Assert.True(rig.RunUntil(() => rig.Score.CoinCount > wallet, 3f));
+        rig.MovePlayerTo(Vector3.Zero);
+        rig.Run(0.1f);
+
+        var again = rig.Coins.CreateCoin(LootRig.Aside)!;
+        Assert.Same(first, again);
+        Assert.True(again.IsJumping);
+        Assert.False(again.IsCollectable);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        var pool = PoolManager.Instance!.FindPool(CoinManager.PoolName)!;
+        Assert.Single(pool.BusyInstances);
+    }
+
+    [Fact]
+    public void When_the_waves_are_over_the_coins_still_lying_fly_to_him_and_are_swallowed()
+    {
+        var rig = new LootRig();
+        int wallet = rig.Score.CoinCount;
+        for (int i = 0; i < 6; i++) rig.Coins.CreateCoin(LootRig.Aside);
+        rig.Run(2f);
+        Assert.Equal(wallet, rig.Score.CoinCount);
+        Assert.Equal(6, rig.Coins.CreatedCoins.Count);
+
+        rig.Coins.OnLevelFinished();
+        Assert.True(rig.RunUntil(() => rig.Coins.CreatedCoins.Count == 0, 3f), $"{rig.Coins.CreatedCoins.Count} coins never reached him");
+        Assert.Equal(wallet + 6 * rig.Coins.CoinPrice, rig.Score.CoinCount);
+    }
+
+    [Fact]
+    public void Coins_lying_about_allocate_nothing_per_frame()
+    {
+        var rig = new LootRig();
+        for (int i = 0; i < 10; i++) rig.Coins.CreateCoin(LootRig.Aside);
+        rig.Run(2f);
+        long bytes = Garbage.FewestBytes(() => rig.Run(0.5f));
+        Assert.Equal(0, bytes);
+    }
+}
