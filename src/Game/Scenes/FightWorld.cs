@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 
@@ -8,7 +9,8 @@ namespace Ostrelle.Game.Scenes;
 
 /// <summary>
 /// The fight world's root and, until the authored levels exist, the placeholder level placed in it:
-/// an arena with caves on its far side.
+/// an arena with caves on its far side, a watchtower and a fence, and a handful of enemies of every kind
+/// that come out of the caves once the level starts.
 /// </summary>
 public static class FightWorld
 {
@@ -25,6 +27,12 @@ public static class FightWorld
         root.SetActive(false);
         return (root, container);
     }
+
+    /// <summary>What the placeholder level releases: a handful of every kind.</summary>
+    public static readonly (EnemyType Type, int Count)[] PlaceholderEnemies =
+    {
+        (EnemyType.Melee, 4), (EnemyType.LongRange, 2), (EnemyType.Annoying, 2), (EnemyType.Kamikaze, 2), (EnemyType.Beaver, 2),
+    };
 
     /// <summary>The level placed for every index until level packs exist.</summary>
     public static Template PlaceholderLevel { get; } = new("PlaceholderLevel", BuildPlaceholder);
@@ -78,13 +86,21 @@ public static class FightWorld
         var painted = new Material("Painted", Color.White);
         var rock = Shapes.RockMesh();
         var pine = Shapes.PineMesh();
+        var wave = level.AddComponent<StandInWave>();
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 9f;
             var cave = Shapes.Add(level, "Cave", MeshFactory.Sphere(1), new Vector3(x, 0f, -15f), new Vector3(5f, 4f, 4f), Cave);
             cave.Tag = "Cave";
             Shapes.Place(level, "Rock", rock, painted, new Vector3(x - 3f, 0.3f, -14f), new Vector3(1.6f, 1.1f, 1.4f), i * 50f, castShadow: false);
+            var mouth = level.CreateChild("CaveMouth" + i);
+            mouth.Transform.LocalPosition = new Vector3(x, 0f, -12f);
+            wave.Caves.Add(mouth.Transform);
         }
+
+        wave.Enemies.AddRange(PlaceholderEnemies);
+        FightStructures.Tower(level, new Vector3(-7f, 0f, -2f));
+        FightStructures.Fence(level, new Vector3(4.5f, 0f, -5f), length: 4f);
 
         Portal(level, "TownPortal", new Vector3(-5f, 0f, 2f), Color.FromBytes(80, 170, 255), toTown: true);
         Portal(level, "NextLevelPortal", new Vector3(5f, 0f, 2f), Color.FromBytes(255, 150, 40), toTown: false);

@@ -5,6 +5,7 @@ using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
@@ -52,6 +53,8 @@ public static class MainScene
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<AcademyUpgradeManager>();
         managers.AddComponent<CyclicUpgradeIndexProvider>();
+        managers.AddComponent<EnemyTargetManager>();
+        managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using static Ostrelle.Game.Enemies.EnemyMeshes;
+
+namespace Ostrelle.Game.Enemies;
+
+/// <summary>
+/// The small enemy: a beaver on four short legs, with big front teeth, a flat tail and a little vest that shows its
+/// strength tier. Parts: "Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR".
+/// </summary>
+public static class BeaverModel
+{
+    public const string Body = "Body";
+    public const string Head = "Head";
+    public const string Tail = "Tail";
+    public const string LegFrontLeft = "LegFL";
+    public const string LegFrontRight = "LegFR";
+    public const string LegBackLeft = "LegBL";
+    public const string LegBackRight = "LegBR";
+
+    private static readonly Color Fur = Color.FromBytes(150, 96, 56);
+    private static readonly Color FurLight = Color.FromBytes(196, 150, 104);
+    private static readonly Color TailColor = Color.FromBytes(84, 60, 50);
+
+    public static EnemyBody Build(GameObject view)
+    {
+        var body = new EnemyBody(view) { BarHeight = 1.15f };
+        var trunk = EnemyModels.Part(view, Body, new Vector3(0f, 0.36f, 0f), Get("BeaverBody", () => new[]
+        {
+            Ball(Vector3.Zero, new Vector3(0.6f, 0.5f, 0.86f), Fur),
+            Ball(new Vector3(0f, -0.1f, -0.12f), new Vector3(0.44f, 0.32f, 0.56f), FurLight),
+        }), shadow: true);
+        EnemyModels.Shirt(body, trunk, "Vest", new Vector3(0f, 0.02f, -0.08f), Get("BeaverVest", () => new[]
+        {
+            Box(new Vector3(0f, 0.04f, 0f), new Vector3(0.64f, 0.42f, 0.34f), ShirtWhite),
+            Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.5f, 0.06f, 0.3f), ShirtShade),
+        }), EnemyType.Beaver);
+        var head = EnemyModels.Part(trunk, Head, new Vector3(0f, 0.12f, -0.38f), Get("BeaverHead", () => new[]
+        {
+            Ball(new Vector3(0f, 0.04f, -0.14f), new Vector3(0.42f, 0.38f, 0.44f), Fur),
+            Ball(new Vector3(0f, -0.04f, -0.33f), new Vector3(0.24f, 0.18f, 0.14f), FurLight),
+            Box(new Vector3(0f, 0.02f, -0.4f), new Vector3(0.1f, 0.07f, 0.05f), Pupil),
+            Box(new Vector3(0f, -0.14f, -0.37f), new Vector3(0.12f, 0.12f, 0.03f), Bone),
+            Box(new Vector3(-0.11f, 0.12f, -0.32f), new Vector3(0.06f, 0.07f, 0.03f), Pupil),
+            Box(new Vector3(0.11f, 0.12f, -0.32f), new Vector3(0.06f, 0.07f, 0.03f), Pupil),
+            Ball(new Vector3(-0.16f, 0.22f, -0.06f), new Vector3(0.1f, 0.1f, 0.06f), TailColor),
+            Ball(new Vector3(0.16f, 0.22f, -0.06f), new Vector3(0.1f, 0.1f, 0.06f), TailColor),
+        }));
+        EnemyModels.Part(trunk, Tail, new Vector3(0f, -0.06f, 0.4f), Get("BeaverTail", () => new[]
+        {
+            Box(new Vector3(0f, 0f, 0.26f), new Vector3(0.34f, 0.07f, 0.54f), TailColor, new Vector3(-12f, 0f, 0f)),
+            Box(new Vector3(0f, 0.02f, 0.1f), new Vector3(0.3f, 0.02f, 0.02f), TailColor * 0.7f),
+            Box(new Vector3(0f, 0.05f, 0.3f), new Vector3(0.3f, 0.02f, 0.02f), TailColor * 0.7f),
+        }));
+        var leg = Get("BeaverLeg", () => new[]
+        {
+            Box(new Vector3(0f, -0.1f, 0f), new Vector3(0.13f, 0.22f, 0.15f), Fur),
+            Box(new Vector3(0f, -0.2f, -0.04f), new Vector3(0.15f, 0.05f, 0.2f), TailColor),
+        });
+        EnemyModels.Part(trunk, LegFrontLeft, new Vector3(-0.2f, -0.14f, -0.24f), leg);
+        EnemyModels.Part(trunk, LegFrontRight, new Vector3(0.2f, -0.14f, -0.24f), leg);
+        EnemyModels.Part(trunk, LegBackLeft, new Vector3(-0.2f, -0.14f, 0.24f), leg);
+        EnemyModels.Part(trunk, LegBackRight, new Vector3(0.2f, -0.14f, 0.24f), leg);
+        EnemyModels.Shield(body, head, "Helmet", new Vector3(0f, 0.2f, -0.14f), Get("BeaverHelmet", () => new[]
+        {
+            Ball(Vector3.Zero, new Vector3(0.4f, 0.16f, 0.4f), Metal),
+        }));
+        EnemyModels.Shield(body, trunk, "BackPlate", new Vector3(0f, 0.26f, 0.08f), Get("BeaverBackPlate", () => new[]
+        {
+            Box(Vector3.Zero, new Vector3(0.46f, 0.06f, 0.5f), Metal),
+        }));
+        return body;
+    }
+}
