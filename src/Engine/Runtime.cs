@@ -1,7 +1,16 @@
 using System.Collections;
+using Ostrelle.Engine.Hosting;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Storage;
+using Ostrelle.Engine.Time;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine;
@@ -58,7 +67,8 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
-        Ui = new UiSystem(this);
+        Navigation = new NavigationWorld(this);
+        UI = new UISystem(this);
         Rendering = new RenderWorld(this);
     }
 
@@ -89,7 +99,10 @@ public sealed class Runtime
 
     public PhysicsWorld Physics { get; }
 
-    public UiSystem Ui { get; }
+    /// <summary>Navigation graphs and the crowd of path agents.</summary>
+    public NavigationWorld Navigation { get; }
+
+    public UISystem UI { get; }
 
     public RenderWorld Rendering { get; }
 
@@ -205,8 +218,8 @@ public sealed class Runtime
         {
             Time.BeginFrame(realDelta);
             Input.BeginFrame();
-            Input.IsPointerOverInterface = Ui.HitTest(Input.PointerPosition);
-            Ui.ProcessInput(Input);
+            Input.IsPointerOverInterface = UI.HitTest(Input.PointerPosition);
+            UI.ProcessInput(Input);
             FlushDestroys();
             Phase("Input");
 

@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;
 
@@ -10,7 +11,7 @@ namespace Ostrelle.Game.Economy;
 /// the stored value (checked a second after a change) and always when the app pauses or quits.
 /// The town pile lives only in the store.
 /// </summary>
-public sealed class ScoreManager : SingletonMB<ScoreManager>
+public sealed class ScoreManager : Singleton<ScoreManager>
 {
     private int _woodCount;
     private int _coinCount;

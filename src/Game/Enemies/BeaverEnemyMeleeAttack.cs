@@ -12,6 +12,6 @@ public sealed class BeaverEnemyMeleeAttack : EnemyMeleeAttack
     protected override long DamageTo(PlayerController player)
     {
         var health = player.HealthController;
-        return health == null ? 0 : HitShare.Damage(health.HP, health.maxHP, KillPlayerHitCount);
+        return health == null ? 0 : HitShare.Damage(health.HP, health.MaxHP, KillPlayerHitCount);
     }
 }

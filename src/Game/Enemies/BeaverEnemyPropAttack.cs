@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.World;
@@ -42,5 +43,5 @@ public sealed class BeaverEnemyPropAttack : EnemyStructureAttack
     protected override void OnRearmed() => _woodToAttack.Clear();
 
     protected override long DamageTo(HealthController structure) =>
-        StructureDamage.Bite(StructureDamage.Classify(structure), structure.HP, structure.maxHP, Tuning);
+        StructureDamage.Bite(StructureDamage.Classify(structure), structure.HP, structure.MaxHP, Tuning);
 }

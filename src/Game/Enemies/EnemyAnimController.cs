@@ -1,5 +1,8 @@
-using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;
 

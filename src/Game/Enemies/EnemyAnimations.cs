@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Enemies;

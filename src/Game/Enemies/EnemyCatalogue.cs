@@ -1,5 +1,8 @@
-using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Enemies;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Enemies;
@@ -134,7 +136,7 @@ public sealed class EnemyController : Component
         AnimController?.PlayGetHit();
         _lastAttackedByPlayer = false;
         var health = HealthController;
-        if (health != null) health.GetHit(ExplosionDamage(Type, takenEnergy, health.HP, health.maxHP, BeaverHitCount, KamikazeMultiplier));
+        if (health != null) health.GetHit(ExplosionDamage(Type, takenEnergy, health.HP, health.MaxHP, BeaverHitCount, KamikazeMultiplier));
         if (_isKilled) return;
         if (IsAlive(Body)) Body!.AddForce(ExplosionPush(Transform.Position, explosionPosition, force), ForceMode.VelocityChange);
         PauseAgent();

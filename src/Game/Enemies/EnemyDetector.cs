@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;

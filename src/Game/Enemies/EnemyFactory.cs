@@ -1,4 +1,10 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Services;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;
@@ -30,6 +36,7 @@ public static class EnemyFactory
         root.Transform.Position = position;
         if (facing is { } f && new Vector2(f.X, f.Z).LengthSquared() > 1e-8f) root.Transform.Rotation = MathUtil.YawTowards(f);
         var enemy = root.GetComponent<EnemyController>()!;
+        if (enemy.Agent != null) enemy.Agent.GraphMask = GraphMaskFor(runtime, type);
         if (boss) MakeBoss(enemy, catalogue.Tuning(type));
 
         var upgrade = enemy.UpgradeController;
@@ -40,6 +47,23 @@ public static class EnemyFactory
         var player = EnemyTargetManager.Instance?.GetPlayer() ?? Player.PlayerManager.Instance?.Player?.Transform;
         if (enemy.DestinationSetter != null && player != null) enemy.DestinationSetter.Target = player;
         return enemy;
+    }
+
+    /// <summary>
+    /// The graph a kind walks on: the clever graph for the annoying enemy, the small enemies' own graph in the cohort
+    /// that scans it (elsewhere they walk with the others), the plain enemy graph for the rest. Any graph will do when
+    /// the run has none of that name.
+    /// </summary>
+    public static GraphMask GraphMaskFor(Runtime runtime, EnemyType type)
+    {
+        string name = type switch
+        {
+            EnemyType.Annoying => NavigationManager.CleverEnemyGraphName,
+            EnemyType.Beaver when ABTestingManager.IsActive(ABFeatureType.SmallEnemies) => NavigationManager.BeaverEnemyGraphName,
+            _ => NavigationManager.DummyEnemyGraphName,
+        };
+        int index = runtime.Navigation.IndexOf(name);
+        return index >= 0 ? GraphMask.FromGraphIndex(index) : GraphMask.Everything;
     }
 
     /// <summary>Kills every living enemy in the loaded scenes (a debug key); returns how many fell.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 

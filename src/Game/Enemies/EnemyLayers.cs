@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;

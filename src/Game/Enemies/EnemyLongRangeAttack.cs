@@ -1,6 +1,9 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 

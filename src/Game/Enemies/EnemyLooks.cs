@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -11,8 +12,8 @@ namespace Ostrelle.Game.Enemies;
 /// </summary>
 public static class EnemyLooks
 {
-    private static readonly object _gate = new();
-    private static readonly Dictionary<Color, Material> _shirts = new();
+    private static readonly object Gate = new();
+    private static readonly Dictionary<Color, Material> Shirts = new();
     private static Mesh? _barBack;
     private static Mesh? _barFill;
     private static Mesh? _rock;
@@ -23,12 +24,12 @@ public static class EnemyLooks
     /// <summary>The shared shirt material of a colour.</summary>
     public static Material ShirtMaterial(Color color)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_shirts.TryGetValue(color, out var material))
+            if (!Shirts.TryGetValue(color, out var material))
             {
                 material = new Material("EnemyShirt", color);
-                _shirts[color] = material;
+                Shirts[color] = material;
             }
 
             return material;
@@ -55,6 +56,6 @@ public static class EnemyLooks
 
     internal static Mesh Cached(ref Mesh? slot, Func<Mesh> build)
     {
-        lock (_gate) return slot ??= build();
+        lock (Gate) return slot ??= build();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -10,8 +11,8 @@ namespace Ostrelle.Game.Enemies;
 /// </summary>
 internal static class EnemyMeshes
 {
-    private static readonly object _gate = new();
-    private static readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
     public static readonly Color ShirtWhite = Color.White;
     public static readonly Color ShirtShade = new(0.62f, 0.62f, 0.62f);
@@ -28,12 +29,12 @@ internal static class EnemyMeshes
     /// <summary>The mesh of that name, built by parts the first time.</summary>
     public static Mesh Get(string name, Func<MeshPart[]> parts)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_meshes.TryGetValue(name, out var mesh))
+            if (!Meshes.TryGetValue(name, out var mesh))
             {
                 mesh = MeshFactory.Combine(name, parts());
-                _meshes[name] = mesh;
+                Meshes[name] = mesh;
             }
 
             return mesh;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using static Ostrelle.Game.Enemies.EnemyMeshes;
 
 namespace Ostrelle.Game.Enemies;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 
@@ -132,7 +135,7 @@ public sealed class EnemyProjectileController : Component
         if (structure)
         {
             var health = StructureDamage.HealthUnderGrandparent(other);
-            if (health != null && !health.IsKilled) health.GetHit(StructureDamage.Projectile(StructureDamage.Classify(health), _damageHP, health.HP, health.maxHP, Tuning));
+            if (health != null && !health.IsKilled) health.GetHit(StructureDamage.Projectile(StructureDamage.Classify(health), _damageHP, health.HP, health.MaxHP, Tuning));
             Impact();
             return;
         }

@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
@@ -32,5 +33,5 @@ public sealed class EnemyPropAttack : EnemyStructureAttack
     }
 
     protected override long DamageTo(HealthController structure) =>
-        StructureDamage.Melee(StructureDamage.Classify(structure), UpgradeController?.CalculatedDamage ?? 0, structure.HP, structure.maxHP, Tuning);
+        StructureDamage.Melee(StructureDamage.Classify(structure), UpgradeController?.CalculatedDamage ?? 0, structure.HP, structure.MaxHP, Tuning);
 }

@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Scenes;
 namespace Ostrelle.Game.Enemies;
 
 /// <summary>

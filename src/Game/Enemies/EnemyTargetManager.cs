@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
@@ -9,7 +10,7 @@ namespace Ostrelle.Game.Enemies;
 /// town buildings), each with a <see cref="HealthController"/> on it or below it. The lumberjack is chosen when he is
 /// near or nearer than every living structure.
 /// </summary>
-public sealed class EnemyTargetManager : SingletonMB<EnemyTargetManager>
+public sealed class EnemyTargetManager : Singleton<EnemyTargetManager>
 {
     private readonly List<Transform> _targets = new();
     private readonly List<HealthController?> _healths = new();

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Enemies;
@@ -102,7 +104,7 @@ public sealed class EnemyUpgradeController : Component
         _healthIndex = newHealthIndex;
         if (EnemyHealth == null) return;
         long max = CalculateHealth(newHealthIndex);
-        long hp = (long)((double)EnemyHealth.HP / EnemyHealth.maxHP * max);
+        long hp = (long)((double)EnemyHealth.HP / EnemyHealth.MaxHP * max);
         EnemyHealth.SetMaxHP(Math.Max(1, max));
         EnemyHealth.Reset();
         EnemyHealth.HP = hp;

@@ -1,6 +1,7 @@
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Services;
@@ -12,7 +13,7 @@ namespace Ostrelle.Game.Enemies;
 /// down to a multiple of 3, for 40 % of enemies one or two steps lower; with delta rubber banding a stored offset
 /// lifts it when the lumberjack's own levels run far ahead.
 /// </summary>
-public sealed class EnemyUpgradeManager : SingletonMB<EnemyUpgradeManager>
+public sealed class EnemyUpgradeManager : Singleton<EnemyUpgradeManager>
 {
     public const int UpgradeEachNLevel = 3;
     public const string RubberBendingValueKey = "EnemyUpgradeRB";

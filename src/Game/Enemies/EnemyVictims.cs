@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 

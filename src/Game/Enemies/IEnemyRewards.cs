@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;

@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 using Ostrelle.Engine;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
@@ -52,6 +54,8 @@ public sealed class StandInWave : Component
         }
 
         _nextAt = Time.TimeAsDouble + StartDelay;
+        // The ground the enemies walk on is baked from this level's colliders; the rescan comes before the first enemy.
+        NavigationManager.Instance?.Refresh();
         _player = PlayerManager.Instance?.Player;
         if (_player != null) _player.PlayerKilledEvent += OnPlayerKilled;
     }

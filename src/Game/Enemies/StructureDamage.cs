@@ -1,7 +1,9 @@
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Towers;
-using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Enemies;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.Economy;
 
 namespace Ostrelle.Game.Enemies;

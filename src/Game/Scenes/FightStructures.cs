@@ -1,6 +1,9 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
@@ -23,8 +26,8 @@ internal static class FightStructures
     private static Mesh? _tower;
     private static Mesh? _fence;
     private static Mesh? _rubble;
-    private static readonly object _gate = new();
-    private static readonly Material _painted = new("FightStructure", Color.White);
+    private static readonly object Gate = new();
+    private static readonly Material Painted = new("FightStructure", Color.White);
 
     public static PlaceholderStructure Tower(GameObject level, Vector3 at)
     {
@@ -90,7 +93,7 @@ internal static class FightStructures
         part.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
-            r.Material = _painted;
+            r.Material = Painted;
             r.CastShadow = true;
         });
         return part;
@@ -99,7 +102,7 @@ internal static class FightStructures
     // Four posts, a railed platform and a pointed roof.
     private static Mesh TowerMesh()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _tower ??= MeshFactory.Combine("Watchtower", new[]
             {
@@ -122,7 +125,7 @@ internal static class FightStructures
     // Posts every metre with two rails.
     private static Mesh FenceMesh(float length)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_fence != null) return _fence;
             var parts = new List<MeshPart>();
@@ -142,7 +145,7 @@ internal static class FightStructures
 
     private static Mesh RubbleMesh()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _rubble ??= MeshFactory.Combine("Rubble", new[]
             {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
@@ -19,7 +22,7 @@ public static class FightWorld
     private static readonly Color Cave = Color.FromBytes(70, 62, 72);
 
     /// <summary>The inactive fight world with its level container.</summary>
-    public static (GameObject Root, Transform LevelContainer) Build(Engine.Scene scene)
+    public static (GameObject Root, Transform LevelContainer) Build(Engine.Scenes.Scene scene)
     {
         var root = scene.CreateObject("LevelWorld");
         Shapes.Add(root, "Ground", MeshFactory.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), Ground);
@@ -70,11 +73,11 @@ public static class FightWorld
         var townPortal = toTown ? root.AddComponent<TownPortalController>() : null;
         root.AddComponent<PlaceholderExitPortal>(p =>
         {
-            p._townPortal = townPortal;
-            p._toTown = toTown;
-            p._visual = visual;
-            p._trigger = trigger;
-            p._label = label;
+            p.TownPortal = townPortal;
+            p.ToTown = toTown;
+            p.Visual = visual;
+            p.Trigger = trigger;
+            p.Label = label;
         });
         visual.SetActive(false);
         trigger.Enabled = false;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
-using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
@@ -12,6 +13,9 @@ using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
@@ -24,7 +28,7 @@ public static class MainScene
 
     private static readonly Color Sky = Color.FromBytes(142, 206, 245);
 
-    public static IEnumerable<float> Build(Engine.Scene scene)
+    public static IEnumerable<float> Build(Engine.Scenes.Scene scene)
     {
         var camera = BuildLightAndCamera(scene);
         yield return 0.25f;
@@ -37,16 +41,17 @@ public static class MainScene
         yield return 0.65f;
 
         var managers = scene.CreateObject("Managers");
-        managers.AddComponent<PoolManager>(p => p.m_PoolingObjects.Add(new PoolingObject { id = WoodController.PoolName, count = 24, template = WoodController.CreateTemplate() }));
+        managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 24, Template = WoodController.CreateTemplate() }));
         managers.AddComponent<ManualTweenClock>();
         managers.AddComponent<ScoreManager>();
         managers.AddComponent<ViewManager>();
         managers.AddComponent<PauseGameManager>();
-        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = levelContainer);
+        managers.AddComponent<NavigationManager>();
+        var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
         managers.AddComponent<LevelManager>(l =>
         {
-            l._levelLoader = loader;
-            l._placeholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelLoader = loader;
+            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
         });
         yield return 0.8f;
 
@@ -64,25 +69,25 @@ public static class MainScene
         var inputs = scene.CreateObject("PlayerInput");
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
-        managers.AddComponent<PlayerManager>(m => m._currentPlayer = player);
-        JoystickView.Create(scene.Runtime, player._playerMovement!);
+        managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
-        town._player = player;
-        town._woodCollector = player._woodCollector;
-        town._cameraFollower = follower;
-        town.GetComponent<TownCameraAdjuster>()!._cameraFollower = follower;
+        town.Player = player;
+        town.WoodCollector = player.WoodCollector;
+        town.CameraFollower = follower;
+        town.GetComponent<TownCameraAdjuster>()!.CameraFollower = follower;
         managers.AddComponent<GameManager>(g =>
         {
-            g._town = town;
-            g._levelEnv = fightWorld;
-            g._cameraTransform = camera;
-            g._playerTransform = player.Transform;
+            g.Town = town;
+            g.LevelEnv = fightWorld;
+            g.CameraTransform = camera;
+            g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
         yield return 1f;
     }
 
-    private static Transform BuildLightAndCamera(Engine.Scene scene)
+    private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)
     {
         var rendering = scene.Runtime.Rendering;
         rendering.SkyColor = Sky;

@@ -1,9 +1,11 @@
-using Ostrelle.Desktop.Ui;
+using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Popups;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -78,9 +80,9 @@ public sealed class ExplanationPopupScreenshotTests
         _output.WriteLine($"screenshot {shot}");
     }
 
-    private static UiRect Find(Runtime runtime, string name)
+    private static UIRect Find(Runtime runtime, string name)
     {
-        var rects = new List<UiRect>();
+        var rects = new List<UIRect>();
         runtime.FindObjectsOfType(rects);
         return rects.Single(r => r.Name == name);
     }

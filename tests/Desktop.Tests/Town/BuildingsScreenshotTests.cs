@@ -1,12 +1,15 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 using Raylib_cs;
-using Color = Ostrelle.Engine.Color;
-using Material = Ostrelle.Engine.Rendering.Material;
 using Xunit.Abstractions;
+using Color = Ostrelle.Engine.Mathematics.Color;
+using Material = Ostrelle.Engine.Rendering.Material;
 
 namespace Ostrelle.Desktop.Tests.Town;
 
@@ -137,7 +140,7 @@ public sealed class BuildingsScreenshotTests
         {
             var building = Place(town, types[i], i, data);
             building.Setup();
-            if (types[i] == BuildingType.Hospital) building.Health!.GetHit(building.Health.maxHP / 3);
+            if (types[i] == BuildingType.Hospital) building.Health!.GetHit(building.Health.MaxHP / 3);
         }
     }
 

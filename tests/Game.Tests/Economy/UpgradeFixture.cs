@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -49,11 +50,11 @@ internal sealed class UpgradeFixture
         var container = Runtime.CreateObject("LevelContainer").Transform;
         var managers = Runtime.CreateObject("Managers");
         CyclicUpgradeIndexProvider? cyclic = providerFirst ? managers.AddComponent<CyclicUpgradeIndexProvider>() : null;
-        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = container);
+        var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = container);
         Levels = managers.AddComponent<LevelManager>(l =>
         {
-            l._levelLoader = loader;
-            l._placeholderEnvironment = new Template("Level", _ => { });
+            l.LevelLoader = loader;
+            l.PlaceholderEnvironment = new Template("Level", _ => { });
         });
         Player = managers.AddComponent<UpgradeManager>();
         Academy = managers.AddComponent<AcademyUpgradeManager>();

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Storage;
+using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
-using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
+using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Tests.Enemies;
@@ -41,11 +44,22 @@ internal sealed class EnemyRig
         var managers = Runtime.CreateObject("Managers");
         Score = managers.AddComponent<ScoreManager>();
         Targets = managers.AddComponent<EnemyTargetManager>();
+        Navigation = managers.AddComponent<NavigationManager>();
         Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, playerAt ?? Vector3.Zero, Array.Empty<AbstractInputController>());
-        managers.AddComponent<PlayerManager>(m => m._currentPlayer = Player);
-        Player._playerMovement!.Enabled = false;
+        managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = Player);
+        Player.PlayerMovement!.Enabled = false;
         Player.GameObject.AddComponent<StandStill>();
         Runtime.Tick(Frame);
+        Runtime.Navigation.Scan();
+    }
+
+    public readonly NavigationManager Navigation;
+
+    /// <summary>Bakes the walking ground again (after obstacles were placed).</summary>
+    public void Rescan()
+    {
+        Runtime.Physics.SyncTransforms();
+        Runtime.Navigation.Scan();
     }
 
     public HealthController PlayerHealth => Player.HealthController!;
@@ -66,8 +80,8 @@ internal sealed class EnemyRig
     /// <summary>Puts the lumberjack somewhere and keeps him there.</summary>
     public void MovePlayer(Vector3 to)
     {
-        Player._rigidbody!.Position = to;
-        Player._rigidbody.Velocity = Vector3.Zero;
+        Player.Rigidbody!.Position = to;
+        Player.Rigidbody.Velocity = Vector3.Zero;
     }
 
     /// <summary>Holds the lumberjack where he stands, as his own movement does when nobody steers him.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Services;
 
@@ -29,7 +31,7 @@ public class AdsServiceTests
         Assert.True(services.Ads.ShowRewardedVideo(runtime, "EndGameMultiply", results.Add));
         runtime.Tick(1f / 60f);
         Assert.True(Panel(overlay).ActiveSelf);
-        Assert.Equal("EndGameMultiply", overlay.Transform.Find("Panel/Placement")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("EndGameMultiply", overlay.Transform.Find("Panel/Placement")!.GameObject.GetComponent<UIText>()!.Text);
         Assert.False(services.Ads.IsRewardedVideoAvailable("Other")); // one at a time
 
         runtime.Run(130);
@@ -46,7 +48,7 @@ public class AdsServiceTests
         var results = new List<bool>();
         services.Ads.ShowRewardedVideo(runtime, "HomeUpgrade", results.Add);
         runtime.Run(10);
-        var close = overlay.Transform.Find("Panel/Close")!.GameObject.GetComponent<UiRect>()!.ScreenRect.Center;
+        var close = overlay.Transform.Find("Panel/Close")!.GameObject.GetComponent<UIRect>()!.ScreenRect.Center;
         input.Press(close);
         runtime.Tick(1f / 60f);
         input.Release();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.World;
@@ -88,12 +90,12 @@ public class WoodCarryingTests
         Assert.Equal(3, rig.Collector.CollectedWoodCount);
         Assert.Equal(3, rig.Collector.ShownWoods.Count);
         Assert.DoesNotContain(top, rig.Collector.ShownWoods);
-        var flying = rig.Collector._cachedWood.Count(d => d.ActiveSelf);
+        var flying = rig.Collector.CachedWood.Count(d => d.ActiveSelf);
         Assert.Equal(1, flying);
         Assert.Equal(0, landed);
         rig.Run(0.5f);
         Assert.Equal(1, landed);
-        Assert.All(rig.Collector._cachedWood, d => Assert.False(d.ActiveSelf));
+        Assert.All(rig.Collector.CachedWood, d => Assert.False(d.ActiveSelf));
     }
 
     [Fact]
@@ -167,7 +169,7 @@ public class WoodCarryingTests
     public void Pieces_landing_together_show_one_summed_flier_and_precut_logs_show_none()
     {
         var rig = new WoodRig();
-        var fliers = rig.Runtime.CreateObject("Fliers").AddComponent<Core.Utilities.TextFlierManager>();
+        var fliers = rig.Runtime.CreateObject("Fliers").AddComponent<Ostrelle.Game.UI.TextFlierManager>();
         for (int i = 0; i < 3; i++)
         {
             rig.Collector.CollectWood(Piece(rig, 2, precut: i == 2), withAnimation: true);

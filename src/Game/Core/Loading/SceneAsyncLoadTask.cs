@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Core.Loading;
 
@@ -22,13 +23,13 @@ public sealed class SceneAsyncLoadTask : AbstractLoadingTask
 
     public override void Tick()
     {
-        if (_asyncSceneLoadingOperation != null && !_asyncSceneLoadingOperation.IsDone) _progress = _asyncSceneLoadingOperation.Progress;
+        if (_asyncSceneLoadingOperation != null && !_asyncSceneLoadingOperation.IsDone) Progress = _asyncSceneLoadingOperation.Progress;
     }
 
     private void OnLoaded(SceneLoad load)
     {
         load.Completed -= OnLoaded;
-        _progress = 1f;
+        Progress = 1f;
         DispatchCompleteEvent();
     }
 }

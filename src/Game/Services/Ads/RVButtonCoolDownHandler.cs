@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Services.Ads;
@@ -62,7 +63,7 @@ public sealed class RVButtonCoolDownHandler : Component
             return;
         }
 
-        var durations = RVCoolDownSettingsProvider.Instance?.RvCoolDownDurations ?? Array.Empty<float>();
+        var durations = RVCoolDownSettingsProvider.Instance?.RVCoolDownDurations ?? Array.Empty<float>();
         if (durations.Count == 0)
         {
             Log.Warning($"Rewarded-video button '{Name}' has no cool-down durations (no settings provider or no usable list); it will not cool down.");
