@@ -188,8 +188,8 @@ public static class EnemyBuilder
         var frame = bar.CreateChild("Frame");
         frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
         frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
-        EnemyModels.Part(frame, "Back", Vector3.Zero, EnemyLooks.BarBack());
-        var fill = EnemyModels.Part(frame, "Fill", Vector3.Zero, EnemyLooks.BarFill());
+        EnemyModels.Part(frame, "Back", Vector3.Zero, EnemyLooks.BarBack(), EnemyLooks.Bar);
+        var fill = EnemyModels.Part(frame, "Fill", Vector3.Zero, EnemyLooks.BarFill(), EnemyLooks.Bar);
         holder.AddComponent<EnemyHealthBar>(h =>
         {
             h.Health = health;

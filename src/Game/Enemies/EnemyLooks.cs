@@ -21,6 +21,9 @@ public static class EnemyLooks
     /// <summary>Every part coloured by its own vertices.</summary>
     public static Material Painted { get; } = new("EnemyPaint", Color.White);
 
+    /// <summary>The health bar, unlit so it reads the same in sun and shade.</summary>
+    public static Material Bar { get; } = new("EnemyBar", Color.White, unlit: true);
+
     /// <summary>The shared shirt material of a colour.</summary>
     public static Material ShirtMaterial(Color color)
     {
@@ -45,7 +48,7 @@ public static class EnemyLooks
     /// <summary>Red front of the health bar: scaled on x by the fraction left.</summary>
     public static Mesh BarFill() => Cached(ref _barFill, () => MeshFactory.Combine("EnemyBarFill", new[]
     {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0.5f, 0f, 0.02f), new Vector3(1f, 0.14f, 0.06f), Color.FromBytes(232, 64, 52)),
+        MeshPart.At(MeshFactory.Cube(), new Vector3(0.5f, 0f, 0.02f), new Vector3(1f, 0.14f, 0.06f), Color.FromBytes(236, 58, 48)),
     }));
 
     /// <summary>A thrown rock, 0.36 across.</summary>

@@ -147,8 +147,11 @@ public static class EnemyModels
             Box(new Vector3(0.1f, 0.34f, -0.2f), new Vector3(0.06f, 0.62f, 0.02f), ShirtShade * 0.55f, new Vector3(0f, 0f, -35f)),
         }), EnemyType.LongRange);
         var head = Part(torso, Head, new Vector3(0f, 0.62f, 0f), Get("SlingerHead", () => Face(new Vector3(0.44f, 0.42f, 0.42f), skin, Glow, 0.24f,
-            Box(new Vector3(0f, 0.3f, 0.04f), new Vector3(0.52f, 0.32f, 0.5f), hood),
-            Cone(new Vector3(0f, 0.5f, 0.12f), new Vector3(0.36f, 0.3f, 0.34f), hood, new Vector3(-25f, 0f, 0f)),
+            Box(new Vector3(0f, 0.45f, 0.02f), new Vector3(0.52f, 0.1f, 0.5f), hood),
+            Box(new Vector3(0f, 0.24f, 0.22f), new Vector3(0.52f, 0.46f, 0.08f), hood),
+            Box(new Vector3(-0.25f, 0.26f, 0.02f), new Vector3(0.06f, 0.44f, 0.48f), hood),
+            Box(new Vector3(0.25f, 0.26f, 0.02f), new Vector3(0.06f, 0.44f, 0.48f), hood),
+            Cone(new Vector3(0f, 0.56f, 0.16f), new Vector3(0.3f, 0.26f, 0.3f), hood, new Vector3(-30f, 0f, 0f)),
             Box(new Vector3(0f, 0.12f, -0.24f), new Vector3(0.1f, 0.16f, 0.1f), skin * 0.8f))), shadow: false);
         var arm = Get("SlingerArm", () => new[]
         {
@@ -245,7 +248,11 @@ public static class EnemyModels
             Box(new Vector3(0f, 0.4f, 0f), new Vector3(0.9f, 0.06f, 0.06f), Leather, new Vector3(0f, 0f, 40f)),
         }), EnemyType.Kamikaze);
         var head = Part(torso, Head, new Vector3(0f, 0.72f, 0f), Get("BomberHead", () => Face(new Vector3(0.48f, 0.42f, 0.44f), skin, Color.FromBytes(140, 220, 255), 0.24f,
-            Box(new Vector3(0f, 0.24f, -0.005f), new Vector3(0.52f, 0.14f, 0.46f), Color.FromBytes(70, 60, 56)),
+            Box(new Vector3(0f, 0.24f, 0f), new Vector3(0.5f, 0.13f, 0.43f), Color.FromBytes(70, 60, 56)),
+            Box(new Vector3(-0.11f, 0.24f, -0.232f), new Vector3(0.14f, 0.11f, 0.02f), Color.FromBytes(140, 220, 255)),
+            Box(new Vector3(0.11f, 0.24f, -0.232f), new Vector3(0.14f, 0.11f, 0.02f), Color.FromBytes(140, 220, 255)),
+            Box(new Vector3(-0.11f, 0.235f, -0.245f), new Vector3(0.05f, 0.05f, 0.01f), Pupil),
+            Box(new Vector3(0.11f, 0.235f, -0.245f), new Vector3(0.05f, 0.05f, 0.01f), Pupil),
             Box(new Vector3(0f, 0.37f, 0f), new Vector3(0.5f, 0.08f, 0.46f), band),
             Box(new Vector3(0.1f, 0.36f, 0.26f), new Vector3(0.08f, 0.05f, 0.14f), band, new Vector3(30f, 20f, 0f)),
             Box(new Vector3(0f, 0.12f, -0.24f), new Vector3(0.16f, 0.1f, 0.06f), skin * 0.75f))), shadow: false);

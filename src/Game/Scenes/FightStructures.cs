@@ -68,8 +68,8 @@ internal static class FightStructures
         var frame = bar.CreateChild("Frame");
         frame.Transform.LocalPosition = new Vector3(-0.9f, 0f, 0f);
         frame.Transform.LocalScale = new Vector3(1.8f, 1.4f, 1f);
-        Part(frame, "Back", EnemyLooks.BarBack());
-        var fill = Part(frame, "Fill", EnemyLooks.BarFill());
+        Part(frame, "Back", EnemyLooks.BarBack(), EnemyLooks.Bar);
+        var fill = Part(frame, "Fill", EnemyLooks.BarFill(), EnemyLooks.Bar);
         holder.AddComponent<EnemyHealthBar>(h =>
         {
             h.Health = health;
@@ -87,14 +87,14 @@ internal static class FightStructures
         return structure;
     }
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh)
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material? material = null)
     {
         var part = parent.CreateChild(name);
         part.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
-            r.Material = Painted;
-            r.CastShadow = true;
+            r.Material = material ?? Painted;
+            r.CastShadow = material == null;
         });
         return part;
     }
