@@ -57,7 +57,15 @@ public static class EnemyTuningReader
             return null;
         }
 
+        int warnings = r.WarningCount;
         var type = r.Enum(root, "type", EnemyType.Melee, "", required: true);
+        if (r.WarningCount != warnings)
+        {
+            // A file that means some other kind must not stand in for the melee enemy.
+            r.Warn("type", "the file is ignored");
+            return null;
+        }
+
         var d = EnemyTuning.Default(type);
         var boss = r.Object(root, "boss", "");
         var b = boss ?? default;
