@@ -6,14 +6,11 @@ using Ostrelle.Engine;
 namespace Ostrelle.Game.Enemies;
 
 /// <summary>
-/// The low-poly pieces of the enemy bodies, in vertex colours, each built once. Shirts are white: their colour comes
-/// from the shirt material, so the strength tier can recolour them.
+/// Parts and colours the enemy bodies are made of, in vertex colours (each body's meshes are shared looks of its
+/// model class). Shirts are white: their colour comes from the shirt material, so the strength tier can recolour them.
 /// </summary>
 internal static class EnemyMeshes
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
-
     public static readonly Color ShirtWhite = Color.White;
     public static readonly Color ShirtShade = new(0.62f, 0.62f, 0.62f);
     public static readonly Color Metal = Color.FromBytes(170, 176, 186);
@@ -25,21 +22,6 @@ internal static class EnemyMeshes
     public static readonly Color Bone = Color.FromBytes(238, 230, 204);
     public static readonly Color Glow = Color.FromBytes(255, 214, 64);
     public static readonly Color Pupil = Color.FromBytes(26, 20, 22);
-
-    /// <summary>The mesh of that name, built by parts the first time.</summary>
-    public static Mesh Get(string name, Func<MeshPart[]> parts)
-    {
-        lock (Gate)
-        {
-            if (!Meshes.TryGetValue(name, out var mesh))
-            {
-                mesh = MeshFactory.Combine(name, parts());
-                Meshes[name] = mesh;
-            }
-
-            return mesh;
-        }
-    }
 
     public static MeshPart Box(Vector3 at, Vector3 size, Color color, Vector3 degrees = default) =>
         MeshPart.At(MeshFactory.Cube(), at, size, color, Rotation(degrees));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
@@ -12,7 +11,6 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
@@ -51,7 +49,7 @@ public static class MainScene
         managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelSource = new PlaceholderLevelSource();
         });
         yield return 0.8f;
 
@@ -89,6 +87,22 @@ public static class MainScene
 
     private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)
     {
+        BuildSkyAndSun(scene);
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 15f, 19f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -2f));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.Far = 300f;
+        });
+        return camera.Transform;
+    }
+
+    /// <summary>The town's sky, ambient light and sun; a picture of the town taken elsewhere uses the same.</summary>
+    public static void BuildSkyAndSun(Engine.Scenes.Scene scene)
+    {
         var rendering = scene.Runtime.Rendering;
         rendering.SkyColor = Sky;
         rendering.AmbientColor = new Color(0.6f, 0.62f, 0.72f);
@@ -100,16 +114,5 @@ public static class MainScene
             l.Color = new Color(1f, 0.96f, 0.88f);
             l.Intensity = 0.55f;
         });
-
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 15f, 19f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -2f));
-        camera.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 45f;
-            c.Far = 300f;
-        });
-        return camera.Transform;
     }
 }
