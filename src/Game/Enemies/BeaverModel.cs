@@ -42,24 +42,21 @@ public static class BeaverModel
         Ball(new Vector3(0f, 0.04f, -0.14f), new Vector3(0.42f, 0.38f, 0.44f), Fur),
         Ball(new Vector3(0f, -0.04f, -0.33f), new Vector3(0.24f, 0.18f, 0.14f), FurLight),
         Box(new Vector3(0f, 0.02f, -0.4f), new Vector3(0.1f, 0.07f, 0.05f), Pupil),
-        Box(new Vector3(0f, -0.14f, -0.37f), new Vector3(0.12f, 0.12f, 0.03f), Bone),
-        Box(new Vector3(-0.11f, 0.12f, -0.32f), new Vector3(0.06f, 0.07f, 0.03f), Pupil),
-        Box(new Vector3(0.11f, 0.12f, -0.32f), new Vector3(0.06f, 0.07f, 0.03f), Pupil),
-        Ball(new Vector3(-0.16f, 0.22f, -0.06f), new Vector3(0.1f, 0.1f, 0.06f), TailColor),
-        Ball(new Vector3(0.16f, 0.22f, -0.06f), new Vector3(0.1f, 0.1f, 0.06f), TailColor),
+        Decal(new Vector3(0f, -0.13f, -0.375f), 0.12f, 0.13f, Bone),
+        Decal(new Vector3(-0.1f, 0.12f, -0.315f), 0.065f, 0.075f, Pupil),
+        Decal(new Vector3(0.1f, 0.12f, -0.315f), 0.065f, 0.075f, Pupil),
+        Box(new Vector3(-0.16f, 0.22f, -0.06f), new Vector3(0.1f, 0.1f, 0.05f), TailColor),
+        Box(new Vector3(0.16f, 0.22f, -0.06f), new Vector3(0.1f, 0.1f, 0.05f), TailColor),
     }));
 
     private static readonly Shared<Mesh> BeaverTail = new(() => MeshFactory.Combine("BeaverTail", new[]
     {
         Box(new Vector3(0f, 0f, 0.26f), new Vector3(0.34f, 0.07f, 0.54f), TailColor, new Vector3(-12f, 0f, 0f)),
-        Box(new Vector3(0f, 0.02f, 0.1f), new Vector3(0.3f, 0.02f, 0.02f), TailColor * 0.7f),
-        Box(new Vector3(0f, 0.05f, 0.3f), new Vector3(0.3f, 0.02f, 0.02f), TailColor * 0.7f),
     }));
 
     private static readonly Shared<Mesh> BeaverLeg = new(() => MeshFactory.Combine("BeaverLeg", new[]
     {
-        Box(new Vector3(0f, -0.1f, 0f), new Vector3(0.13f, 0.22f, 0.15f), Fur),
-        Box(new Vector3(0f, -0.2f, -0.04f), new Vector3(0.15f, 0.05f, 0.2f), TailColor),
+        Box(new Vector3(0f, -0.11f, -0.02f), new Vector3(0.14f, 0.24f, 0.18f), Fur * 0.8f),
     }));
 
     private static readonly Shared<Mesh> BeaverHelmet = new(() => MeshFactory.Combine("BeaverHelmet", new[]
@@ -76,7 +73,7 @@ public static class BeaverModel
     {
         var body = new EnemyBody(view) { BarHeight = 1.15f };
         var trunk = EnemyModels.Part(view, Body, new Vector3(0f, 0.36f, 0f), BeaverBody.Value, shadow: true);
-        EnemyModels.Shirt(body, trunk, "Vest", new Vector3(0f, 0.02f, -0.08f), BeaverVest.Value, EnemyType.Beaver);
+        EnemyModels.Shirt(body, trunk, "Vest", new Vector3(0f, 0.02f, -0.08f), BeaverVest.Value, EnemyType.Beaver, shadow: false);
         var head = EnemyModels.Part(trunk, Head, new Vector3(0f, 0.12f, -0.38f), BeaverHead.Value);
         EnemyModels.Part(trunk, Tail, new Vector3(0f, -0.06f, 0.4f), BeaverTail.Value);
         var leg = BeaverLeg.Value;

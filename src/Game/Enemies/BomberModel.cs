@@ -21,10 +21,10 @@ internal static class BomberModel
 
     private static readonly Shared<Mesh> BomberHead = new(() => MeshFactory.Combine("BomberHead", Face(new Vector3(0.48f, 0.42f, 0.44f), Skin, Color.FromBytes(140, 220, 255), 0.24f,
         Box(new Vector3(0f, 0.24f, 0f), new Vector3(0.5f, 0.13f, 0.43f), Color.FromBytes(70, 60, 56)),
-        Box(new Vector3(-0.11f, 0.24f, -0.232f), new Vector3(0.14f, 0.11f, 0.02f), Color.FromBytes(140, 220, 255)),
-        Box(new Vector3(0.11f, 0.24f, -0.232f), new Vector3(0.14f, 0.11f, 0.02f), Color.FromBytes(140, 220, 255)),
-        Box(new Vector3(-0.11f, 0.235f, -0.245f), new Vector3(0.05f, 0.05f, 0.01f), Pupil),
-        Box(new Vector3(0.11f, 0.235f, -0.245f), new Vector3(0.05f, 0.05f, 0.01f), Pupil),
+        Decal(new Vector3(-0.11f, 0.24f, -0.222f), 0.14f, 0.11f, Color.FromBytes(140, 220, 255)),
+        Decal(new Vector3(0.11f, 0.24f, -0.222f), 0.14f, 0.11f, Color.FromBytes(140, 220, 255)),
+        Decal(new Vector3(-0.11f, 0.235f, -0.226f), 0.05f, 0.05f, Pupil),
+        Decal(new Vector3(0.11f, 0.235f, -0.226f), 0.05f, 0.05f, Pupil),
         Box(new Vector3(0f, 0.37f, 0f), new Vector3(0.5f, 0.08f, 0.46f), Band),
         Box(new Vector3(0.1f, 0.36f, 0.26f), new Vector3(0.08f, 0.05f, 0.14f), Band, new Vector3(30f, 20f, 0f)),
         Box(new Vector3(0f, 0.12f, -0.24f), new Vector3(0.16f, 0.1f, 0.06f), Skin * 0.75f))));
@@ -39,8 +39,8 @@ internal static class BomberModel
     {
         Ball(Vector3.Zero, new Vector3(0.62f, 0.62f, 0.62f), Color.FromBytes(40, 40, 48)),
         Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.16f, 0.08f, 0.16f), MetalDark),
-        Rod(new Vector3(0.04f, 0.42f, 0f), new Vector3(0.04f, 0.2f, 0.04f), Color.FromBytes(200, 180, 140), new Vector3(0f, 0f, -20f)),
-        Ball(new Vector3(0.08f, 0.54f, 0f), new Vector3(0.1f, 0.1f, 0.1f), Color.FromBytes(255, 170, 40)),
+        Box(new Vector3(0.04f, 0.42f, 0f), new Vector3(0.04f, 0.2f, 0.04f), Color.FromBytes(200, 180, 140), new Vector3(0f, 0f, -20f)),
+        Box(new Vector3(0.08f, 0.54f, 0f), new Vector3(0.09f, 0.09f, 0.09f), Color.FromBytes(255, 170, 40), new Vector3(30f, 40f, 20f)),
     }));
 
     private static readonly Shared<Mesh> BomberLeg = new(() => MeshFactory.Combine("BomberLeg", new[]
@@ -68,7 +68,7 @@ internal static class BomberModel
         var arm = BomberArm.Value;
         EnemyModels.Part(torso, EnemyModels.ArmLeft, new Vector3(-0.48f, 0.5f, 0f), arm);
         EnemyModels.Part(torso, EnemyModels.ArmRight, new Vector3(0.48f, 0.5f, 0f), arm);
-        var bomb = EnemyModels.Part(torso, EnemyModels.Bomb, new Vector3(0f, 0.46f, 0.5f), BomberBomb.Value, shadow: true);
+        var bomb = EnemyModels.Part(torso, EnemyModels.Bomb, new Vector3(0f, 0.46f, 0.5f), BomberBomb.Value);
         body.Bomb = bomb;
         var leg = BomberLeg.Value;
         EnemyModels.Part(hips, EnemyModels.LegLeft, new Vector3(-0.2f, 0f, 0f), leg);

@@ -20,16 +20,15 @@ internal static class BruteModel
 
     private static readonly Shared<Mesh> BruteHead = new(() => MeshFactory.Combine("BruteHead", Face(new Vector3(0.58f, 0.48f, 0.5f), Skin, Glow, 0.3f,
         Box(new Vector3(0f, 0.2f, -0.29f), new Vector3(0.14f, 0.14f, 0.1f), Skin * 0.8f),
-        Box(new Vector3(-0.13f, 0.05f, -0.26f), new Vector3(0.06f, 0.12f, 0.06f), Bone),
-        Box(new Vector3(0.13f, 0.05f, -0.26f), new Vector3(0.06f, 0.12f, 0.06f), Bone),
+        Decal(new Vector3(-0.13f, 0.07f, -0.255f), 0.07f, 0.13f, Bone),
+        Decal(new Vector3(0.13f, 0.07f, -0.255f), 0.07f, 0.13f, Bone),
         Ears(0.29f, 0.3f, new Vector3(0.14f, 0.3f, 0.1f), Skin)[0],
         Ears(0.29f, 0.3f, new Vector3(0.14f, 0.3f, 0.1f), Skin)[1])));
 
     private static readonly Shared<Mesh> BruteArm = new(() => MeshFactory.Combine("BruteArm", new[]
     {
         Box(new Vector3(0f, -0.26f, 0f), new Vector3(0.24f, 0.52f, 0.26f), Skin),
-        Box(new Vector3(0f, -0.44f, 0f), new Vector3(0.27f, 0.12f, 0.29f), Leather),
-        Box(new Vector3(0f, -0.6f, 0f), new Vector3(0.24f, 0.2f, 0.24f), Skin * 0.85f),
+        Box(new Vector3(0f, -0.58f, 0f), new Vector3(0.27f, 0.2f, 0.28f), Leather),
     }));
 
     private static readonly Shared<Mesh> BruteClub = new(() => MeshFactory.Combine("BruteClub", new[]

@@ -114,6 +114,7 @@ public static class EnemyBuilder
             e.KamikazeMultiplier = tuning.KamikazeMultiplier;
             e.BeaverHitCount = tuning.ExplosionHitCount;
             e.BoundsForCamera = tuning.BoundsForCamera;
+            e.KeepOffDistance = tuning.StopDistance;
         });
         upgrade.EnemyController = controller;
         walk.EnemyController = controller;

@@ -36,6 +36,8 @@ public sealed class EnemyController : Component
     private bool _isKilled;
     private bool _destroyedRaised;
     private HealthController? _subscribedHealth;
+    private Transform? _player;
+    private int _nextPlayerSearchFrame;
 
     /// <summary>The lumberjack's blow landed (before its damage).</summary>
     public event Action? HitByPlayerEvent;
@@ -70,6 +72,12 @@ public sealed class EnemyController : Component
 
     /// <summary>Half extents the camera keeps in view around the enemy.</summary>
     public Vector3 BoundsForCamera { get; set; } = new(1f, 0f, 1f);
+
+    /// <summary>
+    /// Within this distance of the lumberjack the enemy never moves further into him: a crowd gathers round him
+    /// instead of shoving him across the level.
+    /// </summary>
+    public float KeepOffDistance { get; set; } = 1f;
 
     /// <summary>The attack, target and behaviour components that stop with its death, in the order they are removed.</summary>
     public List<Component> EnemySpecificComponents { get; } = new();
@@ -164,6 +172,30 @@ public sealed class EnemyController : Component
         offset.Y = 0f;
         float d = Math.Max(1f, offset.Length());
         return offset / (d * d) * force;
+    }
+
+    // Runs after the path agent of the same enemy (added before it) has set this step's velocity.
+    protected override void OnPhysicsStep()
+    {
+        if (_isKilled || Body == null || Body.IsDestroyed) return;
+        var player = _player;
+        if (player == null || player.GameObject.IsDestroyed)
+        {
+            // Looked for again now and then, not every step: without a lumberjack the search would cost every enemy every step.
+            if (Time.FrameCount < _nextPlayerSearchFrame) return;
+            _nextPlayerSearchFrame = Time.FrameCount + EnemyTargetController.RetargetFrames;
+            player = _player = EnemyTargetManager.Instance?.GetPlayer();
+            if (player == null) return;
+        }
+
+        var offset = player.Position - Transform.Position;
+        offset.Y = 0f;
+        float distanceSquared = offset.LengthSquared();
+        if (distanceSquared >= KeepOffDistance * KeepOffDistance || distanceSquared < 1e-8f) return;
+        var toward = offset / MathF.Sqrt(distanceSquared);
+        var velocity = Body.Velocity;
+        float closing = velocity.X * toward.X + velocity.Z * toward.Z;
+        if (closing > 0f) Body.Velocity = velocity - toward * closing;
     }
 
     protected override void OnFrame()

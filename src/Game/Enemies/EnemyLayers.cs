@@ -4,9 +4,10 @@ using Ostrelle.Engine;
 namespace Ostrelle.Game.Enemies;
 
 /// <summary>
-/// The physics layers of enemies: their bodies, their attack triggers and their projectiles. Attack triggers and
-/// projectiles pass through enemies (a crowd would otherwise fill every trigger with its neighbours, and a rock thrown
-/// over a friend's head would stop on it).
+/// The physics layers of enemies: their bodies, their attack triggers and their projectiles. Enemies pass through one
+/// another (their path agents keep them apart; bodies pushing bodies would shove the front row, and the lumberjack
+/// with it, across the level), attack triggers and projectiles pass through enemies (a crowd would otherwise fill
+/// every trigger with its neighbours, and a rock thrown over a friend's head would stop on it).
 /// </summary>
 public static class EnemyLayers
 {
@@ -39,6 +40,7 @@ public static class EnemyLayers
         int body = EnemyLayer, attack = EnemyAttackLayer, projectile = EnemyProjectileLayer;
         // A layer whose number another name took falls back to the default layer; it must not be cut off from itself.
         if (body == Layers.Default || attack == Layers.Default || projectile == Layers.Default) return;
+        physics.IgnoreLayerCollision(body, body);
         physics.IgnoreLayerCollision(attack, body);
         physics.IgnoreLayerCollision(attack, attack);
         physics.IgnoreLayerCollision(attack, projectile);

@@ -27,29 +27,33 @@ internal static class EnemyMeshes
         MeshPart.At(MeshFactory.Cube(), at, size, color, Rotation(degrees));
 
     public static MeshPart Ball(Vector3 at, Vector3 size, Color color, Vector3 degrees = default) =>
-        MeshPart.At(MeshFactory.Sphere(1), at, size, color, Rotation(degrees));
+        MeshPart.At(MeshFactory.Sphere(0), at, size, color, Rotation(degrees));
 
     public static MeshPart Cone(Vector3 at, Vector3 size, Color color, Vector3 degrees = default) =>
-        MeshPart.At(MeshFactory.Cone(6), at, size, color, Rotation(degrees));
+        MeshPart.At(MeshFactory.Cone(5), at, size, color, Rotation(degrees));
 
     public static MeshPart Rod(Vector3 at, Vector3 size, Color color, Vector3 degrees = default) =>
-        MeshPart.At(MeshFactory.Cylinder(6), at, size, color, Rotation(degrees));
+        MeshPart.At(MeshFactory.Cylinder(5), at, size, color, Rotation(degrees));
+
+    /// <summary>A flat square facing forward (-Z), for eyes, brows and teeth: two triangles instead of a box's twelve.</summary>
+    public static MeshPart Decal(Vector3 at, float width, float height, Color color, float rollDegrees = 0f) =>
+        MeshPart.At(MeshFactory.Quad(), at, new Vector3(width, height, 1f), color, MathUtil.FromEulerDegrees(new Vector3(0f, 180f, rollDegrees)));
 
     private static Quaternion? Rotation(Vector3 degrees) => degrees == default ? null : MathUtil.FromEulerDegrees(degrees);
 
-    /// <summary>A head: a box of skin, two eyes with pupils and brows, and what else the kind wears.</summary>
+    /// <summary>A head: a box of skin, two eyes with pupils and brows painted on its front, and what else the kind wears.</summary>
     public static MeshPart[] Face(Vector3 size, Color skin, Color eyes, float eyeY, params MeshPart[] extras)
     {
         float front = -size.Z * 0.5f;
         var parts = new List<MeshPart>
         {
             Box(new Vector3(0f, size.Y * 0.5f, 0f), size, skin),
-            Box(new Vector3(-size.X * 0.22f, eyeY, front - 0.005f), new Vector3(size.X * 0.2f, 0.08f, 0.02f), eyes),
-            Box(new Vector3(size.X * 0.22f, eyeY, front - 0.005f), new Vector3(size.X * 0.2f, 0.08f, 0.02f), eyes),
-            Box(new Vector3(-size.X * 0.2f, eyeY - 0.005f, front - 0.015f), new Vector3(0.05f, 0.06f, 0.02f), Pupil),
-            Box(new Vector3(size.X * 0.2f, eyeY - 0.005f, front - 0.015f), new Vector3(0.05f, 0.06f, 0.02f), Pupil),
-            Box(new Vector3(-size.X * 0.22f, eyeY + 0.07f, front - 0.01f), new Vector3(size.X * 0.26f, 0.05f, 0.04f), skin * 0.55f, new Vector3(0f, 0f, -14f)),
-            Box(new Vector3(size.X * 0.22f, eyeY + 0.07f, front - 0.01f), new Vector3(size.X * 0.26f, 0.05f, 0.04f), skin * 0.55f, new Vector3(0f, 0f, 14f)),
+            Decal(new Vector3(-size.X * 0.22f, eyeY, front - 0.005f), size.X * 0.2f, 0.08f, eyes),
+            Decal(new Vector3(size.X * 0.22f, eyeY, front - 0.005f), size.X * 0.2f, 0.08f, eyes),
+            Decal(new Vector3(-size.X * 0.2f, eyeY - 0.005f, front - 0.01f), 0.05f, 0.06f, Pupil),
+            Decal(new Vector3(size.X * 0.2f, eyeY - 0.005f, front - 0.01f), 0.05f, 0.06f, Pupil),
+            Decal(new Vector3(-size.X * 0.22f, eyeY + 0.07f, front - 0.01f), size.X * 0.26f, 0.05f, skin * 0.55f, 14f),
+            Decal(new Vector3(size.X * 0.22f, eyeY + 0.07f, front - 0.01f), size.X * 0.26f, 0.05f, skin * 0.55f, -14f),
         };
         parts.AddRange(extras);
         return parts.ToArray();

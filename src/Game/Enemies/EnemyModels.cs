@@ -65,9 +65,9 @@ public static class EnemyModels
         return part;
     }
 
-    internal static GameObject Shirt(EnemyBody body, GameObject parent, string name, Vector3 position, Mesh mesh, EnemyType type)
+    internal static GameObject Shirt(EnemyBody body, GameObject parent, string name, Vector3 position, Mesh mesh, EnemyType type, bool shadow = true)
     {
-        var part = Part(parent, name, position, mesh, EnemyLooks.ShirtMaterial(ShirtOf(type)), shadow: true);
+        var part = Part(parent, name, position, mesh, EnemyLooks.ShirtMaterial(ShirtOf(type)), shadow);
         body.Shirts.Add(part.GetComponent<MeshRenderer>()!);
         return part;
     }

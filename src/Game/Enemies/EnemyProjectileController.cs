@@ -35,6 +35,7 @@ public sealed class EnemyProjectileController : Component
     private bool _canAttackBuildings;
     private bool _isFlying;
     private bool _hasHit;
+    private bool _isSpent;
     private double _putAwayAt = -1;
 
     public Rigidbody? Body { get; set; }
@@ -77,8 +78,13 @@ public sealed class EnemyProjectileController : Component
         Transform.SetParent(null);
         var position = Transform.Position;
         Transform.Position = new Vector3(position.X, LaunchHeight, position.Z);
-        Renderer?.ClearOverride(MeshRenderer.ColorProperty);
-        if (Renderer != null) Renderer.Visible = true;
+        if (Renderer != null)
+        {
+            if (_isSpent) Renderer.ClearOverride(MeshRenderer.ColorProperty);
+            Renderer.Visible = true;
+        }
+
+        _isSpent = false;
         if (Collider != null) Collider.Enabled = true;
 
         diff.Y = 0f;
@@ -147,6 +153,7 @@ public sealed class EnemyProjectileController : Component
     {
         if (!_canDamage) return;
         _canDamage = false;
+        _isSpent = true;
         if (Renderer != null) Renderer.Color = Spent;
     }
 

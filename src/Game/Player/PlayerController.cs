@@ -93,11 +93,11 @@ public sealed class PlayerController : Component
 
     public void ResetWood() => WoodCollector?.Reset();
 
-    // With the finger up (or dead) his movement is off and his body has no friction: without this, a blow's push
+    // With the finger up (or dead, or no game under way) his movement is off and his body has no friction: without this, a blow's push
     // would slide him across the level for ever.
     protected override void OnPhysicsStep()
     {
-        if (Rigidbody == null || (PlayerMovement != null && PlayerMovement.IsActiveAndEnabled)) return;
+        if (Rigidbody == null || (PlayerMovement != null && PlayerMovement.IsSteering)) return;
         var v = Rigidbody.Velocity;
         if (v.X == 0f && v.Z == 0f) return;
         float keep = MathF.Max(0f, 1f - UnsteeredBraking * Time.FixedDeltaTime);
