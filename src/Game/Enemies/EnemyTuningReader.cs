@@ -1,71 +1,21 @@
 using System.Text.Json;
-using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Enemies;
 
 /// <summary>
-/// Reads the enemy kinds from content/enemies/kinds/ (one file per kind, named by its "type") through the checked
-/// reader: a bad value is named with its file and field and the built-in value stands in; a kind without a file
-/// plays with its built-in tuning.
+/// Reads one enemy kind from its file in content/enemies/kinds/ (one file per kind, naming its "type") through the
+/// checked reader: a bad value is named with its file and field and the built-in value stands in.
+/// <see cref="EnemyContent"/> loads the folder as a catalogue.
 /// </summary>
 public static class EnemyTuningReader
 {
     public const string Folder = "enemies/kinds/";
 
-    /// <summary>The shipped kinds, every kind present.</summary>
-    public static Dictionary<EnemyType, EnemyTuning> LoadAll(Logger log)
+    /// <summary>The kind one file describes, or null (reported) when the file names no kind the game has.</summary>
+    public static EnemyTuning? Read(ContentReader r, JsonElement root, string id)
     {
-        var files = new List<(string Path, string? Text)>();
-        foreach (var path in ContentFiles.List(Folder)) files.Add((path, ContentFiles.ReadText(path)));
-        files.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
-        return ReadAll(files, log);
-    }
-
-    /// <summary>Kinds from the given files; the first file of a kind wins, a kind without a file gets its defaults.</summary>
-    public static Dictionary<EnemyType, EnemyTuning> ReadAll(IReadOnlyList<(string Path, string? Text)> files, Logger log)
-    {
-        var result = new Dictionary<EnemyType, EnemyTuning>();
-        foreach (var (path, text) in files)
-        {
-            var reader = new ContentReader(path, log);
-            var tuning = Read(text, reader);
-            if (tuning == null) continue;
-            if (!result.TryAdd(tuning.Type, tuning)) reader.Warn("type", $"{tuning.Type} is already described by another file; this one is ignored");
-        }
-
-        foreach (var type in Enum.GetValues<EnemyType>())
-        {
-            if (result.ContainsKey(type)) continue;
-            log.Warning($"content/{Folder}: no file describes the {type} enemy; its built-in tuning is used.");
-            result[type] = EnemyTuning.Default(type);
-        }
-
-        return result;
-    }
-
-    /// <summary>One kind from one file, or null when the file is unusable or names no kind.</summary>
-    public static EnemyTuning? Read(string? json, ContentReader r)
-    {
-        using var document = r.Parse(json);
-        if (document == null) return null;
-        var root = document.RootElement;
-        if (!r.IsObject(root, "")) return null;
-        if (!root.TryGetProperty("type", out _))
-        {
-            r.Warn("type", "missing; the file describes no enemy kind and is ignored");
-            return null;
-        }
-
-        int warnings = r.WarningCount;
-        var type = r.Enum(root, "type", EnemyType.Melee, "", required: true);
-        if (r.WarningCount != warnings)
-        {
-            // A file that means some other kind must not stand in for the melee enemy.
-            r.Warn("type", "the file is ignored");
-            return null;
-        }
-
+        if (!r.TryEnum(root, "type", "", "the file describes no enemy kind and is left out", out EnemyType type)) return null;
         var d = EnemyTuning.Default(type);
         var boss = r.Object(root, "boss", "");
         var b = boss ?? default;

@@ -1,5 +1,7 @@
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Game.Content;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Tests.Enemies;
@@ -13,16 +15,17 @@ public class EnemyTuningTests
         var log = new MemoryLogSink(LogLevel.Warning);
         var logger = new Logger();
         logger.AddSink(log);
-        var kinds = EnemyTuningReader.LoadAll(logger);
-        var colors = EnemyCatalogue.LoadShirtColors(logger);
+        var content = GameContent.Load(BuiltInContent.Instance, logger);
+        var enemies = content.Enemies;
 
         Assert.Empty(log.Lines);
-        Assert.Equal(Enum.GetValues<EnemyType>(), kinds.Keys.Order());
-        Assert.All(kinds, k => Assert.Equal(k.Key, k.Value.Type));
-        Assert.True(colors.Count >= 5);
-        // Every strike can land: the walk stops within the lumberjack's reach of the blow.
-        Assert.All(kinds.Values, t => Assert.True(t.Type == EnemyType.LongRange || t.StopDistance < t.HitRadius, $"{t.Type} stops at {t.StopDistance} but hits within {t.HitRadius}"));
-        Assert.All(kinds.Values, t => Assert.True(t.StopDistance > t.BodyRadius + 0.45f, $"{t.Type} would walk into the lumberjack"));
+        Assert.All(Enum.GetValues<EnemyType>(), t => Assert.True(enemies.IsAuthored(t), $"{t} has no file"));
+        Assert.Equal(Enum.GetValues<EnemyType>().Length, enemies.Kinds.Count);
+        Assert.True(enemies.ShirtColors.Count >= 5);
+        var kinds = Enum.GetValues<EnemyType>().Select(enemies.Tuning).ToList();
+        // Every strike can land: the walk stops within reach of the blow, and out of the lumberjack's body.
+        Assert.All(kinds, t => Assert.True(t.Type == EnemyType.LongRange || t.StopDistance < t.HitRadius, $"{t.Type} stops at {t.StopDistance} but hits within {t.HitRadius}"));
+        Assert.All(kinds, t => Assert.True(t.StopDistance > t.BodyRadius + 0.45f, $"{t.Type} would walk into the lumberjack"));
     }
 
     [Fact]
@@ -43,10 +46,11 @@ public class EnemyTuningTests
           }
         }
         """;
-        var (tuning, lines) = Read(json);
+        var (enemies, lines) = Load(("melee.json", json));
+        var tuning = enemies.Tuning(EnemyType.Melee);
         var defaults = EnemyTuning.Default(EnemyType.Melee);
 
-        Assert.Equal(defaults.WalkSpeed, tuning!.WalkSpeed);
+        Assert.Equal(defaults.WalkSpeed, tuning.WalkSpeed);
         Assert.Equal(defaults.Health, tuning.Health);
         Assert.Equal(55, tuning.Damage);
         Assert.Equal(defaults.AttackCenter, tuning.AttackCenter);
@@ -54,44 +58,45 @@ public class EnemyTuningTests
         Assert.Equal(0.5f, tuning.Clip(EnemyClips.Run).Length);
         // A strike clip without its end moment would never re-arm: the whole clip stays built in.
         Assert.Equal(defaults.Clip(EnemyClips.Hit).Length, tuning.Clip(EnemyClips.Hit).Length);
-        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/test.json: walkSpeed:"));
-        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/test.json: health:"));
-        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/test.json: attackCenter:"));
-        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/test.json: boss.scale:"));
-        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/test.json: clips.Hit.events.FinishHit: missing"));
-        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/test.json: clips.Dance:"));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/melee.json: walkSpeed:"));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/melee.json: health:"));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/melee.json: attackCenter:"));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/melee.json: boss.scale:"));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/melee.json: clips.Hit.events.FinishHit: missing"));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/melee.json: clips.Dance:"));
         Assert.DoesNotContain(lines, l => l.Contains("damage:") || l.Contains("clips.Run"));
     }
 
     [Theory]
-    [InlineData(null, "missing")]
     [InlineData("{ broken", "not valid JSON")]
     [InlineData("""{ "walkSpeed": 3 }""", "type: missing")]
-    [InlineData("""{ "type": "Dragon" }""", "type: expected one of")]
-    [InlineData("""{ "type": 2 }""", "type: expected one of")]
-    public void A_file_that_names_no_kind_is_reported(string? json, string message)
+    [InlineData("""{ "type": "Dragon" }""", "type:")]
+    [InlineData("""{ "type": 2 }""", "type:")]
+    public void A_file_that_names_no_kind_is_left_out_and_the_kind_keeps_its_own_tuning(string json, string message)
     {
-        var (tuning, lines) = Read(json);
-        Assert.Contains(lines, l => l.Contains(message));
-        Assert.Null(tuning);
+        var (enemies, lines) = Load(("odd.json", json), ("melee.json", """{ "type": "Melee", "damage": 11 }"""));
+        Assert.Contains(lines, l => l.StartsWith("content/enemies/kinds/odd.json") && l.Contains(message));
+        Assert.Equal(11, enemies.Tuning(EnemyType.Melee).Damage);
+        Assert.Equal(1, enemies.Kinds.Count);
     }
 
     [Fact]
-    public void A_kind_without_a_file_and_a_kind_described_twice_are_reported()
+    public void A_kind_without_a_file_and_a_kind_described_twice_are_named_by_the_content_checks()
     {
+        var files = new Dictionary<string, string?>
+        {
+            ["enemies/kinds/a.json"] = """{ "type": "Melee", "damage": 11 }""",
+            ["enemies/kinds/b.json"] = """{ "type": "Melee", "damage": 22 }""",
+        };
         var log = new MemoryLogSink(LogLevel.Warning);
         var logger = new Logger();
         logger.AddSink(log);
-        var kinds = EnemyTuningReader.ReadAll(new (string, string?)[]
-        {
-            ("enemies/kinds/a.json", """{ "type": "Melee", "damage": 11 }"""),
-            ("enemies/kinds/b.json", """{ "type": "Melee", "damage": 22 }"""),
-        }, logger);
+        var content = GameContent.Load(new MemoryContent(files, BuiltInContent.Instance), logger);
 
-        Assert.Equal(11, kinds[EnemyType.Melee].Damage);
-        Assert.Equal(EnemyTuning.Default(EnemyType.Beaver).Health, kinds[EnemyType.Beaver].Health);
-        Assert.Contains(log.Lines, l => l.Message.StartsWith("content/enemies/kinds/b.json: type: Melee is already described"));
-        Assert.Contains(log.Lines, l => l.Message.Contains("no file describes the Beaver enemy"));
+        Assert.Equal(11, content.Enemies.Tuning(EnemyType.Melee).Damage);
+        Assert.Equal(EnemyTuning.Default(EnemyType.Beaver).Health, content.Enemies.Tuning(EnemyType.Beaver).Health);
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("content/enemies/kinds/b.json: type: Melee is already described by content/enemies/kinds/a.json"));
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("content/enemies/kinds/: no file describes the Beaver enemy"));
     }
 
     [Theory]
@@ -99,23 +104,27 @@ public class EnemyTuningTests
     [InlineData("""{ "colors": [] }""", 7, true)]
     [InlineData("""{ }""", 7, true)]
     [InlineData("""{ "colors": ["#112233"] }""", 1, false)]
-    public void Shirt_colours_skip_bad_entries_and_fall_back_when_none_is_left(string json, int count, bool warned)
+    [InlineData(null, 7, true)]
+    public void Shirt_colours_skip_bad_entries_and_fall_back_when_none_is_left(string? json, int count, bool warned)
     {
         var log = new MemoryLogSink(LogLevel.Warning);
         var logger = new Logger();
         logger.AddSink(log);
-        var colors = EnemyCatalogue.ReadShirtColors(json, logger);
+        var (colors, _) = ContentFile.Parse(json, "content/" + EnemyContent.ShirtColorsPath, new ContentLog(logger), EnemyContent.ReadShirtColors);
         Assert.Equal(count, colors.Count);
         Assert.Equal(warned, log.Lines.Count > 0);
         if (count == 1) Assert.Equal(Color.FromHex("#112233"), colors[0]);
     }
 
-    private static (EnemyTuning? Tuning, List<string> Lines) Read(string? json)
+    private static (EnemyContent Enemies, List<string> Lines) Load(params (string Name, string Text)[] kinds)
     {
+        var files = new Dictionary<string, string?>();
+        foreach (var (name, text) in kinds) files[EnemyTuningReader.Folder + name] = text;
+        files[EnemyContent.ShirtColorsPath] = """{ "colors": ["#112233"] }""";
         var log = new MemoryLogSink(LogLevel.Warning);
         var logger = new Logger();
         logger.AddSink(log);
-        var tuning = EnemyTuningReader.Read(json, new Ostrelle.Game.Core.ContentReader("enemies/kinds/test.json", logger));
-        return (tuning, log.Lines.Select(l => l.Message).ToList());
+        var enemies = EnemyContent.Load(new MemoryContent(files), new ContentLog(logger));
+        return (enemies, log.Lines.Select(l => l.Message).ToList());
     }
 }
