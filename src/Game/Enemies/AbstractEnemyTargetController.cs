@@ -8,11 +8,20 @@ namespace Ostrelle.Game.Enemies;
 public abstract class AbstractEnemyTargetController : Component
 {
     private EnemyTargetManager? _enemyTargetManager;
+    private int _nextSearchFrame;
 
     public DestinationSetter? DestinationSetter { get; set; }
 
-    protected EnemyTargetManager? TargetManager =>
-        Component.IsAlive(_enemyTargetManager) ? _enemyTargetManager : _enemyTargetManager = EnemyTargetManager.Instance;
+    /// <summary>The scene's target manager; looked for again now and then (not every frame) while there is none.</summary>
+    protected EnemyTargetManager? TargetManager
+    {
+        get
+        {
+            if (Component.IsAlive(_enemyTargetManager) || Time.FrameCount < _nextSearchFrame) return _enemyTargetManager;
+            _nextSearchFrame = Time.FrameCount + EnemyTargetController.RetargetFrames;
+            return _enemyTargetManager = EnemyTargetManager.Instance;
+        }
+    }
 
     public abstract void UpdateTarget();
 

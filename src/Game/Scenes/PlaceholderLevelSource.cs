@@ -50,8 +50,8 @@ public sealed class PlaceholderLevelSource : ILevelSource
         }
 
         wave.Enemies.AddRange(Enemies);
-        FightStructures.Tower(level, new Vector3(-7f, 0f, -2f));
-        FightStructures.Fence(level, new Vector3(4.5f, 0f, -5f), length: 4f);
+        FightStructures.Tower(level, new Vector3(-7f, 0f, 0.5f));
+        FightStructures.Fence(level, new Vector3(5f, 0f, -1.5f), length: 4f);
 
         var townPortal = Portal(level, "TownPortal", new Vector3(-5f, 0f, 2f), Color.FromBytes(80, 170, 255));
         var levelPortal = Portal(level, "NextLevelPortal", new Vector3(5f, 0f, 2f), Color.FromBytes(255, 150, 40));
