@@ -61,20 +61,11 @@ internal static class BomberModel
 
     public static EnemyBody Build(GameObject view)
     {
-        var body = new EnemyBody(view) { BarHeight = 2.1f };
-        var hips = EnemyModels.Part(view, EnemyModels.Hips, new Vector3(0f, 0.6f, 0f), null);
-        var torso = EnemyModels.Shirt(body, hips, EnemyModels.Torso, new Vector3(0f, 0.04f, 0f), BomberTorso.Value, EnemyType.Kamikaze);
-        var head = EnemyModels.Part(torso, EnemyModels.Head, new Vector3(0f, 0.72f, 0f), BomberHead.Value, shadow: false);
-        var arm = BomberArm.Value;
-        EnemyModels.Part(torso, EnemyModels.ArmLeft, new Vector3(-0.48f, 0.5f, 0f), arm);
-        EnemyModels.Part(torso, EnemyModels.ArmRight, new Vector3(0.48f, 0.5f, 0f), arm);
-        var bomb = EnemyModels.Part(torso, EnemyModels.Bomb, new Vector3(0f, 0.46f, 0.5f), BomberBomb.Value);
-        body.Bomb = bomb;
-        var leg = BomberLeg.Value;
-        EnemyModels.Part(hips, EnemyModels.LegLeft, new Vector3(-0.2f, 0f, 0f), leg);
-        EnemyModels.Part(hips, EnemyModels.LegRight, new Vector3(0.2f, 0f, 0f), leg);
-        EnemyModels.Shield(body, torso, "Pauldron", new Vector3(-0.42f, 0.6f, 0f), BomberPauldron.Value);
-        EnemyModels.Shield(body, head, "Helmet", new Vector3(0f, 0.46f, 0f), BomberHelmet.Value);
+        var (body, _, torso, _) = GoblinSkeleton.Assemble(view, new GoblinBuild(
+            EnemyType.Kamikaze, BarHeight: 2.1f, HipsHeight: 0.6f, BomberTorso.Value, BomberHead.Value, HeadHeight: 0.72f,
+            BomberArm.Value, Shoulder: new Vector2(0.48f, 0.5f), Weapon: null, WeaponAt: Vector3.Zero,
+            BomberLeg.Value, LegX: 0.2f, BomberPauldron.Value, PauldronAt: new Vector3(-0.42f, 0.6f, 0f), BomberHelmet.Value, HelmetAt: new Vector3(0f, 0.46f, 0f)));
+        body.Bomb = EnemyModels.Part(torso, EnemyModels.Bomb, new Vector3(0f, 0.46f, 0.5f), BomberBomb.Value);
         return body;
     }
 }

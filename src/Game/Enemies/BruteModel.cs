@@ -58,21 +58,8 @@ internal static class BruteModel
         Cone(new Vector3(0.26f, 0.16f, 0f), new Vector3(0.1f, 0.26f, 0.1f), Bone, new Vector3(0f, 0f, -24f)),
     }));
 
-    public static EnemyBody Build(GameObject view)
-    {
-        var body = new EnemyBody(view) { BarHeight = 2.25f };
-        var hips = EnemyModels.Part(view, EnemyModels.Hips, new Vector3(0f, 0.74f, 0f), null);
-        var torso = EnemyModels.Shirt(body, hips, EnemyModels.Torso, new Vector3(0f, 0.04f, 0f), BruteTorso.Value, EnemyType.Melee);
-        var head = EnemyModels.Part(torso, EnemyModels.Head, new Vector3(0f, 0.66f, 0f), BruteHead.Value, shadow: false);
-        var arm = BruteArm.Value;
-        EnemyModels.Part(torso, EnemyModels.ArmLeft, new Vector3(-0.5f, 0.56f, 0f), arm);
-        var armR = EnemyModels.Part(torso, EnemyModels.ArmRight, new Vector3(0.5f, 0.56f, 0f), arm);
-        EnemyModels.Part(armR, EnemyModels.Weapon, new Vector3(0f, -0.62f, -0.04f), BruteClub.Value);
-        var leg = BruteLeg.Value;
-        EnemyModels.Part(hips, EnemyModels.LegLeft, new Vector3(-0.2f, 0f, 0f), leg);
-        EnemyModels.Part(hips, EnemyModels.LegRight, new Vector3(0.2f, 0f, 0f), leg);
-        EnemyModels.Shield(body, torso, "Pauldron", new Vector3(-0.5f, 0.64f, 0f), BrutePauldron.Value);
-        EnemyModels.Shield(body, head, "Helmet", new Vector3(0f, 0.5f, 0f), BruteHelmet.Value);
-        return body;
-    }
+    public static EnemyBody Build(GameObject view) => GoblinSkeleton.Assemble(view, new GoblinBuild(
+        EnemyType.Melee, BarHeight: 2.25f, HipsHeight: 0.74f, BruteTorso.Value, BruteHead.Value, HeadHeight: 0.66f,
+        BruteArm.Value, Shoulder: new Vector2(0.5f, 0.56f), BruteClub.Value, WeaponAt: new Vector3(0f, -0.62f, -0.04f),
+        BruteLeg.Value, LegX: 0.2f, BrutePauldron.Value, PauldronAt: new Vector3(-0.5f, 0.64f, 0f), BruteHelmet.Value, HelmetAt: new Vector3(0f, 0.5f, 0f))).Body;
 }

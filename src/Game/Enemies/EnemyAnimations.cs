@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Tweening;
+using Ostrelle.Game.Core;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Enemies;
@@ -169,28 +170,11 @@ public static class EnemyAnimations
         return clip;
     }
 
-    // An override layer, empty until its bool is set; the clip plays again while the bool stays set.
-    private static void Override(AnimatorControllerBuilder b, string layerName, string parameter, AnimationClip clip)
-    {
-        var layer = b.AddLayer(layerName, 0f);
-        layer.AddEmptyState("Empty");
-        layer.AddState(clip.Name, clip);
-        layer.AddTransition("Empty", clip.Name, 0.05f).When(AnimatorCondition.IsTrue(parameter));
-        layer.AddTransition(clip.Name, "Empty", 0.1f).When(AnimatorCondition.IsFalse(parameter));
-        layer.AddTransition(clip.Name, clip.Name).When(AnimatorCondition.IsTrue(parameter)).ExitTime(1f).AllowSelf();
-    }
+    private static void Override(AnimatorControllerBuilder b, string layerName, string parameter, AnimationClip clip) =>
+        StrikeLayers.AddSwingLayer(b, layerName, parameter, clip);
 
-    // Rest, wound up shortly before the keyed moment, through to the strike at it, back to rest by the end.
-    private static KeyframeCurve Strike(EnemyTuning tuning, string clip, float strikeAt, Vector3 windUp, Vector3 strike)
-    {
-        float length = tuning.Clip(clip).Length;
-        strikeAt = Math.Clamp(strikeAt, 0.02f, length);
-        return PoseCurve.Keyframes()
-            .At(0f, Vector3.Zero)
-            .At(strikeAt * 0.7f, windUp, Ease.OutQuad)
-            .At(strikeAt, strike, Ease.InQuad)
-            .At(Math.Max(length, strikeAt + 0.01f), Vector3.Zero, Ease.InOutSine);
-    }
+    private static KeyframeCurve Strike(EnemyTuning tuning, string clip, float strikeAt, Vector3 windUp, Vector3 strike) =>
+        StrikeLayers.WindUpStrikeRecover(tuning.Clip(clip).Length, strikeAt, windUp, strike);
 
     private static KeyframeCurve Keys(float at, Vector3 pose, Ease ease = Ease.Linear) =>
         PoseCurve.Keyframes().At(0f, Vector3.Zero).At(at, pose, ease);

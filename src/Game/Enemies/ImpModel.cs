@@ -53,21 +53,8 @@ internal static class ImpModel
         Cone(new Vector3(0f, 0.14f, 0f), new Vector3(0.14f, 0.22f, 0.14f), MetalDark),
     }));
 
-    public static EnemyBody Build(GameObject view)
-    {
-        var body = new EnemyBody(view) { BarHeight = 1.85f };
-        var hips = EnemyModels.Part(view, EnemyModels.Hips, new Vector3(0f, 0.6f, 0f), null);
-        var torso = EnemyModels.Shirt(body, hips, EnemyModels.Torso, new Vector3(0f, 0.03f, 0f), ImpTorso.Value, EnemyType.Annoying);
-        var head = EnemyModels.Part(torso, EnemyModels.Head, new Vector3(0f, 0.52f, 0f), ImpHead.Value, shadow: false);
-        var arm = ImpArm.Value;
-        EnemyModels.Part(torso, EnemyModels.ArmLeft, new Vector3(-0.3f, 0.44f, 0f), arm);
-        var armR = EnemyModels.Part(torso, EnemyModels.ArmRight, new Vector3(0.3f, 0.44f, 0f), arm);
-        EnemyModels.Part(armR, EnemyModels.Weapon, new Vector3(0f, -0.54f, -0.04f), ImpDagger.Value);
-        var leg = ImpLeg.Value;
-        EnemyModels.Part(hips, EnemyModels.LegLeft, new Vector3(-0.12f, 0f, 0f), leg);
-        EnemyModels.Part(hips, EnemyModels.LegRight, new Vector3(0.12f, 0f, 0f), leg);
-        EnemyModels.Shield(body, torso, "Pauldron", new Vector3(-0.3f, 0.5f, 0f), ImpPauldron.Value);
-        EnemyModels.Shield(body, head, "Helmet", new Vector3(0f, 0.42f, 0f), ImpHelmet.Value);
-        return body;
-    }
+    public static EnemyBody Build(GameObject view) => GoblinSkeleton.Assemble(view, new GoblinBuild(
+        EnemyType.Annoying, BarHeight: 1.85f, HipsHeight: 0.6f, ImpTorso.Value, ImpHead.Value, HeadHeight: 0.52f,
+        ImpArm.Value, Shoulder: new Vector2(0.3f, 0.44f), ImpDagger.Value, WeaponAt: new Vector3(0f, -0.54f, -0.04f),
+        ImpLeg.Value, LegX: 0.12f, ImpPauldron.Value, PauldronAt: new Vector3(-0.3f, 0.5f, 0f), ImpHelmet.Value, HelmetAt: new Vector3(0f, 0.42f, 0f))).Body;
 }

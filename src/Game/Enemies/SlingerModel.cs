@@ -58,21 +58,13 @@ internal static class SlingerModel
 
     public static EnemyBody Build(GameObject view)
     {
-        var body = new EnemyBody(view) { BarHeight = 2.15f };
-        var hips = EnemyModels.Part(view, EnemyModels.Hips, new Vector3(0f, 0.72f, 0f), null);
-        var torso = EnemyModels.Shirt(body, hips, EnemyModels.Torso, new Vector3(0f, 0.04f, 0f), SlingerTorso.Value, EnemyType.LongRange);
-        var head = EnemyModels.Part(torso, EnemyModels.Head, new Vector3(0f, 0.62f, 0f), SlingerHead.Value, shadow: false);
-        var arm = SlingerArm.Value;
-        EnemyModels.Part(torso, EnemyModels.ArmLeft, new Vector3(-0.38f, 0.54f, 0f), arm);
-        var armR = EnemyModels.Part(torso, EnemyModels.ArmRight, new Vector3(0.38f, 0.54f, 0f), arm);
-        var stone = EnemyModels.Part(armR, EnemyModels.Weapon, new Vector3(0f, -0.66f, -0.06f), EnemyLooks.Rock());
-        body.Muzzle = stone.Transform;
+        var (body, hips, _, stone) = GoblinSkeleton.Assemble(view, new GoblinBuild(
+            EnemyType.LongRange, BarHeight: 2.15f, HipsHeight: 0.72f, SlingerTorso.Value, SlingerHead.Value, HeadHeight: 0.62f,
+            SlingerArm.Value, Shoulder: new Vector2(0.38f, 0.54f), EnemyLooks.Rock(), WeaponAt: new Vector3(0f, -0.66f, -0.06f),
+            SlingerLeg.Value, LegX: 0.15f, SlingerPauldron.Value, PauldronAt: new Vector3(-0.38f, 0.6f, 0f), SlingerHelmet.Value, HelmetAt: new Vector3(0f, 0.46f, 0.02f)));
+        // The stone ready in the hand is where thrown ones leave from.
+        body.Muzzle = stone!.Transform;
         EnemyModels.Part(hips, "Pouch", new Vector3(-0.34f, 0.05f, 0f), SlingerPouch.Value);
-        var leg = SlingerLeg.Value;
-        EnemyModels.Part(hips, EnemyModels.LegLeft, new Vector3(-0.15f, 0f, 0f), leg);
-        EnemyModels.Part(hips, EnemyModels.LegRight, new Vector3(0.15f, 0f, 0f), leg);
-        EnemyModels.Shield(body, torso, "Pauldron", new Vector3(-0.38f, 0.6f, 0f), SlingerPauldron.Value);
-        EnemyModels.Shield(body, head, "Helmet", new Vector3(0f, 0.46f, 0.02f), SlingerHelmet.Value);
         return body;
     }
 }
