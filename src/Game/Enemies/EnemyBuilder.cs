@@ -53,6 +53,7 @@ public static class EnemyBuilder
         {
             a.Animator = animator;
             a.View = body.View;
+            a.DeathParticle = HitPuff(root, body.BarHeight * 0.5f);
         });
         var upgrade = root.AddComponent<EnemyUpgradeController>(u =>
         {
@@ -177,6 +178,28 @@ public static class EnemyBuilder
                 }));
                 break;
         }
+    }
+
+    // A little burst of dust that every hit taken plays from the start.
+    private static ParticleEmitter HitPuff(GameObject root, float height)
+    {
+        var puff = root.CreateChild("HitPuff");
+        puff.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        return puff.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 8;
+            p.SpreadAngle = 180f;
+            p.SpeedMin = 1.5f;
+            p.SpeedMax = 3f;
+            p.LifetimeMin = 0.2f;
+            p.LifetimeMax = 0.4f;
+            p.Gravity = new Vector3(0f, -4f, 0f);
+            p.StartSize = 0.16f;
+            p.EndSize = 0.04f;
+            p.StartColor = Color.FromBytes(250, 236, 200);
+            p.EndColor = Color.FromBytes(250, 236, 200, 0);
+        });
     }
 
     // A bar over the head, hidden until the enemy is hurt.

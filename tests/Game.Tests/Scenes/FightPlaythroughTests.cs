@@ -12,9 +12,11 @@ namespace Ostrelle.Game.Tests.Scenes;
 /// <summary>The placeholder fight in the real game: enemies of every kind come out, fight, and die to the debug key.</summary>
 public class FightPlaythroughTests
 {
-    private static (GameDriver Game, LevelManager Levels, StandInWave Wave) EnterFight()
+    private static (GameDriver Game, LevelManager Levels, StandInWave Wave) EnterFight(int levelIndex = 0)
     {
-        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true, Cohort = "none" });
+        var store = new Ostrelle.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("CurrentLevel", levelIndex);
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true, Cohort = "none" }, store);
         var flow = game.Find<GameManager>();
         var levels = game.Find<LevelManager>();
         game.Tap(game.ScreenCenter);
@@ -55,6 +57,28 @@ public class FightPlaythroughTests
         game.RunSeconds(EnemyController.CorpseSeconds + 0.2f);
         Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Debug"));
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(9, true)]
+    public void Every_fifth_level_ends_its_wave_with_a_bigger_tougher_boss(int levelIndex, bool boss)
+    {
+        var (game, _, wave) = EnterFight(levelIndex);
+        var player = game.Find<PlayerManager>().Player!;
+        player.HealthController!.SetMaxHP(1_000_000);
+        player.HealthController.Reset();
+        int total = wave.Enemies.Sum(e => e.Count);
+        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 30));
+
+        var last = wave.Released[^1];
+        var others = wave.Released.Where(e => e != last && e.Type == last.Type).ToList();
+        Assert.NotEmpty(others);
+        float scale = last.UpgradeController!.SizeMultiplier;
+        Assert.Equal(boss, scale > 1.2f);
+        Assert.Equal(boss, last.UpgradeController.HealthMultiplier > 1.0);
+        Assert.All(others, e => Assert.Equal(1f, e.UpgradeController!.SizeMultiplier));
     }
 
     [Fact]
