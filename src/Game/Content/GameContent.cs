@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
@@ -39,6 +40,7 @@ public sealed class GameContent
         PlayerUpgrades = PlayerUpgradeSettings.Load(source, log);
         Loot = LootSettings.Load(source, log);
         Palettes = UpgradePalettes.Load(source, log);
+        Enemies = EnemyContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -72,6 +74,8 @@ public sealed class GameContent
 
     /// <summary>The colours of the upgrade tiers: the lumberjack's equipment and the enemies' shirts.</summary>
     public UpgradePalettes Palettes { get; }
+
+    public EnemyContent Enemies { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

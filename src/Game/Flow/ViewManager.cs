@@ -13,13 +13,17 @@ public sealed class ViewManager : Singleton<ViewManager>
 {
     public const int PlayerUpgradeColorCount = UpgradePalettes.PlayerUpgradeColorCount;
 
-    public const int EnemyUpgradeColorCount = UpgradePalettes.EnemyUpgradeColorCount;
+    /// <summary>The enemies' palette size their looks are made for: a shirt colour for each strength tier.</summary>
+    public const int EnemyUpgradeColorCount = 7;
 
     /// <summary>The looks in order; one entry per look.</summary>
     public LevelType[] ViewSettings = { LevelType.Forest, LevelType.Island };
 
-    /// <summary>The tier palettes; read from content on creation when not set.</summary>
+    /// <summary>The player's tier palette; read from content on creation when not set.</summary>
     public UpgradePalettes? Palettes;
+
+    /// <summary>The enemies' shirt palette; read from content on creation when not set.</summary>
+    public IReadOnlyList<Color>? EnemyPalette;
 
     public LevelType CurrentLevelType { get; private set; }
 
@@ -27,7 +31,7 @@ public sealed class ViewManager : Singleton<ViewManager>
     public IReadOnlyList<Color> UpgradeColors => (Palettes ?? UpgradePalettes.BuiltIn).UpgradeColors;
 
     /// <summary>The enemies' shirt palette (never empty).</summary>
-    public IReadOnlyList<Color> EnemyUpgradeColors => (Palettes ?? UpgradePalettes.BuiltIn).EnemyUpgradeColors;
+    public IReadOnlyList<Color> EnemyUpgradeColors => EnemyPalette is { Count: > 0 } palette ? palette : Enemies.EnemyContent.DefaultShirtColors;
 
     /// <summary>The scene's palettes, or the built-in ones when the scene has no view manager.</summary>
     public static UpgradePalettes CurrentPalettes => Instance?.Palettes ?? UpgradePalettes.BuiltIn;
@@ -35,7 +39,9 @@ public sealed class ViewManager : Singleton<ViewManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        Palettes ??= GameContent.For(Runtime).Palettes;
+        var content = GameContent.For(Runtime);
+        Palettes ??= content.Palettes;
+        EnemyPalette ??= content.Enemies.ShirtColors;
     }
 
     /// <summary>The look for a level index: entry (index / 5) modulo the number of looks; Forest when there are none.</summary>

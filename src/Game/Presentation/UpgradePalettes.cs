@@ -6,9 +6,11 @@ using Ostrelle.Game.Core.Content;
 namespace Ostrelle.Game.Presentation;
 
 /// <summary>
-/// The colour palettes of the upgrade tiers, from content/view/palettes.json: the lumberjack's equipment (and
-/// whatever else shows a player upgrade level) and the enemies' shirts. A colour that cannot be read is reported
-/// with the file and the field and left out; an empty or missing list falls back to the built-in one.
+/// The player's colour palette of the upgrade tiers, from content/view/palettes.json: the lumberjack's equipment
+/// and whatever else shows a player upgrade level. The same file holds the enemies' shirt palette, which the
+/// enemies' content reads (<see cref="Enemies.EnemyContent"/>); the view manager hands out both. A colour that
+/// cannot be read is reported with the file and the field and left out; an empty or missing list falls back to
+/// the built-in one.
 /// </summary>
 public sealed class UpgradePalettes
 {
@@ -17,7 +19,6 @@ public sealed class UpgradePalettes
     /// <summary>The palette sizes the looks are made for.</summary>
     public const int PlayerUpgradeColorCount = 8;
 
-    public const int EnemyUpgradeColorCount = 5;
 
     private static readonly Color[] BuiltInUpgradeColors =
     {
@@ -25,26 +26,13 @@ public sealed class UpgradePalettes
         Color.FromBytes(240, 162, 44), Color.FromBytes(232, 71, 60), Color.FromBytes(47, 208, 200), Color.FromBytes(255, 216, 58),
     };
 
-    private static readonly Color[] BuiltInEnemyColors =
-    {
-        Color.FromBytes(79, 155, 224), Color.FromBytes(63, 191, 106), Color.FromBytes(224, 194, 58), Color.FromBytes(224, 123, 46),
-        Color.FromBytes(198, 58, 58),
-    };
+    private UpgradePalettes(IReadOnlyList<Color> upgradeColors) => UpgradeColors = upgradeColors;
 
-    private UpgradePalettes(IReadOnlyList<Color> upgradeColors, IReadOnlyList<Color> enemyUpgradeColors)
-    {
-        UpgradeColors = upgradeColors;
-        EnemyUpgradeColors = enemyUpgradeColors;
-    }
-
-    /// <summary>The built-in palettes, for a scene without a view manager.</summary>
-    public static UpgradePalettes BuiltIn { get; } = new(BuiltInUpgradeColors, BuiltInEnemyColors);
+    /// <summary>The built-in palette, for a scene without a view manager.</summary>
+    public static UpgradePalettes BuiltIn { get; } = new(BuiltInUpgradeColors);
 
     /// <summary>Never empty.</summary>
     public IReadOnlyList<Color> UpgradeColors { get; }
-
-    /// <summary>Never empty.</summary>
-    public IReadOnlyList<Color> EnemyUpgradeColors { get; }
 
     /// <summary>The player palette's colour for an upgrade level (see <see cref="UpgradeTier"/>).</summary>
     public Color UpgradeColorOf(int level) => UpgradeColors[UpgradeTier.ColorIndex(level, UpgradeColors.Count)];
@@ -58,9 +46,7 @@ public sealed class UpgradePalettes
     private static UpgradePalettes Read(ContentReader reader, JsonElement? file)
     {
         if (file is not { } root || !reader.IsObject(root, "the file")) return BuiltIn;
-        return new UpgradePalettes(
-            ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors, PlayerUpgradeColorCount),
-            ReadList(reader, root, "enemyUpgradeColors", BuiltInEnemyColors, EnemyUpgradeColorCount));
+        return new UpgradePalettes(ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors, PlayerUpgradeColorCount));
     }
 
     private static IReadOnlyList<Color> ReadList(ContentReader reader, JsonElement root, string field, Color[] fallback, int intendedCount)

@@ -1,4 +1,7 @@
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Game.Content;
+using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Tests.Support;
 
@@ -28,26 +31,33 @@ public class UpgradeTierTests
     }
 
     [Fact]
-    public void Shipped_palettes_have_the_sizes_the_looks_are_made_for()
+    public void Shipped_palettes_have_the_sizes_the_looks_are_made_for_and_the_view_manager_hands_out_both()
     {
         var (runtime, log) = TestRuntime.Create();
-        var palettes = UpgradePalettes.Load(Game.Core.Content.BuiltInContent.Instance, new Game.Core.Content.ContentLog(runtime.Log));
-        Assert.Equal(UpgradePalettes.PlayerUpgradeColorCount, palettes.UpgradeColors.Count);
-        Assert.Equal(UpgradePalettes.EnemyUpgradeColorCount, palettes.EnemyUpgradeColors.Count);
-        Assert.Equal(palettes.UpgradeColors.Count, palettes.UpgradeColors.Distinct().Count());
+        var content = GameContent.For(runtime);
+        Assert.Equal(UpgradePalettes.PlayerUpgradeColorCount, content.Palettes.UpgradeColors.Count);
+        Assert.Equal(ViewManager.EnemyUpgradeColorCount, content.Enemies.ShirtColors.Count);
+        Assert.Equal(content.Palettes.UpgradeColors.Count, content.Palettes.UpgradeColors.Distinct().Count());
         Assert.Empty(log.Lines.Where(l => l.Level >= Engine.Logging.LogLevel.Warning));
+
+        // One file, one list each: the enemies' shirts and the view manager read the same colours.
+        var view = runtime.CreateObject("Managers").AddComponent<ViewManager>();
+        Assert.Same(content.Enemies.ShirtColors, view.EnemyUpgradeColors);
+        Assert.Same(EnemyCatalogue.For(runtime).ShirtColors, view.EnemyUpgradeColors);
+        Assert.Same(content.Palettes.UpgradeColors, view.UpgradeColors);
     }
 
     [Fact]
     public void A_colour_that_cannot_be_read_is_named_and_left_out_and_an_empty_list_falls_back()
     {
         var (runtime, log) = TestRuntime.Create();
-        var palettes = UpgradePalettes.Parse("""{ "upgradeColors": ["#ff0000", "red", 7, "#00ff00"], "enemyUpgradeColors": [] }""", runtime.Log);
-
+        var palettes = UpgradePalettes.Parse("""{ "upgradeColors": ["#ff0000", "red", 7, "#00ff00"] }""", runtime.Log);
         Assert.Equal(new[] { Color.FromBytes(255, 0, 0), Color.FromBytes(0, 255, 0) }, palettes.UpgradeColors);
-        Assert.Equal(UpgradePalettes.BuiltIn.EnemyUpgradeColors, palettes.EnemyUpgradeColors);
         Assert.Contains(log.Lines, l => l.Message.Contains("content/view/palettes.json: upgradeColors[1]", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Message.Contains("upgradeColors[2]", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Message.Contains("enemyUpgradeColors: no colours", StringComparison.Ordinal));
+
+        var empty = UpgradePalettes.Parse("""{ "upgradeColors": [] }""", runtime.Log);
+        Assert.Equal(UpgradePalettes.BuiltIn.UpgradeColors, empty.UpgradeColors);
+        Assert.Contains(log.Lines, l => l.Message.Contains("upgradeColors: no colours", StringComparison.Ordinal));
     }
 }
