@@ -11,7 +11,7 @@ namespace Ostrelle.Game.Flow;
 /// strikes fills it up; full, it starts fever mode for a fixed time: strikes hit harder and push further, an extra
 /// hit area around him strikes every enemy it touches, he cannot be hurt, and the gauge drains to empty.
 /// </summary>
-public sealed class FeverManager : Component
+public sealed class FeverManager : Component, IFeverMode
 {
     // A published fraction closer than this to the last one is not worth an event.
     private const float ProgressEpsilon = 0.0001f;

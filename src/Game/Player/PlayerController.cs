@@ -4,7 +4,6 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player.Jobs;
 
 namespace Ostrelle.Game.Player;
@@ -34,7 +33,7 @@ public sealed class PlayerController : Component
         public Action<int>? KilledBy;
     }
 
-    public FeverManager? FeverManager;
+    public IFeverMode? FeverManager;
     public WoodCollector? WoodCollector;
     public WoodPlacer? WoodPlacer;
     public WoodPlacerFence? WoodPlacerFence;

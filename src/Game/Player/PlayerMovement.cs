@@ -15,7 +15,7 @@ public sealed class PlayerMovement : Component
 {
     private static readonly Vector3 WorldForward = new(0f, 0f, -1f);
 
-    public Flow.FeverManager? FeverManager;
+    public IFeverMode? FeverManager;
 
     public HealthController? HealthController;
 

@@ -85,7 +85,7 @@ public static class MainScene
         managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
         managers.AddComponent<CoinManager>();
         managers.AddComponent<PowerUpManager>();
-        hud.FeverUi?.SetFeverManager(player.FeverManager);
+        hud.FeverUi?.SetFeverManager(player.GetComponent<FeverManager>());
         yield return 1f;
     }
 

@@ -106,7 +106,7 @@ public sealed class LootAndFeverScreenshotTests
             float normal = MeanBrightness(equipped);
 
             // Fever: a full gauge spins him with his trail, and the light dims.
-            var fever = player.FeverManager!;
+            var fever = player.GetComponent<FeverManager>()!;
             while (!fever.IsInFeverMode) fever.OnHit();
             Run(host, 30);
             string spinning = Shoot(host, "fever");

@@ -38,7 +38,7 @@ public class FeverStagingTests
             Rig.Run(0.1f);
         }
 
-        public FeverManager Fever => Rig.Player.FeverManager!;
+        public FeverManager Fever => Rig.Player.GetComponent<FeverManager>()!;
 
         public FeverViewManager View => Rig.Player.Transform.Find("Model")!.GameObject.GetComponent<FeverViewManager>()!;
 

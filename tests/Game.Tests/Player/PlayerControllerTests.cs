@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Physics;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 
@@ -45,7 +46,7 @@ public class PlayerControllerTests
     public void Invulnerable_fever_ignores_hits_entirely()
     {
         var (runtime, player, animator, events) = Build();
-        var fever = player.FeverManager!;
+        var fever = player.GetComponent<FeverManager>()!;
         for (int i = 0; i < fever.Settings.AverageHitCount; i++) fever.OnHit();
         Assert.True(fever.IsInvulnerable);
         long full = player.HealthController!.HP;

@@ -93,7 +93,7 @@ public sealed class DebugKeys : Component
         var powerUps = PowerUpManager.Instance;
         if (input.WasKeyPressed(Key.F1)) powerUps?.CreatePowerUp(at, Quaternion.Identity, PowerUpType.Axe);
         if (input.WasKeyPressed(Key.F2)) powerUps?.CreatePowerUp(at, Quaternion.Identity, PowerUpType.Armor);
-        if (input.WasKeyPressed(Key.F3) && player.FeverManager is { IsInFeverMode: false } fever)
+        if (input.WasKeyPressed(Key.F3) && player.GetComponent<FeverManager>() is { IsInFeverMode: false } fever)
         {
             while (!fever.IsInFeverMode) fever.OnHit();
         }
