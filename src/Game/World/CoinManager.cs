@@ -43,11 +43,13 @@ public sealed class CoinManager : Singleton<CoinManager>
     private int _levelWinReward;
     private bool _hasPricedLevel;
     private readonly Action<int> _onLevelStart;
+    private readonly Action<int> _onLevelRestart;
 
     public CoinManager()
     {
         _winRewardSource = () => _hasPricedLevel ? _levelWinReward : Economy.LevelWinReward.Default(LevelManager.Instance?.CurrentLevelIndex ?? 0);
-        _onLevelStart = _ => ClearCoins();
+        _onLevelStart = OnLevelStart;
+        _onLevelRestart = _ => ClearCoins();
     }
 
     /// <summary>Coins added to the wallet for each coin picked up.</summary>
@@ -72,10 +74,12 @@ public sealed class CoinManager : Singleton<CoinManager>
         if (_gameManager != null)
         {
             _gameManager.LevelStartEvent += _onLevelStart;
-            _gameManager.LevelRestartEvent += _onLevelStart;
+            _gameManager.LevelRestartEvent += _onLevelRestart;
         }
 
         Economy.LevelWinReward.Source = _winRewardSource;
+        // Slain enemies drop their coins here from now on.
+        LootRewards.Install(Runtime);
     }
 
     protected override void OnDestroySpecific()
@@ -83,7 +87,7 @@ public sealed class CoinManager : Singleton<CoinManager>
         if (_gameManager != null)
         {
             _gameManager.LevelStartEvent -= _onLevelStart;
-            _gameManager.LevelRestartEvent -= _onLevelStart;
+            _gameManager.LevelRestartEvent -= _onLevelRestart;
         }
 
         _gameManager = null;
@@ -154,6 +158,23 @@ public sealed class CoinManager : Singleton<CoinManager>
         {
             if (!_createdCoins[i].IsDestroyed) _createdCoins[i].AttractTo(player.Transform);
         }
+    }
+
+    // A level starts on an empty ground, its coins priced from what it releases.
+    private void OnLevelStart(int levelIndex)
+    {
+        ClearCoins();
+        CalculateLevelCoinPrice(levelIndex, EnemyCountOf(LevelManager.Instance?.CurrentEnvironment));
+    }
+
+    /// <summary>How many enemies the placed level releases, as its waves list them.</summary>
+    public static int EnemyCountOf(GameObject? environment)
+    {
+        var wave = environment?.GetComponentInChildren<Enemies.StandInWave>(includeInactive: true);
+        if (wave == null) return 0;
+        int count = 0;
+        foreach (var (_, n) in wave.Enemies) count += Math.Max(0, n);
+        return count;
     }
 
     /// <summary>Prices the coins of a level from its index and how many enemies it releases.</summary>

@@ -6,6 +6,7 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;
+using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.Scenes;
 
@@ -45,18 +46,60 @@ public class FightPlaythroughTests
         Assert.True(game.RunUntil(() => structures.Any(s => s.Health!.HP < s.Health.MaxHP), 60 * 30), "no structure was struck");
 
         var score = game.Find<ScoreManager>();
+        var loot = game.Find<CoinManager>();
         int coins = score.CoinCount;
+        int lying = loot.CreatedCoins.Count;
         int living = wave.Released.Count(e => !e.IsKilled);
         game.Input.HoldKey(Key.K);
         game.RunFrames(1);
         game.Input.HoldKey(Key.K, false);
         game.RunFrames(10);
         Assert.All(wave.Released, e => Assert.True(e.IsKilled));
-        Assert.InRange(score.CoinCount - coins, living * WalletRewards.CoinValue, living * 3 * WalletRewards.CoinValue);
+        // One to three coins hop out of each corpse; they count once he picks them up.
+        Assert.InRange(loot.CreatedCoins.Count - lying, living, living * 3);
+        Assert.InRange(score.CoinCount, coins, coins + lying * loot.CoinPrice);
 
         game.RunSeconds(EnemyController.CorpseSeconds + 0.2f);
         Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Debug"));
+    }
+
+    [Fact]
+    public void A_fights_coins_are_priced_from_its_budget_and_hop_out_of_the_slain_to_be_swallowed()
+    {
+        var (game, levels, wave) = EnterFight(levelIndex: 2);
+        var loot = game.Find<CoinManager>();
+        int enemies = wave.Enemies.Sum(e => e.Count);
+        Assert.True(loot.HasPricedLevel);
+        // Level index 2: a base of 60 times a draw from 1.5 to 5.
+        var least = CoinManager.PriceOf(1.5f, 60, enemies);
+        var most = CoinManager.PriceOf(5f, 60, enemies);
+        Assert.InRange(loot.LevelWinReward, least.WinReward, most.WinReward);
+        Assert.InRange(loot.CoinPrice, least.CoinPrice, most.CoinPrice);
+        Assert.Equal(loot.LevelWinReward, LevelWinReward.Current);
+
+        var player = game.Find<PlayerManager>().Player!;
+        player.HealthController!.SetMaxHP(1_000_000);
+        player.HealthController.Reset();
+        Assert.True(game.RunUntil(() => wave.Released.Count >= 2, 60 * 20));
+        var score = game.Find<ScoreManager>();
+        int before = score.CoinCount;
+        game.Input.HoldKey(Key.K);
+        game.RunFrames(1);
+        game.Input.HoldKey(Key.K, false);
+        game.RunFrames(10);
+        var dropped = loot.CreatedCoins.ToList();
+        Assert.NotEmpty(dropped);
+        game.RunSeconds(1.5f);
+        foreach (var coin in dropped)
+        {
+            Assert.True(coin.IsCollectable || coin.IsCollected);
+            player.Rigidbody!.Position = new Vector3(coin.Transform.Position.X, 0f, coin.Transform.Position.Z);
+            game.RunFrames(3);
+        }
+
+        game.RunSeconds(0.6f);
+        Assert.Equal(before + dropped.Count * loot.CoinPrice, score.CoinCount);
     }
 
     [Theory]
