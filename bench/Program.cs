@@ -1,7 +1,7 @@
 namespace Ostrelle.Benchmarks;
 
 /// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "enemies" (a fight
-/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
+/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "loot" (coins, hearts and fever headless), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,6 +13,7 @@ public static class Program
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
                 EnemyBenchmark.RunHeadless();
+                LootBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
                 return 0;
             case "enemies":
@@ -21,6 +22,9 @@ public static class Program
                 return 0;
             case "nav":
                 NavigationBenchmark.Run();
+                return 0;
+            case "loot":
+                LootBenchmark.RunHeadless();
                 return 0;
             case "render":
                 return RenderBenchmark.Run();
@@ -31,10 +35,11 @@ public static class Program
                 CrowdBenchmark.Run();
                 NavigationBenchmark.Run();
                 EnemyBenchmark.RunHeadless();
+                LootBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, render, town or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, loot, render, town or all");
                 return 2;
         }
     }

@@ -1,14 +1,13 @@
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Dims the scene light while the lumberjack is in fever and brings it back after. Our scene is lit mostly by its
-/// ambient light, so that is dimmed too; both are given as shares of the scene's own, read as fever starts from
-/// full light (so a world that set its own light is dimmed from that).
+/// Dims the scene light while the lumberjack is in fever and brings it back after, each over a short, even fade.
+/// Our scene is lit mostly by its ambient light, so that is dimmed too; both are given as shares of the scene's
+/// own, read as fever starts from full light (so a world that set its own light is dimmed from that).
 /// </summary>
 public sealed class LightSystem : Component
 {
@@ -24,18 +23,17 @@ public sealed class LightSystem : Component
 
     private float _lightInitialIntensity = 1f;
     private Color _ambientInitial = Color.White;
-    private float _level = 1f;
+
+    // 0 is the scene's own light, 1 the fever light; one number drives both.
+    private float _level;
+    private float _target;
     private readonly Action _onEnter;
     private readonly Action _onExit;
-    private readonly Func<float> _getLevel;
-    private readonly Action<float> _setLevel;
 
     public LightSystem()
     {
-        _onEnter = () => TweenTo(1f, toFever: true);
-        _onExit = () => TweenTo(0f, toFever: false);
-        _getLevel = () => _level;
-        _setLevel = Apply;
+        _onEnter = OnFeverEnter;
+        _onExit = () => _target = 0f;
     }
 
     public float InitialIntensity => _lightInitialIntensity;
@@ -44,7 +42,6 @@ public sealed class LightSystem : Component
     {
         Light ??= GetComponent<Light>();
         Capture();
-        _level = 0f;
         FeverViewManager.EventOnFeverEnter += _onEnter;
         FeverViewManager.EventOnFeverExit += _onExit;
     }
@@ -55,17 +52,17 @@ public sealed class LightSystem : Component
         FeverViewManager.EventOnFeverExit -= _onExit;
     }
 
-    // One number drives both lights: 0 is the scene's own light, 1 the fever light.
-    private void TweenTo(float level, bool toFever)
+    protected override void OnFrame()
     {
-        Runtime.Tweens.Kill(this);
-        if (_level <= 0f)
-        {
-            if (!toFever) return;
-            Capture();
-        }
+        if (_level == _target) return;
+        float step = LightChangingDuration > 0f ? Time.DeltaTime / LightChangingDuration : 1f;
+        Apply(MathUtil.MoveTowards(_level, _target, step));
+    }
 
-        Runtime.Tweens.Float(_getLevel, _setLevel, level, LightChangingDuration).SetEase(Ease.Linear).SetTarget(this);
+    private void OnFeverEnter()
+    {
+        if (_level <= 0f) Capture();
+        _target = 1f;
     }
 
     private void Capture()
@@ -78,7 +75,7 @@ public sealed class LightSystem : Component
     {
         _level = level;
         if (Light != null) Light.Intensity = MathUtil.Lerp(_lightInitialIntensity, _lightInitialIntensity * LightIntensityInFever, level);
-        var ambient = MathUtil.Lerp(1f, AmbientInFever, level);
+        float ambient = MathUtil.Lerp(1f, AmbientInFever, level);
         var a = _ambientInitial;
         Runtime.Rendering.AmbientColor = new Color(a.R * ambient, a.G * ambient, a.B * ambient, a.A);
     }
