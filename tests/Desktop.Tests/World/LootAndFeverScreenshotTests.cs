@@ -123,6 +123,72 @@ public sealed class LootAndFeverScreenshotTests
         }
     }
 
+    [Fact]
+    public void Slain_enemies_throw_out_coins_that_come_to_the_lumberjack_when_the_fight_is_over()
+    {
+        if (!DesktopHost.HasDisplay(out string reason))
+        {
+            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
+            _output.WriteLine($"SKIPPED (passes without running): {reason}");
+            return;
+        }
+
+        Directory.CreateDirectory(Folder);
+        var runtime = new Runtime(6);
+        var log = new MemoryLogSink(LogLevel.Warning);
+        runtime.Log.AddSink(log);
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        Assert.True(host.Open().Succeeded);
+        try
+        {
+            int frames = 0;
+            while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
+            Run(host, 20);
+            var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
+            runtime.Input.Source = input;
+            input.Press(new Vector2(Width / 2f, Height * 0.6f));
+            Run(host, 2);
+            input.Release();
+            Run(host, 10);
+            GameManager.Instance!.Town!.LeaveTown();
+            var levels = LevelManager.Instance!;
+            for (int i = 0; i < 600 && !levels.IsLevelRunning; i++) Run(host, 1);
+            Assert.True(levels.IsLevelRunning);
+
+            var player = PlayerManager.Instance!.Player!;
+            player.HealthController!.SetMaxHP(1_000_000); // he only watches
+            player.HealthController.Reset();
+            var wave = Nearest<Game.Enemies.StandInWave>(runtime, Vector3.Zero)!;
+            for (int i = 0; i < 60 * 20 && wave.Released.Count < 4; i++) Run(host, 1);
+            Run(host, 120);
+            var coins = CoinManager.Instance!;
+            Assert.True(coins.HasPricedLevel);
+            foreach (var enemy in wave.Released.Where(e => !e.IsKilled).Take(4).ToList()) enemy.GetHit(Vector3.UnitZ, long.MaxValue / 4);
+            Run(host, 22);
+            string hopping = Shoot(host, "fight-coins");
+            Assert.InRange(coins.CreatedCoins.Count, 4, 12);
+
+            // The waves are over: every coin still lying flies to him and is counted.
+            var score = ScoreManager.Instance!;
+            Run(host, 90);
+            int before = score.CoinCount, lying = coins.CreatedCoins.Count(c => !c.IsCollected);
+            coins.OnLevelFinished();
+            Run(host, 12);
+            string coming = Shoot(host, "fight-coins-called");
+            Run(host, 120);
+            Assert.Empty(coins.CreatedCoins);
+            Assert.True(score.CoinCount >= before + lying * coins.CoinPrice);
+            _output.WriteLine(string.Join(Environment.NewLine, hopping, coming));
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
     private static void Run(DesktopHost host, int frames)
     {
         for (int i = 0; i < frames; i++) Assert.True(host.RunFrame());
