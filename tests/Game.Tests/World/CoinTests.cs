@@ -97,6 +97,63 @@ public class CoinTests
     }
 
     [Fact]
+    public void A_coin_taken_stops_spinning_shows_its_trail_and_leaves_its_sparkle_where_it_lay()
+    {
+        var rig = new LootRig();
+        var coin = rig.Coins.CreateCoin(LootRig.Aside)!;
+        var collected = new List<Coin>();
+        coin.CoinCollectedEvent += collected.Add;
+        rig.Run(1.4f);
+        var view = coin.CoinRotator!.View!;
+        var spin = view.LocalRotation;
+        rig.Run(0.1f);
+        Assert.NotEqual(spin, view.LocalRotation);
+        Assert.False(coin.Trail!.ActiveSelf);
+
+        var lyingAt = coin.Transform.Position;
+        rig.MovePlayerTo(lyingAt);
+        Assert.True(rig.RunUntil(() => coin.IsCollected, 0.2f));
+        Assert.Equal(new[] { coin }, collected);
+        Assert.False(coin.CoinRotator.IsSpinning);
+        Assert.True(coin.Trail.ActiveSelf);
+        Assert.True(coin.CollectParticle!.IsPlaying);
+        Assert.NotSame(coin.Transform, coin.CollectParticle.Transform.Parent);
+        Assert.True(Vector3.Distance(lyingAt, coin.CollectParticle.Transform.Position) < 0.01f);
+        spin = view.LocalRotation;
+        rig.Run(0.2f);
+        Assert.Equal(spin, view.LocalRotation);
+    }
+
+    [Fact]
+    public void A_highlight_swells_the_coin_and_back_once_at_a_time()
+    {
+        var rig = new LootRig();
+        var coin = rig.Coins.CreateCoin(LootRig.Aside)!;
+        rig.Run(1.5f);
+        var highlight = coin.HighlightCoin!;
+        var view = highlight.View!;
+        highlight.Highlight();
+        rig.Run(highlight.Duration);
+        Assert.Equal(highlight.ScaleFactor, view.LocalScale.X, 2);
+        highlight.Highlight(); // still under way: no second swell on top
+        rig.Run(highlight.Duration + 0.05f);
+        Assert.Equal(1f, view.LocalScale.X, 3);
+        Assert.False(highlight.IsHighlighting);
+    }
+
+    [Fact]
+    public void A_bad_value_in_the_loot_file_is_named_and_its_default_used()
+    {
+        var (runtime, log) = Support.TestRuntime.Create();
+        var settings = LootSettings.Parse("""{ "fightRewardRange": [5, 1.5], "startingCoinPrice": -2, "heartHeal": 0.5 }""", runtime.Log);
+        Assert.Equal(LootSettings.Default.FightRewardRange, settings.FightRewardRange);
+        Assert.Equal(LootSettings.Default.StartingCoinPrice, settings.StartingCoinPrice);
+        Assert.Equal(0.5f, settings.HeartHeal);
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("content/world/loot.json: fightRewardRange:", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("content/world/loot.json: startingCoinPrice:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Coins_come_back_from_the_pool_and_a_new_drop_starts_afresh()
     {
         var rig = new LootRig();
