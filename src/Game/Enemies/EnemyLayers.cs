@@ -1,5 +1,6 @@
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -24,11 +25,11 @@ public static class EnemyLayers
         public bool Done;
     }
 
-    public static int EnemyLayer => Ensure(Enemy, EnemyIndex);
+    public static int EnemyLayer => GameLayers.Ensure(Enemy, EnemyIndex);
 
-    public static int EnemyAttackLayer => Ensure(EnemyAttack, EnemyAttackIndex);
+    public static int EnemyAttackLayer => GameLayers.Ensure(EnemyAttack, EnemyAttackIndex);
 
-    public static int EnemyProjectileLayer => Ensure(EnemyProjectile, EnemyProjectileIndex);
+    public static int EnemyProjectileLayer => GameLayers.Ensure(EnemyProjectile, EnemyProjectileIndex);
 
     /// <summary>Names the layers and switches off the contacts enemies never need, once per runtime.</summary>
     public static void Configure(Runtime runtime)
@@ -46,14 +47,5 @@ public static class EnemyLayers
         physics.IgnoreLayerCollision(attack, projectile);
         physics.IgnoreLayerCollision(projectile, body);
         physics.IgnoreLayerCollision(projectile, projectile);
-    }
-
-    private static int Ensure(string name, int index)
-    {
-        int layer = Layers.NameToLayer(name);
-        if (layer >= 0) return layer;
-        Layers.Define(index, name);
-        layer = Layers.NameToLayer(name);
-        return layer >= 0 ? layer : Layers.Default;
     }
 }

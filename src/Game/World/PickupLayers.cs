@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.World;
 
@@ -20,9 +21,9 @@ public static class PickupLayers
         public bool Done;
     }
 
-    public static int PowerUpLayer => Ensure(PowerUp, PowerUpIndex);
+    public static int PowerUpLayer => GameLayers.Ensure(PowerUp, PowerUpIndex);
 
-    public static int PickupLayer => Ensure(Pickup, PickupIndex);
+    public static int PickupLayer => GameLayers.Ensure(Pickup, PickupIndex);
 
     /// <summary>Switches off the contacts of power-up bodies with the default and the wood layers, once per runtime.</summary>
     public static void Configure(Runtime runtime)
@@ -41,14 +42,5 @@ public static class PickupLayers
             int layer = Layers.NameToLayer(wood);
             if (layer > Layers.Default) runtime.Physics.IgnoreLayerCollision(body, layer);
         }
-    }
-
-    private static int Ensure(string name, int index)
-    {
-        int layer = Layers.NameToLayer(name);
-        if (layer >= 0) return layer;
-        Layers.Define(index, name);
-        layer = Layers.NameToLayer(name);
-        return layer >= 0 ? layer : Layers.Default;
     }
 }

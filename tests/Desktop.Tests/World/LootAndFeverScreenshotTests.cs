@@ -33,34 +33,12 @@ public sealed class LootAndFeverScreenshotTests
     [Fact]
     public void Loot_jumps_out_is_swallowed_and_fever_spins_the_lumberjack_under_a_dimmer_light()
     {
-        if (!DesktopHost.HasDisplay(out string reason))
-        {
-            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
-            _output.WriteLine($"SKIPPED (passes without running): {reason}");
-            return;
-        }
-
-        Directory.CreateDirectory(Folder);
-        var runtime = new Runtime(5);
-        var log = new MemoryLogSink(LogLevel.Warning);
-        runtime.Log.AddSink(log);
-        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
-        host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        if (!CanOpenWindow()) return;
+        var (runtime, log, host) = StartPlaying(seed: 5, new GameOptions { ConfigAnswerDelay = 0f });
+        using var window = host;
         try
         {
-            int frames = 0;
-            while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
-            Run(host, 20);
-            // A tap on the menu starts play, as a player's would.
-            var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
-            runtime.Input.Source = input;
-            input.Press(new Vector2(Width / 2f, Height * 0.6f));
-            Run(host, 2);
-            input.Release();
-            Run(host, 90);
-            Assert.True(GameManager.Instance!.IsGameStarted);
+            Run(host, 80);
 
             var player = PlayerManager.Instance!.Player!;
             var score = ScoreManager.Instance!;
@@ -126,32 +104,11 @@ public sealed class LootAndFeverScreenshotTests
     [Fact]
     public void Slain_enemies_throw_out_coins_that_come_to_the_lumberjack_when_the_fight_is_over()
     {
-        if (!DesktopHost.HasDisplay(out string reason))
-        {
-            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
-            _output.WriteLine($"SKIPPED (passes without running): {reason}");
-            return;
-        }
-
-        Directory.CreateDirectory(Folder);
-        var runtime = new Runtime(6);
-        var log = new MemoryLogSink(LogLevel.Warning);
-        runtime.Log.AddSink(log);
-        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
-        host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        if (!CanOpenWindow()) return;
+        var (runtime, log, host) = StartPlaying(seed: 6, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
+        using var window = host;
         try
         {
-            int frames = 0;
-            while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
-            Run(host, 20);
-            var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
-            runtime.Input.Source = input;
-            input.Press(new Vector2(Width / 2f, Height * 0.6f));
-            Run(host, 2);
-            input.Release();
-            Run(host, 10);
             GameManager.Instance!.Town!.LeaveTown();
             var levels = LevelManager.Instance!;
             for (int i = 0; i < 600 && !levels.IsLevelRunning; i++) Run(host, 1);
@@ -187,6 +144,38 @@ public sealed class LootAndFeverScreenshotTests
         {
             host.Close();
         }
+    }
+
+    private bool CanOpenWindow()
+    {
+        if (DesktopHost.HasDisplay(out string reason)) return true;
+        if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
+        _output.WriteLine($"SKIPPED (passes without running): {reason}");
+        return false;
+    }
+
+    // The game in its window, past the menu with a tap as a player's would be.
+    private static (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options)
+    {
+        Directory.CreateDirectory(Folder);
+        var runtime = new Runtime(seed);
+        var log = new MemoryLogSink(LogLevel.Warning);
+        runtime.Log.AddSink(log);
+        OstrelleGame.Start(runtime, options);
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        Assert.True(host.Open().Succeeded);
+        int frames = 0;
+        while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
+        Run(host, 20);
+        var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
+        runtime.Input.Source = input;
+        input.Press(new Vector2(Width / 2f, Height * 0.6f));
+        Run(host, 2);
+        input.Release();
+        Run(host, 10);
+        Assert.True(GameManager.Instance!.IsGameStarted);
+        return (runtime, log, host);
     }
 
     private static void Run(DesktopHost host, int frames)
