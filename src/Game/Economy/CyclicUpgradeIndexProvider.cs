@@ -156,7 +156,7 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
 
     private int StoredRemoval() => Removal(LevelIndex, AcademyDamage, AcademyHealth, PlayerHealth, PlayerDamage);
 
-    private void OnLevelLoaded(GameObject environment)
+    private void OnLevelLoaded(Flow.Levels.LevelEnvironment environment)
     {
         if (GetEnemyCyclicHealthIndex() != LevelIndex) UpgradeCycleUpdatedEvent?.Invoke();
     }

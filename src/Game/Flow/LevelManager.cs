@@ -28,7 +28,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     public event Action? LevelFailedEvent;
 
     /// <summary>A level environment was placed, before it is configured.</summary>
-    public event Action<GameObject>? LevelLoadedEvent;
+    public event Action<Levels.LevelEnvironment>? LevelLoadedEvent;
 
     /// <summary>The town portal was taken (the argument is always false).</summary>
     public event Action<bool>? GetBackToTownEvent;
@@ -65,7 +65,8 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     {
         DeleteOldLevelAssets(shouldResetWood);
         CurrentEnvironment = _levelLoader?.LoadLevel(_placeholderEnvironment);
-        if (CurrentEnvironment != null) LevelLoadedEvent?.Invoke(CurrentEnvironment);
+        var environment = CurrentEnvironment?.GetComponent<Levels.LevelEnvironment>();
+        if (environment != null) LevelLoadedEvent?.Invoke(environment);
     }
 
     public void DeleteOldLevelAssets(bool shouldResetWood)

@@ -1,0 +1,8 @@
+using Ostrelle.Engine;
+
+namespace Ostrelle.Game.Flow.Levels;
+
+/// <summary>Marks a place in a level where a garden keeper may stand.</summary>
+public sealed class GardenKeeperPlaceholderTag : Component
+{
+}
