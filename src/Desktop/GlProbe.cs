@@ -14,34 +14,34 @@ internal static unsafe class GlProbe
     // What the common CPU rasterisers call themselves.
     private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "gdi generic", "basic render" };
 
-    private static readonly IntPtr _library = LoadLibrary();
-    private static readonly delegate* unmanaged<void> _finish = (delegate* unmanaged<void>)Export("glFinish");
-    private static readonly delegate* unmanaged<int, int*, void> _getIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
-    private static readonly delegate* unmanaged<int, byte*> _getString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+    private static readonly IntPtr Library = LoadLibrary();
+    private static readonly delegate* unmanaged<void> GlFinishCall = (delegate* unmanaged<void>)Export("glFinish");
+    private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+    private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Export("glGetString");
 
     /// <summary>False when no OpenGL library exported glFinish; then passes are timed as submitted, not as drawn.</summary>
-    public static bool Available => _finish != null;
+    public static bool Available => GlFinishCall != null;
 
     /// <summary>Blocks until every command sent so far has been carried out.</summary>
     public static void Finish()
     {
-        if (_finish != null) _finish();
+        if (GlFinishCall != null) GlFinishCall();
     }
 
     /// <summary>Samples per pixel of the current framebuffer; 0 when it cannot be asked.</summary>
     public static int Samples()
     {
-        if (_getIntegerv == null) return 0;
+        if (GetIntegerv == null) return 0;
         int samples = 0;
-        _getIntegerv(SamplesQuery, &samples);
+        GetIntegerv(SamplesQuery, &samples);
         return samples;
     }
 
     /// <summary>The current context's renderer name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name...); empty when it cannot be asked.</summary>
     public static string RendererName()
     {
-        if (_getString == null) return "";
-        var name = _getString(RendererQuery);
+        if (GetString == null) return "";
+        var name = GetString(RendererQuery);
         return name == null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
     }
 
@@ -70,5 +70,5 @@ internal static unsafe class GlProbe
     }
 
     private static void* Export(string name) =>
-        _library != IntPtr.Zero && NativeLibrary.TryGetExport(_library, name, out var address) ? (void*)address : null;
+        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, name, out var address) ? (void*)address : null;
 }

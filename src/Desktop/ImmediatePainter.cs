@@ -12,7 +12,7 @@ namespace Ostrelle.Desktop;
 /// </summary>
 internal sealed unsafe class ImmediatePainter
 {
-    private static readonly Vector3[] _faceNormals =
+    private static readonly Vector3[] FaceNormals =
     {
         Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
     };
@@ -28,7 +28,7 @@ internal sealed unsafe class ImmediatePainter
     {
         for (int f = 0; f < 6; f++)
         {
-            var n = _faceNormals[f];
+            var n = FaceNormals[f];
             var light = ambient * (0.8f + 0.2f * n.Y);
             for (int i = 0; i < count; i++) light += colors[i] * MathF.Max(Vector3.Dot(n, -directions[i]), 0f);
             _faceLight[f] = light;
@@ -139,7 +139,7 @@ internal sealed unsafe class ImmediatePainter
             var o = p.Position;
             for (int f = 0; f < 6; f++)
             {
-                var n = _faceNormals[f];
+                var n = FaceNormals[f];
                 var l = _faceLight[f];
                 Rlgl.Color4ub(RaylibConvert.ToByte(c.R * l.X), RaylibConvert.ToByte(c.G * l.Y), RaylibConvert.ToByte(c.B * l.Z), RaylibConvert.ToByte(c.A));
                 // Two axes spanning the face, with u x v = n.

@@ -7,7 +7,7 @@ namespace Ostrelle.Desktop;
 /// <summary>Window input for the engine: the left mouse button is the finger, plus the window size and the engine's keys.</summary>
 public sealed class RaylibInput : IInputSource
 {
-    private static readonly KeyboardKey[] _map = BuildMap();
+    private static readonly KeyboardKey[] Map = BuildMap();
 
     /// <summary>Copies this frame's mouse, window size and key state into the engine's input frame.</summary>
     public void Poll(InputFrame frame)
@@ -16,14 +16,14 @@ public sealed class RaylibInput : IInputSource
         frame.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.PointerPosition = Raylib.GetMousePosition();
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        for (int i = 1; i < _map.Length; i++)
+        for (int i = 1; i < Map.Length; i++)
         {
-            if (_map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(_map[i]) || Raylib.IsKeyPressed(_map[i]));
+            if (Map[i] != KeyboardKey.Null) frame.SetKey((Key)i, Raylib.IsKeyDown(Map[i]) || Raylib.IsKeyPressed(Map[i]));
         }
     }
 
     /// <summary>The Raylib key for an engine key (Null when it has none).</summary>
-    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)_map.Length ? _map[(int)key] : KeyboardKey.Null;
+    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Map.Length ? Map[(int)key] : KeyboardKey.Null;
 
     private static KeyboardKey[] BuildMap()
     {

@@ -58,7 +58,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
-        Ui = new UiSystem(this);
+        UI = new UISystem(this);
         Rendering = new RenderWorld(this);
     }
 
@@ -89,7 +89,7 @@ public sealed class Runtime
 
     public PhysicsWorld Physics { get; }
 
-    public UiSystem Ui { get; }
+    public UISystem UI { get; }
 
     public RenderWorld Rendering { get; }
 
@@ -205,8 +205,8 @@ public sealed class Runtime
         {
             Time.BeginFrame(realDelta);
             Input.BeginFrame();
-            Input.IsPointerOverInterface = Ui.HitTest(Input.PointerPosition);
-            Ui.ProcessInput(Input);
+            Input.IsPointerOverInterface = UI.HitTest(Input.PointerPosition);
+            UI.ProcessInput(Input);
             FlushDestroys();
             Phase("Input");
 

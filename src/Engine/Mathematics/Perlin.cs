@@ -3,7 +3,7 @@ namespace Ostrelle.Engine;
 /// <summary>Classic gradient noise in two dimensions, mapped to 0..1.</summary>
 internal static class Perlin
 {
-    private static readonly byte[] _perm = BuildPermutation();
+    private static readonly byte[] Perm = BuildPermutation();
 
     public static float Noise(float x, float y)
     {
@@ -13,10 +13,10 @@ internal static class Perlin
         float yf = y - MathF.Floor(y);
         float u = Fade(xf);
         float v = Fade(yf);
-        int aa = _perm[_perm[xi] + yi];
-        int ab = _perm[_perm[xi] + yi + 1];
-        int ba = _perm[_perm[xi + 1] + yi];
-        int bb = _perm[_perm[xi + 1] + yi + 1];
+        int aa = Perm[Perm[xi] + yi];
+        int ab = Perm[Perm[xi] + yi + 1];
+        int ba = Perm[Perm[xi + 1] + yi];
+        int bb = Perm[Perm[xi + 1] + yi + 1];
         float x1 = Lerp(Grad(aa, xf, yf), Grad(ba, xf - 1, yf), u);
         float x2 = Lerp(Grad(ab, xf, yf - 1), Grad(bb, xf - 1, yf - 1), u);
         float n = Lerp(x1, x2, v); // about -0.7..0.7

@@ -13,21 +13,21 @@ public static class Layers
     public const int Water = 4;
     public const int UI = 5;
 
-    private static readonly object _gate = new();
-    private static readonly string[] _names = CreateBuiltIns();
+    private static readonly object Gate = new();
+    private static readonly string[] Names = CreateBuiltIns();
 
     /// <summary>Names a layer; false (and no change) for an index outside 0..31, an empty name, or a name another layer already has.</summary>
     public static bool Define(int index, string name)
     {
         if (index < 0 || index >= Count || string.IsNullOrWhiteSpace(name)) return false;
-        lock (_gate)
+        lock (Gate)
         {
             for (int i = 0; i < Count; i++)
             {
-                if (i != index && _names[i] == name) return false;
+                if (i != index && Names[i] == name) return false;
             }
 
-            _names[index] = name;
+            Names[index] = name;
             return true;
         }
     }
@@ -38,14 +38,14 @@ public static class Layers
         if (string.IsNullOrEmpty(name)) return -1;
         for (int i = 0; i < Count; i++)
         {
-            if (_names[i] == name) return i;
+            if (Names[i] == name) return i;
         }
 
         return -1;
     }
 
     /// <summary>The name of a layer; empty for an unnamed layer or an index outside 0..31.</summary>
-    public static string LayerToName(int index) => index < 0 || index >= Count ? string.Empty : _names[index];
+    public static string LayerToName(int index) => index < 0 || index >= Count ? string.Empty : Names[index];
 
     private static string[] CreateBuiltIns()
     {

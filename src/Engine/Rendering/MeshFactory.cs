@@ -11,8 +11,8 @@ namespace Ostrelle.Engine.Rendering;
 /// </summary>
 public static class MeshFactory
 {
-    private static readonly Dictionary<(string Kind, int Detail), Mesh> _cache = new();
-    private static readonly object _lock = new();
+    private static readonly Dictionary<(string Kind, int Detail), Mesh> Cache = new();
+    private static readonly object Lock = new();
 
     /// <summary>Shared unit cube.</summary>
     public static Mesh Cube() => Cached("cube", 0, static _ => Box(Vector3.One, "Cube"));
@@ -114,16 +114,16 @@ public static class MeshFactory
     /// <summary>Drops every cached primitive; meshes already handed out keep working.</summary>
     public static void ClearCache()
     {
-        lock (_lock) _cache.Clear();
+        lock (Lock) Cache.Clear();
     }
 
     private static Mesh Cached(string kind, int detail, Func<int, Mesh> build)
     {
-        lock (_lock)
+        lock (Lock)
         {
-            if (_cache.TryGetValue((kind, detail), out var mesh)) return mesh;
+            if (Cache.TryGetValue((kind, detail), out var mesh)) return mesh;
             mesh = build(detail);
-            _cache[(kind, detail)] = mesh;
+            Cache[(kind, detail)] = mesh;
             return mesh;
         }
     }

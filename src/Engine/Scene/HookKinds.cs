@@ -15,10 +15,10 @@ internal enum HookKinds
 
 internal static class HookCache
 {
-    private static readonly ConcurrentDictionary<Type, HookKinds> _cache = new();
+    private static readonly ConcurrentDictionary<Type, HookKinds> Cache = new();
 
     // Only overridden hooks join the per-frame lists, so a component without OnFrame costs nothing per frame.
-    public static HookKinds For(Type type) => _cache.GetOrAdd(type, static t =>
+    public static HookKinds For(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var kinds = HookKinds.None;
         if (Overrides(t, nameof(Component.OnFrame))) kinds |= HookKinds.Frame;

@@ -5,11 +5,11 @@ namespace Ostrelle.Game.Core;
 /// <summary>A pool's state: free instances (inactive, under the pool manager) and busy ones in hand-out order.</summary>
 public sealed class Pool
 {
-    public bool m_LimitedPool;
+    public bool LimitedPool;
 
-    public Template? m_Template;
+    public Template? Template;
 
-    public readonly Stack<GameObject> m_FreeInstances = new();
+    public readonly Stack<GameObject> FreeInstances = new();
 
-    public readonly List<GameObject> m_BusyInstances = new();
+    public readonly List<GameObject> BusyInstances = new();
 }

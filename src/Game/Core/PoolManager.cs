@@ -6,124 +6,124 @@ namespace Ostrelle.Game.Core;
 /// Named pools of template clones, so often-spawned objects are reused instead of created and destroyed.
 /// Failures are logged and answered with null or no change.
 /// </summary>
-public sealed class PoolManager : SingletonMB<PoolManager>
+public sealed class PoolManager : Singleton<PoolManager>
 {
-    public List<PoolingObject> m_PoolingObjects = new();
+    public List<PoolingObject> PoolingObjects = new();
 
-    private Dictionary<string, Pool>? m_Pools;
+    private Dictionary<string, Pool>? _pools;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        foreach (var entry in m_PoolingObjects)
+        foreach (var entry in PoolingObjects)
         {
-            CreatePool(entry.template?.Name ?? entry.id, entry.template, entry.count, false);
+            CreatePool(entry.Template?.Name ?? entry.Id, entry.Template, entry.Count, false);
         }
     }
 
-    public void CreatePool(string _Name, Template? _Template, int _InitialCount, bool _LimitedPool)
+    public void CreatePool(string name, Template? template, int initialCount, bool limitedPool)
     {
-        m_Pools ??= new Dictionary<string, Pool>();
-        if (m_Pools.ContainsKey(_Name))
+        _pools ??= new Dictionary<string, Pool>();
+        if (_pools.ContainsKey(name))
         {
-            Log.Error("A pool already exists for the object " + _Name);
+            Log.Error("A pool already exists for the object " + name);
             return;
         }
 
-        var pool = new Pool { m_LimitedPool = _LimitedPool, m_Template = _Template };
-        if (_Template == null)
+        var pool = new Pool { LimitedPool = limitedPool, Template = template };
+        if (template == null)
         {
-            Log.Warning("There is no prefab for the pool " + _Name);
+            Log.Warning("There is no prefab for the pool " + name);
         }
         else
         {
-            for (int i = 0; i < _InitialCount; i++)
+            for (int i = 0; i < initialCount; i++)
             {
-                var clone = _Template.Instantiate(Runtime, Transform);
+                var clone = template.Instantiate(Runtime, Transform);
                 clone.Name = clone.Name + i;
                 clone.SetActive(false);
-                pool.m_FreeInstances.Push(clone);
+                pool.FreeInstances.Push(clone);
             }
         }
 
-        m_Pools[_Name] = pool;
+        _pools[name] = pool;
     }
 
-    public bool PoolExists(string _Id) => m_Pools != null && m_Pools.ContainsKey(_Id);
+    public bool PoolExists(string id) => _pools != null && _pools.ContainsKey(id);
 
     /// <summary>A free instance (activated), a new clone when an unlimited pool is empty, the oldest busy one of a full limited pool, or null.</summary>
-    public GameObject? GetInstance(string _Id)
+    public GameObject? GetInstance(string id)
     {
-        if (m_Pools == null || !m_Pools.TryGetValue(_Id, out var pool))
+        if (_pools == null || !_pools.TryGetValue(id, out var pool))
         {
-            Log.Error("There is no pool for the object " + _Id + " ! can't return any object");
+            Log.Error("There is no pool for the object " + id + " ! can't return any object");
             return null;
         }
 
-        if (pool.m_FreeInstances.Count == 0)
+        if (pool.FreeInstances.Count == 0)
         {
-            if (!pool.m_LimitedPool)
+            if (!pool.LimitedPool)
             {
                 // A pool without a template has nothing to clone.
-                if (pool.m_Template == null) return null;
-                var clone = pool.m_Template.Instantiate(Runtime);
-                pool.m_BusyInstances.Add(clone);
+                if (pool.Template == null) return null;
+                var clone = pool.Template.Instantiate(Runtime);
+                pool.BusyInstances.Add(clone);
                 return clone;
             }
 
-            if (pool.m_BusyInstances.Count == 0) return null;
-            FreeInstance(_Id, pool.m_BusyInstances[0]);
+            if (pool.BusyInstances.Count == 0) return null;
+            FreeInstance(id, pool.BusyInstances[0]);
         }
 
-        var instance = pool.m_FreeInstances.Pop();
-        pool.m_BusyInstances.Add(instance);
+        var instance = pool.FreeInstances.Pop();
+        pool.BusyInstances.Add(instance);
         instance.SetActive(true);
         return instance;
     }
 
-    public void FreeInstance(string _Id, GameObject _Instance)
+    public void FreeInstance(string id, GameObject instance)
     {
-        if (m_Pools == null || !m_Pools.TryGetValue(_Id, out var pool))
+        if (_pools == null || !_pools.TryGetValue(id, out var pool))
         {
-            Log.Error("There is no pool for the object " + _Id + " ! can't free this object");
+            Log.Error("There is no pool for the object " + id + " ! can't free this object");
             return;
         }
 
-        _Instance.SetActive(false);
-        _Instance.Transform.SetParent(Transform);
-        if (pool.m_FreeInstances.Contains(_Instance)) return;
-        pool.m_BusyInstances.Remove(_Instance);
-        pool.m_FreeInstances.Push(_Instance);
+        instance.SetActive(false);
+        instance.Transform.SetParent(Transform);
+        if (pool.FreeInstances.Contains(instance)) return;
+        pool.BusyInstances.Remove(instance);
+        pool.FreeInstances.Push(instance);
     }
 
-    public void FreePool(string _Id)
+    public void FreePool(string id)
     {
-        if (m_Pools == null || !m_Pools.TryGetValue(_Id, out var pool)) return;
-        while (pool.m_BusyInstances.Count > 0) FreeInstance(_Id, pool.m_BusyInstances[0]);
+        if (_pools == null || !_pools.TryGetValue(id, out var pool)) return;
+        while (pool.BusyInstances.Count > 0) FreeInstance(id, pool.BusyInstances[0]);
     }
 
     public void FreeAllPools()
     {
-        if (m_Pools == null) return;
-        foreach (var name in m_Pools.Keys.ToArray()) FreePool(name);
+        if (_pools == null) return;
+        foreach (var name in _pools.Keys.ToArray()) FreePool(name);
     }
 
     /// <summary>Destroys every instance of the pool, busy or free, and forgets the pool.</summary>
-    public void ReleasePool(string _Id)
+    public void ReleasePool(string id)
     {
-        if (m_Pools == null || !m_Pools.Remove(_Id, out var pool)) return;
-        foreach (var obj in pool.m_FreeInstances) obj.Destroy();
-        foreach (var obj in pool.m_BusyInstances) obj.Destroy();
-        pool.m_FreeInstances.Clear();
-        pool.m_BusyInstances.Clear();
+        if (_pools == null || !_pools.Remove(id, out var pool)) return;
+        foreach (var obj in pool.FreeInstances) obj.Destroy();
+        foreach (var obj in pool.BusyInstances) obj.Destroy();
+        pool.FreeInstances.Clear();
+        pool.BusyInstances.Clear();
     }
 
     public void ReleaseAllPools()
     {
-        if (m_Pools == null) return;
-        foreach (var name in m_Pools.Keys.ToArray()) ReleasePool(name);
+        if (_pools == null) return;
+        foreach (var name in _pools.Keys.ToArray()) ReleasePool(name);
     }
 
     /// <summary>The pool's state, for tests and debugging.</summary>
-    internal Pool? FindPool(string id) => m_Pools != null && m_Pools.TryGetValue(id, out var p) ? p : null;
+    internal Pool? FindPool(string id) => _pools != null && _pools.TryGetValue(id, out var p) ? p : null;
 }

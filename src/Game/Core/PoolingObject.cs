@@ -5,9 +5,9 @@ namespace Ostrelle.Game.Core;
 /// <summary>One pool the pool manager fills when it is created. The pool is named after the template, not the id.</summary>
 public sealed class PoolingObject
 {
-    public string id = "";
+    public string Id = "";
 
-    public int count;
+    public int Count;
 
-    public Template? template;
+    public Template? Template;
 }

@@ -6,21 +6,21 @@ namespace Ostrelle.Game.Core;
 /// A manager whose interface group fades in and out over a fixed time. While a fade runs the group neither
 /// takes input nor blocks the pointer; at the end both follow the visibility.
 /// </summary>
-public abstract class View<T> : SingletonMB<T> where T : View<T>
+public abstract class View<T> : Singleton<T> where T : View<T>
 {
-    public float m_FadeInDuration = 0.3f;
+    public float FadeInDuration = 0.3f;
 
-    public float m_FadeOutDuration = 0.3f;
+    public float FadeOutDuration = 0.3f;
 
-    public UiGroup? m_Group;
+    public UIGroup? Group;
 
-    protected bool m_Visible;
+    protected bool Visible;
 
-    protected float m_StartTime;
+    protected float StartTime;
 
-    protected float m_Duration;
+    protected float Duration;
 
-    protected bool m_InTransition;
+    protected bool InTransition;
 
     public event Action? OnHide;
 
@@ -28,9 +28,9 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
 
     public event Action? OnTransitionFinished;
 
-    public bool IsVisible => m_Visible;
+    public bool IsVisible => Visible;
 
-    public bool IsInTransition => m_InTransition;
+    public bool IsInTransition => InTransition;
 
     protected override void OnCreated()
     {
@@ -40,11 +40,11 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
 
     protected virtual void Init()
     {
-        m_Visible = false;
-        if (m_Group == null) return;
-        m_Group.Alpha = 0f;
-        m_Group.Interactable = false;
-        m_Group.BlocksPointer = false;
+        Visible = false;
+        if (Group == null) return;
+        Group.Alpha = 0f;
+        Group.Interactable = false;
+        Group.BlocksPointer = false;
     }
 
     public virtual void Show()
@@ -55,26 +55,26 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
 
     public virtual void Hide()
     {
-        if (m_Visible) Transition(false);
+        if (Visible) Transition(false);
         OnHide?.Invoke();
     }
 
     protected override void OnFrame()
     {
-        if (!m_InTransition) return;
-        float t = m_Duration <= 0f ? 1f : (Time.Time - m_StartTime) / m_Duration;
+        if (!InTransition) return;
+        float t = Duration <= 0f ? 1f : (Time.Time - StartTime) / Duration;
         if (t < 1f)
         {
-            if (m_Group != null) m_Group.Alpha = m_Visible ? t : 1f - t;
+            if (Group != null) Group.Alpha = Visible ? t : 1f - t;
             return;
         }
 
-        m_InTransition = false;
-        if (m_Group != null)
+        InTransition = false;
+        if (Group != null)
         {
-            m_Group.Alpha = m_Visible ? 1f : 0f;
-            m_Group.Interactable = m_Visible;
-            m_Group.BlocksPointer = m_Visible;
+            Group.Alpha = Visible ? 1f : 0f;
+            Group.Interactable = Visible;
+            Group.BlocksPointer = Visible;
         }
 
         OnTransitionFinished?.Invoke();
@@ -82,12 +82,12 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
 
     private void Transition(bool visible)
     {
-        m_Visible = visible;
-        m_StartTime = Time.Time;
-        m_InTransition = true;
-        m_Duration = visible ? m_FadeInDuration : m_FadeOutDuration;
-        if (m_Group == null) return;
-        m_Group.Interactable = false;
-        m_Group.BlocksPointer = false;
+        Visible = visible;
+        StartTime = Time.Time;
+        InTransition = true;
+        Duration = visible ? FadeInDuration : FadeOutDuration;
+        if (Group == null) return;
+        Group.Interactable = false;
+        Group.BlocksPointer = false;
     }
 }

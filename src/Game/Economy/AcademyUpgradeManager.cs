@@ -8,13 +8,13 @@ namespace Ostrelle.Game.Economy;
 /// The academy's damage and health levels, shared by every tower and fence, saved under "AcademyDmgLvl" and
 /// "AcademyHlthLvl". A level can also be set outright, which is how the academy starts at the lumberjack's levels.
 /// </summary>
-public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
+public sealed class AcademyUpgradeManager : Singleton<AcademyUpgradeManager>
 {
     /// <summary>The academy popup whose shown levels an upgrade catches up to; none counts as 0.</summary>
-    public IUpgradeLevelSource? _upgradeUIController;
+    public IUpgradeLevelSource? UpgradeUIController;
 
     /// <summary>Found in the scene on creation when not set.</summary>
-    public CyclicUpgradeIndexProvider? _cyclicUpgradeIndexProvider;
+    public CyclicUpgradeIndexProvider? CyclicUpgradeIndexProvider;
 
     private CyclicUpgradeIndexProvider? _boundProvider;
 
@@ -27,9 +27,9 @@ public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
     /// <summary>The health level after an upgrade.</summary>
     public event Action<int>? UpgradeHealthEvent;
 
-    public int damageLevelIndex { get; private set; }
+    public int DamageLevelIndex { get; private set; }
 
-    public int healthLevelIndex { get; private set; }
+    public int HealthLevelIndex { get; private set; }
 
     /// <summary>baseAmount + 20 × level (the academy popup charges 20 + 20 × level).</summary>
     public static int CalculateCoinPrice(int level, int baseAmount) => UpgradePrices.Linear(level, baseAmount);
@@ -37,9 +37,9 @@ public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        damageLevelIndex = UpgradeLevels.Read(SaveKeys.AcademyDmgLvl, Runtime.Preferences, Log);
-        healthLevelIndex = UpgradeLevels.Read(SaveKeys.AcademyHlthLvl, Runtime.Preferences, Log);
-        var provider = Component.IsAlive(_cyclicUpgradeIndexProvider) ? _cyclicUpgradeIndexProvider : CyclicUpgradeIndexProvider.Instance;
+        DamageLevelIndex = UpgradeLevels.Read(SaveKeys.AcademyDmgLvl, Runtime.Preferences, Log);
+        HealthLevelIndex = UpgradeLevels.Read(SaveKeys.AcademyHlthLvl, Runtime.Preferences, Log);
+        var provider = Component.IsAlive(CyclicUpgradeIndexProvider) ? CyclicUpgradeIndexProvider : CyclicUpgradeIndexProvider.Instance;
         provider?.Connect();
     }
 
@@ -54,31 +54,31 @@ public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
     {
         if (IsDestroyed || _boundProvider == provider) return;
         if (_boundProvider != null) _boundProvider.UpgradeCycleUpdatedEvent -= OnUpgradeCycleUpdated;
-        _cyclicUpgradeIndexProvider = provider;
+        CyclicUpgradeIndexProvider = provider;
         _boundProvider = provider;
         provider.UpgradeCycleUpdatedEvent += OnUpgradeCycleUpdated;
     }
 
-    public void UpgradeDamage() => UpgradeDamage(UpgradeLevels.Next(damageLevelIndex));
+    public void UpgradeDamage() => UpgradeDamage(UpgradeLevels.Next(DamageLevelIndex));
 
     /// <summary>Sets the damage level (at least the popup's), saves it and reports it.</summary>
     public void UpgradeDamage(int levelIndex)
     {
-        damageLevelIndex = Checked(levelIndex, nameof(UpgradeDamage));
-        damageLevelIndex = Math.Max(damageLevelIndex, UpgradeLevels.DamageOf(_upgradeUIController));
-        SaveKeys.AcademyDmgLvl.Write(Runtime.Preferences, damageLevelIndex);
-        UpgradeDamageEvent?.Invoke(damageLevelIndex);
+        DamageLevelIndex = Checked(levelIndex, nameof(UpgradeDamage));
+        DamageLevelIndex = Math.Max(DamageLevelIndex, UpgradeLevels.DamageOf(UpgradeUIController));
+        SaveKeys.AcademyDmgLvl.Write(Runtime.Preferences, DamageLevelIndex);
+        UpgradeDamageEvent?.Invoke(DamageLevelIndex);
     }
 
-    public void UpgradeHealth() => UpgradeHealth(UpgradeLevels.Next(healthLevelIndex));
+    public void UpgradeHealth() => UpgradeHealth(UpgradeLevels.Next(HealthLevelIndex));
 
     /// <summary>Sets the health level (at least the popup's), saves it and reports it.</summary>
     public void UpgradeHealth(int levelIndex)
     {
-        healthLevelIndex = Checked(levelIndex, nameof(UpgradeHealth));
-        healthLevelIndex = Math.Max(healthLevelIndex, UpgradeLevels.HealthOf(_upgradeUIController));
-        SaveKeys.AcademyHlthLvl.Write(Runtime.Preferences, healthLevelIndex);
-        UpgradeHealthEvent?.Invoke(healthLevelIndex);
+        HealthLevelIndex = Checked(levelIndex, nameof(UpgradeHealth));
+        HealthLevelIndex = Math.Max(HealthLevelIndex, UpgradeLevels.HealthOf(UpgradeUIController));
+        SaveKeys.AcademyHlthLvl.Write(Runtime.Preferences, HealthLevelIndex);
+        UpgradeHealthEvent?.Invoke(HealthLevelIndex);
     }
 
     /// <summary>Brings both academy levels to the lumberjack's, so towers start as strong as he is.</summary>
@@ -91,8 +91,8 @@ public sealed class AcademyUpgradeManager : SingletonMB<AcademyUpgradeManager>
             return;
         }
 
-        UpgradeDamage(player.damageLevelIndex);
-        UpgradeHealth(player.healthLevelIndex);
+        UpgradeDamage(player.DamageLevelIndex);
+        UpgradeHealth(player.HealthLevelIndex);
     }
 
     private int Checked(int levelIndex, string operation)

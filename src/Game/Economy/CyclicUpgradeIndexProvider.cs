@@ -9,7 +9,7 @@ namespace Ostrelle.Game.Economy;
 /// largest tracked level reaches 240, every level reads 120 lower, from 360 on 240 lower, and so on.
 /// The tracked levels are the fight level index, the academy's two levels and the lumberjack's two.
 /// </summary>
-public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexProvider>
+public sealed class CyclicUpgradeIndexProvider : Singleton<CyclicUpgradeIndexProvider>
 {
     /// <summary>How far every level falls back at each cycle.</summary>
     public const int DeltaHealthIndexToRemove = 120;
@@ -18,11 +18,11 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
     public const int MaxHealthIndex = 240;
 
     /// <summary>The three sources; found in the scene on creation when not set.</summary>
-    public LevelManager? _levelManager;
+    public LevelManager? LevelManager;
 
-    public UpgradeManager? _upgradeManager;
+    public UpgradeManager? UpgradeManager;
 
-    public AcademyUpgradeManager? _academyUpgradeManager;
+    public AcademyUpgradeManager? AcademyUpgradeManager;
 
     private LevelManager? _subscribedLevels;
     private UpgradeManager? _subscribedPlayer;
@@ -35,15 +35,15 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
     public int PlayerMeanLevelIndex =>
         (GetPlayerCyclicDamageIndex(PlayerDamage) + GetPlayerCyclicHealthIndex(PlayerHealth)) / 2;
 
-    private int LevelIndex => Component.IsAlive(_levelManager) ? _levelManager!.CurrentLevelIndex : 0;
+    private int LevelIndex => Component.IsAlive(LevelManager) ? LevelManager!.CurrentLevelIndex : 0;
 
-    private int AcademyDamage => Component.IsAlive(_academyUpgradeManager) ? _academyUpgradeManager!.damageLevelIndex : 0;
+    private int AcademyDamage => Component.IsAlive(AcademyUpgradeManager) ? AcademyUpgradeManager!.DamageLevelIndex : 0;
 
-    private int AcademyHealth => Component.IsAlive(_academyUpgradeManager) ? _academyUpgradeManager!.healthLevelIndex : 0;
+    private int AcademyHealth => Component.IsAlive(AcademyUpgradeManager) ? AcademyUpgradeManager!.HealthLevelIndex : 0;
 
-    private int PlayerDamage => Component.IsAlive(_upgradeManager) ? _upgradeManager!.damageLevelIndex : 0;
+    private int PlayerDamage => Component.IsAlive(UpgradeManager) ? UpgradeManager!.DamageLevelIndex : 0;
 
-    private int PlayerHealth => Component.IsAlive(_upgradeManager) ? _upgradeManager!.healthLevelIndex : 0;
+    private int PlayerHealth => Component.IsAlive(UpgradeManager) ? UpgradeManager!.HealthLevelIndex : 0;
 
     /// <summary>
     /// How much every level reads lower: max((M − 120) / 120, 0) × 120 for the largest level M, truncating division.
@@ -113,18 +113,18 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
     internal void Connect()
     {
         if (IsDestroyed) return;
-        if (!Component.IsAlive(_levelManager)) _levelManager = LevelManager.Instance;
-        if (!Component.IsAlive(_upgradeManager)) _upgradeManager = UpgradeManager.Instance;
-        if (!Component.IsAlive(_academyUpgradeManager)) _academyUpgradeManager = AcademyUpgradeManager.Instance;
+        if (!Component.IsAlive(LevelManager)) LevelManager = LevelManager.Instance;
+        if (!Component.IsAlive(UpgradeManager)) UpgradeManager = UpgradeManager.Instance;
+        if (!Component.IsAlive(AcademyUpgradeManager)) AcademyUpgradeManager = AcademyUpgradeManager.Instance;
 
-        if (_levelManager != null && _subscribedLevels != _levelManager)
+        if (LevelManager != null && _subscribedLevels != LevelManager)
         {
             if (_subscribedLevels != null) _subscribedLevels.LevelLoadedEvent -= OnLevelLoaded;
-            _levelManager.LevelLoadedEvent += OnLevelLoaded;
-            _subscribedLevels = _levelManager;
+            LevelManager.LevelLoadedEvent += OnLevelLoaded;
+            _subscribedLevels = LevelManager;
         }
 
-        if (_upgradeManager != null && _subscribedPlayer != _upgradeManager)
+        if (UpgradeManager != null && _subscribedPlayer != UpgradeManager)
         {
             if (_subscribedPlayer != null)
             {
@@ -132,12 +132,12 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
                 _subscribedPlayer.UpgradeDamageEvent -= OnUpgradeDamage;
             }
 
-            _upgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
-            _upgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
-            _subscribedPlayer = _upgradeManager;
+            UpgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
+            UpgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
+            _subscribedPlayer = UpgradeManager;
         }
 
-        if (_academyUpgradeManager != null && _subscribedAcademy != _academyUpgradeManager)
+        if (AcademyUpgradeManager != null && _subscribedAcademy != AcademyUpgradeManager)
         {
             if (_subscribedAcademy != null)
             {
@@ -145,13 +145,13 @@ public sealed class CyclicUpgradeIndexProvider : SingletonMB<CyclicUpgradeIndexP
                 _subscribedAcademy.UpgradeDamageEvent -= OnUpgradeDamage;
             }
 
-            _academyUpgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
-            _academyUpgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
-            _subscribedAcademy = _academyUpgradeManager;
+            AcademyUpgradeManager.UpgradeHealthEvent += OnHealthUpgraded;
+            AcademyUpgradeManager.UpgradeDamageEvent += OnUpgradeDamage;
+            _subscribedAcademy = AcademyUpgradeManager;
         }
 
-        _upgradeManager?.BindProvider(this);
-        _academyUpgradeManager?.BindProvider(this);
+        UpgradeManager?.BindProvider(this);
+        AcademyUpgradeManager?.BindProvider(this);
     }
 
     private int StoredRemoval() => Removal(LevelIndex, AcademyDamage, AcademyHealth, PlayerHealth, PlayerDamage);

@@ -10,7 +10,7 @@ namespace Ostrelle.Game.Economy;
 /// the stored value (checked a second after a change) and always when the app pauses or quits.
 /// The town pile lives only in the store.
 /// </summary>
-public sealed class ScoreManager : SingletonMB<ScoreManager>
+public sealed class ScoreManager : Singleton<ScoreManager>
 {
     private int _woodCount;
     private int _coinCount;

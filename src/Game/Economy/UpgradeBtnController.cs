@@ -22,10 +22,10 @@ public sealed class UpgradeBtnController : Component
     private Vector3 _tooltipRestScale = Vector3.One;
 
     /// <summary>The button; the one on this object when not set.</summary>
-    public UiButton? _button;
+    public UIButton? Button;
 
     /// <summary>Optional hint next to the button.</summary>
-    public GameObject? _tooltip;
+    public GameObject? Tooltip;
 
     /// <summary>True while the shake runs.</summary>
     public bool IsShaking => _shakeTween is { IsActive: true };
@@ -35,8 +35,8 @@ public sealed class UpgradeBtnController : Component
 
     protected override void OnCreated()
     {
-        _button ??= GetComponent<UiButton>();
-        if (_tooltip != null) _tooltipRestScale = _tooltip.Transform.LocalScale;
+        Button ??= GetComponent<UIButton>();
+        if (Tooltip != null) _tooltipRestScale = Tooltip.Transform.LocalScale;
     }
 
     protected override void OnDestroyed() => Stop();
@@ -44,18 +44,18 @@ public sealed class UpgradeBtnController : Component
     /// <summary>Restarts the animations from rest; a button that cannot be used is left still.</summary>
     public void Shake()
     {
-        _button ??= GetComponent<UiButton>();
+        Button ??= GetComponent<UIButton>();
         Stop();
-        if (!Component.IsAlive(_button) || !_button!.Interactable) return;
+        if (!Component.IsAlive(Button) || !Button!.Interactable) return;
 
-        _shakeTween = _button.Transform
+        _shakeTween = Button.Transform
             .TweenShakeRotation(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true)
             .SetLoops(-1, LoopType.Yoyo)
             .SetUpdate(TweenUpdate.Unscaled);
 
-        if (GameObject.IsAlive(_tooltip))
+        if (GameObject.IsAlive(Tooltip))
         {
-            _tooltipTween = _tooltip!.Transform
+            _tooltipTween = Tooltip!.Transform
                 .TweenScale(_tooltipRestScale * TooltipScale, TooltipDuration)
                 .SetLoops(-1, LoopType.Yoyo)
                 .SetUpdate(TweenUpdate.Unscaled);
@@ -65,18 +65,18 @@ public sealed class UpgradeBtnController : Component
     /// <summary>Shows or hides the tooltip, if there is one.</summary>
     public void ShowTooltip(bool show)
     {
-        if (GameObject.IsAlive(_tooltip)) _tooltip!.SetActive(show);
+        if (GameObject.IsAlive(Tooltip)) Tooltip!.SetActive(show);
     }
 
     private void Stop()
     {
         _shakeTween?.Kill(complete: true);
         _shakeTween = null;
-        if (Component.IsAlive(_button)) _button!.Transform.LocalRotation = Quaternion.Identity;
+        if (Component.IsAlive(Button)) Button!.Transform.LocalRotation = Quaternion.Identity;
 
         _tooltipTween?.Kill();
         _tooltipTween = null;
         // Back to rest, so the next breathing is 0.8 of the tooltip's own size and not of a shrunken one.
-        if (GameObject.IsAlive(_tooltip)) _tooltip!.Transform.LocalScale = _tooltipRestScale;
+        if (GameObject.IsAlive(Tooltip)) Tooltip!.Transform.LocalScale = _tooltipRestScale;
     }
 }

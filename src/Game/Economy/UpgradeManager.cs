@@ -9,13 +9,13 @@ namespace Ostrelle.Game.Economy;
 /// axe or armour power-up, and jumps to the blacksmith popup's level when a purchase already raised that.
 /// Relays the cyclic index's cycle notification for the player's upgrade components.
 /// </summary>
-public sealed class UpgradeManager : SingletonMB<UpgradeManager>
+public sealed class UpgradeManager : Singleton<UpgradeManager>
 {
     /// <summary>The blacksmith popup whose shown levels an upgrade catches up to; none counts as 0.</summary>
-    public IUpgradeLevelSource? _upgradeUIController;
+    public IUpgradeLevelSource? UpgradeUIController;
 
     /// <summary>Found in the scene on creation when not set.</summary>
-    public CyclicUpgradeIndexProvider? _cyclicUpgradeIndexProvider;
+    public CyclicUpgradeIndexProvider? CyclicUpgradeIndexProvider;
 
     private CyclicUpgradeIndexProvider? _boundProvider;
 
@@ -29,15 +29,15 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     public event Action<int>? UpgradeHealthEvent;
 
     /// <summary>Damage level, as saved.</summary>
-    public int damageLevelIndex { get; private set; }
+    public int DamageLevelIndex { get; private set; }
 
     /// <summary>Health level, as saved.</summary>
-    public int healthLevelIndex { get; private set; }
+    public int HealthLevelIndex { get; private set; }
 
     /// <summary>The damage level the next upgrade starts from: the higher of ours and the popup's.</summary>
-    public int NextDamageLevelIndex => Math.Max(damageLevelIndex, UpgradeLevels.DamageOf(_upgradeUIController));
+    public int NextDamageLevelIndex => Math.Max(DamageLevelIndex, UpgradeLevels.DamageOf(UpgradeUIController));
 
-    public int NextHealthLevelIndex => Math.Max(healthLevelIndex, UpgradeLevels.HealthOf(_upgradeUIController));
+    public int NextHealthLevelIndex => Math.Max(HealthLevelIndex, UpgradeLevels.HealthOf(UpgradeUIController));
 
     /// <summary>baseAmount + 20 × level: blacksmith, academy, hospital, fight rewards, generators and pets.</summary>
     public static int CalculateCoinPrice(int level, int baseAmount) => UpgradePrices.Linear(level, baseAmount);
@@ -48,9 +48,9 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        damageLevelIndex = UpgradeLevels.Read(SaveKeys.DmgLvl, Runtime.Preferences, Log);
-        healthLevelIndex = UpgradeLevels.Read(SaveKeys.HlthLvl, Runtime.Preferences, Log);
-        var provider = Component.IsAlive(_cyclicUpgradeIndexProvider) ? _cyclicUpgradeIndexProvider : CyclicUpgradeIndexProvider.Instance;
+        DamageLevelIndex = UpgradeLevels.Read(SaveKeys.DmgLvl, Runtime.Preferences, Log);
+        HealthLevelIndex = UpgradeLevels.Read(SaveKeys.HlthLvl, Runtime.Preferences, Log);
+        var provider = Component.IsAlive(CyclicUpgradeIndexProvider) ? CyclicUpgradeIndexProvider : CyclicUpgradeIndexProvider.Instance;
         provider?.Connect();
     }
 
@@ -65,7 +65,7 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     {
         if (IsDestroyed || _boundProvider == provider) return;
         if (_boundProvider != null) _boundProvider.UpgradeCycleUpdatedEvent -= OnUpgradeCycleUpdated;
-        _cyclicUpgradeIndexProvider = provider;
+        CyclicUpgradeIndexProvider = provider;
         _boundProvider = provider;
         provider.UpgradeCycleUpdatedEvent += OnUpgradeCycleUpdated;
     }
@@ -73,19 +73,19 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     /// <summary>One damage level up, or up to the popup's level when that is higher; saved at once.</summary>
     public void UpgradeDamage()
     {
-        damageLevelIndex = UpgradeLevels.Next(damageLevelIndex);
-        damageLevelIndex = NextDamageLevelIndex;
-        SaveKeys.DmgLvl.Write(Runtime.Preferences, damageLevelIndex);
-        UpgradeDamageEvent?.Invoke(damageLevelIndex);
+        DamageLevelIndex = UpgradeLevels.Next(DamageLevelIndex);
+        DamageLevelIndex = NextDamageLevelIndex;
+        SaveKeys.DmgLvl.Write(Runtime.Preferences, DamageLevelIndex);
+        UpgradeDamageEvent?.Invoke(DamageLevelIndex);
     }
 
     /// <summary>One health level up, or up to the popup's level when that is higher; saved at once.</summary>
     public void UpgradeHealth()
     {
-        healthLevelIndex = UpgradeLevels.Next(healthLevelIndex);
-        healthLevelIndex = NextHealthLevelIndex;
-        SaveKeys.HlthLvl.Write(Runtime.Preferences, healthLevelIndex);
-        UpgradeHealthEvent?.Invoke(healthLevelIndex);
+        HealthLevelIndex = UpgradeLevels.Next(HealthLevelIndex);
+        HealthLevelIndex = NextHealthLevelIndex;
+        SaveKeys.HlthLvl.Write(Runtime.Preferences, HealthLevelIndex);
+        UpgradeHealthEvent?.Invoke(HealthLevelIndex);
     }
 
     private void OnUpgradeCycleUpdated() => UpgradeCycleUpdatedEvent?.Invoke();

@@ -13,7 +13,7 @@ namespace Ostrelle.Game.Flow;
 /// Owns which world is active, starts and ends levels, and publishes the flow events the rest of the game hangs on.
 /// It does not decide when a level is won or lost; it reacts to the level manager and to the interface's buttons.
 /// </summary>
-public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelEventSource
+public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEventSource
 {
     private readonly WaitSeconds _delay = Wait.Seconds(1.15f);
     private readonly WaitSeconds _readPopupDelay = Wait.Seconds(2.5f);
@@ -26,14 +26,14 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
     private WorldType _prevWorldType = WorldType.Town;
 
     /// <summary>The town world.</summary>
-    public TownEnvironment? _town;
+    public TownEnvironment? Town;
 
     /// <summary>Root of the fight world, on only while the world is a level.</summary>
-    public GameObject? _levelEnv;
+    public GameObject? LevelEnv;
 
-    public Transform? _cameraTransform;
+    public Transform? CameraTransform;
 
-    public Transform? _playerTransform;
+    public Transform? PlayerTransform;
 
     /// <summary>The player stepped into the town's zone portal.</summary>
     public event Action? LeaveTownEvent;
@@ -74,8 +74,8 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
     {
         get
         {
-            var from = _cameraTransform?.Position ?? Vector3.Zero;
-            var to = (_playerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
+            var from = CameraTransform?.Position ?? Vector3.Zero;
+            var to = (PlayerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
             var direction = to - from;
             return new Ray(from, direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : -Vector3.UnitZ);
         }
@@ -98,7 +98,7 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
         {
             _uiController.PlayBtnClickedEvent += OnGameStart;
             _uiController.NextLevelBtnClickedEvent += OnNextLevelBtnClicked;
-            _uiController.ReplaBtnClickedEvent += OnReplay;
+            _uiController.ReplayBtnClickedEvent += OnReplay;
         }
 
         if (_levelManager != null)
@@ -110,7 +110,7 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
         }
 
         _levelType = _viewManager?.SetEnvironment(LevelIndex) ?? LevelType.Forest;
-        if (_town != null) _town.LeaveTownEvent += OnLeaveTown;
+        if (Town != null) Town.LeaveTownEvent += OnLeaveTown;
         SetTownActive(false);
     }
 
@@ -120,7 +120,7 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
         {
             _uiController.PlayBtnClickedEvent -= OnGameStart;
             _uiController.NextLevelBtnClickedEvent -= OnNextLevelBtnClicked;
-            _uiController.ReplaBtnClickedEvent -= OnReplay;
+            _uiController.ReplayBtnClickedEvent -= OnReplay;
         }
 
         if (_levelManager != null)
@@ -131,7 +131,7 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
             _levelManager.LoadNextLevelEvent -= OnLoadNextLevel;
         }
 
-        if (_town != null) _town.LeaveTownEvent -= OnLeaveTown;
+        if (Town != null) Town.LeaveTownEvent -= OnLeaveTown;
     }
 
     /// <summary>Shows the active world and raises the world event.</summary>
@@ -139,14 +139,14 @@ public sealed class GameManager : SingletonMB<GameManager>, Services.Ads.ILevelE
     {
         if (_worldType == WorldType.Level)
         {
-            _town?.GameObject.SetActive(false);
-            _levelEnv?.SetActive(true);
+            Town?.GameObject.SetActive(false);
+            LevelEnv?.SetActive(true);
         }
         else
         {
-            _town?.GameObject.SetActive(true);
-            _town?.OnEnterTown(_levelManager?.GetCurrentLevel() ?? 1, isRestart);
-            _levelEnv?.SetActive(false);
+            Town?.GameObject.SetActive(true);
+            Town?.OnEnterTown(_levelManager?.GetCurrentLevel() ?? 1, isRestart);
+            LevelEnv?.SetActive(false);
         }
 
         WorldUpdatedEvent?.Invoke(_worldType);

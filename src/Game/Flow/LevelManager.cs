@@ -10,17 +10,17 @@ namespace Ostrelle.Game.Flow;
 /// and passes the level's outcome on to the game flow. Until authored levels exist it places a placeholder
 /// environment, and the outcome comes from <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls.
 /// </summary>
-public sealed class LevelManager : SingletonMB<LevelManager>
+public sealed class LevelManager : Singleton<LevelManager>
 {
     public const string CurrentLevelKey = "CurrentLevel";
 
     private int _currentLevelIndex;
 
     /// <summary>Places level environments.</summary>
-    public LevelLoader? _levelLoader;
+    public LevelLoader? LevelLoader;
 
     /// <summary>The environment placed for every level until the level packs exist.</summary>
-    public Template? _placeholderEnvironment;
+    public Template? PlaceholderEnvironment;
 
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
@@ -64,14 +64,14 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
     {
         DeleteOldLevelAssets(shouldResetWood);
-        CurrentEnvironment = _levelLoader?.LoadLevel(_placeholderEnvironment);
+        CurrentEnvironment = LevelLoader?.LoadLevel(PlaceholderEnvironment);
         var environment = CurrentEnvironment?.GetComponent<Levels.LevelEnvironment>();
         if (environment != null) LevelLoadedEvent?.Invoke(environment);
     }
 
     public void DeleteOldLevelAssets(bool shouldResetWood)
     {
-        _levelLoader?.UnloadCurrentLevel();
+        LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();

@@ -9,7 +9,7 @@ namespace Ostrelle.Game.Flow;
 /// <summary>A portal into a fight zone, labelled with the zone's number; a living lumberjack walking in takes it.</summary>
 public sealed class LevelPortalController : Component
 {
-    public TextMesh? _levelText;
+    public TextMesh? LevelText;
 
     private int _levelNumber;
 
@@ -21,7 +21,7 @@ public sealed class LevelPortalController : Component
     public void SetLevelIndex(int levelNumber)
     {
         _levelNumber = levelNumber;
-        if (_levelText != null) _levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.GenericZone), levelNumber);
+        if (LevelText != null) LevelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.GenericZone), levelNumber);
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -12,17 +12,17 @@ namespace Ostrelle.Game.Flow;
 /// </summary>
 public sealed class PlaceholderExitPortal : Component
 {
-    public bool _toTown;
+    public bool ToTown;
 
     /// <summary>What is shown and touched only while the portal is open.</summary>
-    public GameObject? _visual;
+    public GameObject? Visual;
 
-    public Collider? _trigger;
+    public Collider? Trigger;
 
-    public TextMesh? _label;
+    public TextMesh? Label;
 
     /// <summary>On the way home: the portal that tells when the lumberjack walks in.</summary>
-    public TownPortalController? _townPortal;
+    public TownPortalController? TownPortal;
 
     private bool _open;
     private bool _taken;
@@ -30,12 +30,12 @@ public sealed class PlaceholderExitPortal : Component
 
     protected override void OnCreated()
     {
-        if (_townPortal != null) _townPortal.EnterTownPortalEvent += _onEnterTownPortal = OnEnterTownPortal;
+        if (TownPortal != null) TownPortal.EnterTownPortalEvent += _onEnterTownPortal = OnEnterTownPortal;
     }
 
     protected override void OnDestroyed()
     {
-        if (_townPortal != null && _onEnterTownPortal != null) _townPortal.EnterTownPortalEvent -= _onEnterTownPortal;
+        if (TownPortal != null && _onEnterTownPortal != null) TownPortal.EnterTownPortalEvent -= _onEnterTownPortal;
     }
 
     protected override void OnFrame()
@@ -44,15 +44,15 @@ public sealed class PlaceholderExitPortal : Component
         bool open = game != null && game.HasCompletedLevel && !_taken;
         if (open == _open) return;
         _open = open;
-        _visual?.SetActive(open);
-        if (_trigger != null) _trigger.Enabled = open;
-        if (open && _label != null && !_toTown) _label.Text = ((LevelManager.Instance?.GetCurrentLevel() ?? 1) + 1).ToString();
+        Visual?.SetActive(open);
+        if (Trigger != null) Trigger.Enabled = open;
+        if (open && Label != null && !ToTown) Label.Text = ((LevelManager.Instance?.GetCurrentLevel() ?? 1) + 1).ToString();
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
         // The town portal's own controller decides who walked in.
-        if (_toTown && _townPortal != null) return;
+        if (ToTown && TownPortal != null) return;
         if (!other.CompareTag(PlayerController.PlayerTag) || other.IsTrigger) return;
         Take();
     }
@@ -65,7 +65,7 @@ public sealed class PlaceholderExitPortal : Component
         var levels = LevelManager.Instance;
         if (levels == null) return;
         _taken = true;
-        if (_toTown) levels.OnGetBackToTown();
+        if (ToTown) levels.OnGetBackToTown();
         else levels.OnLoadNextLevel();
     }
 }

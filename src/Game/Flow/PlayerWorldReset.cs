@@ -9,17 +9,17 @@ namespace Ostrelle.Game.Flow;
 /// </summary>
 public sealed class PlayerWorldReset : Component
 {
-    public GameManager? _gameManager;
+    public GameManager? GameManager;
 
     protected override void OnCreated()
     {
-        _gameManager ??= GameManager.Instance;
-        if (_gameManager != null) _gameManager.WorldUpdatedEvent += OnWorldUpdated;
+        GameManager ??= GameManager.Instance;
+        if (GameManager != null) GameManager.WorldUpdatedEvent += OnWorldUpdated;
     }
 
     protected override void OnDestroyed()
     {
-        if (_gameManager != null) _gameManager.WorldUpdatedEvent -= OnWorldUpdated;
+        if (GameManager != null) GameManager.WorldUpdatedEvent -= OnWorldUpdated;
     }
 
     private void OnWorldUpdated(WorldType world) => PlayerManager.Instance?.Player?.Reset(shouldResetWood: false);

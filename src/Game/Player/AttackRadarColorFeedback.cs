@@ -14,22 +14,22 @@ public sealed class AttackRadarColorFeedback : Component
     private Sequence? _sequence;
 
     /// <summary>The flat sprite; the renderer on this object when not set.</summary>
-    public MeshRenderer? _sprite;
+    public MeshRenderer? Sprite;
 
     /// <summary>True while the flash plays.</summary>
     public bool IsPlaying => _sequence is { IsActive: true };
 
-    protected override void OnCreated() => _sprite ??= GetComponent<MeshRenderer>();
+    protected override void OnCreated() => Sprite ??= GetComponent<MeshRenderer>();
 
     /// <summary>Starts the flash again from red, cutting a running one short.</summary>
     public void PlayAnim()
     {
-        if (!Component.IsAlive(_sprite)) return;
-        _sprite!.Color = Color.Red;
-        _sprite.Transform.LocalScale = new Vector3(StartScale);
+        if (!Component.IsAlive(Sprite)) return;
+        Sprite!.Color = Color.Red;
+        Sprite.Transform.LocalScale = new Vector3(StartScale);
         _sequence?.Kill();
         _sequence = Runtime.Tweens.Sequence()
-            .Append(_sprite.TweenColor(Color.White, Duration))
-            .Join(_sprite.Transform.TweenScale(EndScale, Duration));
+            .Append(Sprite.TweenColor(Color.White, Duration))
+            .Join(Sprite.Transform.TweenScale(EndScale, Duration));
     }
 }

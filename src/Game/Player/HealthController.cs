@@ -16,7 +16,7 @@ public sealed class HealthController : Component
     private bool _hasBeenKilledInternal;
 
     /// <summary>Optional bar that shows the health fraction.</summary>
-    public HealthProgress? _healthProgress;
+    public HealthProgress? HealthProgress;
 
     /// <summary>A hit left some health.</summary>
     public event Action? LoseHealthEvent;
@@ -31,7 +31,7 @@ public sealed class HealthController : Component
     public event Action<float>? HealthProgressUpdatedEvent;
 
     /// <summary>The maximum health; writing it leaves the current health alone (same as <see cref="SetMaxHP"/>).</summary>
-    public long maxHP
+    public long MaxHP
     {
         get => _maxHP;
         set => SetMaxHP(value);
@@ -111,7 +111,7 @@ public sealed class HealthController : Component
     public void UpdateProgressBar()
     {
         float fraction = (float)_hp / _maxHP;
-        if (Component.IsAlive(_healthProgress)) _healthProgress!.SetProgress(fraction);
+        if (Component.IsAlive(HealthProgress)) HealthProgress!.SetProgress(fraction);
         HealthProgressUpdatedEvent?.Invoke(fraction);
     }
 

@@ -20,25 +20,25 @@ public sealed class HealthProgress : Component
     private float _progress = 1f;
 
     /// <summary>Front bar, scaled on x to the fraction at once.</summary>
-    public Transform? _fillTransform;
+    public Transform? FillTransform;
 
     /// <summary>Back bar, scaled on x to the fraction after the delay.</summary>
-    public Transform? _delayedFillTransform;
+    public Transform? DelayedFillTransform;
 
     /// <summary>Front fill of an interface bar.</summary>
-    public UiImage? _fillImage;
+    public UIImage? FillImage;
 
     /// <summary>Back fill of an interface bar.</summary>
-    public UiImage? _delayedFillImage;
+    public UIImage? DelayedFillImage;
 
     /// <summary>An interface slider used as the bar.</summary>
-    public UiSlider? _slider;
+    public UISlider? Slider;
 
     /// <summary>A world mesh filled from the bottom up.</summary>
-    public MeshRenderer? _fillRenderer;
+    public MeshRenderer? FillRenderer;
 
     /// <summary>The bar's resting scale; the pulse starts from it.</summary>
-    public Vector3 _defaultScale = Vector3.One;
+    public Vector3 DefaultScale = Vector3.One;
 
     /// <summary>The fraction last shown.</summary>
     public float Progress => _progress;
@@ -57,37 +57,37 @@ public sealed class HealthProgress : Component
         float f = Clamp(_progress);
         SetFront(f);
 
-        if (_delayedFillTransform != null && GameObject.IsAlive(_delayedFillTransform.GameObject))
+        if (DelayedFillTransform != null && GameObject.IsAlive(DelayedFillTransform.GameObject))
         {
-            Runtime.Tweens.Kill(_delayedFillTransform);
-            _delayedFillTransform.TweenScaleX(f, DelayedFillSpeed).SetSpeedBased().SetDelay(DelayedFillDelay);
+            Runtime.Tweens.Kill(DelayedFillTransform);
+            DelayedFillTransform.TweenScaleX(f, DelayedFillSpeed).SetSpeedBased().SetDelay(DelayedFillDelay);
         }
 
-        if (Component.IsAlive(_delayedFillImage))
+        if (Component.IsAlive(DelayedFillImage))
         {
-            Runtime.Tweens.Kill(_delayedFillImage!);
-            _delayedFillImage!.TweenFill(f, DelayedFillSpeed).SetSpeedBased().SetDelay(DelayedFillDelay);
+            Runtime.Tweens.Kill(DelayedFillImage!);
+            DelayedFillImage!.TweenFill(f, DelayedFillSpeed).SetSpeedBased().SetDelay(DelayedFillDelay);
         }
 
-        Transform.LocalScale = _defaultScale;
+        Transform.LocalScale = DefaultScale;
         Runtime.Tweens.Kill(Transform);
-        Transform.TweenScale(_defaultScale * PulseScale, PulseDuration).SetLoops(2, LoopType.Yoyo);
+        Transform.TweenScale(DefaultScale * PulseScale, PulseDuration).SetLoops(2, LoopType.Yoyo);
     }
 
     private void ShowAtOnce(float progress)
     {
         float f = Clamp(progress);
         SetFront(f);
-        if (_delayedFillTransform != null && GameObject.IsAlive(_delayedFillTransform.GameObject)) SetScaleX(_delayedFillTransform, f);
-        if (Component.IsAlive(_delayedFillImage)) _delayedFillImage!.FillAmount = f;
+        if (DelayedFillTransform != null && GameObject.IsAlive(DelayedFillTransform.GameObject)) SetScaleX(DelayedFillTransform, f);
+        if (Component.IsAlive(DelayedFillImage)) DelayedFillImage!.FillAmount = f;
     }
 
     private void SetFront(float f)
     {
-        if (_fillTransform != null && GameObject.IsAlive(_fillTransform.GameObject)) SetScaleX(_fillTransform, f);
-        if (Component.IsAlive(_fillImage)) _fillImage!.FillAmount = f;
-        if (Component.IsAlive(_slider)) _slider!.SetValueWithoutNotify(_slider.MinValue + (_slider.MaxValue - _slider.MinValue) * f);
-        if (Component.IsAlive(_fillRenderer)) _fillRenderer!.Fill = f;
+        if (FillTransform != null && GameObject.IsAlive(FillTransform.GameObject)) SetScaleX(FillTransform, f);
+        if (Component.IsAlive(FillImage)) FillImage!.FillAmount = f;
+        if (Component.IsAlive(Slider)) Slider!.SetValueWithoutNotify(Slider.MinValue + (Slider.MaxValue - Slider.MinValue) * f);
+        if (Component.IsAlive(FillRenderer)) FillRenderer!.Fill = f;
     }
 
     private static void SetScaleX(Transform transform, float x)

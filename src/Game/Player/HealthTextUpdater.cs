@@ -18,23 +18,23 @@ public sealed class HealthTextUpdater : Component
     public const double AbbreviateAbove = 1_000_000.0;
 
     /// <summary>Turns the upgrade level into health.</summary>
-    public IPlayerHealthCalculator? _playerUpgradeController;
+    public IPlayerHealthCalculator? PlayerUpgradeController;
 
     /// <summary>The lumberjack's health; the one on this object or a parent when not set.</summary>
-    public HealthController? _healthController;
+    public HealthController? HealthController;
 
     /// <summary>A label in the world.</summary>
-    public TextMesh? _healthText;
+    public TextMesh? HealthText;
 
     /// <summary>A label on the interface.</summary>
-    public UiText? _healthLabel;
+    public UIText? HealthLabel;
 
     private HealthController? _subscribed;
 
     protected override void OnCreated()
     {
-        _healthController ??= GetComponentInParent<HealthController>();
-        _subscribed = _healthController;
+        HealthController ??= GetComponentInParent<HealthController>();
+        _subscribed = HealthController;
         if (_subscribed != null) _subscribed.HealthProgressUpdatedEvent += OnHealthProgressUpdated;
     }
 
@@ -47,9 +47,9 @@ public sealed class HealthTextUpdater : Component
     /// <summary>The number shown for a health fraction, or null when the health cannot be computed.</summary>
     public string? TextFor(float fraction)
     {
-        if (_playerUpgradeController == null || _playerUpgradeController is Component { IsDestroyed: true }) return null;
-        int level = UpgradeManager.Instance?.healthLevelIndex ?? 0;
-        double v = _playerUpgradeController.CalculateHealthDouble(level) * Clamp(fraction) / Divisor;
+        if (PlayerUpgradeController == null || PlayerUpgradeController is Component { IsDestroyed: true }) return null;
+        int level = UpgradeManager.Instance?.HealthLevelIndex ?? 0;
+        double v = PlayerUpgradeController.CalculateHealthDouble(level) * Clamp(fraction) / Divisor;
         return Format(v);
     }
 
@@ -66,8 +66,8 @@ public sealed class HealthTextUpdater : Component
     {
         string? text = TextFor(fraction);
         if (text == null) return;
-        if (Component.IsAlive(_healthText)) _healthText!.Text = text;
-        if (Component.IsAlive(_healthLabel)) _healthLabel!.Text = text;
+        if (Component.IsAlive(HealthText)) HealthText!.Text = text;
+        if (Component.IsAlive(HealthLabel)) HealthLabel!.Text = text;
     }
 
     private static float Clamp(float f) => float.IsNaN(f) ? 0f : Math.Clamp(f, 0f, 1f);

@@ -37,7 +37,7 @@ public static class LumberjackModel
     private static Mesh? _arm;
     private static Mesh? _leg;
     private static Mesh? _axe;
-    private static readonly Material _painted = new("Lumberjack", Color.White);
+    private static readonly Material Painted = new("Lumberjack", Color.White);
 
     /// <summary>Adds the body under root, standing on root's origin and facing its forward (-Z).</summary>
     public static void Build(GameObject root)
@@ -62,7 +62,7 @@ public static class LumberjackModel
             part.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
-                r.Material = _painted;
+                r.Material = Painted;
                 r.CastShadow = shadow;
             });
         }

@@ -10,14 +10,13 @@ namespace Ostrelle.Game.Player;
 /// </summary>
 public sealed class PlayerAnimController : Component
 {
-    public Animator? _animator;
-    public GameObject? _axe;
-    public ParticleEmitter? _axeParticle;
-    public ParticleEmitter? _upgradeParticle;
-    public PlayerController? _playerController;
+    public GameObject? Axe;
+    public ParticleEmitter? AxeParticle;
+    public ParticleEmitter? UpgradeParticle;
+    public PlayerController? PlayerController;
 
     /// <summary>The body the animator poses; the animator is added there when none is set.</summary>
-    public Transform? _model;
+    public Transform? Model;
 
     private int _chopLayer = -1;
     private int _meleeAttack = -1;
@@ -32,42 +31,42 @@ public sealed class PlayerAnimController : Component
     public event Action? StartShootingEvent;
     public event Action? FinishShootingEvent;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator { get; private set; }
 
     protected override void OnCreated()
     {
-        if (_animator == null && _model != null)
+        if (Animator == null && Model != null)
         {
             var controller = Runtime.Statics.Get<ControllerCache>().Get(Log);
-            _animator = _model.GameObject.AddComponent<Animator>(a => a.Controller = controller);
+            Animator = Model.GameObject.AddComponent<Animator>(a => a.Controller = controller);
         }
 
-        _axe ??= _model?.Find(LumberjackModel.Axe)?.GameObject;
-        if (_animator == null) return;
-        _chopLayer = _animator.GetLayerIndex("Chop");
-        _meleeAttack = _animator.GetLayerIndex("MeleeAttack");
-        _hitLayer = _animator.GetLayerIndex("Hit");
-        _feverLayerIndex = _animator.GetLayerIndex("Fever");
-        _shootLayer = _animator.GetLayerIndex("Shoot");
-        _animator.EventRaised += OnAnimationEvent;
+        Axe ??= Model?.Find(LumberjackModel.Axe)?.GameObject;
+        if (Animator == null) return;
+        _chopLayer = Animator.GetLayerIndex("Chop");
+        _meleeAttack = Animator.GetLayerIndex("MeleeAttack");
+        _hitLayer = Animator.GetLayerIndex("Hit");
+        _feverLayerIndex = Animator.GetLayerIndex("Fever");
+        _shootLayer = Animator.GetLayerIndex("Shoot");
+        Animator.EventRaised += OnAnimationEvent;
     }
 
     protected override void OnDestroyed()
     {
-        if (_animator != null) _animator.EventRaised -= OnAnimationEvent;
+        if (Animator != null) Animator.EventRaised -= OnAnimationEvent;
     }
 
     public void PlayChoppingTree()
     {
         ShowAxe();
-        _animator?.SetBool("Chop", true);
+        Animator?.SetBool("Chop", true);
         SetWeight(_chopLayer, 1f);
     }
 
     public void FinishChoppingTree()
     {
         SetWeight(_chopLayer, 0f);
-        _animator?.SetBool("Chop", false);
+        Animator?.SetBool("Chop", false);
         HideAxe();
         FinishChoppingEvent?.Invoke();
     }
@@ -77,7 +76,7 @@ public sealed class PlayerAnimController : Component
     public void PlayMeleeAttack()
     {
         ShowAxe();
-        _animator?.SetBool("MeleeAttack", true);
+        Animator?.SetBool("MeleeAttack", true);
         SetWeight(_meleeAttack, 1f);
     }
 
@@ -86,14 +85,14 @@ public sealed class PlayerAnimController : Component
     public void FinishMeleeAttack()
     {
         SetWeight(_meleeAttack, 0f);
-        _animator?.SetBool("MeleeAttack", false);
+        Animator?.SetBool("MeleeAttack", false);
         HideAxe();
         FinishMeleeAttackEvent?.Invoke();
     }
 
     public void PlayShoot()
     {
-        _animator?.SetBool("Shoot", true);
+        Animator?.SetBool("Shoot", true);
         SetWeight(_shootLayer, 1f);
     }
 
@@ -101,20 +100,20 @@ public sealed class PlayerAnimController : Component
 
     public void FinishShooting()
     {
-        _animator?.SetBool("Shoot", false);
+        Animator?.SetBool("Shoot", false);
         SetWeight(_shootLayer, 0f);
         FinishShootingEvent?.Invoke();
     }
 
     public void PlayGetHit()
     {
-        _animator?.SetBool("GetHit", true);
+        Animator?.SetBool("GetHit", true);
         SetWeight(_hitLayer, 1f);
     }
 
     public void FinishGetHit()
     {
-        _animator?.SetBool("GetHit", false);
+        Animator?.SetBool("GetHit", false);
         SetWeight(_hitLayer, 0f);
     }
 
@@ -123,8 +122,8 @@ public sealed class PlayerAnimController : Component
         SetWeight(_hitLayer, 0f);
         SetWeight(_shootLayer, 0f);
         SetWeight(_meleeAttack, 0f);
-        _animator?.SetBool("MeleeAttack", false);
-        _animator?.SetBool("Chop", false);
+        Animator?.SetBool("MeleeAttack", false);
+        Animator?.SetBool("Chop", false);
         HideAxe();
     }
 
@@ -133,37 +132,37 @@ public sealed class PlayerAnimController : Component
         SetWeight(_hitLayer, 0f);
         SetWeight(_shootLayer, 0f);
         SetWeight(_meleeAttack, 0f);
-        _animator?.SetTrigger("Death");
+        Animator?.SetTrigger("Death");
     }
 
     public void PlayRun(float speedFactor)
     {
-        _animator?.SetTrigger("Run");
-        _animator?.SetFloat("RunningFactor", speedFactor * 0.95f);
+        Animator?.SetTrigger("Run");
+        Animator?.SetFloat("RunningFactor", speedFactor * 0.95f);
     }
 
     public void PlayIdle()
     {
-        _animator?.ResetTrigger("Run");
-        _animator?.SetTrigger("Idle");
+        Animator?.ResetTrigger("Run");
+        Animator?.SetTrigger("Idle");
     }
 
     public void PlayUpgrade()
     {
-        if (_upgradeParticle != null)
+        if (UpgradeParticle != null)
         {
-            _upgradeParticle.Stop(clear: true);
-            _upgradeParticle.Play();
+            UpgradeParticle.Stop(clear: true);
+            UpgradeParticle.Play();
         }
 
-        _animator?.SetTrigger("Upgrade");
+        Animator?.SetTrigger("Upgrade");
     }
 
     /// <summary>The level's waves are over; a dead lumberjack does not cheer.</summary>
     public void PlayWin()
     {
-        if (_playerController != null && _playerController.IsKilled) return;
-        _animator?.SetTrigger("Win");
+        if (PlayerController != null && PlayerController.IsKilled) return;
+        Animator?.SetTrigger("Win");
     }
 
     public void OnFeverEnter() => SetWeight(_feverLayerIndex, 1f);
@@ -173,10 +172,10 @@ public sealed class PlayerAnimController : Component
     public void Reset()
     {
         HideAxe();
-        _animator?.Rebind();
+        Animator?.Rebind();
     }
 
-    public void OnStep() => VibrationManagerNew.OnStep();
+    public void OnStep() => VibrationManager.OnStep();
 
     private void OnAnimationEvent(string name)
     {
@@ -195,15 +194,15 @@ public sealed class PlayerAnimController : Component
 
     private void ShowAxe()
     {
-        _axe?.SetActive(true);
-        _axeParticle?.GameObject.SetActive(true);
+        Axe?.SetActive(true);
+        AxeParticle?.GameObject.SetActive(true);
     }
 
-    private void HideAxe() => _axeParticle?.GameObject.SetActive(false);
+    private void HideAxe() => AxeParticle?.GameObject.SetActive(false);
 
     private void SetWeight(int layer, float weight)
     {
-        if (layer > 0) _animator?.SetLayerWeight(layer, weight);
+        if (layer > 0) Animator?.SetLayerWeight(layer, weight);
     }
 
     // One controller per run: it is immutable and shared by every lumberjack.

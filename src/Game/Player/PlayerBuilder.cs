@@ -41,33 +41,33 @@ public static class PlayerBuilder
             h.SetMaxHP(StartingHealth);
             h.Reset(); // a new health component starts empty
         });
-        var animation = root.AddComponent<PlayerAnimController>(a => a._model = model.Transform);
+        var animation = root.AddComponent<PlayerAnimController>(a => a.Model = model.Transform);
         var movement = root.AddComponent<PlayerMovement>(m =>
         {
-            m._rigidbody = body;
-            m._healthController = health;
-            m._animationController = animation;
-            m._inputControllers.AddRange(inputs);
-            m._townInitialPosition = position;
+            m.Rigidbody = body;
+            m.HealthController = health;
+            m.AnimationController = animation;
+            m.InputControllers.AddRange(inputs);
+            m.TownInitialPosition = position;
         });
 
         var controller = root.AddComponent<PlayerController>(p =>
         {
-            p._rigidbody = body;
-            p._healthController = health;
-            p._playerMovement = movement;
-            p._animationController = animation;
-            p._chopper = Job<Chopper>(root, "Chopper", 1.6f, new Vector3(0f, 1f, -0.9f));
-            p._treeSeeker = Job<TreeSeeker>(root, "TreeSeeker", 3.2f, new Vector3(0f, 1f, 0f));
-            p._woodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
-            p._woodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
-            p._woodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
-            p._meleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f));
-            p._shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f));
-            p._skinnedMeshRenderer = model.GetComponentsInChildrenList();
-            p._defaultSkin = p._skinnedMeshRenderer.Select(r => r.Material).ToArray();
+            p.Rigidbody = body;
+            p.HealthController = health;
+            p.PlayerMovement = movement;
+            p.AnimationController = animation;
+            p.Chopper = Job<Chopper>(root, "Chopper", 1.6f, new Vector3(0f, 1f, -0.9f));
+            p.TreeSeeker = Job<TreeSeeker>(root, "TreeSeeker", 3.2f, new Vector3(0f, 1f, 0f));
+            p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
+            p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
+            p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
+            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f));
+            p.Shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f));
+            p.SkinnedMeshRenderer = model.GetComponentsInChildrenList();
+            p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });
-        animation._playerController = controller;
+        animation.PlayerController = controller;
         return controller;
     }
 
@@ -81,7 +81,7 @@ public static class PlayerBuilder
             c.Center = center;
             c.IsTrigger = true;
         });
-        return child.AddComponent<T>(j => j._collider = trigger);
+        return child.AddComponent<T>(j => j.Collider = trigger);
     }
 
     private static Engine.Rendering.MeshRenderer[] GetComponentsInChildrenList(this GameObject obj)

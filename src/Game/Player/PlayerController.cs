@@ -29,22 +29,21 @@ public sealed class PlayerController : Component
         public Action<int>? KilledBy;
     }
 
-    public IFeverMode? _feverManager;
-    public WoodCollector? _woodCollector;
-    public Shooter? _shooter;
-    public WoodPlacer? _woodPlacer;
-    public WoodPlacerFence? _woodPlacerFence;
-    public Chopper? _chopper;
-    public TreeSeeker? _treeSeeker;
-    public MeleeAttack? _meleeAttack;
-    public HealthController? _healthController;
-    public Rigidbody? _rigidbody;
-    public PlayerMovement? _playerMovement;
-    public PlayerAnimController? _animationController;
+    public IFeverMode? FeverManager;
+    public WoodCollector? WoodCollector;
+    public Shooter? Shooter;
+    public WoodPlacer? WoodPlacer;
+    public WoodPlacerFence? WoodPlacerFence;
+    public Chopper? Chopper;
+    public TreeSeeker? TreeSeeker;
+    public MeleeAttack? MeleeAttack;
+    public Rigidbody? Rigidbody;
+    public PlayerMovement? PlayerMovement;
+    public PlayerAnimController? AnimationController;
 
     /// <summary>The renderers a skin recolours, and their own materials.</summary>
-    public MeshRenderer[] _skinnedMeshRenderer = Array.Empty<MeshRenderer>();
-    public Material[] _defaultSkin = Array.Empty<Material>();
+    public MeshRenderer[] SkinnedMeshRenderer = Array.Empty<MeshRenderer>();
+    public Material[] DefaultSkin = Array.Empty<Material>();
 
     private int _lastEnemyHit;
     private bool _isKilled;
@@ -60,57 +59,57 @@ public sealed class PlayerController : Component
 
     public bool IsKilled => _isKilled;
 
-    public HealthController? HealthController => _healthController;
+    public HealthController? HealthController { get; set; }
 
     public int LastEnemyHit => _lastEnemyHit;
 
     protected override void OnCreated()
     {
-        if (_healthController != null) _healthController.GetKilledEvent += OnKilled;
+        if (HealthController != null) HealthController.GetKilledEvent += OnKilled;
     }
 
     protected override void OnDestroyed()
     {
-        if (_healthController != null) _healthController.GetKilledEvent -= OnKilled;
+        if (HealthController != null) HealthController.GetKilledEvent -= OnKilled;
     }
 
     public void Reset(bool shouldResetWood)
     {
-        _animationController?.Reset();
-        _meleeAttack?.Reset();
-        _playerMovement?.Reset();
-        _treeSeeker?.Reset();
-        _chopper?.Reset();
-        if (shouldResetWood) _woodCollector?.Reset();
-        if (_isKilled) _healthController?.Reset();
+        AnimationController?.Reset();
+        MeleeAttack?.Reset();
+        PlayerMovement?.Reset();
+        TreeSeeker?.Reset();
+        Chopper?.Reset();
+        if (shouldResetWood) WoodCollector?.Reset();
+        if (_isKilled) HealthController?.Reset();
         _isKilled = false;
         SetJobsEnabled(true);
         FaceCamera();
     }
 
-    public void ResetWood() => _woodCollector?.Reset();
+    public void ResetWood() => WoodCollector?.Reset();
 
-    public void ResetAnimations() => _animationController?.Reset();
+    public void ResetAnimations() => AnimationController?.Reset();
 
     /// <summary>An enemy's hit: direction from the player toward the enemy, damage, the enemy kind, the push mode.</summary>
     public void GetHit(Vector3 direction, long hitDamage, int enemyType, ForceMode forceType)
     {
-        if (_feverManager != null && _feverManager.IsInvulnerable) return;
+        if (FeverManager != null && FeverManager.IsInvulnerable) return;
         if (!_isKilled)
         {
             _lastEnemyHit = enemyType;
-            _animationController?.PlayGetHit();
+            AnimationController?.PlayGetHit();
         }
 
-        _rigidbody?.AddForce(-direction * 2f, forceType);
-        _healthController?.GetHit(hitDamage);
+        Rigidbody?.AddForce(-direction * 2f, forceType);
+        HealthController?.GetHit(hitDamage);
     }
 
     public void SetMovementEnabled(bool isEnabled)
     {
-        if (_playerMovement == null) return;
-        if (isEnabled) _playerMovement.SetInputEnabled(true);
-        else _playerMovement.DisableInput();
+        if (PlayerMovement == null) return;
+        if (isEnabled) PlayerMovement.SetInputEnabled(true);
+        else PlayerMovement.DisableInput();
     }
 
     public void OnLevelComplete() => FaceCamera();
@@ -118,13 +117,13 @@ public sealed class PlayerController : Component
     /// <summary>Heals by a share of the maximum health (the heart gives 0.3).</summary>
     public void OnCollectPowerUp(float factor)
     {
-        if (_healthController == null) return;
-        _healthController.Heal((long)(_healthController.maxHP * factor));
+        if (HealthController == null) return;
+        HealthController.Heal((long)(HealthController.MaxHP * factor));
     }
 
     public void EquipSkin(Material material)
     {
-        foreach (var renderer in _skinnedMeshRenderer)
+        foreach (var renderer in SkinnedMeshRenderer)
         {
             var slots = new Material[Math.Max(1, renderer.Materials.Count)];
             Array.Fill(slots, material);
@@ -134,35 +133,35 @@ public sealed class PlayerController : Component
 
     public void EquipDefaultSkin()
     {
-        for (int i = 0; i < _skinnedMeshRenderer.Length && i < _defaultSkin.Length; i++) _skinnedMeshRenderer[i].Material = _defaultSkin[i];
+        for (int i = 0; i < SkinnedMeshRenderer.Length && i < DefaultSkin.Length; i++) SkinnedMeshRenderer[i].Material = DefaultSkin[i];
     }
 
     private void OnKilled()
     {
         _isKilled = true;
         SetJobsEnabled(false);
-        _animationController?.OnPlayerKilled();
-        _animationController?.PlayDeath();
-        _playerMovement?.DisableInputAndDirection();
+        AnimationController?.OnPlayerKilled();
+        AnimationController?.PlayDeath();
+        PlayerMovement?.DisableInputAndDirection();
         PlayerKilledEvent?.Invoke();
         Runtime.Statics.Get<Statics>().KilledBy?.Invoke(_lastEnemyHit);
     }
 
     private void SetJobsEnabled(bool enabled)
     {
-        if (_woodCollector != null) _woodCollector.IsEnabled = enabled;
-        if (_woodPlacer != null) _woodPlacer.IsEnabled = enabled;
-        if (_woodPlacerFence != null) _woodPlacerFence.IsEnabled = enabled;
-        if (_chopper != null) _chopper.IsEnabled = enabled;
-        if (_treeSeeker != null) _treeSeeker.Enabled = enabled;
-        if (_meleeAttack != null) _meleeAttack.IsEnabled = enabled;
+        if (WoodCollector != null) WoodCollector.IsEnabled = enabled;
+        if (WoodPlacer != null) WoodPlacer.IsEnabled = enabled;
+        if (WoodPlacerFence != null) WoodPlacerFence.IsEnabled = enabled;
+        if (Chopper != null) Chopper.IsEnabled = enabled;
+        if (TreeSeeker != null) TreeSeeker.Enabled = enabled;
+        if (MeleeAttack != null) MeleeAttack.IsEnabled = enabled;
     }
 
     // Facing the camera is the game's (0, 180, 0): the camera looks along -z, so the lumberjack turns to +z.
     private void FaceCamera()
     {
         var rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f));
-        if (_rigidbody != null) _rigidbody.Rotation = rotation;
+        if (Rigidbody != null) Rigidbody.Rotation = rotation;
         else Transform.Rotation = rotation;
     }
 }

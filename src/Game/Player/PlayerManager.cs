@@ -3,9 +3,9 @@ using Ostrelle.Game.Core;
 namespace Ostrelle.Game.Player;
 
 /// <summary>Where the rest of the game finds the lumberjack.</summary>
-public sealed class PlayerManager : SingletonMB<PlayerManager>
+public sealed class PlayerManager : Singleton<PlayerManager>
 {
-    public PlayerController? _currentPlayer;
+    public PlayerController? CurrentPlayer;
 
-    public PlayerController? Player => _currentPlayer;
+    public PlayerController? Player => CurrentPlayer;
 }

@@ -13,29 +13,28 @@ public sealed class PlayerMovement : Component
 {
     private static readonly Vector3 WorldForward = new(0f, 0f, -1f);
 
-    public IFeverMode? _feverManager;
+    public IFeverMode? FeverManager;
 
-    public HealthController? _healthController;
+    public HealthController? HealthController;
 
-    public Rigidbody? _rigidbody;
+    public Rigidbody? Rigidbody;
 
-    public PlayerAnimController? _animationController;
+    public PlayerAnimController? AnimationController;
 
     /// <summary>The pointer sources the player listens to (the scene picks them: pointer and keyboard on a desktop).</summary>
-    public List<AbstractInputController> _inputControllers = new();
+    public List<AbstractInputController> InputControllers = new();
 
     /// <summary>Speed factor by arrow length divided by the joystick's radius.</summary>
-    public Curve _speedFactor = new(new Vector2(0f, 0f), new Vector2(0.12f, 0.9f), new Vector2(0.5f, 2.3f), new Vector2(1f, 3.2f));
+    public Curve SpeedFactor = new(new Vector2(0f, 0f), new Vector2(0.12f, 0.9f), new Vector2(0.5f, 2.3f), new Vector2(1f, 3.2f));
 
     /// <summary>The joystick's radius, in joystick units (about 95 pixels at 1280×720).</summary>
-    public float _arrowMaxDistance = 2.2f;
 
     /// <summary>World units per second at speed factor 1.</summary>
-    public float _speed = 2f;
+    public float Speed = 2f;
 
-    public Vector3 _townInitialPosition = new(0f, 0f, 6f);
+    public Vector3 TownInitialPosition = new(0f, 0f, 6f);
 
-    public Vector3 _levelInitialPosition = new(0f, 0f, 8f);
+    public Vector3 LevelInitialPosition = new(0f, 0f, 8f);
 
     private Vector3 _arrowVector;
     private Vector3 _direction;
@@ -47,7 +46,7 @@ public sealed class PlayerMovement : Component
 
     public event Action? JoystickReleaseEvent;
 
-    public Vector3 Velocity => _rigidbody?.Velocity ?? Vector3.Zero;
+    public Vector3 Velocity => Rigidbody?.Velocity ?? Vector3.Zero;
 
     /// <summary>The joystick's base and the finger, in joystick space, for drawing it.</summary>
     public Vector3 BasePosition => _basePosition;
@@ -58,7 +57,7 @@ public sealed class PlayerMovement : Component
 
     public Vector3 Direction => _direction;
 
-    public float ArrowMaxDistance => _arrowMaxDistance;
+    public float ArrowMaxDistance { get; private set; } = 2.2f;
 
     /// <summary>True between a tap and its release.</summary>
     public bool IsFingerDown { get; private set; }
@@ -66,9 +65,9 @@ public sealed class PlayerMovement : Component
     protected override void OnCreated()
     {
         _direction = WorldForward;
-        _arrowVector = WorldForward * _arrowMaxDistance;
+        _arrowVector = WorldForward * ArrowMaxDistance;
         _gameManager = GameManager.Instance;
-        foreach (var source in _inputControllers)
+        foreach (var source in InputControllers)
         {
             source.MouseTapEvent += OnTap;
             source.MouseMoveEvent += OnMove;
@@ -78,7 +77,7 @@ public sealed class PlayerMovement : Component
 
     protected override void OnDestroyed()
     {
-        foreach (var source in _inputControllers)
+        foreach (var source in InputControllers)
         {
             source.MouseTapEvent -= OnTap;
             source.MouseMoveEvent -= OnMove;
@@ -92,7 +91,7 @@ public sealed class PlayerMovement : Component
     {
         SetInputEnabled(false);
         _arrowVector = Vector3.Zero;
-        _animationController?.PlayIdle();
+        AnimationController?.PlayIdle();
     }
 
     public void DisableInputAndDirection()
@@ -104,7 +103,7 @@ public sealed class PlayerMovement : Component
     internal void SetInputEnabled(bool isEnabled)
     {
         Enabled = isEnabled;
-        foreach (var source in _inputControllers) source.IsInputEnabled = isEnabled;
+        foreach (var source in InputControllers) source.IsInputEnabled = isEnabled;
     }
 
     public void Reset()
@@ -112,8 +111,8 @@ public sealed class PlayerMovement : Component
         _direction = WorldForward;
         _arrowVector = Vector3.Zero;
         var world = GameManager.Instance?.WorldType ?? WorldType.Town;
-        var target = world == WorldType.Town ? _townInitialPosition : _levelInitialPosition;
-        if (_rigidbody != null) _rigidbody.Position = target;
+        var target = world == WorldType.Town ? TownInitialPosition : LevelInitialPosition;
+        if (Rigidbody != null) Rigidbody.Position = target;
         else Transform.Position = target;
     }
 
@@ -131,23 +130,23 @@ public sealed class PlayerMovement : Component
         _arrowVector = position - _basePosition;
         _arrowVector.Y = 0f;
         float m = _arrowVector.Length();
-        if (m > _arrowMaxDistance) _basePosition = _currentPosition - Vector3.Normalize(_arrowVector) * _arrowMaxDistance;
-        _animationController?.PlayRun(m);
+        if (m > ArrowMaxDistance) _basePosition = _currentPosition - Vector3.Normalize(_arrowVector) * ArrowMaxDistance;
+        AnimationController?.PlayRun(m);
     }
 
     public void OnRelease(Vector3 position)
     {
         Enabled = false;
         IsFingerDown = false;
-        if (_rigidbody != null)
+        if (Rigidbody != null)
         {
-            _rigidbody.Velocity = Vector3.Zero;
-            _rigidbody.AngularVelocity = Vector3.Zero;
+            Rigidbody.Velocity = Vector3.Zero;
+            Rigidbody.AngularVelocity = Vector3.Zero;
         }
 
         ResetJoystick(position);
         JoystickReleaseEvent?.Invoke();
-        _animationController?.PlayIdle();
+        AnimationController?.PlayIdle();
     }
 
     protected override void OnFrame()
@@ -160,18 +159,18 @@ public sealed class PlayerMovement : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!IsGameStarted || _rigidbody == null) return;
-        if (_feverManager == null || !_feverManager.IsInFeverMode)
+        if (!IsGameStarted || Rigidbody == null) return;
+        if (FeverManager == null || !FeverManager.IsInFeverMode)
         {
             var look = MathUtil.LookRotation(_direction, Vector3.UnitY);
-            _rigidbody.Rotation = Quaternion.Slerp(_rigidbody.Rotation, look, 0.2f);
+            Rigidbody.Rotation = Quaternion.Slerp(Rigidbody.Rotation, look, 0.2f);
         }
 
-        float s = MathF.Max(0f, _speedFactor.Evaluate(_arrowVector.Length() / _arrowMaxDistance) * _speed);
+        float s = MathF.Max(0f, SpeedFactor.Evaluate(_arrowVector.Length() / ArrowMaxDistance) * Speed);
         var target = _direction * s;
-        var v = _rigidbody.Velocity;
+        var v = Rigidbody.Velocity;
         var change = new Vector3(target.X - v.X, 0f, target.Z - v.Z);
-        _rigidbody.AddForce(change / Time.FixedDeltaTime, ForceMode.Acceleration);
+        Rigidbody.AddForce(change / Time.FixedDeltaTime, ForceMode.Acceleration);
     }
 
     private bool IsGameStarted => _gameManager != null ? _gameManager.IsGameStarted : (GameManager.Instance?.IsGameStarted ?? false);

@@ -9,48 +9,48 @@ namespace Ostrelle.Game.Presentation;
 /// </summary>
 public sealed class CameraDepthController : Component
 {
-    public ViewManager? _viewManager;
-    public GameManager? _gameManager;
+    public ViewManager? ViewManager;
+    public GameManager? GameManager;
 
     /// <summary>The camera whose depth is switched; the main camera when not set.</summary>
-    public Camera? _camera;
+    public Camera? Camera;
 
     private bool _isSubscribed;
 
     protected override void OnCreated()
     {
-        _camera ??= Runtime.Rendering.MainCamera;
+        Camera ??= Runtime.Rendering.MainCamera;
         SetDepth(false);
     }
 
     protected override void OnFirstActive()
     {
         // The flow's managers may be created after this component in the same scene build.
-        _viewManager ??= ViewManager.Instance;
-        _gameManager ??= GameManager.Instance;
-        _camera ??= Runtime.Rendering.MainCamera;
-        if (_isSubscribed || _gameManager == null) return;
+        ViewManager ??= ViewManager.Instance;
+        GameManager ??= GameManager.Instance;
+        Camera ??= Runtime.Rendering.MainCamera;
+        if (_isSubscribed || GameManager == null) return;
         _isSubscribed = true;
-        _gameManager.LevelStartEvent += OnLevelStart;
-        _gameManager.LevelRestartEvent += OnLevelStart;
-        _gameManager.GetBackToTownEvent += OnBackToTown;
+        GameManager.LevelStartEvent += OnLevelStart;
+        GameManager.LevelRestartEvent += OnLevelStart;
+        GameManager.GetBackToTownEvent += OnBackToTown;
     }
 
     protected override void OnDestroyed()
     {
-        if (!_isSubscribed || _gameManager == null) return;
+        if (!_isSubscribed || GameManager == null) return;
         _isSubscribed = false;
-        _gameManager.LevelStartEvent -= OnLevelStart;
-        _gameManager.LevelRestartEvent -= OnLevelStart;
-        _gameManager.GetBackToTownEvent -= OnBackToTown;
+        GameManager.LevelStartEvent -= OnLevelStart;
+        GameManager.LevelRestartEvent -= OnLevelStart;
+        GameManager.GetBackToTownEvent -= OnBackToTown;
     }
 
-    private void OnLevelStart(int levelIndex) => SetDepth(_viewManager != null && _viewManager.GetLevelType(levelIndex) == LevelType.Island);
+    private void OnLevelStart(int levelIndex) => SetDepth(ViewManager != null && ViewManager.GetLevelType(levelIndex) == LevelType.Island);
 
     private void OnBackToTown() => SetDepth(false);
 
     private void SetDepth(bool on)
     {
-        if (_camera != null) _camera.RenderDepth = on;
+        if (Camera != null) Camera.RenderDepth = on;
     }
 }

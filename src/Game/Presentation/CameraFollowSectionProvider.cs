@@ -28,7 +28,6 @@ public sealed class CameraFollowSectionProvider : Component
     private readonly Vector3 _lowerLeft = new(-HalfUnit, 0f, Unit);
 
     /// <summary>The authored sections; looked up by index, the first one stands in for a missing index.</summary>
-    public List<SectionInfo> _sections = new();
 
     private SectionInfo? _minSectionInfo;
 
@@ -41,7 +40,7 @@ public sealed class CameraFollowSectionProvider : Component
     /// <summary>The section of the box's lower corner in the last <see cref="CalculatedOffset"/>; null before the first.</summary>
     public SectionInfo? MinSectionInfo => _minSectionInfo;
 
-    public IReadOnlyList<SectionInfo> Sections => _sections;
+    public List<SectionInfo> Sections { get; set; } = new();
 
     /// <summary>Adds a section at that grid cell with its footprint laid out and a zero offset (an authoring aid).</summary>
     public SectionInfo AddSection(int horizontal, int vertical)
@@ -52,14 +51,14 @@ public sealed class CameraFollowSectionProvider : Component
             Bounds = Bounds.FromCenterSize(center, new Vector3(Unit * (horizontal + 1), 0f, Unit * (vertical + 1))),
             Index = new SectionIndex(horizontal, vertical),
         };
-        _sections.Add(section);
+        Sections.Add(section);
         return section;
     }
 
     /// <summary>Replaces the sections (a null list clears them).</summary>
     public void SetSections(List<SectionInfo>? sections)
     {
-        _sections = sections ?? new List<SectionInfo>();
+        Sections = sections ?? new List<SectionInfo>();
         _minSectionInfo = null;
     }
 
@@ -94,12 +93,12 @@ public sealed class CameraFollowSectionProvider : Component
 
     private SectionInfo Find(int x, int y)
     {
-        for (int i = 0; i < _sections.Count; i++)
+        for (int i = 0; i < Sections.Count; i++)
         {
-            var section = _sections[i];
+            var section = Sections[i];
             if (section != null && section.Index.X == x && section.Index.Y == y) return section;
         }
 
-        return _sections.Count > 0 && _sections[0] != null ? _sections[0] : DefaultSection;
+        return Sections.Count > 0 && Sections[0] != null ? Sections[0] : DefaultSection;
     }
 }

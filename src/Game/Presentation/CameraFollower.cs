@@ -36,28 +36,28 @@ public sealed class CameraFollower : Component
     private static readonly Vector3 NoBoxMax = new(-100f, -1f, -100f);
     private static readonly Vector3 BaseElementHalfSize = new(BaseElementMargin);
 
-    public CameraFollowSectionProvider? _cameraFollowSectionProvider;
-    public GameManager? _gameManager;
-    public UIController? _uiController;
+    public CameraFollowSectionProvider? CameraFollowSectionProvider;
+    public GameManager? GameManager;
+    public UIController? UIController;
 
     /// <summary>The lumberjack's transform and movement; found through the player manager when not set.</summary>
-    public Transform? _player;
-    public PlayerMovement? _playerMovement;
+    public Transform? Player;
+    public PlayerMovement? PlayerMovement;
 
     private Vector3 _initialOffset = new(0f, 6f, 12f);
 
     /// <summary>Tilts below the horizon in degrees: in the menus, and during play.</summary>
-    public float _initialAngle = 20f;
-    public float _inGameAngle = 45f;
+    public float InitialAngle = 20f;
+    public float InGameAngle = 45f;
 
-    public float _smoothTime = 0.25f;
+    public float SmoothTime = 0.25f;
 
     /// <summary>The worlds' limits; the framing box never leaves the current one.</summary>
-    public Bounds _levelBounds = new(new Vector3(-30f, -20f, -30f), new Vector3(30f, 20f, 30f));
-    public Bounds _townBounds = new(new Vector3(-22f, -20f, -48f), new Vector3(22f, 20f, 16f));
+    public Bounds LevelBounds = new(new Vector3(-30f, -20f, -30f), new Vector3(30f, 20f, 30f));
+    public Bounds TownBounds = new(new Vector3(-22f, -20f, -48f), new Vector3(22f, 20f, 16f));
 
     /// <summary>The box kept around the lumberjack, by its size (its centre is ignored).</summary>
-    public Bounds _playerBounds = Bounds.FromCenterSize(Vector3.Zero, new Vector3(14f, 0f, 14f));
+    public Bounds PlayerBounds = Bounds.FromCenterSize(Vector3.Zero, new Vector3(14f, 0f, 14f));
 
     private List<Transform> _baseElements = new();
     private bool _considerPlayerBounds = true;
@@ -119,25 +119,25 @@ public sealed class CameraFollower : Component
 
     public Quaternion InGameRotation => _inGameRotation;
 
-    private bool IsGameStarted => _gameManager != null && _gameManager.IsGameStarted;
+    private bool IsGameStarted => GameManager != null && GameManager.IsGameStarted;
 
     protected override void OnCreated()
     {
         // Our pitch turns -z forward upward for positive angles, so a tilt that looks down is a negative pitch.
-        _initialRotation = MathUtil.FromEulerDegrees(new Vector3(-_initialAngle, 0f, 0f));
-        _inGameRotation = MathUtil.FromEulerDegrees(new Vector3(-_inGameAngle, 0f, 0f));
-        _maxBounds = _townBounds;
-        _cameraFollowSectionProvider ??= GetComponent<CameraFollowSectionProvider>();
+        _initialRotation = MathUtil.FromEulerDegrees(new Vector3(-InitialAngle, 0f, 0f));
+        _inGameRotation = MathUtil.FromEulerDegrees(new Vector3(-InGameAngle, 0f, 0f));
+        _maxBounds = TownBounds;
+        CameraFollowSectionProvider ??= GetComponent<CameraFollowSectionProvider>();
     }
 
     protected override void OnFirstActive()
     {
         // The managers may be created after the camera in the same scene build; they all exist by now.
-        _gameManager ??= GameManager.Instance;
-        _uiController ??= UIController.Instance;
+        GameManager ??= GameManager.Instance;
+        UIController ??= UIController.Instance;
         var player = PlayerManager.Instance?.Player;
-        _player ??= player?.Transform;
-        _playerMovement ??= player?._playerMovement;
+        Player ??= player?.Transform;
+        PlayerMovement ??= player?.PlayerMovement;
         Subscribe();
         Reset();
         if (!IsGameStarted) SnapTo(TrailTarget(), _initialRotation);
@@ -150,7 +150,7 @@ public sealed class CameraFollower : Component
     {
         _minBoundsChangingVelocity = Vector3.Zero;
         _maxBoundsChangingVelocity = Vector3.Zero;
-        if (_player == null) return;
+        if (Player == null) return;
         UpdateFramingBox(0f, snap: true);
         _targetPosition = _currentBounds.Center - Offset(_currentBounds);
         SnapTo(_targetPosition, _inGameRotation);
@@ -158,7 +158,7 @@ public sealed class CameraFollower : Component
 
     protected override void OnAfterFrame()
     {
-        if (_player == null) return;
+        if (Player == null) return;
         float dt = Time.DeltaTime;
         var t = Transform;
         if (IsGameStarted)
@@ -167,7 +167,7 @@ public sealed class CameraFollower : Component
             _targetPosition = _currentBounds.Center - Offset(_currentBounds);
             var position = MathF.Abs(t.Position.Z - _targetPosition.Z) > JumpDistance
                 ? _targetPosition
-                : MathUtil.SmoothDamp(t.Position, _targetPosition, ref _smoothPositionVelocity, _smoothTime, dt);
+                : MathUtil.SmoothDamp(t.Position, _targetPosition, ref _smoothPositionVelocity, SmoothTime, dt);
             t.SetPositionAndRotation(position, Quaternion.Slerp(t.Rotation, _inGameRotation, MathUtil.Clamp01(dt * TurnSpeed)));
             // The menus' turn starts from rest next time rather than from a spin left over from the last menu.
             _rotationVelocity = default;
@@ -175,14 +175,14 @@ public sealed class CameraFollower : Component
         else
         {
             _targetPosition = TrailTarget();
-            var position = MathUtil.SmoothDamp(t.Position, _targetPosition, ref _smoothPositionVelocity, _smoothTime, dt);
-            t.SetPositionAndRotation(position, MathUtil.SmoothDamp(t.Rotation, _initialRotation, ref _rotationVelocity, _smoothTime, dt));
+            var position = MathUtil.SmoothDamp(t.Position, _targetPosition, ref _smoothPositionVelocity, SmoothTime, dt);
+            t.SetPositionAndRotation(position, MathUtil.SmoothDamp(t.Rotation, _initialRotation, ref _rotationVelocity, SmoothTime, dt));
         }
     }
 
-    private Vector3 TrailTarget() => _player!.Position + _initialOffset;
+    private Vector3 TrailTarget() => Player!.Position + _initialOffset;
 
-    private Vector3 Offset(Bounds box) => _cameraFollowSectionProvider != null ? _cameraFollowSectionProvider.CalculatedOffset(box) : CameraFollowSectionProvider.DefaultOffset;
+    private Vector3 Offset(Bounds box) => CameraFollowSectionProvider != null ? CameraFollowSectionProvider.CalculatedOffset(box) : CameraFollowSectionProvider.DefaultOffset;
 
     private void SnapTo(Vector3 position, Quaternion rotation)
     {
@@ -193,9 +193,9 @@ public sealed class CameraFollower : Component
 
     private void UpdateFramingBox(float dt, bool snap)
     {
-        float lead = (_playerMovement != null ? _playerMovement.Velocity.X : 0f) * RunLead;
-        var half = _playerBounds.Extents;
-        var center = _player!.Position + Vector3.UnitX * lead;
+        float lead = (PlayerMovement != null ? PlayerMovement.Velocity.X : 0f) * RunLead;
+        var half = PlayerBounds.Extents;
+        var center = Player!.Position + Vector3.UnitX * lead;
         _playerCurrentBounds = new Bounds(center - half, center + half);
 
         var min = _considerPlayerBounds ? _playerCurrentBounds.Min : NoBoxMin;
@@ -248,7 +248,7 @@ public sealed class CameraFollower : Component
         max.Z = MathF.Max(max.Z, point.Z + half.Z);
     }
 
-    private void OnWorldUpdated(WorldType world) => _maxBounds = world == WorldType.Level ? _levelBounds : _townBounds;
+    private void OnWorldUpdated(WorldType world) => _maxBounds = world == WorldType.Level ? LevelBounds : TownBounds;
 
     private void OnLevelStart(int levelIndex) => Reset();
 
@@ -256,28 +256,28 @@ public sealed class CameraFollower : Component
     {
         if (_isSubscribed) return;
         _isSubscribed = true;
-        if (_gameManager != null)
+        if (GameManager != null)
         {
-            _gameManager.WorldUpdatedEvent += OnWorldUpdated;
-            _gameManager.LevelStartEvent += OnLevelStart;
-            _gameManager.GetBackToTownEvent += Reset;
-            _maxBounds = _gameManager.WorldType == WorldType.Level ? _levelBounds : _townBounds;
+            GameManager.WorldUpdatedEvent += OnWorldUpdated;
+            GameManager.LevelStartEvent += OnLevelStart;
+            GameManager.GetBackToTownEvent += Reset;
+            _maxBounds = GameManager.WorldType == WorldType.Level ? LevelBounds : TownBounds;
         }
 
-        if (_uiController != null) _uiController.NextLevelBtnClickedEvent += Reset;
+        if (UIController != null) UIController.NextLevelBtnClickedEvent += Reset;
     }
 
     private void Unsubscribe()
     {
         if (!_isSubscribed) return;
         _isSubscribed = false;
-        if (_gameManager != null)
+        if (GameManager != null)
         {
-            _gameManager.WorldUpdatedEvent -= OnWorldUpdated;
-            _gameManager.LevelStartEvent -= OnLevelStart;
-            _gameManager.GetBackToTownEvent -= Reset;
+            GameManager.WorldUpdatedEvent -= OnWorldUpdated;
+            GameManager.LevelStartEvent -= OnLevelStart;
+            GameManager.GetBackToTownEvent -= Reset;
         }
 
-        if (_uiController != null) _uiController.NextLevelBtnClickedEvent -= Reset;
+        if (UIController != null) UIController.NextLevelBtnClickedEvent -= Reset;
     }
 }

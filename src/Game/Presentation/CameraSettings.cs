@@ -79,13 +79,13 @@ public sealed class CameraSettings
     public void ApplyTo(CameraFollower follower, CameraFollowSectionProvider provider)
     {
         follower.InitialOffset = InitialOffset;
-        follower._initialAngle = InitialAngle;
-        follower._inGameAngle = InGameAngle;
-        follower._smoothTime = SmoothTime;
-        follower._playerBounds = Bounds.FromCenterSize(Vector3.Zero, PlayerBoundsSize);
-        follower._townBounds = TownLimits;
-        follower._levelBounds = LevelLimits;
-        provider._sections.Clear();
+        follower.InitialAngle = InitialAngle;
+        follower.InGameAngle = InGameAngle;
+        follower.SmoothTime = SmoothTime;
+        follower.PlayerBounds = Bounds.FromCenterSize(Vector3.Zero, PlayerBoundsSize);
+        follower.TownBounds = TownLimits;
+        follower.LevelBounds = LevelLimits;
+        provider.Sections.Clear();
         for (int i = 0; i < Sections.Count; i++)
         {
             var index = Sections[i].Index;

@@ -12,9 +12,9 @@ public static class CameraSetup
         var sections = camera.AddComponent<CameraFollowSectionProvider>();
         var follower = camera.AddComponent<CameraFollower>(f =>
         {
-            f._cameraFollowSectionProvider = sections;
-            f._player = player.Transform;
-            f._playerMovement = player._playerMovement;
+            f.CameraFollowSectionProvider = sections;
+            f.Player = player.Transform;
+            f.PlayerMovement = player.PlayerMovement;
             settings.ApplyTo(f, sections);
         });
         camera.AddComponent<CameraDepthController>();

@@ -62,11 +62,11 @@ public static class FightWorld
         var townPortal = toTown ? root.AddComponent<TownPortalController>() : null;
         root.AddComponent<PlaceholderExitPortal>(p =>
         {
-            p._townPortal = townPortal;
-            p._toTown = toTown;
-            p._visual = visual;
-            p._trigger = trigger;
-            p._label = label;
+            p.TownPortal = townPortal;
+            p.ToTown = toTown;
+            p.Visual = visual;
+            p.Trigger = trigger;
+            p.Label = label;
         });
         visual.SetActive(false);
         trigger.Enabled = false;

@@ -27,32 +27,32 @@ public static class LoadingScene
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
 
-        var canvas = UiFactory.CreateCanvas(runtime, "LoadingCanvas");
-        var background = UiFactory.CreateImage(canvas.Transform, "Background", Backdrop);
+        var canvas = UIFactory.CreateCanvas(runtime, "LoadingCanvas");
+        var background = UIFactory.CreateImage(canvas.Transform, "Background", Backdrop);
         background.Rect.SetFill();
 
-        var title = UiFactory.CreateText(canvas.Transform, "Title", "Ostrelle", 120f, Color.White, UiFontWeight.Black);
+        var title = UIFactory.CreateText(canvas.Transform, "Title", "Ostrelle", 120f, Color.White, UIFontWeight.Black);
         title.Rect.SetAnchor(new Vector2(0.5f, 0.42f)).SetPositionAndSize(Vector2.Zero, new Vector2(900f, 160f));
-        title.HorizontalAlign = UiHorizontalAlign.Center;
+        title.HorizontalAlign = UIHorizontalAlign.Center;
         title.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
 
-        var slider = UiFactory.CreateSlider(canvas.Transform, "ProgressBar");
+        var slider = UIFactory.CreateSlider(canvas.Transform, "ProgressBar");
         slider.Interactable = false;
         slider.Rect.SetAnchor(new Vector2(0.5f, 0.72f)).SetPositionAndSize(Vector2.Zero, new Vector2(560f, 36f));
         var handle = slider.HandleRect;
         if (handle != null) handle.GameObject.SetActive(false);
 
-        var label = UiFactory.CreateText(canvas.Transform, "Percentage", "0%", 34f);
+        var label = UIFactory.CreateText(canvas.Transform, "Percentage", "0%", 34f);
         label.Rect.SetAnchor(new Vector2(0.5f, 0.72f)).SetPositionAndSize(new Vector2(0f, 52f), new Vector2(300f, 50f));
-        label.HorizontalAlign = UiHorizontalAlign.Center;
+        label.HorizontalAlign = UIHorizontalAlign.Center;
 
         var progress = scene.CreateObject("LoadingProgress");
         var manager = progress.AddComponent<LoadingProgressManager>();
         progress.AddComponent<LoadingProgressUI>(ui =>
         {
-            ui._loadingProgressManager = manager;
-            ui._progressSlider = slider;
-            ui._percentageText = label;
+            ui.LoadingProgressManager = manager;
+            ui.ProgressSlider = slider;
+            ui.PercentageText = label;
         });
     }
 }

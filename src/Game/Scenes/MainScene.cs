@@ -36,16 +36,16 @@ public static class MainScene
         yield return 0.65f;
 
         var managers = scene.CreateObject("Managers");
-        managers.AddComponent<PoolManager>(p => p.m_PoolingObjects.Add(new PoolingObject { id = WoodController.PoolName, count = 24, template = WoodController.CreateTemplate() }));
+        managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 24, Template = WoodController.CreateTemplate() }));
         managers.AddComponent<ManualTweenClock>();
         managers.AddComponent<ScoreManager>();
         managers.AddComponent<ViewManager>();
         managers.AddComponent<PauseGameManager>();
-        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = levelContainer);
+        var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
         managers.AddComponent<LevelManager>(l =>
         {
-            l._levelLoader = loader;
-            l._placeholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelLoader = loader;
+            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
         });
         yield return 0.8f;
 
@@ -61,19 +61,19 @@ public static class MainScene
         var inputs = scene.CreateObject("PlayerInput");
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
-        managers.AddComponent<PlayerManager>(m => m._currentPlayer = player);
-        JoystickView.Create(scene.Runtime, player._playerMovement!);
+        managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
-        town._player = player;
-        town._woodCollector = player._woodCollector;
-        town._cameraFollower = follower;
-        town.GetComponent<TownCameraAdjuster>()!._cameraFollower = follower;
+        town.Player = player;
+        town.WoodCollector = player.WoodCollector;
+        town.CameraFollower = follower;
+        town.GetComponent<TownCameraAdjuster>()!.CameraFollower = follower;
         managers.AddComponent<GameManager>(g =>
         {
-            g._town = town;
-            g._levelEnv = fightWorld;
-            g._cameraTransform = camera;
-            g._playerTransform = player.Transform;
+            g.Town = town;
+            g.LevelEnv = fightWorld;
+            g.CameraTransform = camera;
+            g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
         yield return 1f;

@@ -14,7 +14,7 @@ internal static class TownScenery
     private static readonly Color PathColor = Color.FromBytes(228, 200, 146);
     private static readonly Material Painted = new("TownPainted", Color.White);
 
-    private static readonly Dictionary<float, Mesh> _barriers = new();
+    private static readonly Dictionary<float, Mesh> Barriers = new();
     private static Mesh? _lantern;
     private static Mesh? _flowers;
     private static Mesh? _banner;
@@ -84,7 +84,7 @@ internal static class TownScenery
         if (textKey != null)
         {
             var label = Shapes.Label(marker, "Text", new Vector3(0f, 2.1f, 0f), 0.6f, new Color(0.15f, 0.1f, 0.05f, 0.85f), 0.08f);
-            label.GameObject.AddComponent<LocalizedTextMesh>(l => l._key = textKey);
+            label.GameObject.AddComponent<LocalizedTextMesh>(l => l.Key = textKey);
         }
 
         return marker;
@@ -167,9 +167,9 @@ internal static class TownScenery
     private static Mesh BarrierMesh(float width)
     {
         // Cached per width: every barrier of a town spans the same limits. Parallel runs share the cache.
-        lock (_barriers)
+        lock (Barriers)
         {
-            if (_barriers.TryGetValue(width, out var cached)) return cached;
+            if (Barriers.TryGetValue(width, out var cached)) return cached;
         }
 
         var parts = new List<MeshPart>();
@@ -194,9 +194,9 @@ internal static class TownScenery
         }
 
         var mesh = MeshFactory.Combine("TownBarrier", parts.ToArray());
-        lock (_barriers)
+        lock (Barriers)
         {
-            return _barriers.TryAdd(width, mesh) ? mesh : _barriers[width];
+            return Barriers.TryAdd(width, mesh) ? mesh : Barriers[width];
         }
     }
 

@@ -49,12 +49,12 @@ public static class TownWorld
         built[BuildingType.WoodGenSlow].GameObject.SetActive(false);
         buildingsRoot.AddComponent<TownBuildingPositioner>(p =>
         {
-            p._positionsWithAcademy = new Vector3[built.Count];
+            p.PositionsWithAcademy = new Vector3[built.Count];
             int i = 0;
             foreach (var (type, building) in built)
             {
-                p._buildings.Add(building.Transform);
-                p._positionsWithAcademy[i++] = layout.PlacementOf(type).Position;
+                p.Buildings.Add(building.Transform);
+                p.PositionsWithAcademy[i++] = layout.PlacementOf(type).Position;
             }
         });
 
@@ -77,26 +77,26 @@ public static class TownWorld
 
         var adjuster = root.AddComponent<TownCameraAdjuster>(a =>
         {
-            a._delay = layout.CameraDelay;
-            a._zoomOutDuration = layout.ZoomOutDuration;
-            a._cameraTranslations = layout.HomeCameraTranslations.ToArray();
+            a.Delay = layout.CameraDelay;
+            a.ZoomOutDuration = layout.ZoomOutDuration;
+            a.CameraTranslations = layout.HomeCameraTranslations.ToArray();
         });
         var town = root.AddComponent<TownEnvironment>(t =>
         {
-            foreach (var type in ListedBuildings) t.buildings.Add(built[type]);
-            t._academyController = built[BuildingType.Academy];
-            t._skinShopController = built[BuildingType.SkinShop];
-            t._petShopController = built[BuildingType.PetShop];
-            t._townAreaController = areas;
-            t._townCameraAdjuster = adjuster;
-            t._homeWoodChunkController = pile;
-            t._levelPortalController = portal;
-            t._firstTimeSpawnPoint = firstSpawn;
-            t._returnPoint = returnPoint;
-            t._tutorial = cutTrees;
-            t._tutorialTrees = treeArrows;
-            t._tutorialGetMoreGold = getMoreGold;
-            t._upgradeArmorArrows = armour;
+            foreach (var type in ListedBuildings) t.Buildings.Add(built[type]);
+            t.AcademyController = built[BuildingType.Academy];
+            t.SkinShopController = built[BuildingType.SkinShop];
+            t.PetShopController = built[BuildingType.PetShop];
+            t.TownAreaController = areas;
+            t.TownCameraAdjuster = adjuster;
+            t.HomeWoodChunkController = pile;
+            t.LevelPortalController = portal;
+            t.FirstTimeSpawnPoint = firstSpawn;
+            t.ReturnPoint = returnPoint;
+            t.Tutorial = cutTrees;
+            t.TutorialTrees = treeArrows;
+            t.TutorialGetMoreGold = getMoreGold;
+            t.UpgradeArmorArrows = armour;
         });
         var guideSites = new Vector3[GuidedBuildings.Length];
         var guided = new BuildingController[GuidedBuildings.Length];
@@ -106,7 +106,7 @@ public static class TownWorld
             guided[i] = built[GuidedBuildings[i]];
         }
 
-        town._lightGuides = TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides, guided);
+        town.LightGuides = TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides, guided);
         return town;
     }
 
@@ -126,8 +126,8 @@ public static class TownWorld
             {
                 var packRoot = areasRoot.CreateChild("Area" + a);
                 var pack = new AreaPack();
-                foreach (var placement in layout.Areas[a]) pack.areaObjects.Add(TownScenery.BuildAreaObject(packRoot, placement, layout));
-                c._areaPacks.Add(pack);
+                foreach (var placement in layout.Areas[a]) pack.AreaObjects.Add(TownScenery.BuildAreaObject(packRoot, placement, layout));
+                c.AreaPacks.Add(pack);
             }
         });
     }
@@ -143,12 +143,12 @@ public static class TownWorld
             b.Size = new Vector3(2f, 2.5f, 1.2f);
             b.Center = new Vector3(0f, 1.25f, 0f);
         });
-        var portal = gate.AddComponent<LevelPortalController>(p => p._levelText = text);
+        var portal = gate.AddComponent<LevelPortalController>(p => p.LevelText = text);
         building.GameObject.AddComponent<ZonePortalBuildingManager>(z =>
         {
-            z._buildingController = building;
-            z._buildingCollider = building._buildingCollider;
-            z._portal = portal;
+            z.BuildingController = building;
+            z.BuildingCollider = building.BuildingCollider;
+            z.Portal = portal;
         });
         return portal;
     }
@@ -167,8 +167,8 @@ public static class TownWorld
         var panel = text.GameObject;
         return pile.AddComponent<HomeWoodChunkController>(h =>
         {
-            h._woodCountPanel = panel;
-            h._woodCountText = text;
+            h.WoodCountPanel = panel;
+            h.WoodCountText = text;
         });
     }
 

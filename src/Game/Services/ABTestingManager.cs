@@ -3,7 +3,7 @@ using Ostrelle.Game.Core;
 namespace Ostrelle.Game.Services;
 
 /// <summary>Turns the A/B record into the player's cohort once per launch; every feature query goes through it.</summary>
-public sealed class ABTestingManager : SingletonMB<ABTestingManager>
+public sealed class ABTestingManager : Singleton<ABTestingManager>
 {
     private ABFeatureType _currentCohortFeatures = ABFeatureType.None;
 
@@ -20,7 +20,7 @@ public sealed class ABTestingManager : SingletonMB<ABTestingManager>
     public void Initialize()
     {
         var config = RemoteConfigLoader.ABTestConfig;
-        if (!config.remoteSettingsActive)
+        if (!config.RemoteSettingsActive)
         {
             _currentCohortFeatures = ABFeatureType.None;
             return;
@@ -46,21 +46,21 @@ public sealed class ABTestingManager : SingletonMB<ABTestingManager>
     private void ConfigureCohort(ABTestConfig config)
     {
         // Flags are only added, so a failure half-way keeps what was set before it.
-        if (config.treeVariationAB) Add(ABFeatureType.TreeVariations);
-        if (config.backpackCarryToZone) Add(ABFeatureType.BackpackCarryToZone);
-        if (config.slowWoodGen1) Add(ABFeatureType.SlowWoodGen1);
-        if (config.newLevels) Add(ABFeatureType.NewLevels);
-        if (config.deltaRubberBending) Add(ABFeatureType.DeltaRubberBending);
-        if (config.rvCoolDown) Add(ABFeatureType.RVCoolDown);
-        if (config.smallEnemiesAB) Add(ABFeatureType.SmallEnemies);
+        if (config.TreeVariationAB) Add(ABFeatureType.TreeVariations);
+        if (config.BackpackCarryToZone) Add(ABFeatureType.BackpackCarryToZone);
+        if (config.SlowWoodGen1) Add(ABFeatureType.SlowWoodGen1);
+        if (config.NewLevels) Add(ABFeatureType.NewLevels);
+        if (config.DeltaRubberBending) Add(ABFeatureType.DeltaRubberBending);
+        if (config.RVCoolDown) Add(ABFeatureType.RVCoolDown);
+        if (config.SmallEnemiesAB) Add(ABFeatureType.SmallEnemies);
         if (config.NewTowers) Add(ABFeatureType.NewTowers);
         if (config.RVX2) Add(ABFeatureType.RVX2);
 
-        if (config.skinShop)
+        if (config.SkinShop)
         {
             Add(ABFeatureType.SkinShop);
         }
-        else if (config.skinShopNoCoins)
+        else if (config.SkinShopNoCoins)
         {
             Add(ABFeatureType.SkinShop | ABFeatureType.SkinShopNoCoins);
         }
@@ -74,8 +74,8 @@ public sealed class ABTestingManager : SingletonMB<ABTestingManager>
         else if (config.FSOnPopupClosed) Add(ABFeatureType.FSOnPopupClosed);
         if (config.FSOnInvasion) Add(ABFeatureType.FSOnInvasion);
 
-        if (config.townAttackers) Add(ABFeatureType.TownAttackers);
-        else if (config.townAttackersOffline) Add(ABFeatureType.TownAttackers | ABFeatureType.TownAttackersOffline);
+        if (config.TownAttackers) Add(ABFeatureType.TownAttackers);
+        else if (config.TownAttackersOffline) Add(ABFeatureType.TownAttackers | ABFeatureType.TownAttackersOffline);
     }
 
     /// <summary>Raised when the pet cohort is set, so an existing pet manager can set its pets up.</summary>

@@ -13,29 +13,29 @@ public sealed class AdOverlay : Component
     private AdsService? _ads;
     private AdPlayback? _showing;
     private GameObject? _panel;
-    private UiText? _title;
-    private UiText? _placement;
-    private UiText? _countdown;
-    private UiSlider? _bar;
+    private UIText? _title;
+    private UIText? _placement;
+    private UIText? _countdown;
+    private UISlider? _bar;
     private int _shownSeconds = -1;
 
     /// <summary>Builds the overlay on its own canvas, kept alive across scenes.</summary>
     public static AdOverlay Create(Runtime runtime)
     {
-        var canvas = UiFactory.CreateCanvas(runtime, "AdOverlay", sortOrder: 1000);
+        var canvas = UIFactory.CreateCanvas(runtime, "AdOverlay", sortOrder: 1000);
         runtime.KeepAlive(canvas.GameObject);
-        var panel = UiFactory.CreateImage(canvas.Transform, "Panel", Color.FromBytes(12, 14, 22, 240));
+        var panel = UIFactory.CreateImage(canvas.Transform, "Panel", Color.FromBytes(12, 14, 22, 240));
         panel.Rect.SetFill();
 
-        var title = UiFactory.CreateText(panel.Transform, "Kind", "", 54f, Color.White, UiFontWeight.Black);
+        var title = UIFactory.CreateText(panel.Transform, "Kind", "", 54f, Color.White, UIFontWeight.Black);
         title.Rect.SetAnchor(new Vector2(0.5f, 0.36f)).SetPositionAndSize(Vector2.Zero, new Vector2(1000f, 80f));
-        var placement = UiFactory.CreateText(panel.Transform, "Placement", "", 30f, Color.FromBytes(190, 200, 220));
+        var placement = UIFactory.CreateText(panel.Transform, "Placement", "", 30f, Color.FromBytes(190, 200, 220));
         placement.Rect.SetAnchor(new Vector2(0.5f, 0.46f)).SetPositionAndSize(Vector2.Zero, new Vector2(1000f, 50f));
-        var bar = UiFactory.CreateProgressBar(panel.Transform, "Progress", UiFactory.AccentColor);
+        var bar = UIFactory.CreateProgressBar(panel.Transform, "Progress", UIFactory.AccentColor);
         bar.Rect.SetAnchor(new Vector2(0.5f, 0.58f)).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 22f));
-        var countdown = UiFactory.CreateText(panel.Transform, "Countdown", "", 28f);
+        var countdown = UIFactory.CreateText(panel.Transform, "Countdown", "", 28f);
         countdown.Rect.SetAnchor(new Vector2(0.5f, 0.66f)).SetPositionAndSize(Vector2.Zero, new Vector2(800f, 50f));
-        var close = UiFactory.CreateButton(panel.Transform, "Close", "Close", Color.FromBytes(235, 235, 240));
+        var close = UIFactory.CreateButton(panel.Transform, "Close", "Close", Color.FromBytes(235, 235, 240));
         close.Rect.SetAnchor(new Vector2(1f, 0f), new Vector2(1f, 0f)).SetPositionAndSize(new Vector2(-28f, 28f), new Vector2(170f, 64f));
 
         var overlay = canvas.GameObject.AddComponent<AdOverlay>(o =>

@@ -41,15 +41,15 @@ public sealed class RemoteConfigLoader : Component
     public static EconomySettings EconomyDefaultSettings => LiveState?.EconomyDefaultSettings ?? new EconomySettings();
 
     /// <summary>The built-in economy defaults this loader starts from.</summary>
-    public EconomySettings _economySettingsAsset = new();
+    public EconomySettings EconomySettingsAsset = new();
 
     private static Live? LiveState => Runtime.Current?.Statics.Get<Live>();
 
     protected override void OnCreated()
     {
         var live = Runtime.Statics.Get<Live>();
-        live.EconomySettings = _economySettingsAsset.Clone();
-        live.EconomyDefaultSettings = _economySettingsAsset.Clone();
+        live.EconomySettings = EconomySettingsAsset.Clone();
+        live.EconomyDefaultSettings = EconomySettingsAsset.Clone();
         _service = PublishingServices.Current?.RemoteConfig;
         if (_service != null) _service.InitializationFinished += OnTavelinInitFinished;
         _emergencyTimer = StartRoutine(EmergencyTimer());

@@ -14,7 +14,7 @@ public sealed class RemoteConfigService
 {
     public const string FileName = "remote-config.json";
 
-    private static readonly JsonSerializerOptions _json = new()
+    private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -68,10 +68,10 @@ public sealed class RemoteConfigService
     {
         try
         {
-            var payload = JsonSerializer.Deserialize<Payload>(json, _json) ?? throw new JsonException("the file is empty (null)");
-            if (payload.EconomySettings?.rvCoolDownDurations == null && payload.EconomySettings != null)
+            var payload = JsonSerializer.Deserialize<Payload>(json, Json) ?? throw new JsonException("the file is empty (null)");
+            if (payload.EconomySettings?.RVCoolDownDurations == null && payload.EconomySettings != null)
             {
-                payload.EconomySettings.rvCoolDownDurations = new EconomySettings().rvCoolDownDurations;
+                payload.EconomySettings.RVCoolDownDurations = new EconomySettings().RVCoolDownDurations;
             }
 
             _abTestConfig = payload.ABTestConfig;
@@ -94,7 +94,7 @@ public sealed class RemoteConfigService
         string trimmed = cohort.Trim();
         if (!trimmed.Equals("none", StringComparison.OrdinalIgnoreCase) && trimmed.Length > 0)
         {
-            config.remoteSettingsActive = true;
+            config.RemoteSettingsActive = true;
             foreach (var raw in trimmed.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 if (!config.TrySet(raw, true))

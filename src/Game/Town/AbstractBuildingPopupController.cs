@@ -3,7 +3,7 @@ using Ostrelle.Engine;
 namespace Ostrelle.Game.Town;
 
 /// <summary>
-/// Base of every building popup controller, on the building's root next to its <see cref="BuildingController"/>.
+/// Base of every building popup controller, on the building's root next to its <see cref="Town.BuildingController"/>.
 /// It keeps which popup is open (the building's own or the repair popup; never both) and opens or closes each at
 /// most once. The interaction zone and the screens themselves belong to the subclasses.
 /// </summary>
@@ -13,7 +13,7 @@ public abstract class AbstractBuildingPopupController : Component
     private bool _isUpgradePopupShown;
 
     /// <summary>The building this popup belongs to.</summary>
-    public BuildingController? _buildingController;
+    public BuildingController? BuildingController;
 
     /// <summary>The repair popup is open for this building.</summary>
     public bool IsRepairPopupShown => _isRepairPopupShown;
@@ -25,7 +25,7 @@ public abstract class AbstractBuildingPopupController : Component
         protected set => _isUpgradePopupShown = value;
     }
 
-    protected override void OnCreated() => _buildingController ??= GetComponent<BuildingController>();
+    protected override void OnCreated() => BuildingController ??= GetComponent<BuildingController>();
 
     /// <summary>Opens the building's own popup.</summary>
     public abstract void ShowPopup();

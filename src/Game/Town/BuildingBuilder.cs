@@ -81,28 +81,28 @@ public static class BuildingBuilder
 
         var controller = root.AddComponent<BuildingController>(b =>
         {
-            b.type = type;
-            b._price = settings.Price;
-            b._buildingHealth = health;
-            b._shakeableTransform = shake;
-            b._buildingCollider = trigger;
-            b._solidColliders.AddRange(solids);
-            b._nonConstructed = site;
-            b._fance = fence;
-            b._constructed = constructed;
-            b._constructionSteps.AddRange(steps);
-            b._destroyedBuilding = ruin;
-            b._tooltip = tooltip;
-            b._buildCount = count;
-            b._tooltipPlaceholder = placeholder.Transform;
-            b._healthProgress = bar;
-            b._attackedRadar = mark;
-            b._looseHealthParticle = Burst(root, "LoseHealth", new Vector3(0f, sketch.Height * 0.5f, 0f), Color.FromBytes(214, 170, 110), 14, 0.16f, 3f);
-            b._looseBigHealthParticle = Burst(root, "Collapse", new Vector3(0f, 0.6f, 0f), Color.FromBytes(190, 184, 176), 40, 0.4f, 5f);
-            b._repairParticle = Burst(root, "Repair", new Vector3(0f, 0.4f, 0f), Color.FromBytes(120, 255, 140), 30, 0.18f, 5f);
-            b._repairParticleSmoke = Burst(root, "RepairSmoke", new Vector3(0f, 0.3f, 0f), Color.FromBytes(250, 250, 246), 20, 0.5f, 2f);
+            b.Type = type;
+            b.Price = settings.Price;
+            b.BuildingHealth = health;
+            b.ShakeableTransform = shake;
+            b.BuildingCollider = trigger;
+            b.SolidColliders.AddRange(solids);
+            b.NonConstructed = site;
+            b.Fence = fence;
+            b.Constructed = constructed;
+            b.ConstructionSteps.AddRange(steps);
+            b.DestroyedBuilding = ruin;
+            b.Tooltip = tooltip;
+            b.BuildCount = count;
+            b.TooltipPlaceholder = placeholder.Transform;
+            b.HealthProgress = bar;
+            b.AttackedRadar = mark;
+            b.LooseHealthParticle = Burst(root, "LoseHealth", new Vector3(0f, sketch.Height * 0.5f, 0f), Color.FromBytes(214, 170, 110), 14, 0.16f, 3f);
+            b.LooseBigHealthParticle = Burst(root, "Collapse", new Vector3(0f, 0.6f, 0f), Color.FromBytes(190, 184, 176), 40, 0.4f, 5f);
+            b.RepairParticle = Burst(root, "Repair", new Vector3(0f, 0.4f, 0f), Color.FromBytes(120, 255, 140), 30, 0.18f, 5f);
+            b.RepairParticleSmoke = Burst(root, "RepairSmoke", new Vector3(0f, 0.3f, 0f), Color.FromBytes(250, 250, 246), 20, 0.5f, 2f);
         });
-        feedback._sprite ??= mark.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        feedback.Sprite ??= mark.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         return controller;
     }
 
@@ -155,10 +155,10 @@ public static class BuildingBuilder
         fill.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
         var progress = bar.AddComponent<HealthProgress>(h =>
         {
-            h._fillTransform = fill.Transform;
-            h._delayedFillTransform = delayed.Transform;
+            h.FillTransform = fill.Transform;
+            h.DelayedFillTransform = delayed.Transform;
         });
-        health._healthProgress = progress;
+        health.HealthProgress = progress;
         bar.SetActive(false);
         return bar;
     }
@@ -177,7 +177,7 @@ public static class BuildingBuilder
             r.Mesh = BuildingLooks.AttackMark();
             r.Material = BuildingLooks.Painted;
         });
-        var feedback = mark.AddComponent<AttackRadarColorFeedback>(f => f._sprite = renderer);
+        var feedback = mark.AddComponent<AttackRadarColorFeedback>(f => f.Sprite = renderer);
         mark.SetActive(false);
         return (mark, feedback);
     }

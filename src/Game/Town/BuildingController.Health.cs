@@ -8,8 +8,8 @@ public sealed partial class BuildingController
     /// <summary>Closes the repair popup of a ruin the lumberjack walked away from.</summary>
     public void HideRepairPopup()
     {
-        if (!_isHealthActive || _buildingHealth == null || !_buildingHealth.IsKilled) return;
-        if (Registry is not { } registry || !registry.IsBuilt(type)) return;
+        if (!_isHealthActive || BuildingHealth == null || !BuildingHealth.IsKilled) return;
+        if (Registry is not { } registry || !registry.IsBuilt(Type)) return;
         Popup?.HideRepairPopupOnce();
     }
 
@@ -20,22 +20,22 @@ public sealed partial class BuildingController
         var registry = Registry;
         int price = _repairBuildingManager?.GetBuildingPrice(this) ?? 0;
         int damagePercent = (int)MathUtil.Lerp(0f, 100f, MathUtil.Clamp01(1f - HealthPercent));
-        registry?.OnBuildingRepair(new BuildingDamageInfo(type, price, damagePercent, lWithAd));
+        registry?.OnBuildingRepair(new BuildingDamageInfo(Type, price, damagePercent, lWithAd));
         if (!HasBuilt)
         {
-            BuildInternal(_price);
-            registry?.SetBuildingData(type, _price);
+            BuildInternal(Price);
+            registry?.SetBuildingData(Type, Price);
         }
 
-        if (_buildingHealth != null)
+        if (BuildingHealth != null)
         {
-            _buildingHealth.Heal(_buildingHealth.maxHP);
-            registry?.SetHealth(type, HealthPercent);
+            BuildingHealth.Heal(BuildingHealth.MaxHP);
+            registry?.SetHealth(Type, HealthPercent);
         }
 
         RefreshHealthBar();
-        _repairParticle?.Play();
-        _repairParticleSmoke?.Play();
+        RepairParticle?.Play();
+        RepairParticleSmoke?.Play();
     }
 
     private void OnLoseHealth()
@@ -47,65 +47,65 @@ public sealed partial class BuildingController
         }
 
         RefreshHealthBar();
-        _looseHealthParticle?.Play();
-        _shakeableTransform?.AddSmallTrauma();
+        LooseHealthParticle?.Play();
+        ShakeableTransform?.AddSmallTrauma();
         _hideRadarTween?.Kill();
         _hideRadarTween = Runtime.Tweens.DelayedCall(RadarHideDelay, _hideRadar, ignoreTimeScale: true);
-        if (_attackedRadar != null)
+        if (AttackedRadar != null)
         {
-            _attackedRadar.SetActive(true);
+            AttackedRadar.SetActive(true);
             _radarFeedback?.PlayAnim();
         }
 
-        Registry?.SetHealth(type, HealthPercent);
+        Registry?.SetHealth(Type, HealthPercent);
     }
 
     private void OnKilled()
     {
         // A fresh site has no health yet, so any hit "kills" it; only a standing building collapses.
-        if (_constructionStepIndex < _constructionSteps.Count) return;
+        if (_constructionStepIndex < ConstructionSteps.Count) return;
         _constructionStepIndex = 0;
         _buildStepCount = 0;
-        if (_tooltip != null) _tooltip.LocalPosition = _initialTooltipPosition;
-        if (_tooltipPlaceholder != null) _tooltipPlaceholder.LocalPosition = _initialTooltipPlaceHolderPosition;
-        ShowCount(_constructionSteps.Count * _woodToConsume);
-        if (_buildingCollider != null) _buildingCollider.Enabled = true;
-        for (int i = 0; i < _constructionSteps.Count; i++) _constructionSteps[i]?.SetActive(false);
-        _nonConstructed?.SetActive(true);
-        _fance?.SetActive(true);
+        if (Tooltip != null) Tooltip.LocalPosition = _initialTooltipPosition;
+        if (TooltipPlaceholder != null) TooltipPlaceholder.LocalPosition = _initialTooltipPlaceHolderPosition;
+        ShowCount(ConstructionSteps.Count * _woodToConsume);
+        if (BuildingCollider != null) BuildingCollider.Enabled = true;
+        for (int i = 0; i < ConstructionSteps.Count; i++) ConstructionSteps[i]?.SetActive(false);
+        NonConstructed?.SetActive(true);
+        Fence?.SetActive(true);
         SetSolid(false);
         _hideRadarTween?.Kill();
         _hideRadarTween = null;
-        _attackedRadar?.SetActive(false);
-        _looseBigHealthParticle?.Play();
+        AttackedRadar?.SetActive(false);
+        LooseBigHealthParticle?.Play();
         RefreshHealthBar();
         if (_isHealthActive)
         {
             _repairBuildingManager?.UpdateRepairPopup(this);
-            _destroyedBuilding?.SetActive(true);
+            DestroyedBuilding?.SetActive(true);
         }
         else
         {
-            _tooltip?.GameObject.SetActive(true);
-            _destroyedBuilding?.SetActive(false);
+            Tooltip?.GameObject.SetActive(true);
+            DestroyedBuilding?.SetActive(false);
         }
 
         var registry = Registry;
-        registry?.SetBuildingData(type, 0);
+        registry?.SetBuildingData(Type, 0);
         // The built flag stays: it is what marks a ruin.
-        registry?.OnBuildingDestroyed(type);
+        registry?.OnBuildingDestroyed(Type);
     }
 
     private void HideRadar()
     {
         _hideRadarTween = null;
-        _attackedRadar?.SetActive(false);
+        AttackedRadar?.SetActive(false);
     }
 
     private void RefreshHealthBar()
     {
-        if (_healthProgress == null) return;
+        if (HealthProgress == null) return;
         float p = HealthPercent;
-        _healthProgress.SetActive(p > 0f && p < 1f);
+        HealthProgress.SetActive(p > 0f && p < 1f);
     }
 }

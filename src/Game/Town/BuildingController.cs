@@ -52,36 +52,36 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     private bool _isInitialized;
     private bool _isSetUp;
 
-    public BuildingType type;
-    public ShakeableTransform? _shakeableTransform;
+    public BuildingType Type;
+    public ShakeableTransform? ShakeableTransform;
 
     /// <summary>Its maximum is authored; nothing changes it at run time.</summary>
-    public HealthController? _buildingHealth;
+    public HealthController? BuildingHealth;
 
-    public GameObject? _healthProgress;
-    public GameObject? _attackedRadar;
-    public GameObject? _constructed;
-    public GameObject? _nonConstructed;
-    public GameObject? _destroyedBuilding;
+    public GameObject? HealthProgress;
+    public GameObject? AttackedRadar;
+    public GameObject? Constructed;
+    public GameObject? NonConstructed;
+    public GameObject? DestroyedBuilding;
 
     /// <summary>The "Building" trigger the lumberjack delivers through; its grandparent holds this component.</summary>
-    public Collider? _buildingCollider;
+    public Collider? BuildingCollider;
 
     /// <summary>One object per construction step, in order of appearance.</summary>
-    public List<GameObject> _constructionSteps = new();
+    public List<GameObject> ConstructionSteps = new();
 
-    public TextMesh? _buildCount;
-    public Transform? _tooltipPlaceholder;
-    public Transform? _tooltip;
-    public GameObject? _fance;
-    public int _price;
-    public ParticleEmitter? _looseHealthParticle;
-    public ParticleEmitter? _looseBigHealthParticle;
-    public ParticleEmitter? _repairParticle;
-    public ParticleEmitter? _repairParticleSmoke;
+    public TextMesh? BuildCount;
+    public Transform? TooltipPlaceholder;
+    public Transform? Tooltip;
+    public GameObject? Fence;
+    public int Price;
+    public ParticleEmitter? LooseHealthParticle;
+    public ParticleEmitter? LooseBigHealthParticle;
+    public ParticleEmitter? RepairParticle;
+    public ParticleEmitter? RepairParticleSmoke;
 
     /// <summary>Walls that block the lumberjack once the building stands; off while it is a site or a ruin.</summary>
-    public List<Collider> _solidColliders = new();
+    public List<Collider> SolidColliders = new();
 
     private const float PlayerClearance = 0.45f;
 
@@ -95,16 +95,16 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public event Action<BuildingController>? FinishedBuildingEvent;
 
     /// <summary>Active and no longer a site. A building that is not unlocked yet never counts as built.</summary>
-    public bool HasBuilt => GameObject.ActiveInHierarchy && !(_nonConstructed != null && _nonConstructed.ActiveInHierarchy);
+    public bool HasBuilt => GameObject.ActiveInHierarchy && !(NonConstructed != null && NonConstructed.ActiveInHierarchy);
 
     public bool IsRepairPopupShown => _isHealthActive && Popup is { IsRepairPopupShown: true };
 
     public bool IsDamaged => HealthPercent < 1f;
 
     /// <summary>Health ÷ maximum; 0 for a site or a ruin.</summary>
-    public float HealthPercent => _buildingHealth == null ? 0f : (float)_buildingHealth.HP / _buildingHealth.maxHP;
+    public float HealthPercent => BuildingHealth == null ? 0f : (float)BuildingHealth.HP / BuildingHealth.MaxHP;
 
-    public HealthController? Health => _buildingHealth;
+    public HealthController? Health => BuildingHealth;
 
     /// <summary>Town attacks are on for this player: the building can become a ruin.</summary>
     public bool IsHealthActive => _isHealthActive;
@@ -122,7 +122,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public bool IsPieceInFlight => !_canBuild;
 
     /// <summary>Collapsed with town attacks on: takes no wood until repaired.</summary>
-    public bool IsRuin => _isHealthActive && !HasBuilt && Registry is { } r && r.GetBuildingData(type).isBuilt;
+    public bool IsRuin => _isHealthActive && !HasBuilt && Registry is { } r && r.GetBuildingData(Type).IsBuilt;
 
     // Popups come with their own features, possibly after the building was put together: look again until one is there.
     private AbstractBuildingPopupController? Popup
@@ -149,9 +149,9 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     {
         _hideRadarTween?.Kill();
         _hideRadarTween = null;
-        if (_buildingHealth == null) return;
-        _buildingHealth.GetKilledEvent -= OnKilled;
-        _buildingHealth.LoseHealthEvent -= OnLoseHealth;
+        if (BuildingHealth == null) return;
+        BuildingHealth.GetKilledEvent -= OnKilled;
+        BuildingHealth.LoseHealthEvent -= OnLoseHealth;
     }
 
     /// <summary>Restores the saved progress; called once by the town at start-up, before it listens to the finished event.</summary>
@@ -160,7 +160,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         EnsureInitialized();
         if (_isSetUp)
         {
-            Log.Warning($"Building {type}: set up twice; the second call is ignored.");
+            Log.Warning($"Building {Type}: set up twice; the second call is ignored.");
             return;
         }
 
@@ -169,23 +169,23 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         // Found in this building's own runtime, not through the process-wide current one.
         _buildingManager = Runtime.FindObjectOfType<BuildingManager>(includeInactive: true);
         var registry = _buildingManager;
-        var record = registry?.GetBuildingData(type) ?? new BuildingSerializedData(false, 0, 0, 1f);
-        BuildInternal(record.consumedWood);
+        var record = registry?.GetBuildingData(Type) ?? new BuildingSerializedData(false, 0, 0, 1f);
+        BuildInternal(record.ConsumedWood);
         if (HasBuilt)
         {
-            if (_buildingHealth != null)
+            if (BuildingHealth != null)
             {
-                _buildingHealth.HP = (long)(record.hp * _buildingHealth.maxHP);
-                _buildingHealth.UpdateProgressBar();
+                BuildingHealth.HP = (long)(record.HP * BuildingHealth.MaxHP);
+                BuildingHealth.UpdateProgressBar();
             }
 
-            registry?.SetHealth(type, record.hp);
+            registry?.SetHealth(Type, record.HP);
         }
-        else if (_isHealthActive && registry != null && registry.IsBuilt(type))
+        else if (_isHealthActive && registry != null && registry.IsBuilt(Type))
         {
             // Finished once and destroyed since: a ruin waiting for its repair.
-            _tooltip?.GameObject.SetActive(false);
-            _destroyedBuilding?.SetActive(true);
+            Tooltip?.GameObject.SetActive(false);
+            DestroyedBuilding?.SetActive(true);
         }
 
         RefreshHealthBar();
@@ -194,8 +194,8 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     /// <summary>Called every physics step while the lumberjack's placer touches the site: takes one piece if it can.</summary>
     public void BuildOrShowPopup()
     {
-        if (_buildingHealth == null || !_buildingHealth.IsKilled || !_canBuild || _constructionStepIndex >= _constructionSteps.Count) return;
-        if (_isHealthActive && Registry is { } registry && registry.GetBuildingData(type).isBuilt)
+        if (BuildingHealth == null || !BuildingHealth.IsKilled || !_canBuild || _constructionStepIndex >= ConstructionSteps.Count) return;
+        if (_isHealthActive && Registry is { } registry && registry.GetBuildingData(Type).IsBuilt)
         {
             // A ruin takes no wood: it is repaired through the popup.
             Popup?.ShowRepairPopupOnce();
@@ -213,7 +213,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     {
         for (int i = 0; i < consumedWood; i++)
         {
-            if (HasBuilt || _constructionStepIndex >= _constructionSteps.Count) return;
+            if (HasBuilt || _constructionStepIndex >= ConstructionSteps.Count) return;
             BuildSingleStep(withAnimation: false, shouldFireBuildEvents: false, shouldFireBuildFinishEvent: true);
         }
     }
@@ -222,11 +222,11 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     internal void BuildSingleStep(bool withAnimation, bool shouldFireBuildEvents, bool shouldFireBuildFinishEvent)
     {
         _buildStepCount++;
-        ShowCount(_price - _buildStepCount);
-        if (shouldFireBuildEvents) Registry?.SetBuildingData(type, _buildStepCount);
-        if (_buildStepCount % _woodToConsume != 0 && _buildStepCount != _price) return;
+        ShowCount(Price - _buildStepCount);
+        if (shouldFireBuildEvents) Registry?.SetBuildingData(Type, _buildStepCount);
+        if (_buildStepCount % _woodToConsume != 0 && _buildStepCount != Price) return;
 
-        var step = _constructionSteps[_constructionStepIndex];
+        var step = ConstructionSteps[_constructionStepIndex];
         if (step != null)
         {
             step.SetActive(true);
@@ -234,66 +234,66 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         }
 
         _constructionStepIndex++;
-        if (_tooltip != null)
+        if (Tooltip != null)
         {
-            var p = _tooltip.Position;
-            _tooltip.Position = new Vector3(p.X, p.Y + _constructionStepIndex * TooltipRisePerStep, p.Z);
+            var p = Tooltip.Position;
+            Tooltip.Position = new Vector3(p.X, p.Y + _constructionStepIndex * TooltipRisePerStep, p.Z);
         }
 
-        if (_constructionStepIndex == _constructionSteps.Count) OnBuildFinished(withAnimation, shouldFireBuildFinishEvent);
+        if (_constructionStepIndex == ConstructionSteps.Count) OnBuildFinished(withAnimation, shouldFireBuildFinishEvent);
     }
 
     private void EnsureInitialized()
     {
         if (_isInitialized) return;
         _isInitialized = true;
-        if (_tooltip != null) _initialTooltipPosition = _tooltip.LocalPosition;
-        if (_tooltipPlaceholder != null) _initialTooltipPlaceHolderPosition = _tooltipPlaceholder.LocalPosition;
-        if (_constructed != null) _constructedRestY = _constructed.Transform.LocalPosition.Y;
-        int steps = _constructionSteps.Count;
+        if (Tooltip != null) _initialTooltipPosition = Tooltip.LocalPosition;
+        if (TooltipPlaceholder != null) _initialTooltipPlaceHolderPosition = TooltipPlaceholder.LocalPosition;
+        if (Constructed != null) _constructedRestY = Constructed.Transform.LocalPosition.Y;
+        int steps = ConstructionSteps.Count;
         if (steps == 0)
         {
-            Log.Error($"Building {type}: no construction steps; it can never be finished.");
+            Log.Error($"Building {Type}: no construction steps; it can never be finished.");
         }
-        else if (steps > _price)
+        else if (steps > Price)
         {
-            Log.Error($"Building {type}: {steps} construction steps for a price of {_price}; one piece per step instead.");
+            Log.Error($"Building {Type}: {steps} construction steps for a price of {Price}; one piece per step instead.");
         }
 
-        _woodToConsume = Math.Max(1, steps == 0 ? _price : _price / steps);
-        ShowCount(_price);
-        if (_buildingHealth != null)
+        _woodToConsume = Math.Max(1, steps == 0 ? Price : Price / steps);
+        ShowCount(Price);
+        if (BuildingHealth != null)
         {
-            _buildingHealth.GetKilledEvent += OnKilled;
-            _buildingHealth.LoseHealthEvent += OnLoseHealth;
+            BuildingHealth.GetKilledEvent += OnKilled;
+            BuildingHealth.LoseHealthEvent += OnLoseHealth;
         }
 
         _isHealthActive = ABTestingManager.IsActive(ABFeatureType.TownAttackers);
-        if (_attackedRadar != null) _radarFeedback = _attackedRadar.GetComponentInChildren<AttackRadarColorFeedback>(includeInactive: true);
+        if (AttackedRadar != null) _radarFeedback = AttackedRadar.GetComponentInChildren<AttackRadarColorFeedback>(includeInactive: true);
     }
 
     private void OnPieceLanded()
     {
         _canBuild = true;
         // Never count past the finished building.
-        if (_constructionStepIndex >= _constructionSteps.Count) return;
+        if (_constructionStepIndex >= ConstructionSteps.Count) return;
         BuildSingleStep(withAnimation: true, shouldFireBuildEvents: true, shouldFireBuildFinishEvent: true);
     }
 
     private void OnBuildFinished(bool withAnimation, bool shouldFireBuildEvents)
     {
-        _fance?.SetActive(false);
-        _tooltip?.GameObject.SetActive(false);
-        _nonConstructed?.SetActive(false);
-        _destroyedBuilding?.SetActive(false);
-        if (_buildingCollider != null) _buildingCollider.Enabled = true;
+        Fence?.SetActive(false);
+        Tooltip?.GameObject.SetActive(false);
+        NonConstructed?.SetActive(false);
+        DestroyedBuilding?.SetActive(false);
+        if (BuildingCollider != null) BuildingCollider.Enabled = true;
         SetSolid(true);
         if (withAnimation) StepOutFront();
-        _buildingHealth?.Reset();
+        BuildingHealth?.Reset();
         RefreshHealthBar();
-        if (withAnimation && _constructed != null)
+        if (withAnimation && Constructed != null)
         {
-            var t = _constructed.Transform;
+            var t = Constructed.Transform;
             Runtime.Tweens.Kill(t);
             var p = t.LocalPosition;
             t.LocalPosition = new Vector3(p.X, _constructedRestY, p.Z);
@@ -303,8 +303,8 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         // Before the flag: listeners tell a first finish by the flag still missing.
         if (shouldFireBuildEvents) FinishedBuildingEvent?.Invoke(this);
         var registry = Registry;
-        registry?.SetIsBuiltFlag(type);
-        registry?.SetHealth(type, 1f);
+        registry?.SetIsBuiltFlag(Type);
+        registry?.SetHealth(Type, 1f);
     }
 
     // The lumberjack stood on the site while it rose: the new walls set him down at the door, in the camera's
@@ -312,11 +312,11 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     private void StepOutFront()
     {
         var player = Ostrelle.Game.Player.PlayerManager.Instance?.Player;
-        var body = player?._rigidbody;
+        var body = player?.Rigidbody;
         if (player == null || body == null) return;
-        for (int i = 0; i < _solidColliders.Count; i++)
+        for (int i = 0; i < SolidColliders.Count; i++)
         {
-            if (_solidColliders[i] is not BoxCollider box) continue;
+            if (SolidColliders[i] is not BoxCollider box) continue;
             var local = box.Transform.InverseTransformPoint(body.Position) - box.Center;
             var half = box.Size * 0.5f + new Vector3(PlayerClearance);
             if (MathF.Abs(local.X) >= half.X || MathF.Abs(local.Z) >= half.Z) continue;
@@ -328,14 +328,14 @@ public sealed partial class BuildingController : Component, IWoodReceiver
 
     private void SetSolid(bool solid)
     {
-        for (int i = 0; i < _solidColliders.Count; i++)
+        for (int i = 0; i < SolidColliders.Count; i++)
         {
-            if (_solidColliders[i] != null) _solidColliders[i].Enabled = solid;
+            if (SolidColliders[i] != null) SolidColliders[i].Enabled = solid;
         }
     }
 
     private void ShowCount(int count)
     {
-        if (_buildCount != null) _buildCount.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (BuildCount != null) BuildCount.Text = count.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -17,12 +17,12 @@ internal static class BuildingLooks
     private static readonly Color Rubble = Color.FromBytes(130, 126, 122);
     private static readonly Color Char = Color.FromBytes(62, 54, 50);
 
-    private static readonly object _gate = new();
-    private static readonly Dictionary<(BuildingType, BuildingPalette), BuildingSketch> _sketches = new();
-    private static readonly Dictionary<(BuildingType, int, BuildingPalette), Mesh?[]> _steps = new();
-    private static readonly Dictionary<(BuildingType, BuildingPalette), Mesh> _ruins = new();
-    private static readonly Dictionary<Vector2, Mesh> _sites = new();
-    private static readonly Dictionary<Vector2, Mesh> _fences = new();
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(BuildingType, BuildingPalette), BuildingSketch> Sketches = new();
+    private static readonly Dictionary<(BuildingType, int, BuildingPalette), Mesh?[]> StepMeshes = new();
+    private static readonly Dictionary<(BuildingType, BuildingPalette), Mesh> Ruins = new();
+    private static readonly Dictionary<Vector2, Mesh> Sites = new();
+    private static readonly Dictionary<Vector2, Mesh> Fences = new();
     private static Mesh? _logIcon;
     private static Mesh? _mark;
     private static Mesh? _barBack;
@@ -34,12 +34,12 @@ internal static class BuildingLooks
 
     public static BuildingSketch Sketch(BuildingType type, BuildingPalette palette)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_sketches.TryGetValue((type, palette), out var sketch))
+            if (!Sketches.TryGetValue((type, palette), out var sketch))
             {
                 sketch = BuildingDesigns.Describe(type, palette);
-                _sketches[(type, palette)] = sketch;
+                Sketches[(type, palette)] = sketch;
             }
 
             return sketch;
@@ -50,12 +50,12 @@ internal static class BuildingLooks
     public static Mesh?[] Steps(BuildingType type, int steps, BuildingPalette palette)
     {
         var sketch = Sketch(type, palette);
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_steps.TryGetValue((type, steps, palette), out var meshes))
+            if (!StepMeshes.TryGetValue((type, steps, palette), out var meshes))
             {
                 meshes = sketch.Split(type.ToString(), steps);
-                _steps[(type, steps, palette)] = meshes;
+                StepMeshes[(type, steps, palette)] = meshes;
             }
 
             return meshes;
@@ -65,9 +65,9 @@ internal static class BuildingLooks
     /// <summary>The site: a plank floor over the footprint, corner stakes with a yellow rope and a sign.</summary>
     public static Mesh Site(Vector2 footprint)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (_sites.TryGetValue(footprint, out var mesh)) return mesh;
+            if (Sites.TryGetValue(footprint, out var mesh)) return mesh;
             var parts = new List<MeshPart>();
             float w = footprint.X - 0.4f, d = footprint.Y - 0.4f;
             int boards = Math.Max(3, (int)(d / 0.55f));
@@ -91,7 +91,7 @@ internal static class BuildingLooks
             parts.Add(MeshPart.At(MeshFactory.Cube(), sign + new Vector3(0f, 1.05f, 0.1f), new Vector3(0.4f, 0.08f, 0.02f), Rope));
             parts.Add(MeshPart.At(MeshFactory.Cube(), sign + new Vector3(0f, 1.05f, 0.1f), new Vector3(0.08f, 0.3f, 0.02f), Rope));
             mesh = MeshFactory.Combine("Site", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts));
-            _sites[footprint] = mesh;
+            Sites[footprint] = mesh;
             return mesh;
         }
     }
@@ -99,9 +99,9 @@ internal static class BuildingLooks
     /// <summary>A little picket fence around the footprint, open at the front.</summary>
     public static Mesh Fence(Vector2 footprint)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (_fences.TryGetValue(footprint, out var mesh)) return mesh;
+            if (Fences.TryGetValue(footprint, out var mesh)) return mesh;
             var parts = new List<MeshPart>();
             float hw = footprint.X * 0.5f, hd = footprint.Y * 0.5f;
             Side(parts, new Vector3(-hw, 0f, -hd), new Vector3(hw, 0f, -hd));
@@ -111,7 +111,7 @@ internal static class BuildingLooks
             Side(parts, new Vector3(-hw, 0f, hd), new Vector3(-gap * 0.5f, 0f, hd));
             Side(parts, new Vector3(gap * 0.5f, 0f, hd), new Vector3(hw, 0f, hd));
             mesh = MeshFactory.Combine("SiteFence", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts));
-            _fences[footprint] = mesh;
+            Fences[footprint] = mesh;
             return mesh;
         }
     }
@@ -119,9 +119,9 @@ internal static class BuildingLooks
     /// <summary>What is left after a collapse: a broken wall stub, charred beams and heaps of stones in the kind's colours.</summary>
     public static Mesh Ruin(BuildingType type, BuildingPalette palette, Vector2 footprint)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (_ruins.TryGetValue((type, palette), out var mesh)) return mesh;
+            if (Ruins.TryGetValue((type, palette), out var mesh)) return mesh;
             var parts = new List<MeshPart>();
             float hw = footprint.X * 0.35f, hd = footprint.Y * 0.35f;
             parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(-hw * 0.4f, 0.55f, -hd), new Vector3(hw * 1.2f, 1.1f, 0.3f), palette.Wall));
@@ -143,7 +143,7 @@ internal static class BuildingLooks
             }
 
             mesh = MeshFactory.Combine($"{type}.Ruin", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts));
-            _ruins[(type, palette)] = mesh;
+            Ruins[(type, palette)] = mesh;
             return mesh;
         }
     }
@@ -151,7 +151,7 @@ internal static class BuildingLooks
     /// <summary>A small log with a pale cut end, shown beside the wood counter.</summary>
     public static Mesh LogIcon()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _logIcon ??= MeshFactory.Combine("CounterLog", new[]
             {
@@ -164,7 +164,7 @@ internal static class BuildingLooks
     /// <summary>The attack mark: a white diamond with a dark "!"; its renderer colour turns it red when hit.</summary>
     public static Mesh AttackMark()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _mark ??= MeshFactory.Combine("AttackMark", new[]
             {
@@ -184,7 +184,7 @@ internal static class BuildingLooks
 
     private static Mesh Bar(ref Mesh? cached, string name, Color color, float height, float depth, float offsetX)
     {
-        lock (_gate)
+        lock (Gate)
         {
             return cached ??= MeshFactory.Combine(name, new[] { MeshPart.At(MeshFactory.Cube(), new Vector3(0.5f + offsetX, 0f, 0f), new Vector3(1f - offsetX * 2f, height, depth), color) });
         }

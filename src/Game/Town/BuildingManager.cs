@@ -38,17 +38,17 @@ public sealed class BuildingManager : Component
     public event Action<BuildingType>? BuildingDestroyedEvent;
 
     /// <summary>The in-memory records, one per building type.</summary>
-    public IReadOnlyDictionary<BuildingType, BuildingSerializedData> buildingData => _buildingData;
+    public IReadOnlyDictionary<BuildingType, BuildingSerializedData> BuildingData => _buildingData;
 
-    public int homeLevelIndex => _buildingData[BuildingType.Home].levelIndex;
+    public int HomeLevelIndex => _buildingData[BuildingType.Home].LevelIndex;
 
-    public int woodGenLevelIndex => _buildingData[BuildingType.WoodGen].levelIndex;
+    public int WoodGenLevelIndex => _buildingData[BuildingType.WoodGen].LevelIndex;
 
-    public int woodGenSlowLevelIndex => _buildingData[BuildingType.WoodGenSlow].levelIndex;
+    public int WoodGenSlowLevelIndex => _buildingData[BuildingType.WoodGenSlow].LevelIndex;
 
-    public int academyConsumedWood => _buildingData[BuildingType.Academy].consumedWood;
+    public int AcademyConsumedWood => _buildingData[BuildingType.Academy].ConsumedWood;
 
-    public bool HasHomeUpgradeReachedMax => homeLevelIndex > MaxHomeLevelBeforeStop;
+    public bool HasHomeUpgradeReachedMax => HomeLevelIndex > MaxHomeLevelBeforeStop;
 
     private IPreferenceStore Store => Runtime.Preferences;
 
@@ -67,19 +67,19 @@ public sealed class BuildingManager : Component
 
     public void SetBuildingData(BuildingType type, int consumedWoodCount)
     {
-        _buildingData[type] = _buildingData[type] with { consumedWood = consumedWoodCount };
+        _buildingData[type] = _buildingData[type] with { ConsumedWood = consumedWoodCount };
         SaveKeys.BuildingWood(type).Write(Store, consumedWoodCount);
     }
 
     public void SetIsBuiltFlag(BuildingType type)
     {
-        _buildingData[type] = _buildingData[type] with { isBuilt = true };
+        _buildingData[type] = _buildingData[type] with { IsBuilt = true };
         SaveKeys.BuildingBuilt(type).Write(Store, true);
     }
 
     public void SetHealth(BuildingType type, float healthPercent)
     {
-        _buildingData[type] = _buildingData[type] with { hp = healthPercent };
+        _buildingData[type] = _buildingData[type] with { HP = healthPercent };
         SaveKeys.BuildingHealth(type).Write(Store, healthPercent);
     }
 
@@ -116,8 +116,8 @@ public sealed class BuildingManager : Component
 
     private int Upgrade(BuildingType type, IntKey key)
     {
-        int level = _buildingData[type].levelIndex + 1;
-        _buildingData[type] = _buildingData[type] with { levelIndex = level };
+        int level = _buildingData[type].LevelIndex + 1;
+        _buildingData[type] = _buildingData[type] with { LevelIndex = level };
         key.Write(Store, level);
         return level;
     }

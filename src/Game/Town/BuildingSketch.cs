@@ -116,11 +116,11 @@ internal sealed class BuildingSketch
     }
 
     private static Mesh? _gable;
-    private static readonly object _gate = new();
+    private static readonly object Gate = new();
 
     private static Mesh GableMesh()
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_gable != null) return _gable;
             var b = new MeshBuilder();

@@ -9,24 +9,24 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 public sealed class ExplanationInfo
 {
-    public BuildingType buildingType;
+    public BuildingType BuildingType;
 
-    public string localizationHeaderKey = "";
+    public string LocalizationHeaderKey = "";
 
-    public string localizationContentKey = "";
+    public string LocalizationContentKey = "";
 
     /// <summary>The header in the current language.</summary>
-    public string header = "";
+    public string Header = "";
 
     /// <summary>The content in the current language.</summary>
-    public string text = "";
+    public string Text = "";
 
-    public UiHorizontalAlign textAlignmentOptions = UiHorizontalAlign.Center;
+    public UIHorizontalAlign TextAlignmentOptions = UIHorizontalAlign.Center;
 
-    /// <summary>Translates both keys into <see cref="header"/> and <see cref="text"/>; empty keys give empty texts.</summary>
+    /// <summary>Translates both keys into <see cref="Header"/> and <see cref="Text"/>; empty keys give empty texts.</summary>
     public void Translate()
     {
-        header = localizationHeaderKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(localizationHeaderKey);
-        text = localizationContentKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(localizationContentKey);
+        Header = LocalizationHeaderKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(LocalizationHeaderKey);
+        Text = LocalizationContentKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(LocalizationContentKey);
     }
 }

@@ -14,8 +14,8 @@ namespace Ostrelle.Game.Town;
 public sealed class ExplanationPopupManager : Component
 {
     // Scene wiring, set by the builder.
-    internal ExplanationUIController? _explanationUIController;
-    internal List<ExplanationInfo> _explanations = new();
+    internal ExplanationUIController? ExplanationUIController;
+    internal List<ExplanationInfo> Explanations = new();
 
     private readonly Queue<(BuildingType Type, Action? Callback)> _pending = new();
     private readonly List<AbstractInputController> _pausedInputs = new();
@@ -45,19 +45,19 @@ public sealed class ExplanationPopupManager : Component
     /// <summary>Set while a popup is up; the building popups ignore the lumberjack meanwhile.</summary>
     public bool ShouldShowExplanationPopup => _shouldShowExplanationPopups;
 
-    public bool IsPopupShown => _explanationUIController != null && _explanationUIController.IsShown;
+    public bool IsPopupShown => ExplanationUIController != null && ExplanationUIController.IsShown;
 
     protected override void OnCreated()
     {
         Instance = this;
-        if (_explanationUIController != null) _explanationUIController.OkButtonClickedEvent += _onOk = OnOkButtonClicked;
+        if (ExplanationUIController != null) ExplanationUIController.OkButtonClickedEvent += _onOk = OnOkButtonClicked;
         _translations = TranslationService.For(Runtime);
         _translations.LanguageChanged += _onLanguageChanged = OnLanguageChanged;
     }
 
     protected override void OnDestroyed()
     {
-        if (_explanationUIController != null && _onOk != null) _explanationUIController.OkButtonClickedEvent -= _onOk;
+        if (ExplanationUIController != null && _onOk != null) ExplanationUIController.OkButtonClickedEvent -= _onOk;
         if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
         if (Instance == this) Instance = null;
     }
@@ -80,7 +80,7 @@ public sealed class ExplanationPopupManager : Component
             return;
         }
 
-        if (_explanationUIController == null)
+        if (ExplanationUIController == null)
         {
             // Nobody could press OK: go on rather than stall the town.
             Log.Warning($"No explanation popup in the scene; {type} goes on without one.");
@@ -92,7 +92,7 @@ public sealed class ExplanationPopupManager : Component
         _shouldShowExplanationPopups = true;
         var info = Lookup(type);
         info.Translate();
-        _explanationUIController.Show(info);
+        ExplanationUIController.Show(info);
         PauseWorldInput();
         StartExplanationPopupEvent?.Invoke();
     }
@@ -112,7 +112,7 @@ public sealed class ExplanationPopupManager : Component
 
     private void OnLanguageChanged()
     {
-        var ui = _explanationUIController;
+        var ui = ExplanationUIController;
         if (ui == null || !ui.IsShown || ui.CurrentExplanationInfo == null) return;
         ui.CurrentExplanationInfo.Translate();
         ui.Refresh();
@@ -136,18 +136,18 @@ public sealed class ExplanationPopupManager : Component
 
     private ExplanationInfo Lookup(BuildingType type)
     {
-        var info = ExplanationsData.Find(_explanations, type);
+        var info = ExplanationsData.Find(Explanations, type);
         if (info != null) return info;
         if (_reportedMissing.Add(type)) Log.Warning($"content/{ExplanationsData.ContentPath}: no explanation for {type}; its popup shows only the OK button.");
-        return new ExplanationInfo { buildingType = type };
+        return new ExplanationInfo { BuildingType = type };
     }
 
     private void PauseWorldInput()
     {
-        var movement = PlayerManager.Instance?.Player?._playerMovement;
+        var movement = PlayerManager.Instance?.Player?.PlayerMovement;
         if (movement == null) return;
         movement.OnRelease(movement.CurrentPosition);
-        var sources = movement._inputControllers;
+        var sources = movement.InputControllers;
         for (int i = 0; i < sources.Count; i++)
         {
             if (sources[i] == null || !sources[i].Enabled) continue;

@@ -15,21 +15,21 @@ public sealed class ExplanationUIController : Component
     internal const float PulseSeconds = 0.6f;
 
     // Scene wiring, set by the builder.
-    internal GameObject? _panel;
-    internal UiText? _header;
-    internal UiText? _text;
-    internal UiButton? _okButton;
+    internal GameObject? Panel;
+    internal UIText? Header;
+    internal UIText? Text;
+    internal UIButton? OkButton;
 
     /// <summary>What the OK button's pulse scales (the button itself).</summary>
-    internal Transform? _buttonAnimator;
+    internal Transform? ButtonAnimator;
 
-    internal UiText? _okLabel;
+    internal UIText? OkLabel;
 
     /// <summary>The card's colour band, tinted per building.</summary>
-    internal UiImage[] _band = Array.Empty<UiImage>();
+    internal UIImage[] Band = Array.Empty<UIImage>();
 
     /// <summary>One icon per building type (by the type's value); only the shown building's is on.</summary>
-    internal GameObject?[] _icons = Array.Empty<GameObject?>();
+    internal GameObject?[] Icons = Array.Empty<GameObject?>();
 
     private ExplanationInfo? _currentExplanationInfo;
     private Action? _onOk;
@@ -38,19 +38,19 @@ public sealed class ExplanationUIController : Component
     public event Action? OkButtonClickedEvent;
 
     /// <summary>The popup is on screen.</summary>
-    public bool IsShown => _panel != null && _panel.ActiveInHierarchy;
+    public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
 
     /// <summary>The entry shown last.</summary>
     public ExplanationInfo? CurrentExplanationInfo => _currentExplanationInfo;
 
     protected override void OnCreated()
     {
-        if (_okButton != null) _okButton.Clicked += _onOk = OnOkClicked;
+        if (OkButton != null) OkButton.Clicked += _onOk = OnOkClicked;
     }
 
     protected override void OnDestroyed()
     {
-        if (_okButton != null && _onOk != null) _okButton.Clicked -= _onOk;
+        if (OkButton != null && _onOk != null) OkButton.Clicked -= _onOk;
     }
 
     /// <summary>Shows the entry's translated texts; the button starts pulsing.</summary>
@@ -58,9 +58,9 @@ public sealed class ExplanationUIController : Component
     {
         _currentExplanationInfo = info;
         Refresh();
-        _panel?.SetActive(true);
+        Panel?.SetActive(true);
         ResetButtonAnimation();
-        _buttonAnimator?.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        ButtonAnimator?.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>Writes the current entry's texts, alignment, colour and icon again (after a language change).</summary>
@@ -68,27 +68,27 @@ public sealed class ExplanationUIController : Component
     {
         var info = _currentExplanationInfo;
         if (info == null) return;
-        if (_header != null) _header.Text = info.header;
-        if (_text != null)
+        if (Header != null) Header.Text = info.Header;
+        if (Text != null)
         {
-            _text.Text = info.text;
-            _text.HorizontalAlign = info.textAlignmentOptions;
+            Text.Text = info.Text;
+            Text.HorizontalAlign = info.TextAlignmentOptions;
         }
 
-        if (_okLabel != null) _okLabel.Text = LocalizationHelper.GetTranslation(TranslationKeys.GenericOk);
-        var color = BuildingColors.ColorOf(info.buildingType);
-        for (int i = 0; i < _band.Length; i++) _band[i].Color = color;
-        for (int i = 0; i < _icons.Length; i++) _icons[i]?.SetActive(i == (int)info.buildingType);
+        if (OkLabel != null) OkLabel.Text = LocalizationHelper.GetTranslation(TranslationKeys.GenericOk);
+        var color = BuildingColors.ColorOf(info.BuildingType);
+        for (int i = 0; i < Band.Length; i++) Band[i].Color = color;
+        for (int i = 0; i < Icons.Length; i++) Icons[i]?.SetActive(i == (int)info.BuildingType);
     }
 
-    public void Hide() => _panel?.SetActive(false);
+    public void Hide() => Panel?.SetActive(false);
 
     /// <summary>Stops the pulse and puts the button back at its size.</summary>
     public void ResetButtonAnimation()
     {
-        if (_buttonAnimator == null) return;
-        Runtime.Tweens.Kill(_buttonAnimator);
-        _buttonAnimator.LocalScale = Vector3.One;
+        if (ButtonAnimator == null) return;
+        Runtime.Tweens.Kill(ButtonAnimator);
+        ButtonAnimator.LocalScale = Vector3.One;
     }
 
     private void OnOkClicked()

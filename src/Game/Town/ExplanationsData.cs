@@ -47,10 +47,10 @@ public static class ExplanationsData
 
             list.Add(new ExplanationInfo
             {
-                buildingType = type,
-                localizationHeaderKey = reader.String(item, "headerKey", "", at),
-                localizationContentKey = reader.String(item, "contentKey", "", at),
-                textAlignmentOptions = reader.Enum(item, "alignment", UiHorizontalAlign.Center, at),
+                BuildingType = type,
+                LocalizationHeaderKey = reader.String(item, "headerKey", "", at),
+                LocalizationContentKey = reader.String(item, "contentKey", "", at),
+                TextAlignmentOptions = reader.Enum(item, "alignment", UIHorizontalAlign.Center, at),
             });
         }
 
@@ -70,7 +70,7 @@ public static class ExplanationsData
     {
         for (int i = 0; i < explanations.Count; i++)
         {
-            if (explanations[i].buildingType == type) return explanations[i];
+            if (explanations[i].BuildingType == type) return explanations[i];
         }
 
         return null;

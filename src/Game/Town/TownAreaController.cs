@@ -9,9 +9,9 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 public sealed class TownAreaController : Component
 {
-    public const string townAreaIndexKey = "TownAreaIndex";
+    public const string TownAreaIndexKey = "TownAreaIndex";
 
-    public readonly List<AreaPack> _areaPacks = new();
+    public readonly List<AreaPack> AreaPacks = new();
 
     private int _areaIndex;
 
@@ -35,9 +35,9 @@ public sealed class TownAreaController : Component
 
     private void Apply(int index)
     {
-        for (int p = 0; p < _areaPacks.Count; p++)
+        for (int p = 0; p < AreaPacks.Count; p++)
         {
-            var objects = _areaPacks[p].areaObjects;
+            var objects = AreaPacks[p].AreaObjects;
             for (int i = 0; i < objects.Count; i++)
             {
                 var obj = objects[i];

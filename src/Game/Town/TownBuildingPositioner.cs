@@ -10,8 +10,8 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 public sealed class TownBuildingPositioner : Component
 {
-    public readonly List<Transform> _buildings = new();
-    public Vector3[] _positionsWithAcademy = Array.Empty<Vector3>();
+    public readonly List<Transform> Buildings = new();
+    public Vector3[] PositionsWithAcademy = Array.Empty<Vector3>();
 
     private readonly List<ShakeableTransform> _shakes = new();
 
@@ -19,11 +19,11 @@ public sealed class TownBuildingPositioner : Component
 
     public void RepositionWithAcademy()
     {
-        int count = Math.Min(_buildings.Count, _positionsWithAcademy.Length);
+        int count = Math.Min(Buildings.Count, PositionsWithAcademy.Length);
         for (int i = 0; i < count; i++)
         {
-            var building = _buildings[i];
-            building.LocalPosition = _positionsWithAcademy[i];
+            var building = Buildings[i];
+            building.LocalPosition = PositionsWithAcademy[i];
             _shakes.Clear();
             building.GameObject.GetComponentsInChildren(_shakes, includeInactive: true);
             for (int s = 0; s < _shakes.Count; s++) _shakes[s].SetInitialPosition();
@@ -33,7 +33,7 @@ public sealed class TownBuildingPositioner : Component
     /// <summary>Captures where the buildings stand now (an authoring aid).</summary>
     public void UpdatePositionsWithAcademy()
     {
-        _positionsWithAcademy = new Vector3[_buildings.Count];
-        for (int i = 0; i < _buildings.Count; i++) _positionsWithAcademy[i] = _buildings[i].LocalPosition;
+        PositionsWithAcademy = new Vector3[Buildings.Count];
+        for (int i = 0; i < Buildings.Count; i++) PositionsWithAcademy[i] = Buildings[i].LocalPosition;
     }
 }

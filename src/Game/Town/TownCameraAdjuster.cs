@@ -10,10 +10,10 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 public sealed class TownCameraAdjuster : Component
 {
-    public CameraFollower? _cameraFollower;
-    public float _delay = 3f;
-    public float _zoomOutDuration = 0.8f;
-    public PositionRotationPair[] _cameraTranslations = Array.Empty<PositionRotationPair>();
+    public CameraFollower? CameraFollower;
+    public float Delay = 3f;
+    public float ZoomOutDuration = 0.8f;
+    public PositionRotationPair[] CameraTranslations = Array.Empty<PositionRotationPair>();
 
     private Sequence? _cameraMoveSequence;
     private bool _isZoomOut;
@@ -43,7 +43,7 @@ public sealed class TownCameraAdjuster : Component
         {
             _isZoomOut = false;
             _cameraMoveSequence?.Kill();
-            if (_cameraFollower != null) _cameraFollower.Enabled = true;
+            if (CameraFollower != null) CameraFollower.Enabled = true;
         }
     }
 
@@ -55,37 +55,37 @@ public sealed class TownCameraAdjuster : Component
 
     private IEnumerator DelayedHomeUpgrade(int homeLevel, Action<int> action)
     {
-        yield return Wait.Seconds(_delay);
+        yield return Wait.Seconds(Delay);
         action(homeLevel);
     }
 
     private IEnumerator DelayedFraming(List<Transform> bounds, Action action)
     {
-        yield return Wait.Seconds(_delay);
-        if (_cameraFollower != null) _cameraFollower.BaseElements = bounds;
+        yield return Wait.Seconds(Delay);
+        if (CameraFollower != null) CameraFollower.BaseElements = bounds;
         yield return Wait.Frames(1);
-        if (_cameraFollower != null) _cameraFollower.ConsiderPlayerBounds = false;
-        yield return Wait.Seconds(_delay);
+        if (CameraFollower != null) CameraFollower.ConsiderPlayerBounds = false;
+        yield return Wait.Seconds(Delay);
         action();
-        yield return Wait.Seconds(_delay);
-        if (_cameraFollower != null)
+        yield return Wait.Seconds(Delay);
+        if (CameraFollower != null)
         {
-            _cameraFollower.ConsiderPlayerBounds = true;
-            _cameraFollower.BaseElements = new List<Transform>();
+            CameraFollower.ConsiderPlayerBounds = true;
+            CameraFollower.BaseElements = new List<Transform>();
         }
     }
 
     private void ZoomOut()
     {
         _cameraMoveSequence?.Kill();
-        if (_cameraTranslations.Length == 0 || _cameraFollower == null) return;
-        _cameraFollower.Enabled = false;
-        int level = BuildingManager.Instance?.homeLevelIndex ?? 0;
-        var pose = _cameraTranslations[Math.Min(_cameraTranslations.Length - 1, level)];
-        var camera = _cameraFollower.Transform;
+        if (CameraTranslations.Length == 0 || CameraFollower == null) return;
+        CameraFollower.Enabled = false;
+        int level = BuildingManager.Instance?.HomeLevelIndex ?? 0;
+        var pose = CameraTranslations[Math.Min(CameraTranslations.Length - 1, level)];
+        var camera = CameraFollower.Transform;
         _cameraMoveSequence = Runtime.Tweens.Sequence()
-            .Append(camera.TweenMove(pose.position, _zoomOutDuration).SetEase(Ease.InSine))
-            .Join(camera.TweenRotate(pose.eulerAngles, _zoomOutDuration).SetEase(Ease.InSine));
+            .Append(camera.TweenMove(pose.Position, ZoomOutDuration).SetEase(Ease.InSine))
+            .Join(camera.TweenRotate(pose.EulerAngles, ZoomOutDuration).SetEase(Ease.InSine));
         _cameraMoveSequence.SetTarget(this);
     }
 }

@@ -22,26 +22,26 @@ public sealed class TownEnvironment : Component
     public const string PassedGetMoreGoldTutorial = "GtMrGldTP";
 
     /// <summary>The buildings in unlock order: the home first, the wood generator second.</summary>
-    public readonly List<BuildingController> buildings = new();
+    public readonly List<BuildingController> Buildings = new();
 
     // Scene wiring, set by the town's builder.
-    public Transform? _firstTimeSpawnPoint;
-    public Transform? _returnPoint;
-    public PlayerController? _player;
-    public CameraFollower? _cameraFollower;
-    public TownCameraAdjuster? _townCameraAdjuster;
-    public TownAreaController? _townAreaController;
-    public HomeWoodChunkController? _homeWoodChunkController;
-    public LevelPortalController? _levelPortalController;
-    public WoodCollector? _woodCollector;
-    public GameObject? _tutorial;
-    public GameObject? _tutorialGetMoreGold;
-    public GameObject? _tutorialTrees;
-    public GameObject? _upgradeArmorArrows;
-    public BuildingController? _academyController;
-    public BuildingController? _skinShopController;
-    public BuildingController? _petShopController;
-    public TownLightGuides? _lightGuides;
+    public Transform? FirstTimeSpawnPoint;
+    public Transform? ReturnPoint;
+    public PlayerController? Player;
+    public CameraFollower? CameraFollower;
+    public TownCameraAdjuster? TownCameraAdjuster;
+    public TownAreaController? TownAreaController;
+    public HomeWoodChunkController? HomeWoodChunkController;
+    public LevelPortalController? LevelPortalController;
+    public WoodCollector? WoodCollector;
+    public GameObject? Tutorial;
+    public GameObject? TutorialGetMoreGold;
+    public GameObject? TutorialTrees;
+    public GameObject? UpgradeArmorArrows;
+    public BuildingController? AcademyController;
+    public BuildingController? SkinShopController;
+    public BuildingController? PetShopController;
+    public TownLightGuides? LightGuides;
 
     private BuildingManager? _buildingManager;
     private bool _hasPassedGetMoreGoldTutorial;
@@ -67,19 +67,19 @@ public sealed class TownEnvironment : Component
         get
         {
             bool portalBuilt = _buildingManager != null && _buildingManager.IsBuilt(BuildingType.ZoneLevel);
-            var spot = portalBuilt ? _returnPoint : _firstTimeSpawnPoint;
+            var spot = portalBuilt ? ReturnPoint : FirstTimeSpawnPoint;
             return spot?.Position ?? Vector3.Zero;
         }
     }
 
-    private BuildingController Home => buildings[0];
+    private BuildingController Home => Buildings[0];
 
     protected override void OnCreated()
     {
         // Chain positions, so that after a restart each building follows the one it is unlocked by.
-        InsertAfter(_academyController, BuildingType.Blacksmith);
-        if (ABTestingManager.IsActive(ABFeatureType.SkinShop)) InsertAfter(_skinShopController, BuildingType.Hospital);
-        else _skinShopController?.GameObject.SetActive(false);
+        InsertAfter(AcademyController, BuildingType.Blacksmith);
+        if (ABTestingManager.IsActive(ABFeatureType.SkinShop)) InsertAfter(SkinShopController, BuildingType.Hospital);
+        else SkinShopController?.GameObject.SetActive(false);
     }
 
     protected override void OnFirstActive() => EnsureStarted();
@@ -91,23 +91,23 @@ public sealed class TownEnvironment : Component
         _isSetUp = true;
         _buildingManager = BuildingManager.Instance;
         _hasPassedGetMoreGoldTutorial = SaveKeys.PortalTutorialPassed.Read(Runtime.Preferences);
-        if (_levelPortalController != null) _levelPortalController.EnterLevelPortalEvent += OnEnterZonePortal;
-        if (_buildingManager == null || buildings.Count < 2)
+        if (LevelPortalController != null) LevelPortalController.EnterLevelPortalEvent += OnEnterZonePortal;
+        if (_buildingManager == null || Buildings.Count < 2)
         {
             Log.Error("The town needs the building registry and at least the home and the wood generator.");
             return;
         }
 
         SetupAllBuildings();
-        _lightGuides?.Restore();
+        LightGuides?.Restore();
         if (!Home.HasBuilt && !_buildingManager.IsBuilt(BuildingType.Home)) PlaceAtStart();
     }
 
     protected override void OnDestroyed()
     {
-        if (_levelPortalController != null) _levelPortalController.EnterLevelPortalEvent -= OnEnterZonePortal;
-        for (int i = 0; i < buildings.Count; i++) buildings[i].FinishedBuildingEvent -= OnFinishedBuilding;
-        if (_petShopController != null) _petShopController.FinishedBuildingEvent -= OnFinishedBuilding;
+        if (LevelPortalController != null) LevelPortalController.EnterLevelPortalEvent -= OnEnterZonePortal;
+        for (int i = 0; i < Buildings.Count; i++) Buildings[i].FinishedBuildingEvent -= OnFinishedBuilding;
+        if (PetShopController != null) PetShopController.FinishedBuildingEvent -= OnFinishedBuilding;
     }
 
     /// <summary>The town world is made active (also at game start): level number to play next, and whether the lumberjack lost.</summary>
@@ -115,16 +115,16 @@ public sealed class TownEnvironment : Component
     {
         EnsureStarted();
         LastEntry = (currentLevelIndex, hasPlayerDied);
-        _levelPortalController?.SetLevelIndex(currentLevelIndex);
-        if (_homeWoodChunkController != null && ScoreManager.Instance is { } score)
+        LevelPortalController?.SetLevelIndex(currentLevelIndex);
+        if (HomeWoodChunkController != null && ScoreManager.Instance is { } score)
         {
-            _homeWoodChunkController.ClearWoods();
-            _homeWoodChunkController.SetupWoodCount(score.TownWoodCount);
+            HomeWoodChunkController.ClearWoods();
+            HomeWoodChunkController.SetupWoodCount(score.TownWoodCount);
         }
 
-        _upgradeArmorArrows?.SetActive(hasPlayerDied);
+        UpgradeArmorArrows?.SetActive(hasPlayerDied);
         // The world reset that follows puts the lumberjack here.
-        if (_player?._playerMovement is { } movement && _buildingManager != null) movement._townInitialPosition = StartPosition;
+        if (Player?.PlayerMovement is { } movement && _buildingManager != null) movement.TownInitialPosition = StartPosition;
     }
 
     /// <summary>Leaves for the fight zones as if the zone portal was entered.</summary>
@@ -133,9 +133,9 @@ public sealed class TownEnvironment : Component
     /// <summary>Index of the first building of the chain not yet built, or -1 when all are.</summary>
     public int GetLastBuiltBuildingIndex()
     {
-        for (int i = 0; i < buildings.Count; i++)
+        for (int i = 0; i < Buildings.Count; i++)
         {
-            if (!buildings[i].HasBuilt) return i;
+            if (!Buildings[i].HasBuilt) return i;
         }
 
         return -1;
@@ -143,9 +143,9 @@ public sealed class TownEnvironment : Component
 
     public int GetBuildingIndexByType(BuildingType type)
     {
-        for (int i = 0; i < buildings.Count; i++)
+        for (int i = 0; i < Buildings.Count; i++)
         {
-            if (buildings[i].type == type) return i;
+            if (Buildings[i].Type == type) return i;
         }
 
         return -1;
@@ -154,7 +154,7 @@ public sealed class TownEnvironment : Component
     /// <summary>Shows the building when its predecessor stands or it was finished before, restores it, and follows its finish.</summary>
     public void SetupBuilding(BuildingController building, bool isPreviousBuildingEnabled)
     {
-        bool show = isPreviousBuildingEnabled || (_buildingManager?.IsBuilt(building.type) ?? false);
+        bool show = isPreviousBuildingEnabled || (_buildingManager?.IsBuilt(building.Type) ?? false);
         building.GameObject.SetActive(show);
         building.Setup();
         building.FinishedBuildingEvent -= OnFinishedBuilding;
@@ -163,69 +163,69 @@ public sealed class TownEnvironment : Component
 
     public void HideCutTreeTutorial()
     {
-        _tutorial?.SetActive(false);
-        _tutorialTrees?.SetActive(false);
+        Tutorial?.SetActive(false);
+        TutorialTrees?.SetActive(false);
     }
 
     public void ShowGetMoreGoldTutorial()
     {
-        if (!_hasPassedGetMoreGoldTutorial) _tutorialGetMoreGold?.SetActive(true);
+        if (!_hasPassedGetMoreGoldTutorial) TutorialGetMoreGold?.SetActive(true);
     }
 
-    public void HideGetMoreGoldTutorial() => _tutorialGetMoreGold?.SetActive(false);
+    public void HideGetMoreGoldTutorial() => TutorialGetMoreGold?.SetActive(false);
 
     private void SetupAllBuildings()
     {
         var registry = _buildingManager!;
-        _townAreaController?.SetupArea();
+        TownAreaController?.SetupArea();
         Home.Setup();
         Home.FinishedBuildingEvent += OnFinishedBuilding;
         if (Home.HasBuilt || registry.IsBuilt(BuildingType.Home))
         {
             HideCutTreeTutorial();
-            _townAreaController?.UnlockArea(registry.homeLevelIndex != 0 ? 2 : 1);
+            TownAreaController?.UnlockArea(registry.HomeLevelIndex != 0 ? 2 : 1);
         }
 
-        for (int i = 1; i < buildings.Count; i++)
+        for (int i = 1; i < Buildings.Count; i++)
         {
-            SetupBuilding(buildings[i], buildings[i - 1].HasBuilt);
-            if (buildings[i].type == BuildingType.Hospital && (buildings[i].HasBuilt || registry.IsBuilt(BuildingType.Hospital))) _townAreaController?.UnlockArea(2);
+            SetupBuilding(Buildings[i], Buildings[i - 1].HasBuilt);
+            if (Buildings[i].Type == BuildingType.Hospital && (Buildings[i].HasBuilt || registry.IsBuilt(BuildingType.Hospital))) TownAreaController?.UnlockArea(2);
         }
 
-        int area = _townAreaController?.AreaIndex ?? 0;
-        if (_academyController != null && !_academyController.GameObject.ActiveSelf && area == 2 && registry.IsFirstTimeToUnlock(BuildingType.Academy))
+        int area = TownAreaController?.AreaIndex ?? 0;
+        if (AcademyController != null && !AcademyController.GameObject.ActiveSelf && area == 2 && registry.IsFirstTimeToUnlock(BuildingType.Academy))
         {
-            _academyController.GameObject.SetActive(true);
+            AcademyController.GameObject.SetActive(true);
             AcademyUpgradeManager.Instance?.SyncAcademyUpgradeWithPlayer();
         }
 
-        if (_skinShopController != null && ABTestingManager.IsActive(ABFeatureType.SkinShop) && !_skinShopController.GameObject.ActiveSelf && area == 2
+        if (SkinShopController != null && ABTestingManager.IsActive(ABFeatureType.SkinShop) && !SkinShopController.GameObject.ActiveSelf && area == 2
             && registry.IsFirstTimeToUnlock(BuildingType.SkinShop))
         {
-            _skinShopController.GameObject.SetActive(true);
+            SkinShopController.GameObject.SetActive(true);
         }
 
         // Pets come with their own shop; without a pet owned (or the cohort) it stays closed.
-        if (_petShopController != null) SetupBuilding(_petShopController, false);
+        if (PetShopController != null) SetupBuilding(PetShopController, false);
     }
 
     private void PlaceAtStart()
     {
-        if (_firstTimeSpawnPoint == null) return;
-        var spot = _firstTimeSpawnPoint.Position;
-        if (_player?._playerMovement is { } movement)
+        if (FirstTimeSpawnPoint == null) return;
+        var spot = FirstTimeSpawnPoint.Position;
+        if (Player?.PlayerMovement is { } movement)
         {
-            movement._townInitialPosition = spot;
+            movement.TownInitialPosition = spot;
             movement.Reset();
         }
 
-        if (_cameraFollower != null) _cameraFollower.Transform.Position = spot + _cameraFollower.InitialOffset;
+        if (CameraFollower != null) CameraFollower.Transform.Position = spot + CameraFollower.InitialOffset;
     }
 
     // The unlock chain: each first finish explains the building, then opens the next one.
     private void OnFinishedBuilding(BuildingController building)
     {
-        var type = building.type;
+        var type = building.Type;
         Action followUp = type switch
         {
             BuildingType.Home => SwitchOnWoodGenerator,
@@ -236,12 +236,12 @@ public sealed class TownEnvironment : Component
             BuildingType.Hospital => () =>
             {
                 EnableBuilding(type, ABTestingManager.IsActive(ABFeatureType.SkinShop) ? BuildingType.SkinShop : BuildingType.ZoneLevel);
-                _townAreaController?.UnlockArea(2);
+                TownAreaController?.UnlockArea(2);
             },
             BuildingType.SkinShop => () =>
             {
                 EnableBuilding(type, BuildingType.ZoneLevel);
-                _townAreaController?.UnlockArea(2);
+                TownAreaController?.UnlockArea(2);
             },
             BuildingType.ZoneLevel => ShowGetMoreGoldTutorial,
             _ => Nothing,
@@ -269,14 +269,14 @@ public sealed class TownEnvironment : Component
         int index = GetBuildingIndexByType(newType);
         if (index >= 0)
         {
-            var building = buildings[index];
+            var building = Buildings[index];
             void SwitchOn()
             {
                 building.GameObject.SetActive(true);
                 BuildingEnabledEvent?.Invoke(newType);
             }
 
-            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && _townCameraAdjuster != null) _townCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
+            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && TownCameraAdjuster != null) TownCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
             else SwitchOn();
         }
 
@@ -285,33 +285,33 @@ public sealed class TownEnvironment : Component
 
     private void SwitchOnWoodGenerator()
     {
-        var generator = buildings[1];
+        var generator = Buildings[1];
         void SwitchOn(int level)
         {
             generator.GameObject.SetActive(true);
             BuildingEnabledEvent?.Invoke(BuildingType.WoodGen);
         }
 
-        if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(BuildingType.WoodGen) && _townCameraAdjuster != null) _townCameraAdjuster.SetupHomeUpgradesWithCamera(0, SwitchOn);
+        if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(BuildingType.WoodGen) && TownCameraAdjuster != null) TownCameraAdjuster.SetupHomeUpgradesWithCamera(0, SwitchOn);
         else SwitchOn(0);
         RefreshBuildings(BuildingType.Home);
         HideCutTreeTutorial();
-        _townAreaController?.UnlockArea(1);
+        TownAreaController?.UnlockArea(1);
     }
 
     // Anything finished before comes back at once; the home and the hospital keep their areas open.
     private void RefreshBuildings(BuildingType skipped)
     {
         if (_buildingManager == null) return;
-        for (int i = 0; i < buildings.Count; i++)
+        for (int i = 0; i < Buildings.Count; i++)
         {
-            var building = buildings[i];
-            if (building.type == skipped) continue;
-            bool built = _buildingManager.IsBuilt(building.type);
+            var building = Buildings[i];
+            if (building.Type == skipped) continue;
+            bool built = _buildingManager.IsBuilt(building.Type);
             if (!building.GameObject.ActiveSelf && built) building.GameObject.SetActive(true);
             if (!built) continue;
-            if (building.type == BuildingType.Home) _townAreaController?.UnlockArea(1);
-            else if (building.type == BuildingType.Hospital) _townAreaController?.UnlockArea(2);
+            if (building.Type == BuildingType.Home) TownAreaController?.UnlockArea(1);
+            else if (building.Type == BuildingType.Hospital) TownAreaController?.UnlockArea(2);
         }
     }
 
@@ -324,16 +324,16 @@ public sealed class TownEnvironment : Component
         }
 
         HideGetMoreGoldTutorial();
-        _homeWoodChunkController?.ClearWoods();
-        _woodCollector?.OnLeavingTown();
+        HomeWoodChunkController?.ClearWoods();
+        WoodCollector?.OnLeavingTown();
         LeaveTownEvent?.Invoke();
     }
 
     private void InsertAfter(BuildingController? building, BuildingType predecessor)
     {
-        if (building == null || buildings.Contains(building)) return;
+        if (building == null || Buildings.Contains(building)) return;
         int at = GetBuildingIndexByType(predecessor);
-        if (at < 0) buildings.Add(building);
-        else buildings.Insert(at + 1, building);
+        if (at < 0) Buildings.Add(building);
+        else Buildings.Insert(at + 1, building);
     }
 }

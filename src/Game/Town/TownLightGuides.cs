@@ -19,15 +19,13 @@ public sealed class TownLightGuides : Component
     private static readonly Color GuideColor = Color.FromBytes(255, 196, 92);
 
     // Scene wiring, set by the builder.
-    internal TownEnvironment? _town;
-    internal Light? _directionalLight;
-    internal List<GameObject> _guides = new();
+    internal TownEnvironment? Town;
+    internal Light? DirectionalLight;
 
     /// <summary>The building under each guide, when known: a restarted town picks up where the player is.</summary>
-    internal List<BuildingController?> _sites = new();
+    internal List<BuildingController?> Sites = new();
 
     /// <summary>Whether the town starts with the guides on; its author's choice.</summary>
-    internal bool _isOn;
 
     private int _currentIndex;
     private float _lightIntensity;
@@ -36,31 +34,31 @@ public sealed class TownLightGuides : Component
     private Action<BuildingType>? _onFinished;
 
     /// <summary>The guides are running.</summary>
-    public bool IsOn => _isOn;
+    public bool IsOn { get; private set; }
 
     /// <summary>The guide that is (or would be) lit.</summary>
     public int CurrentIndex => _currentIndex;
 
-    public IReadOnlyList<GameObject> Guides => _guides;
+    public List<GameObject> Guides { get; private set; } = new();
 
     protected override void OnCreated()
     {
-        if (_town != null)
+        if (Town != null)
         {
-            _town.BuildingEnabledEvent += _onEnabled = OnBuildingEnabled;
-            _town.BuildingFinishedEvent += _onFinished = OnBuildingFinished;
+            Town.BuildingEnabledEvent += _onEnabled = OnBuildingEnabled;
+            Town.BuildingFinishedEvent += _onFinished = OnBuildingFinished;
         }
 
-        if (_isOn) TurnOn();
+        if (IsOn) TurnOn();
         else ShowOnly(-1);
     }
 
     protected override void OnDestroyed()
     {
-        if (_town != null)
+        if (Town != null)
         {
-            if (_onEnabled != null) _town.BuildingEnabledEvent -= _onEnabled;
-            if (_onFinished != null) _town.BuildingFinishedEvent -= _onFinished;
+            if (_onEnabled != null) Town.BuildingEnabledEvent -= _onEnabled;
+            if (_onFinished != null) Town.BuildingFinishedEvent -= _onFinished;
         }
 
         Undim();
@@ -69,7 +67,7 @@ public sealed class TownLightGuides : Component
     // The sun is shared with the fight world: it is dimmed only while the town is on screen.
     protected override void OnEnabled()
     {
-        if (_isOn) Dim();
+        if (IsOn) Dim();
     }
 
     protected override void OnDisabled() => Undim();
@@ -77,7 +75,7 @@ public sealed class TownLightGuides : Component
     /// <summary>Switches the guides on: the sun dims, the flag is kept, the current guide lights.</summary>
     public void TurnOn()
     {
-        _isOn = true;
+        IsOn = true;
         SaveKeys.TownLightGuidesEnabled.Write(Runtime.Preferences, true);
         if (IsActiveAndEnabled) Dim();
         ShowOnly(_currentIndex);
@@ -86,7 +84,7 @@ public sealed class TownLightGuides : Component
     /// <summary>Switches the guides off for good: flag cleared, sun restored, every guide dark.</summary>
     public void TurnOff()
     {
-        _isOn = false;
+        IsOn = false;
         SaveKeys.TownLightGuidesEnabled.Write(Runtime.Preferences, false);
         Undim();
         ShowOnly(-1);
@@ -102,11 +100,11 @@ public sealed class TownLightGuides : Component
         for (int i = 0; i < sites.Count; i++) guides.Add(CreateGuide(holder, sites[i]));
         return holder.AddComponent<TownLightGuides>(g =>
         {
-            g._town = town;
-            g._directionalLight = sun;
-            g._guides.AddRange(guides);
-            g._isOn = isOn;
-            if (buildings != null) g._sites.AddRange(buildings);
+            g.Town = town;
+            g.DirectionalLight = sun;
+            g.Guides.AddRange(guides);
+            g.IsOn = isOn;
+            if (buildings != null) g.Sites.AddRange(buildings);
         });
     }
 
@@ -129,13 +127,13 @@ public sealed class TownLightGuides : Component
     /// </summary>
     public void Restore()
     {
-        if (!_isOn) return;
+        if (!IsOn) return;
         int last = -1;
-        for (int i = 0; i < _sites.Count; i++)
+        for (int i = 0; i < Sites.Count; i++)
         {
-            var site = _sites[i];
+            var site = Sites[i];
             if (site == null || !site.GameObject.ActiveSelf) continue;
-            if (site.type == BuildingType.ZoneLevel && site.HasBuilt)
+            if (site.Type == BuildingType.ZoneLevel && site.HasBuilt)
             {
                 TurnOff();
                 return;
@@ -146,12 +144,12 @@ public sealed class TownLightGuides : Component
 
         if (last < 0) return;
         _currentIndex = last;
-        ShowOnly(_sites[last]!.HasBuilt ? -1 : last);
+        ShowOnly(Sites[last]!.HasBuilt ? -1 : last);
     }
 
     private void OnBuildingEnabled(BuildingType type)
     {
-        if (!_isOn) return;
+        if (!IsOn) return;
         // Only the main chain moves the guide on; the wheel and the later extras do not.
         if (type < BuildingType.Home || type > BuildingType.Hospital || type == BuildingType.GachaWheel) return;
         _currentIndex++;
@@ -160,25 +158,25 @@ public sealed class TownLightGuides : Component
 
     private void OnBuildingFinished(BuildingType type)
     {
-        if (!_isOn) return;
+        if (!IsOn) return;
         ShowOnly(-1);
         if (type == BuildingType.ZoneLevel) TurnOff();
     }
 
     private void ShowOnly(int index)
     {
-        for (int i = 0; i < _guides.Count; i++)
+        for (int i = 0; i < Guides.Count; i++)
         {
-            var guide = _guides[i];
+            var guide = Guides[i];
             if (guide != null && !guide.IsDestroyed) guide.SetActive(i == index);
         }
     }
 
     private void Dim()
     {
-        if (_isDimmed || _directionalLight == null) return;
-        _lightIntensity = _directionalLight.Intensity;
-        _directionalLight.Intensity = _lightIntensity * DimFactor;
+        if (_isDimmed || DirectionalLight == null) return;
+        _lightIntensity = DirectionalLight.Intensity;
+        DirectionalLight.Intensity = _lightIntensity * DimFactor;
         _isDimmed = true;
     }
 
@@ -186,7 +184,7 @@ public sealed class TownLightGuides : Component
     {
         if (!_isDimmed) return;
         _isDimmed = false;
-        if (Component.IsAlive(_directionalLight)) _directionalLight!.Intensity = _lightIntensity;
+        if (Component.IsAlive(DirectionalLight)) DirectionalLight!.Intensity = _lightIntensity;
     }
 
     private static void Glow(GameObject guide, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)

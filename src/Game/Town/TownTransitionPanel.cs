@@ -17,16 +17,16 @@ public sealed class TownTransitionPanel : Component
     /// <summary>Wood the backpack may carry into a zone.</summary>
     public const int CarryLimit = 50;
 
-    private static readonly string _infoTextNew = string.Format(CultureInfo.InvariantCulture, "Max {0} wood\n\n", CarryLimit) + "is allowed";
+    private static readonly string InfoTextNew = string.Format(CultureInfo.InvariantCulture, "Max {0} wood\n\n", CarryLimit) + "is allowed";
 
     // Scene wiring, set by the builder.
-    internal UiText? _transitionText;
+    internal UIText? TransitionText;
 
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy;
 
     /// <summary>The backpack cohort's message.</summary>
-    public static string CarryLimitText => _infoTextNew;
+    public static string CarryLimitText => InfoTextNew;
 
     /// <summary>Shows the panel with the message that fits the cohort and the carried wood, or leaves it hidden.</summary>
     public void Show()
@@ -36,14 +36,14 @@ public sealed class TownTransitionPanel : Component
         {
             int carried = ScoreManager.Instance?.WoodCount ?? 0;
             if (carried != CarryLimit) return;
-            text = _infoTextNew;
+            text = InfoTextNew;
         }
         else
         {
             text = LocalizationHelper.GetTranslation(TranslationKeys.FightPortalMessage);
         }
 
-        if (_transitionText != null) _transitionText.Text = text;
+        if (TransitionText != null) TransitionText.Text = text;
         GameObject.SetActive(true);
     }
 

@@ -9,26 +9,26 @@ namespace Ostrelle.Game.Town;
 /// </summary>
 public sealed class ZonePortalBuildingManager : Component
 {
-    public BuildingController? _buildingController;
-    public Collider? _buildingCollider;
+    public BuildingController? BuildingController;
+    public Collider? BuildingCollider;
 
     /// <summary>The portal's own trigger: only a finished portal takes the lumberjack away.</summary>
-    public LevelPortalController? _portal;
+    public LevelPortalController? Portal;
 
     protected override void OnCreated()
     {
-        if (_buildingController != null) _buildingController.FinishedBuildingEvent += OnFinished;
-        if (_portal != null) _portal.GameObject.SetActive(false);
+        if (BuildingController != null) BuildingController.FinishedBuildingEvent += OnFinished;
+        if (Portal != null) Portal.GameObject.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
-        if (_buildingController != null) _buildingController.FinishedBuildingEvent -= OnFinished;
+        if (BuildingController != null) BuildingController.FinishedBuildingEvent -= OnFinished;
     }
 
     private void OnFinished(BuildingController building)
     {
-        if (_buildingCollider != null) _buildingCollider.Enabled = false;
-        if (_portal != null) _portal.GameObject.SetActive(true);
+        if (BuildingCollider != null) BuildingCollider.Enabled = false;
+        if (Portal != null) Portal.GameObject.SetActive(true);
     }
 }

@@ -22,7 +22,7 @@ internal static class ExplanationIcons
         for (int i = 0; i < types.Length; i++)
         {
             var icon = box.GameObject.CreateChild(types[i].ToString());
-            icon.AddComponent<UiRect>().SetFill();
+            icon.AddComponent<UIRect>().SetFill();
             Draw(icon.Transform, types[i]);
             icon.SetActive(false);
             icons[(int)types[i]] = icon;
@@ -36,60 +36,60 @@ internal static class ExplanationIcons
         switch (type)
         {
             case BuildingType.Home:
-                Part(box, "Walls", Wall, UiImageShape.Rectangle, new(0.5f, 0.64f), new(0.56f, 0.42f));
-                Part(box, "Roof", Roof, UiImageShape.TriangleUp, new(0.5f, 0.32f), new(0.78f, 0.3f));
-                Part(box, "Door", Wood, UiImageShape.RoundedRectangle, new(0.5f, 0.72f), new(0.16f, 0.26f));
+                Part(box, "Walls", Wall, UIImageShape.Rectangle, new(0.5f, 0.64f), new(0.56f, 0.42f));
+                Part(box, "Roof", Roof, UIImageShape.TriangleUp, new(0.5f, 0.32f), new(0.78f, 0.3f));
+                Part(box, "Door", Wood, UIImageShape.RoundedRectangle, new(0.5f, 0.72f), new(0.16f, 0.26f));
                 break;
             case BuildingType.WoodGen:
             case BuildingType.WoodGenSlow:
                 HudIcons.WoodPile(box, "Logs", 10f).SetFill(4f, 6f, 4f, 2f);
-                if (type == BuildingType.WoodGenSlow) Part(box, "Second", HudStyle.Green, UiImageShape.Ellipse, new(0.8f, 0.2f), new(0.24f, 0.24f));
+                if (type == BuildingType.WoodGenSlow) Part(box, "Second", HudStyle.Green, UIImageShape.Ellipse, new(0.8f, 0.2f), new(0.24f, 0.24f));
                 break;
             case BuildingType.Shop:
                 HudIcons.Coin(box, "Coin", 10f).Rect.SetFill(10f, 10f, 10f, 10f);
                 break;
             case BuildingType.Blacksmith:
-                Part(box, "Handle", Wood, UiImageShape.RoundedRectangle, new(0.44f, 0.56f), new(0.1f, 0.7f));
-                Part(box, "Head", Steel, UiImageShape.RoundedRectangle, new(0.6f, 0.3f), new(0.34f, 0.24f));
-                Part(box, "Edge", Color.White, UiImageShape.TriangleRight, new(0.8f, 0.3f), new(0.1f, 0.3f));
+                Part(box, "Handle", Wood, UIImageShape.RoundedRectangle, new(0.44f, 0.56f), new(0.1f, 0.7f));
+                Part(box, "Head", Steel, UIImageShape.RoundedRectangle, new(0.6f, 0.3f), new(0.34f, 0.24f));
+                Part(box, "Edge", Color.White, UIImageShape.TriangleRight, new(0.8f, 0.3f), new(0.1f, 0.3f));
                 break;
             case BuildingType.GachaWheel:
-                var wheel = Part(box, "Wheel", HudStyle.Gold, UiImageShape.Ellipse, new(0.5f, 0.54f), new(0.72f, 0.72f));
+                var wheel = Part(box, "Wheel", HudStyle.Gold, UIImageShape.Ellipse, new(0.5f, 0.54f), new(0.72f, 0.72f));
                 wheel.OutlineColor = HudStyle.GoldDark;
                 wheel.OutlineWidth = 4f;
-                Part(box, "Slice", Color.FromBytes(226, 86, 150), UiImageShape.TriangleDown, new(0.5f, 0.4f), new(0.3f, 0.28f));
-                Part(box, "Hub", Color.White, UiImageShape.Ellipse, new(0.5f, 0.54f), new(0.16f, 0.16f));
-                Part(box, "Pointer", Roof, UiImageShape.TriangleDown, new(0.5f, 0.13f), new(0.18f, 0.14f));
+                Part(box, "Slice", Color.FromBytes(226, 86, 150), UIImageShape.TriangleDown, new(0.5f, 0.4f), new(0.3f, 0.28f));
+                Part(box, "Hub", Color.White, UIImageShape.Ellipse, new(0.5f, 0.54f), new(0.16f, 0.16f));
+                Part(box, "Pointer", Roof, UIImageShape.TriangleDown, new(0.5f, 0.13f), new(0.18f, 0.14f));
                 break;
             case BuildingType.ZoneLevel:
-                Part(box, "Arch", Stone, UiImageShape.RoundedRectangle, new(0.5f, 0.55f), new(0.7f, 0.74f)).CornerRadius = 20f;
-                Part(box, "Glow", Color.FromBytes(150, 120, 255), UiImageShape.Ellipse, new(0.5f, 0.58f), new(0.46f, 0.58f));
-                Part(box, "Core", Color.FromBytes(220, 210, 255), UiImageShape.Ellipse, new(0.5f, 0.6f), new(0.2f, 0.28f));
+                Part(box, "Arch", Stone, UIImageShape.RoundedRectangle, new(0.5f, 0.55f), new(0.7f, 0.74f)).CornerRadius = 20f;
+                Part(box, "Glow", Color.FromBytes(150, 120, 255), UIImageShape.Ellipse, new(0.5f, 0.58f), new(0.46f, 0.58f));
+                Part(box, "Core", Color.FromBytes(220, 210, 255), UIImageShape.Ellipse, new(0.5f, 0.6f), new(0.2f, 0.28f));
                 break;
             case BuildingType.Hospital:
-                Part(box, "LobeL", HudStyle.Red, UiImageShape.Ellipse, new(0.37f, 0.4f), new(0.34f, 0.34f));
-                Part(box, "LobeR", HudStyle.Red, UiImageShape.Ellipse, new(0.63f, 0.4f), new(0.34f, 0.34f));
-                Part(box, "Point", HudStyle.Red, UiImageShape.TriangleDown, new(0.5f, 0.64f), new(0.6f, 0.36f));
-                Part(box, "Shine", Color.White.WithAlpha(0.7f), UiImageShape.Ellipse, new(0.33f, 0.36f), new(0.1f, 0.08f));
+                Part(box, "LobeL", HudStyle.Red, UIImageShape.Ellipse, new(0.37f, 0.4f), new(0.34f, 0.34f));
+                Part(box, "LobeR", HudStyle.Red, UIImageShape.Ellipse, new(0.63f, 0.4f), new(0.34f, 0.34f));
+                Part(box, "Point", HudStyle.Red, UIImageShape.TriangleDown, new(0.5f, 0.64f), new(0.6f, 0.36f));
+                Part(box, "Shine", Color.White.WithAlpha(0.7f), UIImageShape.Ellipse, new(0.33f, 0.36f), new(0.1f, 0.08f));
                 break;
             case BuildingType.Academy:
-                Part(box, "Tower", Stone, UiImageShape.Rectangle, new(0.5f, 0.6f), new(0.4f, 0.6f));
-                for (int i = 0; i < 3; i++) Part(box, "Merlon" + i, Stone, UiImageShape.Rectangle, new(0.36f + i * 0.14f, 0.26f), new(0.1f, 0.1f));
-                Part(box, "Window", Color.FromBytes(70, 140, 220), UiImageShape.RoundedRectangle, new(0.5f, 0.52f), new(0.12f, 0.16f));
+                Part(box, "Tower", Stone, UIImageShape.Rectangle, new(0.5f, 0.6f), new(0.4f, 0.6f));
+                for (int i = 0; i < 3; i++) Part(box, "Merlon" + i, Stone, UIImageShape.Rectangle, new(0.36f + i * 0.14f, 0.26f), new(0.1f, 0.1f));
+                Part(box, "Window", Color.FromBytes(70, 140, 220), UIImageShape.RoundedRectangle, new(0.5f, 0.52f), new(0.12f, 0.16f));
                 break;
             case BuildingType.SkinShop:
-                Part(box, "Body", Color.FromBytes(60, 190, 180), UiImageShape.RoundedRectangle, new(0.5f, 0.58f), new(0.44f, 0.56f));
-                Part(box, "SleeveL", Color.FromBytes(60, 190, 180), UiImageShape.RoundedRectangle, new(0.26f, 0.4f), new(0.2f, 0.2f));
-                Part(box, "SleeveR", Color.FromBytes(60, 190, 180), UiImageShape.RoundedRectangle, new(0.74f, 0.4f), new(0.2f, 0.2f));
-                Part(box, "Collar", Color.White, UiImageShape.TriangleDown, new(0.5f, 0.36f), new(0.18f, 0.12f));
+                Part(box, "Body", Color.FromBytes(60, 190, 180), UIImageShape.RoundedRectangle, new(0.5f, 0.58f), new(0.44f, 0.56f));
+                Part(box, "SleeveL", Color.FromBytes(60, 190, 180), UIImageShape.RoundedRectangle, new(0.26f, 0.4f), new(0.2f, 0.2f));
+                Part(box, "SleeveR", Color.FromBytes(60, 190, 180), UIImageShape.RoundedRectangle, new(0.74f, 0.4f), new(0.2f, 0.2f));
+                Part(box, "Collar", Color.White, UIImageShape.TriangleDown, new(0.5f, 0.36f), new(0.18f, 0.12f));
                 break;
             case BuildingType.PetShop:
-                Part(box, "Pad", Wood, UiImageShape.Ellipse, new(0.5f, 0.64f), new(0.42f, 0.36f));
-                for (int i = 0; i < 3; i++) Part(box, "Toe" + i, Wood, UiImageShape.Ellipse, new(0.3f + i * 0.2f, i == 1 ? 0.3f : 0.38f), new(0.17f, 0.2f));
+                Part(box, "Pad", Wood, UIImageShape.Ellipse, new(0.5f, 0.64f), new(0.42f, 0.36f));
+                for (int i = 0; i < 3; i++) Part(box, "Toe" + i, Wood, UIImageShape.Ellipse, new(0.3f + i * 0.2f, i == 1 ? 0.3f : 0.38f), new(0.17f, 0.2f));
                 break;
         }
     }
 
-    private static UiImage Part(Transform box, string name, Color color, UiImageShape shape, Vector2 center, Vector2 size) =>
+    private static UIImage Part(Transform box, string name, Color color, UIImageShape shape, Vector2 center, Vector2 size) =>
         HudStyle.Part(box, name, color, shape, center, size);
 }

@@ -11,41 +11,41 @@ namespace Ostrelle.Game.UI;
 public sealed class GameOverUIController : Component
 {
     // Scene wiring, set by the builder.
-    internal GameObject? _textHolder;
-    internal UiImage? _bg;
-    internal UiButton? _adBtn;
-    internal UiButton? _restartBtn;
-    internal UiText? _restartBtnText;
-    internal UiText? _woodCount;
-    internal UiText? _goldCount;
-    internal UIController? _uiController;
+    internal GameObject? TextHolder;
+    internal UIImage? Bg;
+    internal UIButton? AdBtn;
+    internal UIButton? RestartBtn;
+    internal UIText? RestartBtnText;
+    internal UIText? WoodCount;
+    internal UIText? GoldCount;
+    internal UIController? UIController;
 
     private Action? _onRestart;
 
     protected override void OnCreated()
     {
-        _uiController ??= UIController.Instance;
-        if (_restartBtn != null) _restartBtn.Clicked += _onRestart = OnRestartClicked;
+        UIController ??= UIController.Instance;
+        if (RestartBtn != null) RestartBtn.Clicked += _onRestart = OnRestartClicked;
     }
 
     protected override void OnEnabled() => SwitchOffKeepLoot();
 
     protected override void OnDestroyed()
     {
-        if (_restartBtn != null && _onRestart != null) _restartBtn.Clicked -= _onRestart;
+        if (RestartBtn != null && _onRestart != null) RestartBtn.Clicked -= _onRestart;
     }
 
     private void SwitchOffKeepLoot()
     {
-        _textHolder?.SetActive(false);
-        _adBtn?.GameObject.SetActive(false);
-        if (_restartBtnText != null) _restartBtnText.Text = LocalizationHelper.GetTranslation(TranslationKeys.GenericRestart);
-        if (_bg != null) _bg.Alpha = 0f;
+        TextHolder?.SetActive(false);
+        AdBtn?.GameObject.SetActive(false);
+        if (RestartBtnText != null) RestartBtnText.Text = LocalizationHelper.GetTranslation(TranslationKeys.GenericRestart);
+        if (Bg != null) Bg.Alpha = 0f;
     }
 
     private void OnRestartClicked()
     {
-        var ui = Component.IsAlive(_uiController) ? _uiController : UIController.Instance;
+        var ui = Component.IsAlive(UIController) ? UIController : UIController.Instance;
         ui?.OnRestartBtnClicked();
     }
 }

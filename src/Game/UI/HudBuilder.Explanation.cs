@@ -26,55 +26,55 @@ public static partial class HudBuilder
         // Dims the town and catches every tap that misses the card.
         HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.Shade);
 
-        var card = UiFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
+        var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
         card.Rect.SetPositionAndSize(new Vector2(0f, 30f), ExplanationCardSize);
 
         // The building's colour across the top; the lower half squares off the band's rounded bottom corners.
-        var band = UiFactory.CreatePanel(card.Transform, "Band", HudStyle.Gold, 28f);
+        var band = UIFactory.CreatePanel(card.Transform, "Band", HudStyle.Gold, 28f);
         band.RaycastTarget = false;
         band.OutlineWidth = 0f;
-        band.Rect.SetStretch(UiAnchor.TopLeft, UiAnchor.TopRight, 3f, 3f, 3f, -BandHeight);
-        var bandLower = HudStyle.Part(band.Transform, "Lower", HudStyle.Gold, UiImageShape.Rectangle, new Vector2(0.5f, 0.75f), new Vector2(1f, 0.5f));
-        var shade = HudStyle.Part(band.Transform, "Shadow", new Color(0f, 0f, 0f, 0.18f), UiImageShape.Rectangle, new Vector2(0.5f, 0.97f), new Vector2(1f, 0.06f));
+        band.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.TopRight, 3f, 3f, 3f, -BandHeight);
+        var bandLower = HudStyle.Part(band.Transform, "Lower", HudStyle.Gold, UIImageShape.Rectangle, new Vector2(0.5f, 0.75f), new Vector2(1f, 0.5f));
+        var shade = HudStyle.Part(band.Transform, "Shadow", new Color(0f, 0f, 0f, 0.18f), UIImageShape.Rectangle, new Vector2(0.5f, 0.97f), new Vector2(1f, 0.06f));
         shade.OutlineWidth = 0f;
 
-        var badge = UiFactory.CreateImage(card.Transform, "Badge", Color.White, UiImageShape.Ellipse);
+        var badge = UIFactory.CreateImage(card.Transform, "Badge", Color.White, UIImageShape.Ellipse);
         badge.RaycastTarget = false;
         badge.OutlineColor = HudStyle.CardEdge;
         badge.OutlineWidth = 4f;
-        badge.Rect.SetAnchor(UiAnchor.Top, UiAnchor.Center).SetPositionAndSize(new Vector2(0f, -18f), new Vector2(BadgeDiameter, BadgeDiameter));
+        badge.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Center).SetPositionAndSize(new Vector2(0f, -18f), new Vector2(BadgeDiameter, BadgeDiameter));
         var iconBox = badge.GameObject.CreateChild("Icon");
-        iconBox.AddComponent<UiRect>().SetFill(16f, 16f, 16f, 16f);
+        iconBox.AddComponent<UIRect>().SetFill(16f, 16f, 16f, 16f);
         var icons = ExplanationIcons.BuildAll(iconBox.Transform);
 
-        var header = HudStyle.Label(card.Transform, "Header", "", 46f, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(540f, 60f), Color.White, outline: 4f);
-        var text = UiFactory.CreateText(card.Transform, "Text", "", 31f, HudStyle.Soft, UiFontWeight.Bold);
-        text.Rect.SetStretch(UiAnchor.TopLeft, UiAnchor.BottomRight, 44f, BandHeight + 22f, 44f, 126f);
+        var header = HudStyle.Label(card.Transform, "Header", "", 46f, UIAnchor.Top, new Vector2(0f, 52f), new Vector2(540f, 60f), Color.White, outline: 4f);
+        var text = UIFactory.CreateText(card.Transform, "Text", "", 31f, HudStyle.Soft, UIFontWeight.Bold);
+        text.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.BottomRight, 44f, BandHeight + 22f, 44f, 126f);
         text.Wrap = true;
         text.AutoShrink = true;
         text.MinFontSize = 18f;
         text.LineSpacing = 1.2f;
 
         var ok = HudStyle.Button(card.Transform, ExplanationOkName, LocalizationHelper.GetTranslation(TranslationKeys.GenericOk), HudStyle.Green,
-            UiAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
+            UIAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
 
         var ui = holder.AddComponent<ExplanationUIController>(u =>
         {
-            u._panel = panel;
-            u._header = header;
-            u._text = text;
-            u._okButton = ok;
-            u._okLabel = HudStyle.LabelOf(ok);
-            u._buttonAnimator = ok.Transform;
-            u._band = new[] { band, bandLower };
-            u._icons = icons;
+            u.Panel = panel;
+            u.Header = header;
+            u.Text = text;
+            u.OkButton = ok;
+            u.OkLabel = HudStyle.LabelOf(ok);
+            u.ButtonAnimator = ok.Transform;
+            u.Band = new[] { band, bandLower };
+            u.Icons = icons;
         });
         return holder.AddComponent<ExplanationPopupManager>(m =>
         {
-            m._explanationUIController = ui;
-            m._explanations.AddRange(explanations);
+            m.ExplanationUIController = ui;
+            m.Explanations.AddRange(explanations);
         });
     }
 }

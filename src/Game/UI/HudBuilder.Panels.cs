@@ -12,20 +12,20 @@ public static partial class HudBuilder
     private const float BadgeSize = 72f;
     private const float BadgeGap = 16f;
 
-    private readonly record struct FightParts(GameObject Panel, UiButton Replay, UiText Wood, UiText Stone, LevelProgressUiController Progress, UiText Message, UiText BossText);
+    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, UIText Stone, LevelProgressUIController Progress, UIText Message, UIText BossText);
 
-    private readonly record struct LevelUpParts(GameObject Panel, LevelUpUIController Controller, UiImage Glow);
+    private readonly record struct LevelUpParts(GameObject Panel, LevelUpUIController Controller, UIImage Glow);
 
     private static FightParts BuildFightHud(Transform root)
     {
         var panel = HudStyle.Layer(root, "FightHud", active: false);
-        var replay = HudStyle.IconButton(panel.Transform, "ReplayButton", UiAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
+        var replay = HudStyle.IconButton(panel.Transform, "ReplayButton", UIAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
         HudIcons.Replay(replay.Transform);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
         var stone = StoneCounter(panel.Transform, "StoneCounter");
         var progress = BuildLevelProgress(panel.Transform);
 
-        var message = UiFactory.CreateText(panel.Transform, "Message", "", 44f, Color.White, UiFontWeight.Black);
+        var message = UIFactory.CreateText(panel.Transform, "Message", "", 44f, Color.White, UIFontWeight.Black);
         message.Rect.SetStretch(new Vector2(0f, 0.38f), new Vector2(1f, 0.38f), 40f, -45f, 40f, -45f);
         message.Wrap = true;
         message.AutoShrink = true;
@@ -33,7 +33,7 @@ public static partial class HudBuilder
         message.OutlineColor = HudStyle.TextOutline;
         message.OutlineWidth = 4f;
 
-        var boss = UiFactory.CreateText(panel.Transform, "BossText", LocalizationHelper.GetTranslation(TranslationKeys.FightBossIncoming), 76f, HudStyle.Red, UiFontWeight.Black);
+        var boss = UIFactory.CreateText(panel.Transform, "BossText", LocalizationHelper.GetTranslation(TranslationKeys.FightBossIncoming), 76f, HudStyle.Red, UIFontWeight.Black);
         boss.Rect.SetStretch(new Vector2(0f, 0.38f), new Vector2(1f, 0.38f), 30f, -60f, 30f, -60f);
         boss.AutoShrink = true;
         boss.MinFontSize = 30f;
@@ -46,51 +46,51 @@ public static partial class HudBuilder
     }
 
     // The level label over up to three wave bars, and the next level's number in a badge at their end.
-    private static LevelProgressUiController BuildLevelProgress(Transform parent)
+    private static LevelProgressUIController BuildLevelProgress(Transform parent)
     {
-        float barsWidth = LevelProgressUiController.BarWidth(1);
+        float barsWidth = LevelProgressUIController.BarWidth(1);
         // The bars are centred; the next level's badge hangs past their right end.
         float width = barsWidth;
         var panel = parent.GameObject.CreateChild("LevelProgress");
         panel.SetActive(false);
-        panel.AddComponent<UiRect>().SetAnchor(UiAnchor.Top).SetPositionAndSize(new Vector2(0f, ProgressTop), new Vector2(width, 44f + 8f + LevelProgressUiController.BarHeight));
+        panel.AddComponent<UIRect>().SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, ProgressTop), new Vector2(width, 44f + 8f + LevelProgressUIController.BarHeight));
 
-        var current = HudStyle.Label(panel.Transform, "CurrentLevel", "", 40f, UiAnchor.TopLeft, Vector2.Zero, new Vector2(barsWidth, 44f));
+        var current = HudStyle.Label(panel.Transform, "CurrentLevel", "", 40f, UIAnchor.TopLeft, Vector2.Zero, new Vector2(barsWidth, 44f));
         var row = panel.CreateChild("Bars");
-        row.AddComponent<UiRect>().SetAnchor(UiAnchor.TopLeft).SetPositionAndSize(new Vector2(0f, 52f), new Vector2(barsWidth, LevelProgressUiController.BarHeight));
-        var bars = new List<UiSlider>();
-        for (int i = 0; i < LevelProgressUiController.MaxBars; i++)
+        row.AddComponent<UIRect>().SetAnchor(UIAnchor.TopLeft).SetPositionAndSize(new Vector2(0f, 52f), new Vector2(barsWidth, LevelProgressUIController.BarHeight));
+        var bars = new List<UISlider>();
+        for (int i = 0; i < LevelProgressUIController.MaxBars; i++)
         {
-            var bar = UiFactory.CreateProgressBar(row.Transform, "WaveBar" + i, HudStyle.Bar);
-            var track = bar.GetComponent<UiImage>()!;
+            var bar = UIFactory.CreateProgressBar(row.Transform, "WaveBar" + i, HudStyle.Bar);
+            var track = bar.GetComponent<UIImage>()!;
             track.Color = new Color(0f, 0f, 0f, 0.42f);
-            track.CornerRadius = LevelProgressUiController.BarHeight * 0.5f;
+            track.CornerRadius = LevelProgressUIController.BarHeight * 0.5f;
             track.OutlineColor = new Color(1f, 1f, 1f, 0.55f);
             track.OutlineWidth = 3f;
-            var fill = bar.FillRect!.GameObject.GetComponent<UiImage>()!;
-            fill.CornerRadius = LevelProgressUiController.BarHeight * 0.5f - 6f;
+            var fill = bar.FillRect!.GameObject.GetComponent<UIImage>()!;
+            fill.CornerRadius = LevelProgressUIController.BarHeight * 0.5f - 6f;
             bar.FillRect.SizeDelta = new Vector2(-12f, -12f);
             bar.FillRect.AnchoredPosition = new Vector2(6f, 6f);
-            bar.Rect.SetAnchor(UiAnchor.Left).SetPositionAndSize(Vector2.Zero, new Vector2(barsWidth, LevelProgressUiController.BarHeight));
+            bar.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(Vector2.Zero, new Vector2(barsWidth, LevelProgressUIController.BarHeight));
             bars.Add(bar);
         }
 
-        var badge = UiFactory.CreateImage(panel.Transform, "NextBadge", HudStyle.Gold, UiImageShape.Ellipse);
+        var badge = UIFactory.CreateImage(panel.Transform, "NextBadge", HudStyle.Gold, UIImageShape.Ellipse);
         badge.RaycastTarget = false;
         badge.OutlineColor = HudStyle.GoldDark;
         badge.OutlineWidth = 4f;
-        badge.Rect.SetAnchor(UiAnchor.TopLeft, UiAnchor.Center)
-            .SetPositionAndSize(new Vector2(barsWidth + BadgeGap + BadgeSize * 0.5f, 52f + LevelProgressUiController.BarHeight * 0.5f), new Vector2(BadgeSize, BadgeSize));
-        var next = UiFactory.CreateText(badge.Transform, "NextLevel", "2", 34f, HudStyle.Ink, UiFontWeight.Black);
+        badge.Rect.SetAnchor(UIAnchor.TopLeft, UIAnchor.Center)
+            .SetPositionAndSize(new Vector2(barsWidth + BadgeGap + BadgeSize * 0.5f, 52f + LevelProgressUIController.BarHeight * 0.5f), new Vector2(BadgeSize, BadgeSize));
+        var next = UIFactory.CreateText(badge.Transform, "NextLevel", "2", 34f, HudStyle.Ink, UIFontWeight.Black);
         next.Rect.SetFill(8f, 6f, 8f, 6f);
         next.AutoShrink = true;
 
-        return parent.GameObject.AddComponent<LevelProgressUiController>(p =>
+        return parent.GameObject.AddComponent<LevelProgressUIController>(p =>
         {
-            p._slider = panel;
-            p._currentLevel = current;
-            p._nextLevel = next;
-            p._sliders.AddRange(bars);
+            p.Slider = panel;
+            p.CurrentLevel = current;
+            p.NextLevel = next;
+            p.Sliders.AddRange(bars);
         });
     }
 
@@ -99,82 +99,82 @@ public static partial class HudBuilder
         var panel = HudStyle.Layer(root, "LevelUpPanel", active: false);
         HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.Shade);
         var glowLayer = HudStyle.Layer(panel.Transform, "Glow");
-        glowLayer.AddComponent<UiGroup>(g =>
+        glowLayer.AddComponent<UIGroup>(g =>
         {
             g.Alpha = 0.22f;
             g.BlocksPointer = false;
         });
-        var glow = UiFactory.CreateImage(glowLayer.Transform, "LevelUpImage", Color.White, UiImageShape.Ellipse);
+        var glow = UIFactory.CreateImage(glowLayer.Transform, "LevelUpImage", Color.White, UIImageShape.Ellipse);
         glow.RaycastTarget = false;
         glow.Rect.SetPositionAndSize(new Vector2(0f, -60f), new Vector2(700f, 520f));
         // A brighter core inside the image makes it read as light rather than a flat disc.
-        var core = HudStyle.Part(glow.Transform, "Core", Color.White.WithAlpha(0.8f), UiImageShape.Ellipse, UiAnchor.Center, new Vector2(0.7f, 0.7f));
+        var core = HudStyle.Part(glow.Transform, "Core", Color.White.WithAlpha(0.8f), UIImageShape.Ellipse, UIAnchor.Center, new Vector2(0.7f, 0.7f));
         core.RaycastTarget = false;
 
         // The card waits off to the left and slides in every time the panel shows.
-        var card = UiFactory.CreatePanel(panel.Transform, "Reward", HudStyle.Card, 30f);
+        var card = UIFactory.CreatePanel(panel.Transform, "Reward", HudStyle.Card, 30f);
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
         card.Rect.SetPositionAndSize(new Vector2(-LevelUpUIController.HiddenOffset, -60f), new Vector2(520f, 250f));
-        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpTitle), 48f, UiAnchor.Top, new Vector2(0f, 26f), new Vector2(470f, 62f), HudStyle.Gold);
+        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpTitle), 48f, UIAnchor.Top, new Vector2(0f, 26f), new Vector2(470f, 62f), HudStyle.Gold);
         var rewardCoin = HudIcons.Coin(card.Transform, "RewardCoin", 100f);
         rewardCoin.Rect.SetPositionAndSize(new Vector2(-84f, 34f), new Vector2(100f, 100f));
-        var rewardText = HudStyle.Label(card.Transform, "RewardText", "+0", 88f, UiAnchor.Center, new Vector2(104f, 34f), new Vector2(240f, 110f), Color.White, outline: 5f);
-        rewardText.HorizontalAlign = UiHorizontalAlign.Left;
+        var rewardText = HudStyle.Label(card.Transform, "RewardText", "+0", 88f, UIAnchor.Center, new Vector2(104f, 34f), new Vector2(240f, 110f), Color.White, outline: 5f);
+        rewardText.HorizontalAlign = UIHorizontalAlign.Left;
 
         var buttons = panel.CreateChild("Buttons");
-        buttons.AddComponent<UiRect>().SetAnchor(UiAnchor.Center, UiAnchor.Top).SetPositionAndSize(new Vector2(0f, 120f), new Vector2(360f, 96f));
-        var next = HudStyle.Button(buttons.Transform, "NextButton", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNext), HudStyle.Green, UiAnchor.Top, Vector2.Zero, new Vector2(320f, 88f), 40f);
+        buttons.AddComponent<UIRect>().SetAnchor(UIAnchor.Center, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 120f), new Vector2(360f, 96f));
+        var next = HudStyle.Button(buttons.Transform, "NextButton", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNext), HudStyle.Green, UIAnchor.Top, Vector2.Zero, new Vector2(320f, 88f), 40f);
 
         var video = panel.CreateChild("VideoButtons");
-        video.AddComponent<UiRect>().SetAnchor(UiAnchor.Center, UiAnchor.Top).SetPositionAndSize(new Vector2(0f, 104f), new Vector2(520f, 200f));
-        var caption = UiFactory.CreateText(video.Transform, "Caption", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpWatchToMultiply), 26f, HudStyle.Soft, UiFontWeight.Bold);
-        caption.Rect.SetAnchor(UiAnchor.Top).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 34f));
+        video.AddComponent<UIRect>().SetAnchor(UIAnchor.Center, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 104f), new Vector2(520f, 200f));
+        var caption = UIFactory.CreateText(video.Transform, "Caption", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpWatchToMultiply), 26f, HudStyle.Soft, UIFontWeight.Bold);
+        caption.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 34f));
         caption.AutoShrink = true;
         caption.OutlineColor = HudStyle.TextOutline;
         caption.OutlineWidth = 2f;
-        var ad = HudStyle.Button(video.Transform, "VideoButton", "", HudStyle.Orange, UiAnchor.Top, new Vector2(0f, 40f), new Vector2(320f, 92f));
+        var ad = HudStyle.Button(video.Transform, "VideoButton", "", HudStyle.Orange, UIAnchor.Top, new Vector2(0f, 40f), new Vector2(320f, 92f));
         HudStyle.LabelOf(ad)?.GameObject.SetActive(false);
         var videoIcon = HudIcons.Video(ad.Transform, "VideoIcon", 58f);
-        videoIcon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(48f, 0f), new Vector2(58f, 58f));
-        var multiplier = UiFactory.CreateText(ad.Transform, "Multiplier", "x2", 54f, Color.White, UiFontWeight.Black);
-        multiplier.Rect.SetAnchor(UiAnchor.Center).SetPositionAndSize(new Vector2(36f, 0f), new Vector2(160f, 80f));
+        videoIcon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(48f, 0f), new Vector2(58f, 58f));
+        var multiplier = UIFactory.CreateText(ad.Transform, "Multiplier", "x2", 54f, Color.White, UIFontWeight.Black);
+        multiplier.Rect.SetAnchor(UIAnchor.Center).SetPositionAndSize(new Vector2(36f, 0f), new Vector2(160f, 80f));
         multiplier.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
         multiplier.OutlineWidth = 3f;
-        var noThanks = UiFactory.CreateButton(video.Transform, "NoThanksButton", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNoThanks), UiImage.HitAreaColor, HudStyle.Soft);
-        ((UiImage)noThanks.TargetGraphic!).OutlineWidth = 0f;
-        noThanks.Rect.SetAnchor(UiAnchor.Top).SetPositionAndSize(new Vector2(0f, 142f), new Vector2(260f, 52f));
+        var noThanks = UIFactory.CreateButton(video.Transform, "NoThanksButton", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNoThanks), UIImage.HitAreaColor, HudStyle.Soft);
+        ((UIImage)noThanks.TargetGraphic!).OutlineWidth = 0f;
+        noThanks.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 142f), new Vector2(260f, 52f));
         var noThanksLabel = HudStyle.LabelOf(noThanks);
         if (noThanksLabel != null)
         {
             noThanksLabel.FontSize = 28f;
-            noThanksLabel.Weight = UiFontWeight.Bold;
+            noThanksLabel.Weight = UIFontWeight.Bold;
             noThanksLabel.OutlineColor = HudStyle.TextOutline;
             noThanksLabel.OutlineWidth = 2f;
         }
 
         var coinLayer = HudStyle.Layer(panel.Transform, "FlyingCoins");
-        var coins = new List<UiImage>();
+        var coins = new List<UIImage>();
         for (int i = 0; i < FlyingCoinCount; i++)
         {
             var coin = HudIcons.Coin(coinLayer.Transform, "Coin" + i, 54f);
-            coin.Rect.SetAnchor(UiAnchor.TopLeft, UiAnchor.Center);
+            coin.Rect.SetAnchor(UIAnchor.TopLeft, UIAnchor.Center);
             coin.GameObject.SetActive(false);
             coins.Add(coin);
         }
 
         var controller = panel.AddComponent<LevelUpUIController>(l =>
         {
-            l._reward = card.Rect;
-            l._coinText = rewardText;
-            l._buttonsHolder = buttons;
-            l._rvButtonsHolder = video;
-            l._rvText = multiplier;
-            l._coins.AddRange(coins);
-            l._coinPosition = rewardCoin.Rect;
-            l._nextBtn = next;
-            l._noThanksBtn = noThanks;
-            l._adButton = ad;
+            l.Reward = card.Rect;
+            l.CoinText = rewardText;
+            l.ButtonsHolder = buttons;
+            l.RVButtonsHolder = video;
+            l.RVText = multiplier;
+            l.Coins.AddRange(coins);
+            l.CoinPosition = rewardCoin.Rect;
+            l.NextBtn = next;
+            l.NoThanksBtn = noThanks;
+            l.AdButton = ad;
         });
         return new LevelUpParts(panel, controller, glow);
     }
@@ -184,34 +184,34 @@ public static partial class HudBuilder
         var panel = HudStyle.Layer(root, "GameOverPanel", active: false);
         var background = HudStyle.Backdrop(panel.Transform, "Background", Color.Black);
         HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.DefeatShade);
-        var card = UiFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
+        var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
         card.OutlineColor = HudStyle.Red.WithAlpha(0.6f);
         card.OutlineWidth = 3f;
         card.Rect.SetPositionAndSize(new Vector2(0f, -30f), new Vector2(560f, 250f));
-        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.GameOverTitle), 48f, UiAnchor.Top, new Vector2(0f, 34f), new Vector2(500f, 66f), Color.FromBytes(255, 132, 112));
+        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.GameOverTitle), 48f, UIAnchor.Top, new Vector2(0f, 34f), new Vector2(500f, 66f), Color.FromBytes(255, 132, 112));
 
         // The keep-loot offer's pieces: what a loss would cost, and a video to keep it. Never switched on for now.
         var loot = card.GameObject.CreateChild("KeepLoot");
-        loot.AddComponent<UiRect>().SetAnchor(UiAnchor.Top).SetPositionAndSize(new Vector2(0f, 110f), new Vector2(500f, 60f));
-        var wood = HudStyle.Label(loot.Transform, "WoodLost", "0", 34f, UiAnchor.Left, new Vector2(60f, 0f), new Vector2(160f, 50f));
-        HudIcons.WoodPile(loot.Transform, "WoodIcon", 48f).SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(10f, 0f), new Vector2(48f, 48f));
-        var gold = HudStyle.Label(loot.Transform, "GoldLost", "0", 34f, UiAnchor.Right, new Vector2(-10f, 0f), new Vector2(160f, 50f));
-        HudIcons.Coin(loot.Transform, "CoinIcon", 46f).Rect.SetAnchor(UiAnchor.Right).SetPositionAndSize(new Vector2(-176f, 0f), new Vector2(46f, 46f));
+        loot.AddComponent<UIRect>().SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 110f), new Vector2(500f, 60f));
+        var wood = HudStyle.Label(loot.Transform, "WoodLost", "0", 34f, UIAnchor.Left, new Vector2(60f, 0f), new Vector2(160f, 50f));
+        HudIcons.WoodPile(loot.Transform, "WoodIcon", 48f).SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(10f, 0f), new Vector2(48f, 48f));
+        var gold = HudStyle.Label(loot.Transform, "GoldLost", "0", 34f, UIAnchor.Right, new Vector2(-10f, 0f), new Vector2(160f, 50f));
+        HudIcons.Coin(loot.Transform, "CoinIcon", 46f).Rect.SetAnchor(UIAnchor.Right).SetPositionAndSize(new Vector2(-176f, 0f), new Vector2(46f, 46f));
 
         var restart = HudStyle.Button(card.Transform, "RestartButton", LocalizationHelper.GetTranslation(TranslationKeys.GenericRestart), HudStyle.Orange,
-            UiAnchor.Bottom, new Vector2(0f, -34f), new Vector2(320f, 88f), 40f);
-        var adButton = HudStyle.Button(panel.Transform, "KeepLootVideoButton", "", HudStyle.Green, UiAnchor.Center, new Vector2(0f, 150f), new Vector2(300f, 84f));
+            UIAnchor.Bottom, new Vector2(0f, -34f), new Vector2(320f, 88f), 40f);
+        var adButton = HudStyle.Button(panel.Transform, "KeepLootVideoButton", "", HudStyle.Green, UIAnchor.Center, new Vector2(0f, 150f), new Vector2(300f, 84f));
         HudIcons.Video(adButton.Transform, "VideoIcon", 52f);
 
         return panel.AddComponent<GameOverUIController>(g =>
         {
-            g._textHolder = loot;
-            g._bg = background;
-            g._adBtn = adButton;
-            g._restartBtn = restart;
-            g._restartBtnText = HudStyle.LabelOf(restart);
-            g._woodCount = wood;
-            g._goldCount = gold;
+            g.TextHolder = loot;
+            g.Bg = background;
+            g.AdBtn = adButton;
+            g.RestartBtn = restart;
+            g.RestartBtnText = HudStyle.LabelOf(restart);
+            g.WoodCount = wood;
+            g.GoldCount = gold;
         });
     }
 }

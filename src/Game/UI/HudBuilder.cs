@@ -30,7 +30,7 @@ public static partial class HudBuilder
     public static UIController Build(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var canvas = UiFactory.CreateCanvas(runtime, "HUD", CanvasSortOrder);
+        var canvas = UIFactory.CreateCanvas(runtime, "HUD", CanvasSortOrder);
         var root = canvas.Transform;
         if (runtime.FindObjectOfType<ManualTweenClock>(includeInactive: true) == null) canvas.GameObject.AddComponent<ManualTweenClock>();
         if (runtime.FindObjectOfType<TextFlierManager>(includeInactive: true) == null) runtime.CreateObject("TextFliers").AddComponent<TextFlierManager>();
@@ -45,54 +45,54 @@ public static partial class HudBuilder
         var leave = BuildLeaveTownPanel(root);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, ExplanationsData.Load(runtime.Log));
-        levelUp.Controller._coinIconOnCoinPanel = top.CoinIcon;
+        levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         var winText = BuildWinText(runtime);
         var winEffects = BuildWinEffects(runtime);
 
         var controller = canvas.GameObject.AddComponent<UIController>(c =>
         {
-            c._winTextController = winText;
-            c._winAnimPlayer = winEffects;
-            c._levelProgressUiController = fight.Progress;
-            c._mainPanel = menu.Panel;
-            c._hudPanel = fight.Panel;
-            c._townHudPanel = town.Panel;
-            c._levelUpPanel = levelUp.Panel;
-            c._gameOverPanel = gameOver.GameObject;
-            c._townTransitionPanel = leave;
-            c._replay = fight.Replay;
-            c._haptickBtn = menu.Haptics;
-            c._settingsButton = top.Settings.GameObject;
-            c._levelUpImage = levelUp.Glow;
-            c._hudText = fight.Message;
-            c._woodCountText = town.Wood;
-            c._woodCountText2 = fight.Wood;
-            c._stoneCountText = town.Stone;
-            c._stoneCountText2 = fight.Stone;
-            c._coinText = top.Coins;
-            c._playText = menu.PlayHint.Transform;
-            c._bossText = fight.BossText.GameObject;
+            c.WinTextController = winText;
+            c.WinAnimPlayer = winEffects;
+            c.LevelProgressUIController = fight.Progress;
+            c.MainPanel = menu.Panel;
+            c.HudPanel = fight.Panel;
+            c.TownHudPanel = town.Panel;
+            c.LevelUpPanel = levelUp.Panel;
+            c.GameOverPanel = gameOver.GameObject;
+            c.TownTransitionPanel = leave;
+            c.Replay = fight.Replay;
+            c.HapticBtn = menu.Haptics;
+            c.SettingsButton = top.Settings.GameObject;
+            c.LevelUpImage = levelUp.Glow;
+            c.HudText = fight.Message;
+            c.WoodCountText = town.Wood;
+            c.WoodCountText2 = fight.Wood;
+            c.StoneCountText = town.Stone;
+            c.StoneCountText2 = fight.Stone;
+            c.CoinText = top.Coins;
+            c.PlayText = menu.PlayHint.Transform;
+            c.BossText = fight.BossText.GameObject;
         });
-        levelUp.Controller._uiController = controller;
-        gameOver._uiController = controller;
-        if (menu.Haptics != null) menu.Haptics.ValueChanged += controller.OnHaptickBtnClicked;
+        levelUp.Controller.UIController = controller;
+        gameOver.UIController = controller;
+        if (menu.Haptics != null) menu.Haptics.ValueChanged += controller.OnHapticBtnClicked;
         return controller;
     }
 
-    private readonly record struct MainParts(GameObject Panel, UiText PlayHint, UiToggle Haptics);
+    private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UiText Wood, UiText Stone);
+    private readonly record struct TownParts(GameObject Panel, UIText Wood, UIText Stone);
 
-    private readonly record struct TopParts(UiButton Settings, UiText Coins, UiRect CoinIcon);
+    private readonly record struct TopParts(UIButton Settings, UIText Coins, UIRect CoinIcon);
 
     // The start menu: the whole window is the "tap to play" area; the vibration switch sits in a corner.
     private static MainParts BuildMainPanel(Transform root)
     {
         var panel = HudStyle.Layer(root, "MainPanel");
-        HudStyle.Backdrop(panel.Transform, "TapArea", UiImage.HitAreaColor);
+        HudStyle.Backdrop(panel.Transform, "TapArea", UIImage.HitAreaColor);
         var hintAnchor = new Vector2(0.5f, 0.8f);
-        var glow = UiFactory.CreatePanel(panel.Transform, "HintBand", new Color(0f, 0f, 0f, 0.28f), 36f);
+        var glow = UIFactory.CreatePanel(panel.Transform, "HintBand", new Color(0f, 0f, 0f, 0.28f), 36f);
         glow.RaycastTarget = false;
         glow.Rect.SetAnchor(hintAnchor).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 84f));
         var hint = HudStyle.Label(panel.Transform, "TapToPlay", LocalizationHelper.GetTranslation(TranslationKeys.MenuTapToPlay), 54f,
@@ -103,16 +103,16 @@ public static partial class HudBuilder
         title.ShadowOffset = new Vector2(0f, 6f);
         title.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
 
-        var strip = UiFactory.CreatePanel(panel.Transform, "Vibration", HudStyle.Pill, 30f);
+        var strip = UIFactory.CreatePanel(panel.Transform, "Vibration", HudStyle.Pill, 30f);
         strip.OutlineColor = HudStyle.PillEdge;
         strip.OutlineWidth = 2f;
-        strip.Rect.SetAnchor(UiAnchor.BottomLeft).SetPositionAndSize(new Vector2(Margin, -Margin), new Vector2(250f, 60f));
-        var label = UiFactory.CreateText(strip.Transform, "Label", LocalizationHelper.GetTranslation(TranslationKeys.MenuVibration), 26f);
-        label.HorizontalAlign = UiHorizontalAlign.Left;
+        strip.Rect.SetAnchor(UIAnchor.BottomLeft).SetPositionAndSize(new Vector2(Margin, -Margin), new Vector2(250f, 60f));
+        var label = UIFactory.CreateText(strip.Transform, "Label", LocalizationHelper.GetTranslation(TranslationKeys.MenuVibration), 26f);
+        label.HorizontalAlign = UIHorizontalAlign.Left;
         label.AutoShrink = true;
         label.Rect.SetFill(22f, 4f, 104f, 4f);
-        var toggle = UiFactory.CreateToggle(strip.Transform, "HaptickToggle", isOn: true);
-        toggle.Rect.SetAnchor(UiAnchor.Right).SetPositionAndSize(new Vector2(-14f, 0f), new Vector2(76f, 40f));
+        var toggle = UIFactory.CreateToggle(strip.Transform, "HaptickToggle", isOn: true);
+        toggle.Rect.SetAnchor(UIAnchor.Right).SetPositionAndSize(new Vector2(-14f, 0f), new Vector2(76f, 40f));
         return new MainParts(panel, hint, toggle);
     }
 
@@ -129,28 +129,28 @@ public static partial class HudBuilder
     private static TopParts BuildTopBar(Transform root)
     {
         var bar = HudStyle.Layer(root, "TopBar");
-        var settings = HudStyle.IconButton(bar.Transform, "SettingsButton", UiAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
+        var settings = HudStyle.IconButton(bar.Transform, "SettingsButton", UIAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
         HudIcons.Settings(settings.Transform);
-        var coins = HudStyle.Counter(bar.Transform, "CoinCounter", UiAnchor.TopRight, new Vector2(-Margin, Margin), new Vector2(220f, RowHeight), out var pill);
+        var coins = HudStyle.Counter(bar.Transform, "CoinCounter", UIAnchor.TopRight, new Vector2(-Margin, Margin), new Vector2(220f, RowHeight), out var pill);
         var icon = HudIcons.Coin(pill.Transform, "CoinIcon", 62f);
-        icon.Rect.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(2f, 0f), new Vector2(62f, 62f));
+        icon.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(2f, 0f), new Vector2(62f, 62f));
         return new TopParts(settings, coins, icon.Rect);
     }
 
-    private static UiText WoodCounter(Transform parent, string name)
+    private static UIText WoodCounter(Transform parent, string name)
     {
-        var count = HudStyle.Counter(parent, name, UiAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
+        var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
         var icon = HudIcons.WoodPile(pill.Transform, "WoodIcon", 58f);
-        icon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
+        icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
         return count;
     }
 
     // Stones are counted but never gathered yet, so their counter exists switched off.
-    private static UiText StoneCounter(Transform parent, string name)
+    private static UIText StoneCounter(Transform parent, string name)
     {
-        var count = HudStyle.Counter(parent, name, UiAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
+        var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
         var icon = HudIcons.StoneIcon(pill.Transform, "StoneIcon", 54f);
-        icon.SetAnchor(UiAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
+        icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
         pill.GameObject.SetActive(false);
         return count;
     }
@@ -160,25 +160,25 @@ public static partial class HudBuilder
     {
         var panel = HudStyle.Layer(root, "LeaveTownPanel", active: false);
         HudStyle.Backdrop(panel.Transform, "Shade", new Color(0f, 0f, 0f, 0.25f));
-        var band = UiFactory.CreateImage(panel.Transform, "Band", HudStyle.Card);
+        var band = UIFactory.CreateImage(panel.Transform, "Band", HudStyle.Card);
         band.Rect.SetStretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), 0f, -80f, 0f, -80f);
-        var edgeTop = UiFactory.CreateImage(band.Transform, "EdgeTop", HudStyle.Gold);
-        edgeTop.Rect.SetStretch(UiAnchor.TopLeft, UiAnchor.TopRight, 0f, 0f, 0f, -4f);
-        var edgeBottom = UiFactory.CreateImage(band.Transform, "EdgeBottom", HudStyle.Gold);
-        edgeBottom.Rect.SetStretch(UiAnchor.BottomLeft, UiAnchor.BottomRight, 0f, -4f, 0f, 0f);
-        var text = UiFactory.CreateText(band.Transform, "Message", "", 50f, Color.White, UiFontWeight.Black);
+        var edgeTop = UIFactory.CreateImage(band.Transform, "EdgeTop", HudStyle.Gold);
+        edgeTop.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.TopRight, 0f, 0f, 0f, -4f);
+        var edgeBottom = UIFactory.CreateImage(band.Transform, "EdgeBottom", HudStyle.Gold);
+        edgeBottom.Rect.SetStretch(UIAnchor.BottomLeft, UIAnchor.BottomRight, 0f, -4f, 0f, 0f);
+        var text = UIFactory.CreateText(band.Transform, "Message", "", 50f, Color.White, UIFontWeight.Black);
         text.Rect.SetFill(40f, 10f, 40f, 10f);
         text.AutoShrink = true;
         text.Wrap = true;
         text.MinFontSize = 22f;
-        return panel.AddComponent<TownTransitionPanel>(p => p._transitionText = text);
+        return panel.AddComponent<TownTransitionPanel>(p => p.TransitionText = text);
     }
 
     // The cheer of a won level, on its own canvas above the HUD.
     private static WinTextController BuildWinText(Runtime runtime)
     {
-        var canvas = UiFactory.CreateCanvas(runtime, "WinTextCanvas", WinTextSortOrder);
-        var text = UiFactory.CreateText(canvas.Transform, "WinText", "", 118f, HudStyle.Gold, UiFontWeight.Black);
+        var canvas = UIFactory.CreateCanvas(runtime, "WinTextCanvas", WinTextSortOrder);
+        var text = UIFactory.CreateText(canvas.Transform, "WinText", "", 118f, HudStyle.Gold, UIFontWeight.Black);
         text.Rect.SetStretch(new Vector2(0f, 0.38f), new Vector2(1f, 0.38f), 30f, -80f, 30f, -80f);
         text.AutoShrink = true;
         text.MinFontSize = 40f;
@@ -189,12 +189,12 @@ public static partial class HudBuilder
         text.GameObject.SetActive(false);
         return canvas.GameObject.AddComponent<WinTextController>(w =>
         {
-            w._winText = text;
-            w._orderInLayer = WinTextSortOrder;
-            w._winTexts.Add(TranslationKeys.WinVictory);
-            w._winTexts.Add(TranslationKeys.WinAwesome);
-            w._winTexts.Add(TranslationKeys.WinGreatJob);
-            w._winTexts.Add(TranslationKeys.WinAmazing);
+            w.WinText = text;
+            w.OrderInLayer = WinTextSortOrder;
+            w.WinTexts.Add(TranslationKeys.WinVictory);
+            w.WinTexts.Add(TranslationKeys.WinAwesome);
+            w.WinTexts.Add(TranslationKeys.WinGreatJob);
+            w.WinTexts.Add(TranslationKeys.WinAmazing);
         });
     }
 
@@ -227,6 +227,6 @@ public static partial class HudBuilder
             });
         }
 
-        return root.AddComponent<WinAnimPlayer>(w => w._threeSources = sources);
+        return root.AddComponent<WinAnimPlayer>(w => w.ThreeSources = sources);
     }
 }

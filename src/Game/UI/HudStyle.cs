@@ -30,23 +30,23 @@ internal static class HudStyle
     {
         var obj = parent.GameObject.CreateChild(name);
         if (!active) obj.SetActive(false);
-        obj.AddComponent<UiRect>().SetFill();
+        obj.AddComponent<UIRect>().SetFill();
         return obj;
     }
 
     /// <summary>A full-window image that catches the pointer (so world input ignores taps on the panel).</summary>
-    public static UiImage Backdrop(Transform parent, string name, Color color)
+    public static UIImage Backdrop(Transform parent, string name, Color color)
     {
-        var image = UiFactory.CreateImage(parent, name, color);
+        var image = UIFactory.CreateImage(parent, name, color);
         image.Rect.SetFill();
         return image;
     }
 
     /// <summary>A label placed at an anchor; legible over the 3D scene thanks to an outline.</summary>
-    public static UiText Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
-        Color? color = null, UiFontWeight weight = UiFontWeight.Black, float outline = 3f)
+    public static UIText Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? color = null, UIFontWeight weight = UIFontWeight.Black, float outline = 3f)
     {
-        var label = UiFactory.CreateText(parent, name, text, fontSize, color ?? Color.White, weight);
+        var label = UIFactory.CreateText(parent, name, text, fontSize, color ?? Color.White, weight);
         label.Rect.SetAnchor(anchor).SetPositionAndSize(position, size);
         label.AutoShrink = true;
         label.MinFontSize = fontSize * 0.5f;
@@ -60,11 +60,11 @@ internal static class HudStyle
     }
 
     /// <summary>A rounded button with a white label; size in reference pixels.</summary>
-    public static UiButton Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 36f)
+    public static UIButton Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 36f)
     {
-        var button = UiFactory.CreateButton(parent, name, label, color, Color.White);
+        var button = UIFactory.CreateButton(parent, name, label, color, Color.White);
         button.Rect.SetAnchor(anchor).SetPositionAndSize(position, size);
-        var background = (UiImage)button.TargetGraphic!;
+        var background = (UIImage)button.TargetGraphic!;
         background.CornerRadius = size.Y * 0.5f;
         background.OutlineColor = new Color(0f, 0f, 0f, 0.3f);
         background.OutlineWidth = 4f;
@@ -80,12 +80,12 @@ internal static class HudStyle
     }
 
     /// <summary>A round white button for an icon (settings, replay).</summary>
-    public static UiButton IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter)
+    public static UIButton IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter)
     {
-        var button = UiFactory.CreateButton(parent, name, "", IconButtonColor);
+        var button = UIFactory.CreateButton(parent, name, "", IconButtonColor);
         button.Rect.SetAnchor(anchor).SetPositionAndSize(position, new Vector2(diameter, diameter));
-        var background = (UiImage)button.TargetGraphic!;
-        background.Shape = UiImageShape.Ellipse;
+        var background = (UIImage)button.TargetGraphic!;
+        background.Shape = UIImageShape.Ellipse;
         background.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
         background.OutlineWidth = 3f;
         LabelOf(button)?.GameObject.SetActive(false);
@@ -93,26 +93,26 @@ internal static class HudStyle
     }
 
     /// <summary>A dark rounded counter: an icon on the left and a number (returned) on the right.</summary>
-    public static UiText Counter(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, out UiImage pill)
+    public static UIText Counter(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, out UIImage pill)
     {
-        pill = UiFactory.CreatePanel(parent, name, Pill, size.Y * 0.5f);
+        pill = UIFactory.CreatePanel(parent, name, Pill, size.Y * 0.5f);
         pill.OutlineColor = PillEdge;
         pill.OutlineWidth = 2f;
         pill.Rect.SetAnchor(anchor).SetPositionAndSize(position, size);
-        var number = UiFactory.CreateText(pill.Transform, "Count", "0", size.Y * 0.58f, Color.White, UiFontWeight.Black);
+        var number = UIFactory.CreateText(pill.Transform, "Count", "0", size.Y * 0.58f, Color.White, UIFontWeight.Black);
         number.Rect.SetFill(size.Y + 4f, 2f, 18f, 2f);
-        number.HorizontalAlign = UiHorizontalAlign.Left;
+        number.HorizontalAlign = UIHorizontalAlign.Left;
         number.AutoShrink = true;
         number.MinFontSize = 14f;
         return number;
     }
 
-    public static UiText? LabelOf(UiButton button) => button.Transform.Find("Label")?.GameObject.GetComponent<UiText>();
+    public static UIText? LabelOf(UIButton button) => button.Transform.Find("Label")?.GameObject.GetComponent<UIText>();
 
     /// <summary>A child image placed inside an icon box (positions are fractions of the box).</summary>
-    public static UiImage Part(Transform box, string name, Color color, UiImageShape shape, Vector2 center, Vector2 size)
+    public static UIImage Part(Transform box, string name, Color color, UIImageShape shape, Vector2 center, Vector2 size)
     {
-        var part = UiFactory.CreateImage(box, name, color, shape);
+        var part = UIFactory.CreateImage(box, name, color, shape);
         part.RaycastTarget = false;
         // Anchored around the centre, so the icon scales with its box.
         part.Rect.AnchorMin = center - size * 0.5f;

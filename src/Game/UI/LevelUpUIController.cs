@@ -31,24 +31,24 @@ public sealed class LevelUpUIController : Component
     public const int MinMultiplier = 2;
     public const int MaxMultiplier = 5;
 
-    private static readonly WaitSeconds _noThanksWait = Wait.Seconds(NoThanksDelay);
+    private static readonly WaitSeconds NoThanksWait = Wait.Seconds(NoThanksDelay);
 
     // Scene wiring, set by the builder.
-    internal ScoreManager? _scoreManager;
-    internal UiRect? _coinIconOnCoinPanel;
-    internal UiRect? _reward;
-    internal UiText? _coinText;
-    internal GameObject? _buttonsHolder;
-    internal GameObject? _rvButtonsHolder;
-    internal UiText? _rvText;
-    internal readonly List<UiImage> _coins = new();
-    internal UiRect? _coinPosition;
-    internal UiButton? _nextBtn;
-    internal UiButton? _noThanksBtn;
-    internal UiButton? _adButton;
-    internal float _flightDuration = 0.8f;
-    internal float _sprayDuration = 0.45f;
-    internal UIController? _uiController;
+    internal ScoreManager? ScoreManager;
+    internal UIRect? CoinIconOnCoinPanel;
+    internal UIRect? Reward;
+    internal UIText? CoinText;
+    internal GameObject? ButtonsHolder;
+    internal GameObject? RVButtonsHolder;
+    internal UIText? RVText;
+    internal readonly List<UIImage> Coins = new();
+    internal UIRect? CoinPosition;
+    internal UIButton? NextBtn;
+    internal UIButton? NoThanksBtn;
+    internal UIButton? AdButton;
+    internal float FlightDuration = 0.8f;
+    internal float SprayDuration = 0.45f;
+    internal UIController? UIController;
 
     private int _coinCount;
     private Vector2 _initialPosition;
@@ -70,23 +70,23 @@ public sealed class LevelUpUIController : Component
     protected override void OnCreated()
     {
         _multiplier = Math.Clamp(RemoteConfigLoader.EconomySettings.EndGameRVMultiplier, MinMultiplier, MaxMultiplier);
-        if (_rvText != null) _rvText.Text = "x" + _multiplier.ToString(CultureInfo.InvariantCulture);
+        if (RVText != null) RVText.Text = "x" + _multiplier.ToString(CultureInfo.InvariantCulture);
         _onNext = OnNextClicked;
         _onAd = OnAdButtonClicked;
         _onVideoFinished = OnVideoFinished;
-        if (_nextBtn != null) _nextBtn.Clicked += _onNext;
-        if (_noThanksBtn != null) _noThanksBtn.Clicked += _onNext;
-        if (_adButton != null) _adButton.Clicked += _onAd;
+        if (NextBtn != null) NextBtn.Clicked += _onNext;
+        if (NoThanksBtn != null) NoThanksBtn.Clicked += _onNext;
+        if (AdButton != null) AdButton.Clicked += _onAd;
     }
 
     protected override void OnEnabled()
     {
         _continuing = false;
         _coinCount = LevelWinReward.Current;
-        if (_coinText != null) _coinText.Text = "+" + _coinCount.ToString(CultureInfo.InvariantCulture);
-        _buttonsHolder?.SetActive(false);
-        _rvButtonsHolder?.SetActive(false);
-        if (_reward == null)
+        if (CoinText != null) CoinText.Text = "+" + _coinCount.ToString(CultureInfo.InvariantCulture);
+        ButtonsHolder?.SetActive(false);
+        RVButtonsHolder?.SetActive(false);
+        if (Reward == null)
         {
             PayOut(closing: false);
             return;
@@ -99,14 +99,14 @@ public sealed class LevelUpUIController : Component
     {
         _closeCall?.Kill();
         _closeCall = null;
-        if (_reward != null) SlideReward(_reward.AnchoredPosition.X - HiddenOffset, Ease.InQuad, onArrived: null);
+        if (Reward != null) SlideReward(Reward.AnchoredPosition.X - HiddenOffset, Ease.InQuad, onArrived: null);
     }
 
     protected override void OnDestroyed()
     {
-        if (_nextBtn != null) _nextBtn.Clicked -= _onNext;
-        if (_noThanksBtn != null) _noThanksBtn.Clicked -= _onNext;
-        if (_adButton != null) _adButton.Clicked -= _onAd;
+        if (NextBtn != null) NextBtn.Clicked -= _onNext;
+        if (NoThanksBtn != null) NoThanksBtn.Clicked -= _onNext;
+        if (AdButton != null) AdButton.Clicked -= _onAd;
     }
 
     /// <summary>Continues to the exit portals (the next and no-thanks buttons, and the end of a multiplied payout).</summary>
@@ -114,16 +114,16 @@ public sealed class LevelUpUIController : Component
     {
         if (_continuing) return;
         _continuing = true;
-        _buttonsHolder?.SetActive(false);
-        _rvButtonsHolder?.SetActive(false);
+        ButtonsHolder?.SetActive(false);
+        RVButtonsHolder?.SetActive(false);
         // The skin progress view will want to refresh before the panel goes; until skins exist nothing waits.
-        var ui = Component.IsAlive(_uiController) ? _uiController : UIController.Instance;
+        var ui = Component.IsAlive(UIController) ? UIController : UIController.Instance;
         ui?.OnNextBtnClicked();
     }
 
     private void SlideReward(float x, Ease ease, Action? onArrived)
     {
-        var reward = _reward!;
+        var reward = Reward!;
         _slide?.Kill();
         _slide = Runtime.Tweens.Float(() => reward.AnchoredPosition.X, v => reward.AnchoredPosition = new Vector2(v, reward.AnchoredPosition.Y), x, SlideSpeed)
             .SetSpeedBased()
@@ -139,17 +139,17 @@ public sealed class LevelUpUIController : Component
         yield return null;
         int reward = _coinCount;
         int images = 0;
-        for (int i = 0; i < _coins.Count; i++)
+        for (int i = 0; i < Coins.Count; i++)
         {
-            if (Component.IsAlive(_coins[i])) images++;
+            if (Component.IsAlive(Coins[i])) images++;
         }
 
         int worth = images > 0 ? reward / images : 0;
         int remainder = images > 0 ? reward % images : reward;
         _initialPosition = SprayOrigin();
-        for (int i = 0; i < _coins.Count; i++)
+        for (int i = 0; i < Coins.Count; i++)
         {
-            if (Component.IsAlive(_coins[i])) Fly(_coins[i], worth);
+            if (Component.IsAlive(Coins[i])) Fly(Coins[i], worth);
         }
 
         if (remainder > 0) AddCoins(remainder);
@@ -157,7 +157,7 @@ public sealed class LevelUpUIController : Component
         {
             // Closing hides this panel, which stops its routines: the call waits on the tween clock instead.
             _closeCall?.Kill();
-            _closeCall = Runtime.Tweens.DelayedCall(_sprayDuration + _flightDuration + 0.1f, OnNextClicked).SetTarget(this);
+            _closeCall = Runtime.Tweens.DelayedCall(SprayDuration + FlightDuration + 0.1f, OnNextClicked).SetTarget(this);
         }
         else
         {
@@ -165,19 +165,19 @@ public sealed class LevelUpUIController : Component
         }
     }
 
-    private void Fly(UiImage coin, int worth)
+    private void Fly(UIImage coin, int worth)
     {
         var rect = coin.Rect;
-        rect.SetAnchor(UiAnchor.TopLeft, UiAnchor.Center);
+        rect.SetAnchor(UIAnchor.TopLeft, UIAnchor.Center);
         var start = _initialPosition;
         rect.AnchoredPosition = start;
         coin.Transform.LocalScale = Vector3.One;
         coin.GameObject.SetActive(true);
         var spray = start + Runtime.Random.InsideUnitCircle() * SprayRadius;
-        var target = _coinIconOnCoinPanel != null ? ToLayer(rect, _coinIconOnCoinPanel.ScreenRect.Center) : start;
-        float flight = Runtime.Random.Range(0.5f, 1f) * _flightDuration;
+        var target = CoinIconOnCoinPanel != null ? ToLayer(rect, CoinIconOnCoinPanel.ScreenRect.Center) : start;
+        float flight = Runtime.Random.Range(0.5f, 1f) * FlightDuration;
         var sequence = Runtime.Tweens.Sequence();
-        sequence.Append(Move(rect, spray, _sprayDuration, Ease.OutQuad))
+        sequence.Append(Move(rect, spray, SprayDuration, Ease.OutQuad))
             .Append(Move(rect, target, flight, Ease.InQuad))
             .Join(coin.Transform.TweenScale(0.7f, flight).SetEase(Ease.InQuad))
             .AppendCallback(() =>
@@ -193,18 +193,18 @@ public sealed class LevelUpUIController : Component
     {
         if (!ABTestingManager.IsActive(ABFeatureType.RVX2))
         {
-            _rvButtonsHolder?.SetActive(false);
-            _buttonsHolder?.SetActive(true);
+            RVButtonsHolder?.SetActive(false);
+            ButtonsHolder?.SetActive(true);
             return;
         }
 
-        _buttonsHolder?.SetActive(false);
-        _rvButtonsHolder?.SetActive(true);
+        ButtonsHolder?.SetActive(false);
+        RVButtonsHolder?.SetActive(true);
         // Without a video to show, the button stays visible but cannot be pressed.
-        if (_adButton != null) _adButton.Interactable = RewardedAdManager.Instance?.IsRewardedVideoAvailable ?? false;
-        if (_noThanksBtn != null)
+        if (AdButton != null) AdButton.Interactable = RewardedAdManager.Instance?.IsRewardedVideoAvailable ?? false;
+        if (NoThanksBtn != null)
         {
-            _noThanksBtn.GameObject.SetActive(false);
+            NoThanksBtn.GameObject.SetActive(false);
             StopRoutine(_noThanksRoutine);
             _noThanksRoutine = StartRoutine(ShowNoThanksLater());
         }
@@ -214,15 +214,15 @@ public sealed class LevelUpUIController : Component
 
     private IEnumerator ShowNoThanksLater()
     {
-        yield return _noThanksWait;
-        _noThanksBtn?.GameObject.SetActive(true);
+        yield return NoThanksWait;
+        NoThanksBtn?.GameObject.SetActive(true);
     }
 
     private void OnAdButtonClicked()
     {
-        if (_rvButtonsHolder == null || !_rvButtonsHolder.ActiveInHierarchy || _continuing) return;
+        if (RVButtonsHolder == null || !RVButtonsHolder.ActiveInHierarchy || _continuing) return;
         var ads = RewardedAdManager.Instance;
-        if (_adButton != null) _adButton.Interactable = false; // one video at a time
+        if (AdButton != null) AdButton.Interactable = false; // one video at a time
         if (ads == null)
         {
             Log.Warning("Level-complete video: there is no rewarded ad manager in the scene; no video.");
@@ -237,40 +237,40 @@ public sealed class LevelUpUIController : Component
         if (!watched)
         {
             // No reward: the button comes back only if another video could play.
-            if (_adButton != null) _adButton.Interactable = RewardedAdManager.Instance?.IsRewardedVideoAvailable ?? false;
+            if (AdButton != null) AdButton.Interactable = RewardedAdManager.Instance?.IsRewardedVideoAvailable ?? false;
             return;
         }
 
-        _rvButtonsHolder?.SetActive(false);
+        RVButtonsHolder?.SetActive(false);
         long shown = (long)_multiplier * _coinCount;
-        if (_coinText != null) _coinText.Text = "+" + Saturate(shown).ToString(CultureInfo.InvariantCulture);
+        if (CoinText != null) CoinText.Text = "+" + Saturate(shown).ToString(CultureInfo.InvariantCulture);
         _coinCount = Saturate((long)(_multiplier - 1) * _coinCount);
         PayOut(closing: true);
     }
 
     private void AddCoins(int count)
     {
-        var score = Component.IsAlive(_scoreManager) ? _scoreManager : _scoreManager = ScoreManager.Instance;
+        var score = Component.IsAlive(ScoreManager) ? ScoreManager : ScoreManager = ScoreManager.Instance;
         score?.AddCoins(count);
     }
 
     private Vector2 SprayOrigin()
     {
-        var coin = _coins.Count > 0 ? _coins[0] : null;
+        var coin = Coins.Count > 0 ? Coins[0] : null;
         if (coin == null) return Vector2.Zero;
         var rect = coin.Rect;
-        if (_coinPosition != null) return ToLayer(rect, _coinPosition.ScreenRect.Center);
+        if (CoinPosition != null) return ToLayer(rect, CoinPosition.ScreenRect.Center);
         var layer = LayerOf(rect);
         return layer != null ? layer.ScreenRect.Size / layer.PixelScale * 0.5f : Vector2.Zero;
     }
 
-    private Tweener Move(UiRect rect, Vector2 to, float duration, Ease ease) =>
+    private Tweener Move(UIRect rect, Vector2 to, float duration, Ease ease) =>
         Runtime.Tweens.Vector3(() => new Vector3(rect.AnchoredPosition, 0f), v => rect.AnchoredPosition = new Vector2(v.X, v.Y), new Vector3(to, 0f), duration)
             .SetEase(ease)
             .SetTarget(rect);
 
     // A window point as the anchored position of a coin pinned to its layer's top-left corner.
-    private static Vector2 ToLayer(UiRect coin, Vector2 screenPoint)
+    private static Vector2 ToLayer(UIRect coin, Vector2 screenPoint)
     {
         var layer = LayerOf(coin);
         if (layer == null) return screenPoint;
@@ -279,7 +279,7 @@ public sealed class LevelUpUIController : Component
         return new Vector2((screenPoint.X - origin.X) / MathF.Max(scale.X, 1e-4f), (screenPoint.Y - origin.Y) / MathF.Max(scale.Y, 1e-4f));
     }
 
-    private static UiRect? LayerOf(UiRect rect) => rect.Transform.Parent?.GameObject.GetComponent<UiRect>();
+    private static UIRect? LayerOf(UIRect rect) => rect.Transform.Parent?.GameObject.GetComponent<UIRect>();
 
     private static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < 0 ? 0 : (int)value;
 }

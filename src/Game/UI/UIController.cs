@@ -14,7 +14,7 @@ namespace Ostrelle.Game.UI;
 /// the fight HUD with its wave bars and short messages, the level-complete and game-over panels and the leave-town panel.
 /// The game flow drives it and listens to its three button events; the score manager pushes the counters into it.
 /// </summary>
-public sealed class UIController : SingletonMB<UIController>, IScoreHud
+public sealed class UIController : Singleton<UIController>, IScoreHud
 {
     /// <summary>Taps in the game's first frames are start-up noise, not a decision to play.</summary>
     internal const int IgnoredFirstFrames = 10;
@@ -31,33 +31,33 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     internal const float LevelUpImageAlpha = 0.55f;
     internal const float LevelUpImageFadeSeconds = 0.7f;
 
-    private static readonly WaitSeconds _winEffectsWait = Wait.Seconds(WinEffectsDelay);
-    private static readonly WaitSeconds _levelUpPanelWait = Wait.Seconds(LevelUpPanelDelay);
-    private static readonly WaitSeconds _bossTextWait = Wait.Seconds(BossTextSeconds);
+    private static readonly WaitSeconds WinEffectsWait = Wait.Seconds(WinEffectsDelay);
+    private static readonly WaitSeconds LevelUpPanelWait = Wait.Seconds(LevelUpPanelDelay);
+    private static readonly WaitSeconds BossTextWait = Wait.Seconds(BossTextSeconds);
 
     // Scene wiring, set by the builder.
-    internal WinTextController? _winTextController;
-    internal WinAnimPlayer? _winAnimPlayer;
-    internal LevelProgressUiController? _levelProgressUiController;
-    internal GameObject? _mainPanel;
-    internal GameObject? _hudPanel;
-    internal GameObject? _townHudPanel;
-    internal GameObject? _levelUpPanel;
-    internal GameObject? _gameOverPanel;
-    internal TownTransitionPanel? _townTransitionPanel;
-    internal UiButton? _replay;
-    internal UiToggle? _haptickBtn;
-    internal GameObject? _settingsButton;
-    internal GameObject? _upgradeUI;
-    internal UiImage? _levelUpImage;
-    internal UiText? _hudText;
-    internal UiText? _woodCountText;
-    internal UiText? _woodCountText2;
-    internal UiText? _stoneCountText;
-    internal UiText? _stoneCountText2;
-    internal UiText? _coinText;
-    internal Transform? _playText;
-    internal GameObject? _bossText;
+    internal WinTextController? WinTextController;
+    internal WinAnimPlayer? WinAnimPlayer;
+    internal LevelProgressUIController? LevelProgressUIController;
+    internal GameObject? MainPanel;
+    internal GameObject? HudPanel;
+    internal GameObject? TownHudPanel;
+    internal GameObject? LevelUpPanel;
+    internal GameObject? GameOverPanel;
+    internal TownTransitionPanel? TownTransitionPanel;
+    internal UIButton? Replay;
+    internal UIToggle? HapticBtn;
+    internal GameObject? SettingsButton;
+    internal GameObject? UpgradeUI;
+    internal UIImage? LevelUpImage;
+    internal UIText? HudText;
+    internal UIText? WoodCountText;
+    internal UIText? WoodCountText2;
+    internal UIText? StoneCountText;
+    internal UIText? StoneCountText2;
+    internal UIText? CoinText;
+    internal Transform? PlayText;
+    internal GameObject? BossText;
 
     private bool _shouldShowMenu = true;
     private bool _messagePending;
@@ -71,7 +71,7 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     public event Action? PlayBtnClickedEvent;
 
     /// <summary>The replay button or the game-over restart button.</summary>
-    public event Action? ReplaBtnClickedEvent;
+    public event Action? ReplayBtnClickedEvent;
 
     /// <summary>The level-complete panel was closed: on to the exit portals.</summary>
     public event Action? NextLevelBtnClickedEvent;
@@ -82,7 +82,7 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (_haptickBtn != null) _haptickBtn.SetIsOnWithoutNotify(SaveKeys.IsVibrationOn.Read(Runtime.Preferences));
+        if (HapticBtn != null) HapticBtn.SetIsOnWithoutNotify(SaveKeys.IsVibrationOn.Read(Runtime.Preferences));
         // Whichever of the two comes first, the score manager ends up showing its counts here.
         _scoreManager = ScoreManager.Instance;
         if (_scoreManager != null)
@@ -96,14 +96,14 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
 
     protected override void OnFirstActive()
     {
-        _playText?.TweenScale(_playText.LocalScale * PlayHintScale, PlayHintSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        if (_replay != null) _replay.Clicked += _onReplay = OnReplayClicked;
-        _levelProgressUiController?.ResetProgressBars();
+        PlayText?.TweenScale(PlayText.LocalScale * PlayHintScale, PlayHintSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        if (Replay != null) Replay.Clicked += _onReplay = OnReplayClicked;
+        LevelProgressUIController?.ResetProgressBars();
     }
 
     protected override void OnDestroySpecific()
     {
-        if (_replay != null && _onReplay != null) _replay.Clicked -= _onReplay;
+        if (Replay != null && _onReplay != null) Replay.Clicked -= _onReplay;
         if (Component.IsAlive(_scoreManager) && ReferenceEquals(_scoreManager!.Hud, this)) _scoreManager.Hud = null;
     }
 
@@ -112,19 +112,19 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
         if (_messagePending && Time.Time >= _messageClearTime)
         {
             _messagePending = false;
-            _hudText?.SetText(ReadOnlySpan<char>.Empty);
+            HudText?.SetText(ReadOnlySpan<char>.Empty);
         }
 
         if (!_shouldShowMenu || Time.FrameCount <= IgnoredFirstFrames) return;
         var input = Runtime.Input;
         if (!input.PointerDown) return;
         // Buttons and toggles on the menu (settings, vibration) answer the tap themselves.
-        if (Runtime.Ui.ControlAt(input.PointerPosition) is UiButton or UiToggle) return;
+        if (Runtime.UI.ControlAt(input.PointerPosition) is UIButton or UIToggle) return;
         _shouldShowMenu = false;
-        SetShown(_mainPanel, false);
-        SetShown(_hudPanel, true);
-        SetShown(_settingsButton, false);
-        SetShown(_upgradeUI, false);
+        SetShown(MainPanel, false);
+        SetShown(HudPanel, true);
+        SetShown(SettingsButton, false);
+        SetShown(UpgradeUI, false);
         PlayBtnClickedEvent?.Invoke();
     }
 
@@ -132,58 +132,58 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
 
     public void ShowTownHUD()
     {
-        SetShown(_hudPanel, false);
-        SetShown(_townHudPanel, true);
-        SetShown(_settingsButton, true);
+        SetShown(HudPanel, false);
+        SetShown(TownHudPanel, true);
+        SetShown(SettingsButton, true);
     }
 
     public void HideTownHUD()
     {
-        SetShown(_hudPanel, true);
-        SetShown(_townHudPanel, false);
-        SetShown(_settingsButton, false);
+        SetShown(HudPanel, true);
+        SetShown(TownHudPanel, false);
+        SetShown(SettingsButton, false);
     }
 
-    public void InitLevelProgress(int sliderCount) => _levelProgressUiController?.Init(sliderCount);
+    public void InitLevelProgress(int sliderCount) => LevelProgressUIController?.Init(sliderCount);
 
-    public void OnProgressUpdated(int sliderIndex, float progress) => _levelProgressUiController?.UpdateProgressBar(sliderIndex, progress);
+    public void OnProgressUpdated(int sliderIndex, float progress) => LevelProgressUIController?.UpdateProgressBar(sliderIndex, progress);
 
-    public void HideLevelProgressBar() => _levelProgressUiController?.HideProgressBar();
+    public void HideLevelProgressBar() => LevelProgressUIController?.HideProgressBar();
 
     /// <summary>The game-over panel's restart: back to the start menu, and a replay for the game flow.</summary>
     public void OnRestartBtnClicked()
     {
-        SetShown(_gameOverPanel, false);
+        SetShown(GameOverPanel, false);
         ShowStartMenu();
-        _levelProgressUiController?.ResetProgressBars();
-        ReplaBtnClickedEvent?.Invoke();
+        LevelProgressUIController?.ResetProgressBars();
+        ReplayBtnClickedEvent?.Invoke();
     }
 
     /// <summary>The level-complete panel closed: fight HUD back for the walk to the portals.</summary>
     public void OnNextBtnClicked()
     {
-        _levelProgressUiController?.ResetProgressBars();
-        SetShown(_levelUpPanel, false);
-        SetShown(_hudPanel, true);
-        SetShown(_settingsButton, false);
-        if (_replay != null) _replay.Interactable = true;
+        LevelProgressUIController?.ResetProgressBars();
+        SetShown(LevelUpPanel, false);
+        SetShown(HudPanel, true);
+        SetShown(SettingsButton, false);
+        if (Replay != null) Replay.Interactable = true;
         NextLevelBtnClickedEvent?.Invoke();
     }
 
     /// <summary>A won level: confetti and a cheer after 0.5 s, the level-complete panel 2 s later.</summary>
     public void ShowLevelUp()
     {
-        if (_replay != null) _replay.Interactable = false;
+        if (Replay != null) Replay.Interactable = false;
         StopRoutine(_levelUpRoutine);
         _levelUpRoutine = StartRoutine(LevelUpSequence());
     }
 
     public void ShowGameOver()
     {
-        SetShown(_gameOverPanel, true);
-        SetShown(_hudPanel, false);
-        SetShown(_settingsButton, true);
-        _levelProgressUiController?.ResetProgressBars();
+        SetShown(GameOverPanel, true);
+        SetShown(HudPanel, false);
+        SetShown(SettingsButton, true);
+        LevelProgressUIController?.ResetProgressBars();
     }
 
     /// <summary>The level labels; a boss level (every fifth) swaps the message line for the boss warning for 2.3 s.</summary>
@@ -191,39 +191,39 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     {
         StopRoutine(_bossRoutine);
         _bossRoutine = null;
-        if (LevelProgressUiController.IsBossLevel(currentLevel))
+        if (LevelProgressUIController.IsBossLevel(currentLevel))
         {
-            SetShown(_hudText?.GameObject, false);
-            SetShown(_bossText, true);
+            SetShown(HudText?.GameObject, false);
+            SetShown(BossText, true);
             _bossRoutine = StartRoutine(HideBossTextLater());
         }
         else
         {
-            SetShown(_bossText, false);
-            SetShown(_hudText?.GameObject, true);
+            SetShown(BossText, false);
+            SetShown(HudText?.GameObject, true);
         }
 
-        _levelProgressUiController?.UpdateLevelTexts(currentLevel);
+        LevelProgressUIController?.UpdateLevelTexts(currentLevel);
     }
 
     // ---- Counters ----------------------------------------------------------------------------
 
     public void UpdateWoodCount(int woodCount)
     {
-        _woodCountText?.SetNumber(woodCount);
-        _woodCountText2?.SetNumber(woodCount);
+        WoodCountText?.SetNumber(woodCount);
+        WoodCountText2?.SetNumber(woodCount);
     }
 
     public void UpdateStoneCount(int stoneCount)
     {
-        _stoneCountText?.SetNumber(stoneCount);
-        _stoneCountText2?.SetNumber(stoneCount);
+        StoneCountText?.SetNumber(stoneCount);
+        StoneCountText2?.SetNumber(stoneCount);
     }
 
     /// <summary>Shows the coins; animated, the counter runs up (or down) from what it shows and pulses once.</summary>
     public void UpdateCoins(long coinCount, bool withAnimation)
     {
-        var text = _coinText;
+        var text = CoinText;
         if (text == null) return;
         // A count still running finishes first, so the next one starts from a real value.
         Runtime.Tweens.Kill(text, complete: true);
@@ -244,66 +244,66 @@ public sealed class UIController : SingletonMB<UIController>, IScoreHud
     /// <summary>Shows a message; it clears 2 s after the latest one.</summary>
     public void ShowText(string text)
     {
-        if (_hudText == null) return;
-        _hudText.Text = text ?? "";
+        if (HudText == null) return;
+        HudText.Text = text ?? "";
         _messagePending = true;
         _messageClearTime = Time.Time + MessageSeconds;
     }
 
     // ---- Leave-town panel ------------------------------------------------------------------------
 
-    public void ShowLeaveTownPopup() => _townTransitionPanel?.Show();
+    public void ShowLeaveTownPopup() => TownTransitionPanel?.Show();
 
-    public void HideLeaveTownPopup() => _townTransitionPanel?.Hide();
+    public void HideLeaveTownPopup() => TownTransitionPanel?.Hide();
 
-    public bool IsLeaveTownPopupShown() => _townTransitionPanel != null && _townTransitionPanel.IsShown;
+    public bool IsLeaveTownPopupShown() => TownTransitionPanel != null && TownTransitionPanel.IsShown;
 
     /// <summary>The vibration toggle; stored for the haptics to read.</summary>
-    public void OnHaptickBtnClicked(bool isOn) => SaveKeys.IsVibrationOn.Write(Runtime.Preferences, isOn);
+    public void OnHapticBtnClicked(bool isOn) => SaveKeys.IsVibrationOn.Write(Runtime.Preferences, isOn);
 
     // ---- Inside ---------------------------------------------------------------------------------
 
     private void OnReplayClicked()
     {
-        _levelProgressUiController?.ResetProgressBars();
+        LevelProgressUIController?.ResetProgressBars();
         ShowStartMenu();
-        ReplaBtnClickedEvent?.Invoke();
+        ReplayBtnClickedEvent?.Invoke();
     }
 
     private void ShowStartMenu()
     {
         _shouldShowMenu = true;
-        SetShown(_hudPanel, false);
-        SetShown(_settingsButton, true);
-        SetShown(_mainPanel, true);
+        SetShown(HudPanel, false);
+        SetShown(SettingsButton, true);
+        SetShown(MainPanel, true);
     }
 
     private IEnumerator LevelUpSequence()
     {
-        yield return _winEffectsWait;
-        _winAnimPlayer?.Play();
-        _winTextController?.ShowRandomText();
-        yield return _levelUpPanelWait;
-        SetShown(_levelUpPanel, true);
-        SetShown(_hudPanel, false);
-        SetShown(_settingsButton, true);
-        if (_levelUpImage != null)
+        yield return WinEffectsWait;
+        WinAnimPlayer?.Play();
+        WinTextController?.ShowRandomText();
+        yield return LevelUpPanelWait;
+        SetShown(LevelUpPanel, true);
+        SetShown(HudPanel, false);
+        SetShown(SettingsButton, true);
+        if (LevelUpImage != null)
         {
-            Runtime.Tweens.Kill(_levelUpImage);
-            _levelUpImage.Color = Color.White;
-            _levelUpImage.Alpha = 1f;
-            _levelUpImage.TweenFade(LevelUpImageAlpha, LevelUpImageFadeSeconds);
+            Runtime.Tweens.Kill(LevelUpImage);
+            LevelUpImage.Color = Color.White;
+            LevelUpImage.Alpha = 1f;
+            LevelUpImage.TweenFade(LevelUpImageAlpha, LevelUpImageFadeSeconds);
         }
 
-        _winTextController?.Hide();
+        WinTextController?.Hide();
         _levelUpRoutine = null;
     }
 
     private IEnumerator HideBossTextLater()
     {
-        yield return _bossTextWait;
-        SetShown(_bossText, false);
-        SetShown(_hudText?.GameObject, true);
+        yield return BossTextWait;
+        SetShown(BossText, false);
+        SetShown(HudText?.GameObject, true);
         _bossRoutine = null;
     }
 

@@ -11,22 +11,22 @@ namespace Ostrelle.Game.UI;
 public sealed class WinAnimPlayer : Component
 {
     // Scene wiring, set by the builder.
-    internal ParticleEmitter[] _threeSources = Array.Empty<ParticleEmitter>();
-    internal bool _placeInFrontOfCamera = true;
-    internal float _distanceFromCamera = 9f;
-    internal float _spacing = 4f;
+    internal ParticleEmitter[] ThreeSources = Array.Empty<ParticleEmitter>();
+    internal bool PlaceInFrontOfCamera = true;
+    internal float DistanceFromCamera = 9f;
+    internal float Spacing = 4f;
 
     /// <summary>The particle effects played together.</summary>
-    public IReadOnlyList<ParticleEmitter> Sources => _threeSources;
+    public IReadOnlyList<ParticleEmitter> Sources => ThreeSources;
 
     /// <summary>Bursts every source.</summary>
     public void Play()
     {
-        var camera = _placeInFrontOfCamera ? Runtime.Rendering.MainCamera : null;
-        int count = _threeSources.Length;
+        var camera = PlaceInFrontOfCamera ? Runtime.Rendering.MainCamera : null;
+        int count = ThreeSources.Length;
         for (int i = 0; i < count; i++)
         {
-            var source = _threeSources[i];
+            var source = ThreeSources[i];
             if (source == null || source.IsDestroyed) continue;
             if (camera != null) Place(source.Transform, camera.Transform, i, count);
             if (!source.GameObject.ActiveSelf) source.GameObject.SetActive(true);
@@ -38,7 +38,7 @@ public sealed class WinAnimPlayer : Component
     private void Place(Transform source, Transform camera, int index, int count)
     {
         float side = count > 1 ? index / (float)(count - 1) * 2f - 1f : 0f;
-        var position = camera.Position + camera.Forward * _distanceFromCamera + camera.Right * (side * _spacing) - camera.Up * 1.5f;
+        var position = camera.Position + camera.Forward * DistanceFromCamera + camera.Right * (side * Spacing) - camera.Up * 1.5f;
         var up = Vector3.Normalize(camera.Up + camera.Right * (side * 0.35f));
         source.Position = position;
         source.Rotation = MathUtil.LookRotation(camera.Forward, up);

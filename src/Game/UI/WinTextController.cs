@@ -15,46 +15,44 @@ public sealed class WinTextController : Component
     public const float PulseSeconds = 0.5f;
 
     // Scene wiring, set by the builder.
-    internal UiText? _winText;
-    internal int _orderInLayer = 20;
-    internal readonly List<string> _winTexts = new();
+    internal UIText? WinText;
 
     private Tween? _pulse;
 
     /// <summary>Sort order of the win text's canvas, set when the text is created.</summary>
-    public int OrderInLayer => _orderInLayer;
+    public int OrderInLayer { get; internal set; } = 20;
 
     /// <summary>Translation keys of the texts one is chosen from.</summary>
-    public IReadOnlyList<string> WinTexts => _winTexts;
+    public List<string> WinTexts { get; } = new();
 
     /// <summary>The text on screen, if any.</summary>
-    public UiText? Text => _winText;
+    public UIText? Text => WinText;
 
     protected override void OnCreated()
     {
-        var canvas = _winText?.GetComponentInParent<UiCanvas>();
-        if (canvas != null) canvas.SortOrder = _orderInLayer;
+        var canvas = WinText?.GetComponentInParent<UICanvas>();
+        if (canvas != null) canvas.SortOrder = OrderInLayer;
     }
 
     /// <summary>Shows one of the texts at random and pulses it to 1.3 times its size and back.</summary>
     public void ShowRandomText()
     {
-        if (_winText == null) return;
-        if (_winTexts.Count > 0)
+        if (WinText == null) return;
+        if (WinTexts.Count > 0)
         {
-            string key = _winTexts[Runtime.Random.Range(0, _winTexts.Count)];
-            _winText.Text = LocalizationHelper.GetTranslation(key);
+            string key = WinTexts[Runtime.Random.Range(0, WinTexts.Count)];
+            WinText.Text = LocalizationHelper.GetTranslation(key);
         }
 
         _pulse?.Kill(complete: true);
-        _winText.GameObject.SetActive(true);
-        _pulse = _winText.Transform.TweenScale(_winText.Transform.LocalScale * PulseScale, PulseSeconds).SetLoops(2, LoopType.Yoyo);
+        WinText.GameObject.SetActive(true);
+        _pulse = WinText.Transform.TweenScale(WinText.Transform.LocalScale * PulseScale, PulseSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
     public void Hide()
     {
         _pulse?.Kill(complete: true);
         _pulse = null;
-        _winText?.GameObject.SetActive(false);
+        WinText?.GameObject.SetActive(false);
     }
 }

@@ -18,18 +18,18 @@ public sealed class BushController : Component
     /// <summary>The tag of the terrain colliders.</summary>
     public const string GroundTag = "Ground";
 
-    public TreeController? _tree;
-    public MeshRenderer? _renderer;
-    public TreeType _treeType = TreeType.LevelTree;
-    public float _moveOffsetOnFall = 2.5f;
-    public float _respawnTime = 5f;
-    public FloatRange _townRespawnRange = new(60f, 240f);
+    public TreeController? Tree;
+    public MeshRenderer? Renderer;
+    public TreeType TreeType = TreeType.LevelTree;
+    public float MoveOffsetOnFall = 2.5f;
+    public float RespawnTime = 5f;
+    public FloatRange TownRespawnRange = new(60f, 240f);
 
     private bool _chopped;
     private Routine? _regrowth;
     private Vector3 _restScale = Vector3.One;
 
-    public TreeType Type { get => _treeType; set => _treeType = value; }
+    public TreeType Type { get => TreeType; set => TreeType = value; }
 
     public bool IsChopped => _chopped;
 
@@ -38,10 +38,10 @@ public sealed class BushController : Component
     /// <summary>Takes the kind's crown look.</summary>
     public void Initialize(TreeData data)
     {
-        if (_renderer != null)
+        if (Renderer != null)
         {
-            _renderer.Mesh = WoodLooks.CrownMesh();
-            _renderer.Material = data.CrownMaterial;
+            Renderer.Mesh = WoodLooks.CrownMesh();
+            Renderer.Material = data.CrownMaterial;
         }
 
         ResetBush();
@@ -59,7 +59,7 @@ public sealed class BushController : Component
         }
 
         _chopped = true;
-        var sunk = localTop - new Vector3(0f, _moveOffsetOnFall, 0f);
+        var sunk = localTop - new Vector3(0f, MoveOffsetOnFall, 0f);
         var sequence = Runtime.Tweens.Sequence().SetTarget(Transform);
         sequence.Append(Transform.TweenLocalMove(localTop, SettleSeconds).SetEase(Ease.InQuad))
             .Append(Transform.TweenLocalMove(sunk, 0.2f).SetEase(Ease.OutQuad))
@@ -78,7 +78,7 @@ public sealed class BushController : Component
     }
 
     /// <summary>The delay before this crown's tree regrows, drawn anew for town trees.</summary>
-    public float NextRegrowthDelay() => _treeType == TreeType.TownTree ? _townRespawnRange.RandomValueInRange(Runtime.Random) : _respawnTime;
+    public float NextRegrowthDelay() => TreeType == TreeType.TownTree ? TownRespawnRange.RandomValueInRange(Runtime.Random) : RespawnTime;
 
     private void StartRegrowth()
     {
@@ -90,9 +90,9 @@ public sealed class BushController : Component
     {
         yield return Wait.Seconds(delay);
         _regrowth = null;
-        _tree?.Recreate();
+        Tree?.Recreate();
         // A grown column brings the crown back up; an empty one (nothing to grow from) leaves it where it lies.
-        if (_tree != null && _tree.IsBuilt && _tree.WoodCount > 0)
+        if (Tree != null && Tree.IsBuilt && Tree.WoodCount > 0)
         {
             ResetBush();
             Transform.LocalScale = _restScale * 0.35f;

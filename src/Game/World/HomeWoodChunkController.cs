@@ -17,11 +17,11 @@ public sealed class HomeWoodChunkController : Component
     public const int MaxRealWoodCount = 9;
     public const int Width = 5;
 
-    public WoodCollector? _playerWoodCollector;
-    public Template? _woodTemplate;
-    public GameObject? _woodCountPanel;
-    public TextMesh? _woodCountText;
-    public Quaternion _woodRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 90f));
+    public WoodCollector? PlayerWoodCollector;
+    public Template? WoodTemplate;
+    public GameObject? WoodCountPanel;
+    public TextMesh? WoodCountText;
+    public Quaternion WoodRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 90f));
 
     private readonly List<WoodController> _generatedWoods = new();
     private int _additionalWoodCount;
@@ -32,8 +32,8 @@ public sealed class HomeWoodChunkController : Component
 
     protected override void OnCreated()
     {
-        _woodTemplate ??= WoodController.CreateTemplate();
-        _woodCountPanel?.SetActive(false);
+        WoodTemplate ??= WoodController.CreateTemplate();
+        WoodCountPanel?.SetActive(false);
     }
 
     /// <summary>Lays out the stored wood: rows of five logs, each row set back and higher, the rest only counted.</summary>
@@ -41,23 +41,23 @@ public sealed class HomeWoodChunkController : Component
     {
         if (savedWoodCount > 0)
         {
-            _woodCountPanel?.SetActive(true);
-            if (_woodCountText != null) _woodCountText.Text = savedWoodCount.ToString(CultureInfo.InvariantCulture);
+            WoodCountPanel?.SetActive(true);
+            if (WoodCountText != null) WoodCountText.Text = savedWoodCount.ToString(CultureInfo.InvariantCulture);
         }
 
         int shown = Math.Clamp(savedWoodCount, 0, MaxRealWoodCount);
-        for (int i = 0; i < shown && _woodTemplate != null; i++)
+        for (int i = 0; i < shown && WoodTemplate != null; i++)
         {
-            var log = _woodTemplate.Instantiate(Runtime, Transform);
+            var log = WoodTemplate.Instantiate(Runtime, Transform);
             float along = (i % Width + i / Width * 0.5f) * 0.5f;
             log.Transform.LocalPosition = Vector3.UnitZ * -along + Vector3.UnitY * (i / Width * 0.35f);
-            log.Transform.LocalRotation = _woodRotation;
+            log.Transform.LocalRotation = WoodRotation;
             log.Transform.LocalScale = new Vector3(0.4f, 0.6f, 0.4f);
             var piece = log.GetComponent<WoodController>();
             if (piece == null) continue;
             if (piece.Collider != null) piece.Collider.Enabled = false;
             log.GetComponent<Rigidbody>()?.Destroy();
-            piece._rigidbody = null;
+            piece.Rigidbody = null;
             piece.SetToPrecut();
             _generatedWoods.Add(piece);
         }
@@ -71,16 +71,16 @@ public sealed class HomeWoodChunkController : Component
         for (int i = 0; i < _generatedWoods.Count; i++) _generatedWoods[i].GameObject.Destroy();
         _generatedWoods.Clear();
         _additionalWoodCount = 0;
-        _woodCountPanel?.SetActive(false);
+        WoodCountPanel?.SetActive(false);
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         if (_generatedWoods.Count == 0 && _additionalWoodCount == 0) return;
-        var collector = _playerWoodCollector ?? other.Transform.Root.GameObject.GetComponentInChildren<WoodCollector>();
+        var collector = PlayerWoodCollector ?? other.Transform.Root.GameObject.GetComponentInChildren<WoodCollector>();
         if (collector == null) return;
-        _woodCountPanel?.SetActive(false);
+        WoodCountPanel?.SetActive(false);
         long total = collector.CollectedWoodCount;
         for (int i = 0; i < _generatedWoods.Count; i++) collector.CollectWood(_generatedWoods[i].Transform, withAnimation: true);
         if (_additionalWoodCount > 0) collector.AddExtraWoods(_additionalWoodCount);

@@ -30,16 +30,16 @@ public static class TreeBuilder
         });
         var tree = root.AddComponent<TreeController>(t =>
         {
-            t._body = body.Transform;
-            t._shakeableTransform = shake;
-            t._woodParticle = Emitter(root, "WoodParticle", new Vector3(0f, 0.6f, 0f), Chips, 14, 0.12f);
-            t._bushParticle = Emitter(crown, "BushParticle", new Vector3(0f, 1f, 0f), Leaves, 8, 0.18f);
+            t.Body = body.Transform;
+            t.ShakeableTransform = shake;
+            t.WoodParticle = Emitter(root, "WoodParticle", new Vector3(0f, 0.6f, 0f), Chips, 14, 0.12f);
+            t.BushParticle = Emitter(crown, "BushParticle", new Vector3(0f, 1f, 0f), Leaves, 8, 0.18f);
         });
-        tree._bushController = crown.AddComponent<BushController>(b =>
+        tree.BushController = crown.AddComponent<BushController>(b =>
         {
-            b._tree = tree;
-            b._renderer = crownRenderer;
-            b._treeType = where;
+            b.Tree = tree;
+            b.Renderer = crownRenderer;
+            b.TreeType = where;
         });
         return tree;
     }

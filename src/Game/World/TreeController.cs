@@ -22,13 +22,12 @@ public class TreeController : Component
     /// <summary>Local height of the bottom piece's centre.</summary>
     public const float BaseHeight = 0.31f;
 
-    public readonly List<WoodController> _woods = new();
-    public Transform? _body;
-    public BushController? _bushController;
-    public ParticleEmitter? _bushParticle;
-    public ParticleEmitter? _woodParticle;
-    public ShakeableTransform? _shakeableTransform;
-    public bool _isTutorial;
+    public readonly List<WoodController> Woods = new();
+    public Transform? Body;
+    public BushController? BushController;
+    public ParticleEmitter? BushParticle;
+    public ParticleEmitter? WoodParticle;
+    public ShakeableTransform? ShakeableTransform;
 
     private TreeData? _treeData;
     private int _woodCountPerChop;
@@ -38,7 +37,7 @@ public class TreeController : Component
     private readonly Action<WoodController> _onPieceChewed;
 
     /// <summary>Raised for every drop the table rolls other than none, with where it falls.</summary>
-    public event Action<ETreePowerUpType, Vector3>? PowerUpDropped;
+    public event Action<TreePowerUpType, Vector3>? PowerUpDropped;
 
     public TreeController()
     {
@@ -48,19 +47,19 @@ public class TreeController : Component
 
     public bool IsBuilt => _isBuilt;
 
-    public bool IsChopped => _bushController != null && _bushController.IsChopped;
+    public bool IsChopped => BushController != null && BushController.IsChopped;
 
-    public bool IsTutorial => _isTutorial;
+    public bool IsTutorial { get; private set; }
 
     public TreeData? Data => _treeData;
 
     public int WoodCountPerChop => _woodCountPerChop;
 
     /// <summary>Pieces still standing.</summary>
-    public int WoodCount => _woods.Count;
+    public int WoodCount => Woods.Count;
 
     /// <summary>The transform the column and crown hang under (the shaking part).</summary>
-    protected Transform Column => _body ?? Transform;
+    protected Transform Column => Body ?? Transform;
 
     protected override void OnCreated() => TreeSpawner.Instance?.RegisterTree(this);
 
@@ -73,9 +72,9 @@ public class TreeController : Component
     public void Initialize(TreeData data)
     {
         _treeData = data;
-        _woodCountPerChop = data.value; // the economy multiplier is 1 until the fast-economy cohort exists
+        _woodCountPerChop = data.Value; // the economy multiplier is 1 until the fast-economy cohort exists
         CreateWoods();
-        _bushController?.Initialize(data);
+        BushController?.Initialize(data);
         PlaceCrown();
     }
 
@@ -83,7 +82,7 @@ public class TreeController : Component
     protected virtual void CreateWoods()
     {
         if (_treeData == null) return;
-        GenerateBaseWoods((int)_treeData.woodCountRange.RandomValueInRange(Runtime.Random));
+        GenerateBaseWoods((int)_treeData.WoodCountRange.RandomValueInRange(Runtime.Random));
     }
 
     protected void GenerateBaseWoods(int count)
@@ -96,7 +95,7 @@ public class TreeController : Component
             piece.Initialize(PieceLocalPosition(i), this);
             piece.ChoppedEvent += _onPieceChopped;
             piece.ChewEvent += _onPieceChewed;
-            _woods.Add(piece);
+            Woods.Add(piece);
         }
 
         _isBuilt = true;
@@ -107,10 +106,10 @@ public class TreeController : Component
     {
         if (_treeData == null) return;
         int n = 1;
-        if (_treeData.instantCutValue != -1 && (UpgradeManager.Instance?.NextDamageLevelIndex ?? 0) >= _treeData.instantCutValue) n = _woods.Count;
-        for (int s = 0; s < n && _woods.Count > 0; s++)
+        if (_treeData.InstantCutValue != -1 && (UpgradeManager.Instance?.NextDamageLevelIndex ?? 0) >= _treeData.InstantCutValue) n = Woods.Count;
+        for (int s = 0; s < n && Woods.Count > 0; s++)
         {
-            var p = _woods[0];
+            var p = Woods[0];
             TreeUtils.GetWoodCutCountValues(_woodCountPerChop, _values);
             Runtime.Tweens.Kill(p.Transform);
             Detach(p.Transform);
@@ -127,20 +126,20 @@ public class TreeController : Component
 
             RollDrop();
             for (int j = 0; j < _values.Count; j++) SpawnExtraPiece(p, cut, _values[j], LaunchDirection(chopper, j + 1));
-            VibrationManagerNew.OnHitTree();
+            VibrationManager.OnHitTree();
             p.ChoppedEvent -= _onPieceChopped;
             p.ChewEvent -= _onPieceChewed;
-            _woods.RemoveAt(0);
+            Woods.RemoveAt(0);
         }
 
-        _isBuilt = _woods.Count > 0;
+        _isBuilt = Woods.Count > 0;
         SettleColumn();
     }
 
     /// <summary>Grows a new column when the old one is gone; a standing column is left alone.</summary>
     public void Recreate()
     {
-        if (_woods.Count > 0 || _treeData == null) return;
+        if (Woods.Count > 0 || _treeData == null) return;
         CreateWoods();
         PlaceCrown();
     }
@@ -148,41 +147,41 @@ public class TreeController : Component
     /// <summary>Removes every standing piece.</summary>
     public void Reset()
     {
-        for (int i = 0; i < _woods.Count; i++)
+        for (int i = 0; i < Woods.Count; i++)
         {
-            _woods[i].ChoppedEvent -= _onPieceChopped;
-            _woods[i].ChewEvent -= _onPieceChewed;
-            _woods[i].GameObject.Destroy();
+            Woods[i].ChoppedEvent -= _onPieceChopped;
+            Woods[i].ChewEvent -= _onPieceChewed;
+            Woods[i].GameObject.Destroy();
         }
 
-        _woods.Clear();
+        Woods.Clear();
         _isBuilt = false;
     }
 
     public static Vector3 PieceLocalPosition(int index) => new(0f, BaseHeight + index * PieceStep, 0f);
 
     // The crown rests on the top of the column (on the ground when none is left).
-    private Vector3 CrownLocalPosition => new(0f, _woods.Count * PieceStep - 0.1f, 0f);
+    private Vector3 CrownLocalPosition => new(0f, Woods.Count * PieceStep - 0.1f, 0f);
 
     private void PlaceCrown()
     {
-        if (_bushController != null) _bushController.Transform.LocalPosition = CrownLocalPosition;
+        if (BushController != null) BushController.Transform.LocalPosition = CrownLocalPosition;
     }
 
     // What is left drops one step, so the next bottom piece sits on the ground.
     private void SettleColumn()
     {
-        for (int i = 0; i < _woods.Count; i++)
+        for (int i = 0; i < Woods.Count; i++)
         {
-            var t = _woods[i].Transform;
+            var t = Woods[i].Transform;
             Runtime.Tweens.Kill(t);
             t.TweenLocalMove(PieceLocalPosition(i), BushController.SettleSeconds).SetEase(Ease.InQuad).SetTarget(t);
         }
 
-        bool felled = _woods.Count == 0 && _bushController != null && !_bushController.IsChopped;
-        _bushController?.Refresh(CrownLocalPosition, _woods.Count == 0);
+        bool felled = Woods.Count == 0 && BushController != null && !BushController.IsChopped;
+        BushController?.Refresh(CrownLocalPosition, Woods.Count == 0);
         // The crown hitting the ground throws its leaves.
-        if (felled && _bushParticle != null) _bushParticle.Play();
+        if (felled && BushParticle != null) BushParticle.Play();
     }
 
     private Vector3 LaunchDirection(Chopper chopper, int k)
@@ -222,9 +221,9 @@ public class TreeController : Component
     {
         if (_treeData == null) return;
         var drop = _treeData.GetTreePowerUp(Runtime.Random);
-        if (drop == ETreePowerUpType.None) return;
+        if (drop == TreePowerUpType.None) return;
         var at = Transform.Position;
-        if (drop == ETreePowerUpType.Coins)
+        if (drop == TreePowerUpType.Coins)
         {
             float angle = Runtime.Random.Range(0f, MathF.Tau);
             at += Vector3.Transform(Transform.Forward, Quaternion.CreateFromAxisAngle(Transform.Up, angle));
@@ -239,17 +238,17 @@ public class TreeController : Component
     {
         piece.ChoppedEvent -= _onPieceChopped;
         piece.ChewEvent -= _onPieceChewed;
-        _woods.Remove(piece);
-        _isBuilt = _woods.Count > 0;
+        Woods.Remove(piece);
+        _isBuilt = Woods.Count > 0;
         StartRoutine(React());
         SettleColumn();
     }
 
     private IEnumerator React()
     {
-        _shakeableTransform?.AddSmallTrauma();
-        if (_bushParticle != null) _bushParticle.Play();
-        if (_woodParticle != null) _woodParticle.Play();
+        ShakeableTransform?.AddSmallTrauma();
+        if (BushParticle != null) BushParticle.Play();
+        if (WoodParticle != null) WoodParticle.Play();
         yield return null;
     }
 }

@@ -3,6 +3,6 @@ namespace Ostrelle.Game.World;
 /// <summary>One kind in a pick-chance row and its chance in percent.</summary>
 public sealed class TreePickChance
 {
-    public ETreeType type;
-    public float pickChance;
+    public TreeKind Type;
+    public float PickChance;
 }

@@ -6,7 +6,7 @@ namespace Ostrelle.Game.World;
 /// Knows every tree and gives each a kind drawn from the pick chances when it first stands in the world.
 /// The catalogue is read once from the content file when the spawner is created.
 /// </summary>
-public sealed class TreeSpawner : SingletonMB<TreeSpawner>
+public sealed class TreeSpawner : Singleton<TreeSpawner>
 {
     private readonly List<TreeController> _treesController = new();
     private TreesData? _treesData;

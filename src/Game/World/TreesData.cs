@@ -16,20 +16,20 @@ public sealed class TreesData
     public const string ContentPath = "world/trees.json";
     private const string FileName = "content/" + ContentPath;
 
-    public readonly List<TreeData> treeDatas = new();
+    public readonly List<TreeData> TreeDatas = new();
 
     public TreePickChancesData PickChancesData { get; } = new();
 
     /// <summary>The first kind of that type; a kind the catalogue lacks falls back to the first kind, with a warning.</summary>
-    public TreeData GetTreeDataByType(ETreeType type, Logger? log = null)
+    public TreeData GetTreeDataByType(TreeKind type, Logger? log = null)
     {
-        for (int i = 0; i < treeDatas.Count; i++)
+        for (int i = 0; i < TreeDatas.Count; i++)
         {
-            if (treeDatas[i].type == type) return treeDatas[i];
+            if (TreeDatas[i].Type == type) return TreeDatas[i];
         }
 
-        log?.Warning($"{FileName}: no tree kind {type}; using {treeDatas[0].type}.");
-        return treeDatas[0];
+        log?.Warning($"{FileName}: no tree kind {type}; using {TreeDatas[0].Type}.");
+        return TreeDatas[0];
     }
 
     /// <summary>The shipped catalogue.</summary>
@@ -53,7 +53,7 @@ public sealed class TreesData
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("trees", out var trees) && trees.ValueKind == JsonValueKind.Array)
             {
                 int i = 0;
-                foreach (var tree in trees.EnumerateArray()) data.treeDatas.Add(ReadKind(tree, $"trees[{i++}]", reader));
+                foreach (var tree in trees.EnumerateArray()) data.TreeDatas.Add(ReadKind(tree, $"trees[{i++}]", reader));
             }
             else
             {
@@ -63,26 +63,26 @@ public sealed class TreesData
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("pickChances", out var rows) && rows.ValueKind == JsonValueKind.Array)
             {
                 int r = 0;
-                foreach (var row in rows.EnumerateArray()) data.PickChancesData.treeTypes.Add(ReadRow(row, $"pickChances[{r++}]", reader));
+                foreach (var row in rows.EnumerateArray()) data.PickChancesData.TreeTypes.Add(ReadRow(row, $"pickChances[{r++}]", reader));
             }
             else
             {
-                log.Warning($"{FileName}: pickChances: expected a list of rows; every tree is {ETreeType.Tree1}.");
+                log.Warning($"{FileName}: pickChances: expected a list of rows; every tree is {TreeKind.Tree1}.");
             }
         }
         catch (JsonException e)
         {
             log.Warning($"{FileName}: not valid JSON ({e.Message}); using one built-in tree kind.");
-            data.treeDatas.Clear();
-            data.PickChancesData.treeTypes.Clear();
+            data.TreeDatas.Clear();
+            data.PickChancesData.TreeTypes.Clear();
         }
 
-        return data.treeDatas.Count == 0 ? data.WithFallbackKind() : data;
+        return data.TreeDatas.Count == 0 ? data.WithFallbackKind() : data;
     }
 
     private TreesData WithFallbackKind()
     {
-        treeDatas.Add(new TreeData { type = ETreeType.Tree1 });
+        TreeDatas.Add(new TreeData { Type = TreeKind.Tree1 });
         return this;
     }
 
@@ -95,7 +95,7 @@ public sealed class TreesData
             return kind;
         }
 
-        kind.type = r.Enum(e, "type", ETreeType.Tree1, at, required: true);
+        kind.Type = r.Enum(e, "type", TreeKind.Tree1, at, required: true);
         int min = r.Int(e, "minPieces", 4, 1, 30, at);
         int max = r.Int(e, "maxPieces", Math.Max(min, 6), 1, 30, at);
         if (max < min)
@@ -105,11 +105,11 @@ public sealed class TreesData
         }
 
         // The draw is truncated, so the range's top is one past the tallest column.
-        kind.woodCountRange = new FloatRange(min, max + 0.999f);
-        kind.value = r.Int(e, "value", 1, 1, 100000, at);
-        kind.instantCutValue = r.Int(e, "instantCutValue", -1, -1, 1000, at);
-        kind.barkColor = r.Color(e, "barkColor", kind.barkColor, at);
-        kind.crownColor = r.Color(e, "crownColor", kind.crownColor, at);
+        kind.WoodCountRange = new FloatRange(min, max + 0.999f);
+        kind.Value = r.Int(e, "value", 1, 1, 100000, at);
+        kind.InstantCutValue = r.Int(e, "instantCutValue", -1, -1, 1000, at);
+        kind.BarkColor = r.Color(e, "barkColor", kind.BarkColor, at);
+        kind.CrownColor = r.Color(e, "crownColor", kind.CrownColor, at);
         if (e.TryGetProperty("powerUps", out var drops))
         {
             if (drops.ValueKind != JsonValueKind.Array)
@@ -128,10 +128,10 @@ public sealed class TreesData
                         continue;
                     }
 
-                    kind.treePowerUpDatas.Add(new TreePowerUpData
+                    kind.TreePowerUpDatas.Add(new TreePowerUpData
                     {
-                        PowerUpType = r.Enum(d, "type", ETreePowerUpType.None, dAt, required: true),
-                        pickChance = ReadChance(d, dAt, r),
+                        PowerUpType = r.Enum(d, "type", TreePowerUpType.None, dAt, required: true),
+                        PickChance = ReadChance(d, dAt, r),
                     });
                 }
             }
@@ -145,7 +145,7 @@ public sealed class TreesData
         var list = new List<TreePickChance>();
         if (row.ValueKind != JsonValueKind.Array)
         {
-            r.Warn(at, $"expected a list of chances; the row gives {ETreeType.Tree1}");
+            r.Warn(at, $"expected a list of chances; the row gives {TreeKind.Tree1}");
             return list;
         }
 
@@ -159,7 +159,7 @@ public sealed class TreesData
                 continue;
             }
 
-            list.Add(new TreePickChance { type = r.Enum(c, "type", ETreeType.Tree1, cAt, required: true), pickChance = ReadChance(c, cAt, r) });
+            list.Add(new TreePickChance { Type = r.Enum(c, "type", TreeKind.Tree1, cAt, required: true), PickChance = ReadChance(c, cAt, r) });
         }
 
         return list;

@@ -22,9 +22,8 @@ public sealed class WoodController : Component
     /// <summary>Name of the pool and template the extra pieces of a strike come from.</summary>
     public const string PoolName = "Wood";
 
-    public Rigidbody? _rigidbody;
-    public Collider? _collider;
-    public float _impulse = 4f;
+    public Rigidbody? Rigidbody;
+    public float Impulse = 4f;
 
     private bool _isSmall;
     private bool _isPrecut;
@@ -52,9 +51,9 @@ public sealed class WoodController : Component
 
     public Vector3 StartScale => _startScale;
 
-    public bool IsCollected => _collider == null || !_collider.Enabled;
+    public bool IsCollected => Collider == null || !Collider.Enabled;
 
-    public Collider? Collider => _collider;
+    public Collider? Collider { get; set; }
 
     /// <summary>The "Wood" pool's template: a standing piece of the default bark.</summary>
     public static Template CreateTemplate() => new(PoolName, root => Build(root, WoodLooks.DefaultBark));
@@ -80,8 +79,8 @@ public sealed class WoodController : Component
         });
         return root.AddComponent<WoodController>(w =>
         {
-            w._collider = box;
-            w._rigidbody = body;
+            w.Collider = box;
+            w.Rigidbody = body;
         });
     }
 
@@ -105,13 +104,13 @@ public sealed class WoodController : Component
     {
         if (_isChopped) return;
         _isChopped = true;
-        if (_rigidbody != null)
+        if (Rigidbody != null)
         {
-            _rigidbody.IsKinematic = false;
-            _rigidbody.Constraints = RigidbodyConstraints.None;
-            _rigidbody.AddForce(direction * _impulse, ForceMode.Impulse);
+            Rigidbody.IsKinematic = false;
+            Rigidbody.Constraints = RigidbodyConstraints.None;
+            Rigidbody.AddForce(direction * Impulse, ForceMode.Impulse);
             var spin = Runtime.Random.OnUnitSphere();
-            _rigidbody.AddRelativeTorque(spin * _impulse, ForceMode.Impulse);
+            Rigidbody.AddRelativeTorque(spin * Impulse, ForceMode.Impulse);
         }
 
         GameObject.Tag = Untagged;
@@ -133,11 +132,11 @@ public sealed class WoodController : Component
     public void Collect()
     {
         CollectedEvent?.Invoke(this);
-        if (_collider != null) _collider.Enabled = false;
-        if (_rigidbody != null)
+        if (Collider != null) Collider.Enabled = false;
+        if (Rigidbody != null)
         {
-            _rigidbody.Destroy();
-            _rigidbody = null;
+            Rigidbody.Destroy();
+            Rigidbody = null;
         }
 
         ScoreManager.Instance?.AddWood(_choppedValue);

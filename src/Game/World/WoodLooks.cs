@@ -15,15 +15,15 @@ public static class WoodLooks
 
     private static readonly Color CutRing = Color.FromBytes(240, 214, 160);
 
-    private static readonly object _gate = new();
-    private static readonly Dictionary<Color, Material> _materials = new();
+    private static readonly object Gate = new();
+    private static readonly Dictionary<Color, Material> Materials = new();
     private static Mesh? _piece;
     private static Mesh? _crown;
 
     /// <summary>A chunk of trunk: bark block with a pale cut ring on each end, in vertex colours.</summary>
     public static Mesh PieceMesh()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _piece ??= MeshFactory.Combine("WoodPiece", new[]
             {
@@ -38,7 +38,7 @@ public static class WoodLooks
     /// <summary>A low-poly crown: three faceted lumps, white so the material tints it.</summary>
     public static Mesh CrownMesh()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _crown ??= MeshFactory.Combine("Crown", new[]
             {
@@ -52,12 +52,12 @@ public static class WoodLooks
     /// <summary>The one material of a colour.</summary>
     public static Material MaterialOf(Color color)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_materials.TryGetValue(color, out var material))
+            if (!Materials.TryGetValue(color, out var material))
             {
-                material = new Material("Wood" + _materials.Count, color);
-                _materials[color] = material;
+                material = new Material("Wood" + Materials.Count, color);
+                Materials[color] = material;
             }
 
             return material;

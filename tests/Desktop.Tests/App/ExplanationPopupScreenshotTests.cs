@@ -78,9 +78,9 @@ public sealed class ExplanationPopupScreenshotTests
         _output.WriteLine($"screenshot {shot}");
     }
 
-    private static UiRect Find(Runtime runtime, string name)
+    private static UIRect Find(Runtime runtime, string name)
     {
-        var rects = new List<UiRect>();
+        var rects = new List<UIRect>();
         runtime.FindObjectsOfType(rects);
         return rects.Single(r => r.Name == name);
     }

@@ -137,7 +137,7 @@ public sealed class BuildingsScreenshotTests
         {
             var building = Place(town, types[i], i, data);
             building.Setup();
-            if (types[i] == BuildingType.Hospital) building.Health!.GetHit(building.Health.maxHP / 3);
+            if (types[i] == BuildingType.Hospital) building.Health!.GetHit(building.Health.MaxHP / 3);
         }
     }
 

@@ -72,14 +72,14 @@ public class LoadingSequenceTests
         boot.RunUntilInGame();
         boot.Runtime.Run(60);
         Assert.Equal(ABFeatureType.None, ABTestingManager.Instance!.CurrentCohort);
-        Assert.False(RemoteConfigLoader.ABTestConfig.remoteSettingsActive);
+        Assert.False(RemoteConfigLoader.ABTestConfig.RemoteSettingsActive);
     }
 
     [Fact]
     public void Progress_rises_to_one_never_above_and_the_label_follows()
     {
         var boot = new Boot(answerDelay: 0.5f);
-        var label = boot.Runtime.FindObjectsOfTypeList<UiText>().Single(t => t.Name == "Percentage");
+        var label = boot.Runtime.FindObjectsOfTypeList<UIText>().Single(t => t.Name == "Percentage");
         var labels = new List<string>();
         boot.Runtime.FindObjectOfType<LoadingProgressManager>()!.ProgressUpdatedEvent += _ => labels.Add(label.Text);
         boot.RunUntilInGame();

@@ -13,7 +13,7 @@ public class PoolManagerTests
         runtime.Log.AddSink(log);
         var wood = new Template("Wood", _ => { });
         var pools = runtime.CreateObject("Pools").AddComponent<PoolManager>(p =>
-            p.m_PoolingObjects.Add(new PoolingObject { id = "unused-id", count = count, template = wood }));
+            p.PoolingObjects.Add(new PoolingObject { Id = "unused-id", Count = count, Template = wood }));
         return (runtime, pools, log, wood);
     }
 
@@ -24,9 +24,9 @@ public class PoolManagerTests
         Assert.True(pools.PoolExists("Wood"));
         Assert.False(pools.PoolExists("unused-id"));
         var pool = pools.FindPool("Wood")!;
-        Assert.Equal(new[] { "Wood2", "Wood1", "Wood0" }, pool.m_FreeInstances.Select(o => o.Name));
-        Assert.All(pool.m_FreeInstances, o => Assert.False(o.ActiveSelf));
-        Assert.All(pool.m_FreeInstances, o => Assert.Same(pools.Transform, o.Transform.Parent));
+        Assert.Equal(new[] { "Wood2", "Wood1", "Wood0" }, pool.FreeInstances.Select(o => o.Name));
+        Assert.All(pool.FreeInstances, o => Assert.False(o.ActiveSelf));
+        Assert.All(pool.FreeInstances, o => Assert.Same(pools.Transform, o.Transform.Parent));
     }
 
     [Fact]
@@ -37,21 +37,21 @@ public class PoolManagerTests
         Assert.True(first.ActiveSelf);
         var grown = pools.GetInstance("Wood")!;
         Assert.Null(grown.Transform.Parent); // grown clones come without a parent
-        Assert.Equal(new[] { first, grown }, pools.FindPool("Wood")!.m_BusyInstances);
+        Assert.Equal(new[] { first, grown }, pools.FindPool("Wood")!.BusyInstances);
     }
 
     [Fact]
     public void Limited_pool_recycles_the_oldest_busy_instance_and_an_empty_one_returns_null()
     {
         var (_, pools, _, wood) = Setup();
-        pools.CreatePool("Limited", wood, 2, _LimitedPool: true);
+        pools.CreatePool("Limited", wood, 2, limitedPool: true);
         var a = pools.GetInstance("Limited");
         var b = pools.GetInstance("Limited");
         var c = pools.GetInstance("Limited");
         Assert.Same(a, c);
-        Assert.Equal(new[] { b, a }, pools.FindPool("Limited")!.m_BusyInstances);
+        Assert.Equal(new[] { b, a }, pools.FindPool("Limited")!.BusyInstances);
 
-        pools.CreatePool("Empty", wood, 0, _LimitedPool: true);
+        pools.CreatePool("Empty", wood, 0, limitedPool: true);
         Assert.Null(pools.GetInstance("Empty"));
     }
 
@@ -64,12 +64,12 @@ public class PoolManagerTests
         pools.FreeInstance("Wood", a);
         pools.FreeInstance("Wood", a);
         var pool = pools.FindPool("Wood")!;
-        Assert.Equal(1, pool.m_FreeInstances.Count(o => o == a));
+        Assert.Equal(1, pool.FreeInstances.Count(o => o == a));
         Assert.False(a.ActiveSelf);
 
         pools.FreePool("Wood");
-        Assert.Empty(pool.m_BusyInstances);
-        Assert.Equal(2, pool.m_FreeInstances.Count);
+        Assert.Empty(pool.BusyInstances);
+        Assert.Equal(2, pool.FreeInstances.Count);
         Assert.False(b.ActiveSelf);
     }
 

@@ -6,7 +6,7 @@ namespace Ostrelle.Game.Tests.Core;
 
 public class SingletonTests
 {
-    private sealed class Manager : SingletonMB<Manager>
+    private sealed class Manager : Singleton<Manager>
     {
         public int DestroySpecificCalls;
 

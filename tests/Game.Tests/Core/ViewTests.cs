@@ -10,16 +10,16 @@ public class ViewTests
     {
     }
 
-    private static (Runtime runtime, Panel view, UiGroup group, List<string> events) Setup()
+    private static (Runtime runtime, Panel view, UIGroup group, List<string> events) Setup()
     {
         var runtime = new Runtime();
         var obj = runtime.CreateObject("Panel");
-        var group = obj.AddComponent<UiGroup>();
+        var group = obj.AddComponent<UIGroup>();
         var view = obj.AddComponent<Panel>(v =>
         {
-            v.m_Group = group;
-            v.m_FadeInDuration = 0.5f;
-            v.m_FadeOutDuration = 0.25f;
+            v.Group = group;
+            v.FadeInDuration = 0.5f;
+            v.FadeOutDuration = 0.25f;
         });
         var events = new List<string>();
         view.OnShow += () => events.Add("show");

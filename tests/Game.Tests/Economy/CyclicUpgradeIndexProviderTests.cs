@@ -69,7 +69,7 @@ public class CyclicUpgradeIndexProviderTests
         Assert.Equal(100, f.Cyclic.GetEnemyCyclicHealthIndex());
         f.Player.UpgradeHealth();
         Assert.Equal(0, f.Cyclic.GetEnemyCyclicHealthIndex()); // 100 − 120 → 0
-        Assert.Equal(120, f.Cyclic.GetPlayerCyclicHealthIndex(f.Player.healthLevelIndex));
+        Assert.Equal(120, f.Cyclic.GetPlayerCyclicHealthIndex(f.Player.HealthLevelIndex));
         Assert.Equal(1, f.CycleEvents("player"));
         Assert.Equal(1, f.CycleEvents("academy"));
     }

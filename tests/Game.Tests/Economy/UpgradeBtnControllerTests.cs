@@ -14,7 +14,7 @@ public class UpgradeBtnControllerTests
     private sealed class Fixture
     {
         public readonly Runtime Runtime;
-        public readonly UiButton Button;
+        public readonly UIButton Button;
         public readonly GameObject Tooltip;
         public readonly UpgradeBtnController Controller;
 
@@ -22,13 +22,13 @@ public class UpgradeBtnControllerTests
         {
             (Runtime, _) = TestRuntime.Create(seed: 3);
             var canvas = Runtime.CreateObject("Canvas");
-            canvas.AddComponent<UiCanvas>();
+            canvas.AddComponent<UICanvas>();
             var buttonObject = Runtime.CreateObject("UpgradeButton", canvas.Transform);
-            Button = buttonObject.AddComponent<UiButton>();
+            Button = buttonObject.AddComponent<UIButton>();
             Tooltip = Runtime.CreateObject("Tooltip", buttonObject.Transform);
             Tooltip.Transform.LocalScale = TooltipRest;
             var tooltip = withTooltip ? Tooltip : null;
-            Controller = buttonObject.AddComponent<UpgradeBtnController>(c => c._tooltip = tooltip);
+            Controller = buttonObject.AddComponent<UpgradeBtnController>(c => c.Tooltip = tooltip);
         }
 
         public float ButtonTurn => MathUtil.Angle(Quaternion.Identity, Button.Transform.LocalRotation);

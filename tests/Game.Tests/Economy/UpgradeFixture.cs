@@ -49,11 +49,11 @@ internal sealed class UpgradeFixture
         var container = Runtime.CreateObject("LevelContainer").Transform;
         var managers = Runtime.CreateObject("Managers");
         CyclicUpgradeIndexProvider? cyclic = providerFirst ? managers.AddComponent<CyclicUpgradeIndexProvider>() : null;
-        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = container);
+        var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = container);
         Levels = managers.AddComponent<LevelManager>(l =>
         {
-            l._levelLoader = loader;
-            l._placeholderEnvironment = new Template("Level", _ => { });
+            l.LevelLoader = loader;
+            l.PlaceholderEnvironment = new Template("Level", _ => { });
         });
         Player = managers.AddComponent<UpgradeManager>();
         Academy = managers.AddComponent<AcademyUpgradeManager>();

@@ -9,7 +9,7 @@ public class UpgradeManagerTests
     public void Levels_come_from_the_store_and_a_damaged_negative_level_reads_as_zero()
     {
         var f = new UpgradeFixture(academyDamage: 4, academyHealth: -3, playerDamage: 12, playerHealth: -1);
-        Assert.Equal((12, 0, 4, 0), (f.Player.damageLevelIndex, f.Player.healthLevelIndex, f.Academy.damageLevelIndex, f.Academy.healthLevelIndex));
+        Assert.Equal((12, 0, 4, 0), (f.Player.DamageLevelIndex, f.Player.HealthLevelIndex, f.Academy.DamageLevelIndex, f.Academy.HealthLevelIndex));
         Assert.True(f.Log.Contains(LogLevel.Warning, "Stored upgrade level HlthLvl = -1 is negative; using 0."));
         Assert.True(f.Log.Contains(LogLevel.Warning, "Stored upgrade level AcademyHlthLvl = -3 is negative; using 0."));
     }
@@ -24,12 +24,12 @@ public class UpgradeManagerTests
     public void A_player_upgrade_goes_one_up_or_to_the_popup_level_and_is_saved_and_reported(int stored, int? popup, int expected)
     {
         var f = new UpgradeFixture(playerDamage: stored, playerHealth: stored);
-        if (popup is int shown) f.Player._upgradeUIController = new PopupLevels { DamageLevel = shown, HealthLevel = shown };
+        if (popup is int shown) f.Player.UpgradeUIController = new PopupLevels { DamageLevel = shown, HealthLevel = shown };
 
         f.Player.UpgradeDamage();
         f.Player.UpgradeHealth();
 
-        Assert.Equal((expected, expected), (f.Player.damageLevelIndex, f.Player.healthLevelIndex));
+        Assert.Equal((expected, expected), (f.Player.DamageLevelIndex, f.Player.HealthLevelIndex));
         Assert.Equal((expected, expected), (f.Store.GetInt("DmgLvl"), f.Store.GetInt("HlthLvl")));
         Assert.Equal(new[] { $"player damage {expected}", $"player health {expected}" }, f.Events.Where(e => !e.EndsWith("cycle")));
     }
@@ -41,13 +41,13 @@ public class UpgradeManagerTests
         var popup = f.Runtime.CreateObject("Blacksmith").AddComponent<PopupComponent>();
         popup.DamageLevel = 8;
         popup.HealthLevel = 2;
-        f.Player._upgradeUIController = popup;
+        f.Player.UpgradeUIController = popup;
         Assert.Equal((8, 5), (f.Player.NextDamageLevelIndex, f.Player.NextHealthLevelIndex));
 
         popup.GameObject.Destroy();
         Assert.Equal((5, 5), (f.Player.NextDamageLevelIndex, f.Player.NextHealthLevelIndex));
         f.Player.UpgradeDamage();
-        Assert.Equal(6, f.Player.damageLevelIndex);
+        Assert.Equal(6, f.Player.DamageLevelIndex);
     }
 
     [Fact]
@@ -55,20 +55,20 @@ public class UpgradeManagerTests
     {
         var f = new UpgradeFixture(academyDamage: 2, academyHealth: 2);
         var popup = new PopupLevels { DamageLevel = 6, HealthLevel = 1 };
-        f.Academy._upgradeUIController = popup;
+        f.Academy.UpgradeUIController = popup;
 
         f.Academy.UpgradeDamage(4); // below the popup's 6
         f.Academy.UpgradeHealth(4);
-        Assert.Equal((6, 4), (f.Academy.damageLevelIndex, f.Academy.healthLevelIndex));
+        Assert.Equal((6, 4), (f.Academy.DamageLevelIndex, f.Academy.HealthLevelIndex));
 
         f.Academy.UpgradeDamage(); // 6 + 1
         f.Academy.UpgradeHealth(0); // lowered: the academy follows what it is given
-        Assert.Equal((7, 1), (f.Academy.damageLevelIndex, f.Academy.healthLevelIndex));
+        Assert.Equal((7, 1), (f.Academy.DamageLevelIndex, f.Academy.HealthLevelIndex));
         Assert.Equal((7, 1), (f.Store.GetInt("AcademyDmgLvl"), f.Store.GetInt("AcademyHlthLvl")));
         Assert.Equal(new[] { "academy damage 6", "academy health 4", "academy damage 7", "academy health 1" }, f.Events);
 
         f.Academy.UpgradeDamage(-5);
-        Assert.Equal(6, f.Academy.damageLevelIndex); // negative becomes 0, then the popup's 6
+        Assert.Equal(6, f.Academy.DamageLevelIndex); // negative becomes 0, then the popup's 6
         Assert.True(f.Log.Contains(LogLevel.Warning, "AcademyUpgradeManager.UpgradeDamage(-5): a level cannot be negative; 0 is used."));
     }
 
@@ -77,7 +77,7 @@ public class UpgradeManagerTests
     {
         var f = new UpgradeFixture(academyDamage: 30, academyHealth: 1, playerDamage: 12, playerHealth: 17);
         f.Academy.SyncAcademyUpgradeWithPlayer();
-        Assert.Equal((12, 17), (f.Academy.damageLevelIndex, f.Academy.healthLevelIndex));
+        Assert.Equal((12, 17), (f.Academy.DamageLevelIndex, f.Academy.HealthLevelIndex));
         Assert.Equal((12, 17), (f.Store.GetInt("AcademyDmgLvl"), f.Store.GetInt("AcademyHlthLvl")));
         Assert.Equal(new[] { "academy damage 12", "academy health 17" }, f.Events);
     }
@@ -89,7 +89,7 @@ public class UpgradeManagerTests
         runtime.Preferences.SetInt("AcademyDmgLvl", 9);
         var academy = runtime.CreateObject("Academy").AddComponent<AcademyUpgradeManager>();
         academy.SyncAcademyUpgradeWithPlayer();
-        Assert.Equal(9, academy.damageLevelIndex);
+        Assert.Equal(9, academy.DamageLevelIndex);
         Assert.True(log.Contains(LogLevel.Warning, "there is no upgrade manager"));
     }
 

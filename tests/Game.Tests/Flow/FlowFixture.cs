@@ -23,17 +23,17 @@ internal sealed class FlowFixture
         LevelWorld = Runtime.CreateObject("LevelWorld");
         var container = LevelWorld.CreateChild("LevelContainer").Transform;
         var managers = Runtime.CreateObject("Managers");
-        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = container);
+        var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = container);
         Levels = managers.AddComponent<LevelManager>(l =>
         {
-            l._levelLoader = loader;
-            l._placeholderEnvironment = placeholder;
+            l.LevelLoader = loader;
+            l.PlaceholderEnvironment = placeholder;
         });
         managers.AddComponent<ViewManager>();
         Game = managers.AddComponent<GameManager>(g =>
         {
-            g._town = Town;
-            g._levelEnv = LevelWorld;
+            g.Town = Town;
+            g.LevelEnv = LevelWorld;
         });
         Game.LeaveTownEvent += () => Events.Add("LeaveTown");
         Game.LeaveTownFinishEvent += () => Events.Add("LeaveTownFinish");

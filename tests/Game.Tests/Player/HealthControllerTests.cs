@@ -20,7 +20,7 @@ public class HealthControllerTests
             (Runtime, Log) = TestRuntime.Create();
             Health = Runtime.CreateObject("Thing").AddComponent<HealthController>(h =>
             {
-                if (maxHp is long max) h.maxHP = max;
+                if (maxHp is long max) h.MaxHP = max;
             });
             if (reset) Health.Reset();
             Health.LoseHealthEvent += () => Events.Add("lose");
@@ -36,7 +36,7 @@ public class HealthControllerTests
     public void A_new_component_has_no_health_and_counts_as_killed_until_reset()
     {
         var h = new Fixture(maxHp: null, reset: false).Health;
-        Assert.Equal((0L, 5L, true, true), (h.HP, h.maxHP, h.IsKilled, h.IsAboutToBeKilled));
+        Assert.Equal((0L, 5L, true, true), (h.HP, h.MaxHP, h.IsKilled, h.IsAboutToBeKilled));
         h.Reset();
         Assert.Equal((5L, false, false), (h.HP, h.IsKilled, h.IsAboutToBeKilled));
     }
@@ -115,10 +115,10 @@ public class HealthControllerTests
         var f = new Fixture();
         f.Health.GetHit(4);
         f.Health.SetMaxHP(12);
-        Assert.Equal((6L, 12L), (f.Health.HP, f.Health.maxHP));
-        f.Health.maxHP = 0;
+        Assert.Equal((6L, 12L), (f.Health.HP, f.Health.MaxHP));
+        f.Health.MaxHP = 0;
         f.Health.SetMaxHP(-7);
-        Assert.Equal(12L, f.Health.maxHP);
+        Assert.Equal(12L, f.Health.MaxHP);
         Assert.True(f.Log.Contains(LogLevel.Warning, "a maximum health of 0 is not allowed; keeping 12"));
         f.Health.UpdateProgressBar();
         Assert.Equal("bar 0.6, lose, bar 0.5", f.Sequence);

@@ -19,9 +19,9 @@ public class HealthProgressTests
         public readonly HealthProgress Bar;
         public readonly Transform Front;
         public readonly Transform Back;
-        public readonly UiImage FrontImage;
-        public readonly UiImage BackImage;
-        public readonly UiSlider Slider;
+        public readonly UIImage FrontImage;
+        public readonly UIImage BackImage;
+        public readonly UISlider Slider;
         public readonly MeshRenderer Renderer;
 
         public Fixture()
@@ -37,10 +37,10 @@ public class HealthProgressTests
             Renderer = Runtime.CreateObject("Gauge", barObject.Transform).AddComponent<MeshRenderer>();
 
             var canvas = Runtime.CreateObject("Canvas");
-            canvas.AddComponent<UiCanvas>();
-            FrontImage = Runtime.CreateObject("FrontImage", canvas.Transform).AddComponent<UiImage>(i => i.FillAmount = 0.3f);
-            BackImage = Runtime.CreateObject("BackImage", canvas.Transform).AddComponent<UiImage>(i => i.FillAmount = 0.3f);
-            Slider = Runtime.CreateObject("Slider", canvas.Transform).AddComponent<UiSlider>(s =>
+            canvas.AddComponent<UICanvas>();
+            FrontImage = Runtime.CreateObject("FrontImage", canvas.Transform).AddComponent<UIImage>(i => i.FillAmount = 0.3f);
+            BackImage = Runtime.CreateObject("BackImage", canvas.Transform).AddComponent<UIImage>(i => i.FillAmount = 0.3f);
+            Slider = Runtime.CreateObject("Slider", canvas.Transform).AddComponent<UISlider>(s =>
             {
                 s.MinValue = 10f;
                 s.MaxValue = 110f;
@@ -49,18 +49,18 @@ public class HealthProgressTests
 
             Bar = barObject.AddComponent<HealthProgress>(b =>
             {
-                b._fillTransform = Front;
-                b._delayedFillTransform = Back;
-                b._fillImage = FrontImage;
-                b._delayedFillImage = BackImage;
-                b._slider = Slider;
-                b._fillRenderer = Renderer;
-                b._defaultScale = Rest;
+                b.FillTransform = Front;
+                b.DelayedFillTransform = Back;
+                b.FillImage = FrontImage;
+                b.DelayedFillImage = BackImage;
+                b.Slider = Slider;
+                b.FillRenderer = Renderer;
+                b.DefaultScale = Rest;
             });
             Health = owner.AddComponent<HealthController>(h =>
             {
-                h.maxHP = 10;
-                h._healthProgress = Bar;
+                h.MaxHP = 10;
+                h.HealthProgress = Bar;
             });
         }
 

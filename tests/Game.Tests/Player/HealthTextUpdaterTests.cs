@@ -29,7 +29,7 @@ public class HealthTextUpdaterTests
         public readonly HealthController Health;
         public readonly HealthTextUpdater Updater;
         public readonly TextMesh WorldText;
-        public readonly UiText Label;
+        public readonly UIText Label;
 
         public Fixture(double health, long maxHp, int storedHealthLevel = 0, bool withCalculator = true)
         {
@@ -42,17 +42,17 @@ public class HealthTextUpdaterTests
             Calculator.Health = health;
 
             var player = Runtime.CreateObject("Player");
-            Health = player.AddComponent<HealthController>(h => h.maxHP = maxHp);
+            Health = player.AddComponent<HealthController>(h => h.MaxHP = maxHp);
             WorldText = Runtime.CreateObject("HealthText", player.Transform).AddComponent<TextMesh>();
             var canvas = Runtime.CreateObject("Canvas");
-            canvas.AddComponent<UiCanvas>();
-            Label = Runtime.CreateObject("HealthLabel", canvas.Transform).AddComponent<UiText>();
+            canvas.AddComponent<UICanvas>();
+            Label = Runtime.CreateObject("HealthLabel", canvas.Transform).AddComponent<UIText>();
             var calculator = withCalculator ? Calculator : null;
             Updater = WorldText.GameObject.AddComponent<HealthTextUpdater>(u =>
             {
-                u._playerUpgradeController = calculator;
-                u._healthText = WorldText;
-                u._healthLabel = Label;
+                u.PlayerUpgradeController = calculator;
+                u.HealthText = WorldText;
+                u.HealthLabel = Label;
             });
         }
 

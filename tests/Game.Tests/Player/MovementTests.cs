@@ -30,7 +30,7 @@ public class MovementTests
             var game = managers.AddComponent<GameManager>();
             var inputs = Runtime.CreateObject("Input").AddComponent<MouseInputController>();
             Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, Vector3.Zero, new AbstractInputController[] { inputs });
-            Movement = Player._playerMovement!;
+            Movement = Player.PlayerMovement!;
             Movement.JoystickTapEvent += () => Events.Add("tap");
             Movement.JoystickReleaseEvent += () => Events.Add("release");
             Runtime.Tick(1f / 60f);
@@ -52,7 +52,7 @@ public class MovementTests
         rig.Run(60);
         var right = rig.Player.Transform.Position;
         Assert.True(right.X > 3f && MathF.Abs(right.Z) < 0.5f, $"after dragging right: {right}");
-        float expected = rig.Movement._speedFactor.Evaluate(1f) * rig.Movement._speed;
+        float expected = rig.Movement.SpeedFactor.Evaluate(1f) * rig.Movement.Speed;
         Assert.Equal(expected, new Vector2(rig.Movement.Velocity.X, rig.Movement.Velocity.Z).Length(), 1);
 
         rig.Input.MoveTo(rig.Center + new Vector2(300f, -600f));
@@ -144,6 +144,6 @@ public class MovementTests
         input.HoldKey(Key.W, false);
         runtime.Tick(1f / 60f);
 
-        Assert.Equal(new[] { $"tap {Vector3.Zero}", $"move {new Vector3(0f, 0f, -keys._dragDistance)}", $"release {Vector3.Zero}" }, published);
+        Assert.Equal(new[] { $"tap {Vector3.Zero}", $"move {new Vector3(0f, 0f, -keys.DragDistance)}", $"release {Vector3.Zero}" }, published);
     }
 }

@@ -19,7 +19,7 @@ public class PlayerControllerTests
     {
         var runtime = new Runtime();
         var player = PlayerBuilder.Build(runtime.Scenes.ActiveScene, Vector3.Zero, Array.Empty<AbstractInputController>());
-        player._feverManager = fever;
+        player.FeverManager = fever;
         runtime.Tick(1f / 60f);
         var events = new List<string>();
         player.PlayerKilledEvent += () => events.Add("killed");
@@ -27,7 +27,7 @@ public class PlayerControllerTests
         var health = player.HealthController!;
         health.LoseHealthEvent += () => events.Add("lose");
         health.GetKilledEvent += () => events.Add("kill");
-        return (runtime, player, player._animationController!.Animator!, events);
+        return (runtime, player, player.AnimationController!.Animator!, events);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class PlayerControllerTests
         runtime.Run(2);
         Assert.Equal(100, player.HealthController!.HP);
         Assert.False(animator.GetBool("GetHit"));
-        Assert.True(player._rigidbody!.Velocity.Length() < 0.01f);
+        Assert.True(player.Rigidbody!.Velocity.Length() < 0.01f);
         Assert.Empty(events);
     }
 
@@ -67,8 +67,8 @@ public class PlayerControllerTests
         runtime.Run(5);
         Assert.True(player.IsKilled);
         Assert.True(animator.CurrentState() == "Death" || animator.NextState() == "Death", animator.CurrentState());
-        Assert.False(player._chopper!.IsEnabled);
-        Assert.False(player._treeSeeker!.Enabled);
+        Assert.False(player.Chopper!.IsEnabled);
+        Assert.False(player.TreeSeeker!.Enabled);
 
         // A later hit on the dead player: no new kill, the last enemy stays, the hit clip does not play.
         player.GetHit(Vector3.UnitZ, 1000, enemyType: 4, ForceMode.Impulse);
@@ -80,8 +80,8 @@ public class PlayerControllerTests
         player.Reset(shouldResetWood: false);
         Assert.False(player.IsKilled);
         Assert.Equal(100, player.HealthController!.HP);
-        Assert.True(player._chopper.IsEnabled);
-        Assert.True(player._treeSeeker.Enabled);
+        Assert.True(player.Chopper.IsEnabled);
+        Assert.True(player.TreeSeeker.Enabled);
         runtime.Run(2);
         Assert.Equal("Idle", animator.CurrentState());
     }
@@ -90,7 +90,7 @@ public class PlayerControllerTests
     public void Win_is_not_played_by_a_dead_lumberjack()
     {
         var (runtime, player, animator, _) = Build();
-        var anim = player._animationController!;
+        var anim = player.AnimationController!;
         player.GetHit(Vector3.UnitZ, 1000, 0, ForceMode.Impulse);
         runtime.Run(80);
         anim.PlayWin();
@@ -107,7 +107,7 @@ public class PlayerControllerTests
     public void Chop_swing_raises_the_strike_then_the_finish_at_the_keyed_moments()
     {
         var (runtime, player, animator, _) = Build();
-        var anim = player._animationController!;
+        var anim = player.AnimationController!;
         var moments = new List<(string, int)>();
         anim.StartChoppingEvent += () => moments.Add(("strike", runtime.Time.FrameCount));
         anim.FinishChoppingEvent += () => moments.Add(("finish", runtime.Time.FrameCount));
@@ -132,7 +132,7 @@ public class PlayerControllerTests
     public void Running_sets_the_blend_and_idle_resets_the_run_trigger()
     {
         var (runtime, player, animator, _) = Build();
-        var anim = player._animationController!;
+        var anim = player.AnimationController!;
         anim.PlayRun(1f);
         runtime.Run(20);
         Assert.Equal("Run", animator.CurrentState());

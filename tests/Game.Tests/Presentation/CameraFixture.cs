@@ -23,7 +23,7 @@ internal sealed class CameraFixture
     public readonly MemoryLogSink Log = new(LogLevel.Warning);
     public readonly GameManager Game;
     public readonly TownEnvironment Town;
-    public readonly UIController Ui;
+    public readonly UIController UI;
     public readonly ViewManager Views;
     public readonly Rigidbody Body;
     public readonly Camera Camera;
@@ -40,24 +40,24 @@ internal sealed class CameraFixture
         var levelWorld = Runtime.CreateObject("LevelWorld");
         var container = levelWorld.CreateChild("LevelContainer").Transform;
         var managers = Runtime.CreateObject("Managers");
-        var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = container);
+        var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = container);
         managers.AddComponent<LevelManager>(l =>
         {
-            l._levelLoader = loader;
-            l._placeholderEnvironment = placeholder;
+            l.LevelLoader = loader;
+            l.PlaceholderEnvironment = placeholder;
         });
         Views = managers.AddComponent<ViewManager>();
-        Ui = managers.AddComponent<UIController>();
+        UI = managers.AddComponent<UIController>();
         Game = managers.AddComponent<GameManager>(g =>
         {
-            g._town = Town;
-            g._levelEnv = levelWorld;
+            g.Town = Town;
+            g.LevelEnv = levelWorld;
         });
 
         var player = Runtime.CreateObject("Lumberjack");
         player.Transform.Position = playerStart ?? new Vector3(0f, 0f, 6f);
         Body = player.AddComponent<Rigidbody>(b => b.UseGravity = false);
-        var movement = player.AddComponent<PlayerMovement>(m => m._rigidbody = Body);
+        var movement = player.AddComponent<PlayerMovement>(m => m.Rigidbody = Body);
         movement.Enabled = false;
 
         var cameraObject = Runtime.CreateObject("Main Camera");
@@ -68,9 +68,9 @@ internal sealed class CameraFixture
         Sections = sections;
         Follower = cameraObject.AddComponent<CameraFollower>(f =>
         {
-            f._cameraFollowSectionProvider = sections;
-            f._player = player.Transform;
-            f._playerMovement = movement;
+            f.CameraFollowSectionProvider = sections;
+            f.Player = player.Transform;
+            f.PlayerMovement = movement;
             Settings.ApplyTo(f, sections);
         });
         cameraObject.AddComponent<CameraDepthController>();

@@ -162,7 +162,7 @@ public class CameraFollowerTests
         {
             case "level start": f.Town.LeaveTown(); f.Frames(1); break;
             case "back to town": f.Game.GetBackToTown(false); break;
-            case "next level button": f.Ui.OnNextBtnClicked(); break;
+            case "next level button": f.UI.OnNextBtnClicked(); break;
         }
 
         Assert.Equal(f.Player.Position.X, f.Follower.CurrentBounds.Center.X, 2);

@@ -39,7 +39,7 @@ public class PlaythroughTests
         var levels = game.Find<LevelManager>();
         game.Tap(game.ScreenCenter);
 
-        flow._town!.LeaveTown(); // the zone portal
+        flow.Town!.LeaveTown(); // the zone portal
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 200), "the leave-town panel never closed");
         Assert.True(game.RunUntil(() => levels.IsLevelRunning, 10));
 
@@ -48,14 +48,14 @@ public class PlaythroughTests
         game.TapButton("NoThanksButton"); // after the win effects and the reward; the shipped cohort offers a video first
         Assert.True(game.RunUntil(() => flow.HasCompletedLevel, 300), "the win panel never let the player go on");
 
-        var portal = game.Runtime.FindObjectsOfTypeList<PlaceholderExitPortal>().Single(p => p._toTown);
+        var portal = game.Runtime.FindObjectsOfTypeList<PlaceholderExitPortal>().Single(p => p.ToTown);
         var player = game.Find<PlayerManager>().Player!;
-        player._rigidbody!.Position = portal.Transform.Position;
+        player.Rigidbody!.Position = portal.Transform.Position;
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Town, 30), "the town portal did not lead home");
         Assert.True(flow.IsGameStarted);
         Assert.Equal(1, levels.CurrentLevelIndex);
         // Back where the town puts him; the portal is not built yet, so at the start of the path.
-        Assert.Equal(flow._town.StartPosition.Z, player.Transform.Position.Z, 1);
+        Assert.Equal(flow.Town.StartPosition.Z, player.Transform.Position.Z, 1);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class PlaythroughTests
         var flow = game.Find<GameManager>();
         var levels = game.Find<LevelManager>();
         game.Tap(game.ScreenCenter);
-        flow._town!.LeaveTown();
+        flow.Town!.LeaveTown();
         Assert.True(game.RunUntil(() => levels.IsLevelRunning, 200));
 
         levels.OnLevelFailed();

@@ -30,15 +30,15 @@ public sealed class TownPlaythroughTests : IDisposable
 
         // A fresh town: only the home's site, the lumberjack at the first-time spawn point, the first area.
         Assert.True(home.GameObject.ActiveInHierarchy);
-        Assert.All(town.buildings.Skip(1), b => Assert.False(b.GameObject.ActiveInHierarchy, $"{b.type} shows before its time"));
+        Assert.All(town.Buildings.Skip(1), b => Assert.False(b.GameObject.ActiveInHierarchy, $"{b.Type} shows before its time"));
         var player = new TownPlayer(game);
-        Assert.True(Vector3.Distance(player.Position, town._firstTimeSpawnPoint!.Position) < 0.5f, $"he starts at {player.Position}");
-        Assert.Equal(0, town._townAreaController!.AreaIndex);
+        Assert.True(Vector3.Distance(player.Position, town.FirstTimeSpawnPoint!.Position) < 0.5f, $"he starts at {player.Position}");
+        Assert.Equal(0, town.TownAreaController!.AreaIndex);
 
         game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
         player.Build(home);
         game.TapButton("ExplanationOk");
-        Assert.Equal(1, town._townAreaController.AreaIndex);
+        Assert.Equal(1, town.TownAreaController.AreaIndex);
         Assert.True(game.RunUntil(() => generator.GameObject.ActiveInHierarchy, 60 * 8), "the wood generator never appeared");
 
         player.Build(generator);
@@ -60,11 +60,11 @@ public sealed class TownPlaythroughTests : IDisposable
         Assert.True(reopenedShop.GameObject.ActiveInHierarchy, "the next site is not unlocked after the restart");
         Assert.False(reopenedShop.HasBuilt);
         Assert.False(Building(town, BuildingType.Blacksmith).GameObject.ActiveInHierarchy);
-        Assert.Equal(1, town._townAreaController!.AreaIndex);
+        Assert.Equal(1, town.TownAreaController!.AreaIndex);
     }
 
     private static BuildingController Building(TownEnvironment town, BuildingType type) =>
-        town.buildings.FirstOrDefault(b => b.type == type) ?? throw new InvalidOperationException($"no {type} in the town");
+        town.Buildings.FirstOrDefault(b => b.Type == type) ?? throw new InvalidOperationException($"no {type} in the town");
 
     [Fact]
     public void A_finished_town_walks_through_the_zone_portal_into_the_fight_and_leaves_its_wood_pile_behind()
@@ -87,9 +87,9 @@ public sealed class TownPlaythroughTests : IDisposable
         town.LeaveTownEvent += () => left = true;
 
         game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
-        var portal = town._levelPortalController!;
+        var portal = town.LevelPortalController!;
         Assert.True(portal.GameObject.ActiveInHierarchy, "a finished portal building opens its portal");
-        Assert.Equal("Zone 1", portal._levelText!.Text);
+        Assert.Equal("Zone 1", portal.LevelText!.Text);
         Assert.True(new TownPlayer(game).WalkTo(portal.Transform.Position, 0.3f, 10f) || left, "he never reached the portal");
         Assert.True(game.RunUntil(() => left, 60), "walking into the portal did not leave the town");
         Assert.True(game.Find<UIController>().IsLeaveTownPopupShown());
@@ -111,7 +111,7 @@ public sealed class TownPlaythroughTests : IDisposable
         town.BuildingEnabledEvent += enabled.Add;
         foreach (var type in chain)
         {
-            var building = town.buildings.Single(b => b.type == type);
+            var building = town.Buildings.Single(b => b.Type == type);
             // Each one appears (after its camera move) with the wood it needs growing within reach.
             Assert.True(game.RunUntil(() => building.GameObject.ActiveInHierarchy, 60 * 15), $"{type} never appeared");
             player.Build(building, maxSeconds: 400f);
@@ -121,7 +121,7 @@ public sealed class TownPlaythroughTests : IDisposable
         Assert.Equal(chain.Skip(1), enabled);
         Assert.Equal(2, areas.AreaIndex);
         var flow = game.Find<GameManager>();
-        player.WalkTo(town._levelPortalController!.Transform.Position, 0.3f, 20f);
+        player.WalkTo(town.LevelPortalController!.Transform.Position, 0.3f, 20f);
         Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 60 * 5), "the portal did not lead to the fight");
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }

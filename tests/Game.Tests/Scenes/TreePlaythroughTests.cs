@@ -34,7 +34,7 @@ public class TreePlaythroughTests
         // Nothing is lost: what is not on his back still lies around, ready to be picked up.
         int lying = game.Runtime.FindObjectsOfTypeList<WoodController>().Where(w => w.IsChopped && !w.IsCollected).Sum(w => w.ChoppedValue);
         Assert.Equal(pieces * tree.WoodCountPerChop, score.WoodCount + lying);
-        var collector = player._woodCollector!;
+        var collector = player.WoodCollector!;
         Assert.Equal(score.WoodCount, collector.CollectedWoodCount);
         Assert.Equal(Math.Min(36, collector.CollectedWoodCount), collector.ShownWoods.Count);
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);

@@ -29,7 +29,7 @@ public class AdsServiceTests
         Assert.True(services.Ads.ShowRewardedVideo(runtime, "EndGameMultiply", results.Add));
         runtime.Tick(1f / 60f);
         Assert.True(Panel(overlay).ActiveSelf);
-        Assert.Equal("EndGameMultiply", overlay.Transform.Find("Panel/Placement")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("EndGameMultiply", overlay.Transform.Find("Panel/Placement")!.GameObject.GetComponent<UIText>()!.Text);
         Assert.False(services.Ads.IsRewardedVideoAvailable("Other")); // one at a time
 
         runtime.Run(130);
@@ -46,7 +46,7 @@ public class AdsServiceTests
         var results = new List<bool>();
         services.Ads.ShowRewardedVideo(runtime, "HomeUpgrade", results.Add);
         runtime.Run(10);
-        var close = overlay.Transform.Find("Panel/Close")!.GameObject.GetComponent<UiRect>()!.ScreenRect.Center;
+        var close = overlay.Transform.Find("Panel/Close")!.GameObject.GetComponent<UIRect>()!.ScreenRect.Center;
         input.Press(close);
         runtime.Tick(1f / 60f);
         input.Release();

@@ -8,7 +8,7 @@ namespace Ostrelle.Game.Tests.Services;
 public class CohortTests
 {
     /// <summary>Boots the loader and the A/B manager with a cohort and lets the service answer at once.</summary>
-    internal static (Runtime runtime, ABTestingManager manager, MemoryLogSink log) Boot(string cohort)
+    internal static (Runtime runtime, ABTestingManager manager, MemoryLogSink log) Boot(string? cohort)
     {
         var runtime = new Runtime();
         var log = new MemoryLogSink();
@@ -83,6 +83,6 @@ public class CohortTests
         manager.Initialize();
 
         Assert.Equal(TreeVariations | NewLevels | TownAttackers | SkinShop | RVX2 | RVCoolDown, manager.CurrentCohort);
-        Assert.Equal(new[] { 5f, 15f, 90f }, RemoteConfigLoader.EconomySettings.rvCoolDownDurations);
+        Assert.Equal(new[] { 5f, 15f, 90f }, RemoteConfigLoader.EconomySettings.RVCoolDownDurations);
     }
 }

@@ -26,7 +26,7 @@ public class RemoteConfigServiceTests
 
             Assert.True(sink.Contains(LogLevel.Error, path), string.Join("\n", sink.Lines));
             Assert.True(sink.Contains(LogLevel.Error, message));
-            Assert.False(service.GetRemoteItem<ABTestConfig>().remoteSettingsActive);
+            Assert.False(service.GetRemoteItem<ABTestConfig>().RemoteSettingsActive);
             Assert.Equal(2, service.GetRemoteItem<EconomySettings>().EndGameRVMultiplier);
         }
         finally
@@ -48,14 +48,40 @@ public class RemoteConfigServiceTests
 
             var economy = service.GetRemoteItem<EconomySettings>();
             Assert.Equal(4, economy.EndGameRVMultiplier);
-            Assert.Equal(new[] { 5f, 15f, 90f }, economy.rvCoolDownDurations); // missing fields keep their defaults
+            Assert.Equal(new[] { 5f, 15f, 90f }, economy.RVCoolDownDurations); // missing fields keep their defaults
             Assert.True(service.GetRemoteItem<ABTestConfig>().PetStore);
-            economy.rvCoolDownDurations[0] = 99f;
-            Assert.Equal(5f, service.GetRemoteItem<EconomySettings>().rvCoolDownDurations[0]);
+            economy.RVCoolDownDurations[0] = 99f;
+            Assert.Equal(5f, service.GetRemoteItem<EconomySettings>().RVCoolDownDurations[0]);
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Shipped_file_plays_the_same_cohort_and_economy()
+    {
+        var (_, manager, _) = CohortTests.Boot(cohort: null);
+
+        Assert.Equal(ABFeatureType.TreeVariations | ABFeatureType.NewLevels | ABFeatureType.TownAttackers | ABFeatureType.SkinShop
+            | ABFeatureType.RVX2 | ABFeatureType.RVCoolDown, manager.CurrentCohort);
+    }
+
+    [Fact]
+    public void Every_field_is_read_under_its_remote_name()
+    {
+        // The remote names are camel case where the fields are not: each must still land in its field.
+        var service = new RemoteConfigService(new Logger());
+        string flags = string.Join(", ", ABTestConfig.FieldNames.Select(n => $"\"{n}\": true"));
+        service.Parse("{ \"ABTestConfig\": { " + flags + " }, \"EconomySettings\": { \"slowEconomyWoodGen1Speed\": 0.5, "
+            + "\"fastEconomyWoodToCoinRate\": 7, \"fastEconomyMoreWoodMultiplier\": 3, \"EndGameRVMultiplier\": 4, \"rvCoolDownDurations\": [1, 2] } }", "test");
+
+        var config = service.GetRemoteItem<ABTestConfig>();
+        Assert.Contains("townAttackersOffline", ABTestConfig.FieldNames);
+        Assert.All(typeof(ABTestConfig).GetFields(), f => Assert.True((bool)f.GetValue(config)!, f.Name));
+        var economy = service.GetRemoteItem<EconomySettings>();
+        Assert.Equal((0.5f, 7, 3, 4), (economy.SlowEconomyWoodGen1Speed, economy.FastEconomyWoodToCoinRate, economy.FastEconomyMoreWoodMultiplier, economy.EndGameRVMultiplier));
+        Assert.Equal(new[] { 1f, 2f }, economy.RVCoolDownDurations);
     }
 }

@@ -48,15 +48,15 @@ internal sealed class GameDriver
     /// <summary>Waits (up to maxSeconds) for the named button to be shown and usable, then taps its centre.</summary>
     public void TapButton(string name, float maxSeconds = 8f)
     {
-        UiButton? button = null;
-        var buttons = new List<UiButton>();
+        UIButton? button = null;
+        var buttons = new List<UIButton>();
         bool ready = RunUntil(() =>
         {
             buttons.Clear();
             Runtime.FindObjectsOfType(buttons);
             // Shown, usable, and not covered by anything (an ad, another panel).
             button = buttons.FirstOrDefault(b => b.Name == name && b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f
-                && Runtime.Ui.ControlAt(b.Rect.ScreenRect.Center) == b);
+                && Runtime.UI.ControlAt(b.Rect.ScreenRect.Center) == b);
             return button != null;
         }, (int)(maxSeconds / Frame));
         Assert.True(ready, $"button '{name}' never became usable");

@@ -94,12 +94,12 @@ internal sealed class TownPlayer
     /// <summary>Gathers and delivers wood until the building stands.</summary>
     public void Build(BuildingController building, float maxSeconds = 300f)
     {
-        Assert.True(building.GameObject.ActiveInHierarchy, $"{building.type} is not unlocked");
+        Assert.True(building.GameObject.ActiveInHierarchy, $"{building.Type} is not unlocked");
         int start = _game.Runtime.Time.FrameCount;
         while (!building.HasBuilt)
         {
-            Assert.True((_game.Runtime.Time.FrameCount - start) * GameDriver.Frame < maxSeconds, $"{building.type} is still a site after {maxSeconds} s");
-            int needed = building._price - (BuildingManager.Instance?.GetBuildingData(building.type).consumedWood ?? 0);
+            Assert.True((_game.Runtime.Time.FrameCount - start) * GameDriver.Frame < maxSeconds, $"{building.Type} is still a site after {maxSeconds} s");
+            int needed = building.Price - (BuildingManager.Instance?.GetBuildingData(building.Type).ConsumedWood ?? 0);
             GatherWood(Math.Max(1, needed));
             Deliver(building);
         }
@@ -108,7 +108,7 @@ internal sealed class TownPlayer
     /// <summary>Stands on the site until the bag is empty or the building is finished.</summary>
     public void Deliver(BuildingController building)
     {
-        Assert.True(WalkTo(building.Transform.Position, 1.4f), $"could not reach {building.type} at {building.Transform.Position} from {Position}");
+        Assert.True(WalkTo(building.Transform.Position, 1.4f), $"could not reach {building.Type} at {building.Transform.Position} from {Position}");
         _game.RunUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
         _game.RunSeconds(0.5f);
     }

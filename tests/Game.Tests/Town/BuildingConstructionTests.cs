@@ -29,16 +29,16 @@ public class BuildingConstructionTests
         Assert.True(building.HasBuilt);
         Assert.Equal(3, rig.Score.WoodCount);
         Assert.Equal(3, rig.Collector.CollectedWoodCount);
-        Assert.Equal(9, rig.Registry.GetBuildingData(BuildingType.Shop).consumedWood);
+        Assert.Equal(9, rig.Registry.GetBuildingData(BuildingType.Shop).ConsumedWood);
         // The counter still says 1 but is hidden with the site and its fence.
-        Assert.Equal("1", building._buildCount!.Text);
-        Assert.False(building._tooltip!.GameObject.ActiveInHierarchy);
-        Assert.False(building._nonConstructed!.ActiveSelf);
-        Assert.False(building._fance!.ActiveSelf);
-        Assert.All(building._constructionSteps, s => Assert.True(s.ActiveSelf));
-        Assert.All(building._solidColliders, c => Assert.True(c.Enabled));
+        Assert.Equal("1", building.BuildCount!.Text);
+        Assert.False(building.Tooltip!.GameObject.ActiveInHierarchy);
+        Assert.False(building.NonConstructed!.ActiveSelf);
+        Assert.False(building.Fence!.ActiveSelf);
+        Assert.All(building.ConstructionSteps, s => Assert.True(s.ActiveSelf));
+        Assert.All(building.SolidColliders, c => Assert.True(c.Enabled));
         Assert.Equal(1f, building.HealthPercent);
-        Assert.False(building._healthProgress!.ActiveSelf);
+        Assert.False(building.HealthProgress!.ActiveSelf);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class BuildingConstructionTests
 
         Assert.True(rig.RunUntil(() => !building.IsPieceInFlight, 1f));
         Assert.Equal(1, building.DeliveredWood);
-        Assert.Equal("11", building._buildCount!.Text);
+        Assert.Equal("11", building.BuildCount!.Text);
         rig.Deliver(building, 4);
         Assert.Equal(5, flights);
         Assert.Equal(5, building.DeliveredWood);
@@ -86,15 +86,15 @@ public class BuildingConstructionTests
 
         Assert.Equal(2, after.ShownSteps);
         Assert.Equal(25, after.DeliveredWood);
-        Assert.Equal("15", after._buildCount!.Text);
-        Assert.Equal(before._buildCount!.Text, after._buildCount.Text);
-        Assert.Equal(Active(before._constructionSteps), Active(after._constructionSteps));
-        Assert.Equal(new[] { true, true, false, false }, Active(after._constructionSteps));
-        Assert.Equal(before._tooltip!.Position, after._tooltip!.Position);
-        Assert.True(after._tooltip.GameObject.ActiveInHierarchy);
-        Assert.True(after._nonConstructed!.ActiveSelf);
+        Assert.Equal("15", after.BuildCount!.Text);
+        Assert.Equal(before.BuildCount!.Text, after.BuildCount.Text);
+        Assert.Equal(Active(before.ConstructionSteps), Active(after.ConstructionSteps));
+        Assert.Equal(new[] { true, true, false, false }, Active(after.ConstructionSteps));
+        Assert.Equal(before.Tooltip!.Position, after.Tooltip!.Position);
+        Assert.True(after.Tooltip.GameObject.ActiveInHierarchy);
+        Assert.True(after.NonConstructed!.ActiveSelf);
         Assert.False(after.HasBuilt);
-        Assert.All(after._solidColliders, c => Assert.False(c.Enabled));
+        Assert.All(after.SolidColliders, c => Assert.False(c.Enabled));
 
         // And it carries on from there.
         second.GiveWood(15);
@@ -107,18 +107,18 @@ public class BuildingConstructionTests
     {
         var rig = new BuildingRig(townAttackers: false);
         var building = rig.Build(BuildingType.Hospital, price: 60, steps: 6);
-        float start = building._tooltip!.Position.Y;
+        float start = building.Tooltip!.Position.Y;
         var rises = new List<float>();
         rig.GiveWood(40);
         for (int step = 1; step <= 4; step++)
         {
-            float y = building._tooltip.Position.Y;
+            float y = building.Tooltip.Position.Y;
             rig.Deliver(building, 10);
-            rises.Add(building._tooltip.Position.Y - y);
+            rises.Add(building.Tooltip.Position.Y - y);
         }
 
         Assert.Equal(new[] { 0.5f, 1f, 1.5f, 2f }, rises.Select(r => MathF.Round(r, 3)));
-        Assert.Equal(start + 5f, building._tooltip.Position.Y, 3);
+        Assert.Equal(start + 5f, building.Tooltip.Position.Y, 3);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class BuildingConstructionTests
         Assert.False(rig.Registry.IsFirstTimeToUnlock(BuildingType.WoodGen));
         Assert.True(rig.Registry.IsBuilt(BuildingType.WoodGen));
         // The last piece bounces the finished model up and back.
-        Assert.True(rig.Runtime.Tweens.IsTweening(building._constructed!.Transform));
+        Assert.True(rig.Runtime.Tweens.IsTweening(building.Constructed!.Transform));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class BuildingConstructionTests
         first.GiveWood(12);
         first.Deliver(before, 12);
         before.Health!.GetHit(70);
-        Assert.Equal(0.65f, first.Registry.GetBuildingData(BuildingType.Home).hp, 4);
+        Assert.Equal(0.65f, first.Registry.GetBuildingData(BuildingType.Home).HP, 4);
 
         var second = new BuildingRig(townAttackers: true, store);
         var after = second.Build(BuildingType.Home, price: 12, steps: 3, maxHealth: 200);
@@ -157,9 +157,9 @@ public class BuildingConstructionTests
         Assert.True(after.HasBuilt);
         Assert.Equal(130, after.Health!.HP);
         Assert.True(after.IsDamaged);
-        Assert.True(after._healthProgress!.ActiveSelf);
+        Assert.True(after.HealthProgress!.ActiveSelf);
         Assert.Equal(0, events); // raised during set-up, before anyone listens
-        Assert.False(second.Runtime.Tweens.IsTweening(after._constructed!.Transform));
+        Assert.False(second.Runtime.Tweens.IsTweening(after.Constructed!.Transform));
     }
 
     [Fact]
@@ -168,8 +168,8 @@ public class BuildingConstructionTests
         var rig = new BuildingRig(townAttackers: false);
         var odd = rig.World.CreateChild("Odd").AddComponent<BuildingController>(b =>
         {
-            b._price = 2;
-            b._constructionSteps.AddRange(new[] { rig.World.CreateChild("A"), rig.World.CreateChild("B"), rig.World.CreateChild("C") });
+            b.Price = 2;
+            b.ConstructionSteps.AddRange(new[] { rig.World.CreateChild("A"), rig.World.CreateChild("B"), rig.World.CreateChild("C") });
         });
 
         Assert.Equal(1, odd.WoodPerStep);

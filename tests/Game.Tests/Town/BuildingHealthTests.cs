@@ -49,13 +49,13 @@ public class BuildingHealthTests
     {
         Assert.True(building.IsRuin);
         Assert.False(building.HasBuilt);
-        Assert.True(building._destroyedBuilding!.ActiveSelf);
-        Assert.True(building._nonConstructed!.ActiveSelf);
-        Assert.False(building._tooltip!.GameObject.ActiveSelf);
-        Assert.All(building._constructionSteps, s => Assert.False(s.ActiveSelf));
-        Assert.All(building._solidColliders, c => Assert.False(c.Enabled));
-        Assert.False(building._healthProgress!.ActiveSelf);
-        Assert.Equal(0, rig.Registry.GetBuildingData(BuildingType.Home).consumedWood);
+        Assert.True(building.DestroyedBuilding!.ActiveSelf);
+        Assert.True(building.NonConstructed!.ActiveSelf);
+        Assert.False(building.Tooltip!.GameObject.ActiveSelf);
+        Assert.All(building.ConstructionSteps, s => Assert.False(s.ActiveSelf));
+        Assert.All(building.SolidColliders, c => Assert.False(c.Enabled));
+        Assert.False(building.HealthProgress!.ActiveSelf);
+        Assert.Equal(0, rig.Registry.GetBuildingData(BuildingType.Home).ConsumedWood);
         Assert.True(rig.Registry.IsBuilt(BuildingType.Home));
         Assert.False(rig.Registry.IsFirstTimeToUnlock(BuildingType.Home));
     }
@@ -77,15 +77,15 @@ public class BuildingHealthTests
         Assert.Equal(1, finished);
         Assert.True(building.HasBuilt);
         Assert.False(building.IsRuin);
-        Assert.False(building._destroyedBuilding!.ActiveSelf);
-        Assert.All(building._solidColliders, c => Assert.True(c.Enabled));
-        Assert.False(rig.Runtime.Tweens.IsTweening(building._constructed!.Transform)); // no bounce
+        Assert.False(building.DestroyedBuilding!.ActiveSelf);
+        Assert.All(building.SolidColliders, c => Assert.True(c.Enabled));
+        Assert.False(rig.Runtime.Tweens.IsTweening(building.Constructed!.Transform)); // no bounce
         Assert.Equal(1f, building.HealthPercent);
-        Assert.Equal(50, rig.Registry.GetBuildingData(BuildingType.Academy).consumedWood);
-        Assert.Equal(1f, rig.Registry.GetBuildingData(BuildingType.Academy).hp);
+        Assert.Equal(50, rig.Registry.GetBuildingData(BuildingType.Academy).ConsumedWood);
+        Assert.Equal(1f, rig.Registry.GetBuildingData(BuildingType.Academy).HP);
         // No repair manager in this town: the repair is reported at no price.
         Assert.Equal(new[] { new BuildingDamageInfo(BuildingType.Academy, 0, 100, true) }, repairs);
-        Assert.True(building._repairParticle!.IsPlaying);
+        Assert.True(building.RepairParticle!.IsPlaying);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class BuildingHealthTests
         var rig = new BuildingRig(townAttackers: true);
         var building = Finished(rig, maxHealth: 100);
         building.Health!.GetHit(damage);
-        Assert.True(building._healthProgress!.ActiveSelf);
+        Assert.True(building.HealthProgress!.ActiveSelf);
         var repairs = new List<BuildingDamageInfo>();
         rig.Registry.RepairBuildingEvent += repairs.Add;
         var finished = 0;
@@ -107,8 +107,8 @@ public class BuildingHealthTests
 
         Assert.Equal(new[] { new BuildingDamageInfo(BuildingType.Home, 0, percent, withAd) }, repairs);
         Assert.Equal(100, building.Health.HP);
-        Assert.Equal(1f, rig.Registry.GetBuildingData(BuildingType.Home).hp);
-        Assert.False(building._healthProgress.ActiveSelf);
+        Assert.Equal(1f, rig.Registry.GetBuildingData(BuildingType.Home).HP);
+        Assert.False(building.HealthProgress.ActiveSelf);
         Assert.Equal(0, finished);
     }
 
@@ -122,10 +122,10 @@ public class BuildingHealthTests
 
         Assert.False(building.IsRuin);
         Assert.False(building.HasBuilt);
-        Assert.False(building._destroyedBuilding!.ActiveSelf);
-        Assert.True(building._tooltip!.GameObject.ActiveSelf);
-        Assert.True(building._fance!.ActiveSelf);
-        Assert.Equal("9", building._buildCount!.Text); // steps × wood per step, not the price
+        Assert.False(building.DestroyedBuilding!.ActiveSelf);
+        Assert.True(building.Tooltip!.GameObject.ActiveSelf);
+        Assert.True(building.Fence!.ActiveSelf);
+        Assert.Equal("9", building.BuildCount!.Text); // steps × wood per step, not the price
         Assert.True(rig.Registry.IsBuilt(BuildingType.Shop));
 
         rig.GiveWood(9);
@@ -149,7 +149,7 @@ public class BuildingHealthTests
 
         Assert.Equal(0, destroyed);
         Assert.Equal(4, building.DeliveredWood);
-        Assert.Equal(4, rig.Registry.GetBuildingData(BuildingType.Home).consumedWood);
+        Assert.Equal(4, rig.Registry.GetBuildingData(BuildingType.Home).ConsumedWood);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class BuildingHealthTests
     {
         var rig = new BuildingRig(townAttackers: true);
         var building = Finished(rig, maxHealth: 100);
-        var mark = building._attackedRadar!;
+        var mark = building.AttackedRadar!;
         // Real time: a paused game still clears the mark.
         rig.Runtime.Time.TimeScale = 0f;
 
@@ -170,7 +170,7 @@ public class BuildingHealthTests
         Assert.True(mark.ActiveSelf);
         rig.Run(0.6f);
         Assert.False(mark.ActiveSelf);
-        Assert.Equal(0.9f, rig.Registry.GetBuildingData(BuildingType.Home).hp, 4);
+        Assert.Equal(0.9f, rig.Registry.GetBuildingData(BuildingType.Home).HP, 4);
     }
 
     [Fact]
@@ -185,8 +185,8 @@ public class BuildingHealthTests
 
         Assert.Equal(1, popup.Hidden);
         Assert.False(popup.IsUpgradePopupShown);
-        Assert.True(building._shakeableTransform!.IsShaking);
-        Assert.True(building._looseHealthParticle!.IsPlaying);
+        Assert.True(building.ShakeableTransform!.IsShaking);
+        Assert.True(building.LooseHealthParticle!.IsPlaying);
     }
 
     [Theory]

@@ -17,22 +17,22 @@ public class BuildingPlaythroughTests
     public void Run_up_to_a_site_build_it_with_the_carried_wood_then_knock_it_down_with_four_presses_of_0(string cohort)
     {
         var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true, Cohort = cohort });
-        var home = game.Find<TownEnvironment>().buildings[0];
+        var home = game.Find<TownEnvironment>().Buildings[0];
         game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
         var player = game.Find<PlayerManager>().Player!;
         var score = game.Find<ScoreManager>();
         score.AddWood(15);
-        player._woodCollector!.AddExtraWoods(15);
+        player.WoodCollector!.AddExtraWoods(15);
 
         // Run onto the site, to its back half, and stay there while it rises.
         new TownPlayer(game).WalkTo(home.Transform.TransformPoint(new Vector3(0f, 0f, -0.8f)), 0.3f);
         Assert.True(game.RunUntil(() => home.HasBuilt, 60 * 6), $"{home.DeliveredWood} delivered; he is at {player.Transform.Position}");
         game.RunSeconds(1f);
         Assert.Equal(3, score.WoodCount);
-        Assert.Equal(3, player._woodCollector.CollectedWoodCount);
+        Assert.Equal(3, player.WoodCollector.CollectedWoodCount);
         // The walls went solid around him: he was pushed out of them, not left inside.
         // In the walls' own frame, since buildings stand turned toward the path.
-        var walls = (BoxCollider)home._solidColliders[0];
+        var walls = (BoxCollider)home.SolidColliders[0];
         var feet = walls.Transform.InverseTransformPoint(player.Transform.Position) - walls.Center;
         var half = walls.Size * 0.5f - new Vector3(0.1f);
         Assert.False(MathF.Abs(feet.X) < half.X && MathF.Abs(feet.Z) < half.Z, $"he is inside the walls at {player.Transform.Position}");
@@ -52,7 +52,7 @@ public class BuildingPlaythroughTests
 
         Assert.False(home.HasBuilt);
         Assert.Equal(cohort == "townAttackers", home.IsRuin);
-        Assert.Equal(cohort != "townAttackers", home._tooltip!.GameObject.ActiveSelf);
+        Assert.Equal(cohort != "townAttackers", home.Tooltip!.GameObject.ActiveSelf);
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -38,10 +38,10 @@ public class BuildingRegistryTests
         Assert.Equal(0.25f, store.GetFloat(type + "HP", -1f));
 
         var reloaded = Boot(store).Registry.GetBuildingData(type);
-        Assert.Equal(7, reloaded.consumedWood);
-        Assert.True(reloaded.isBuilt);
+        Assert.Equal(7, reloaded.ConsumedWood);
+        Assert.True(reloaded.IsBuilt);
         // The portal always comes up whole, whatever was stored.
-        Assert.Equal(type == BuildingType.ZoneLevel ? 1f : 0.25f, reloaded.hp);
+        Assert.Equal(type == BuildingType.ZoneLevel ? 1f : 0.25f, reloaded.HP);
         // Nothing leaked into another kind's record.
         foreach (var other in Enum.GetValues<BuildingType>())
         {
@@ -60,7 +60,7 @@ public class BuildingRegistryTests
             Assert.False(registry.IsBuilt(type));
         }
 
-        Assert.Equal((0, 0, 0), (registry.homeLevelIndex, registry.woodGenLevelIndex, registry.woodGenSlowLevelIndex));
+        Assert.Equal((0, 0, 0), (registry.HomeLevelIndex, registry.WoodGenLevelIndex, registry.WoodGenSlowLevelIndex));
         Assert.Same(registry, BuildingManager.Instance);
         Assert.Equal(0, ((MemoryPreferenceStore)runtime.Preferences).Count); // reading writes nothing
     }
@@ -83,8 +83,8 @@ public class BuildingRegistryTests
 
         Assert.Equal((7, 1, 2), (store.GetInt("HmLvl"), store.GetInt("WGLvl"), store.GetInt("WGLvlSlow")));
         var reloaded = Boot(store).Registry;
-        Assert.Equal((7, 1, 2), (reloaded.homeLevelIndex, reloaded.woodGenLevelIndex, reloaded.woodGenSlowLevelIndex));
-        Assert.Equal(0, reloaded.GetBuildingData(BuildingType.Shop).levelIndex);
+        Assert.Equal((7, 1, 2), (reloaded.HomeLevelIndex, reloaded.WoodGenLevelIndex, reloaded.WoodGenSlowLevelIndex));
+        Assert.Equal(0, reloaded.GetBuildingData(BuildingType.Shop).LevelIndex);
         Assert.True(reloaded.HasHomeUpgradeReachedMax);
     }
 
@@ -104,7 +104,7 @@ public class BuildingRegistryTests
 
         Assert.False(registry.IsFirstTimeToUnlock(type));
         Assert.True(registry.IsBuilt(type));
-        Assert.Equal(registry.IsBuilt(type), registry.GetBuildingData(type).isBuilt);
+        Assert.Equal(registry.IsBuilt(type), registry.GetBuildingData(type).IsBuilt);
         var reloaded = Boot(store).Registry;
         Assert.False(reloaded.IsFirstTimeToUnlock(type));
         Assert.Equal(new BuildingSerializedData(true, 0, 0, 0f), reloaded.GetBuildingData(type));
@@ -117,7 +117,7 @@ public class BuildingRegistryTests
         store.SetInt("Home_isBt", 2);
         var (_, registry) = Boot(store);
         Assert.False(registry.IsBuilt(BuildingType.Home));
-        Assert.False(registry.GetBuildingData(BuildingType.Home).isBuilt);
+        Assert.False(registry.GetBuildingData(BuildingType.Home).IsBuilt);
         Assert.False(registry.IsFirstTimeToUnlock(BuildingType.Home));
     }
 }

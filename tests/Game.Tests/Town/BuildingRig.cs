@@ -44,7 +44,7 @@ internal sealed class BuildingRig
         Assert.Equal(townAttackers, ab.IsFeatureActive(ABFeatureType.TownAttackers));
 
         var managers = Runtime.CreateObject("Managers");
-        managers.AddComponent<PoolManager>(p => p.m_PoolingObjects.Add(new PoolingObject { id = WoodController.PoolName, count = 4, template = WoodController.CreateTemplate() }));
+        managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 4, Template = WoodController.CreateTemplate() }));
         Score = managers.AddComponent<ScoreManager>();
         Registry = managers.AddComponent<BuildingManager>();
         var game = managers.AddComponent<GameManager>();
@@ -60,11 +60,11 @@ internal sealed class BuildingRig
         Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, FarAway, new AbstractInputController[] { input });
         Runtime.Tick(1f / 60f);
         game.OnGameStart();
-        Player._playerMovement!.Reset();
-        Player._playerMovement.Enabled = false;
+        Player.PlayerMovement!.Reset();
+        Player.PlayerMovement.Enabled = false;
     }
 
-    public WoodCollector Collector => Player._woodCollector!;
+    public WoodCollector Collector => Player.WoodCollector!;
 
     /// <summary>Authored values for one kind: the file the game reads, with this price and step count.</summary>
     public static BuildingsData Data(BuildingType type, int price, int steps, long maxHealth = 100)

@@ -40,9 +40,9 @@ public class ExplanationPopupTests
 
         public string Header => Text("ExplanationPopup/Panel/Card/Header").Text;
 
-        public UiText Body => Text("ExplanationPopup/Panel/Card/Text");
+        public UIText Body => Text("ExplanationPopup/Panel/Card/Text");
 
-        public UiText Text(string path) => Hud.Find(path).GetComponent<UiText>()!;
+        public UIText Text(string path) => Hud.Find(path).GetComponent<UIText>()!;
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class ExplanationPopupTests
         Assert.Contains("wood for you over time", popup.Body.Text);
         Assert.Equal(new[] { "start" }, popup.Events);
         // The popup is the topmost thing under the middle of the window: taps there never reach the town.
-        Assert.NotNull(popup.Hud.Runtime.Ui.ElementAt(new System.Numerics.Vector2(640f, 360f)));
+        Assert.NotNull(popup.Hud.Runtime.UI.ElementAt(new System.Numerics.Vector2(640f, 360f)));
 
         popup.Hud.RunSeconds(3f);
         Assert.Equal(new[] { "start" }, popup.Events); // waiting on the player, however long
@@ -115,7 +115,7 @@ public class ExplanationPopupTests
     public void A_building_without_an_entry_shows_an_empty_card_that_ok_still_closes()
     {
         var popup = new Popup();
-        popup.Manager._explanations.RemoveAll(e => e.buildingType == BuildingType.PetShop);
+        popup.Manager.Explanations.RemoveAll(e => e.BuildingType == BuildingType.PetShop);
         popup.Manager.ShowExplanationPopup(BuildingType.PetShop, popup.Callback("pets"));
 
         Assert.True(popup.Shown);
@@ -147,10 +147,10 @@ public class ExplanationPopupTests
     public void The_card_takes_the_entrys_alignment_and_only_its_buildings_icon()
     {
         var popup = new Popup();
-        popup.Manager._explanations.Find(e => e.buildingType == BuildingType.Blacksmith)!.textAlignmentOptions = UiHorizontalAlign.Left;
+        popup.Manager.Explanations.Find(e => e.BuildingType == BuildingType.Blacksmith)!.TextAlignmentOptions = UIHorizontalAlign.Left;
         popup.Manager.ShowExplanationPopup(BuildingType.Blacksmith, null);
 
-        Assert.Equal(UiHorizontalAlign.Left, popup.Body.HorizontalAlign);
+        Assert.Equal(UIHorizontalAlign.Left, popup.Body.HorizontalAlign);
         var icons = popup.Hud.Find("ExplanationPopup/Panel/Card/Badge/Icon").Transform;
         var shown = new List<string>();
         for (int i = 0; i < icons.ChildCount; i++)

@@ -21,7 +21,7 @@ public class ExplanationsDataTests
     {
         var (list, log) = Parse(Game.Core.ContentFiles.ReadText(ExplanationsData.ContentPath));
         Assert.Empty(log.Lines);
-        Assert.Equal(Enum.GetValues<BuildingType>().Order(), list.Select(e => e.buildingType).Order());
+        Assert.Equal(Enum.GetValues<BuildingType>().Order(), list.Select(e => e.BuildingType).Order());
 
         var sink = new MemoryLogSink();
         var logger = new Logger();
@@ -32,9 +32,9 @@ public class ExplanationsDataTests
             var table = translations.GetTable(code)!;
             foreach (var entry in list)
             {
-                foreach (var key in new[] { entry.localizationHeaderKey, entry.localizationContentKey })
+                foreach (var key in new[] { entry.LocalizationHeaderKey, entry.LocalizationContentKey })
                 {
-                    Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{key} ({entry.buildingType}) has no text in {code}");
+                    Assert.True(table.TryGetValue(key, out var text) && text.Trim().Length > 0, $"{key} ({entry.BuildingType}) has no text in {code}");
                 }
             }
         }
@@ -71,9 +71,9 @@ public class ExplanationsDataTests
     {
         var (list, _) = Parse("{ \"explanations\": [ { \"buildingType\": \"Academy\", \"headerKey\": 5, \"contentKey\": \"Explanation.Academy.Content\", \"alignment\": \"Up\" } ] }");
         var entry = Assert.Single(list);
-        Assert.Equal(BuildingType.Academy, entry.buildingType);
-        Assert.Equal("", entry.localizationHeaderKey);
-        Assert.Equal("Explanation.Academy.Content", entry.localizationContentKey);
-        Assert.Equal(UiHorizontalAlign.Center, entry.textAlignmentOptions);
+        Assert.Equal(BuildingType.Academy, entry.BuildingType);
+        Assert.Equal("", entry.LocalizationHeaderKey);
+        Assert.Equal("Explanation.Academy.Content", entry.LocalizationContentKey);
+        Assert.Equal(UIHorizontalAlign.Center, entry.TextAlignmentOptions);
     }
 }

@@ -21,8 +21,8 @@ public class TownAreaControllerTests
             {
                 var pack = new AreaPack();
                 objects[p] = new[] { root.CreateChild($"A{p}a"), root.CreateChild($"A{p}b") };
-                pack.areaObjects.AddRange(objects[p]);
-                c._areaPacks.Add(pack);
+                pack.AreaObjects.AddRange(objects[p]);
+                c.AreaPacks.Add(pack);
             }
         });
         runtime.Run(1, 1f / 60f);

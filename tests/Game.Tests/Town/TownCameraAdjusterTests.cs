@@ -14,7 +14,7 @@ public class TownCameraAdjusterTests
         game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
         var adjuster = game.Find<TownCameraAdjuster>();
         var follower = game.Find<CameraFollower>();
-        var shop = game.Find<TownEnvironment>().buildings[2];
+        var shop = game.Find<TownEnvironment>().Buildings[2];
         int switchedOnAt = -1;
         int start = game.Runtime.Time.FrameCount;
         adjuster.SetupHomeBuildingsWithCamera(shop.Transform, () => switchedOnAt = game.Runtime.Time.FrameCount - start);

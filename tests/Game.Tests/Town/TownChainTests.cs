@@ -29,7 +29,7 @@ public class TownChainTests
     private static string Shown(GameDriver game)
     {
         var town = game.Find<TownEnvironment>();
-        return string.Join(" ", town.buildings.Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.type + (b.HasBuilt ? "*" : "")));
+        return string.Join(" ", town.Buildings.Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Type + (b.HasBuilt ? "*" : "")));
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public class TownChainTests
         foreach (var type in finished) SaveKeys.BuildingWood(type).Write(store, 10000);
         var game = Start(store, AllButSkinShop);
         Assert.Equal("Home* WoodGen* Shop* Blacksmith* Academy* Hospital* ZoneLevel", Shown(game));
-        Assert.DoesNotContain(game.Find<TownEnvironment>().buildings, b => b.type == BuildingType.SkinShop);
+        Assert.DoesNotContain(game.Find<TownEnvironment>().Buildings, b => b.Type == BuildingType.SkinShop);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class TownChainTests
         SaveKeys.BuildingWood(BuildingType.Home).Write(store, 10000);
         SaveKeys.BuildingWood(BuildingType.WoodGen).Write(store, 10000);
         var game = Start(store);
-        var academy = game.Find<TownEnvironment>().buildings.Single(b => b.type == BuildingType.Academy);
+        var academy = game.Find<TownEnvironment>().Buildings.Single(b => b.Type == BuildingType.Academy);
         Assert.True(academy.GameObject.ActiveInHierarchy);
         Assert.False(academy.HasBuilt);
     }
@@ -76,12 +76,12 @@ public class TownChainTests
     private static void Deliver(GameDriver game, BuildingController building)
     {
         var score = game.Find<Ostrelle.Game.Economy.ScoreManager>();
-        score.AddWood(building._price);
+        score.AddWood(building.Price);
         Assert.True(game.RunUntil(() =>
         {
             building.BuildOrShowPopup();
             return building.HasBuilt;
-        }, 60 * 30), $"{building.type} was never finished");
+        }, 60 * 30), $"{building.Type} was never finished");
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public class TownChainTests
         var game = Start(new MemoryPreferenceStore());
         game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
         var town = game.Find<TownEnvironment>();
-        var generator = town.buildings[1];
-        Deliver(game, town.buildings[0]);
+        var generator = town.Buildings[1];
+        Deliver(game, town.Buildings[0]);
 
         Assert.True(ExplanationPopupManager.Instance!.ShouldShowExplanationPopup);
         game.RunSeconds(5f);
@@ -113,12 +113,12 @@ public class TownChainTests
         var town = game.Find<TownEnvironment>();
         var finished = new List<BuildingType>();
         town.BuildingFinishedEvent += finished.Add;
-        Deliver(game, town.buildings[0]);
+        Deliver(game, town.Buildings[0]);
 
         Assert.False(ExplanationPopupManager.Instance!.ShouldShowExplanationPopup);
         Assert.Equal(new[] { BuildingType.Home }, finished);
         // Nobody taps OK: the generator still comes, after the camera has moved to it.
-        Assert.True(game.RunUntil(() => town.buildings[1].GameObject.ActiveInHierarchy, 60 * 4));
+        Assert.True(game.RunUntil(() => town.Buildings[1].GameObject.ActiveInHierarchy, 60 * 4));
     }
 
     [Theory]
@@ -148,6 +148,6 @@ public class TownChainTests
         Assert.DoesNotContain(guides.Guides, g => g.ActiveSelf);
         // A returning player comes back at the portal.
         var town = game.Find<TownEnvironment>();
-        Assert.True(System.Numerics.Vector3.Distance(town._returnPoint!.Position, game.Find<Ostrelle.Game.Player.PlayerManager>().Player!.Transform.Position) < 0.6f);
+        Assert.True(System.Numerics.Vector3.Distance(town.ReturnPoint!.Position, game.Find<Ostrelle.Game.Player.PlayerManager>().Player!.Transform.Position) < 0.6f);
     }
 }

@@ -39,7 +39,7 @@ public class TownPortalControllerTests
 
         public void WalkIn()
         {
-            Player._rigidbody!.Position = PortalPosition;
+            Player.Rigidbody!.Position = PortalPosition;
             Runtime.Run(5, 1f / 60f);
         }
     }
@@ -65,7 +65,7 @@ public class TownPortalControllerTests
     {
         var scene = new Scene();
         // The shooter's 8-unit sphere reaches the portal from where he stands; his body is 14 units away.
-        scene.Player._rigidbody!.Position = new Vector3(0f, 0f, 1f);
+        scene.Player.Rigidbody!.Position = new Vector3(0f, 0f, 1f);
         scene.Runtime.Run(10, 1f / 60f);
         Assert.Equal(0, scene.Entered);
 

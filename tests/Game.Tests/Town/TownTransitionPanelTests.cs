@@ -22,12 +22,12 @@ public class TownTransitionPanelTests
     {
         var hud = new HudFixture(cohort: backpackCohort ? "backpackCarryToZone" : "treeVariationAB", withScoreManager: true);
         hud.Score!.AddWood(carried);
-        hud.Ui.ShowLeaveTownPopup();
+        hud.UI.ShowLeaveTownPopup();
 
-        Assert.Equal(shown, hud.Ui.IsLeaveTownPopupShown());
-        if (shown) Assert.Equal(text, hud.Find("LeaveTownPanel/Band/Message").GetComponent<UiText>()!.Text);
-        hud.Ui.HideLeaveTownPopup();
-        Assert.False(hud.Ui.IsLeaveTownPopupShown());
+        Assert.Equal(shown, hud.UI.IsLeaveTownPopupShown());
+        if (shown) Assert.Equal(text, hud.Find("LeaveTownPanel/Band/Message").GetComponent<UIText>()!.Text);
+        hud.UI.HideLeaveTownPopup();
+        Assert.False(hud.UI.IsLeaveTownPopupShown());
     }
 
     [Fact]
@@ -36,8 +36,8 @@ public class TownTransitionPanelTests
         var hud = new HudFixture();
         var translations = Ostrelle.Game.UI.Localization.TranslationService.For(hud.Runtime);
         translations.SetLanguage("French");
-        hud.Ui.ShowLeaveTownPopup();
-        string shown = hud.Find("LeaveTownPanel/Band/Message").GetComponent<UiText>()!.Text;
+        hud.UI.ShowLeaveTownPopup();
+        string shown = hud.Find("LeaveTownPanel/Band/Message").GetComponent<UIText>()!.Text;
         Assert.StartsWith("Préparez-vous au combat", shown);
         Assert.Equal(translations.GetTable("fr")!["Fight.Portal.Message"], shown);
     }

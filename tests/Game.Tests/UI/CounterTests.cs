@@ -11,22 +11,22 @@ public class CounterTests
     public void Wood_and_stone_show_in_both_of_their_counters()
     {
         var hud = new HudFixture();
-        hud.Ui.UpdateWoodCount(42);
-        hud.Ui.UpdateStoneCount(3);
-        Assert.Equal(("42", "42"), (hud.Ui._woodCountText!.Text, hud.Ui._woodCountText2!.Text));
-        Assert.Equal(("3", "3"), (hud.Ui._stoneCountText!.Text, hud.Ui._stoneCountText2!.Text));
-        Assert.NotSame(hud.Ui._woodCountText, hud.Ui._woodCountText2);
+        hud.UI.UpdateWoodCount(42);
+        hud.UI.UpdateStoneCount(3);
+        Assert.Equal(("42", "42"), (hud.UI.WoodCountText!.Text, hud.UI.WoodCountText2!.Text));
+        Assert.Equal(("3", "3"), (hud.UI.StoneCountText!.Text, hud.UI.StoneCountText2!.Text));
+        Assert.NotSame(hud.UI.WoodCountText, hud.UI.WoodCountText2);
     }
 
     [Fact]
     public void Animated_coins_count_up_from_the_shown_number_and_end_exactly_on_the_new_count()
     {
         var hud = new HudFixture();
-        var text = hud.Ui._coinText!;
-        hud.Ui.UpdateCoins(100, false);
+        var text = hud.UI.CoinText!;
+        hud.UI.UpdateCoins(100, false);
         Assert.Equal("100", text.Text);
 
-        hud.Ui.UpdateCoins(350, true);
+        hud.UI.UpdateCoins(350, true);
         var seen = new List<long>();
         for (int i = 0; i < 80; i++)
         {
@@ -46,18 +46,18 @@ public class CounterTests
     public void A_new_count_finishes_the_running_one_first_and_starts_from_there()
     {
         var hud = new HudFixture();
-        var text = hud.Ui._coinText!;
-        hud.Ui.UpdateCoins(0, false);
-        hud.Ui.UpdateCoins(1000, true);
+        var text = hud.UI.CoinText!;
+        hud.UI.UpdateCoins(0, false);
+        hud.UI.UpdateCoins(1000, true);
         hud.RunSeconds(0.3f);
-        hud.Ui.UpdateCoins(1200, true);
+        hud.UI.UpdateCoins(1200, true);
         Assert.Equal("1000", text.Text);
         hud.Tick();
         Assert.InRange(long.Parse(text.Text), 1000, 1199);
         hud.RunSeconds(1.3f);
         Assert.Equal("1200", text.Text);
 
-        hud.Ui.UpdateCoins(900, false);
+        hud.UI.UpdateCoins(900, false);
         Assert.Equal("900", text.Text);
     }
 
@@ -65,8 +65,8 @@ public class CounterTests
     public void The_coin_counter_pulses_a_fifth_larger_and_back()
     {
         var hud = new HudFixture();
-        var scale = hud.Ui._coinText!.Transform;
-        hud.Ui.UpdateCoins(10, true);
+        var scale = hud.UI.CoinText!.Transform;
+        hud.UI.UpdateCoins(10, true);
         float largest = 0f;
         for (int i = 0; i < 30; i++)
         {
@@ -82,9 +82,9 @@ public class CounterTests
     public void A_counter_showing_something_else_than_a_number_counts_from_zero()
     {
         var hud = new HudFixture();
-        var text = hud.Ui._coinText!;
+        var text = hud.UI.CoinText!;
         text.Text = "lots";
-        hud.Ui.UpdateCoins(60, true);
+        hud.UI.UpdateCoins(60, true);
         hud.Tick();
         Assert.InRange(long.Parse(text.Text), 0, 59);
         hud.RunSeconds(1.3f);
@@ -102,12 +102,12 @@ public class CounterTests
         var ui = HudBuilder.Build(runtime);
         score ??= runtime.CreateObject("ScoreManager").AddComponent<ScoreManager>();
         Assert.Same(ui, score.Hud);
-        Assert.Equal("75", ui._coinText!.Text);
+        Assert.Equal("75", ui.CoinText!.Text);
 
         score.AddWood(12);
-        Assert.Equal("12", ui._woodCountText!.Text);
+        Assert.Equal("12", ui.WoodCountText!.Text);
         score.AddCoins(25);
         runtime.Run(90);
-        Assert.Equal("100", ui._coinText.Text);
+        Assert.Equal("100", ui.CoinText.Text);
     }
 }

@@ -13,19 +13,19 @@ public class FightHudTests
     {
         var hud = new HudFixture();
         hud.StartPlay();
-        hud.Ui.HideTownHUD();
+        hud.UI.HideTownHUD();
         return hud;
     }
 
     private static string Labels(HudFixture hud) =>
-        hud.Progress._currentLevel!.Text + " | " + hud.Progress._nextLevel!.Text;
+        hud.Progress.CurrentLevel!.Text + " | " + hud.Progress.NextLevel!.Text;
 
     [Fact]
     public void A_boss_level_shows_the_boss_zone_label_and_the_boss_text_for_2_3_seconds()
     {
         var hud = InFight();
-        hud.Ui.ShowText("Survive!");
-        hud.Ui.UpdateCurrentLevelText(10);
+        hud.UI.ShowText("Survive!");
+        hud.UI.UpdateCurrentLevelText(10);
         Assert.Equal("Boss Zone | 11", Labels(hud));
         Assert.True(hud.Shown("FightHud/BossText"));
         Assert.False(hud.Shown("FightHud/Message"));
@@ -41,8 +41,8 @@ public class FightHudTests
     public void Other_levels_read_the_translated_word_for_level_and_the_number()
     {
         var hud = InFight();
-        hud.Ui.UpdateCurrentLevelText(10);
-        hud.Ui.UpdateCurrentLevelText(11); // a quick second call also ends the boss warning
+        hud.UI.UpdateCurrentLevelText(10);
+        hud.UI.UpdateCurrentLevelText(11); // a quick second call also ends the boss warning
         Assert.Equal("Level 11 | 12", Labels(hud));
         Assert.False(hud.Shown("FightHud/BossText"));
         Assert.True(hud.Shown("FightHud/Message"));
@@ -50,9 +50,9 @@ public class FightHudTests
         Assert.True(hud.Shown("FightHud/Message"));
 
         TranslationService.For(hud.Runtime).SetLanguage("French");
-        hud.Ui.UpdateCurrentLevelText(11);
+        hud.UI.UpdateCurrentLevelText(11);
         Assert.Equal("Niveau 11 | 12", Labels(hud));
-        hud.Ui.UpdateCurrentLevelText(15);
+        hud.UI.UpdateCurrentLevelText(15);
         Assert.Equal("Zone du boss | 16", Labels(hud));
     }
 
@@ -64,10 +64,10 @@ public class FightHudTests
     public void Init_shows_one_bar_per_wave_sized_to_share_the_row_and_hides_the_rest(int count, float width)
     {
         var hud = InFight();
-        hud.Ui.InitLevelProgress(3);
-        hud.Ui.InitLevelProgress(count);
+        hud.UI.InitLevelProgress(3);
+        hud.UI.InitLevelProgress(count);
         Assert.True(hud.Shown("FightHud/LevelProgress"));
-        var bars = hud.Progress._sliders;
+        var bars = hud.Progress.Sliders;
         Assert.Equal(3, bars.Count);
         for (int i = 0; i < bars.Count; i++)
         {
@@ -76,7 +76,7 @@ public class FightHudTests
         }
 
         // The shown bars stay inside the row without overlapping.
-        var row = hud.Find("FightHud/LevelProgress/Bars").GetComponent<UiRect>()!.ScreenRect;
+        var row = hud.Find("FightHud/LevelProgress/Bars").GetComponent<UIRect>()!.ScreenRect;
         for (int i = 0; i < count; i++)
         {
             var rect = bars[i].Rect.ScreenRect;
@@ -90,8 +90,8 @@ public class FightHudTests
     public void More_bars_than_the_panel_holds_shows_all_three_with_a_warning()
     {
         var hud = InFight();
-        hud.Ui.InitLevelProgress(4);
-        Assert.All(hud.Progress._sliders, b => Assert.True(b.GameObject.ActiveInHierarchy));
+        hud.UI.InitLevelProgress(4);
+        Assert.All(hud.Progress.Sliders, b => Assert.True(b.GameObject.ActiveInHierarchy));
         Assert.True(hud.Log.Contains(LogLevel.Warning, "Init(4)"));
     }
 
@@ -99,9 +99,9 @@ public class FightHudTests
     public void Each_bar_eases_to_its_value_in_half_a_second_reusing_one_tween()
     {
         var hud = InFight();
-        hud.Ui.InitLevelProgress(2);
-        var bar = hud.Progress._sliders[1];
-        hud.Ui.OnProgressUpdated(1, 0.5f);
+        hud.UI.InitLevelProgress(2);
+        var bar = hud.Progress.Sliders[1];
+        hud.UI.OnProgressUpdated(1, 0.5f);
         hud.Tick();
         var tween = hud.Progress.TweenOf(1);
         Assert.NotNull(tween);
@@ -110,7 +110,7 @@ public class FightHudTests
         Assert.True(tween!.IsActive); // kept after it ended
         int tweens = hud.Runtime.Tweens.Count;
 
-        hud.Ui.OnProgressUpdated(1, 1f);
+        hud.UI.OnProgressUpdated(1, 1f);
         hud.Tick();
         Assert.Same(tween, hud.Progress.TweenOf(1));
         Assert.InRange(bar.Value, 0.5f, 0.6f); // from where the bar was, not from 0
@@ -119,23 +119,23 @@ public class FightHudTests
         hud.RunSeconds(0.35f);
         Assert.Equal(1f, bar.Value);
         Assert.Equal(tweens, hud.Runtime.Tweens.Count);
-        Assert.Equal(0f, hud.Progress._sliders[0].Value);
+        Assert.Equal(0f, hud.Progress.Sliders[0].Value);
     }
 
     [Fact]
     public void Reset_empties_the_bars_and_pauses_a_running_tween_which_later_updates_restart()
     {
         var hud = InFight();
-        hud.Ui.InitLevelProgress(1);
-        var bar = hud.Progress._sliders[0];
-        hud.Ui.OnProgressUpdated(0, 1f);
+        hud.UI.InitLevelProgress(1);
+        var bar = hud.Progress.Sliders[0];
+        hud.UI.OnProgressUpdated(0, 1f);
         hud.RunSeconds(0.2f);
-        hud.Ui.ShowGameOver(); // resets the bars
+        hud.UI.ShowGameOver(); // resets the bars
         Assert.Equal(0f, bar.Value);
         hud.RunSeconds(1f);
         Assert.Equal(0f, bar.Value);
 
-        hud.Ui.OnProgressUpdated(0, 0.3f);
+        hud.UI.OnProgressUpdated(0, 0.3f);
         hud.RunSeconds(0.6f);
         Assert.Equal(0.3f, bar.Value, 4);
     }
@@ -144,12 +144,12 @@ public class FightHudTests
     public void A_bad_bar_index_or_value_changes_nothing_and_is_reported()
     {
         var hud = InFight();
-        hud.Ui.InitLevelProgress(1);
-        hud.Ui.OnProgressUpdated(3, 0.5f);
-        hud.Ui.OnProgressUpdated(-1, 0.5f);
-        hud.Ui.OnProgressUpdated(0, float.NaN);
+        hud.UI.InitLevelProgress(1);
+        hud.UI.OnProgressUpdated(3, 0.5f);
+        hud.UI.OnProgressUpdated(-1, 0.5f);
+        hud.UI.OnProgressUpdated(0, float.NaN);
         hud.RunSeconds(0.6f);
-        Assert.All(hud.Progress._sliders, b => Assert.Equal(0f, b.Value));
+        Assert.All(hud.Progress.Sliders, b => Assert.Equal(0f, b.Value));
         Assert.Equal(3, hud.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("UpdateProgressBar")));
     }
 
@@ -157,10 +157,10 @@ public class FightHudTests
     public void A_message_clears_two_seconds_after_the_latest_one()
     {
         var hud = InFight();
-        var text = hud.Ui._hudText!;
-        hud.Ui.ShowText("Wave 1 cleared!");
+        var text = hud.UI.HudText!;
+        hud.UI.ShowText("Wave 1 cleared!");
         hud.RunSeconds(1f);
-        hud.Ui.ShowText("They are coming!");
+        hud.UI.ShowText("They are coming!");
         hud.RunSeconds(1.1f); // past the first message's two seconds
         Assert.Equal("They are coming!", text.Text);
         hud.RunSeconds(0.8f);

@@ -9,24 +9,24 @@ public class GameOverTests
     {
         var hud = new HudFixture();
         hud.StartPlay();
-        hud.Ui.ShowGameOver();
+        hud.UI.ShowGameOver();
         var panel = hud.GameOver;
-        Assert.False(panel._textHolder!.ActiveSelf);
-        Assert.False(panel._adBtn!.GameObject.ActiveSelf);
-        Assert.Equal("Restart", panel._restartBtnText!.Text);
-        Assert.Equal(0f, panel._bg!.Alpha);
+        Assert.False(panel.TextHolder!.ActiveSelf);
+        Assert.False(panel.AdBtn!.GameObject.ActiveSelf);
+        Assert.Equal("Restart", panel.RestartBtnText!.Text);
+        Assert.Equal(0f, panel.Bg!.Alpha);
 
         // Whatever turned the offer on in between, the next showing starts clean, in the current language.
-        hud.Ui.OnRestartBtnClicked();
-        panel._textHolder.SetActive(true);
-        panel._adBtn.GameObject.SetActive(true);
-        panel._restartBtnText.Text = "No, lose the loot";
-        panel._bg.Alpha = 0.5f;
+        hud.UI.OnRestartBtnClicked();
+        panel.TextHolder.SetActive(true);
+        panel.AdBtn.GameObject.SetActive(true);
+        panel.RestartBtnText.Text = "No, lose the loot";
+        panel.Bg.Alpha = 0.5f;
         TranslationService.For(hud.Runtime).SetLanguage("French");
-        hud.Ui.ShowGameOver();
-        Assert.False(panel._textHolder.ActiveSelf);
-        Assert.False(panel._adBtn.GameObject.ActiveSelf);
-        Assert.Equal("Recommencer", panel._restartBtnText.Text);
-        Assert.Equal(0f, panel._bg.Alpha);
+        hud.UI.ShowGameOver();
+        Assert.False(panel.TextHolder.ActiveSelf);
+        Assert.False(panel.AdBtn.GameObject.ActiveSelf);
+        Assert.Equal("Recommencer", panel.RestartBtnText.Text);
+        Assert.Equal(0f, panel.Bg.Alpha);
     }
 }

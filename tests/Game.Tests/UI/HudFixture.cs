@@ -22,11 +22,11 @@ internal sealed class HudFixture
         Runtime.Input.Source = Input;
         if (withScoreManager) Score = Runtime.CreateObject("ScoreManager").AddComponent<ScoreManager>();
         beforeBuild?.Invoke(Runtime);
-        Ui = HudBuilder.Build(Runtime);
-        Canvas = Ui.Transform;
-        Ui.PlayBtnClickedEvent += () => Events.Add("play");
-        Ui.ReplaBtnClickedEvent += () => Events.Add("replay");
-        Ui.NextLevelBtnClickedEvent += () => Events.Add("next");
+        UI = HudBuilder.Build(Runtime);
+        Canvas = UI.Transform;
+        UI.PlayBtnClickedEvent += () => Events.Add("play");
+        UI.ReplayBtnClickedEvent += () => Events.Add("replay");
+        UI.NextLevelBtnClickedEvent += () => Events.Add("next");
     }
 
     public Runtime Runtime { get; }
@@ -35,7 +35,7 @@ internal sealed class HudFixture
 
     public ScriptedInput Input { get; } = new();
 
-    public UIController Ui { get; }
+    public UIController UI { get; }
 
     public Transform Canvas { get; }
 
@@ -43,11 +43,11 @@ internal sealed class HudFixture
 
     public List<string> Events { get; } = new();
 
-    public LevelProgressUiController Progress => Ui._levelProgressUiController!;
+    public LevelProgressUIController Progress => UI.LevelProgressUIController!;
 
-    public LevelUpUIController LevelUp => Ui._levelUpPanel!.GetComponent<LevelUpUIController>()!;
+    public LevelUpUIController LevelUp => UI.LevelUpPanel!.GetComponent<LevelUpUIController>()!;
 
-    public GameOverUIController GameOver => Ui._gameOverPanel!.GetComponent<GameOverUIController>()!;
+    public GameOverUIController GameOver => UI.GameOverPanel!.GetComponent<GameOverUIController>()!;
 
     public GameObject Find(string path) => Canvas.Find(path)?.GameObject ?? throw new InvalidOperationException($"HUD has no '{path}'");
 
@@ -73,7 +73,7 @@ internal sealed class HudFixture
         Tick();
     }
 
-    public void TapOn(string path) => Tap(Find(path).GetComponent<UiRect>()!.ScreenRect.Center);
+    public void TapOn(string path) => Tap(Find(path).GetComponent<UIRect>()!.ScreenRect.Center);
 
     /// <summary>A point of the window no button covers: the middle, a little below the tap-to-play hint's band.</summary>
     public static Vector2 EmptySpot => new(640f, 470f);

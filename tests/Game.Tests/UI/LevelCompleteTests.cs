@@ -19,38 +19,38 @@ public class LevelCompleteTests
             RemoteConfigLoader.EconomySettings.EndGameRVMultiplier = multiplier;
         });
         LevelWinReward.Source = () => reward;
-        hud.LevelUp._coins.RemoveRange(coinImages, hud.LevelUp._coins.Count - coinImages);
+        hud.LevelUp.Coins.RemoveRange(coinImages, hud.LevelUp.Coins.Count - coinImages);
         var paid = new List<int>();
         hud.Score!.AddCoinsEvent += paid.Add;
         hud.StartPlay();
-        hud.Ui.HideTownHUD();
+        hud.UI.HideTownHUD();
         beforeShow?.Invoke();
-        hud.Ui.ShowLevelUp();
+        hud.UI.ShowLevelUp();
         hud.RunSeconds(2.5f);
         Assert.True(hud.Shown("LevelUpPanel"));
-        var card = hud.LevelUp._reward!;
+        var card = hud.LevelUp.Reward!;
         Assert.True(card.AnchoredPosition.X < -1000f); // it starts off screen and slides in
         hud.Runtime.RunUntil(() => card.AnchoredPosition.X == 0f, 120, HudFixture.Frame);
         return (hud, paid);
     }
 
-    private static int ActiveCoins(HudFixture hud) => hud.LevelUp._coins.Count(c => c.GameObject.ActiveSelf);
+    private static int ActiveCoins(HudFixture hud) => hud.LevelUp.Coins.Count(c => c.GameObject.ActiveSelf);
 
     [Fact]
     public void Ten_coins_over_four_images_pay_two_each_as_they_land_and_two_at_once()
     {
         var (hud, paid) = WinWith(10, coinImages: 4);
-        Assert.Equal("+10", hud.LevelUp._coinText!.Text);
+        Assert.Equal("+10", hud.LevelUp.CoinText!.Text);
         Assert.Empty(paid);
         hud.Tick(2);
         Assert.Equal(new[] { 2 }, paid); // the remainder, at once
         Assert.Equal(4, ActiveCoins(hud));
 
-        hud.RunSeconds(hud.LevelUp._sprayDuration + hud.LevelUp._flightDuration + 0.05f);
+        hud.RunSeconds(hud.LevelUp.SprayDuration + hud.LevelUp.FlightDuration + 0.05f);
         Assert.Equal(new[] { 2, 2, 2, 2, 2 }, paid);
         Assert.Equal(110, hud.Score!.CoinCount);
         Assert.Equal(0, ActiveCoins(hud));
-        Assert.All(hud.LevelUp._coins, c => Assert.Equal(hud.LevelUp._coins[0].Rect.AnchoredPosition, c.Rect.AnchoredPosition));
+        Assert.All(hud.LevelUp.Coins, c => Assert.Equal(hud.LevelUp.Coins[0].Rect.AnchoredPosition, c.Rect.AnchoredPosition));
     }
 
     [Fact]
@@ -58,8 +58,8 @@ public class LevelCompleteTests
     {
         var (hud, _) = WinWith(40);
         hud.Tick(2);
-        var coin = hud.LevelUp._coins[0];
-        var target = hud.Find("TopBar/CoinCounter/CoinIcon").GetComponent<UiRect>()!.ScreenRect.Center;
+        var coin = hud.LevelUp.Coins[0];
+        var target = hud.Find("TopBar/CoinCounter/CoinIcon").GetComponent<UIRect>()!.ScreenRect.Center;
         float closest = float.MaxValue;
         while (coin.GameObject.ActiveSelf)
         {
@@ -108,7 +108,7 @@ public class LevelCompleteTests
     {
         var (hud, _) = WinWith(20);
         hud.RunSeconds(1.5f);
-        var next = hud.Find("LevelUpPanel/Buttons/NextButton").GetComponent<UiButton>()!;
+        var next = hud.Find("LevelUpPanel/Buttons/NextButton").GetComponent<UIButton>()!;
         next.Click();
         next.Click();
         Assert.Equal(new[] { "play", "next" }, hud.Events);
@@ -119,7 +119,7 @@ public class LevelCompleteTests
     public void A_watched_video_shows_the_multiplied_reward_pays_the_rest_and_closes_the_panel()
     {
         var (hud, paid) = WinWith(50, "RVX2", multiplier: 3);
-        Assert.Equal("x3", hud.LevelUp._rvText!.Text);
+        Assert.Equal("x3", hud.LevelUp.RVText!.Text);
         hud.RunSeconds(2f);
         Assert.Equal(150, hud.Score!.CoinCount);
 
@@ -128,10 +128,10 @@ public class LevelCompleteTests
         Assert.Equal(AdPlacements.EndGameMultiply, ads.Current!.Placement);
         hud.Runtime.RunUntil(() => ads.Current == null, 600, HudFixture.Frame);
 
-        Assert.Equal("+150", hud.LevelUp._coinText!.Text);
+        Assert.Equal("+150", hud.LevelUp.CoinText!.Text);
         Assert.False(hud.Shown("LevelUpPanel/VideoButtons"));
         Assert.DoesNotContain("next", hud.Events);
-        hud.RunSeconds(hud.LevelUp._sprayDuration + hud.LevelUp._flightDuration + 0.15f);
+        hud.RunSeconds(hud.LevelUp.SprayDuration + hud.LevelUp.FlightDuration + 0.15f);
         Assert.Equal(250, hud.Score.CoinCount);
         Assert.Equal(100, paid.Skip(paid.Count - 9).Sum()); // the second payout: eight images and the remainder
         Assert.Equal(new[] { "play", "next" }, hud.Events);
@@ -149,7 +149,7 @@ public class LevelCompleteTests
         ads.Current!.Close();
         hud.Runtime.RunUntil(() => ads.Current == null, 60, HudFixture.Frame);
         hud.RunSeconds(2f);
-        Assert.Equal("+50", hud.LevelUp._coinText!.Text);
+        Assert.Equal("+50", hud.LevelUp.CoinText!.Text);
         Assert.Equal(150, hud.Score!.CoinCount);
         Assert.True(hud.Shown("LevelUpPanel/VideoButtons"));
         Assert.DoesNotContain("next", hud.Events);
@@ -161,7 +161,7 @@ public class LevelCompleteTests
         var (hud, _) = WinWith(20, "RVX2", beforeShow: () => PublishingServices.Current!.Ads.VideosAvailable = false);
         hud.Tick(2);
         Assert.True(hud.Shown("LevelUpPanel/VideoButtons"));
-        Assert.False(hud.LevelUp._adButton!.Interactable);
+        Assert.False(hud.LevelUp.AdButton!.Interactable);
         hud.TapOn("LevelUpPanel/VideoButtons/VideoButton");
         Assert.Null(PublishingServices.Current!.Ads.Current);
         hud.RunSeconds(2.1f);
@@ -179,7 +179,7 @@ public class LevelCompleteTests
     {
         var (hud, _) = WinWith(10, "RVX2", multiplier: remote);
         Assert.Equal(used, hud.LevelUp.Multiplier);
-        Assert.Equal("x" + used, hud.LevelUp._rvText!.Text);
+        Assert.Equal("x" + used, hud.LevelUp.RVText!.Text);
     }
 
     [Fact]
@@ -187,14 +187,14 @@ public class LevelCompleteTests
     {
         var (hud, _) = WinWith(20);
         hud.RunSeconds(2f);
-        hud.Find("LevelUpPanel/Buttons/NextButton").GetComponent<UiButton>()!.Click();
+        hud.Find("LevelUpPanel/Buttons/NextButton").GetComponent<UIButton>()!.Click();
         hud.RunSeconds(1f);
-        Assert.Equal(-LevelUpUIController.HiddenOffset, hud.LevelUp._reward!.AnchoredPosition.X);
+        Assert.Equal(-LevelUpUIController.HiddenOffset, hud.LevelUp.Reward!.AnchoredPosition.X);
 
         LevelWinReward.Source = () => 30;
-        hud.Ui.ShowLevelUp();
+        hud.UI.ShowLevelUp();
         hud.RunSeconds(2.5f);
-        Assert.Equal("+30", hud.LevelUp._coinText!.Text);
+        Assert.Equal("+30", hud.LevelUp.CoinText!.Text);
         hud.RunSeconds(3f);
         Assert.Equal(150, hud.Score!.CoinCount);
     }

@@ -35,18 +35,18 @@ public class PanelTransitionTests
         var hud = new HudFixture();
         hud.StartPlay();
         Assert.Equal("fight", State(hud)); // the tap hides the menu; the game flow then picks the HUD
-        hud.Ui.ShowTownHUD();
+        hud.UI.ShowTownHUD();
         Assert.Equal("town settings", State(hud));
-        hud.Ui.HideTownHUD();
+        hud.UI.HideTownHUD();
         Assert.Equal("fight", State(hud));
-        hud.Ui.InitLevelProgress(2);
-        hud.Ui.OnProgressUpdated(0, 0.5f);
+        hud.UI.InitLevelProgress(2);
+        hud.UI.OnProgressUpdated(0, 0.5f);
         hud.RunSeconds(1f);
 
         hud.TapOn("FightHud/ReplayButton");
         Assert.Equal(new[] { "play", "replay" }, hud.Events);
         Assert.Equal("menu settings", State(hud));
-        Assert.Equal(0f, hud.Progress._sliders[0].Value);
+        Assert.Equal(0f, hud.Progress.Sliders[0].Value);
 
         hud.Tap(HudFixture.EmptySpot);
         Assert.Equal(new[] { "play", "replay", "play" }, hud.Events);
@@ -57,14 +57,14 @@ public class PanelTransitionTests
     {
         var hud = new HudFixture();
         hud.StartPlay();
-        hud.Ui.HideTownHUD();
-        hud.Ui.InitLevelProgress(1);
-        hud.Ui.OnProgressUpdated(0, 0.8f);
+        hud.UI.HideTownHUD();
+        hud.UI.InitLevelProgress(1);
+        hud.UI.OnProgressUpdated(0, 0.8f);
         hud.RunSeconds(1f);
 
-        hud.Ui.ShowGameOver();
+        hud.UI.ShowGameOver();
         Assert.Equal("gameOver settings", State(hud));
-        Assert.Equal(0f, hud.Progress._sliders[0].Value);
+        Assert.Equal(0f, hud.Progress.Sliders[0].Value);
         hud.Tap(HudFixture.EmptySpot); // the menu is not waiting: a tap on the panel starts nothing
         Assert.Equal(new[] { "play" }, hud.Events);
 
@@ -80,20 +80,20 @@ public class PanelTransitionTests
     {
         var hud = new HudFixture();
         hud.StartPlay();
-        hud.Ui.HideTownHUD();
-        hud.Ui.ShowLevelUp();
-        Assert.False(hud.Ui._replay!.Interactable);
+        hud.UI.HideTownHUD();
+        hud.UI.ShowLevelUp();
+        Assert.False(hud.UI.Replay!.Interactable);
         hud.TapOn("FightHud/ReplayButton");
         Assert.Equal(new[] { "play" }, hud.Events);
 
         hud.RunSeconds(2.6f);
         Assert.Equal("levelUp settings", State(hud));
 
-        hud.Ui.OnNextBtnClicked();
+        hud.UI.OnNextBtnClicked();
         Assert.Equal("fight", State(hud));
-        Assert.True(hud.Ui._replay.Interactable);
+        Assert.True(hud.UI.Replay.Interactable);
         Assert.Equal(new[] { "play", "next" }, hud.Events);
-        hud.Ui.HideLevelProgressBar();
+        hud.UI.HideLevelProgressBar();
         Assert.False(hud.Shown("FightHud/LevelProgress"));
     }
 
@@ -102,10 +102,10 @@ public class PanelTransitionTests
     {
         var hud = new HudFixture();
         hud.StartPlay();
-        hud.Ui.HideTownHUD();
-        var winText = hud.Ui._winTextController!;
-        var confetti = hud.Ui._winAnimPlayer!.Sources;
-        hud.Ui.ShowLevelUp();
+        hud.UI.HideTownHUD();
+        var winText = hud.UI.WinTextController!;
+        var confetti = hud.UI.WinAnimPlayer!.Sources;
+        hud.UI.ShowLevelUp();
 
         hud.RunSeconds(0.45f);
         Assert.False(winText.Text!.GameObject.ActiveSelf);
@@ -122,7 +122,7 @@ public class PanelTransitionTests
         Assert.True(hud.Shown("LevelUpPanel"));
         Assert.False(winText.Text.GameObject.ActiveSelf);
         Assert.False(hud.Shown("FightHud"));
-        var image = hud.Ui._levelUpImage!;
+        var image = hud.UI.LevelUpImage!;
         Assert.Equal(Engine.Color.White, image.Color);
         Assert.InRange(image.Alpha, 0.9f, 1f);
         hud.RunSeconds(0.75f);
@@ -133,8 +133,8 @@ public class PanelTransitionTests
     public void The_cheer_pulses_to_1_3_times_its_size_and_back_once()
     {
         var hud = new HudFixture();
-        var text = hud.Ui._winTextController!.Text!;
-        hud.Ui.ShowLevelUp();
+        var text = hud.UI.WinTextController!.Text!;
+        hud.UI.ShowLevelUp();
         hud.RunSeconds(0.5f);
         float largest = 0f;
         for (int i = 0; i < 90; i++)
@@ -155,11 +155,11 @@ public class PanelTransitionTests
             SaveKeys.CurrentLevel.Write(r.Preferences, 2);
             r.CreateObject("LevelManager").AddComponent<LevelManager>();
         });
-        Assert.False(hud.Ui.IsLeaveTownPopupShown());
-        hud.Ui.ShowLeaveTownPopup();
-        Assert.True(hud.Ui.IsLeaveTownPopupShown());
-        Assert.Equal("Get ready for the fight!", hud.Find("LeaveTownPanel/Band/Message").GetComponent<Engine.UI.UiText>()!.Text);
-        hud.Ui.HideLeaveTownPopup();
-        Assert.False(hud.Ui.IsLeaveTownPopupShown());
+        Assert.False(hud.UI.IsLeaveTownPopupShown());
+        hud.UI.ShowLeaveTownPopup();
+        Assert.True(hud.UI.IsLeaveTownPopupShown());
+        Assert.Equal("Get ready for the fight!", hud.Find("LeaveTownPanel/Band/Message").GetComponent<Engine.UI.UIText>()!.Text);
+        hud.UI.HideLeaveTownPopup();
+        Assert.False(hud.UI.IsLeaveTownPopupShown());
     }
 }

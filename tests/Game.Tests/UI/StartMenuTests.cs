@@ -70,13 +70,13 @@ public class StartMenuTests
     public void The_vibration_toggle_shows_and_stores_the_vibration_setting()
     {
         var hud = new HudFixture(beforeBuild: r => SaveKeys.IsVibrationOn.Write(r.Preferences, false));
-        var toggle = hud.Find("MainPanel/Vibration/HaptickToggle").GetComponent<UiToggle>()!;
+        var toggle = hud.Find("MainPanel/Vibration/HaptickToggle").GetComponent<UIToggle>()!;
         Assert.False(toggle.IsOn);
         hud.PassStartFrames();
         hud.TapOn("MainPanel/Vibration/HaptickToggle");
         Assert.True(toggle.IsOn);
         Assert.True(SaveKeys.IsVibrationOn.Read(hud.Runtime.Preferences));
-        hud.Ui.OnHaptickBtnClicked(false);
+        hud.UI.OnHapticBtnClicked(false);
         Assert.Equal(0, hud.Runtime.Preferences.GetInt(SaveKeys.IsVibrationOn.Name, -1));
     }
 

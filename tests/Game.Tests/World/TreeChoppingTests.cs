@@ -84,7 +84,7 @@ public class TreeChoppingTests
         var left = TreeBuilder.Build(rig.World, at - rig.Player.Transform.Right * 0.9f, 0f, TreeType.TownTree);
         var right = TreeBuilder.Build(rig.World, at + rig.Player.Transform.Right * 0.9f, 0f, TreeType.TownTree);
         int strikes = 0;
-        rig.Player._animationController!.StartChoppingEvent += () => strikes++;
+        rig.Player.AnimationController!.StartChoppingEvent += () => strikes++;
 
         Assert.True(rig.RunUntil(() => strikes == 1, 2f), "no strike came");
         Assert.Equal(3, left.WoodCount);
@@ -98,7 +98,7 @@ public class TreeChoppingTests
     {
         var rig = new WoodRig(WoodRig.Catalogue(pieces: 2, value: 1));
         rig.Chopper.IsEnabled = false;
-        rig.Player._treeSeeker!.Enabled = false;
+        rig.Player.TreeSeeker!.Enabled = false;
         var tree = rig.TreeInReach();
         rig.Run(0.05f);
         tree.OnChoppingWoodStarted(rig.Chopper);
@@ -118,7 +118,7 @@ public class TreeChoppingTests
         var rig = new WoodRig();
         var tree = rig.TreeInReach(4f);
         rig.Run(0.05f);
-        var piece = tree._woods[0];
+        var piece = tree.Woods[0];
         int chopped = 0, chewed = 0;
         piece.ChoppedEvent += () => chopped++;
         piece.ChewEvent += _ => chewed++;
@@ -137,7 +137,7 @@ public class TreeChoppingTests
         rig.Collector.IsEnabled = false;
         var tree = rig.TreeInReach(4f);
         rig.Run(0.05f);
-        var haptics = (DesktopHaptics)VibrationManagerNew.For(rig.Runtime);
+        var haptics = (DesktopHaptics)VibrationManager.For(rig.Runtime);
         haptics.IsEnabled = true;
         int before = haptics.CountOf(HapticPattern.RigidImpact);
         tree.OnChoppingWoodStarted(rig.Chopper);
@@ -160,16 +160,16 @@ public class TreeChoppingTests
         rig.Run(5f);
         Assert.All(lying, p => Assert.True(p.GetComponent<Rigidbody>()!.IsSleeping, $"a piece still moves at {p.Transform.Position}"));
 
-        var renderers = lying.Concat(other._woods).Select(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!).ToList();
+        var renderers = lying.Concat(other.Woods).Select(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!).ToList();
         Assert.Single(renderers.Select(r => r.Mesh).Distinct());
-        Assert.Single(other._woods.Select(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!.Material).Distinct());
+        Assert.Single(other.Woods.Select(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!.Material).Distinct());
     }
 
     [Fact]
     public void The_seeker_ignores_wood_during_a_swing_and_lets_go_beyond_its_radius()
     {
         var rig = new WoodRig();
-        var seeker = rig.Player._treeSeeker!;
+        var seeker = rig.Player.TreeSeeker!;
         rig.Chopper.IsEnabled = false; // as if a swing were running
         var tree = TreeBuilder.Build(rig.World, rig.Player.Transform.Position + rig.Player.Transform.Right * 1.5f, 0f, TreeType.TownTree);
         rig.Run(0.2f);
@@ -183,7 +183,7 @@ public class TreeChoppingTests
         var toTree = Vector3.Normalize((tree.Transform.Position - rig.Player.Transform.Position) with { Y = 0f });
         Assert.True(Vector3.Dot(rig.Player.Transform.Forward, toTree) > 0.95f, $"he turned from {before} to {rig.Player.Transform.Forward}");
 
-        seeker._maxSeekRadius = 0.5f;
+        seeker.MaxSeekRadius = 0.5f;
         rig.Player.Transform.Rotation = Quaternion.Identity;
         rig.Run(0.1f);
         Assert.True(seeker.IsEnabled, "a piece beyond the radius releases the seeker");
@@ -196,11 +196,11 @@ public class TreeChoppingTests
         var rig = new WoodRig(WoodRig.Catalogue(pieces: 2, value: 1));
         rig.Collector.IsEnabled = false;
         var tree = rig.TreeInReach(4f);
-        tree._bushController!._townRespawnRange = new Ostrelle.Game.Core.Utilities.FloatRange(1f, 1f);
+        tree.BushController!.TownRespawnRange = new Ostrelle.Game.Core.Utilities.FloatRange(1f, 1f);
         rig.Run(0.05f);
-        var standing = tree._woods.ToArray();
+        var standing = tree.Woods.ToArray();
         tree.Recreate();
-        Assert.Equal(standing, tree._woods);
+        Assert.Equal(standing, tree.Woods);
 
         tree.OnChoppingWoodStarted(rig.Chopper);
         tree.OnChoppingWoodStarted(rig.Chopper);

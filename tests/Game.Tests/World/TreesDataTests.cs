@@ -18,9 +18,9 @@ public class TreesDataTests
     {
         var (data, log) = Parse(Ostrelle.Game.Core.ContentFiles.ReadText(TreesData.ContentPath));
         Assert.Empty(log.Lines);
-        Assert.True(data.treeDatas.Count >= 2);
-        Assert.All(data.treeDatas, t => Assert.True(t.value >= 1 && t.woodCountRange.Min >= 1));
-        Assert.NotEmpty(data.PickChancesData.treeTypes);
+        Assert.True(data.TreeDatas.Count >= 2);
+        Assert.All(data.TreeDatas, t => Assert.True(t.Value >= 1 && t.WoodCountRange.Min >= 1));
+        Assert.NotEmpty(data.PickChancesData.TreeTypes);
     }
 
     [Theory]
@@ -34,8 +34,8 @@ public class TreesDataTests
     {
         var (data, log) = Parse(json);
         Assert.True(log.Contains(LogLevel.Warning, "content/world/trees.json: " + field), string.Join("\n", log.Lines.Select(l => l.Message)));
-        Assert.Single(data.treeDatas);
-        Assert.Equal(value, data.treeDatas[0].value);
+        Assert.Single(data.TreeDatas);
+        Assert.Equal(value, data.TreeDatas[0].Value);
     }
 
     [Theory]
@@ -45,42 +45,42 @@ public class TreesDataTests
     public void A_missing_or_damaged_file_still_gives_a_tree_kind(string? json)
     {
         var (data, log) = Parse(json);
-        Assert.Single(data.treeDatas);
+        Assert.Single(data.TreeDatas);
         Assert.True(log.Contains(LogLevel.Warning, "content/world/trees.json"));
     }
 
     [Theory]
-    [InlineData(0, ETreeType.Tree3)]
-    [InlineData(29, ETreeType.Tree3)]
-    [InlineData(30, ETreeType.Tree4)]
-    [InlineData(99, ETreeType.Tree4)]
-    public void A_pick_chance_row_is_walked_with_strictly_below(int roll, ETreeType expected)
+    [InlineData(0, TreeKind.Tree3)]
+    [InlineData(29, TreeKind.Tree3)]
+    [InlineData(30, TreeKind.Tree4)]
+    [InlineData(99, TreeKind.Tree4)]
+    public void A_pick_chance_row_is_walked_with_strictly_below(int roll, TreeKind expected)
     {
-        var row = new List<TreePickChance> { new() { type = ETreeType.Tree3, pickChance = 30 }, new() { type = ETreeType.Tree4, pickChance = 70 } };
+        var row = new List<TreePickChance> { new() { Type = TreeKind.Tree3, PickChance = 30 }, new() { Type = TreeKind.Tree4, PickChance = 70 } };
         Assert.Equal(expected, TreePickChancesData.Pick(row, roll));
-        Assert.Equal(ETreeType.Tree1, TreePickChancesData.Pick(new List<TreePickChance> { new() { type = ETreeType.Tree3, pickChance = 30 } }, 30));
+        Assert.Equal(TreeKind.Tree1, TreePickChancesData.Pick(new List<TreePickChance> { new() { Type = TreeKind.Tree3, PickChance = 30 } }, 30));
     }
 
     [Fact]
     public void Beyond_the_table_the_last_row_is_used_and_tutorial_trees_are_always_tree2()
     {
         var table = new TreePickChancesData();
-        table.treeTypes.Add(new List<TreePickChance> { new() { type = ETreeType.Tree1, pickChance = 100 } });
-        table.treeTypes.Add(new List<TreePickChance> { new() { type = ETreeType.Tree5, pickChance = 100 } });
+        table.TreeTypes.Add(new List<TreePickChance> { new() { Type = TreeKind.Tree1, PickChance = 100 } });
+        table.TreeTypes.Add(new List<TreePickChance> { new() { Type = TreeKind.Tree5, PickChance = 100 } });
         var random = new Engine.Rng(1);
-        Assert.Equal(ETreeType.Tree5, table.GetTreeType(9, false, random));
-        Assert.Equal(ETreeType.Tree2, table.GetTreeType(0, true, random));
+        Assert.Equal(TreeKind.Tree5, table.GetTreeType(9, false, random));
+        Assert.Equal(TreeKind.Tree2, table.GetTreeType(0, true, random));
     }
 
     [Theory]
-    [InlineData(0, ETreePowerUpType.Coins)]
-    [InlineData(10, ETreePowerUpType.Coins)]
-    [InlineData(11, ETreePowerUpType.Heart)]
-    [InlineData(15, ETreePowerUpType.Heart)]
-    [InlineData(16, ETreePowerUpType.None)]
-    public void The_drop_table_is_walked_with_at_most(int roll, ETreePowerUpType expected)
+    [InlineData(0, TreePowerUpType.Coins)]
+    [InlineData(10, TreePowerUpType.Coins)]
+    [InlineData(11, TreePowerUpType.Heart)]
+    [InlineData(15, TreePowerUpType.Heart)]
+    [InlineData(16, TreePowerUpType.None)]
+    public void The_drop_table_is_walked_with_at_most(int roll, TreePowerUpType expected)
     {
-        var table = new List<TreePowerUpData> { new() { PowerUpType = ETreePowerUpType.Coins, pickChance = 10 }, new() { PowerUpType = ETreePowerUpType.Heart, pickChance = 5 } };
+        var table = new List<TreePowerUpData> { new() { PowerUpType = TreePowerUpType.Coins, PickChance = 10 }, new() { PowerUpType = TreePowerUpType.Heart, PickChance = 5 } };
         Assert.Equal(expected, TreeData.PickPowerUp(table, roll));
     }
 }

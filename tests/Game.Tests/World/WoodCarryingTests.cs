@@ -88,12 +88,12 @@ public class WoodCarryingTests
         Assert.Equal(3, rig.Collector.CollectedWoodCount);
         Assert.Equal(3, rig.Collector.ShownWoods.Count);
         Assert.DoesNotContain(top, rig.Collector.ShownWoods);
-        var flying = rig.Collector._cachedWood.Count(d => d.ActiveSelf);
+        var flying = rig.Collector.CachedWood.Count(d => d.ActiveSelf);
         Assert.Equal(1, flying);
         Assert.Equal(0, landed);
         rig.Run(0.5f);
         Assert.Equal(1, landed);
-        Assert.All(rig.Collector._cachedWood, d => Assert.False(d.ActiveSelf));
+        Assert.All(rig.Collector.CachedWood, d => Assert.False(d.ActiveSelf));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ internal sealed class WoodRig
     {
         Runtime.Log.AddSink(Log);
         var managers = Runtime.CreateObject("Managers");
-        managers.AddComponent<PoolManager>(p => p.m_PoolingObjects.Add(new PoolingObject { id = WoodController.PoolName, count = 4, template = WoodController.CreateTemplate() }));
+        managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 4, Template = WoodController.CreateTemplate() }));
         Score = managers.AddComponent<ScoreManager>();
         var game = managers.AddComponent<GameManager>();
         World = Runtime.CreateObject("World");
@@ -42,13 +42,13 @@ internal sealed class WoodRig
         Runtime.Tick(1f / 60f);
         game.OnGameStart();
         // A fresh joystick points ahead: stand still, as after a release, until the test moves him.
-        Player._playerMovement!.Reset();
-        Player._playerMovement.Enabled = false;
+        Player.PlayerMovement!.Reset();
+        Player.PlayerMovement.Enabled = false;
     }
 
-    public WoodCollector Collector => Player._woodCollector!;
+    public WoodCollector Collector => Player.WoodCollector!;
 
-    public Chopper Chopper => Player._chopper!;
+    public Chopper Chopper => Player.Chopper!;
 
     /// <summary>One tree kind with a fixed column height.</summary>
     public static TreesData Catalogue(int pieces, int value, int instantCut = -1)

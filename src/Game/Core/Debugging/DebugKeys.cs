@@ -27,11 +27,11 @@ public sealed class DebugKeys : Component
     /// <summary>Creates the keys and their help line, kept alive for the whole run.</summary>
     public static DebugKeys Create(Runtime runtime)
     {
-        var canvas = UiFactory.CreateCanvas(runtime, "DebugKeys", sortOrder: 900);
+        var canvas = UIFactory.CreateCanvas(runtime, "DebugKeys", sortOrder: 900);
         runtime.KeepAlive(canvas.GameObject);
-        var help = UiFactory.CreateText(canvas.Transform, "Help", Help, 15f, new Color(1f, 1f, 1f, 0.85f));
+        var help = UIFactory.CreateText(canvas.Transform, "Help", Help, 15f, new Color(1f, 1f, 1f, 0.85f));
         help.Rect.SetAnchor(new Vector2(0f, 1f), new Vector2(0f, 1f)).SetPositionAndSize(new Vector2(10f, -6f), new Vector2(1260f, 24f));
-        help.HorizontalAlign = UiHorizontalAlign.Left;
+        help.HorizontalAlign = UIHorizontalAlign.Left;
         help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         return canvas.GameObject.AddComponent<DebugKeys>();
     }
@@ -45,7 +45,7 @@ public sealed class DebugKeys : Component
         if (input.WasKeyPressed(Key.Digit3) && score != null && score.CanConsumeCoins(60)) score.ConsumeCoins(60, withAnimation: true);
 
         var game = GameManager.Instance;
-        if (input.WasKeyPressed(Key.Digit4) && game != null && game.IsInTown && game.IsGameStarted) game._town?.LeaveTown();
+        if (input.WasKeyPressed(Key.Digit4) && game != null && game.IsInTown && game.IsGameStarted) game.Town?.LeaveTown();
         var levels = LevelManager.Instance;
         if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true }) levels.OnLevelCompleted();
         if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true }) levels.OnLevelFailed();
@@ -90,9 +90,9 @@ public sealed class DebugKeys : Component
             return;
         }
 
-        long max = nearest.Health!.maxHP;
+        long max = nearest.Health!.MaxHP;
         nearest.Health.GetHit((max + 3) / 4);
-        Log.Info($"Debug: {nearest.type} hit, {nearest.Health.HP} of {max} health left.");
+        Log.Info($"Debug: {nearest.Type} hit, {nearest.Health.HP} of {max} health left.");
     }
 
     private void OnVideoFinished(bool watched)

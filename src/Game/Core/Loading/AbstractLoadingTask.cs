@@ -4,7 +4,7 @@ namespace Ostrelle.Game.Core.Loading;
 public abstract class AbstractLoadingTask
 {
     private readonly float _percentageToAdd;
-    protected float _progress;
+    protected float Progress;
 
     protected AbstractLoadingTask(float percentageToAdd) => _percentageToAdd = percentageToAdd;
 
@@ -15,7 +15,7 @@ public abstract class AbstractLoadingTask
     public float PercentageToAdd => _percentageToAdd;
 
     /// <summary>The part of that share done so far.</summary>
-    public float CurrentPercentageToAdd => _progress * _percentageToAdd;
+    public float CurrentPercentageToAdd => Progress * _percentageToAdd;
 
     /// <summary>Per-frame step while this is the current task.</summary>
     public virtual void Tick()

@@ -6,20 +6,20 @@ namespace Ostrelle.Game.Core.Loading;
 public sealed class LevelLoader : Component
 {
     /// <summary>Where level environments are placed.</summary>
-    public Transform? _levelContainer;
+    public Transform? LevelContainer;
 
     /// <summary>Clones the environment under the container at its origin; null when there is no template.</summary>
     public GameObject? LoadLevel(Template? levelEnvironment)
     {
         if (levelEnvironment == null) return null;
-        var clone = levelEnvironment.Instantiate(Runtime, _levelContainer);
+        var clone = levelEnvironment.Instantiate(Runtime, LevelContainer);
         clone.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         return clone;
     }
 
     public void UnloadCurrentLevel()
     {
-        if (_levelContainer == null || _levelContainer.ChildCount == 0) return;
-        _levelContainer.GetChild(0).GameObject.Destroy();
+        if (LevelContainer == null || LevelContainer.ChildCount == 0) return;
+        LevelContainer.GetChild(0).GameObject.Destroy();
     }
 }

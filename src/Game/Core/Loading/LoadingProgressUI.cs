@@ -6,25 +6,25 @@ namespace Ostrelle.Game.Core.Loading;
 /// <summary>Shows the loading progress on the bar and as "{0}%".</summary>
 public sealed class LoadingProgressUI : Component
 {
-    public LoadingProgressManager? _loadingProgressManager;
+    public LoadingProgressManager? LoadingProgressManager;
 
-    public UiSlider? _progressSlider;
+    public UISlider? ProgressSlider;
 
-    public UiText? _percentageText;
+    public UIText? PercentageText;
 
     protected override void OnCreated()
     {
-        if (_loadingProgressManager != null) _loadingProgressManager.ProgressUpdatedEvent += OnProgressUpdated;
+        if (LoadingProgressManager != null) LoadingProgressManager.ProgressUpdatedEvent += OnProgressUpdated;
     }
 
     protected override void OnDestroyed()
     {
-        if (Component.IsAlive(_loadingProgressManager)) _loadingProgressManager!.ProgressUpdatedEvent -= OnProgressUpdated;
+        if (Component.IsAlive(LoadingProgressManager)) LoadingProgressManager!.ProgressUpdatedEvent -= OnProgressUpdated;
     }
 
     public void OnProgressUpdated(float progress)
     {
-        if (_progressSlider != null) _progressSlider.Value = progress;
-        if (_percentageText != null) _percentageText.Text = string.Format("{0}%", (int)MathF.Floor(progress * 100f));
+        if (ProgressSlider != null) ProgressSlider.Value = progress;
+        if (PercentageText != null) PercentageText.Text = string.Format("{0}%", (int)MathF.Floor(progress * 100f));
     }
 }

@@ -27,14 +27,14 @@ public sealed class RemoteConfigLoadingTask : AbstractLoadingTask
     public override void Tick()
     {
         if (!_isTaskStarted) return;
-        _progress = _elapsedTime / _timeoutDuration;
-        if (_progress >= 1f && _isAutoComplete)
+        Progress = _elapsedTime / _timeoutDuration;
+        if (Progress >= 1f && _isAutoComplete)
         {
             OnTaskComplete();
             return;
         }
 
-        _progress = Math.Clamp(_progress, 0f, 1f);
+        Progress = Math.Clamp(Progress, 0f, 1f);
         _elapsedTime += _time.DeltaTime;
     }
 

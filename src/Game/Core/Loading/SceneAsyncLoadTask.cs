@@ -22,13 +22,13 @@ public sealed class SceneAsyncLoadTask : AbstractLoadingTask
 
     public override void Tick()
     {
-        if (_asyncSceneLoadingOperation != null && !_asyncSceneLoadingOperation.IsDone) _progress = _asyncSceneLoadingOperation.Progress;
+        if (_asyncSceneLoadingOperation != null && !_asyncSceneLoadingOperation.IsDone) Progress = _asyncSceneLoadingOperation.Progress;
     }
 
     private void OnLoaded(SceneLoad load)
     {
         load.Completed -= OnLoaded;
-        _progress = 1f;
+        Progress = 1f;
         DispatchCompleteEvent();
     }
 }

@@ -11,7 +11,7 @@ public static class AnimatedNumberLabel
     /// Tweens the label from startValue to endValue over duration with an ease-out curve, writing each value in decimal.
     /// The tween runs on the manual clock (a <see cref="ManualTweenClock"/> must be in the scene) and has the label as target.
     /// </summary>
-    public static NumberTweener AnimateNumberText(UiText text, long startValue, long endValue, float duration)
+    public static NumberTweener AnimateNumberText(UIText text, long startValue, long endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
         return text.Runtime.Tweens.Number(startValue, endValue, duration, text.SetNumber)
@@ -21,7 +21,7 @@ public static class AnimatedNumberLabel
     }
 
     /// <summary>The whole number the label shows; false (and 0) when it shows anything else.</summary>
-    public static bool TryReadNumber(UiText text, out long value)
+    public static bool TryReadNumber(UIText text, out long value)
     {
         if (text != null && long.TryParse(text.Chars, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return true;
         value = 0;

@@ -12,7 +12,7 @@ public sealed class ParticlePlayOnce : Component
 {
     public const float Delay = 0.2f;
 
-    private static readonly WaitSeconds _wait = Wait.Seconds(Delay);
+    private static readonly WaitSeconds Wait = Engine.Wait.Seconds(Delay);
 
     /// <summary>The effect; the emitter on this object (or below it) when left empty.</summary>
     public ParticleEmitter? Emitter { get; set; }
@@ -21,7 +21,7 @@ public sealed class ParticlePlayOnce : Component
 
     private IEnumerator TurnOffReplay()
     {
-        yield return _wait;
+        yield return Wait;
         // Routines stop when the component is disabled, so reaching here means it stayed live.
         var emitter = Emitter ??= GetComponentInChildren<ParticleEmitter>(includeInactive: true);
         if (emitter != null) emitter.PlayOnEnable = false;

@@ -15,7 +15,7 @@ public sealed class ShakeableTransform : Component
     public const float ResetDelay = 0.2f;
 
     // Waits hold no state, so one instance serves every reset routine.
-    private static readonly WaitSeconds _resetWait = Wait.Seconds(ResetDelay);
+    private static readonly WaitSeconds ResetWait = Wait.Seconds(ResetDelay);
 
     private readonly float _smallTrauma = 0.3f;
     private readonly float _middleTrauma = 0.6f;
@@ -115,7 +115,7 @@ public sealed class ShakeableTransform : Component
 
     private IEnumerator ResetAfterDelay()
     {
-        yield return _resetWait;
+        yield return ResetWait;
         ResetToRest();
     }
 

@@ -8,7 +8,7 @@ namespace Ostrelle.Game.Core.Utilities;
 /// Floating "+N" texts in the world (wood picked up, wood generated): a copy of the flier template appears at a point,
 /// fades in over 0.5 s while it rises 4 units over 0.9 s, and is destroyed at the top of its rise.
 /// </summary>
-public sealed class TextFlierManager : SingletonMB<TextFlierManager>
+public sealed class TextFlierManager : Singleton<TextFlierManager>
 {
     public const float FadeInSeconds = 0.5f;
     public const float RiseSeconds = 0.9f;

@@ -10,7 +10,7 @@ namespace Ostrelle.Game.Player.Input;
 public sealed class KeyboardInputController : AbstractInputController
 {
     /// <summary>How far the virtual finger is dragged, in joystick units (at least the joystick's radius for full speed).</summary>
-    public float _dragDistance = 2.5f;
+    public float DragDistance = 2.5f;
 
     private bool _held;
 
@@ -19,7 +19,7 @@ public sealed class KeyboardInputController : AbstractInputController
         var direction = ReadDirection(Runtime.Input);
         bool held = direction != Vector3.Zero;
         if (held && !_held) OnTap(Vector3.Zero);
-        if (held) OnMove(Vector3.Normalize(direction) * _dragDistance);
+        if (held) OnMove(Vector3.Normalize(direction) * DragDistance);
         else if (_held) OnRelease(Vector3.Zero);
         _held = held;
     }

@@ -6,11 +6,11 @@ namespace Ostrelle.Game.Player.Input;
 /// <summary>An automatic walker for unattended play: wanders, turning back toward the origin when it strays too far. Never releases.</summary>
 public sealed class RandomInputController : AbstractInputController
 {
-    public float _maxWalkAwayArea = 20f;
+    public float MaxWalkAwayArea = 20f;
 
-    public float _inidialDelay = 1f;
+    public float InitialDelay = 1f;
 
-    public FloatRange _changeInputAfterRange = new(0.5f, 2f);
+    public FloatRange ChangeInputAfterRange = new(0.5f, 2f);
 
     private bool _shouldUpdate;
     private float _currentDelay;
@@ -24,7 +24,7 @@ public sealed class RandomInputController : AbstractInputController
         OnTap(_previousRandomInput);
         OnMove(_previousRandomInput + Transform.Forward * 5f);
         _shouldUpdate = true;
-        _currentDelay = _inidialDelay;
+        _currentDelay = InitialDelay;
     }
 
     protected override void OnFrame()
@@ -32,10 +32,10 @@ public sealed class RandomInputController : AbstractInputController
         if (!_shouldUpdate) return;
         if (_elapsedTime > _currentDelay)
         {
-            _currentDelay = _changeInputAfterRange.RandomValueInRange(Runtime.Random);
+            _currentDelay = ChangeInputAfterRange.RandomValueInRange(Runtime.Random);
             _elapsedTime = 0f;
             var position = Transform.Position;
-            var d = position.Length() > _maxWalkAwayArea ? -position : RandomInsideUnitSphere();
+            var d = position.Length() > MaxWalkAwayArea ? -position : RandomInsideUnitSphere();
             var v = new Vector3(d.X, 0f, d.Z) + _previousRandomInput;
             v = v.LengthSquared() > 0f ? Vector3.Normalize(v) * 5f : Vector3.Zero;
             OnMove(v);

@@ -10,26 +10,26 @@ namespace Ostrelle.Game.Player.Jobs;
 /// </summary>
 public sealed class Chopper : PlayerComponent
 {
-    public Collider? _multipleWoodChopCollider;
-    public PlayerAnimController? _playerAnimController;
+    public Collider? MultipleWoodChopCollider;
+    public PlayerAnimController? PlayerAnimController;
 
     private readonly List<TreeController> _treesToChop = new();
     private bool _shouldStartChopping;
     private PlayerAnimController? _subscribed;
 
     /// <summary>From the frame a swing starts until its clip ends.</summary>
-    public bool IsChopping => _collider != null && !_collider.Enabled;
+    public bool IsChopping => Collider != null && !Collider.Enabled;
 
     /// <summary>The trees the current swing will hit, in the order they came within reach.</summary>
     public IReadOnlyList<TreeController> TreesToChop => _treesToChop;
 
     protected override void OnCreated()
     {
-        if (_multipleWoodChopCollider != null) _collider = _multipleWoodChopCollider;
+        if (MultipleWoodChopCollider != null) Collider = MultipleWoodChopCollider;
         base.OnCreated();
-        if (_collider != null) _collider.Enabled = true;
-        _playerAnimController ??= GetComponentInParent<PlayerAnimController>();
-        _subscribed = _playerAnimController;
+        if (Collider != null) Collider.Enabled = true;
+        PlayerAnimController ??= GetComponentInParent<PlayerAnimController>();
+        _subscribed = PlayerAnimController;
         if (_subscribed != null)
         {
             _subscribed.StartChoppingEvent += OnStartChopping;
@@ -67,7 +67,7 @@ public sealed class Chopper : PlayerComponent
     {
         if (!_shouldStartChopping) return;
         _shouldStartChopping = false;
-        if (_collider != null) _collider.Enabled = false;
+        if (Collider != null) Collider.Enabled = false;
     }
 
     public override void Reset()
@@ -81,7 +81,7 @@ public sealed class Chopper : PlayerComponent
         if (!other.CompareTag(WoodController.WoodTag)) return;
         var tree = other.GetComponent<WoodController>()?.TreeController;
         if (tree == null || _treesToChop.Contains(tree)) return;
-        if (!_shouldStartChopping) _playerAnimController?.PlayChoppingTree();
+        if (!_shouldStartChopping) PlayerAnimController?.PlayChoppingTree();
         _shouldStartChopping = true;
         _treesToChop.Add(tree);
     }
@@ -97,7 +97,7 @@ public sealed class Chopper : PlayerComponent
 
     private void OnFinishChopping()
     {
-        if (_collider != null) _collider.Enabled = true;
+        if (Collider != null) Collider.Enabled = true;
         _treesToChop.Clear();
     }
 }

@@ -10,9 +10,9 @@ public sealed class TreeSeeker : PlayerComponent
     /// <summary>Degrees per second the seeker turns the lumberjack.</summary>
     public const float TurnSpeed = 8f * 60f;
 
-    public Transform? _player;
-    public Chopper? _chopper;
-    public float _maxSeekRadius = 2f;
+    public Transform? Player;
+    public Chopper? Chopper;
+    public float MaxSeekRadius = 2f;
 
     private WoodController? _wood;
     private Rigidbody? _body;
@@ -23,9 +23,9 @@ public sealed class TreeSeeker : PlayerComponent
     protected override void OnCreated()
     {
         base.OnCreated();
-        _player ??= Transform.Parent;
-        _chopper ??= Transform.Parent?.GameObject.GetComponentInChildren<Chopper>();
-        _body = _player?.GameObject.GetComponent<Rigidbody>();
+        Player ??= Transform.Parent;
+        Chopper ??= Transform.Parent?.GameObject.GetComponentInChildren<Chopper>();
+        _body = Player?.GameObject.GetComponent<Rigidbody>();
     }
 
     protected override void OnTriggerEntered(Collider other) => Touch(other);
@@ -34,8 +34,8 @@ public sealed class TreeSeeker : PlayerComponent
 
     protected override void OnFrame()
     {
-        if (_collider == null || _collider.Enabled || _wood == null) return;
-        if (!Component.IsAlive(_wood) || _player == null)
+        if (Collider == null || Collider.Enabled || _wood == null) return;
+        if (!Component.IsAlive(_wood) || Player == null)
         {
             Reset();
             return;
@@ -43,31 +43,31 @@ public sealed class TreeSeeker : PlayerComponent
 
         var d = _wood.Transform.Position - Transform.Position;
         d.Y = 0f;
-        if (d.LengthSquared() >= _maxSeekRadius * _maxSeekRadius || _wood.IsCollected)
+        if (d.LengthSquared() >= MaxSeekRadius * MaxSeekRadius || _wood.IsCollected)
         {
             Reset();
             return;
         }
 
         var target = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
-        var turned = MathUtil.RotateTowards(_player.Rotation, target, Time.DeltaTime * TurnSpeed);
+        var turned = MathUtil.RotateTowards(Player.Rotation, target, Time.DeltaTime * TurnSpeed);
         if (_body != null) _body.Rotation = turned;
-        _player.Rotation = turned;
+        Player.Rotation = turned;
         if (MathUtil.Angle(turned, target) < 5f) Reset();
     }
 
     public override void Reset()
     {
-        if (_collider != null) _collider.Enabled = true;
+        if (Collider != null) Collider.Enabled = true;
         _wood = null;
     }
 
     private void Touch(Collider other)
     {
-        if (!other.CompareTag(WoodController.WoodTag) || (_chopper != null && _chopper.IsChopping)) return;
+        if (!other.CompareTag(WoodController.WoodTag) || (Chopper != null && Chopper.IsChopping)) return;
         var wood = other.GetComponent<WoodController>();
-        if (wood == null || _collider == null) return;
-        _collider.Enabled = false;
+        if (wood == null || Collider == null) return;
+        Collider.Enabled = false;
         _wood = wood;
     }
 }

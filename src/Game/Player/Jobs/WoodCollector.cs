@@ -18,8 +18,8 @@ namespace Ostrelle.Game.Player.Jobs;
 public sealed class WoodCollector : PlayerComponent
 {
     public const int BagCapacity = 36;
-    public const int maxWoodPlayerCanCarryToZoneLevelsAB = 50;
-    public const int maxWoodPlayerCanCarryToZoneLevels = 0;
+    public const int MaxWoodPlayerCanCarryToZoneLevelsAB = 50;
+    public const int MaxWoodPlayerCanCarryToZoneLevels = 0;
 
     /// <summary>Distance between two neighbouring slots of the stack.</summary>
     public const float SlotStep = 0.2f;
@@ -28,12 +28,11 @@ public sealed class WoodCollector : PlayerComponent
     private const int Height = 6;
     private const int Width = 3;
 
-    public Template? _fillerTemplate;
-    public Transform? _bag;
-    public TextFlierManager? _textFlierManager;
-    public Transform? _text;
-    public readonly List<GameObject> _cachedWood = new();
-    public Vector3 _collectedWoodScale = new(0.58f, 0.58f, 0.58f);
+    public Template? FillerTemplate;
+    public TextFlierManager? TextFlierManager;
+    public Transform? Text;
+    public readonly List<GameObject> CachedWood = new();
+    public Vector3 CollectedWoodScale = new(0.58f, 0.58f, 0.58f);
 
     private readonly List<GameObject> _woods = new();
     private int _collectedCount;
@@ -51,13 +50,13 @@ public sealed class WoodCollector : PlayerComponent
     public IReadOnlyList<GameObject> ShownWoods => _woods;
 
     /// <summary>The bag the stack hangs from.</summary>
-    public Transform? Bag => _bag;
+    public Transform? Bag { get; private set; }
 
     protected override void OnCreated()
     {
         base.OnCreated();
         var root = Transform.Parent;
-        if (_bag == null && root != null)
+        if (Bag == null && root != null)
         {
             var back = root.Find("Model/" + LumberjackModel.Back) ?? root;
             var bag = back.GameObject.CreateChild("WoodBag");
@@ -65,30 +64,30 @@ public sealed class WoodCollector : PlayerComponent
             // The stack grows along the bag's x: point it up, so pieces pile toward the shoulders.
             bag.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
             bag.Transform.LocalScale = new Vector3(0.9f);
-            _bag = bag.Transform;
+            Bag = bag.Transform;
         }
 
-        if (_text == null && root != null)
+        if (Text == null && root != null)
         {
             var text = root.GameObject.CreateChild("WoodText");
             text.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-            _text = text.Transform;
+            Text = text.Transform;
         }
 
-        _fillerTemplate ??= new Template("WoodFiller", r => WoodController.Build(r, WoodLooks.DefaultBark).ChoppedValue = 0);
-        if (_cachedWood.Count == 0 && _bag != null)
+        FillerTemplate ??= new Template("WoodFiller", r => WoodController.Build(r, WoodLooks.DefaultBark).ChoppedValue = 0);
+        if (CachedWood.Count == 0 && Bag != null)
         {
             for (int i = 0; i < 4; i++)
             {
-                var dummy = _bag.GameObject.CreateChild("FlyingWood" + i);
+                var dummy = Bag.GameObject.CreateChild("FlyingWood" + i);
                 dummy.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = WoodLooks.PieceMesh();
                     r.Material = WoodLooks.DefaultBark;
                 });
-                dummy.Transform.LocalScale = _collectedWoodScale;
+                dummy.Transform.LocalScale = CollectedWoodScale;
                 dummy.SetActive(false);
-                _cachedWood.Add(dummy);
+                CachedWood.Add(dummy);
             }
         }
     }
@@ -136,10 +135,10 @@ public sealed class WoodCollector : PlayerComponent
     public void CollectWood(Transform? wood, bool withAnimation)
     {
         var slot = SlotPosition(_collectedCount);
-        if (wood != null && _bag != null)
+        if (wood != null && Bag != null)
         {
-            if (!_bag.GameObject.ActiveSelf) _bag.GameObject.SetActive(true);
-            wood.SetParent(_bag, worldPositionStays: true);
+            if (!Bag.GameObject.ActiveSelf) Bag.GameObject.SetActive(true);
+            wood.SetParent(Bag, worldPositionStays: true);
             var piece = wood.GameObject.GetComponent<WoodController>();
             piece?.Collect();
             bool kept = _collectedCount <= MaxShown - 1;
@@ -152,7 +151,7 @@ public sealed class WoodCollector : PlayerComponent
                 var sequence = Runtime.Tweens.Sequence().SetTarget(wood);
                 sequence.Insert(0f, wood.TweenLocalMove(slot, duration))
                     .Insert(0f, wood.TweenLocalRotateQuaternion(Quaternion.Identity, duration))
-                    .Insert(0f, wood.TweenScale(_collectedWoodScale, duration))
+                    .Insert(0f, wood.TweenScale(CollectedWoodScale, duration))
                     .InsertCallback(0.6f * duration, () => OnPieceLanded(value, precut));
                 if (!kept) sequence.AppendCallback(wood.GameObject.Destroy);
                 _collectSequence = sequence;
@@ -161,7 +160,7 @@ public sealed class WoodCollector : PlayerComponent
             {
                 wood.LocalPosition = slot;
                 wood.LocalRotation = Quaternion.Identity;
-                wood.LocalScale = _collectedWoodScale;
+                wood.LocalScale = CollectedWoodScale;
                 if (!kept) wood.GameObject.Destroy();
             }
         }
@@ -174,9 +173,9 @@ public sealed class WoodCollector : PlayerComponent
     {
         if (woodCountToAdd <= 0) return;
         long target = Math.Min(MaxShown, (long)_collectedCount + woodCountToAdd);
-        while (_collectedCount < target && _fillerTemplate != null && _bag != null)
+        while (_collectedCount < target && FillerTemplate != null && Bag != null)
         {
-            var filler = _fillerTemplate.Instantiate(Runtime, _bag);
+            var filler = FillerTemplate.Instantiate(Runtime, Bag);
             CollectWood(filler.Transform, withAnimation: false);
             woodCountToAdd--;
         }
@@ -200,7 +199,7 @@ public sealed class WoodCollector : PlayerComponent
     public void OnLeavingTown()
     {
         KillSequences();
-        int allowed = ABTestingManager.IsActive(ABFeatureType.BackpackCarryToZone) ? maxWoodPlayerCanCarryToZoneLevelsAB : maxWoodPlayerCanCarryToZoneLevels;
+        int allowed = ABTestingManager.IsActive(ABFeatureType.BackpackCarryToZone) ? MaxWoodPlayerCanCarryToZoneLevelsAB : MaxWoodPlayerCanCarryToZoneLevels;
         int carried = Math.Min(allowed, _collectedCount);
         ScoreManager.Instance?.OnLeavingTown(carried);
         TrimBag(carried);
@@ -209,7 +208,7 @@ public sealed class WoodCollector : PlayerComponent
     private void OnWoodConsumed(int count, Transform target, float duration, Action? callback)
     {
         Fly(target, duration, callback);
-        VibrationManagerNew.OnConsumeWood();
+        VibrationManager.OnConsumeWood();
         for (int i = 0; i < count; i++)
         {
             if (_collectedCount > 0) _collectedCount--;
@@ -226,9 +225,9 @@ public sealed class WoodCollector : PlayerComponent
     // One dummy flies per delivery, whatever the count: up over the target, then down onto it.
     private void Fly(Transform target, float duration, Action? callback)
     {
-        if (_cachedWood.Count == 0 || _bag == null) return;
-        var dummy = _cachedWood[_cachedWoodIndex];
-        var bag = _bag;
+        if (CachedWood.Count == 0 || Bag == null) return;
+        var dummy = CachedWood[_cachedWoodIndex];
+        var bag = Bag;
         var t = dummy.Transform;
         dummy.SetActive(true);
         var sequence = Runtime.Tweens.Sequence().SetTarget(t);
@@ -243,12 +242,12 @@ public sealed class WoodCollector : PlayerComponent
                 t.SetParent(bag, worldPositionStays: false);
                 t.LocalPosition = Vector3.Zero;
                 t.LocalRotation = Quaternion.Identity;
-                t.LocalScale = _collectedWoodScale;
+                t.LocalScale = CollectedWoodScale;
                 dummy.SetActive(false);
             })
             .AppendCallback(() => callback?.Invoke());
         _consumeSequence = sequence;
-        _cachedWoodIndex = (_cachedWoodIndex + 1) % _cachedWood.Count;
+        _cachedWoodIndex = (_cachedWoodIndex + 1) % CachedWood.Count;
     }
 
     private void OnPieceLanded(int value, bool precut)
@@ -262,8 +261,8 @@ public sealed class WoodCollector : PlayerComponent
     private IEnumerator ShowScoreText()
     {
         yield return Wait.Seconds(0.1f);
-        var fliers = _textFlierManager ?? TextFlierManager.Instance;
-        if (fliers != null && _text != null) fliers.CreateFlier(_text.Position, _collectedWoodScoreCount);
+        var fliers = TextFlierManager ?? TextFlierManager.Instance;
+        if (fliers != null && Text != null) fliers.CreateFlier(Text.Position, _collectedWoodScoreCount);
         _collectedWoodScoreCount = 0;
         _scoreTextRoutine = null;
     }

@@ -10,9 +10,9 @@ public sealed class WoodPlacer : PlayerComponent
 {
     public const string BuildingTag = "Building";
 
-    public GameObject? _woodBag;
+    public GameObject? WoodBag;
 
-    protected override void OnFirstActive() => _woodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
+    protected override void OnFirstActive() => WoodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
 
     protected override void OnTriggerEntered(Collider other) => Place(other);
 
@@ -23,7 +23,7 @@ public sealed class WoodPlacer : PlayerComponent
         if (!other.CompareTag(BuildingTag)) return;
         // The portal has no repair popup of its own to close.
         var building = other.Transform.Parent?.Parent?.GameObject.GetComponent<BuildingController>();
-        if (building != null && building.type != BuildingType.ZoneLevel && building.IsRepairPopupShown) building.HideRepairPopup();
+        if (building != null && building.Type != BuildingType.ZoneLevel && building.IsRepairPopupShown) building.HideRepairPopup();
     }
 
     private void Place(Collider other)
@@ -33,6 +33,6 @@ public sealed class WoodPlacer : PlayerComponent
         if (receiver == null) return;
         receiver.BuildOrShowPopup();
         // An empty bag is hidden; the next piece picked up shows it again.
-        if (_woodBag != null && ScoreManager.Instance is { WoodCount: 0 }) _woodBag.SetActive(false);
+        if (WoodBag != null && ScoreManager.Instance is { WoodCount: 0 }) WoodBag.SetActive(false);
     }
 }

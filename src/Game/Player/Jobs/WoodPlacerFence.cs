@@ -9,9 +9,9 @@ public sealed class WoodPlacerFence : PlayerComponent
 {
     public const string FenceTag = "Fence";
 
-    public GameObject? _woodBag;
+    public GameObject? WoodBag;
 
-    protected override void OnFirstActive() => _woodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
+    protected override void OnFirstActive() => WoodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
 
     protected override void OnTriggerEntered(Collider other) => Place(other);
 
@@ -23,6 +23,6 @@ public sealed class WoodPlacerFence : PlayerComponent
         var fence = other.Transform.Parent?.Parent?.GameObject.GetComponent<IWoodReceiver>();
         if (fence == null) return;
         fence.BuildOrShowPopup();
-        if (_woodBag != null && ScoreManager.Instance is { WoodCount: 0 }) _woodBag.SetActive(false);
+        if (WoodBag != null && ScoreManager.Instance is { WoodCount: 0 }) WoodBag.SetActive(false);
     }
 }

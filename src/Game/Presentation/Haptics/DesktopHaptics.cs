@@ -11,11 +11,11 @@ public sealed class DesktopHaptics : IHaptics
 {
     public const int HistoryCapacity = 64;
 
-    private static readonly string[] _messages = BuildMessages();
+    private static readonly string[] Messages = BuildMessages();
 
     private readonly Logger? _log;
     private readonly List<HapticRequest> _history = new(HistoryCapacity);
-    private readonly int[] _counts = new int[_messages.Length];
+    private readonly int[] _counts = new int[Messages.Length];
     private HapticRequest _lastTransient;
     private string? _lastTransientMessage;
 
@@ -72,7 +72,7 @@ public sealed class DesktopHaptics : IHaptics
     // Footsteps and wheel ticks come often: the texts are made once, the transient's again only when its values change.
     private string MessageFor(in HapticRequest request)
     {
-        if (request.Pattern != HapticPattern.Transient) return _messages[(int)request.Pattern];
+        if (request.Pattern != HapticPattern.Transient) return Messages[(int)request.Pattern];
         if (_lastTransientMessage == null || request != _lastTransient)
         {
             _lastTransient = request;

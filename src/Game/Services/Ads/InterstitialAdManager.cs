@@ -3,7 +3,7 @@ using Ostrelle.Game.Core;
 namespace Ostrelle.Game.Services.Ads;
 
 /// <summary>Where the fight asks for an interstitial between waves. None is shown there: the caller just goes on.</summary>
-public sealed class InterstitialAdManager : SingletonMB<InterstitialAdManager>
+public sealed class InterstitialAdManager : Singleton<InterstitialAdManager>
 {
     private ABTestingManager? _abTestingManager;
 

@@ -62,7 +62,7 @@ public sealed class RVButtonCoolDownHandler : Component
             return;
         }
 
-        var durations = RVCoolDownSettingsProvider.Instance?.RvCoolDownDurations ?? Array.Empty<float>();
+        var durations = RVCoolDownSettingsProvider.Instance?.RVCoolDownDurations ?? Array.Empty<float>();
         if (durations.Count == 0)
         {
             Log.Warning($"Rewarded-video button '{Name}' has no cool-down durations (no settings provider or no usable list); it will not cool down.");

@@ -7,14 +7,14 @@ namespace Ostrelle.Game.Services.Ads;
 /// The list of rewarded-video cool-downs, in minutes, for the cool-down cohort: the remote list when it is usable,
 /// else the built-in one. Until one of them is usable the list stays empty and is checked again at the next read.
 /// </summary>
-public sealed class RVCoolDownSettingsProvider : SingletonMB<RVCoolDownSettingsProvider>
+public sealed class RVCoolDownSettingsProvider : Singleton<RVCoolDownSettingsProvider>
 {
     private float[] _rvCoolDownDurations = Array.Empty<float>();
     private bool _isCoolDownSettingsValidated;
     private bool _reportedNoValidList;
 
     /// <summary>The cool-down lengths in minutes, one per successive use of a button; the last one repeats.</summary>
-    public IReadOnlyList<float> RvCoolDownDurations
+    public IReadOnlyList<float> RVCoolDownDurations
     {
         get
         {
@@ -48,14 +48,14 @@ public sealed class RVCoolDownSettingsProvider : SingletonMB<RVCoolDownSettingsP
     private void ValidateSettings()
     {
         if (_isCoolDownSettingsValidated || !ABTestingManager.IsActive(ABFeatureType.RVCoolDown)) return;
-        var remote = RemoteConfigLoader.EconomySettings.rvCoolDownDurations;
+        var remote = RemoteConfigLoader.EconomySettings.RVCoolDownDurations;
         if (IsValid(remote))
         {
             Take(remote);
             return;
         }
 
-        var defaults = RemoteConfigLoader.EconomyDefaultSettings.rvCoolDownDurations;
+        var defaults = RemoteConfigLoader.EconomyDefaultSettings.RVCoolDownDurations;
         if (IsValid(defaults))
         {
             Log.Warning($"Remote rvCoolDownDurations {Describe(remote)} are not usable (at least one entry, each above 0); using the built-in {Describe(defaults)}.");

@@ -3,9 +3,9 @@ using Ostrelle.Game.Core;
 namespace Ostrelle.Game.Services.Ads;
 
 /// <summary>The game's one door to rewarded videos: availability, showing one for a placement, and cohort checks.</summary>
-public sealed class RewardedAdManager : SingletonMB<RewardedAdManager>
+public sealed class RewardedAdManager : Singleton<RewardedAdManager>
 {
-    private static readonly Action<bool> _ignoreResult = static _ => { };
+    private static readonly Action<bool> IgnoreResult = static _ => { };
 
     private ABTestingManager? _abTestingManager;
 
@@ -25,7 +25,7 @@ public sealed class RewardedAdManager : SingletonMB<RewardedAdManager>
     public void ShowRewardedVideo(Action<bool>? onComplete, string type)
     {
         var ads = PublishingServices.Current?.Ads;
-        bool started = ads != null && ads.ShowRewardedVideo(Runtime, type, onComplete ?? _ignoreResult);
+        bool started = ads != null && ads.ShowRewardedVideo(Runtime, type, onComplete ?? IgnoreResult);
         if (started) return;
         Log.Info($"Rewarded video {type} could not start; no reward.");
         onComplete?.Invoke(false);

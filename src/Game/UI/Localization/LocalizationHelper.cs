@@ -8,7 +8,7 @@ namespace Ostrelle.Game.UI.Localization;
 /// language picker steps through the enabled languages here. Kept across scene changes.
 /// The chosen language is not saved: each launch starts in English.
 /// </summary>
-public sealed class LocalizationHelper : SingletonMB<LocalizationHelper>
+public sealed class LocalizationHelper : Singleton<LocalizationHelper>
 {
     private readonly List<string> _allLanguages = new();
     private string _currentLanguage = TranslationService.EnglishName;

@@ -6,14 +6,14 @@ namespace Ostrelle.Game.UI.Localization;
 /// <summary>A world text that shows the translation of its key, and follows language changes.</summary>
 public sealed class LocalizedTextMesh : Component
 {
-    public string _key = "";
-    public TextMesh? _text;
+    public string Key = "";
+    public TextMesh? Text;
 
     private TranslationService? _service;
 
     protected override void OnCreated()
     {
-        _text ??= GameObject.GetComponent<TextMesh>();
+        Text ??= GameObject.GetComponent<TextMesh>();
         _service = TranslationService.For(Runtime);
         _service.LanguageChanged += Refresh;
         Refresh();
@@ -26,6 +26,6 @@ public sealed class LocalizedTextMesh : Component
 
     private void Refresh()
     {
-        if (_text != null) _text.Text = LocalizationHelper.GetTranslation(_key);
+        if (Text != null) Text.Text = LocalizationHelper.GetTranslation(Key);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class TranslationService
     public const string EnglishCode = "en";
     public const string EnglishName = "English";
 
-    private static readonly JsonDocumentOptions _jsonOptions = new()
+    private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -139,7 +139,7 @@ public sealed partial class TranslationService
         if (text == null) return "the file is missing";
         try
         {
-            using var document = JsonDocument.Parse(text, _jsonOptions);
+            using var document = JsonDocument.Parse(text, JsonOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("languages", out var list) || list.ValueKind != JsonValueKind.Array)
             {
@@ -193,7 +193,7 @@ public sealed partial class TranslationService
         if (text == null) return "the file is missing";
         try
         {
-            using var document = JsonDocument.Parse(text, _jsonOptions);
+            using var document = JsonDocument.Parse(text, JsonOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"expected an object of key/text pairs, found {Describe(root.ValueKind)}";
             var result = new Dictionary<string, string>(StringComparer.Ordinal);

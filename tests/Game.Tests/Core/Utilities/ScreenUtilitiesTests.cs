@@ -173,9 +173,9 @@ public class ScreenUtilitiesTests
         var (runtime, _) = TestRuntime.Create();
         var input = new ScriptedInput();
         runtime.Input.Source = input;
-        var canvas = UiFactory.CreateCanvas(runtime, "Canvas");
-        var panel = UiFactory.CreatePanel(canvas.Transform, "Panel");
-        panel.Rect.SetAnchor(UiAnchor.TopLeft).SetPositionAndSize(Vector2.Zero, new Vector2(200f, 200f));
+        var canvas = UIFactory.CreateCanvas(runtime, "Canvas");
+        var panel = UIFactory.CreatePanel(canvas.Transform, "Panel");
+        panel.Rect.SetAnchor(UIAnchor.TopLeft).SetPositionAndSize(Vector2.Zero, new Vector2(200f, 200f));
 
         input.MoveTo(new Vector2(50f, 50f));
         runtime.Tick(Frame);

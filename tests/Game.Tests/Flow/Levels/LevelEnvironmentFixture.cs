@@ -77,7 +77,7 @@ internal static class LevelEnvironmentFixture
         env.LevelPortalHolder = Holder(root, "LevelPortalHolder", LevelPortalAt);
         env.TownPortalController = env.TownPortalHolder.GameObject.CreateChild("TownPortal").AddComponent<TownPortalController>();
         env.LevelPortalController = env.LevelPortalHolder.GameObject.CreateChild("LevelPortal").AddComponent<LevelPortalController>(p =>
-            p._levelText = p.GameObject.CreateChild("Label").AddComponent<TextMesh>());
+            p.LevelText = p.GameObject.CreateChild("Label").AddComponent<TextMesh>());
         env.CollectAll();
     });
 

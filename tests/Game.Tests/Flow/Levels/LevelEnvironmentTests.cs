@@ -113,7 +113,7 @@ public class LevelEnvironmentTests
         Assert.False(env.LevelPortalController!.GameObject.ActiveSelf);
         Assert.Equal(new[] { "enemy Tower", "beaver Tree", "beaver Tree", "fences 2" }, targets.Calls);
         Assert.Equal(8, env.LevelPortalController.LevelNumber);
-        Assert.EndsWith(" 8", env.LevelPortalController._levelText!.Text);
+        Assert.EndsWith(" 8", env.LevelPortalController.LevelText!.Text);
 
         env.ShowLevelPortals();
         Assert.True(env.TownPortalController.GameObject.ActiveSelf);

@@ -22,11 +22,11 @@ public class LevelObstacleCreatorTests
             Runtime.Random.Reseed(seed);
             var container = Runtime.CreateObject("LevelContainer").Transform;
             var managers = Runtime.CreateObject("Managers");
-            var loader = managers.AddComponent<LevelLoader>(l => l._levelContainer = container);
+            var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = container);
             Levels = managers.AddComponent<LevelManager>(l =>
             {
-                l._levelLoader = loader;
-                l._placeholderEnvironment = level;
+                l.LevelLoader = loader;
+                l.PlaceholderEnvironment = level;
             });
             var group = Runtime.CreateObject("Group");
             for (int i = 0; i < groupRocks; i++)

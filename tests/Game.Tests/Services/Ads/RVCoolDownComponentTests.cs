@@ -21,10 +21,10 @@ public class RVCoolDownComponentTests
     public void A_usable_remote_list_is_taken()
     {
         var boot = new AdsTestBoot("rvCoolDown");
-        RemoteConfigLoader.EconomySettings.rvCoolDownDurations = new[] { 1f, 2.5f };
+        RemoteConfigLoader.EconomySettings.RVCoolDownDurations = new[] { 1f, 2.5f };
         var provider = AddProvider(boot);
         Assert.True(provider.IsValidated);
-        Assert.Equal(new[] { 1f, 2.5f }, provider.RvCoolDownDurations);
+        Assert.Equal(new[] { 1f, 2.5f }, provider.RVCoolDownDurations);
     }
 
     public static TheoryData<float[]?> UnusableLists() => new()
@@ -42,9 +42,9 @@ public class RVCoolDownComponentTests
     public void An_unusable_remote_list_falls_back_to_the_built_in_one(float[]? remote)
     {
         var boot = new AdsTestBoot("rvCoolDown");
-        RemoteConfigLoader.EconomySettings.rvCoolDownDurations = remote!;
+        RemoteConfigLoader.EconomySettings.RVCoolDownDurations = remote!;
         var provider = AddProvider(boot);
-        Assert.Equal(new[] { 5f, 15f, 90f }, provider.RvCoolDownDurations);
+        Assert.Equal(new[] { 5f, 15f, 90f }, provider.RVCoolDownDurations);
         Assert.True(boot.Log.Contains(LogLevel.Warning, "Remote rvCoolDownDurations"));
     }
 
@@ -52,19 +52,19 @@ public class RVCoolDownComponentTests
     public void With_no_usable_list_the_check_runs_again_at_the_next_read()
     {
         var boot = new AdsTestBoot("rvCoolDown");
-        RemoteConfigLoader.EconomySettings.rvCoolDownDurations = new[] { 0f };
-        RemoteConfigLoader.EconomyDefaultSettings.rvCoolDownDurations = new[] { -5f };
+        RemoteConfigLoader.EconomySettings.RVCoolDownDurations = new[] { 0f };
+        RemoteConfigLoader.EconomyDefaultSettings.RVCoolDownDurations = new[] { -5f };
         var provider = AddProvider(boot);
-        Assert.Empty(provider.RvCoolDownDurations);
+        Assert.Empty(provider.RVCoolDownDurations);
         Assert.False(provider.IsValidated);
-        Assert.Empty(provider.RvCoolDownDurations);
+        Assert.Empty(provider.RVCoolDownDurations);
         Assert.Equal(1, boot.Log.Lines.Count(l => l.Level == LogLevel.Error)); // said once, not at every read
 
-        RemoteConfigLoader.EconomySettings.rvCoolDownDurations = new[] { 3f };
-        Assert.Equal(new[] { 3f }, provider.RvCoolDownDurations);
+        RemoteConfigLoader.EconomySettings.RVCoolDownDurations = new[] { 3f };
+        Assert.Equal(new[] { 3f }, provider.RVCoolDownDurations);
         // Once taken, later remote changes are not picked up.
-        RemoteConfigLoader.EconomySettings.rvCoolDownDurations = new[] { 8f };
-        Assert.Equal(new[] { 3f }, provider.RvCoolDownDurations);
+        RemoteConfigLoader.EconomySettings.RVCoolDownDurations = new[] { 8f };
+        Assert.Equal(new[] { 3f }, provider.RVCoolDownDurations);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class RVCoolDownComponentTests
     {
         var boot = new AdsTestBoot("RVX2");
         var provider = AddProvider(boot);
-        Assert.Empty(provider.RvCoolDownDurations);
+        Assert.Empty(provider.RVCoolDownDurations);
         var handler = AddButton(boot, "shop");
         Assert.True(handler.IsDestroyed);
         Assert.Null(handler.GameObject.GetComponent<RVButtonCoolDownHandler>());

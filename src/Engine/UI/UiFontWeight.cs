@@ -1,8 +1,0 @@
-namespace Ostrelle.Engine.UI;
-
-/// <summary>The two shipped font weights.</summary>
-public enum UiFontWeight
-{
-    Bold,
-    Black,
-}

@@ -1,9 +1,0 @@
-namespace Ostrelle.Engine.UI;
-
-/// <summary>Horizontal placement of text lines in their rect.</summary>
-public enum UiHorizontalAlign
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,9 +1,0 @@
-namespace Ostrelle.Game.World;
-
-/// <summary>What a chopped piece may drop.</summary>
-public enum ETreePowerUpType
-{
-    Heart = 0,
-    Coins = 1,
-    None = 2,
-}
