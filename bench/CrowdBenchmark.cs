@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Player;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Desktop;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 
 namespace Ostrelle.Benchmarks;

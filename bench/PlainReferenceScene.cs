@@ -2,7 +2,7 @@ using System.Numerics;
 using Ostrelle.Desktop;
 using Ostrelle.Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Ostrelle.Engine.Color;
+using EngineColor = Ostrelle.Engine.Mathematics.Color;
 
 namespace Ostrelle.Benchmarks;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Benchmarks;
 

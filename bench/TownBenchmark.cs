@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ostrelle.Desktop;
-using Ostrelle.Desktop.Ui;
+using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
 using Ostrelle.Game;
 using Ostrelle.Game.Core;

@@ -1,5 +1,5 @@
 using Ostrelle.Desktop;
-using Ostrelle.Desktop.Ui;
+using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Hosting;
 using Ostrelle.Engine.Logging;

@@ -107,7 +107,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             int source = indexed ? used[i] : indices[i];
             pos[i] = vertices[source];
             nrm[i] = normals[source];
-            var c = hasColors ? colors[source] : Ostrelle.Engine.Color.White;
+            var c = hasColors ? colors[source] : Ostrelle.Engine.Mathematics.Color.White;
             col[i * 4] = RaylibConvert.ToByte(c.R);
             col[i * 4 + 1] = RaylibConvert.ToByte(c.G);
             col[i * 4 + 2] = RaylibConvert.ToByte(c.B);

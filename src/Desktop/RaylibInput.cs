@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Raylib_cs;
 
 namespace Ostrelle.Desktop;

@@ -1,7 +1,15 @@
 using System.Collections;
+using Ostrelle.Engine.Hosting;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Storage;
+using Ostrelle.Engine.Time;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ostrelle.Desktop.Demo;
+using Ostrelle.Desktop.Tests.Demo;
 using Ostrelle.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;

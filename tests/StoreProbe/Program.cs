@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Storage;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.StoreProbe;
 

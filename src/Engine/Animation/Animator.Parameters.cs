@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+
+namespace Ostrelle.Engine.Animation;
 
 public sealed partial class Animator
 {

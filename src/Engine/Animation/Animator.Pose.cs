@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 public sealed partial class Animator
 {

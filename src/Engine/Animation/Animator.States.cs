@@ -1,4 +1,7 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
+
+namespace Ostrelle.Engine.Animation;
 
 public sealed partial class Animator
 {

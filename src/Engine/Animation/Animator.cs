@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the parts below its object: parameters drive each layer's

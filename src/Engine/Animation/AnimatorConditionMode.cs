@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>How a transition condition tests its parameter.</summary>
 public enum AnimatorConditionMode

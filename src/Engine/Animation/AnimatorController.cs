@@ -1,6 +1,6 @@
 using Ostrelle.Engine.Logging;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// Parameters, layers, states and transitions, built once by <see cref="AnimatorControllerBuilder"/> and shared

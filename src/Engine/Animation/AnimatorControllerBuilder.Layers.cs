@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ostrelle.Engine.Tweening;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 public sealed partial class AnimatorControllerBuilder
 {

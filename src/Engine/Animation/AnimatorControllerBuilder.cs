@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// Describes an <see cref="AnimatorController"/> with plain values (names, numbers, flags), in code or from a content file.

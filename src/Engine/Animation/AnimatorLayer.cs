@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// A built layer: a state machine whose pose overrides the layers below it on the parts and channels its clips

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A layer being described: its states and transitions, named by plain strings.</summary>
 public sealed class AnimatorLayerBuilder

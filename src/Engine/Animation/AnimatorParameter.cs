@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A parameter a controller declares, with the value it starts with (and returns to on rebind).</summary>
 public sealed class AnimatorParameter

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>The kinds of animator parameter.</summary>
 public enum AnimatorParameterType

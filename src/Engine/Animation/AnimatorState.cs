@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A built state of a layer: a clip, a blend tree or nothing, with its outgoing transitions.</summary>
 public sealed class AnimatorState

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A state being described; see <see cref="AnimatorLayerBuilder.AddState(string, AnimationClip?)"/>.</summary>
 public sealed class AnimatorStateBuilder

@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Tweening;
+
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A built transition: when its conditions (and exit time) hold, the layer cross-fades to <see cref="To"/>.</summary>
 public sealed class AnimatorTransition

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A transition being described; all settings take plain values so content files can supply them.</summary>
 public sealed class AnimatorTransitionBuilder
@@ -28,7 +28,7 @@ public sealed class AnimatorTransitionBuilder
 
     internal float OffsetValue { get; private set; }
 
-    internal Ostrelle.Engine.Ease EaseValue { get; private set; } = Ostrelle.Engine.Ease.Linear;
+    internal Tweening.Ease EaseValue { get; private set; } = Tweening.Ease.Linear;
 
     internal bool AllowSelfValue { get; private set; }
 
@@ -66,7 +66,7 @@ public sealed class AnimatorTransitionBuilder
     }
 
     /// <summary>Shape of the cross-fade weight.</summary>
-    public AnimatorTransitionBuilder Ease(Ostrelle.Engine.Ease ease)
+    public AnimatorTransitionBuilder Ease(Tweening.Ease ease)
     {
         EaseValue = ease;
         return this;

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>Which clock drives an animator.</summary>
 public enum AnimatorUpdateMode

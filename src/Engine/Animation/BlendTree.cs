@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// Clips blended by one float parameter (idle at 0, run at 1): the two clips around the value share the weight.

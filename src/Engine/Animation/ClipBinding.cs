@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// A clip as one controller plays it: its tracks and events copied at build time (later edits to the clip

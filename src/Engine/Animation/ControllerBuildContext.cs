@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>What the build steps share: the problem list, the parameters, the clips and the part table.</summary>
 internal sealed class ControllerBuildContext

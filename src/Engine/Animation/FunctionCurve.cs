@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>A pose written by code: the function gets the clip time in seconds.</summary>
 public sealed class FunctionCurve : PoseCurve

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Tweening;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// Values at key times, eased in between: wind-up, strike and recover of a swing, a fall, a jump.

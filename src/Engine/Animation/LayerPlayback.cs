@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Tweening;
+
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>Where one animator is in one layer: the current state, a cross-fade under way, and the weight.</summary>
 internal sealed class LayerPlayback

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>Which part of a transform a pose track moves.</summary>
 public enum PoseChannel

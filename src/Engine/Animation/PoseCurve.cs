@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>
 /// A value over a clip's time: an offset (position, scale) or Euler degrees (rotation).

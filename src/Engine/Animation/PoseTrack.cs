@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>One curve of a clip moving one channel of one named part.</summary>
 public sealed class PoseTrack

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Animation;
 
 /// <summary>center + amplitude × sin(2π (cycles × t / length + phase)): breathing, leg and arm swings, bobbing.</summary>
 public sealed class SineCurve : PoseCurve

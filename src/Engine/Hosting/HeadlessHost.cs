@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Hosting;
 
 /// <summary>
 /// Runs a runtime without a window on a fixed clock, as fast as it can.

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Hosting;
 
 /// <summary>Platform services by type (haptics, ads, analytics…), registered by the host or the game.</summary>
 public sealed class ServiceRegistry

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Hosting;
 
 /// <summary>
 /// Per-runtime storage for state the game exposes as static (singleton instances, static events, live settings).

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Input;
 
 /// <summary>Fills the input of a frame: the window backend, a test script, or nothing at all.</summary>
 public interface IInputSource

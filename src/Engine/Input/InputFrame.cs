@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Input;
 
 /// <summary>The raw input of one frame as a backend or a script reports it.</summary>
 public sealed class InputFrame

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Input;
 
 /// <summary>
 /// What the game reads: the primary pointer's edges and position, whether it is over an interface

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Input;
 
 /// <summary>Keyboard keys the game can read. Backends map their own codes onto these.</summary>
 public enum Key

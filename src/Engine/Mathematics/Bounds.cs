@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Mathematics;
 
 /// <summary>An axis-aligned box given by its corners; shared by rendering (culling) and physics (broad phase, queries).</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

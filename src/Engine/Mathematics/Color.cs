@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Mathematics;
 
 /// <summary>An RGBA colour with channels in 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

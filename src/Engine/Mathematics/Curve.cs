@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Mathematics;
 
 /// <summary>
 /// A value over time given by keys, interpolated smoothly (monotone cubic, so it never overshoots between keys).

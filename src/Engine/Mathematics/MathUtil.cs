@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Mathematics;
 
 /// <summary>Scalar and vector helpers the game uses everywhere.</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Mathematics;
 
 /// <summary>Classic gradient noise in two dimensions, mapped to 0..1.</summary>
 internal static class Perlin

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Mathematics;
 
 /// <summary>
 /// The engine's uniform random source. Integer ranges exclude the upper end, float ranges include it.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Oriented box against oriented box: separating-axis test over the 15 axes, then the incident face clipped

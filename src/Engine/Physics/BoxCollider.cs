@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>An oriented box; size scales with the transform's lossy scale per axis.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Uniform hashed grid of proxy indices. A proxy sits in every cell its bounds touch; one that would cover too many

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>The proxies of one grid cell, walked with foreach without allocating.</summary>
 internal readonly ref struct CellItems

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>The grid cells an axis-aligned box covers (inclusive).</summary>
 internal struct CellRange : IEquatable<CellRange>

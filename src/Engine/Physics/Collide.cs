@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Narrow phase: contact points between two shapes (normal from the first toward the second) and plain overlap tests.

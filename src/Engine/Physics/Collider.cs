@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Base of every collider. A collider takes part in physics while it is live (enabled on an active object);

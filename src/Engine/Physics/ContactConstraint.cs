@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// One contact point between two movable bodies (dynamic or kinematic), prepared for the solver. The lever arms and the inverse inertia applied to them are worked out

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A contact hook waiting to be delivered at the end of the step; bodies are the ones of that moment.</summary>
 internal struct ContactEvent

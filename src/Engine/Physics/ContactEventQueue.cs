@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Contact hooks gathered during a step and delivered after the bodies moved. Each event goes to every live component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>Up to four contact points of one pair (or of one collider on the ground).</summary>
 internal struct ContactManifold

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>Two proxies whose bounds overlap; A has the lower index. Trigger pairs only track overlap.</summary>
 internal struct ContactPair

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>The solver's inner loops: one Gauss-Seidel pass over a list of prepared contacts.</summary>
 internal static class ContactPasses

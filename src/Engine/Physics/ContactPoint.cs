@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>One point of contact between two shapes, with the impulses the solver kept for the next step.</summary>
 internal struct ContactPoint

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Sequential impulses with warm starting: each pass applies friction (inside the friction cone) and then a

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A set of layers as 32 bits; bit n stands for layer n.</summary>
 public readonly struct LayerMask : IEquatable<LayerMask>

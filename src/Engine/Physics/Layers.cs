@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Names of the 32 physics and render layers, shared by every runtime. The engine names a few;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>Centre of mass and inertia of a body from its solid colliders, the mass spread by volume.</summary>
 internal static class MassProperties

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A 3×3 matrix (rows) for inertia tensors; System.Numerics has no 3×3 type.</summary>
 internal struct Mat3

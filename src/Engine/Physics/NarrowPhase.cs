@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// The pair half of a step: ends pairs of removed colliders, tests pairs of moved proxies (trigger overlap or contact

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Broad phase: finds the pairs of moved proxies whose bounds overlap and files them in the pair table.

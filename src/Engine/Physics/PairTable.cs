@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Dense array of pairs with a lookup by pair key (a ulong, so no boxing). Removal swaps the last pair into the hole,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Overlap, ray and sphere-cast queries of a <see cref="PhysicsWorld"/>. Triggers are included unless told

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// The physics of one runtime, reached as <see cref="Runtime.Physics"/>. Each fixed step (after the OnPhysicsStep hooks)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>The world's record of one registered collider: its placed shape, bounds, grid cells and ground contacts.</summary>
 internal struct Proxy

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Colliders and bodies coming and going: proxy slots (recycled only after their pairs ended), the link from each

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>One hit of a ray or sphere cast.</summary>
 public struct RaycastHit

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>World axes along which a body may not move or about which it may not turn.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>Rays and swept spheres against single shapes. Directions are unit length.</summary>
 internal static class ShapeCast

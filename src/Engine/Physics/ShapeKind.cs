@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 internal enum ShapeKind : byte
 {

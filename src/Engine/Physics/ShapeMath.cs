@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>Point and segment geometry shared by contacts and queries.</summary>
 internal static class ShapeMath

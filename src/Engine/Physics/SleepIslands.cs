@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Sleep bookkeeping after each step: bodies below the speed thresholds gather rest time, bodies touching each other

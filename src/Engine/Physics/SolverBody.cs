@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A body as the solver sets it up; slot 0 is the immovable world. Velocities live apart in <see cref="SolverVelocity"/>.</summary>
 internal struct SolverBody

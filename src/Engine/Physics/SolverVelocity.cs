@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>Linear and angular velocity of a solver slot, packed tight because the passes touch nothing else.</summary>
 internal struct SolverVelocity

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A ball; the radius grows with the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider

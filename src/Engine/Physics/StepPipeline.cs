@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// One physics step, in order: end the pairs of removed colliders; read transforms that scripts moved; find pairs

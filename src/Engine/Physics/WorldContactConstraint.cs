@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A contact point between one body and something immovable (ground, static or sleeping collider): half the data of a pair.</summary>
 internal struct WorldContactConstraint

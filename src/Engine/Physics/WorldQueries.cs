@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>
 /// Overlap, ray and sphere-cast queries over the world's proxies. Candidates come from the grid cells the query

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Physics;
 
 /// <summary>A collider's shape placed in the world: scale, offset and rotation already applied.</summary>
 internal struct WorldShape

@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Mathematics;
+
 namespace Ostrelle.Engine.Rendering;
 
 /// <summary>What must match for two renderers to share an instanced draw.</summary>

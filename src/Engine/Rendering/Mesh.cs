@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
 
 namespace Ostrelle.Engine.Rendering;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Rendering;
 

@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Mathematics;
+
 namespace Ostrelle.Engine.Rendering;
 
 /// <summary>

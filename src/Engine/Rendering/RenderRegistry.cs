@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Scenes;
+
 namespace Ostrelle.Engine.Rendering;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
+
 namespace Ostrelle.Engine.Rendering;
 
 /// <summary>

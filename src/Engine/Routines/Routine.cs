@@ -1,6 +1,7 @@
 using System.Collections;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Routines;
 
 /// <summary>A running routine: a C# iterator resumed by the engine after each of its waits.</summary>
 public sealed class Routine

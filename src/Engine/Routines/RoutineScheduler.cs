@@ -1,6 +1,7 @@
 using System.Collections;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Routines;
 
 /// <summary>
 /// Runs routines. A routine starts at once and runs to its first wait; after that it is resumed

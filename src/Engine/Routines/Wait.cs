@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Routines;
 
 /// <summary>
 /// What a routine can yield. Yield null for "next frame", a <see cref="Routine"/> or an IEnumerator to wait for it,

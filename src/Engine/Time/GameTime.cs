@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Time;
 
 /// <summary>
 /// The one clock of the game. The host feeds it the real frame time; everything else

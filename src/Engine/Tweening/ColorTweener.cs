@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Tweens a colour, channel by channel: a renderer's, a text's, an image's, or any getter/setter pair.</summary>
 public sealed class ColorTweener : Tweener

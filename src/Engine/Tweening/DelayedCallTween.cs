@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Waits, then calls back once; <see cref="TweenRunner.DelayedCall"/> makes these.</summary>
 internal sealed class DelayedCallTween : Tween

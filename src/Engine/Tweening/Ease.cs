@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Shape of a tween's progress over one loop; see <see cref="Easing.Evaluate"/>.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>The easing curves as pure functions of progress.</summary>
 public static class Easing

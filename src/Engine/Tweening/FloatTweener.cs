@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Tweens one float: an axis of a transform, an alpha, a fill, an intensity, or any getter/setter pair.</summary>
 public sealed class FloatTweener : Tweener

@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Something with a colour that tweens can change (renderers, texts, images).</summary>
 public interface IColorTweenable

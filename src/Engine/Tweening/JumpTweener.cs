@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Moves a transform to a point in parabolic hops along +Y; it lands exactly on the point.</summary>
 internal sealed class JumpTweener : Tweener

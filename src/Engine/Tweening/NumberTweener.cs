@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Tweens a 64-bit integer: each step hands the rounded value to the setter, and the last step exactly the end value.</summary>
 public sealed class NumberTweener : Tweener

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>How the Euler angles given to a rotate tween are read.</summary>
 public enum RotateMode

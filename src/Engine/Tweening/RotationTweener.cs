@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Turns a transform: to an orientation along the shortest way, or by Euler angles about its own axes.</summary>
 internal sealed class RotationTweener : Tweener

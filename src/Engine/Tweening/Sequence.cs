@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks. Build it right after creating it, before it first runs: a started sequence

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>One entry of a sequence: a tween or a callback placed at a time.</summary>
 internal readonly struct SequenceItem

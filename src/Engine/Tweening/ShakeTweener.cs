@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// Shakes a transform's local position, rotation (Euler degrees) or scale through random points drawn from the

@@ -1,4 +1,7 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// Tweens of the tweenable interfaces (colours, alphas, fills, intensities). A component implementing one of them

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// Tweens of a transform. The transform is the tween's target (for <see cref="TweenRunner.Kill"/>), its object's

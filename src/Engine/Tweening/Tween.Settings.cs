@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+
+namespace Ostrelle.Engine.Tweening;
 
 // What TweenSetup's chained calls land on; bad values get a warning and a safe fallback.
 public abstract partial class Tween

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 // The timeline: one Goto moves a tween to a local time, forward (firing what it passes, in order)
 // or backward (a yoyo sequence or a rewind: values only). Top-level tweens and nested ones share it.

@@ -1,4 +1,6 @@
-namespace Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// Something the tween runner plays over time: a <see cref="Tweener"/> that changes one value, or a <see cref="Sequence"/> of tweens.

@@ -1,6 +1,7 @@
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// Creates and advances the tweens of one runtime (<see cref="Runtime.Tweens"/>). The runtime advances scaled and

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// Chained settings and callbacks for tweens and sequences; each returns the same tween, keeping its type.

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Which clock advances a tween.</summary>
 public enum TweenUpdate

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>
 /// A tween that moves one value (a position, a colour, a number...) from a start to an end.

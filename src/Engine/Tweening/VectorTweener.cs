@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Engine;
+namespace Ostrelle.Engine.Tweening;
 
 /// <summary>Tweens a 3-vector: a position, a local position, a scale, or any getter/setter pair.</summary>
 public sealed class VectorTweener : Tweener

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.UI;
 

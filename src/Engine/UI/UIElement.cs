@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Scenes;
+
 namespace Ostrelle.Engine.UI;
 
 /// <summary>Base of everything drawn or pressed on a canvas; every element lives on an object with a <see cref="UIRect"/> (added if missing).</summary>

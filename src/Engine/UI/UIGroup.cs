@@ -1,3 +1,6 @@
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
+
 namespace Ostrelle.Engine.UI;
 
 /// <summary>

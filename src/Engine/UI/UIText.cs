@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
 
 namespace Ostrelle.Engine.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 
 namespace Ostrelle.Game.Core;
 
@@ -147,7 +148,7 @@ public sealed class ContentReader
     public Color Color(JsonElement e, string field, Color fallback, string at)
     {
         if (!TryGet(e, field, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.String && Engine.Color.FromHex(v.GetString()!) is { } c) return c;
+        if (v.ValueKind == JsonValueKind.String && Engine.Mathematics.Color.FromHex(v.GetString()!) is { } c) return c;
         Warn(Path(at, field), $"expected a colour like \"#8c5a38\" (was {Raw(v)}); using the default");
         return fallback;
     }

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Town;

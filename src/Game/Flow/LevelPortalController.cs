@@ -1,6 +1,8 @@
 using System.Globalization;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.UI.Localization;
 

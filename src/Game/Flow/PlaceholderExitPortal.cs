@@ -1,5 +1,7 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Town;
 

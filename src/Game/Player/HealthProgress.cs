@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Game.Player;

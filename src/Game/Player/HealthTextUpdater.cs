@@ -1,9 +1,10 @@
 using System.Globalization;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Player;
 

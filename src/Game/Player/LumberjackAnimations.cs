@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Game.Player;
 

@@ -1,5 +1,7 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Player;

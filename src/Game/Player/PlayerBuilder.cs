@@ -1,5 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Player.Jobs;
 
@@ -13,7 +16,7 @@ public static class PlayerBuilder
 {
     public const long StartingHealth = 100;
 
-    public static PlayerController Build(Engine.Scene scene, Vector3 position, IReadOnlyList<AbstractInputController> inputs)
+    public static PlayerController Build(Engine.Scenes.Scene scene, Vector3 position, IReadOnlyList<AbstractInputController> inputs)
     {
         var root = scene.CreateObject("Lumberjack");
         root.Tag = PlayerController.PlayerTag;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.Presentation;
 

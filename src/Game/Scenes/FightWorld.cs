@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 
@@ -17,7 +20,7 @@ public static class FightWorld
     private static readonly Color Cave = Color.FromBytes(70, 62, 72);
 
     /// <summary>The inactive fight world with its level container.</summary>
-    public static (GameObject Root, Transform LevelContainer) Build(Engine.Scene scene)
+    public static (GameObject Root, Transform LevelContainer) Build(Engine.Scenes.Scene scene)
     {
         var root = scene.CreateObject("LevelWorld");
         Shapes.Add(root, "Ground", MeshFactory.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), Ground);

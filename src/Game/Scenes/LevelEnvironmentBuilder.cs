@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Towers;

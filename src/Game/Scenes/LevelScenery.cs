@@ -1,8 +1,9 @@
 using System.Numerics;
-using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Flow;
+using Ostrelle.Engine;
 using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Flow;
 
 namespace Ostrelle.Game.Scenes;
 

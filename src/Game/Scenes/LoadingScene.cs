@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core.Loading;
@@ -15,7 +16,7 @@ public static class LoadingScene
     private static readonly Color Backdrop = Color.FromBytes(36, 122, 84);
     private static readonly Color BarFill = Color.FromBytes(255, 196, 64);
 
-    public static void Build(Engine.Scene scene)
+    public static void Build(Engine.Scenes.Scene scene)
     {
         var runtime = scene.Runtime;
         runtime.Rendering.SkyColor = Backdrop;

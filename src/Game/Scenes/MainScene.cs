@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
-using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
@@ -11,6 +12,9 @@ using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
@@ -23,7 +27,7 @@ public static class MainScene
 
     private static readonly Color Sky = Color.FromBytes(142, 206, 245);
 
-    public static IEnumerable<float> Build(Engine.Scene scene)
+    public static IEnumerable<float> Build(Engine.Scenes.Scene scene)
     {
         var camera = BuildLightAndCamera(scene);
         yield return 0.25f;
@@ -79,7 +83,7 @@ public static class MainScene
         yield return 1f;
     }
 
-    private static Transform BuildLightAndCamera(Engine.Scene scene)
+    private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)
     {
         var rendering = scene.Runtime.Rendering;
         rendering.SkyColor = Sky;

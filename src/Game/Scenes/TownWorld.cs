@@ -1,8 +1,14 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -26,7 +32,7 @@ public static class TownWorld
         BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Hospital, BuildingType.ZoneLevel,
     };
 
-    public static TownEnvironment Build(Engine.Scene scene, TownLayout layout, BuildingsData buildingsData)
+    public static TownEnvironment Build(Engine.Scenes.Scene scene, TownLayout layout, BuildingsData buildingsData)
     {
         var root = scene.CreateObject("Town");
         root.AddComponent<BuildingManager>();

@@ -1,5 +1,7 @@
 using System.Collections;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Services;
 

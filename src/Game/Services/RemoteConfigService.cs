@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Routines;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Services;

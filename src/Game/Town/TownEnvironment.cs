@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -7,6 +8,10 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Town;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Town;
 

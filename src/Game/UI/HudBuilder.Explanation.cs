@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.UI;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Game.UI;

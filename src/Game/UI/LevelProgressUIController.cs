@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.UI.Localization;
 

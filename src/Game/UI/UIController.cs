@@ -1,11 +1,15 @@
 using System.Collections;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;
-using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Popups;
 
 namespace Ostrelle.Game.UI;
 

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
+using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.World;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Presentation.Effects;
 
 namespace Ostrelle.Game.World;
 

@@ -2,11 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Core;
-using Ostrelle.Game.Core.Utilities;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Presentation.Effects;
 
 namespace Ostrelle.Game.World;
 

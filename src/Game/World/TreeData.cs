@@ -1,6 +1,7 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.World;
 

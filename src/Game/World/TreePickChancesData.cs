@@ -6,7 +6,7 @@ public sealed class TreePickChancesData
     public List<List<TreePickChance>> TreeTypes = new();
 
     /// <summary>Tutorial trees are always <see cref="TreeKind.Tree2"/>; otherwise a draw from the level's row.</summary>
-    public TreeKind GetTreeType(int homeLevel, bool isTutorial, Engine.Rng random)
+    public TreeKind GetTreeType(int homeLevel, bool isTutorial, Engine.Mathematics.Rng random)
     {
         if (isTutorial) return TreeKind.Tree2;
         if (TreeTypes.Count == 0) return TreeKind.Tree1;

@@ -1,3 +1,4 @@
+using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.World;

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.World;
 

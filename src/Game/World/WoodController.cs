@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 
 namespace Ostrelle.Game.World;

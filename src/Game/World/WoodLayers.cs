@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
 
 namespace Ostrelle.Game.World;
 

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 using Raylib_cs;
-using Color = Ostrelle.Engine.Color;
-using Material = Ostrelle.Engine.Rendering.Material;
 using Xunit.Abstractions;
+using Color = Ostrelle.Engine.Mathematics.Color;
+using Material = Ostrelle.Engine.Rendering.Material;
 
 namespace Ostrelle.Desktop.Tests.Town;
 

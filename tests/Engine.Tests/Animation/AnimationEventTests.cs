@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Logging;
 
 namespace Ostrelle.Engine.Tests.Animation;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ostrelle.Engine.Animation;
 
 namespace Ostrelle.Engine.Tests.Animation;
 

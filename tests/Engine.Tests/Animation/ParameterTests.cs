@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Animation;
+
 namespace Ostrelle.Engine.Tests.Animation;
 
 public class ParameterTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Tweening;
 using static Ostrelle.Engine.Tests.Animation.AnimatorFixture;
 
 namespace Ostrelle.Engine.Tests.Animation;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Engine.Tests.Animation;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Animation;
 
 namespace Ostrelle.Engine.Tests.Animation;
 

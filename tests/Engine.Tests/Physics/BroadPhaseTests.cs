@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Tests.Physics;
 

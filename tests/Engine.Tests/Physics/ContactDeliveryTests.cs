@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Tests.Physics;
 

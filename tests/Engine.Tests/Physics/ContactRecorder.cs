@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Tests.Physics;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Physics;
 
 namespace Ostrelle.Engine.Tests.Physics;
 

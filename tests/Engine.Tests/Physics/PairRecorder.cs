@@ -1,3 +1,6 @@
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
+
 namespace Ostrelle.Engine.Tests.Physics;
 
 /// <summary>Collects, per physics step, the trigger pairs its object's only collider reported as overlapping.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Tests.Physics;
 
@@ -19,7 +21,7 @@ public sealed class PhysicsScene
 
     public PhysicsWorld Physics => Runtime.Physics;
 
-    public Ostrelle.Engine.Logging.MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log { get; } = new();
 
     /// <summary>Runs exactly n physics steps (one frame of one fixed step each).</summary>
     public void Step(int n = 1)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 
 namespace Ostrelle.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ostrelle.Engine.Input;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 
 namespace Ostrelle.Engine.Tests.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Tests.Shared;
 

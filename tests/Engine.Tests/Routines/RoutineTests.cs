@@ -1,6 +1,7 @@
-using Ostrelle.Engine.Logging;
 using System.Collections;
-using Ostrelle.Engine.Tests.Scene;
+using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Tests.Scenes;
 
 namespace Ostrelle.Engine.Tests.Routines;
 

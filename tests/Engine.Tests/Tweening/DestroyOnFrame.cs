@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Scenes;
+
 namespace Ostrelle.Engine.Tests.Tweening;
 
 /// <summary>Destroys another object in its first frame hook, before the tweens phase.</summary>

@@ -1,3 +1,5 @@
+using Ostrelle.Engine.Tweening;
+
 namespace Ostrelle.Engine.Tests.Tweening;
 
 public class EasingTests

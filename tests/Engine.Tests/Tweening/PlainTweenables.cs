@@ -1,3 +1,6 @@
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Tweening;
+
 namespace Ostrelle.Engine.Tests.Tweening;
 
 /// <summary>Tweenable values that are not components, so tweening them needs the runtime passed in.</summary>

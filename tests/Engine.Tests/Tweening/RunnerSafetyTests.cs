@@ -1,4 +1,5 @@
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Engine.Tests.Tweening;
 

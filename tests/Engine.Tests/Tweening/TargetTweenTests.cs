@@ -1,4 +1,6 @@
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Engine.Tests.Tweening;
 

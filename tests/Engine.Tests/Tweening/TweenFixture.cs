@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Engine.Tests.Tweening;
 

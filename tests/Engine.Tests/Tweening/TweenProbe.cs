@@ -1,3 +1,7 @@
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
+
 namespace Ostrelle.Engine.Tests.Tweening;
 
 /// <summary>A component with every tweenable value, standing in for renderers, lights and images.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine.Tests.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Engine.Tests.UI;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Core;
 

@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Tests.Core;

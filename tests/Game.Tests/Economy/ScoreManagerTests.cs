@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;

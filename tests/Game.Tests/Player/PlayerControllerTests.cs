@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;

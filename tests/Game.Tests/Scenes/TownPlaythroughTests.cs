@@ -3,10 +3,12 @@ using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Flow;
-using Ostrelle.Game.UI;
-using Ostrelle.Game.World;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.UI;
+using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.Scenes;
 

@@ -5,6 +5,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.Scenes;

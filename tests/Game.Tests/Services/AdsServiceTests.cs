@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Services;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;

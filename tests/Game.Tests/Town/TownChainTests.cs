@@ -2,6 +2,9 @@ using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
 
 namespace Ostrelle.Game.Tests.Town;
 

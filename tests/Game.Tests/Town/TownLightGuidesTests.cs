@@ -4,6 +4,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Town;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Town;

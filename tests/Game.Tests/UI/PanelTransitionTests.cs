@@ -123,7 +123,7 @@ public class PanelTransitionTests
         Assert.False(winText.Text.GameObject.ActiveSelf);
         Assert.False(hud.Shown("FightHud"));
         var image = hud.UI.LevelUpImage!;
-        Assert.Equal(Engine.Color.White, image.Color);
+        Assert.Equal(Engine.Mathematics.Color.White, image.Color);
         Assert.InRange(image.Alpha, 0.9f, 1f);
         hud.RunSeconds(0.75f);
         Assert.Equal(UIController.LevelUpImageAlpha, image.Alpha, 3);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Presentation.Haptics;
 using Ostrelle.Game.World;
@@ -196,7 +198,7 @@ public class TreeChoppingTests
         var rig = new WoodRig(WoodRig.Catalogue(pieces: 2, value: 1));
         rig.Collector.IsEnabled = false;
         var tree = rig.TreeInReach(4f);
-        tree.BushController!.TownRespawnRange = new Ostrelle.Game.Core.Utilities.FloatRange(1f, 1f);
+        tree.BushController!.TownRespawnRange = new Ostrelle.Game.Core.Mathematics.FloatRange(1f, 1f);
         rig.Run(0.05f);
         var standing = tree.Woods.ToArray();
         tree.Recreate();

@@ -67,7 +67,7 @@ public class TreesDataTests
         var table = new TreePickChancesData();
         table.TreeTypes.Add(new List<TreePickChance> { new() { Type = TreeKind.Tree1, PickChance = 100 } });
         table.TreeTypes.Add(new List<TreePickChance> { new() { Type = TreeKind.Tree5, PickChance = 100 } });
-        var random = new Engine.Rng(1);
+        var random = new Engine.Mathematics.Rng(1);
         Assert.Equal(TreeKind.Tree5, table.GetTreeType(9, false, random));
         Assert.Equal(TreeKind.Tree2, table.GetTreeType(0, true, random));
     }

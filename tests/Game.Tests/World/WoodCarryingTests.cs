@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.World;
@@ -167,7 +169,7 @@ public class WoodCarryingTests
     public void Pieces_landing_together_show_one_summed_flier_and_precut_logs_show_none()
     {
         var rig = new WoodRig();
-        var fliers = rig.Runtime.CreateObject("Fliers").AddComponent<Core.Utilities.TextFlierManager>();
+        var fliers = rig.Runtime.CreateObject("Fliers").AddComponent<Ostrelle.Game.UI.TextFlierManager>();
         for (int i = 0; i < 3; i++)
         {
             rig.Collector.CollectWood(Piece(rig, 2, precut: i == 2), withAnimation: true);

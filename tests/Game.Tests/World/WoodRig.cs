@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;

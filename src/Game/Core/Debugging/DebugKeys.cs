@@ -1,11 +1,16 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Core.Debugging;
 

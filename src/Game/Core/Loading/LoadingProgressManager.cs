@@ -1,4 +1,6 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Core.Loading;
 

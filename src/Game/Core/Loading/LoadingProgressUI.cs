@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Game.Core.Loading;

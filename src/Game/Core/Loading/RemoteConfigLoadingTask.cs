@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Time;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Core.Loading;

@@ -1,4 +1,5 @@
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Core.Saving;
 

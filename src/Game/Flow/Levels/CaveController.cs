@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Game.Flow.Levels;
 

@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Services;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Towers;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Flow.Levels;

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Flow.Levels;

@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 
 namespace Ostrelle.Game.Flow.Levels;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 
 namespace Ostrelle.Game.Player.Input;
 

@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Player.Input;
 

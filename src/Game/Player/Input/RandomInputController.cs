@@ -1,5 +1,7 @@
 using System.Numerics;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.Player.Input;
 

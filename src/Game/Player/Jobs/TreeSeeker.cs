@@ -1,5 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Player.Jobs;

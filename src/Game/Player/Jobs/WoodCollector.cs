@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
-using Ostrelle.Game.Core.Utilities;
+using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Player.Jobs;

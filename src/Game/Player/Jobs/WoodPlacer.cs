@@ -1,6 +1,9 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Player.Jobs;

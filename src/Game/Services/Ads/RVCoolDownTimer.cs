@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;

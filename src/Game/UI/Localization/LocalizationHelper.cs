@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.UI.Localization;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Towers;
+using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Tests.Flow.Levels;
 

@@ -1,9 +1,0 @@
-using Ostrelle.Engine;
-
-namespace Ostrelle.Game.Town;
-
-/// <summary>The scenery of one town area. A slot becomes null once its object is gone for good.</summary>
-public sealed class AreaPack
-{
-    public readonly List<GameObject?> AreaObjects = new();
-}

@@ -1,4 +1,0 @@
-namespace Ostrelle.Game.Town;
-
-/// <summary>What a repair cost: the building, the wood price, how damaged it was (0..100) and whether a video paid for it.</summary>
-public readonly record struct BuildingDamageInfo(BuildingType Type, int WoodCount, int DamagePercent, bool WithAd);

@@ -1,6 +1,0 @@
-using Ostrelle.Engine;
-
-namespace Ostrelle.Game.Town;
-
-/// <summary>The four authored colours of a building's look; everything else (stone, planks, glass) is fixed.</summary>
-public readonly record struct BuildingPalette(Color Wall, Color Roof, Color Trim, Color Accent);
