@@ -9,6 +9,10 @@ public static class GameFlags
     public const string Cohort = "cohort";
     public const string ConfigDelay = "config-delay";
     public const string NoVideos = "no-videos";
+    public const string Level = "level";
+
+    /// <summary>The highest level number the flag takes; far beyond any pack, it follows the repeats.</summary>
+    public const int MaxLevel = 100000;
 
     public static void Register(CommandLineParser parser)
     {
@@ -18,6 +22,8 @@ public static class GameFlags
         parser.Add(new CommandLineFlag(ConfigDelay, true,
             "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
+        parser.Add(new CommandLineFlag(Level, true,
+            "start straight in fight level N of the cohort's pack (1 is the first); the saved level only moves on a win", "N", ValidateLevel));
     }
 
     /// <summary>The game's options for a parsed command line, with the data folder already resolved.</summary>
@@ -33,11 +39,17 @@ public static class GameFlags
             Cohort = options.GetExtra(Cohort),
             ConfigAnswerDelay = delay,
             VideosUnavailable = options.HasExtra(NoVideos),
+            StartLevel = options.GetExtra(Level) is { } level ? int.Parse(level, CultureInfo.InvariantCulture) : null,
         };
     }
 
     private static string? ValidateCohort(string value) =>
         value.Trim().Length == 0 ? "needs configuration field names separated by commas, or none" : null;
+
+    private static string? ValidateLevel(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= MaxLevel
+            ? null
+            : $"needs a level number from 1 to {MaxLevel}";
 
     private static string? ValidateDelay(string value)
     {

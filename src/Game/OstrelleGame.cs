@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Game.Core.Debugging;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 
@@ -24,6 +25,7 @@ public static class OstrelleGame
         var services = Install(runtime, options);
         AdOverlay.Create(runtime);
         if (options.Debug) DebugKeys.Create(runtime);
+        if (options.StartLevel is { } level) LevelShortcut.Create(runtime, level - 1);
 
         runtime.Scenes.Load(LoadingScene.Name);
         services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);

@@ -54,6 +54,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentLevelIndex = SaveKeys.CurrentLevel.Read(Runtime.Preferences);
     }
 
+    /// <summary>Moves the index in memory without saving it; a win saves the next one as usual.</summary>
+    public void SetCurrentLevelIndex(int levelIndex) => _currentLevelIndex = Math.Max(0, levelIndex);
+
     /// <summary>The level number shown to the player.</summary>
     public int GetCurrentLevel() => _currentLevelIndex + 1;
 

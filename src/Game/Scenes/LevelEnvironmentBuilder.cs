@@ -202,10 +202,10 @@ public static class LevelEnvironmentBuilder
         }
 
         var bush = LevelScenery.Bush(look);
-        for (float x = min.X - 2f; x <= max.X + 2f; x += 2.6f)
+        for (float x = min.X - 2f; x <= max.X + 2f; x += 3.4f)
         {
-            float s = 0.7f + (float)random.NextDouble() * 0.4f;
-            parts.Add(MeshPart.At(bush, new Vector3(x + (float)random.NextDouble(), 0f, max.Z + 1.6f + (float)random.NextDouble() * 0.8f), new Vector3(s), null, Yaw((float)random.NextDouble() * 360f)));
+            float s = 0.55f + (float)random.NextDouble() * 0.3f;
+            parts.Add(MeshPart.At(bush, new Vector3(x + (float)random.NextDouble(), 0f, max.Z + 3f + (float)random.NextDouble() * 1.2f), new Vector3(s), null, Yaw((float)random.NextDouble() * 360f)));
         }
 
         if (!island) return;
