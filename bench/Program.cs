@@ -1,6 +1,6 @@
 namespace Ostrelle.Benchmarks;
 
-/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
+/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,6 +13,9 @@ public static class Program
                 CrowdBenchmark.Run();
                 TownBenchmark.RunHeadless();
                 return 0;
+            case "nav":
+                NavigationBenchmark.Run();
+                return 0;
             case "render":
                 return RenderBenchmark.Run();
             case "town":
@@ -20,10 +23,11 @@ public static class Program
             case "all":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
+                NavigationBenchmark.Run();
                 TownBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, render, town or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, render, town or all");
                 return 2;
         }
     }

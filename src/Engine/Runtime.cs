@@ -3,6 +3,7 @@ using Ostrelle.Engine.Hosting;
 using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Navigation;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
@@ -66,6 +67,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         UI = new UISystem(this);
         Rendering = new RenderWorld(this);
     }
@@ -96,6 +98,9 @@ public sealed class Runtime
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Navigation graphs and the crowd of path agents.</summary>
+    public NavigationWorld Navigation { get; }
 
     public UISystem UI { get; }
 

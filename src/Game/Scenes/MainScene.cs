@@ -45,6 +45,7 @@ public static class MainScene
         managers.AddComponent<ScoreManager>();
         managers.AddComponent<ViewManager>();
         managers.AddComponent<PauseGameManager>();
+        managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
         managers.AddComponent<LevelManager>(l =>
         {
