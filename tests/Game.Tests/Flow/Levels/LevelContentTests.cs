@@ -103,6 +103,23 @@ public class LevelContentTests
         }
     }
 
+    [Fact]
+    public void Every_environment_lies_inside_the_level_graphs_the_enemies_walk_on()
+    {
+        var (runtime, _) = TestRuntime.Create();
+        var graphs = Game.Core.NavigationSettings.Load(runtime.Log).Graphs;
+        foreach (var layout in EnvironmentCatalogue.Load(runtime.Log).Layouts)
+        {
+            foreach (int index in new[] { Game.Core.NavigationManager.DummyEnemyGraphIndex, Game.Core.NavigationManager.CleverEnemyGraphIndex, Game.Core.NavigationManager.BeaverEnemyGraphIndex })
+            {
+                var g = graphs[index];
+                Assert.True(layout.BoundsMin.X >= g.Center.X - g.Width / 2 && layout.BoundsMax.X <= g.Center.X + g.Width / 2
+                    && layout.BoundsMin.Z >= g.Center.Z - g.Depth / 2 && layout.BoundsMax.Z <= g.Center.Z + g.Depth / 2,
+                    $"{layout.Id} reaches beyond the graph {g.Name}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(LevelPacks.MagicWood)]
     [InlineData(LevelPacks.MagicWoodAndNew)]
