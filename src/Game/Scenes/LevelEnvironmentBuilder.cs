@@ -153,9 +153,46 @@ public static class LevelEnvironmentBuilder
             parts.Add(MeshPart.At(LevelScenery.Piece(piece.Kind, look), piece.Position + new Vector3(0f, 0.012f, 0f), new Vector3(piece.Size), null, Yaw(piece.Yaw)));
         }
 
+        AddSpeckles(parts, layout, look, p);
         AddEdge(parts, layout, look, p);
         return MeshFactory.Combine("LevelScenery_" + layout.Id + "_" + look, parts.ToArray());
     });
+
+    // Tufts and pebbles (shells on the island) strewn over the open ground, clear of everything that matters.
+    private static void AddSpeckles(List<MeshPart> parts, EnvironmentLayout layout, LevelType look, LevelScenery.Palette p)
+    {
+        var random = new Random(layout.Id.GetHashCode(StringComparison.Ordinal) ^ (int)look);
+        var keep = new List<Vector3>(layout.TowerSlots) { EnvironmentLayout.PlayerStart, layout.TownPortal, layout.LevelPortal };
+        keep.AddRange(layout.Trees);
+        foreach (var cave in layout.Caves) keep.Add(cave.Position);
+        foreach (var piece in layout.Scenery) keep.Add(piece.Position);
+        var size = layout.BoundsMax - layout.BoundsMin;
+        int count = (int)(size.X * size.Z / 28f);
+        for (int i = 0; i < count; i++)
+        {
+            var at = layout.BoundsMin + new Vector3((float)random.NextDouble() * size.X, 0f, (float)random.NextDouble() * size.Z);
+            if (keep.Exists(k => Vector3.DistanceSquared(k, at) < 6.5f)) continue;
+            float yaw = (float)random.NextDouble() * 360f;
+            if (look == LevelType.Island)
+            {
+                var shell = i % 3 == 0 ? Color.FromBytes(250, 236, 222) : i % 3 == 1 ? Color.FromBytes(238, 170, 160) : p.RockDark;
+                parts.Add(MeshPart.At(i % 3 == 2 ? MeshFactory.Sphere(0) : MeshFactory.Cone(5), at + new Vector3(0f, 0.05f, 0f), new Vector3(0.28f, 0.12f, 0.24f), shell, Yaw(yaw)));
+                continue;
+            }
+
+            if (i % 4 == 0)
+            {
+                parts.Add(MeshPart.At(MeshFactory.Sphere(0), at + new Vector3(0f, 0.05f, 0f), new Vector3(0.35f, 0.18f, 0.3f), p.Rock, Yaw(yaw)));
+                continue;
+            }
+
+            for (int blade = 0; blade < 3; blade++)
+            {
+                var tilt = MathUtil.FromEulerDegrees(new Vector3(blade * 14f - 14f, yaw, blade * 9f - 9f));
+                parts.Add(MeshPart.At(MeshFactory.Cone(3), at + new Vector3(blade * 0.12f - 0.12f, 0.16f, 0f), new Vector3(0.13f, 0.44f, 0.13f), blade == 1 ? p.BushLight : p.Shade, tilt));
+            }
+        }
+    }
 
     private static Mesh MergedRocks(EnvironmentLayout layout, LevelType look) => CachedMerge(layout, look, "Rocks", () =>
     {
