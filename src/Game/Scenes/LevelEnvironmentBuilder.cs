@@ -55,7 +55,7 @@ public static class LevelEnvironmentBuilder
                 r.Mesh = MeshFactory.Plane();
                 r.Material = new Material("Surround" + look, LevelScenery.For(look).Surround);
             }).Transform.LocalScale = new Vector3(220f, 1f, 220f);
-            data.Environment.Transform.Find("Surround")!.LocalPosition = new Vector3(0f, -0.04f, Centre(layout).Z);
+            data.Environment.Transform.Find("Surround")!.LocalPosition = new Vector3(0f, -0.35f, Centre(layout).Z);
             data.Rocks = Merge(root, look + "Rocks", MergedRocks(layout, look));
             env.LevelEnvironmentDatas.Add(data);
         }
@@ -124,8 +124,8 @@ public static class LevelEnvironmentBuilder
         if (look == LevelType.Island)
         {
             // A beach round the walkable sand, then shallow water before the sea.
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.02f, centre.Z), new Vector3(size.X + 14f, 1f, size.Z + 14f), Color.FromBytes(110, 206, 214)));
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.01f, centre.Z), new Vector3(size.X + 7f, 1f, size.Z + 7f), p.Path));
+            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.2f, centre.Z), new Vector3(size.X + 14f, 1f, size.Z + 14f), Color.FromBytes(110, 206, 214)));
+            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.1f, centre.Z), new Vector3(size.X + 7f, 1f, size.Z + 7f), p.Path));
             parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, 0f, centre.Z), new Vector3(size.X + 5f, 1f, size.Z + 5f), p.Ground));
         }
         else
@@ -137,7 +137,7 @@ public static class LevelEnvironmentBuilder
         foreach (var cave in layout.Caves)
         {
             var mouth = cave.Position + Vector3.Transform(new Vector3(0f, 0f, 2.2f), Yaw(cave.Yaw));
-            Strip(parts, mouth, Heart, 2.6f, 0.006f, p.Path);
+            Strip(parts, mouth, Heart, 2.6f, 0.02f, p.Path);
         }
 
         foreach (var tree in layout.Trees) parts.Add(Shadow(tree, 1.5f, p.Shade));
@@ -432,7 +432,7 @@ public static class LevelEnvironmentBuilder
     }
 
     private static MeshPart Shadow(Vector3 at, float radius, Color color) =>
-        MeshPart.At(MeshFactory.Cylinder(10), new Vector3(at.X, 0.004f, at.Z), new Vector3(radius * 2f, 0.004f, radius * 1.8f), color);
+        MeshPart.At(MeshFactory.Cylinder(10), new Vector3(at.X, 0.01f, at.Z), new Vector3(radius * 2f, 0.004f, radius * 1.8f), color);
 
     private static void Strip(List<MeshPart> parts, Vector3 from, Vector3 to, float width, float height, Color color)
     {
@@ -444,7 +444,7 @@ public static class LevelEnvironmentBuilder
         parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(mid.X, height, mid.Z), new Vector3(width, 0.004f, length), color, Yaw(yaw)));
         // Round ends, so paths meeting in the middle join smoothly.
         parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(from.X, height, from.Z), new Vector3(width, 0.004f, width), color));
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(to.X, height + 0.001f, to.Z), new Vector3(width * 1.6f, 0.004f, width * 1.6f), color));
+        parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(to.X, height + 0.004f, to.Z), new Vector3(width * 1.6f, 0.004f, width * 1.6f), color));
     }
 
     private static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0f, degrees, 0f));

@@ -133,7 +133,7 @@ internal static class LevelScenery
             float h = 0.9f + (float)random.NextDouble() * 0.8f;
             var tilt = MathUtil.FromEulerDegrees(new Vector3((float)random.NextDouble() * 16f - 8f, 0f, (float)random.NextDouble() * 16f - 8f));
             parts.Add(MeshPart.At(MeshFactory.Cone(4), new Vector3(x, h * 0.5f, z), new Vector3(0.16f, h, 0.16f), i % 3 == 0 ? p.BushLight : p.Reed, tilt));
-            if (look == LevelType.Forest && i % 4 == 0) parts.Add(MeshPart.At(MeshFactory.Capsule(5), new Vector3(x, h + 0.05f, z), new Vector3(0.1f, 0.3f, 0.1f), Color.FromBytes(120, 80, 50)));
+            if (look == LevelType.Forest && i % 4 == 0) parts.Add(MeshPart.At(MeshFactory.Sphere(0), new Vector3(x, h + 0.05f, z), new Vector3(0.12f, 0.32f, 0.12f), Color.FromBytes(120, 80, 50)));
         }
 
         return MeshFactory.Combine("Reeds" + look, parts.ToArray());
