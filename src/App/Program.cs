@@ -14,6 +14,11 @@ public static class Program
     /// <summary>Frames a headless run lasts when --frames is not given.</summary>
     private const int DefaultHeadlessFrames = 600;
 
+    private const int BadFlagExitCode = 2;
+
+    /// <summary>Another game holds the data folder.</summary>
+    private const int AlreadyRunningExitCode = 2;
+
     public static int Main(string[] args)
     {
         var parser = new CommandLineParser("ostrelle");
@@ -35,24 +40,69 @@ public static class Program
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         var level = options.Debug ? LogLevel.Debug : LogLevel.Info;
         runtime.Log.AddSink(new ConsoleLogSink(level));
-        var folder = DataFolder.Resolve(options.DataDirectory, runtime.Log);
+
+        DataFolder folder;
+        if (options.DataDirectory != null)
+        {
+            // A folder asked for and not usable is a bad flag: playing on the real saves instead would surprise.
+            var chosen = DataFolder.TryOverride(options.DataDirectory, out string problem);
+            if (chosen == null) return BadFlag($"--data-dir cannot be used: {problem}", parsed.Usage);
+            folder = chosen;
+        }
+        else
+        {
+            folder = DataFolder.Standard(runtime.Log);
+        }
+
+        using var folderLock = DataFolderLock.TryAcquire(folder.Path, out bool heldElsewhere, out string lockProblem);
+        if (folderLock == null)
+        {
+            if (heldElsewhere)
+            {
+                Console.Error.WriteLine($"ostrelle: the game is already running on the data folder '{folder.Path}' ({lockProblem}).");
+                Console.Error.WriteLine("Quit that game first, or start this one on another folder with --data-dir.");
+                return AlreadyRunningExitCode;
+            }
+
+            if (options.DataDirectory != null) return BadFlag($"--data-dir cannot be used: {lockProblem}", parsed.Usage);
+            runtime.Log.Warning($"Could not lock the data folder: {lockProblem}; a second game on this folder would not be stopped.");
+        }
+
         using var fileLog = new FileLogSink(folder.LogFile, level);
-        runtime.Log.AddSink(fileLog);
+        if (fileLog.IsOpen) runtime.Log.AddSink(fileLog);
+        else runtime.Log.Error($"{fileLog.Error} The log goes on to the console only.");
         runtime.Preferences = SqlitePreferenceStore.Open(folder.PreferencesFile, runtime.Log);
         runtime.Log.Info($"Ostrelle starting; data in {folder.Path}");
 
-        try
+        int code;
+        using (StopSignals.Listen(runtime))
         {
-            OstrelleGame.Start(runtime, GameFlags.ToGameOptions(options, folder.Path));
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, folder.Path);
+            try
+            {
+                OstrelleGame.Start(runtime, GameFlags.ToGameOptions(options, folder.Path));
+                code = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, folder.Path);
+            }
+            finally
+            {
+                // Quitting by frame count, window close or a signal must still reach the game's save hooks.
+                runtime.RequestQuit();
+                runtime.Preferences.Flush();
+                runtime.Preferences.Dispose();
+            }
         }
-        finally
-        {
-            // Quitting by frame count or window close must still reach the game's save hooks.
-            runtime.RequestQuit();
-            runtime.Preferences.Flush();
-            runtime.Preferences.Dispose();
-        }
+
+        int signal = runtime.StopSignal;
+        if (signal == 0) return code;
+        runtime.Log.Info($"Asked to stop by signal {signal}; the game quit in order and its saves are closed.");
+        return StopSignals.ExitCode(signal);
+    }
+
+    private static int BadFlag(string message, string usage)
+    {
+        Console.Error.WriteLine($"ostrelle: {message}");
+        Console.Error.WriteLine();
+        Console.Error.Write(usage);
+        return BadFlagExitCode;
     }
 
     private static int RunHeadless(Runtime runtime, CommandLineOptions options)

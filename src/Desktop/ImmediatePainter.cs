@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Ostrelle.Engine.Mathematics.Color;
 
 namespace Ostrelle.Desktop;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ostrelle.Engine.Hosting;
 using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
@@ -52,6 +51,7 @@ public sealed class Runtime
     private readonly Stack<List<Transform>> _transformLists = new();
     private double _physicsAccumulator;
     private int _tickDepth;
+    private int _stopSignal;
     private int _constructionDepth;
     private Scene? _buildingScene;
 
@@ -118,6 +118,9 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>The signal number of the first <see cref="RequestStop"/>, 0 while none came.</summary>
+    public int StopSignal => Volatile.Read(ref _stopSignal);
 
     /// <summary>Raised after each phase of a frame with the phase's name; tests use it to check the order.</summary>
     public event Action<string>? PhaseFinished;
@@ -256,6 +259,9 @@ public sealed class Runtime
         {
             _tickDepth--;
         }
+
+        // Between frames, where a host's own quit would come from.
+        if (_tickDepth == 0 && Volatile.Read(ref _stopSignal) != 0) RequestQuit();
     }
 
     /// <summary>Runs frames of a fixed length; the headless host and tests use this.</summary>
@@ -321,6 +327,16 @@ public sealed class Runtime
         if (!IsPaused) return;
         IsPaused = false;
         Broadcast(static c => c.OnAppResumed(), "OnAppResumed");
+    }
+
+    /// <summary>
+    /// Asks the game, from any thread (a signal handler), to quit in order when the current or next frame ends:
+    /// the game thread then calls <see cref="RequestQuit"/>, as closing the window does. The first signal is kept.
+    /// </summary>
+    public void RequestStop(int signal)
+    {
+        if (signal <= 0) throw new ArgumentOutOfRangeException(nameof(signal), signal, "a signal number is positive");
+        Interlocked.CompareExchange(ref _stopSignal, signal, 0);
     }
 
     /// <summary>Asks the host to stop after this frame and calls OnAppQuit on every live component once.</summary>

@@ -20,9 +20,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--hold-lock") return HoldLock(args[1]);
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Ostrelle.StoreProbe STORE_FILE");
+            Console.Error.WriteLine("usage: Ostrelle.StoreProbe STORE_FILE | --hold-lock FOLDER");
             return 2;
         }
 
@@ -59,6 +60,16 @@ public static class Program
         }
 
         store.Dispose();
+        return 0;
+    }
+
+    private static int HoldLock(string folder)
+    {
+        using var held = DataFolderLock.TryAcquire(folder, out _, out string problem);
+        Console.Out.WriteLine(held == null ? "refused\t" + problem : "locked");
+        Console.Out.Flush();
+        if (held == null) return 3;
+        Thread.Sleep(MaxRunTime);
         return 0;
     }
 

@@ -1,4 +1,3 @@
-using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Animation;
 

@@ -1,4 +1,3 @@
-using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 
 namespace Ostrelle.Engine.Animation;

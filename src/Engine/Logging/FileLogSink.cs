@@ -1,22 +1,30 @@
 using System.Globalization;
 using System.Text;
+using Ostrelle.Engine.Storage;
 
 namespace Ostrelle.Engine.Logging;
 
 /// <summary>
 /// Appends timestamped lines to a log file. Each line is flushed to the OS as it is written, so a
 /// crash or a killed process keeps every line up to the last one. Never throws from Write: if the
-/// file cannot be opened or written, lines are dropped and <see cref="Error"/> says why.
+/// file cannot be opened or written, lines are dropped and <see cref="Error"/> says why. Only a regular
+/// file (or none) is opened: a folder, a link or a FIFO in its place is an error, never followed.
+/// Past <see cref="DefaultRotateBytes"/> the log moves to "name.1", when it opens and while it runs.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    /// <summary>Size past which an existing log is moved to "name.1" when a new sink opens it.</summary>
+    /// <summary>Size past which the log is moved to "name.1" and a new one started.</summary>
     public const long DefaultRotateBytes = 4 * 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object _gate = new();
     private readonly TimeProvider _time;
     private readonly StringBuilder _line = new(256);
+    private readonly long _rotateBytes;
     private StreamWriter? _writer;
+    private long _length;
+    private long _nextRotation;
 
     /// <summary>Opens (creating or appending to) the log at <paramref name="path"/>; never throws.</summary>
     public FileLogSink(string path, LogLevel minimumLevel = LogLevel.Info, TimeProvider? time = null, long rotateBytes = DefaultRotateBytes)
@@ -25,12 +33,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         FilePath = path;
         MinimumLevel = minimumLevel;
         _time = time ?? TimeProvider.System;
+        _rotateBytes = Math.Max(1, rotateBytes);
         try
         {
-            RotateIfLarge(path, rotateBytes);
-            // ReadWrite sharing lets a player or a test read the log while the game runs.
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = false };
+            string? refused = Refusal(path);
+            if (refused != null)
+            {
+                Error = $"Could not open the log file: '{path}' {refused}.";
+                return;
+            }
+
+            RotateIfLarge(path, _rotateBytes);
+            Open();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -70,6 +84,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 // One flush per whole line: the OS has it even if the process dies next.
                 _writer.Flush();
                 Error = null;
+                foreach (var chunk in _line.GetChunks()) _length += Utf8.GetByteCount(chunk.Span);
+                _length += Environment.NewLine.Length;
+                if (_length >= _nextRotation) RotateWhileOpen();
             }
             catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException)
             {
@@ -93,6 +110,54 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
 
             _writer = null;
+        }
+    }
+
+    // Only a regular file or nothing is opened: appending through a link writes into its target, a FIFO blocks.
+    private static string? Refusal(string path) => DataFile.Inspect(path, followLinks: false).Kind switch
+    {
+        FileKind.Missing or FileKind.Regular => null,
+        FileKind.Directory => "is a folder",
+        FileKind.Link => "is a link; a log is never written through one",
+        _ => "is not a regular file (a FIFO, socket or device)",
+    };
+
+    private void Open()
+    {
+        // ReadWrite sharing lets a player or a test read the log while the game runs.
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _writer = new StreamWriter(stream, Utf8) { AutoFlush = false };
+        _length = stream.Length;
+        _nextRotation = _length < _rotateBytes ? _rotateBytes : _length + _rotateBytes;
+    }
+
+    // A long session must not grow the log without end either; the line that crossed the size ends the old file.
+    private void RotateWhileOpen()
+    {
+        try
+        {
+            _writer!.Dispose();
+            _writer = null;
+            File.Move(FilePath, FilePath + ".1", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Could not move it: keep appending, and try again only after as much again.
+        }
+
+        try
+        {
+            if (Refusal(FilePath) is { } refused)
+            {
+                Error = $"Could not reopen the log file: '{FilePath}' {refused}.";
+                return;
+            }
+
+            Open();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Error = $"Could not reopen the log file '{FilePath}' after moving it aside ({ex.Message}).";
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Physics;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.Physics;
 

@@ -5,7 +5,7 @@ namespace Ostrelle.Engine.Storage;
 /// <summary>
 /// The per-user folder for preferences and the log. Linux follows the XDG base directory rules
 /// ($XDG_DATA_HOME/ostrelle, else ~/.local/share/ostrelle); Windows and macOS use the local
-/// application data folder + "Ostrelle". An override (from --data-dir) wins when it is usable.
+/// application data folder + "Ostrelle". An override (from --data-dir) wins, and one that cannot be used is an error.
 /// </summary>
 public sealed class DataFolder
 {
@@ -36,34 +36,49 @@ public sealed class DataFolder
         return System.IO.Path.Combine(Path, fileName);
     }
 
-    /// <summary>Resolves and creates the folder using the process environment. Never throws.</summary>
-    public static DataFolder Resolve(string? overridePath, Logger log) => Resolve(overridePath, log, Environment.GetEnvironmentVariable);
+    /// <summary>
+    /// The folder given with --data-dir, created if need be; null (and why in <paramref name="problem"/>) when it
+    /// cannot be used. There is no fallback: playing on the player's real folder instead would touch saves the
+    /// override was meant to keep away from.
+    /// </summary>
+    public static DataFolder? TryOverride(string overridePath, out string problem) => TryOverride(overridePath, Environment.GetEnvironmentVariable, out problem);
+
+    /// <summary>As <see cref="TryOverride(string, out string)"/>, reading environment variables through <paramref name="environment"/>.</summary>
+    public static DataFolder? TryOverride(string overridePath, Func<string, string?> environment, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(overridePath);
+        ArgumentNullException.ThrowIfNull(environment);
+        if (string.IsNullOrWhiteSpace(overridePath))
+        {
+            problem = "the folder name is empty";
+            return null;
+        }
+
+        string? chosen = TryCreate(ExpandHome(overridePath, environment), out problem);
+        return chosen == null ? null : new DataFolder(chosen);
+    }
+
+    /// <summary>Resolves and creates the standard folder using the process environment. Never throws.</summary>
+    public static DataFolder Standard(Logger log) => Standard(log, Environment.GetEnvironmentVariable);
 
     /// <summary>
-    /// Resolves and creates the folder, reading environment variables through <paramref name="environment"/>
-    /// so tests need not touch the process environment. Never throws: an unusable choice is logged and
-    /// the next one is tried, ending with a folder under the temp directory.
+    /// Resolves and creates the standard folder, reading environment variables through <paramref name="environment"/>
+    /// so tests need not touch the process environment. Never throws: an unusable choice is logged and the
+    /// temp directory's folder is used instead.
     /// </summary>
-    public static DataFolder Resolve(string? overridePath, Logger log, Func<string, string?> environment)
+    public static DataFolder Standard(Logger log, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(environment);
 
-        if (!string.IsNullOrWhiteSpace(overridePath))
-        {
-            string? chosen = TryUse(ExpandHome(overridePath, environment), "data folder override (--data-dir)", "using the standard data folder instead", log);
-            if (chosen != null) return new DataFolder(chosen);
-        }
-
-        string? standard = TryUse(DefaultPath(environment, log), "data folder", "using a temporary folder instead", log);
-        if (standard != null) return new DataFolder(standard);
+        string standard = DefaultPath(environment, log);
+        string? chosen = TryCreate(standard, out string problem);
+        if (chosen != null) return new DataFolder(chosen);
+        log.Error($"The data folder {problem}; using a temporary folder instead.");
 
         string temp = System.IO.Path.Combine(System.IO.Path.GetTempPath(), UnixFolderName);
-        if (TryUse(temp, "temporary data folder", "preferences and the log will not be saved", log) != null)
-        {
-            log.Warning($"Using the temporary data folder '{temp}'; it may be wiped.");
-        }
-
+        if (TryCreate(temp, out problem) != null) log.Warning($"Using the temporary data folder '{temp}'; it may be wiped.");
+        else log.Error($"The temporary data folder {problem}; preferences and the log will not be saved.");
         return new DataFolder(System.IO.Path.GetFullPath(temp));
     }
 
@@ -110,8 +125,8 @@ public sealed class DataFolder
         return home == null ? path : System.IO.Path.Combine(home, path.Length > 2 ? path[2..] : string.Empty);
     }
 
-    // Returns the full path if the folder exists or could be created, else logs why and returns null.
-    private static string? TryUse(string path, string what, string fallback, Logger log)
+    // Returns the full path if the folder exists or could be created, else null and "'path' is …" in problem.
+    private static string? TryCreate(string path, out string problem)
     {
         string full;
         try
@@ -120,24 +135,26 @@ public sealed class DataFolder
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.Error($"The {what} '{path}' is not a valid path ({ex.Message}); {fallback}.");
+            problem = $"'{path}' is not a valid path ({ex.Message})";
             return null;
         }
 
-        if (File.Exists(full))
+        var kind = DataFile.Inspect(full, followLinks: true).Kind;
+        if (kind is FileKind.Regular or FileKind.Other)
         {
-            log.Error($"The {what} '{full}' is a file, not a folder; {fallback}.");
+            problem = $"'{full}' is {(kind == FileKind.Regular ? "a file" : "a device, FIFO or socket")}, not a folder";
             return null;
         }
 
         try
         {
             Directory.CreateDirectory(full);
+            problem = string.Empty;
             return full;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Could not create the {what} '{full}' ({ex.Message}); {fallback}.");
+            problem = $"'{full}' could not be created ({ex.Message})";
             return null;
         }
     }

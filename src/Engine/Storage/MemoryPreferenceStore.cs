@@ -59,6 +59,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
     }
 
+    internal IEnumerable<KeyValuePair<string, PreferenceValue>> Entries => _values;
+
     internal bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
     internal void Set(string key, PreferenceValue value)

@@ -26,6 +26,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly List<string> _retryKeys = new();
     private bool _writeFailing;
+    private bool _checkpointFailing;
     private bool _disposed;
 
     internal SqlitePreferenceStore(string filePath, SqliteConnection connection, MemoryPreferenceStore cache, Logger log)
@@ -64,6 +65,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Runs before each checkpoint; tests throw from it to stand for a full disk.</summary>
+    internal Action? CheckpointFault { get; set; }
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws: a damaged file is moved
@@ -124,11 +128,51 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (_unsaved.Count > 0) RetryUnsaved();
         try
         {
+            CheckpointFault?.Invoke();
             _checkpoint.ExecuteNonQuery();
+            if (!_checkpointFailing) return;
+            _checkpointFailing = false;
+            _log.Info($"Checkpointing the preferences file '{FilePath}' works again.");
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            _log.Warning($"Could not checkpoint the preferences file '{FilePath}' ({ex.Message}).");
+            // A full disk fails every flush: one message per outage, not one per flush.
+            if (_checkpointFailing) return;
+            _checkpointFailing = true;
+            _log.Warning($"Could not checkpoint the preferences file '{FilePath}' ({ex.Message}); writes stay in its log, and checkpointing will be retried.");
+        }
+    }
+
+    /// <summary>Takes every row of <paramref name="rows"/> and writes them in one transaction (a salvage); returns how many it took.</summary>
+    internal int Import(MemoryPreferenceStore rows)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        foreach (var (key, value) in rows.Entries) _cache.Set(key, value);
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            _delete.Transaction = transaction;
+            foreach (var (key, _) in rows.Entries)
+            {
+                if (!TryPersist(key, out string error)) throw new InvalidOperationException(error);
+            }
+
+            transaction.Commit();
+            return rows.Count;
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // Kept in the cache and retried key by key like any failed write.
+            foreach (var (key, _) in rows.Entries) _unsaved.Add(key);
+            _writeFailing = true;
+            _log.Error($"Could not save the rescued preferences to '{FilePath}' ({ex.Message}); they are kept for this session and saving will be retried.");
+            return rows.Count;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            _delete.Transaction = null;
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Engine.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
 

@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Core;

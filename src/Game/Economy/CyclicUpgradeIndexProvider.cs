@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Flow;
@@ -157,7 +156,7 @@ public sealed class CyclicUpgradeIndexProvider : Singleton<CyclicUpgradeIndexPro
 
     private int StoredRemoval() => Removal(LevelIndex, AcademyDamage, AcademyHealth, PlayerHealth, PlayerDamage);
 
-    private void OnLevelLoaded(Flow.Levels.LevelEnvironment environment)
+    private void OnLevelLoaded(ILevelEnvironment environment)
     {
         if (GetEnemyCyclicHealthIndex() != LevelIndex) UpgradeCycleUpdatedEvent?.Invoke();
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;

@@ -1,27 +1,29 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Flow.Levels;
 
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Keeps the index of the fight level to play, saves it at a win, places the level through the level loader
-/// and passes the level's outcome on to the game flow. Until authored levels exist it places a placeholder
-/// environment, and the outcome comes from <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls.
+/// Keeps the index of the fight level to play, saves it at a win, places the level its level source gives for
+/// that index through the level loader (in its look, mirrored when its data says so), and passes the level's
+/// outcome and exits on to the game flow. Until the spawner decides wins and losses, the outcome comes from
+/// <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls (the level's stand-in wave, the debug keys, tests).
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
     public const string CurrentLevelKey = "CurrentLevel";
 
     private int _currentLevelIndex;
+    private LevelData? _currentLevelData;
 
     /// <summary>Places level environments.</summary>
     public LevelLoader? LevelLoader;
 
-    /// <summary>The environment placed for every level until the level packs exist.</summary>
-    public Template? PlaceholderEnvironment;
+    /// <summary>Gives the level of each index: the cohort's pack.</summary>
+    public ILevelSource? LevelSource;
 
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
@@ -29,7 +31,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     public event Action? LevelFailedEvent;
 
     /// <summary>A level environment was placed, before it is configured.</summary>
-    public event Action<Levels.LevelEnvironment>? LevelLoadedEvent;
+    public event Action<ILevelEnvironment>? LevelLoadedEvent;
 
     /// <summary>The town portal was taken (the argument is always false).</summary>
     public event Action<bool>? GetBackToTownEvent;
@@ -39,11 +41,20 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public event Action? DeleteOldLevelAssetsEvent;
 
+    /// <summary>The placed level has started: its environment is ready and its portals closed (the level's waves hang on this).</summary>
+    public event Action<LevelData, ILevelEnvironment>? LevelStartedEvent;
+
     /// <summary>Zero-based index of the current level.</summary>
     public int CurrentLevelIndex => _currentLevelIndex;
 
+    /// <summary>The data of the level now placed, if any.</summary>
+    public LevelData? CurrentLevelData => _currentLevelData;
+
     /// <summary>The environment now placed, if any.</summary>
     public GameObject? CurrentEnvironment { get; private set; }
+
+    /// <summary>The placed environment's look and exits, when its root has them.</summary>
+    public ILevelEnvironment? CurrentLevelEnvironment { get; private set; }
 
     /// <summary>True between the start of a level and its end.</summary>
     public bool IsLevelRunning { get; private set; }
@@ -65,28 +76,59 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Loads the level the portal already advanced to.</summary>
     public void LoadNextLevel(LevelType levelType) => LoadLevel(_currentLevelIndex, false, levelType);
 
+    /// <summary>Replaces the placed level with the one of this index, in this look.</summary>
     public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
     {
         DeleteOldLevelAssets(shouldResetWood);
-        CurrentEnvironment = LevelLoader?.LoadLevel(PlaceholderEnvironment);
-        var environment = CurrentEnvironment?.GetComponent<Levels.LevelEnvironment>();
-        if (environment != null) LevelLoadedEvent?.Invoke(environment);
+        _currentLevelData = LevelSource?.GetLevelData(levelIndex);
+        CurrentEnvironment = LevelLoader?.LoadLevel(_currentLevelData?.LevelEnvironment);
+        if (CurrentEnvironment == null)
+        {
+            if (LevelSource != null) Log.Error($"Fight level {levelIndex + 1} has no environment to place; the fight world stays empty.");
+            return;
+        }
+
+        var environment = CurrentEnvironment.GetComponent<ILevelEnvironment>();
+        if (environment == null) return;
+        CurrentLevelEnvironment = environment;
+        LevelLoadedEvent?.Invoke(environment);
+        environment.SetEnvironment(levelType);
+        environment.SetMirrored(_currentLevelData!.IsMirrored);
+        environment.GetBackToTownEvent += OnGetBackToTown;
+        environment.LoadNextLevelEvent += OnLoadNextLevel;
+        // The enemies' ground is baked from the level's colliders; the placed level is also a moment the save is kept.
+        NavigationManager.Instance?.Refresh();
+        Runtime.Preferences.Flush();
     }
 
     public void DeleteOldLevelAssets(bool shouldResetWood)
     {
+        if (CurrentLevelEnvironment != null)
+        {
+            // Unhooked first: a portal taken twice in one step advances the index once.
+            CurrentLevelEnvironment.GetBackToTownEvent -= OnGetBackToTown;
+            CurrentLevelEnvironment.LoadNextLevelEvent -= OnLoadNextLevel;
+            CurrentLevelEnvironment = null;
+        }
+
         LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
+        _currentLevelData = null;
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();
     }
 
-    public void OnLevelStarted() => IsLevelRunning = true;
-
-    /// <summary>After a win the player walks to a portal; the placeholder world has none yet.</summary>
-    public void OnNextLevelBtnClicked()
+    /// <summary>The placed level starts: its portals close until the next win, its targets are known.</summary>
+    public void OnLevelStarted()
     {
+        IsLevelRunning = true;
+        if (CurrentLevelEnvironment == null) return;
+        CurrentLevelEnvironment.Init(_currentLevelIndex);
+        if (_currentLevelData != null) LevelStartedEvent?.Invoke(_currentLevelData, CurrentLevelEnvironment);
     }
+
+    /// <summary>After a win the player walks to one of the level's two portals.</summary>
+    public void OnNextLevelBtnClicked() => CurrentLevelEnvironment?.ShowLevelPortals();
 
     /// <summary>The level was won: the next index is saved at once, the in-memory one moves with the portal.</summary>
     public void OnLevelCompleted()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;

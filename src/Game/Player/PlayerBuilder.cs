@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
@@ -65,8 +64,6 @@ public static class PlayerBuilder
             p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
-            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f));
-            p.Shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f));
             p.SkinnedMeshRenderer = model.GetComponentsInChildrenList();
             p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });

@@ -21,7 +21,7 @@ public static class LevelEnvironmentBuilder
 {
     private static readonly LevelType[] Looks = { LevelType.Forest, LevelType.Island };
     private static readonly object Gate = new();
-    private static readonly Dictionary<(EnvironmentLayout, LevelType, string), Mesh> Merged = new();
+    private static readonly Dictionary<(string, int, LevelType, string), Mesh> Merged = new();
 
     /// <summary>Where the paths from the caves lead: the middle of the fight, in front of the lumberjack's start.</summary>
     private static readonly Vector3 Heart = new(0f, 0f, 0f);
@@ -53,7 +53,7 @@ public static class LevelEnvironmentBuilder
             data.Environment.CreateChild("Surround").AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = MeshFactory.Plane();
-                r.Material = new Material("Surround" + look, LevelScenery.For(look).Surround);
+                r.Material = Material.Of(LevelScenery.For(look).Surround);
             }).Transform.LocalScale = new Vector3(220f, 1f, 220f);
             data.Environment.Transform.Find("Surround")!.LocalPosition = new Vector3(0f, -0.35f, Centre(layout).Z);
             data.Rocks = Merge(root, look + "Rocks", MergedRocks(layout, look));
@@ -303,7 +303,7 @@ public static class LevelEnvironmentBuilder
             var mouthRenderer = mouth.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = LevelScenery.CaveMouth();
-                r.Material = new Material("CaveMouth", Color.FromBytes(38, 28, 44));
+                r.Material = Material.Of(Color.FromBytes(38, 28, 44));
             });
             cave.AddComponent<BoxCollider>(b =>
             {
@@ -323,7 +323,7 @@ public static class LevelEnvironmentBuilder
             var dial = timer.CreateChild("Dial").AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = LevelScenery.TimerBar();
-                r.Material = new Material("CaveTimer", Color.FromBytes(255, 206, 70), unlit: true);
+                r.Material = Material.Of(Color.FromBytes(255, 206, 70), unlit: true);
             });
             cave.AddComponent<CaveController>(c =>
             {
@@ -338,8 +338,8 @@ public static class LevelEnvironmentBuilder
     private static GameObject BuildTowerSlots(GameObject root, EnvironmentLayout layout)
     {
         var holder = root.CreateChild("Towers");
-        var normal = new Material("TowerSlot", Color.White);
-        var highlighted = new Material("TowerSlotHighlighted", Color.FromBytes(255, 240, 170));
+        var normal = Material.Of(Color.White);
+        var highlighted = Material.Of(Color.FromBytes(255, 240, 170));
         foreach (var at in layout.TowerSlots)
         {
             var slot = holder.CreateChild("TowerSlot");
@@ -449,18 +449,18 @@ public static class LevelEnvironmentBuilder
 
     private static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0f, degrees, 0f));
 
-    // Merged meshes depend only on the layout and the look: every clone of a level shares them.
+    // Merged meshes depend only on the layout and the look: every clone of a level, in every runtime, shares them.
     private static Mesh CachedMerge(EnvironmentLayout layout, LevelType look, string part, Func<Mesh> build)
     {
         lock (Gate)
         {
-            if (Merged.TryGetValue((layout, look, part), out var mesh)) return mesh;
+            if (Merged.TryGetValue((layout.Id, layout.Fingerprint, look, part), out var mesh)) return mesh;
         }
 
         var built = build();
         lock (Gate)
         {
-            return Merged.TryAdd((layout, look, part), built) ? built : Merged[(layout, look, part)];
+            return Merged.TryAdd((layout.Id, layout.Fingerprint, look, part), built) ? built : Merged[(layout.Id, layout.Fingerprint, look, part)];
         }
     }
 }

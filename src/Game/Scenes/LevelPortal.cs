@@ -22,9 +22,8 @@ internal static class LevelPortal
         Shapes.Add(root, "PillarL", MeshFactory.Cube(), new Vector3(-1f, 1f, 0f), new Vector3(0.36f, 2f, 0.36f), Stone);
         Shapes.Add(root, "PillarR", MeshFactory.Cube(), new Vector3(1f, 1f, 0f), new Vector3(0.36f, 2f, 0.36f), Stone);
         Shapes.Add(root, "Lintel", MeshFactory.Cube(), new Vector3(0f, 2.15f, 0f), new Vector3(2.5f, 0.36f, 0.44f), Stone);
-        var disc = Shapes.Add(root, "Glow", MeshFactory.Cylinder(16), new Vector3(0f, 1f, 0f), new Vector3(1.6f, 0.08f, 1.9f), glow.WithAlpha(0.75f));
+        var disc = Shapes.Add(root, "Glow", MeshFactory.Cylinder(16), new Vector3(0f, 1f, 0f), new Vector3(1.6f, 0.08f, 1.9f), glow.WithAlpha(0.75f), transparent: true);
         disc.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
-        disc.GetComponent<MeshRenderer>()!.Material.Transparent = true;
         if (toTown)
         {
             Shapes.Add(root, "House", MeshFactory.Cube(), new Vector3(0f, 2.85f, 0f), new Vector3(0.6f, 0.45f, 0.45f), Color.FromBytes(250, 240, 220));

@@ -14,7 +14,7 @@ namespace Ostrelle.Game.Scenes;
 /// </summary>
 internal static class LevelScenery
 {
-    public static readonly Material Painted = new("LevelPainted", Color.White);
+    public static Material Painted => Shapes.Painted;
 
     private static readonly object Gate = new();
     private static readonly Dictionary<(string, LevelType), Mesh> Pieces = new();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
@@ -7,11 +6,11 @@ using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
@@ -47,10 +46,28 @@ public static class MainScene
         managers.AddComponent<PauseGameManager>();
         managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
-        managers.AddComponent<LevelManager>(l =>
+        var environments = EnvironmentCatalogue.Load(scene.Runtime.Log);
+        var templates = LevelEnvironmentBuilder.Templates(environments);
+        var packs = managers.AddComponent<LevelDataProvider>(p =>
+        {
+            p.PackSource = name => LevelPacks.Load(name, scene.Runtime.Log, environments);
+            p.EnvironmentTemplates = id => templates.GetValueOrDefault(id);
+        });
+        var levels = managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelSource = packs;
+        });
+        var groups = fightWorld.CreateChild("ObstacleGroups");
+        groups.SetActive(false);
+        managers.AddComponent<LevelObstacleCreator>(c =>
+        {
+            c.LevelManager = levels;
+            c.Container = fightWorld.Transform;
+            c.RockTemplates.Add(LevelObstacles.RoundRock);
+            c.RockTemplates.Add(LevelObstacles.FlatRock);
+            c.PuddleTemplates.Add(LevelObstacles.Puddle);
+            c.RockObstacleGroups.AddRange(LevelObstacles.Groups(groups));
         });
         yield return 0.8f;
 
@@ -86,6 +103,22 @@ public static class MainScene
 
     private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)
     {
+        BuildSkyAndSun(scene);
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 15f, 19f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -2f));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.Far = 300f;
+        });
+        return camera.Transform;
+    }
+
+    /// <summary>The town's sky, ambient light and sun; a picture of the town taken elsewhere uses the same.</summary>
+    public static void BuildSkyAndSun(Engine.Scenes.Scene scene)
+    {
         var rendering = scene.Runtime.Rendering;
         rendering.SkyColor = Sky;
         rendering.AmbientColor = new Color(0.6f, 0.62f, 0.72f);
@@ -97,16 +130,5 @@ public static class MainScene
             l.Color = new Color(1f, 0.96f, 0.88f);
             l.Intensity = 0.55f;
         });
-
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 15f, 19f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -2f));
-        camera.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 45f;
-            c.Far = 300f;
-        });
-        return camera.Transform;
     }
 }

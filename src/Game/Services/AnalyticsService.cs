@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Storage;
 
 namespace Ostrelle.Game.Services;
 
@@ -49,6 +50,15 @@ public sealed class AnalyticsService
         string line = Format(name, parameters, _now());
         _log.Debug("analytics " + line);
         if (_path == null || _writeFailed) return;
+        // Appending to a FIFO blocks the game, and through a link writes into someone else's file.
+        var kind = DataFile.Inspect(_path, followLinks: false).Kind;
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            _writeFailed = true;
+            _log.Warning($"Analytics cannot write {_path}: it is {(kind == FileKind.Link ? "a link" : kind == FileKind.Directory ? "a folder" : "not a regular file")}; events go to the log only.");
+            return;
+        }
+
         try
         {
             File.AppendAllText(_path, line + "\n", Encoding.UTF8);

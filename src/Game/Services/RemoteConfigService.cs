@@ -2,6 +2,7 @@ using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Routines;
+using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Services;
@@ -14,6 +15,9 @@ namespace Ostrelle.Game.Services;
 public sealed class RemoteConfigService
 {
     public const string FileName = "remote-config.json";
+
+    /// <summary>Largest data-folder configuration read; the shipped one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -36,24 +40,34 @@ public sealed class RemoteConfigService
     /// <summary>Where the records came from, for the log and tests.</summary>
     public string Source { get; private set; } = "built-in defaults";
 
-    /// <summary>Reads the records: the data folder's file wins over the shipped one; a broken file means default records.</summary>
+    /// <summary>
+    /// Reads the records: the data folder's file wins over the shipped one. A file there that cannot be used
+    /// (empty, a folder, a FIFO or device, over <see cref="MaxFileBytes"/>, unreadable) is reported with its path
+    /// and the shipped file applies; a malformed one means default records.
+    /// </summary>
     public void Load(string? dataFolder, string? cohort)
     {
         string? path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
-        if (path != null && File.Exists(path))
+        string? text = null;
+        if (path != null)
         {
-            string text;
-            try
+            switch (DataFile.TryReadText(path, MaxFileBytes, out string read, out string problem))
             {
-                text = File.ReadAllText(path);
+                case DataFileRead.Read when read.Trim().Length == 0:
+                    _log.Error($"Remote configuration {path} is empty; using the shipped configuration.");
+                    break;
+                case DataFileRead.Read:
+                    text = read;
+                    break;
+                case DataFileRead.Broken:
+                    _log.Error($"Remote configuration {path} is broken: {problem}; using the shipped configuration.");
+                    break;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Remote configuration {path} cannot be read ({e.Message}); using the built-in defaults.");
-                text = "";
-            }
+        }
 
-            if (text.Length > 0) Parse(text, path);
+        if (text != null)
+        {
+            Parse(text, path!);
         }
         else
         {

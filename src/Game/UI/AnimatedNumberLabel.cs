@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 

@@ -8,7 +8,6 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Popups;
 
 namespace Ostrelle.Game.UI;
@@ -57,8 +56,6 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
     internal UIText? HudText;
     internal UIText? WoodCountText;
     internal UIText? WoodCountText2;
-    internal UIText? StoneCountText;
-    internal UIText? StoneCountText2;
     internal UIText? CoinText;
     internal Transform? PlayText;
     internal GameObject? BossText;
@@ -93,7 +90,6 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
         {
             _scoreManager.Hud = this;
             UpdateWoodCount(_scoreManager.WoodCount);
-            UpdateStoneCount(0);
             UpdateCoins(_scoreManager.CoinCount, false);
         }
     }
@@ -222,12 +218,6 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
     {
         WoodCountText?.SetNumber(woodCount);
         WoodCountText2?.SetNumber(woodCount);
-    }
-
-    public void UpdateStoneCount(int stoneCount)
-    {
-        StoneCountText?.SetNumber(stoneCount);
-        StoneCountText2?.SetNumber(stoneCount);
     }
 
     /// <summary>Shows the coins; animated, the counter runs up (or down) from what it shows and pulses once.</summary>

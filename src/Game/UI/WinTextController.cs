@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;

@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Core.Mathematics;

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Mathematics;

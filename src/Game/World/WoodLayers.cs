@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 
 namespace Ostrelle.Game.World;

@@ -3,7 +3,6 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game;
 using Ostrelle.Game.Scenes;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
 using Raylib_cs;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Desktop.Tests.Demo;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Game.Town;
+using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Town.Buildings;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -106,16 +105,7 @@ public sealed class BuildingsScreenshotTests
 
     private static void BuildScene(Runtime runtime, BuildingsData data, BuildingManager registry)
     {
-        var rendering = runtime.Rendering;
-        rendering.SkyColor = Color.FromBytes(142, 206, 245);
-        rendering.AmbientColor = new Color(0.6f, 0.62f, 0.72f);
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -1f, -0.35f), Vector3.UnitY);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Color = new Color(1f, 0.96f, 0.88f);
-            l.Intensity = 0.55f;
-        });
+        MainScene.BuildSkyAndSun(runtime.Scenes.ActiveScene);
         var camera = runtime.CreateObject("Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>(c => c.FieldOfView = 45f);

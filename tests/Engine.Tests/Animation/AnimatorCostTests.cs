@@ -1,5 +1,4 @@
 using Ostrelle.Engine.Animation;
-using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.Animation;
 

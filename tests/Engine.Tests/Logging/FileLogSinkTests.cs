@@ -82,6 +82,62 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.EndsWith("before", Assert.Single(File.ReadAllLines(LogPath)));
     }
 
+    [Theory]
+    [InlineData("link to a file", "is a link")]
+    [InlineData("dangling link", "is a link")]
+    [InlineData("fifo", "not a regular file")]
+    public void SomethingElseInTheLogsPlaceIsNamedAndNeverWrittenThrough(string kind, string reason)
+    {
+        string victim = _folder.File("victim.txt");
+        switch (kind)
+        {
+            case "link to a file":
+                File.WriteAllText(victim, "keep me\n");
+                File.CreateSymbolicLink(LogPath, victim);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(LogPath, victim);
+                break;
+            default:
+                if (OperatingSystem.IsWindows()) return;
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", LogPath)) mkfifo.WaitForExit();
+                break;
+        }
+
+        // Opening a FIFO for writing blocks until a reader comes: a hang must fail the test, not stall it.
+        var opening = Task.Run(() => new FileLogSink(LogPath, LogLevel.Debug, Clock));
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), "the sink hung opening the path");
+        using var sink = opening.Result;
+        sink.Write(LogLevel.Error, "must not land anywhere");
+
+        Assert.False(sink.IsOpen);
+        Assert.Contains(LogPath, sink.Error);
+        Assert.Contains(reason, sink.Error);
+        if (kind == "link to a file") Assert.Equal("keep me\n", File.ReadAllText(victim));
+        if (kind == "dangling link") Assert.False(File.Exists(victim));
+    }
+
+    [Fact]
+    public void LogRotatesWhileTheGameRuns()
+    {
+        const int rotateBytes = 600;
+        const int count = 40;
+        using (var sink = new FileLogSink(LogPath, LogLevel.Debug, Clock, rotateBytes))
+        {
+            for (int i = 0; i < count; i++) sink.Write(LogLevel.Info, $"line {i:D2} " + new string('x', 40));
+            Assert.True(sink.IsOpen);
+            Assert.True(new FileInfo(LogPath).Length < rotateBytes, $"the log grew to {new FileInfo(LogPath).Length} bytes");
+        }
+
+        // The older file ends where the current one starts: no line lost at the seam, the newest last.
+        var older = File.ReadAllLines(LogPath + ".1");
+        var current = File.ReadAllLines(LogPath);
+        Assert.True(new FileInfo(LogPath + ".1").Length >= rotateBytes);
+        var numbers = older.Concat(current).Select(l => int.Parse(Regex.Match(l, @"line (\d\d)").Groups[1].Value)).ToList();
+        Assert.Equal(Enumerable.Range(count - numbers.Count, numbers.Count), numbers);
+        Assert.EndsWith($"line {count - 1:D2} " + new string('x', 40), current[^1]);
+    }
+
     [Fact]
     public void LinesFromSeveralThreadsStayWhole()
     {

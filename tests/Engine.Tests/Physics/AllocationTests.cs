@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ostrelle.Engine.Physics;
-using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.Physics;
 

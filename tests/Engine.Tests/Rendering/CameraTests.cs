@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 

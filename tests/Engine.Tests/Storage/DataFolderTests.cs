@@ -26,7 +26,7 @@ public sealed class DataFolderTests : IDisposable
     public void FollowsXdgDataHome(string? xdg, string expected, bool warns)
     {
         string? xdgValue = xdg?.Replace("{root}", _root.Path);
-        var folder = DataFolder.Resolve(null, _log, Environment(xdgValue));
+        var folder = DataFolder.Standard(_log, Environment(xdgValue));
 
         Assert.Equal(expected.Replace("{root}", _root.Path).Replace("{home}", Home), folder.Path);
         Assert.True(Directory.Exists(folder.Path));
@@ -48,9 +48,10 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("~", "{home}")]
     public void OverrideWinsAndIsCreated(string overridePath, string expected)
     {
-        var folder = DataFolder.Resolve(overridePath.Replace("{root}", _root.Path), _log, Environment(Path.Combine(_root.Path, "xdg")));
+        var folder = DataFolder.TryOverride(overridePath.Replace("{root}", _root.Path), Environment(Path.Combine(_root.Path, "xdg")), out string problem);
 
         string expectedPath = expected.Replace("{root}", _root.Path).Replace("{home}", Home);
+        Assert.True(folder != null, problem);
         Assert.Equal(expectedPath, folder.Path);
         Assert.True(Directory.Exists(expectedPath));
         Assert.Equal(Path.Combine(expectedPath, "preferences.db"), folder.PreferencesFile);
@@ -58,23 +59,31 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(_lines.Lines);
     }
 
-    [XdgTheory]
-    [InlineData("override is a file")]
-    [InlineData("override is inside a file")]
-    public void UnusableOverrideFallsBackToTheStandardFolder(string problem)
+    [Theory]
+    [InlineData("override is a file", "is a file, not a folder")]
+    [InlineData("override is inside a file", "could not be created")]
+    [InlineData("override is a device", "not a folder")]
+    [InlineData("override is blank", "empty")]
+    public void UnusableOverrideIsRefusedAndNoOtherFolderIsUsed(string problem, string reason)
     {
         string file = _root.File("not-a-folder.txt");
         File.WriteAllText(file, "keep me");
-        string overridePath = problem == "override is a file" ? file : Path.Combine(file, "sub");
+        string overridePath = problem switch
+        {
+            "override is a file" => file,
+            "override is inside a file" => Path.Combine(file, "sub"),
+            "override is a device" => "/dev/null",
+            _ => "  ",
+        };
+        if (problem == "override is a device" && !File.Exists(overridePath)) return; // no such device here
 
-        var folder = DataFolder.Resolve(overridePath, _log, Environment(null));
+        var folder = DataFolder.TryOverride(overridePath, Environment(null), out string why);
 
-        Assert.Equal(HomeDefault, folder.Path);
-        Assert.True(Directory.Exists(folder.Path));
+        Assert.Null(folder);
+        Assert.Contains(reason, why);
+        if (problem != "override is blank") Assert.Contains(overridePath, why);
         Assert.Equal("keep me", File.ReadAllText(file));
-        var error = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains(overridePath, error.Message);
-        Assert.Contains("--data-dir", error.Message);
+        Assert.False(Directory.Exists(HomeDefault));
     }
 
     private Func<string, string?> Environment(string? xdgDataHome) => name => name switch

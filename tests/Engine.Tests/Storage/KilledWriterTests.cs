@@ -63,7 +63,9 @@ public sealed class KilledWriterTests
         log.AddSink(lines);
         using var store = SqlitePreferenceStore.Open(storePath, log);
         Assert.IsType<SqlitePreferenceStore>(store);
-        Assert.Empty(lines.Lines);
+        Assert.False(lines.Lines.Any(l => l.Level >= LogLevel.Warning), string.Join("\n", lines.Lines));
+        // Killed with commits in its log: a copy of the store and the log was kept before opening them.
+        Assert.Single(Directory.GetFiles(folder.Path, DataFolder.PreferencesFileName + ".unclosed-*-wal"));
 
         foreach (var (key, value) in expectedInts) Assert.Equal((key, value), (key, store.GetInt(key, int.MinValue)));
         foreach (var (key, value) in expectedFloats) Assert.Equal((key, value), (key, store.GetFloat(key, float.NaN)));
@@ -78,14 +80,14 @@ public sealed class KilledWriterTests
     // Starts the probe, kills it while it is still writing, returns every line it printed before dying.
     private static List<string> RunProbeAndKill(string storePath)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(StoreProbeProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             StandardOutputEncoding = new UTF8Encoding(false),
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProbePath());
+        start.ArgumentList.Add(StoreProbeProcess.ProbePath());
         start.ArgumentList.Add(storePath);
 
         var lines = new BlockingCollection<string>();
@@ -127,23 +129,5 @@ public sealed class KilledWriterTests
         Assert.True(lines.IsAddingCompleted);
         while (lines.TryTake(out var rest)) reported.Add(rest);
         return reported;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
-
-    // The probe builds next to this project: tests/StoreProbe/bin/<config>/<tfm>/.
-    private static string ProbePath()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = output.Name;
-        string config = output.Parent!.Name;
-        string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
-        string probe = Path.Combine(tests, "StoreProbe", "bin", config, tfm, "Ostrelle.StoreProbe.dll");
-        Assert.True(File.Exists(probe), $"store probe not built at {probe}");
-        return probe;
     }
 }

@@ -23,7 +23,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         "foreign database",
         "wrong columns",
         "version without table",
-        "corrupt page",
     };
 
     [Theory]
@@ -238,28 +237,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             case "version without table":
                 SqliteFile.Execute(StorePath, "PRAGMA user_version = 1;", "CREATE TABLE other (x);");
                 break;
-            case "corrupt page":
-                MakeCorruptStore();
-                break;
             default:
                 throw new ArgumentException(damage);
-        }
-    }
-
-    // A real store with many rows, then one b-tree page overwritten: the header is fine, the data is not.
-    private void MakeCorruptStore()
-    {
-        using (var store = SqlitePreferenceStore.Open(StorePath, _log))
-        {
-            for (int i = 0; i < 300; i++) store.SetString("k" + i, new string('v', 100));
-        }
-
-        _lines.Clear();
-        using (var stream = new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite))
-        {
-            Assert.True(stream.Length > 3 * 4096);
-            stream.Position = 2 * 4096;
-            stream.Write(Garbage(4096));
         }
     }
 

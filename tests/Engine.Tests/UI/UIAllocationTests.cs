@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.UI;
-using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Engine.Tests.UI;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Ostrelle.Engine.Input;
-using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;

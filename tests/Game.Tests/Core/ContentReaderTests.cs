@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Core;

@@ -1,5 +1,3 @@
-using Ostrelle.Engine;
-using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Tests.Support;

@@ -1,7 +1,6 @@
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core.Saving;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Core;

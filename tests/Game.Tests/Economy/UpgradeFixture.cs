@@ -1,5 +1,4 @@
 using Ostrelle.Engine;
-using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
@@ -54,7 +53,7 @@ internal sealed class UpgradeFixture
         Levels = managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = new Template("Level", root => root.AddComponent<Game.Flow.Levels.LevelEnvironment>());
+            l.LevelSource = new FakeLevelSource();
         });
         Player = managers.AddComponent<UpgradeManager>();
         Academy = managers.AddComponent<AcademyUpgradeManager>();

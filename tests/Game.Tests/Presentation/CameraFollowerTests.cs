@@ -1,9 +1,7 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Presentation;
-using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Game.Tests.Presentation;
 

@@ -23,7 +23,7 @@ public sealed class TownPlaythroughTests : IDisposable
     public void Build_the_home_and_the_wood_generator_quit_and_find_them_standing()
     {
         var log = new Logger();
-        var folder = DataFolder.Resolve(_folder, log);
+        var folder = DataFolder.TryOverride(_folder, out _)!;
         var store = SqlitePreferenceStore.Open(folder.PreferencesFile, log);
         var game = new GameDriver(store: store);
         var town = game.Find<TownEnvironment>();

@@ -2,9 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Tests.Support;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.World;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine;
-using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
@@ -99,6 +97,50 @@ public class AdsServiceTests
             Assert.Equal(40, events[1].GetProperty("params").GetProperty("wood").GetInt32());
             Assert.True(events[2].GetProperty("params").GetProperty("won").GetBoolean());
             Assert.Equal(3, events[0].GetProperty("params").GetProperty("level").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("link", "a link")]
+    public void Analytics_never_writes_into_a_fifo_or_through_a_link(string kind, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrelle-analytics");
+        try
+        {
+            string path = Path.Combine(folder.FullName, AnalyticsService.FileName);
+            string victim = Path.Combine(folder.FullName, "victim.txt");
+            if (kind == "link")
+            {
+                File.WriteAllText(victim, "keep me");
+                File.CreateSymbolicLink(path, victim);
+            }
+            else
+            {
+                if (OperatingSystem.IsWindows()) return;
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+                mkfifo.WaitForExit();
+            }
+
+            var log = new Logger();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+            var analytics = new AnalyticsService(log, folder.FullName);
+            var writing = Task.Run(() =>
+            {
+                analytics.GameStarted(1);
+                analytics.GameStarted(2);
+            });
+
+            Assert.True(writing.Wait(TimeSpan.FromSeconds(20)), "analytics hung on the file");
+            var warning = Assert.Single(sink.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains(path, warning.Message);
+            Assert.Contains(reason, warning.Message);
+            if (kind == "link") Assert.Equal("keep me", File.ReadAllText(victim));
         }
         finally
         {

@@ -84,4 +84,63 @@ public class RemoteConfigServiceTests
         Assert.Equal((0.5f, 7, 3, 4), (economy.SlowEconomyWoodGen1Speed, economy.FastEconomyWoodToCoinRate, economy.FastEconomyMoreWoodMultiplier, economy.EndGameRVMultiplier));
         Assert.Equal(new[] { 1f, 2f }, economy.RVCoolDownDurations);
     }
+
+    [Theory]
+    [InlineData("empty", "is empty")]
+    [InlineData("blank", "is empty")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("link to /dev/zero", "not a regular file")]
+    [InlineData("huge", "more than the")]
+    public void Unusable_data_folder_file_is_reported_and_the_shipped_one_applies(string kind, string message)
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrelle-config");
+        try
+        {
+            var path = Path.Combine(folder.FullName, RemoteConfigService.FileName);
+            switch (kind)
+            {
+                case "empty":
+                    File.WriteAllBytes(path, Array.Empty<byte>());
+                    break;
+                case "blank":
+                    File.WriteAllText(path, " \n\t\n");
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "fifo":
+                    if (OperatingSystem.IsWindows()) return;
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                    break;
+                case "link to /dev/zero":
+                    if (!File.Exists("/dev/zero")) return;
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                default:
+                    using (var huge = new FileStream(path, FileMode.CreateNew)) huge.SetLength(1_500_000_000L);
+                    break;
+            }
+
+            var log = new Logger();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+            var service = new RemoteConfigService(log);
+
+            // A FIFO or an endless file once hung the start or ran out of memory: bound the wait.
+            var loading = Task.Run(() => service.Load(folder.FullName, cohort: null));
+            Assert.True(loading.Wait(TimeSpan.FromSeconds(20)), $"loading a {kind} configuration did not return");
+
+            Assert.True(sink.Contains(LogLevel.Error, path), string.Join("\n", sink.Lines));
+            Assert.True(sink.Contains(LogLevel.Error, message), string.Join("\n", sink.Lines));
+            Assert.Equal("content/" + RemoteConfigService.FileName, service.Source);
+            var shipped = service.GetRemoteItem<ABTestConfig>();
+            Assert.True(shipped.RemoteSettingsActive);
+            Assert.True(shipped.SkinShop);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
 

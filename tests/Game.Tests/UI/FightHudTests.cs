@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Tests.UI;

@@ -1,4 +1,3 @@
-using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Game.Tests.UI;
 

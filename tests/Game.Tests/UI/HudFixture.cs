@@ -1,7 +1,5 @@
 using System.Numerics;
 using Ostrelle.Engine;
-using Ostrelle.Engine.Input;
-using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;

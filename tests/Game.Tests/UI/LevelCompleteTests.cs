@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Services;

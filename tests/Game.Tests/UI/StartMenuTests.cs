@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core.Saving;
 

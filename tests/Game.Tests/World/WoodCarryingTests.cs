@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.World;
 

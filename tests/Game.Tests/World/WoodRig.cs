@@ -1,14 +1,12 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Player.Jobs;
+using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.World;
@@ -26,26 +24,13 @@ internal sealed class WoodRig
     public WoodRig(TreesData? catalogue = null, Vector3? playerAt = null)
     {
         Runtime.Log.AddSink(Log);
-        var managers = Runtime.CreateObject("Managers");
-        managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 4, Template = WoodController.CreateTemplate() }));
+        var managers = LumberjackGround.Managers(Runtime);
         Score = managers.AddComponent<ScoreManager>();
         var game = managers.AddComponent<GameManager>();
         World = Runtime.CreateObject("World");
-        var floor = World.CreateChild("Floor");
-        floor.Tag = BushController.GroundTag;
-        floor.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = new Vector3(80f, 1f, 80f);
-            b.Center = new Vector3(0f, -0.5f, 0f);
-        });
+        LumberjackGround.Floor(World, 80f);
         Spawner = World.AddComponent<TreeSpawner>(s => s.Catalogue = catalogue ?? Catalogue(pieces: 5, value: 1));
-        var input = Runtime.CreateObject("Input").AddComponent<MouseInputController>();
-        Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, playerAt ?? Vector3.Zero, new AbstractInputController[] { input });
-        Runtime.Tick(1f / 60f);
-        game.OnGameStart();
-        // A fresh joystick points ahead: stand still, as after a release, until the test moves him.
-        Player.PlayerMovement!.Reset();
-        Player.PlayerMovement.Enabled = false;
+        Player = LumberjackGround.StandingLumberjack(Runtime, game, playerAt ?? Vector3.Zero);
     }
 
     public WoodCollector Collector => Player.WoodCollector!;

@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Time;
 using Ostrelle.Game.Services;
 

@@ -1,4 +1,3 @@
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Core.Saving;

@@ -51,6 +51,9 @@ public sealed class EnvironmentLayout
 
     public string Id { get; init; } = "";
 
+    /// <summary>Tells two readings of the same id apart (another content folder): looks built from a layout are shared by id and fingerprint.</summary>
+    public int Fingerprint { get; init; }
+
     /// <summary>Corners of the walkable ground (y is 0).</summary>
     public Vector3 BoundsMin { get; set; } = new(-16f, 0f, -24f);
 

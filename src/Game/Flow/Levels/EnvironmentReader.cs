@@ -18,7 +18,7 @@ public static class EnvironmentReader
 
     public static EnvironmentLayout Parse(string id, string? json, Logger log, out int warnings)
     {
-        var layout = new EnvironmentLayout { Id = id };
+        var layout = new EnvironmentLayout { Id = id, Fingerprint = json?.GetHashCode(StringComparison.Ordinal) ?? 0 };
         var r = new ContentReader(Folder + id + ".json", log);
         using (var doc = r.Parse(json))
         {

@@ -9,7 +9,7 @@ namespace Ostrelle.Game.Flow.Levels;
 /// out it keeps the game going: every fifth level is one of the authored boss levels in turn, the others are
 /// random repeats of the authored levels (never a boss level, never the same one twice running).
 /// </summary>
-public sealed class LevelDataProvider : Component
+public sealed class LevelDataProvider : Component, ILevelSource
 {
     public const int BossLevelEachNLevels = 5;
 

@@ -13,7 +13,7 @@ namespace Ostrelle.Game.Flow.Levels;
 /// may appear, and the two exit portals. It switches the level's look, mirrors it when the level data asks, tells
 /// the target lists what there is to attack, and raises an event when the player takes a portal.
 /// </summary>
-public sealed class LevelEnvironment : Component
+public sealed class LevelEnvironment : Component, ILevelEnvironment
 {
     /// <summary>How the level is mirrored: along x.</summary>
     public Vector3 XMirrored = new(-1f, 1f, 1f);

@@ -60,7 +60,10 @@ public sealed class LevelObstacleCreator : Component
         LevelManager.DeleteOldLevelAssetsEvent -= ResetPools;
     }
 
-    private void OnLevelLoaded(LevelEnvironment environment) => StartRoutine(CreateObstacles(environment));
+    private void OnLevelLoaded(ILevelEnvironment environment)
+    {
+        if (environment is LevelEnvironment level) StartRoutine(CreateObstacles(level));
+    }
 
     // A frame later: the level has been given its look and its mirroring by then, so the places are where they show.
     private IEnumerator CreateObstacles(LevelEnvironment environment)

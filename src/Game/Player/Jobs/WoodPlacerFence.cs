@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;

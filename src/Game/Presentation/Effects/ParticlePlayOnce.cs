@@ -1,5 +1,4 @@
 using System.Collections;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core;

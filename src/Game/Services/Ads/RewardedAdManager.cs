@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Services.Ads;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Game.Core;

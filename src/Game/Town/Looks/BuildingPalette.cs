@@ -1,4 +1,3 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 
 namespace Ostrelle.Game.Town.Looks;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
@@ -18,7 +17,7 @@ public sealed class TownTransitionPanel : Component
     /// <summary>Wood the backpack may carry into a zone.</summary>
     public const int CarryLimit = 50;
 
-    private static readonly string InfoTextNew = string.Format(CultureInfo.InvariantCulture, "Max {0} wood\n\n", CarryLimit) + "is allowed";
+    private static readonly string InfoText = string.Format(CultureInfo.InvariantCulture, "Max {0} wood\n\n", CarryLimit) + "is allowed";
 
     // Scene wiring, set by the builder.
     internal UIText? TransitionText;
@@ -27,7 +26,7 @@ public sealed class TownTransitionPanel : Component
     public bool IsShown => GameObject.ActiveInHierarchy;
 
     /// <summary>The backpack cohort's message.</summary>
-    public static string CarryLimitText => InfoTextNew;
+    public static string CarryLimitText => InfoText;
 
     /// <summary>Shows the panel with the message that fits the cohort and the carried wood, or leaves it hidden.</summary>
     public void Show()
@@ -37,7 +36,7 @@ public sealed class TownTransitionPanel : Component
         {
             int carried = ScoreManager.Instance?.WoodCount ?? 0;
             if (carried != CarryLimit) return;
-            text = InfoTextNew;
+            text = InfoText;
         }
         else
         {

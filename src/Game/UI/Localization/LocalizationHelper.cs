@@ -1,5 +1,4 @@
 using Ostrelle.Engine;
-using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.UI.Localization;

@@ -27,7 +27,7 @@ public class LevelObstacleCreatorTests
             Levels = managers.AddComponent<LevelManager>(l =>
             {
                 l.LevelLoader = loader;
-                l.PlaceholderEnvironment = level;
+                l.LevelSource = new FakeLevelSource(level);
             });
             var group = Runtime.CreateObject("Group");
             for (int i = 0; i < groupRocks; i++)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ostrelle.Engine;
-using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Storage;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Town.Buildings;

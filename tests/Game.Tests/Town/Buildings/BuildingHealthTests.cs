@@ -1,6 +1,5 @@
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Tests.Town.Popups;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Town.Buildings;

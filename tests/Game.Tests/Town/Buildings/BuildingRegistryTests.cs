@@ -1,6 +1,5 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Storage;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Town.Buildings;

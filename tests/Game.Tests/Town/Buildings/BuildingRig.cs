@@ -4,16 +4,13 @@ using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Storage;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.Services;
-using Ostrelle.Game.Town;
+using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town.Buildings;
-using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.Town.Buildings;
 
@@ -46,25 +43,13 @@ internal sealed class BuildingRig
         ab.Initialize();
         Assert.Equal(townAttackers, ab.IsFeatureActive(ABFeatureType.TownAttackers));
 
-        var managers = Runtime.CreateObject("Managers");
-        managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 4, Template = WoodController.CreateTemplate() }));
+        var managers = LumberjackGround.Managers(Runtime);
         Score = managers.AddComponent<ScoreManager>();
         Registry = managers.AddComponent<BuildingManager>();
         var game = managers.AddComponent<GameManager>();
         World = Runtime.CreateObject("World");
-        var floor = World.CreateChild("Floor");
-        floor.Tag = BushController.GroundTag;
-        floor.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = new Vector3(120f, 1f, 120f);
-            b.Center = new Vector3(0f, -0.5f, 0f);
-        });
-        var input = Runtime.CreateObject("Input").AddComponent<MouseInputController>();
-        Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, FarAway, new AbstractInputController[] { input });
-        Runtime.Tick(1f / 60f);
-        game.OnGameStart();
-        Player.PlayerMovement!.Reset();
-        Player.PlayerMovement.Enabled = false;
+        LumberjackGround.Floor(World, 120f);
+        Player = LumberjackGround.StandingLumberjack(Runtime, game, FarAway);
     }
 
     public WoodCollector Collector => Player.WoodCollector!;

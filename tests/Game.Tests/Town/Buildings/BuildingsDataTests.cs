@@ -1,7 +1,5 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Tests.Town.Buildings;

@@ -2,7 +2,6 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Tests.Support;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Layout;
 
 namespace Ostrelle.Game.Tests.Town.Layout;

@@ -1,5 +1,4 @@
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
 

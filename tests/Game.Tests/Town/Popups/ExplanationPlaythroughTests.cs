@@ -2,7 +2,6 @@ using System.Numerics;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
 

@@ -1,7 +1,6 @@
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Tests.UI;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;

@@ -1,6 +1,5 @@
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;

@@ -1,4 +1,3 @@
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Popups;
 
 namespace Ostrelle.Game.Tests.Town.Popups;

@@ -1,5 +1,4 @@
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Tests.UI;
 
 namespace Ostrelle.Game.Tests.Town.Popups;

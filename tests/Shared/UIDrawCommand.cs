@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.UI;
 
-namespace Ostrelle.Engine.UI;
+namespace Ostrelle.Tests.Shared;
 
 /// <summary>
 /// One recorded painter call. Rect is the shape's rect or bounds (for text: position and measured size;

@@ -1,4 +1,4 @@
-namespace Ostrelle.Engine.UI;
+namespace Ostrelle.Tests.Shared;
 
 /// <summary>Which painter call a recorded draw command was.</summary>
 public enum UIDrawKind
