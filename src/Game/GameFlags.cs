@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ostrelle.Engine.Hosting;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game;
 
@@ -13,6 +14,7 @@ public static class GameFlags
 
     /// <summary>The highest level number the flag takes; far beyond any pack, it follows the repeats.</summary>
     public const int MaxLevel = 100000;
+    public const string Content = "content";
 
     public static void Register(CommandLineParser parser)
     {
@@ -24,6 +26,8 @@ public static class GameFlags
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
         parser.Add(new CommandLineFlag(Level, true,
             "start straight in fight level N of the cohort's pack (1 is the first); the saved level only moves on a win", "N", ValidateLevel));
+        parser.Add(new CommandLineFlag(Content, true,
+            "read the authored content from DIR (a copy of content/) instead of the built-in copy; with --debug, F9 reads it again", "DIR", FolderContent.Problem));
     }
 
     /// <summary>The game's options for a parsed command line, with the data folder already resolved.</summary>
@@ -37,6 +41,7 @@ public static class GameFlags
             DataFolder = dataFolder,
             Debug = options.Debug,
             Cohort = options.GetExtra(Cohort),
+            ContentFolder = options.GetExtra(Content),
             ConfigAnswerDelay = delay,
             VideosUnavailable = options.HasExtra(NoVideos),
             StartLevel = options.GetExtra(Level) is { } level ? int.Parse(level, CultureInfo.InvariantCulture) : null,

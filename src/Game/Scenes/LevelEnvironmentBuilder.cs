@@ -26,13 +26,10 @@ public static class LevelEnvironmentBuilder
     /// <summary>Where the paths from the caves lead: the middle of the fight, in front of the lumberjack's start.</summary>
     private static readonly Vector3 Heart = new(0f, 0f, 0f);
 
-    /// <summary>One template per environment of the catalogue, by id.</summary>
-    public static Dictionary<string, Template> Templates(EnvironmentCatalogue catalogue)
-    {
-        var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
-        foreach (var layout in catalogue.Layouts) templates[layout.Id] = Template(layout);
-        return templates;
-    }
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EnvironmentLayout, Template> Made = new();
+
+    /// <summary>The template of a layout, made once per layout read.</summary>
+    public static Template TemplateFor(EnvironmentLayout layout) => Made.GetValue(layout, static l => Template(l));
 
     public static Template Template(EnvironmentLayout layout) => new("Level_" + layout.Id, root => Build(root, layout));
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Flow.Levels;
 
 /// <summary>
-/// Reads one environment file. Ground points are written [x, z]. Every value is checked: a bad one is named
-/// with its file and field and replaced, and a layout always comes out playable (a cave, portals, walls).
+/// Reads the level environments, one file each in content/environments/ (the id is the file name). Ground points
+/// are written [x, z]. Every value is checked: a bad one is named with its file and field and replaced, and a layout
+/// always comes out playable (a cave, portals, walls).
 /// </summary>
 public static class EnvironmentReader
 {
@@ -16,22 +17,44 @@ public static class EnvironmentReader
     private const float Limit = 60f;
     private const int MaxCaves = 8;
 
+    public static Catalogue<EnvironmentLayout> Load(IContentSource source, ContentLog log)
+    {
+        var catalogue = Catalogue<EnvironmentLayout>.Load(source, Folder, log, Read);
+        if (catalogue.Count == 0) log.Problem(source.NameOf(Folder), "", "no level environments; fight levels cannot be placed");
+        return catalogue;
+    }
+
+    /// <summary>One file's text as if it were shipped under that id (tests, tools); broken text gives a plain layout.</summary>
     public static EnvironmentLayout Parse(string id, string? json, Logger log, out int warnings)
     {
-        var layout = new EnvironmentLayout { Id = id, Fingerprint = json?.GetHashCode(StringComparison.Ordinal) ?? 0 };
-        var r = new ContentReader(Folder + id + ".json", log);
-        using (var doc = r.Parse(json))
+        var r = new ContentReader(BuiltInContent.Instance.NameOf(Folder + id + ".json"), log);
+        string? problem = "missing";
+        using var doc = json == null ? null : ContentReader.TryParse(json, out problem);
+        EnvironmentLayout layout;
+        if (doc != null)
         {
-            if (doc != null && r.IsObject(doc.RootElement, "")) Read(layout, doc.RootElement, r);
+            layout = Read(r, doc.RootElement, id);
         }
-
-        if (layout.Caves.Count == 0)
+        else
         {
-            r.Warn("caves", "no caves; one stands at the far end");
-            layout.Caves.Add(new GroundPlacement(new Vector3(0f, 0f, layout.BoundsMin.Z + 4f), 0f));
+            r.Warn("", problem ?? "missing");
+            layout = Read(r, default, id);
         }
 
         warnings = r.WarningCount;
+        return layout;
+    }
+
+    public static EnvironmentLayout Read(ContentReader r, JsonElement root, string id)
+    {
+        var layout = new EnvironmentLayout { Id = id, Fingerprint = root.ValueKind == JsonValueKind.Object ? root.GetRawText().GetHashCode(StringComparison.Ordinal) : 0 };
+        if (root.ValueKind == JsonValueKind.Object) Read(layout, root, r);
+        if (layout.Caves.Count == 0)
+        {
+            if (root.ValueKind == JsonValueKind.Object && ContentReader.Has(root, "caves")) r.Warn("caves", "no caves; one stands at the far end");
+            layout.Caves.Add(new GroundPlacement(new Vector3(0f, 0f, layout.BoundsMin.Z + 4f), 0f));
+        }
+
         return layout;
     }
 

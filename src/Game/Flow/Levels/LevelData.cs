@@ -53,5 +53,11 @@ public sealed class LevelData
         return count;
     }
 
+    /// <summary>
+    /// A copy for one run to play: repeats may mirror it at random, which must not change the loaded content.
+    /// Waves and spawn points are read-only and shared.
+    /// </summary>
+    public LevelData Copy() => new() { IsMirrored = IsMirrored, EnvironmentId = EnvironmentId, LevelEnvironment = LevelEnvironment, Waves = Waves };
+
     private bool IsWave(int waveIndex) => waveIndex >= 0 && waveIndex < Waves.Count;
 }

@@ -1,5 +1,6 @@
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Flow.Levels;
@@ -36,6 +37,9 @@ public sealed class LevelDataProvider : Component, ILevelSource
     /// <summary>The environment templates by id; levels keep no template without it.</summary>
     public Func<string, Template?>? EnvironmentTemplates;
 
+    /// <summary>The environment a level is played in when the one it names does not exist.</summary>
+    public string? StandInEnvironment;
+
     /// <summary>Target of <see cref="CopyToDataAsset"/>.</summary>
     public LevelDataObject? LevelDataAssetCopyTo;
 
@@ -55,13 +59,25 @@ public sealed class LevelDataProvider : Component, ILevelSource
     {
         _abTestingManager ??= ABTestingManager.Instance;
         PackName = PackNameFor(_abTestingManager?.CurrentCohort ?? ABFeatureType.None);
-        var source = PackSource ?? (name => LevelPacks.Load(name, Log));
+        TakePack();
+    }
+
+    /// <summary>Takes the pack again from its source (the content was read again); the cohort's choice of pack stays.</summary>
+    public void Reload() => TakePack();
+
+    private void TakePack()
+    {
+        var source = PackSource ?? (name => GameContent.For(Runtime).LevelPacks.GetValueOrDefault(name));
         var pack = source(PackName);
-        _levelData = pack?.LevelData ?? new List<LevelData>();
+        _levelData = pack?.LevelData.Select(l => l.Copy()).ToList() ?? new List<LevelData>();
         if (_levelData.Count == 0) Log.Error($"The level pack '{PackName}' has no levels; fights fall back to an empty level.");
-        if (EnvironmentTemplates != null)
+        if (EnvironmentTemplates == null) return;
+        Template? standIn = null;
+        foreach (var level in _levelData)
         {
-            foreach (var level in _levelData) level.LevelEnvironment ??= EnvironmentTemplates(level.EnvironmentId);
+            level.LevelEnvironment ??= EnvironmentTemplates(level.EnvironmentId);
+            // A level naming an environment that is not there (the content checks say which) is played in another one.
+            if (level.LevelEnvironment == null && StandInEnvironment != null) level.LevelEnvironment = standIn ??= EnvironmentTemplates(StandInEnvironment);
         }
     }
 

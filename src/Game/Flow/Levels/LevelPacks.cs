@@ -1,12 +1,12 @@
 using System.Text.Json;
-using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Flow.Levels;
 
 /// <summary>
-/// The shipped level packs (content/levels/&lt;name&gt;.json) and their checked reader. A level names its environment
-/// by id; its waves' spawn points name caves of that environment by index. A bad value is named with its file and
+/// The level packs: one folder each under content/levels/, one file per level, played in the order of the file
+/// names ("level-01", "level-02" …). A level names its environment by id and its waves' spawn points name caves of
+/// that environment by index; the content checks hold those references. A bad value is named with its file and
 /// field and replaced, so every level read can be played.
 /// </summary>
 public static class LevelPacks
@@ -21,73 +21,54 @@ public static class LevelPacks
 
     public const int MaxEnemiesPerPoint = 200;
 
-    public static LevelDataObject Load(string name, Logger log, EnvironmentCatalogue? environments = null) =>
-        Parse(name, ContentFiles.ReadText(Folder + name + ".json"), log, environments ?? EnvironmentCatalogue.Load(log), out _);
+    /// <summary>The packs the cohorts play.</summary>
+    public static IReadOnlyList<string> Names { get; } = new[] { MagicWood, MagicWoodAndNew, SmallEnemies };
 
-    public static LevelDataObject Parse(string name, string? json, Logger log, EnvironmentCatalogue environments, out int warnings)
+    public static string FolderOf(string pack) => Folder + pack + "/";
+
+    /// <summary>Every pack the cohorts play, by name.</summary>
+    public static IReadOnlyDictionary<string, LevelDataObject> LoadAll(IContentSource source, ContentLog log)
     {
-        var levels = new List<LevelData>();
-        var r = new ContentReader(Folder + name + ".json", log);
-        using (var doc = r.Parse(json))
-        {
-            if (doc != null && r.IsObject(doc.RootElement, ""))
-            {
-                foreach (var (level, at) in r.List(doc.RootElement, "levels", "", required: true))
-                {
-                    if (r.IsObject(level, at)) levels.Add(ReadLevel(level, at, r, environments));
-                }
-            }
-        }
-
-        warnings = r.WarningCount;
-        return new LevelDataObject(name, levels);
+        var packs = new Dictionary<string, LevelDataObject>(StringComparer.Ordinal);
+        foreach (var name in Names) packs[name] = Load(source, name, log);
+        return packs;
     }
 
-    private static LevelData ReadLevel(JsonElement level, string at, ContentReader r, EnvironmentCatalogue environments)
+    public static LevelDataObject Load(IContentSource source, string name, ContentLog log)
     {
-        string fallback = environments.Layouts.Select(l => l.Id).Order(StringComparer.Ordinal).FirstOrDefault() ?? "";
-        string id = r.String(level, "environment", fallback, at);
-        var layout = environments.Get(id);
-        if (layout == null && id != fallback)
-        {
-            r.Warn(at + ".environment", $"no environment \"{id}\" exists; using \"{fallback}\"");
-            id = fallback;
-            layout = environments.Get(id);
-        }
+        var catalogue = Catalogue<LevelData>.Load(source, FolderOf(name), log, ReadLevel);
+        if (catalogue.Count == 0) log.Problem(source.NameOf(FolderOf(name)), "", "no levels; players of this pack get no fights");
+        return new LevelDataObject(name, catalogue.Items.ToList(), Enumerable.Range(0, catalogue.Count).Select(i => catalogue.FileOf(catalogue.Ids[i])).ToList());
+    }
 
-        int caves = layout?.Caves.Count ?? 1;
+    public static LevelData ReadLevel(ContentReader r, JsonElement level, string id)
+    {
+        string environment = r.String(level, "environment", "", "", required: true);
         var waves = new List<LevelWave>();
-        foreach (var (wave, waveAt) in r.List(level, "waves", at, required: true))
+        foreach (var (wave, waveAt) in r.List(level, "waves", "", required: true))
         {
-            if (r.IsObject(wave, waveAt)) waves.Add(ReadWave(wave, waveAt, r, id, caves));
+            if (r.IsObject(wave, waveAt)) waves.Add(ReadWave(wave, waveAt, r));
         }
 
         if (waves.Count == 0)
         {
             // A level without waves would be won the moment it starts.
-            r.Warn(at + ".waves", "no waves; one wave of three melee enemies stands in");
+            r.Warn("waves", "no waves; one wave of three melee enemies stands in");
             waves.Add(new LevelWave { Delay = 20f, SpawnPoints = new[] { new SpawnPoint { MeleeEnemyCount = 3 } } });
         }
 
-        return new LevelData { EnvironmentId = id, IsMirrored = r.Bool(level, "isMirrored", false, at), Waves = waves };
+        return new LevelData { EnvironmentId = environment, IsMirrored = r.Bool(level, "isMirrored", false, ""), Waves = waves };
     }
 
-    private static LevelWave ReadWave(JsonElement wave, string at, ContentReader r, string environment, int caves)
+    private static LevelWave ReadWave(JsonElement wave, string at, ContentReader r)
     {
         var points = new List<SpawnPoint>();
         foreach (var (point, pointAt) in r.List(wave, "spawnPoints", at, required: true))
         {
             if (!r.IsObject(point, pointAt)) continue;
-            int cave = r.Int(point, "caveIndex", 0, 0, int.MaxValue, pointAt);
-            if (cave >= caves)
-            {
-                r.Warn(pointAt + ".caveIndex", $"{cave} is beyond the {caves} caves of \"{environment}\"; using cave 0");
-                cave = 0;
-            }
-
             points.Add(new SpawnPoint
             {
-                CaveIndex = cave,
+                CaveIndex = r.Int(point, "caveIndex", 0, 0, 100, pointAt),
                 SpawnDelay = r.Float(point, "spawnDelay", 0f, 0f, 600f, pointAt),
                 MeleeEnemyCount = Count(point, "meleeEnemyCount", pointAt, r),
                 LongRangeEnemyCount = Count(point, "longRangeEnemyCount", pointAt, r),
