@@ -121,7 +121,7 @@ public static class LevelEnvironmentBuilder
         if (look == LevelType.Island)
         {
             // A beach round the walkable sand, then shallow water before the sea.
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.2f, centre.Z), new Vector3(size.X + 14f, 1f, size.Z + 14f), Color.FromBytes(110, 206, 214)));
+            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.2f, centre.Z), new Vector3(size.X + 14f, 1f, size.Z + 14f), Color.FromBytes(78, 186, 206)));
             parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.1f, centre.Z), new Vector3(size.X + 7f, 1f, size.Z + 7f), p.Path));
             parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, 0f, centre.Z), new Vector3(size.X + 5f, 1f, size.Z + 5f), p.Ground));
         }

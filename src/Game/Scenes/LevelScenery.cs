@@ -32,7 +32,7 @@ internal static class LevelScenery
         Sky: Color.FromBytes(142, 206, 245));
 
     public static readonly Palette Island = new(
-        Ground: Color.FromBytes(240, 214, 156), Surround: Color.FromBytes(56, 178, 206), Path: Color.FromBytes(204, 164, 108),
+        Ground: Color.FromBytes(240, 214, 156), Surround: Color.FromBytes(34, 132, 188), Path: Color.FromBytes(204, 164, 108),
         Shade: Color.FromBytes(212, 184, 128), Rock: Color.FromBytes(218, 168, 116), RockDark: Color.FromBytes(186, 130, 90),
         Bush: Color.FromBytes(40, 150, 96), BushLight: Color.FromBytes(70, 186, 108), Bloom: Color.FromBytes(240, 70, 90),
         Reed: Color.FromBytes(170, 190, 90), CaveBody: Color.FromBytes(206, 156, 106), CaveTop: Color.FromBytes(246, 150, 140),
