@@ -17,6 +17,7 @@ public static class ContentChecks
         new LevelsNameEnvironmentsAndCaves(),
         new PacksReachTheBossRotation(),
         new EnvironmentsLieInTheLevelGraphs(),
+        new EveryEnemyKindHasOneFile(),
     };
 
     /// <summary>Runs every check; returns the number of problems they reported.</summary>

@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
@@ -37,6 +38,7 @@ public sealed class GameContent
         Navigation = NavigationSettings.Load(source, log);
         Environments = EnvironmentReader.Load(source, log);
         LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
+        Enemies = EnemyContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -67,6 +69,8 @@ public sealed class GameContent
 
     /// <summary>The level packs the cohorts play, by name.</summary>
     public IReadOnlyDictionary<string, LevelDataObject> LevelPacks { get; }
+
+    public EnemyContent Enemies { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

@@ -25,6 +25,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Gives the level of each index: the cohort's pack.</summary>
     public ILevelSource? LevelSource;
 
+    /// <summary>Who hears what each placed level offers to attack.</summary>
+    public ILevelTargets? Targets;
+
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
 
@@ -91,6 +94,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         var environment = CurrentEnvironment.GetComponent<ILevelEnvironment>();
         if (environment == null) return;
         CurrentLevelEnvironment = environment;
+        if (environment is LevelEnvironment level) level.Targets ??= Targets;
         LevelLoadedEvent?.Invoke(environment);
         environment.SetEnvironment(levelType);
         environment.SetMirrored(_currentLevelData!.IsMirrored);

@@ -60,6 +60,7 @@ public static class LevelEnvironmentBuilder
         BuildSolids(root, layout);
         BuildCaves(root, layout, env);
         env.TowersHolder = BuildTowerSlots(root, layout);
+        foreach (var at in layout.Towers) FightStructures.Tower(env.TowersHolder, at);
         env.FencesHolder = BuildFences(root, layout);
         env.TreesHolder = root.CreateChild("Trees");
         for (int i = 0; i < layout.Trees.Count; i++) TreeBuilder.Build(env.TreesHolder, layout.Trees[i], i * 53f % 360f, TreeType.LevelTree);
@@ -365,25 +366,14 @@ public static class LevelEnvironmentBuilder
         return holder;
     }
 
+    // Fences have health: enemies break them, and they fall to rubble.
     private static GameObject BuildFences(GameObject root, EnvironmentLayout layout)
     {
         var holder = root.CreateChild("Fences");
         foreach (var placement in layout.Fences)
         {
-            var fence = holder.CreateChild("Fence");
-            fence.Tag = "Fence";
-            fence.Transform.LocalPosition = placement.Position;
+            var fence = FightStructures.Fence(holder, placement.Position, placement.Length);
             fence.Transform.LocalRotation = Yaw(placement.Yaw);
-            fence.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = LevelScenery.Fence(placement.Length);
-                r.Material = LevelScenery.Painted;
-            });
-            fence.AddComponent<BoxCollider>(b =>
-            {
-                b.Size = new Vector3(placement.Length, 1.3f, 0.4f);
-                b.Center = new Vector3(0f, 0.65f, 0f);
-            });
         }
 
         return holder;

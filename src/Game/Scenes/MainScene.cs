@@ -6,6 +6,7 @@ using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
@@ -61,7 +62,9 @@ public static class MainScene
         {
             l.LevelLoader = loader;
             l.LevelSource = packs;
+            l.Targets = new EnemyLevelTargets();
         });
+        managers.AddComponent<LevelWaveStandIn>(w => w.LevelManager = levels);
         var groups = fightWorld.CreateChild("ObstacleGroups");
         groups.SetActive(false);
         managers.AddComponent<LevelObstacleCreator>(c =>
@@ -78,6 +81,8 @@ public static class MainScene
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<AcademyUpgradeManager>();
         managers.AddComponent<CyclicUpgradeIndexProvider>();
+        managers.AddComponent<EnemyTargetManager>();
+        managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();

@@ -64,6 +64,9 @@ public sealed class EnvironmentLayout
 
     public List<Vector3> TowerSlots { get; } = new();
 
+    /// <summary>Towers that stand from the start: something for the enemies to go for besides the lumberjack.</summary>
+    public List<Vector3> Towers { get; } = new();
+
     public List<Vector3> Trees { get; } = new();
 
     public List<FencePlacement> Fences { get; } = new();

@@ -88,6 +88,7 @@ public static class EnvironmentReader
         }
 
         foreach (var (slot, at) in r.List(root, "towerSlots", "")) AddPoint(layout, layout.TowerSlots, slot, at, r);
+        foreach (var (tower, at) in r.List(root, "towers", "")) AddPoint(layout, layout.Towers, tower, at, r);
         foreach (var (tree, at) in r.List(root, "trees", "")) AddPoint(layout, layout.Trees, tree, at, r);
         foreach (var (fence, at) in r.List(root, "fences", ""))
         {

@@ -84,9 +84,17 @@ public sealed class LevelEnvironment : Component, ILevelEnvironment
     public void CollectAll()
     {
         Caves.Clear();
+        Towers.Clear();
         Trees.Clear();
         Fences.Clear();
         GameObject.GetComponentsInChildren(Caves, includeInactive: true);
+        var towers = new List<ITowerKind>();
+        GameObject.GetComponentsInChildren(towers, includeInactive: true);
+        foreach (var tower in towers)
+        {
+            if (tower is Component c) Towers.Add(c.Transform);
+        }
+
         Collect<TreeController>(Trees);
         if (FencesHolder != null)
         {

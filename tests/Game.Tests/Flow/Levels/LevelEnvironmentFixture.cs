@@ -50,7 +50,7 @@ internal static class LevelEnvironmentFixture
         env.TowersHolder = root.CreateChild("Towers");
         var tower = env.TowersHolder.CreateChild("Tower");
         tower.Transform.LocalPosition = new Vector3(3f, 0f, -4f);
-        env.Towers.Add(tower.Transform);
+        tower.AddComponent<PlaceholderTower>();
         for (int i = 0; i < 3; i++) env.TowersHolder.CreateChild("Slot").AddComponent<TowerSlot>();
         env.FencesHolder = root.CreateChild("Fences");
         env.FencesHolder.CreateChild("Fence").Transform.LocalPosition = new Vector3(-6f, 0f, -12f);
