@@ -161,6 +161,7 @@ public static class LevelEnvironmentBuilder
     {
         var random = new Random(layout.Id.GetHashCode(StringComparison.Ordinal) ^ (int)look);
         var keep = new List<Vector3>(layout.TowerSlots) { EnvironmentLayout.PlayerStart, layout.TownPortal, layout.LevelPortal };
+        keep.AddRange(layout.Towers);
         keep.AddRange(layout.Trees);
         foreach (var cave in layout.Caves) keep.Add(cave.Position);
         foreach (var piece in layout.Scenery) keep.Add(piece.Position);
