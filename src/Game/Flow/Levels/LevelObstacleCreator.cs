@@ -73,6 +73,8 @@ public sealed class LevelObstacleCreator : Component
         _currentLevelEnvironment = environment;
         AddRocks();
         AddPuddles();
+        // The rocks stand in the enemies' way: their ground is baked again (the request made at placement may be this one).
+        NavigationManager.Instance?.Refresh();
         ObstaclesCreatedEvent?.Invoke(environment);
     }
 
