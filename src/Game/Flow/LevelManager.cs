@@ -59,6 +59,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The placed environment's look and exits, when its root has them.</summary>
     public ILevelEnvironment? CurrentLevelEnvironment { get; private set; }
 
+    /// <summary>The fences of the placed level, 0 when none is placed.</summary>
+    public int FencesAvailable => (CurrentLevelEnvironment as LevelEnvironment)?.Fences.Count ?? 0;
+
     /// <summary>True between the start of a level and its end.</summary>
     public bool IsLevelRunning { get; private set; }
 

@@ -49,6 +49,7 @@ public class LevelPlaythroughTests
         Assert.NotEmpty(environment.Caves);
         Assert.All(environment.Caves, c => Assert.NotNull(c.SpawnPoint));
         Assert.NotEmpty(environment.Trees);
+        Assert.Equal(environment.Fences.Count, levels.FencesAvailable);
         // The lumberjack starts on open ground inside the level, its portals shut until a win.
         var start = game.Find<Game.Player.PlayerManager>().Player!.Transform.Position;
         Assert.Equal(EnvironmentLayout.PlayerStart.Z, start.Z, 1);
