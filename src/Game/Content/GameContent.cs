@@ -5,6 +5,7 @@ using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town;
@@ -40,6 +41,8 @@ public sealed class GameContent
         PlayerUpgrades = PlayerUpgradeSettings.Load(source, log);
         Loot = LootSettings.Load(source, log);
         Palettes = UpgradePalettes.Load(source, log);
+        Environments = EnvironmentReader.Load(source, log);
+        LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
     }
 
@@ -74,6 +77,12 @@ public sealed class GameContent
 
     /// <summary>The colours of the upgrade tiers: the lumberjack's equipment and the enemies' shirts.</summary>
     public UpgradePalettes Palettes { get; }
+
+    /// <summary>The fight-level layouts, by id.</summary>
+    public Catalogue<EnvironmentLayout> Environments { get; }
+
+    /// <summary>The level packs the cohorts play, by name.</summary>
+    public IReadOnlyDictionary<string, LevelDataObject> LevelPacks { get; }
 
     public EnemyContent Enemies { get; }
 
