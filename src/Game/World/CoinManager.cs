@@ -4,6 +4,7 @@ using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 
@@ -43,13 +44,14 @@ public sealed class CoinManager : Singleton<CoinManager>
     private int _levelWinReward;
     private bool _hasPricedLevel;
     private readonly Action<int> _onLevelStart;
-    private readonly Action<int> _onLevelRestart;
+    private readonly Action<LevelData, ILevelEnvironment> _onLevelSetUp;
+    private LevelManager? _levelManager;
 
     public CoinManager()
     {
         _winRewardSource = () => _hasPricedLevel ? _levelWinReward : Economy.LevelWinReward.Default(LevelManager.Instance?.CurrentLevelIndex ?? 0);
-        _onLevelStart = OnLevelStart;
-        _onLevelRestart = _ => ClearCoins();
+        _onLevelStart = _ => ClearCoins();
+        _onLevelSetUp = (data, _) => CalculateLevelCoinPrice(data);
     }
 
     /// <summary>Coins added to the wallet for each coin picked up.</summary>
@@ -74,9 +76,11 @@ public sealed class CoinManager : Singleton<CoinManager>
         if (_gameManager != null)
         {
             _gameManager.LevelStartEvent += _onLevelStart;
-            _gameManager.LevelRestartEvent += _onLevelRestart;
+            _gameManager.LevelRestartEvent += _onLevelStart;
         }
 
+        _levelManager = LevelManager.Instance;
+        if (_levelManager != null) _levelManager.LevelStartedEvent += _onLevelSetUp;
         Economy.LevelWinReward.Source = _winRewardSource;
         // Slain enemies drop their coins here from now on.
         LootRewards.Install(Runtime);
@@ -87,10 +91,12 @@ public sealed class CoinManager : Singleton<CoinManager>
         if (_gameManager != null)
         {
             _gameManager.LevelStartEvent -= _onLevelStart;
-            _gameManager.LevelRestartEvent -= _onLevelRestart;
+            _gameManager.LevelRestartEvent -= _onLevelStart;
         }
 
+        if (_levelManager != null) _levelManager.LevelStartedEvent -= _onLevelSetUp;
         _gameManager = null;
+        _levelManager = null;
         if (Economy.LevelWinReward.Source == _winRewardSource) Economy.LevelWinReward.Source = null;
     }
 
@@ -160,22 +166,12 @@ public sealed class CoinManager : Singleton<CoinManager>
         }
     }
 
-    // A level starts on an empty ground, its coins priced from what it releases.
-    private void OnLevelStart(int levelIndex)
-    {
-        ClearCoins();
-        CalculateLevelCoinPrice(levelIndex, EnemyCountOf(LevelManager.Instance?.CurrentEnvironment));
-    }
-
-    /// <summary>How many enemies the placed level releases, as its waves list them.</summary>
-    public static int EnemyCountOf(GameObject? environment)
-    {
-        var wave = environment?.GetComponentInChildren<Enemies.StandInWave>(includeInactive: true);
-        if (wave == null) return 0;
-        int count = 0;
-        foreach (var (_, n) in wave.Enemies) count += Math.Max(0, n);
-        return count;
-    }
+    /// <summary>
+    /// Prices the coins of the level being set up from its budget and how many enemies its waves release (their melee
+    /// counts through meleeInWave when rubber banding scales them).
+    /// </summary>
+    public void CalculateLevelCoinPrice(LevelData levelData, Func<int, int>? meleeInWave = null) =>
+        CalculateLevelCoinPrice(_levelManager?.CurrentLevelIndex ?? 0, levelData.GetEnemyCount(meleeInWave));
 
     /// <summary>Prices the coins of a level from its index and how many enemies it releases.</summary>
     public void CalculateLevelCoinPrice(int levelIndex, int enemyCount)

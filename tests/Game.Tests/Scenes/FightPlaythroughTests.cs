@@ -82,7 +82,8 @@ public class FightPlaythroughTests
     {
         var (game, levels, wave) = EnterFight(levelIndex: 2);
         var loot = game.Find<CoinManager>();
-        int enemies = wave.Enemies.Sum(e => e.Count);
+        int enemies = levels.CurrentLevelData!.GetEnemyCount();
+        Assert.True(enemies > 0);
         Assert.True(loot.HasPricedLevel);
         // Level index 2: a base of 60 times a draw from 1.5 to 5.
         var least = CoinManager.PriceOf(1.5f, 60, enemies);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Mathematics;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.World;
 using Ostrelle.Tests.Shared;
 
@@ -46,6 +47,29 @@ public class CoinTests
         Assert.Equal(40, LevelWinReward.Current);
         // The prize wheel's average: base of the current level (index 0, 20) x the truncated middle of the range.
         Assert.Equal(40, rig.Coins.GetAvgRewardOnFightForCurrentLevel());
+    }
+
+    [Theory]
+    // saved level index, melee, ranged, kamikaze counts of its two waves, win reward, coin price (a draw of 2)
+    [InlineData(4, 6, 2, 2, 40, 8)] // a base of 100 and ten enemies: 200, a fifth for winning, 8 a coin
+    [InlineData(0, 3, 0, 0, 8, 5)] // the first level: a base of 20, three enemies
+    [InlineData(9, 20, 10, 10, 80, 4)]
+    public void A_level_is_priced_from_its_budget_and_every_enemy_its_waves_release(int levelIndex, int melee, int ranged, int bombers, int win, int price)
+    {
+        var rig = new LootRig(savedLevel: levelIndex);
+        rig.Coins.Settings = rig.Coins.Settings! with { FightRewardRange = new FloatRange(2f) };
+        var level = new LevelData
+        {
+            Waves = new[]
+            {
+                new LevelWave { SpawnPoints = new[] { new SpawnPoint { MeleeEnemyCount = melee - melee / 2, LongRangeEnemyCount = ranged } } },
+                new LevelWave { SpawnPoints = new[] { new SpawnPoint { MeleeEnemyCount = melee / 2, KamikazeEnemyCount = bombers } } },
+            },
+        };
+
+        rig.Coins.CalculateLevelCoinPrice(level);
+
+        Assert.Equal((win, price), (rig.Coins.LevelWinReward, rig.Coins.CoinPrice));
     }
 
     [Fact]

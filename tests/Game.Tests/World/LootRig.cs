@@ -19,18 +19,27 @@ internal sealed class LootRig
     public readonly PlayerController Player;
     public readonly ScoreManager Score;
     public readonly UpgradeManager Upgrades;
+    public readonly LevelManager Levels;
     public readonly GameManager Game;
     public readonly CoinManager Coins;
     public readonly PowerUpManager PowerUps;
 
-    public LootRig(Vector3? playerAt = null, int damageLevel = 0, int healthLevel = 0)
+    public LootRig(Vector3? playerAt = null, int damageLevel = 0, int healthLevel = 0, int savedLevel = 0)
     {
         Runtime.Log.AddSink(Log);
+        Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
         Runtime.Preferences.SetInt("DmgLvl", damageLevel);
         Runtime.Preferences.SetInt("HlthLvl", healthLevel);
         var managers = LumberjackGround.Managers(Runtime);
         Score = managers.AddComponent<ScoreManager>();
         managers.AddComponent<ViewManager>();
+        var container = Runtime.CreateObject("LevelContainer").Transform;
+        var loader = managers.AddComponent<Game.Core.Loading.LevelLoader>(l => l.LevelContainer = container);
+        Levels = managers.AddComponent<LevelManager>(l =>
+        {
+            l.LevelLoader = loader;
+            l.LevelSource = new FakeLevelSource();
+        });
         Upgrades = managers.AddComponent<UpgradeManager>();
         Game = managers.AddComponent<GameManager>();
         var world = Runtime.CreateObject("World");
