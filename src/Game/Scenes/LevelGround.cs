@@ -161,7 +161,23 @@ internal static class LevelGround
             parts.Add(MeshPart.At(bush, new Vector3(x + (float)random.NextDouble(), 0f, max.Z + 3f + (float)random.NextDouble() * 1.2f), new Vector3(s), null, Yaw((float)random.NextDouble() * 360f)));
         }
 
-        if (!island) return;
+        if (!island)
+        {
+            // Further south a thicket, low enough that the camera looks over it at the lumberjack.
+            var thicket = LevelScenery.Thicket(look);
+            for (int row = 0; row < 3; row++)
+            {
+                for (float x = min.X - 8f; x <= max.X + 8f; x += 2.4f)
+                {
+                    float s = 1.1f + (float)random.NextDouble() * 0.6f;
+                    var at = new Vector3(x + (float)random.NextDouble() * 1.4f, 0f, max.Z + 6.5f + row * 2.6f + (float)random.NextDouble());
+                    parts.Add(MeshPart.At(thicket, at, new Vector3(s), null, Yaw((float)random.NextDouble() * 360f)));
+                }
+            }
+
+            return;
+        }
+
         // Rocks standing in the shallows.
         var rock = LevelScenery.Boulder(look);
         for (int i = 0; i < 10; i++)

@@ -98,6 +98,14 @@ internal static class LevelScenery
             MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.3f, 0.9f, 0.4f), new Vector3(0.2f), p.Bloom),
         }));
 
+    /// <summary>A far-off bush of few faces, for thickets seen only from a distance.</summary>
+    public static Mesh Thicket(LevelType look) => Cached("Thicket", look, p => MeshFactory.Combine("Thicket" + look, new[]
+    {
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 1.2f, 1.4f), p.Bush),
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.85f, 0.35f, 0.3f), new Vector3(1.1f, 0.8f, 1f), p.BushLight),
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.75f, 0.3f, 0.35f), new Vector3(1f, 0.75f, 0.9f), p.Bush),
+    }));
+
     public static Mesh Flowers(LevelType look) => Cached("Flowers", look, p =>
     {
         var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.06f, 1.5f), look == LevelType.Island ? p.Path : Color.FromBytes(104, 168, 80)) };
