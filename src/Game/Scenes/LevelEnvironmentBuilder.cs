@@ -41,12 +41,6 @@ public static class LevelEnvironmentBuilder
         {
             var data = new LevelEnvironmentData { LevelType = look };
             data.Environment = Merge(root, look + "Look", LevelGround.Scenery(layout, look));
-            data.Environment.CreateChild("Surround").AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = MeshFactory.Plane();
-                r.Material = Material.Of(LevelScenery.For(look).Surround);
-            }).Transform.LocalScale = new Vector3(220f, 1f, 220f);
-            data.Environment.Transform.Find("Surround")!.LocalPosition = new Vector3(0f, -0.35f, Centre(layout).Z);
             data.Rocks = Merge(root, look + "Rocks", LevelGround.Rocks(layout, look));
             env.LevelEnvironmentDatas.Add(data);
         }

@@ -16,6 +16,9 @@ internal static class LevelGround
     private static readonly object Gate = new();
     private static readonly Dictionary<(string, int, LevelType, string), Mesh> Merged = new();
 
+    /// <summary>How far the world's floor reaches round a level, in metres of width and depth beyond its ground.</summary>
+    private const float SurroundSize = 200f;
+
     /// <summary>Where the paths from the caves lead: the middle of the fight, in front of the lumberjack's start.</summary>
     private static readonly Vector3 Heart = new(0f, 0f, 0f);
 
@@ -36,17 +39,20 @@ internal static class LevelGround
         var max = layout.BoundsMax;
         var centre = Centre(layout);
         var size = max - min;
+        // The ground in rings that meet edge to edge: each pixel of ground is drawn once, which a software rasteriser
+        // pays for across the whole screen.
+        float walkable = look == LevelType.Island ? 5f : 3f;
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, 0f, centre.Z), new Vector3(size.X + walkable, 1f, size.Z + walkable), p.Ground));
+        float reached = walkable;
         if (look == LevelType.Island)
         {
             // A beach round the walkable sand, then shallow water before the sea.
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.2f, centre.Z), new Vector3(size.X + 14f, 1f, size.Z + 14f), Color.FromBytes(78, 186, 206)));
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, -0.1f, centre.Z), new Vector3(size.X + 7f, 1f, size.Z + 7f), p.Path));
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, 0f, centre.Z), new Vector3(size.X + 5f, 1f, size.Z + 5f), p.Ground));
+            Ring(parts, centre, size, reached, 7f, -0.1f, p.Path);
+            Ring(parts, centre, size, 7f, 14f, -0.2f, Color.FromBytes(78, 186, 206));
+            reached = 14f;
         }
-        else
-        {
-            parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, 0f, centre.Z), new Vector3(size.X + 3f, 1f, size.Z + 3f), p.Ground));
-        }
+
+        Ring(parts, centre, size, reached, SurroundSize, -0.35f, p.Surround);
 
         // Trodden paths from each cave to the middle show where the enemies will come from.
         foreach (var cave in layout.Caves)
@@ -187,6 +193,19 @@ internal static class LevelGround
             float z = min.Z + (float)random.NextDouble() * (max.Z - min.Z);
             parts.Add(MeshPart.At(rock, new Vector3(x, -0.3f, z), new Vector3(0.6f + (float)random.NextDouble() * 0.8f), null, Yaw(i * 47f)));
         }
+    }
+
+    // A flat rectangular frame between the ground grown by inner and by outer metres, as four strips.
+    private static void Ring(List<MeshPart> parts, Vector3 centre, Vector3 size, float inner, float outer, float y, Color color)
+    {
+        var i = new Vector3(size.X + inner, 0f, size.Z + inner) * 0.5f;
+        var o = new Vector3(size.X + outer, 0f, size.Z + outer) * 0.5f;
+        float band = o.Z - i.Z;
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, y, centre.Z - i.Z - band * 0.5f), new Vector3(o.X * 2f, 1f, band), color));
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X, y, centre.Z + i.Z + band * 0.5f), new Vector3(o.X * 2f, 1f, band), color));
+        float side = o.X - i.X;
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X - i.X - side * 0.5f, y, centre.Z), new Vector3(side, 1f, i.Z * 2f), color));
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X + i.X + side * 0.5f, y, centre.Z), new Vector3(side, 1f, i.Z * 2f), color));
     }
 
     private static MeshPart Shadow(Vector3 at, float radius, Color color) =>
