@@ -23,6 +23,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The environment placed for every level until the level packs exist.</summary>
     public Template? PlaceholderEnvironment;
 
+    /// <summary>Decides when a level is won, lost or left; its outcomes pass through here to the game flow.</summary>
+    public LevelCompleteDetector? LevelCompleteDetector;
+
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
 
@@ -52,6 +55,20 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         base.OnCreated();
         _currentLevelIndex = SaveKeys.CurrentLevel.Read(Runtime.Preferences);
+        if (LevelCompleteDetector == null) return;
+        LevelCompleteDetector.LevelCompletedEvent += OnLevelCompleted;
+        LevelCompleteDetector.LevelFailedEvent += OnLevelFailed;
+        LevelCompleteDetector.GetBackToTownEvent += OnGetBackToTown;
+        LevelCompleteDetector.LoadNextLevelEvent += OnLoadNextLevel;
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (LevelCompleteDetector == null) return;
+        LevelCompleteDetector.LevelCompletedEvent -= OnLevelCompleted;
+        LevelCompleteDetector.LevelFailedEvent -= OnLevelFailed;
+        LevelCompleteDetector.GetBackToTownEvent -= OnGetBackToTown;
+        LevelCompleteDetector.LoadNextLevelEvent -= OnLoadNextLevel;
     }
 
     /// <summary>The level number shown to the player.</summary>
@@ -73,16 +90,19 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
+        LevelCompleteDetector?.Reset(shouldResetWood);
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();
     }
 
-    public void OnLevelStarted() => IsLevelRunning = true;
-
-    /// <summary>After a win the player walks to a portal; the placeholder world has none yet.</summary>
-    public void OnNextLevelBtnClicked()
+    public void OnLevelStarted()
     {
+        IsLevelRunning = true;
+        LevelCompleteDetector?.OnLevelStarted(_currentLevelIndex);
     }
+
+    /// <summary>After a win the player walks to a portal.</summary>
+    public void OnNextLevelBtnClicked() => LevelCompleteDetector?.OnContinueButtonClicked();
 
     /// <summary>The level was won: the next index is saved at once, the in-memory one moves with the portal.</summary>
     public void OnLevelCompleted()
