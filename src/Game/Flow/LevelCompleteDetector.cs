@@ -12,8 +12,8 @@ namespace Ostrelle.Game.Flow;
 
 /// <summary>
 /// The one place that decides a fight level is won, lost or left: the spawner's last cleared wave wins it, the
-/// lumberjack's death loses it (a second later), and the exit portals leave it; each becomes one of four events the
-/// level manager passes on. It also locks his input while panels are up, prepares a freshly placed level and resets
+/// lumberjack's death loses it (a second later); the level manager passes both on, with the exits the placed level
+/// reports. It also locks his input while panels are up, prepares a freshly placed level and resets
 /// the fight world between levels. At start-up it brings the wood on his back to the stored count.
 /// </summary>
 public sealed class LevelCompleteDetector : Component
@@ -38,10 +38,6 @@ public sealed class LevelCompleteDetector : Component
     public event Action? LevelCompletedEvent;
 
     public event Action? LevelFailedEvent;
-
-    public event Action? GetBackToTownEvent;
-
-    public event Action? LoadNextLevelEvent;
 
     /// <summary>The current level has been won.</summary>
     public bool IsLevelFinished => _isLevelFinished;
@@ -159,10 +155,6 @@ public sealed class LevelCompleteDetector : Component
         PlayerController?.Reset(shouldResetWood);
         _enemySpawner?.Reset();
     }
-
-    public void OnGetBackToTown() => GetBackToTownEvent?.Invoke();
-
-    public void OnLoadNextLevel() => LoadNextLevelEvent?.Invoke();
 
     /// <summary>Debug entry points: the level is lost or won at once.</summary>
     public void InvokeLevelFail() => LevelFailedEvent?.Invoke();

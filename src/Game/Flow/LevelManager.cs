@@ -7,9 +7,9 @@ using Ostrelle.Game.Core.Saving;
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Keeps the index of the fight level to play, saves it at a win, places the level through the level loader
-/// and passes the level's outcome on to the game flow. Until authored levels exist it places a placeholder
-/// environment, and the outcome comes from <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls.
+/// Keeps the index of the fight level to play, saves it at a win, places the level its level source gives for
+/// that index through the level loader, and passes the level's outcome (from its completion detector) and its
+/// exits (from the placed environment) on to the game flow.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
@@ -20,8 +20,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Places level environments.</summary>
     public LevelLoader? LevelLoader;
 
-    /// <summary>The environment placed for every level until the level packs exist.</summary>
-    public Template? PlaceholderEnvironment;
+    /// <summary>Gives the environment of each level index.</summary>
+    public ILevelSource? LevelSource;
 
     /// <summary>Decides when a level is won, lost or left; its outcomes pass through here to the game flow.</summary>
     public LevelCompleteDetector? LevelCompleteDetector;
@@ -48,6 +48,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The environment now placed, if any.</summary>
     public GameObject? CurrentEnvironment { get; private set; }
 
+    /// <summary>The placed environment's look and exits, when its root has them.</summary>
+    public ILevelEnvironment? CurrentLevelEnvironment { get; private set; }
+
     /// <summary>True between the start of a level and its end.</summary>
     public bool IsLevelRunning { get; private set; }
 
@@ -58,8 +61,6 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (LevelCompleteDetector == null) return;
         LevelCompleteDetector.LevelCompletedEvent += OnLevelCompleted;
         LevelCompleteDetector.LevelFailedEvent += OnLevelFailed;
-        LevelCompleteDetector.GetBackToTownEvent += OnGetBackToTown;
-        LevelCompleteDetector.LoadNextLevelEvent += OnLoadNextLevel;
     }
 
     protected override void OnDestroySpecific()
@@ -67,8 +68,6 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (LevelCompleteDetector == null) return;
         LevelCompleteDetector.LevelCompletedEvent -= OnLevelCompleted;
         LevelCompleteDetector.LevelFailedEvent -= OnLevelFailed;
-        LevelCompleteDetector.GetBackToTownEvent -= OnGetBackToTown;
-        LevelCompleteDetector.LoadNextLevelEvent -= OnLoadNextLevel;
     }
 
     /// <summary>The level number shown to the player.</summary>
@@ -79,15 +78,32 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Loads the level the portal already advanced to.</summary>
     public void LoadNextLevel(LevelType levelType) => LoadLevel(_currentLevelIndex, false, levelType);
 
+    /// <summary>Replaces the placed level with the one of this index, in this look.</summary>
     public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
     {
         DeleteOldLevelAssets(shouldResetWood);
-        CurrentEnvironment = LevelLoader?.LoadLevel(PlaceholderEnvironment);
-        if (CurrentEnvironment != null) LevelLoadedEvent?.Invoke(CurrentEnvironment);
+        var template = LevelSource?.GetLevelEnvironment(levelIndex);
+        CurrentEnvironment = LevelLoader?.LoadLevel(template);
+        if (CurrentEnvironment == null) return;
+        LevelLoadedEvent?.Invoke(CurrentEnvironment);
+        var environment = CurrentEnvironment.GetComponent<ILevelEnvironment>();
+        if (environment == null) return;
+        CurrentLevelEnvironment = environment;
+        environment.SetEnvironment(levelType);
+        environment.GetBackToTownEvent += OnGetBackToTown;
+        environment.LoadNextLevelEvent += OnLoadNextLevel;
     }
 
     public void DeleteOldLevelAssets(bool shouldResetWood)
     {
+        if (CurrentLevelEnvironment != null)
+        {
+            // Unhooked first: a portal taken twice in one step advances the index once.
+            CurrentLevelEnvironment.GetBackToTownEvent -= OnGetBackToTown;
+            CurrentLevelEnvironment.LoadNextLevelEvent -= OnLoadNextLevel;
+            CurrentLevelEnvironment = null;
+        }
+
         LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
         LevelCompleteDetector?.Reset(shouldResetWood);
@@ -95,14 +111,20 @@ public sealed class LevelManager : Singleton<LevelManager>
         DeleteOldLevelAssetsEvent?.Invoke();
     }
 
+    /// <summary>The placed level starts: its portals close until the next win, and the first countdown runs.</summary>
     public void OnLevelStarted()
     {
         IsLevelRunning = true;
+        CurrentLevelEnvironment?.Init(_currentLevelIndex);
         LevelCompleteDetector?.OnLevelStarted(_currentLevelIndex);
     }
 
-    /// <summary>After a win the player walks to a portal.</summary>
-    public void OnNextLevelBtnClicked() => LevelCompleteDetector?.OnContinueButtonClicked();
+    /// <summary>After a win the player walks to one of the level's two portals.</summary>
+    public void OnNextLevelBtnClicked()
+    {
+        LevelCompleteDetector?.OnContinueButtonClicked();
+        CurrentLevelEnvironment?.ShowLevelPortals();
+    }
 
     /// <summary>The level was won: the next index is saved at once, the in-memory one moves with the portal.</summary>
     public void OnLevelCompleted()

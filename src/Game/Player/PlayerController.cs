@@ -80,6 +80,7 @@ public sealed class PlayerController : Component
     {
         AnimationController?.Reset();
         MeleeAttack?.Reset();
+        Shooter?.Reset();
         PlayerMovement?.Reset();
         TreeSeeker?.Reset();
         Chopper?.Reset();

@@ -48,7 +48,7 @@ public static class MainScene
         managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelSource = new PlaceholderLevelSource();
         });
         yield return 0.8f;
 

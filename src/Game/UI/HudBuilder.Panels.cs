@@ -14,7 +14,7 @@ public static partial class HudBuilder
     private const float BadgeSize = 72f;
     private const float BadgeGap = 16f;
 
-    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, UIText Stone, LevelProgressUIController Progress, UIText Message, UIText BossText);
+    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, LevelProgressUIController Progress, UIText Message, UIText BossText);
 
     private readonly record struct LevelUpParts(GameObject Panel, LevelUpUIController Controller, UIImage Glow);
 
@@ -24,7 +24,6 @@ public static partial class HudBuilder
         var replay = HudStyle.IconButton(panel.Transform, "ReplayButton", UIAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
         HudIcons.Replay(replay.Transform);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        var stone = StoneCounter(panel.Transform, "StoneCounter");
         var progress = BuildLevelProgress(panel.Transform);
 
         var message = UIFactory.CreateText(panel.Transform, "Message", "", 44f, Color.White, UIFontWeight.Black);
@@ -44,7 +43,7 @@ public static partial class HudBuilder
         boss.GameObject.SetActive(false);
         // It beats while shown; the loop runs on whether or not the text is visible.
         boss.Transform.TweenScale(1.08f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        return new FightParts(panel, replay, wood, stone, progress, message, boss);
+        return new FightParts(panel, replay, wood, progress, message, boss);
     }
 
     // The level label over up to three wave bars, and the next level's number in a badge at their end.

@@ -69,8 +69,6 @@ public static partial class HudBuilder
             c.HudText = fight.Message;
             c.WoodCountText = town.Wood;
             c.WoodCountText2 = fight.Wood;
-            c.StoneCountText = town.Stone;
-            c.StoneCountText2 = fight.Stone;
             c.CoinText = top.Coins;
             c.PlayText = menu.PlayHint.Transform;
             c.BossText = fight.BossText.GameObject;
@@ -83,7 +81,7 @@ public static partial class HudBuilder
 
     private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UIText Wood, UIText Stone);
+    private readonly record struct TownParts(GameObject Panel, UIText Wood);
 
     private readonly record struct TopParts(UIButton Settings, UIText Coins, UIRect CoinIcon);
 
@@ -122,8 +120,7 @@ public static partial class HudBuilder
     {
         var panel = HudStyle.Layer(root, "TownHud", active: false);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        var stone = StoneCounter(panel.Transform, "StoneCounter");
-        return new TownParts(panel, wood, stone);
+        return new TownParts(panel, wood);
     }
 
     // Always on screen: settings (hidden during fights) and the coins, which the level-complete coins fly to.
@@ -143,16 +140,6 @@ public static partial class HudBuilder
         var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
         var icon = HudIcons.WoodPile(pill.Transform, "WoodIcon", 58f);
         icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
-        return count;
-    }
-
-    // Stones are counted but never gathered yet, so their counter exists switched off.
-    private static UIText StoneCounter(Transform parent, string name)
-    {
-        var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
-        var icon = HudIcons.StoneIcon(pill.Transform, "StoneIcon", 54f);
-        icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
-        pill.GameObject.SetActive(false);
         return count;
     }
 

@@ -56,8 +56,6 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
     internal UIText? HudText;
     internal UIText? WoodCountText;
     internal UIText? WoodCountText2;
-    internal UIText? StoneCountText;
-    internal UIText? StoneCountText2;
     internal UIText? CoinText;
     internal Transform? PlayText;
     internal GameObject? BossText;
@@ -92,7 +90,6 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
         {
             _scoreManager.Hud = this;
             UpdateWoodCount(_scoreManager.WoodCount);
-            UpdateStoneCount(0);
             UpdateCoins(_scoreManager.CoinCount, false);
         }
     }
@@ -215,12 +212,6 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
     {
         WoodCountText?.SetNumber(woodCount);
         WoodCountText2?.SetNumber(woodCount);
-    }
-
-    public void UpdateStoneCount(int stoneCount)
-    {
-        StoneCountText?.SetNumber(stoneCount);
-        StoneCountText2?.SetNumber(stoneCount);
     }
 
     /// <summary>Shows the coins; animated, the counter runs up (or down) from what it shows and pulses once.</summary>

@@ -65,7 +65,7 @@ public static class BuildingBuilder
         var constructed = model.CreateChild("Constructed");
         var steps = new List<GameObject>(settings.Steps);
         var meshes = BuildingLooks.Steps(type, settings.Steps, settings.Palette);
-        for (int i = 0; i < meshes.Length; i++)
+        for (int i = 0; i < meshes.Count; i++)
         {
             var mesh = meshes[i];
             var step = mesh == null ? constructed.CreateChild("Step" + i) : Renderer(constructed, "Step" + i, mesh);
