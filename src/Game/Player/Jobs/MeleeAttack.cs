@@ -28,6 +28,7 @@ public sealed class MeleeAttack : PlayerComponent
     private bool _onAttacking;
     private bool _shouldDisableAttack;
     private int _hitFrame = -1;
+    private int _stepsSinceStrike;
     private int _finishFrame = -1;
     private float _secondPulseAt = -1f;
     private PlayerAnimController? _subscribed;
@@ -117,7 +118,9 @@ public sealed class MeleeAttack : PlayerComponent
             _onAttacking = false;
         }
 
-        if (_hitFrame >= 0 && frame >= _hitFrame)
+        // The blow waits for a physics step after the strike, whose contacts let every enemy in reach join it;
+        // a frame without one would leave out all but the enemy that started the swing.
+        if (_hitFrame >= 0 && frame >= _hitFrame && _stepsSinceStrike > 0)
         {
             _hitFrame = -1;
             HitAll();
@@ -137,6 +140,11 @@ public sealed class MeleeAttack : PlayerComponent
             _secondPulseAt = -1f;
             VibrationManager.OnEnemyHitByPlayer();
         }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_hitFrame >= 0) _stepsSinceStrike++;
     }
 
     private void Touch(Collider other)
@@ -166,6 +174,7 @@ public sealed class MeleeAttack : PlayerComponent
         _onAttacking = true;
         VibrationManager.OnEnemyHitByPlayer();
         _hitFrame = Time.FrameCount + 1;
+        _stepsSinceStrike = 0;
     }
 
     // The end of the melee clip: the next swing may start a frame later.

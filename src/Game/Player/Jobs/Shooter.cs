@@ -72,7 +72,8 @@ public sealed class Shooter : PlayerComponent
         var enemy = MeleeAttack.EnemyOf(other);
         if (enemy == null || enemy.IsKilled) return;
         var from = (Hand ?? Transform).Position;
-        var toward = other.Transform.Position - from;
+        // At the middle of the body: aimed at the feet, the throw would hit the ground short of it.
+        var toward = other.Bounds.Center - from;
         if (toward.LengthSquared() < 1e-8f) return;
         var d = Vector3.Normalize(toward);
         if (!IsWithinAngle(d, Transform.Forward, SenseAngle)) return;
