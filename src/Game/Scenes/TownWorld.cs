@@ -3,6 +3,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
@@ -19,24 +20,20 @@ namespace Ostrelle.Game.Scenes;
 /// </summary>
 public static class TownWorld
 {
-    /// <summary>The chain as the town keeps it; the academy and the skin shop are slotted in by the town itself.</summary>
-    private static readonly BuildingType[] ListedBuildings =
-    {
-        BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Hospital, BuildingType.ZoneLevel,
-    };
-
     /// <summary>The sites the guide light moves through, in the order the chain switches them on.</summary>
     private static readonly BuildingType[] GuidedBuildings =
     {
         BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Hospital, BuildingType.ZoneLevel,
     };
 
-    public static TownEnvironment Build(Engine.Scenes.Scene scene, TownLayout layout, BuildingsData buildingsData)
+    public static TownEnvironment Build(Engine.Scenes.Scene scene, GameContent content)
     {
+        var layout = content.Town;
+        var buildingsData = content.Buildings;
         var root = scene.CreateObject("Town");
         root.AddComponent<BuildingManager>();
         TownScenery.BuildGround(root, layout);
-        BuildTrees(root, layout);
+        BuildTrees(root, layout, content.Trees);
         var areas = BuildAreas(root, layout);
         var decor = root.CreateChild("Decor");
         foreach (var placement in layout.Decor) TownScenery.BuildAreaObject(decor, placement, layout).SetActive(true);
@@ -88,7 +85,8 @@ public static class TownWorld
         });
         var town = root.AddComponent<TownEnvironment>(t =>
         {
-            foreach (var type in ListedBuildings) t.Buildings.Add(built[type]);
+            foreach (var (type, building) in built) t.Sites[type] = building;
+            t.Unlocks = content.Unlocks;
             t.AcademyController = built[BuildingType.Academy];
             t.SkinShopController = built[BuildingType.SkinShop];
             t.PetShopController = built[BuildingType.PetShop];
@@ -115,10 +113,10 @@ public static class TownWorld
         return town;
     }
 
-    private static void BuildTrees(GameObject root, TownLayout layout)
+    private static void BuildTrees(GameObject root, TownLayout layout, TreesData kinds)
     {
         var trees = root.CreateChild("Trees");
-        trees.AddComponent<TreeSpawner>();
+        trees.AddComponent<TreeSpawner>(s => s.Catalogue = kinds);
         for (int i = 0; i < layout.Trees.Count; i++) TreeBuilder.Build(trees, layout.Trees[i], i * 47f, TreeType.TownTree);
     }
 

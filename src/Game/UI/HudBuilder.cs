@@ -4,6 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 
@@ -45,7 +46,7 @@ public static partial class HudBuilder
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
         // Last, so it dims everything else, the top bar included.
-        BuildExplanationPopup(root, ExplanationsData.Load(runtime.Log));
+        BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         var winText = BuildWinText(runtime);

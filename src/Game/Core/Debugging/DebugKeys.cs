@@ -8,6 +8,7 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Town.Buildings;
 
@@ -18,7 +19,7 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   F5 video   F6 interstitial";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   F5 video   F6 interstitial   F9 reload content";
 
     /// <summary>How far from the lumberjack the building key looks.</summary>
     public const float BuildingReach = 6f;
@@ -63,6 +64,9 @@ public sealed class DebugKeys : Component
             if (input.WasKeyPressed(Key.Digit9)) player.Reset(shouldResetWood: false);
             if (input.WasKeyPressed(Key.Digit0)) DamageNearestBuilding(player.Transform.Position);
         }
+
+        // Read the content again (a --content folder being edited) and rebuild the world from it.
+        if (input.WasKeyPressed(Key.F9)) ContentReload.Run(Runtime);
 
         var ads = PublishingServices.Current?.Ads;
         if (ads == null) return;
