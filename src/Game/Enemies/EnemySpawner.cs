@@ -81,7 +81,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>Where the spawner reports; the UI controller unless set.</summary>
     public IWaveHud? Hud;
 
-    /// <summary>The wave counts' rubber banding; authored counts without one.</summary>
+    /// <summary>The wave counts' rubber banding; the scene's unless set, authored counts without one.</summary>
     public RubberBendingManager? RubberBendingManager;
 
     public EnemySpawnerState State { get; private set; } = EnemySpawnerState.Idle;
@@ -107,12 +107,10 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>The schedule of the current wave as it comes after its countdown.</summary>
     public SpawnTimeline SpawnLoop => _spawnLoop;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        Hud ??= UIController.Instance;
-        RubberBendingManager ??= RubberBendingManager.Instance;
-    }
+    // Found when first needed: the HUD and the rubber banding may be built after the spawner.
+    private IWaveHud? CurrentHud => Hud ??= UIController.Instance;
+
+    private RubberBendingManager? Rubber => RubberBendingManager ??= RubberBendingManager.Instance;
 
     /// <summary>A freshly placed level: its caves and what its waves release. Nothing starts before <see cref="SetupWaveLoop"/>.</summary>
     public void Init(IWaveSite site, IReadOnlyList<LevelWave> waves, bool isMirrored)
@@ -126,6 +124,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>Builds and starts the countdown and schedule of the current wave.</summary>
     public void SetupWaveLoop()
     {
+        // No level was set up (a world without waves): nothing to count down to.
+        if (_site == null) return;
         if (_waveIndex < 0 || _waveIndex >= _waves.Count)
         {
             Log.Error($"EnemySpawner: the level has no wave {_waveIndex + 1} (it has {_waves.Count}); the level ends here.");
@@ -134,7 +134,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         }
 
         var wave = _waves[_waveIndex];
-        var rubber = RubberBendingManager;
+        var rubber = Rubber;
         bool hasFailed = rubber != null && rubber.HasFailedLastLevel;
         _countdown = wave.CalculateWaveDelay(ScoreManager.Instance?.WoodCount ?? 0, hasFailed);
         int waveSum = BuildSchedules(wave, hasFailed);
@@ -240,7 +240,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         _spawnLoop.Clear();
         _spawnLoopReserve.Clear();
         int sum = 0;
-        var rubber = RubberBendingManager;
+        var rubber = Rubber;
         foreach (var point in wave.SpawnPoints)
         {
             int melee = rubber != null
@@ -372,7 +372,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     {
         _isWaveRunning = false;
         var text = string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetTranslation(TranslationKeys.FightWaveClear), _waveIndex + 1);
-        Hud?.ShowText(text);
+        CurrentHud?.ShowText(text);
         WaveClearEvent?.Invoke(_waveIndex);
         _waveIndex++;
         _killedEnemyCount = 0;
@@ -397,10 +397,10 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     private void UpdateProgress()
     {
         float fraction = _enemyCountInCurrentWave > 0 ? (float)_killedEnemyCount / _enemyCountInCurrentWave : 0f;
-        Hud?.OnProgressUpdated(_waveIndex, fraction);
+        CurrentHud?.OnProgressUpdated(_waveIndex, fraction);
     }
 
-    private void ShowText(string key) => Hud?.ShowText(LocalizationHelper.GetTranslation(key));
+    private void ShowText(string key) => CurrentHud?.ShowText(LocalizationHelper.GetTranslation(key));
 
     private void ForgetEnemies()
     {

@@ -6,6 +6,7 @@ using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
@@ -48,11 +49,16 @@ public static class MainScene
         managers.AddComponent<PauseGameManager>();
         managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
+        managers.AddComponent<EnemySpawner>();
+        var detector = managers.AddComponent<LevelCompleteDetector>();
         managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
             l.LevelSource = new PlaceholderLevelSource();
+            l.LevelCompleteDetector = detector;
         });
+        var rubberBanding = managers.AddComponent<RubberBendingManager>();
+        managers.AddComponent<LoseScoreManager>();
         yield return 0.8f;
 
         managers.AddComponent<UpgradeManager>();
@@ -61,13 +67,18 @@ public static class MainScene
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
-        HudBuilder.Build(scene.Runtime);
+        var ui = HudBuilder.Build(scene.Runtime);
+        managers.AddComponent<EnemyCallManager>(m => m.EnemyCallPopup = ui.EnemyCallPopup);
         yield return 0.9f;
 
         var inputs = scene.CreateObject("PlayerInput");
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        detector.PlayerController = player;
+        detector.MouseInputController = sources[0];
+        rubberBanding.PlayerHealth = player.HealthController;
+        rubberBanding.FeverManager = player.FeverManager;
         JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
         WireTown(town, player, follower);

@@ -60,6 +60,9 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
     internal Transform? PlayText;
     internal GameObject? BossText;
 
+    /// <summary>The offer to call a wave early, shown by the enemy call manager.</summary>
+    public EnemyCallPopup? EnemyCallPopup;
+
     private bool _shouldShowMenu = true;
     private bool _messagePending;
     private float _messageClearTime;

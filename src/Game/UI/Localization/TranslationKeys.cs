@@ -31,6 +31,10 @@ public static class TranslationKeys
     public const string FightWaveClear = "Fight.WaveClear";
 
     public const string FightSurvive = "Fight.Survive";
+
+    // The offer to call a wave early, at a cave
+    public const string EnemyCallTitle = "EnemyCall.Title";
+    public const string EnemyCallCall = "EnemyCall.Call";
     public const string FightTheyAreComing = "Fight.TheyAreComing";
 
     // Level-complete panel
