@@ -3,6 +3,7 @@ using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
@@ -103,6 +104,9 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
 
     /// <summary>What the camera keeps in view: the counted enemies that are not small ones, or all of them when only small ones are left.</summary>
     public IReadOnlyList<IWaveEnemy> ActiveEnemiesForCamera => _cameraEnemies.Count > 0 ? _cameraEnemies : _activeEnemies;
+
+    /// <summary>The camera's copy of <see cref="ActiveEnemiesForCamera"/>, kept up to date as enemies come and go.</summary>
+    public CameraSubjects CameraSubjects { get; } = new();
 
     /// <summary>The schedule of the current wave as it comes after its countdown.</summary>
     public SpawnTimeline SpawnLoop => _spawnLoop;
@@ -351,6 +355,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         enemy.WaveDestroyedEvent += _onEnemyDestroyed;
         _activeEnemies.Add(enemy);
         if (enemy.Type != EnemyType.Beaver) _cameraEnemies.Add(enemy);
+        RefreshCameraSubjects();
     }
 
     private void OnEnemyKilled(IWaveEnemy enemy)
@@ -366,6 +371,15 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         enemy.WaveDestroyedEvent -= _onEnemyDestroyed;
         _activeEnemies.Remove(enemy);
         _cameraEnemies.Remove(enemy);
+        RefreshCameraSubjects();
+    }
+
+    // Rebuilt on every arrival and removal, never per frame.
+    private void RefreshCameraSubjects()
+    {
+        CameraSubjects.Clear();
+        var followed = ActiveEnemiesForCamera;
+        for (int i = 0; i < followed.Count; i++) CameraSubjects.Add(followed[i]);
     }
 
     private void ClearWave()
@@ -412,5 +426,6 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
 
         _activeEnemies.Clear();
         _cameraEnemies.Clear();
+        CameraSubjects.Clear();
     }
 }

@@ -1,7 +1,12 @@
+using Ostrelle.Game.Presentation;
+
 namespace Ostrelle.Game.Enemies;
 
-/// <summary>What the wave spawner needs of an enemy it counts: its kind, the active flag, and word of its death and removal.</summary>
-public interface IWaveEnemy
+/// <summary>
+/// What the wave spawner needs of an enemy it counts: its kind, the active flag, word of its death and removal, and
+/// where it stands for the camera.
+/// </summary>
+public interface IWaveEnemy : ICameraSubject
 {
     EnemyType Type { get; }
 

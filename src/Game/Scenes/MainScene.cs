@@ -49,7 +49,7 @@ public static class MainScene
         managers.AddComponent<PauseGameManager>();
         managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
-        managers.AddComponent<EnemySpawner>();
+        var spawner = managers.AddComponent<EnemySpawner>();
         var detector = managers.AddComponent<LevelCompleteDetector>();
         managers.AddComponent<LevelManager>(l =>
         {
@@ -81,6 +81,7 @@ public static class MainScene
         rubberBanding.FeverManager = player.FeverManager;
         JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
+        follower.ActiveEnemiesForCamera = spawner.CameraSubjects;
         WireTown(town, player, follower);
         managers.AddComponent<GameManager>(g =>
         {

@@ -224,11 +224,15 @@ public class EnemySpawnerTests
         Assert.True(w.RunUntil(() => w.Spawner.State == EnemySpawnerState.Idle, 10f));
         var melee = w.Caves.Spawned.Single(e => e.Type == EnemyType.Melee);
         Assert.Equal(new IWaveEnemy[] { melee }, w.Spawner.ActiveEnemiesForCamera);
+        Assert.Equal(1, w.Spawner.CameraSubjects.Count);
         melee.Kill();
         Assert.Single(w.Spawner.ActiveEnemiesForCamera); // a corpse is still followed until it is removed
         melee.Remove();
         Assert.Equal(2, w.Spawner.ActiveEnemiesForCamera.Count);
         Assert.All(w.Spawner.ActiveEnemiesForCamera, e => Assert.Equal(EnemyType.Beaver, e.Type));
+        Assert.Equal(2, w.Spawner.CameraSubjects.Count);
+        w.Spawner.Reset();
+        Assert.Equal(0, w.Spawner.CameraSubjects.Count);
     }
 
     [Fact]

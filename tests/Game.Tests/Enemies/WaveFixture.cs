@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Economy;
@@ -32,6 +33,10 @@ internal sealed class WaveFixture
         public bool IsActive { get; set; }
 
         public bool IsKilled { get; private set; }
+
+        public Vector3 Position => new(Cave, 0f, 0f);
+
+        public Vector3 BoundsForCamera => Vector3.One;
 
         public event Action<IWaveEnemy>? WaveKilledEvent;
 
