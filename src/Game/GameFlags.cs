@@ -11,6 +11,7 @@ public static class GameFlags
     public const string ConfigDelay = "config-delay";
     public const string NoVideos = "no-videos";
     public const string Content = "content";
+    public const string Autoplay = "autoplay";
 
     public static void Register(CommandLineParser parser)
     {
@@ -20,6 +21,7 @@ public static class GameFlags
         parser.Add(new CommandLineFlag(ConfigDelay, true,
             "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
+        parser.Add(new CommandLineFlag(Autoplay, false, "the lumberjack plays by himself through the pointer: town, portals, fights, restarts"));
         parser.Add(new CommandLineFlag(Content, true,
             "read the authored content from DIR (a copy of content/) instead of the built-in copy; with --debug, F9 reads it again", "DIR", FolderContent.Problem));
     }
@@ -38,6 +40,7 @@ public static class GameFlags
             ContentFolder = options.GetExtra(Content),
             ConfigAnswerDelay = delay,
             VideosUnavailable = options.HasExtra(NoVideos),
+            Autoplay = options.HasExtra(Autoplay),
         };
     }
 

@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Game.Autoplay;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Debugging;
@@ -29,6 +30,7 @@ public static class OstrelleGame
         var services = Install(runtime, options);
         AdOverlay.Create(runtime);
         if (options.Debug) DebugKeys.Create(runtime);
+        if (options.Autoplay) AutoPlayer.Create(runtime);
 
         runtime.Scenes.Load(LoadingScene.Name);
         services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);

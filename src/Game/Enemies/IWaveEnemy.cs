@@ -13,6 +13,9 @@ public interface IWaveEnemy : ICameraSubject
     /// <summary>Counted by a spawner; only active enemies can be the nearest enemy of a detector.</summary>
     bool IsActive { get; set; }
 
+    /// <summary>Dead (its corpse may still lie there).</summary>
+    bool IsKilled { get; }
+
     /// <summary>Raised once, when it dies.</summary>
     event Action<IWaveEnemy>? WaveKilledEvent;
 
