@@ -91,7 +91,6 @@ public static class MainScene
             g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
-        managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
         yield return 1f;
     }
 
