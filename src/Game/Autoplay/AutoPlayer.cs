@@ -150,6 +150,8 @@ public sealed class AutoPlayer : Component
         bool completed = game.HasCompletedLevel;
         if (completed && !_wasLevelCompleted) _wonInARow++;
         _wasLevelCompleted = completed;
+        // Home, or beaten: the count starts again.
+        if (game.IsInTown || (PlayerManager.Instance?.Player?.IsKilled ?? false)) _wonInARow = 0;
     }
 
     private bool PressAButton()
@@ -411,7 +413,9 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        var result = pilot.Steer(Runtime, at, _goalPosition, _goalReach);
+        // Near an enemy he must also face it: the axe reaches ahead of him only. A few steps at it turn him round.
+        float reach = _goal == Goal.Fight && !IsFacing(player, _goalPosition) ? 0.2f : _goalReach;
+        var result = pilot.Steer(Runtime, at, _goalPosition, reach, pressOn: _goal == Goal.Fight);
         if (result == SteerResult.Unreachable)
         {
             GiveUp(_goalTarget, now, 30.0);
@@ -451,6 +455,14 @@ public sealed class AutoPlayer : Component
 
                 break;
         }
+    }
+
+    /// <summary>Whether a point lies within 35 degrees of where he faces.</summary>
+    public static bool IsFacing(PlayerController player, Vector3 point)
+    {
+        var to = Flat(point - player.Transform.Position);
+        if (to.LengthSquared() < 1e-6f) return true;
+        return Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(Flat(player.Transform.Forward))) > 0.82f;
     }
 
     private void GiveUp(Component? target, double now, double seconds)

@@ -111,7 +111,13 @@ public sealed class AutoplayPilot
     /// Steers from where he stands toward target until he is within reach of it, or as near as the ground lets him
     /// come; the finger is lifted once there.
     /// </summary>
-    public SteerResult Steer(Runtime runtime, Vector3 from, Vector3 target, float reach)
+    public SteerResult Steer(Runtime runtime, Vector3 from, Vector3 target, float reach) => Steer(runtime, from, target, reach, pressOn: false);
+
+    /// <summary>
+    /// As <see cref="Steer(Runtime, Vector3, Vector3, float)"/>; with pressOn, the end of a way that stops short is
+    /// not there: he heads straight for the target from it (a fight, where short is out of the axe's reach).
+    /// </summary>
+    public SteerResult Steer(Runtime runtime, Vector3 from, Vector3 target, float reach, bool pressOn)
     {
         if (_tapStage > 0) return SteerResult.Moving;
         float distance = Flat(target - from).Length();
@@ -122,7 +128,8 @@ public sealed class AutoplayPilot
         }
 
         var direction = NextDirection(runtime, from, target, reach, out bool atEnd);
-        if (atEnd)
+        if (atEnd && pressOn) direction = Vector3.Normalize(Flat(target - from));
+        else if (atEnd)
         {
             Release();
             // A little short is there (the target's own body keeps him off); far short, the ground does not go there.

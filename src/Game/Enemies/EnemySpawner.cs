@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -78,6 +81,9 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
 
     /// <summary>The last wave was cleared: the level is won.</summary>
     public event Action? LevelFinishedEvent;
+
+    /// <summary>The last enemy of the level's last wave comes as a boss (every fifth level).</summary>
+    public bool BossOnLevelEnd { get; set; }
 
     /// <summary>Where the spawner reports; the UI controller unless set.</summary>
     public IWaveHud? Hud;
@@ -216,6 +222,27 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         }
     }
 
+    // ---- Single enemies ---------------------------------------------------------------------------
+
+    /// <summary>An enemy for another spawner (a raid), walking to the lumberjack at its strength level, not counted.</summary>
+    public EnemyController SpawnEnemyWithoutActivation(EnemyType type, Transform spawnPoint) => SpawnAround(Runtime, type, spawnPoint, isBoss: false);
+
+    /// <summary>
+    /// An enemy of the kind under parent, 1 to 2 metres from it in a random direction across the ground, walking to
+    /// the lumberjack at its strength level; nobody counts it yet.
+    /// </summary>
+    public static EnemyController SpawnAround(Runtime runtime, EnemyType type, Transform parent, bool isBoss)
+    {
+        var circle = runtime.Random.InsideUnitCircle();
+        var direction = new Vector3(circle.X, 0f, circle.Y);
+        // The centre of the circle has no direction: any will do.
+        direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitX;
+        var at = parent.Position + direction * runtime.Random.Range(1f, 2f);
+        var player = Player.PlayerManager.Instance?.Player?.Transform;
+        var facing = player != null ? player.Position - at : (Vector3?)null;
+        return EnemyFactory.Spawn(runtime, type, at, boss: isBoss, parent: parent, facing: facing);
+    }
+
     // ---- Schedules ------------------------------------------------------------------------------
 
     // Both schedules get the same enemies; only the main one waits for each cave's own delay.
@@ -316,7 +343,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         while (_isLoopRunning && _nextStep < steps.Count && steps[_nextStep].Time <= t)
         {
             var step = steps[_nextStep++];
-            SpawnScheduled(step.Type, step.CaveIndex);
+            bool boss = BossOnLevelEnd && _nextStep == steps.Count && _waveIndex == _waves.Count - 1;
+            SpawnScheduled(step.Type, step.CaveIndex, boss);
         }
 
         if (!_isLoopRunning || t < schedule.Duration) return;
@@ -324,9 +352,9 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         SetState(EnemySpawnerState.Idle);
     }
 
-    private void SpawnScheduled(EnemyType type, int caveIndex)
+    private void SpawnScheduled(EnemyType type, int caveIndex, bool isBoss)
     {
-        var enemy = _site?.SpawnEnemy(type, caveIndex, _isMirrored);
+        var enemy = _site?.SpawnEnemy(type, caveIndex, _isMirrored, isBoss);
         if (enemy != null)
         {
             Activate(enemy);

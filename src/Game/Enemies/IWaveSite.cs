@@ -11,8 +11,11 @@ public interface IWaveSite
     /// <summary>Every cave's dial back to nothing.</summary>
     void ResetCaveTimers();
 
-    /// <summary>A new enemy of the kind out of the cave (the cave flashes), not counted yet; null when none could be made.</summary>
-    IWaveEnemy? SpawnEnemy(EnemyType type, int caveIndex, bool isMirrored);
+    /// <summary>
+    /// A new enemy of the kind out of the cave (the cave flashes), not counted yet; a boss is bigger and tougher.
+    /// Null when none could be made.
+    /// </summary>
+    IWaveEnemy? SpawnEnemy(EnemyType type, int caveIndex, bool isMirrored, bool isBoss);
 
     /// <summary>The level is over: its towers are forgotten and its towers and fences taken away.</summary>
     void DisableTowersAndFences();

@@ -68,7 +68,8 @@ public static class PlayerBuilder
             p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
-            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.8f, new Vector3(0f, 1f, -1f), m =>
+            // The axe reaches ahead of him, not behind: he has to face what he fights.
+            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.3f, new Vector3(0f, 1f, -1.2f), m =>
             {
                 m.Player = root.Transform;
                 m.FeverMeleeAttackHandler = FeverTrigger(root);

@@ -58,12 +58,15 @@ public static class MainScene
             l.LevelCompleteDetector = detector;
         });
         var rubberBanding = managers.AddComponent<RubberBendingManager>();
+        scene.Runtime.Services.Register<IEnemyRewards>(new FightRewards(scene.Runtime, new WalletRewards()));
         managers.AddComponent<LoseScoreManager>();
         yield return 0.8f;
 
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<AcademyUpgradeManager>();
         managers.AddComponent<CyclicUpgradeIndexProvider>();
+        managers.AddComponent<EnemyTargetManager>();
+        managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
@@ -75,6 +78,11 @@ public static class MainScene
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        player.GameObject.AddComponent<PlayerUpgradeController>(u =>
+        {
+            u.PlayerMeleeAttack = player.MeleeAttack;
+            u.PlayerHealth = player.HealthController;
+        });
         detector.PlayerController = player;
         detector.MouseInputController = sources[0];
         rubberBanding.PlayerHealth = player.HealthController;

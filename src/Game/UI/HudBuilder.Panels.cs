@@ -44,6 +44,11 @@ public static partial class HudBuilder
         // It beats while shown; the loop runs on whether or not the text is visible.
         boss.Transform.TweenScale(1.08f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var call = BuildEnemyCallPopup(panel.Transform);
+        // Under the wood counter, clear of the bars and of the play area's middle.
+        var countdown = HudStyle.Label(panel.Transform, "WaveCountdown", "", 30f, UIAnchor.TopLeft, new Vector2(Margin + 8f, ProgressTop), new Vector2(300f, 40f), HudStyle.GoldLight);
+        countdown.HorizontalAlign = UIHorizontalAlign.Left;
+        countdown.GameObject.SetActive(false);
+        panel.AddComponent<WaveCountdownLabel>(w => w.Text = countdown);
         return new FightParts(panel, replay, wood, progress, message, boss, call);
     }
 

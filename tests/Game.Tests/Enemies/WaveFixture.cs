@@ -32,6 +32,8 @@ internal sealed class WaveFixture
 
         public bool IsActive { get; set; }
 
+        public bool IsBoss { get; init; }
+
         public bool IsKilled { get; private set; }
 
         public Vector3 Position => new(Cave, 0f, 0f);
@@ -74,10 +76,10 @@ internal sealed class WaveFixture
 
         public void ResetCaveTimers() => Resets++;
 
-        public IWaveEnemy? SpawnEnemy(EnemyType type, int caveIndex, bool isMirrored)
+        public IWaveEnemy? SpawnEnemy(EnemyType type, int caveIndex, bool isMirrored, bool isBoss)
         {
             if (Fails) return null;
-            var enemy = new Enemy(type, caveIndex, _runtime.Time.Time);
+            var enemy = new Enemy(type, caveIndex, _runtime.Time.Time) { IsBoss = isBoss };
             Spawned.Add(enemy);
             return enemy;
         }
