@@ -3,6 +3,7 @@ using Ostrelle.Game.Autoplay;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Debugging;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 
@@ -31,6 +32,7 @@ public static class OstrelleGame
         AdOverlay.Create(runtime);
         if (options.Debug) DebugKeys.Create(runtime);
         if (options.Autoplay) AutoPlayer.Create(runtime);
+        if (options.StartLevel is { } level) LevelShortcut.Create(runtime, level - 1);
 
         runtime.Scenes.Load(LoadingScene.Name);
         services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);

@@ -82,6 +82,9 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>The last wave was cleared: the level is won.</summary>
     public event Action? LevelFinishedEvent;
 
+    /// <summary>An enemy was counted (released by a wave or added outside one).</summary>
+    public event Action<IWaveEnemy>? EnemyActivatedEvent;
+
     /// <summary>The last enemy of the level's last wave comes as a boss (every fifth level).</summary>
     public bool BossOnLevelEnd { get; set; }
 
@@ -384,6 +387,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         _activeEnemies.Add(enemy);
         if (enemy.Type != EnemyType.Beaver) _cameraEnemies.Add(enemy);
         RefreshCameraSubjects();
+        EnemyActivatedEvent?.Invoke(enemy);
     }
 
     private void OnEnemyKilled(IWaveEnemy enemy)

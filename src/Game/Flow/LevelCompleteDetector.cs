@@ -3,6 +3,7 @@ using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Town.Popups;
@@ -97,6 +98,23 @@ public sealed class LevelCompleteDetector : Component
             _gameManager.LeaveTownEvent -= OnTutorialStarted;
             _gameManager.LeaveTownFinishEvent -= OnTutorialEnded;
         }
+    }
+
+    /// <summary>
+    /// A freshly placed level: its waves go to the spawner (the last enemy of a boss level's last wave is its boss)
+    /// and its wave bars to the HUD. Nothing counts down before <see cref="OnLevelStarted"/>.
+    /// </summary>
+    public void Init(LevelData levelData, LevelEnvironment levelEnvironment, int levelNumber)
+    {
+        _isLevelFinished = false;
+        var spawner = _enemySpawner ??= EnemySpawner.Instance;
+        if (spawner != null)
+        {
+            spawner.BossOnLevelEnd = LevelDataProvider.IsBossLevel(levelNumber - 1);
+            spawner.Init(new LevelWaveSite(Runtime, levelEnvironment), levelData.Waves, levelData.IsMirrored);
+        }
+
+        UIController.Instance?.InitLevelProgress(levelData.Waves.Count);
     }
 
     /// <summary>A panel is up: the lumberjack stands still until it closes.</summary>

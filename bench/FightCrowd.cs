@@ -1,0 +1,95 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Player;
+
+namespace Ostrelle.Benchmarks;
+
+/// <summary>
+/// The benchmark's fight: the level's own waves as the spawner plays them, and eighty enemies of the five kinds out of
+/// the level's caves, in the proportions the packs have them, counted by the spawner beside its wave, walking by path
+/// finding to the lumberjack and the level's structures. He fights them with his axe and his throw; he is healed
+/// before he can fall, and the crowd is twenty times as tough as usual, so the fight goes on at eighty.
+/// </summary>
+internal sealed class FightCrowd
+{
+    public const int Enemies = 80;
+
+    private static readonly (EnemyType Type, int Count)[] Mix =
+    {
+        (EnemyType.Melee, 36), (EnemyType.LongRange, 14), (EnemyType.Annoying, 10), (EnemyType.Kamikaze, 10), (EnemyType.Beaver, 10),
+    };
+
+    private readonly LevelEnvironment _environment;
+    private readonly PlayerController _player;
+    private readonly List<EnemyController> _enemies = new();
+
+    public FightCrowd(LevelEnvironment environment, PlayerController player)
+    {
+        _environment = environment;
+        _player = player;
+    }
+
+    public string Environment => _environment.GameObject.Name;
+
+    public void Populate(Runtime runtime)
+    {
+        var health = _player.HealthController!;
+        health.SetMaxHP(long.MaxValue / 4);
+        health.Reset();
+        runtime.CreateObject("Healer").AddComponent<Healer>(h => h.Health = health);
+        runtime.Physics.SyncTransforms();
+        runtime.Navigation.Scan();
+
+        var random = new Random(5);
+        var caves = _environment.Caves;
+        int n = 0;
+        foreach (var (type, count) in Mix)
+        {
+            for (int i = 0; i < count; i++, n++)
+            {
+                var cave = caves[n % caves.Count];
+                var mouth = (cave.SpawnPoint ?? cave.Transform).Position;
+                var at = mouth + new Vector3((float)random.NextDouble() * 3f - 1.5f, 0f, (float)random.NextDouble() * 3f - 1.5f);
+                var enemy = EnemyFactory.Spawn(runtime, type, at, level: n % 4 * 3, parent: _environment.Transform, facing: -mouth);
+                var enemyHealth = enemy.HealthController;
+                if (enemyHealth != null && type != EnemyType.Kamikaze)
+                {
+                    enemyHealth.SetMaxHP(enemyHealth.MaxHP * 20);
+                    enemyHealth.Reset();
+                }
+
+                EnemySpawner.Instance?.AddNewEnemyOutsideWave(enemy);
+                if (!enemy.IsActive) enemy.IsActive = true;
+                _enemies.Add(enemy);
+            }
+        }
+    }
+
+    public string Describe(Runtime runtime)
+    {
+        int living = 0, striking = 0;
+        foreach (var e in _enemies)
+        {
+            if (e.IsDestroyed || e.IsKilled) continue;
+            living++;
+            var a = e.AnimController?.Animator;
+            if (a != null && (a.GetBool("Hit") || a.GetBool("HitProp") || a.GetBool("Shoot"))) striking++;
+        }
+
+        int counted = EnemySpawner.Instance?.ActiveEnemies.Count ?? 0;
+        return $"{living} enemies of the crowd ({striking} striking), {counted} counted by the spawner, {EnemyTargetManager.Instance?.Targets.Count ?? 0} structures standing";
+    }
+
+    private sealed class Healer : Component
+    {
+        public Ostrelle.Game.Player.HealthController? Health { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            if (Health != null && Health.HP < Health.MaxHP / 2) Health.HP = Health.MaxHP;
+        }
+    }
+}
