@@ -8,18 +8,19 @@ using Ostrelle.Game.Player;
 namespace Ostrelle.Benchmarks;
 
 /// <summary>
-/// The benchmark's fight: the level's own waves as the spawner plays them, and eighty enemies of the five kinds out of
+/// The benchmark's fight: the level's own waves as the spawner plays them, and a crowd of the five kinds out of
 /// the level's caves, in the proportions the packs have them, counted by the spawner beside its wave, walking by path
 /// finding to the lumberjack and the level's structures. He fights them with his axe and his throw; he is healed
 /// before he can fall, and the crowd is twenty times as tough as usual, so the fight goes on at eighty.
 /// </summary>
 internal sealed class FightCrowd
 {
-    public const int Enemies = 80;
+    /// <summary>The crowd released; the bombers blow up and a few fall to the axe on the way in, and eighty or more stay.</summary>
+    public const int Enemies = 88;
 
     private static readonly (EnemyType Type, int Count)[] Mix =
     {
-        (EnemyType.Melee, 36), (EnemyType.LongRange, 14), (EnemyType.Annoying, 10), (EnemyType.Kamikaze, 10), (EnemyType.Beaver, 10),
+        (EnemyType.Melee, 40), (EnemyType.LongRange, 15), (EnemyType.Annoying, 11), (EnemyType.Kamikaze, 10), (EnemyType.Beaver, 12),
     };
 
     private readonly LevelEnvironment _environment;
