@@ -135,6 +135,7 @@ public sealed class LevelCompleteDetector : Component
         _enemySpawner?.Reset();
         if (MouseInputController != null) MouseInputController.IsInputEnabled = true;
         PlayerController?.ResetAnimations();
+        LevelManager.Instance?.Targets?.ResetTargets();
     }
 
     /// <summary>A cleared wave's bar is full.</summary>
@@ -148,6 +149,7 @@ public sealed class LevelCompleteDetector : Component
         _isLevelFinished = true;
         if (MouseInputController != null) MouseInputController.IsInputEnabled = false;
         PlayerController?.OnLevelComplete();
+        PlayerController?.AnimationController?.PlayWin();
         LevelCompletedEvent?.Invoke();
     }
 
@@ -172,6 +174,7 @@ public sealed class LevelCompleteDetector : Component
         if (shouldResetWood) ScoreManager.Instance?.Reset();
         PlayerController?.Reset(shouldResetWood);
         _enemySpawner?.Reset();
+        LevelManager.Instance?.Targets?.ResetTargets();
     }
 
     /// <summary>Debug entry points: the level is lost or won at once.</summary>
