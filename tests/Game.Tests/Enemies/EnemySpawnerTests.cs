@@ -266,4 +266,37 @@ public class EnemySpawnerTests
         Assert.True(w.RunUntil(() => w.Events.Contains("LevelFinished"), 8f));
         Assert.Contains(w.Log.Lines, l => l.Message.Contains("no Melee enemy could come out of cave 1"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(-3)]
+    public void The_enemy_count_of_a_level_is_what_its_waves_release_under_rubber_banding(int exponent)
+    {
+        var w = new WaveFixture(exponent: exponent);
+        var waves = new[]
+        {
+            Wave(0f, Point(0, melee: 2, longRange: 1)),
+            Wave(0f, Point(0, melee: 4), Point(1, spawnDelay: 1f, melee: 6, kamikaze: 1)),
+            Wave(0f, Point(2, melee: 10, annoying: 2, small: 3)),
+        };
+        var level = new Ostrelle.Game.Flow.Levels.LevelData { Waves = waves };
+        int expected = level.GetEnemyCount(w.Rubber.CalculateMeleeEnemyCountInWave);
+
+        // No cave here is over its share of the wave budget, which the level's count leaves out.
+        w.Start(waves);
+        int released = 0;
+        for (int i = 0; i < waves.Length; i++)
+        {
+            Assert.True(w.RunUntil(() => w.Spawner.State == EnemySpawnerState.Countdown && w.Spawner.WaveIndex == i, 10f), $"wave {i + 1} never came");
+            released += w.Spawner.EnemyCountInCurrentWave;
+            Assert.True(w.RunUntil(() => w.Spawner.State == EnemySpawnerState.Idle, 60f));
+            w.KillAll();
+            w.Seconds(0.1f);
+        }
+
+        Assert.Equal(expected, released);
+        Assert.Equal(released, w.Caves.Spawned.Count);
+        Assert.True(w.RunUntil(() => w.Events.Contains("LevelFinished"), 5f));
+    }
 }
