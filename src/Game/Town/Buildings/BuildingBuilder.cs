@@ -142,7 +142,7 @@ public static class BuildingBuilder
     }
 
     // A world bar over the roof: dark back, a pale part that lags behind, and the green health in front.
-    private static GameObject HealthBar(GameObject root, float height, HealthController health)
+    internal static GameObject HealthBar(GameObject root, float height, HealthController health)
     {
         const float width = 2.2f;
         var bar = root.CreateChild("HealthBar");
@@ -185,7 +185,7 @@ public static class BuildingBuilder
         return (mark, feedback);
     }
 
-    private static ParticleEmitter Burst(GameObject root, string name, Vector3 at, Color color, int count, float size, float speed)
+    internal static ParticleEmitter Burst(GameObject root, string name, Vector3 at, Color color, int count, float size, float speed)
     {
         var obj = root.CreateChild(name);
         obj.Transform.LocalPosition = at;
