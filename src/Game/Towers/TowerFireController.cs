@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 
@@ -10,6 +11,9 @@ namespace Ostrelle.Game.Towers;
 /// </summary>
 public sealed class TowerFireController : DetectorTowerShooter
 {
+    // Turns the emitter's up (where particles go) onto a look rotation's forward.
+    private static readonly Quaternion FlameTilt = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
+
     /// <summary>The flame zone.</summary>
     public ContinuousZoneDetector? FireEnemyDetector;
 
@@ -24,6 +28,9 @@ public sealed class TowerFireController : DetectorTowerShooter
     /// <summary>Width of the flame zone.</summary>
     public float ShootHorizontalRange = 1f;
 
+    /// <summary>How far the flame zone reaches up and down around the nozzle: from above it to well below the ground.</summary>
+    public const float ZoneHeight = 12f;
+
     /// <summary>Enemies burnt so far (one per enemy per puff).</summary>
     public int BurnCount { get; private set; }
 
@@ -36,9 +43,10 @@ public sealed class TowerFireController : DetectorTowerShooter
     {
         base.OnCreated();
         float length = FlameLength(StartShootingRadius);
-        // The zone reaches forward (-z) from the nozzle: length along it, the horizontal range across.
-        var scale = new Vector3(ShootHorizontalRange, 1f, length);
-        var position = new Vector3(0f, 0f, -length * 0.5f);
+        // The zone reaches forward (-z) from the nozzle: length along it, the horizontal range across, and down to
+        // the ground whatever the tower's height, since the flame is aimed down at the enemies.
+        var scale = new Vector3(ShootHorizontalRange, ZoneHeight, length);
+        var position = new Vector3(0f, 1f - ZoneHeight * 0.5f, -length * 0.5f);
         if (DetectorCollider != null)
         {
             DetectorCollider.LocalScale = scale;
@@ -67,6 +75,13 @@ public sealed class TowerFireController : DetectorTowerShooter
     protected override void UpdateEffects(bool found)
     {
         if (FireFX == null) return;
+        if (found)
+        {
+            // The flame leaves along the emitter's up: down the line to the enemy's chest.
+            var toward = MarkerPosition + new Vector3(0f, 0.8f, 0f) - FireFX.Transform.Position;
+            if (toward.LengthSquared() > 1e-4f) FireFX.Transform.Rotation = MathUtil.LookRotation(toward, Vector3.UnitY) * FlameTilt;
+        }
+
         if (found && !FireFX.IsEmitting) FireFX.Play();
         else if (!found && FireFX.IsEmitting) FireFX.Stop();
     }
