@@ -3,13 +3,10 @@ namespace Ostrelle.Desktop;
 /// <summary>The uploaded copies of one engine mesh: one Raylib mesh per submesh.</summary>
 internal sealed class GpuMesh
 {
-    public GpuMesh(int version, Raylib_cs.Mesh[] parts)
+    public GpuMesh(Raylib_cs.Mesh[] parts)
     {
-        Version = version;
         Parts = parts;
     }
-
-    public int Version { get; }
 
     public Raylib_cs.Mesh[] Parts { get; }
 

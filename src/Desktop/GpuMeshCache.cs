@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Ostrelle.Desktop;
 
 /// <summary>
-/// Uploads each engine mesh once (keyed by its Id, again when its Version changes) and unloads meshes
-/// no frame has drawn for a while, so meshes built and dropped at run time do not pile up on the GPU.
+/// Uploads each engine mesh once, keyed by its Id (meshes never change, and the shared ones are one instance for
+/// every renderer), and unloads meshes no frame has drawn for a while, so meshes built and dropped at run time do
+/// not pile up on the GPU.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -17,6 +18,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private long _frame;
 
     public int Count => _meshes.Count;
+
+    /// <summary>Meshes uploaded since the cache was made.</summary>
+    public long Uploads { get; private set; }
 
     /// <summary>Call once per frame before drawing; unloads stale meshes now and then.</summary>
     public void BeginFrame()
@@ -40,11 +44,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The Raylib mesh of one submesh, uploading it when needed.</summary>
     public Raylib_cs.Mesh Get(Ostrelle.Engine.Rendering.Mesh mesh, int subMesh)
     {
-        if (!_meshes.TryGetValue(mesh.Id, out var gpu) || gpu.Version != mesh.Version)
+        if (!_meshes.TryGetValue(mesh.Id, out var gpu))
         {
-            if (gpu != null) Unload(gpu);
             gpu = Upload(mesh);
             _meshes[mesh.Id] = gpu;
+            Uploads++;
         }
 
         gpu.LastUsedFrame = _frame;
@@ -61,7 +65,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, mesh.GetSubMesh(s));
-        return new GpuMesh(mesh.Version, parts);
+        return new GpuMesh(parts);
     }
 
     /// <summary>

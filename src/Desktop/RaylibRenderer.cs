@@ -76,6 +76,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
         Profiler?.Mark(FramePass.Immediate);
         Stats.UploadedMeshes = _meshes.Count;
+        Stats.MeshUploads = _meshes.Uploads;
     }
 
     public void Dispose()

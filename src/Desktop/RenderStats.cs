@@ -22,6 +22,9 @@ public sealed class RenderStats
     /// <summary>Meshes resident on the GPU.</summary>
     public int UploadedMeshes { get; internal set; }
 
+    /// <summary>Meshes uploaded since the renderer was made; it stays put once everything in view has been drawn.</summary>
+    public long MeshUploads { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = InstancedDraws = Instances = Triangles = Particles = Texts = 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ostrelle.Engine.Hosting;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game;
 
@@ -9,6 +10,7 @@ public static class GameFlags
     public const string Cohort = "cohort";
     public const string ConfigDelay = "config-delay";
     public const string NoVideos = "no-videos";
+    public const string Content = "content";
 
     public static void Register(CommandLineParser parser)
     {
@@ -18,6 +20,8 @@ public static class GameFlags
         parser.Add(new CommandLineFlag(ConfigDelay, true,
             "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
+        parser.Add(new CommandLineFlag(Content, true,
+            "read the authored content from DIR (a copy of content/) instead of the built-in copy; with --debug, F9 reads it again", "DIR", FolderContent.Problem));
     }
 
     /// <summary>The game's options for a parsed command line, with the data folder already resolved.</summary>
@@ -31,6 +35,7 @@ public static class GameFlags
             DataFolder = dataFolder,
             Debug = options.Debug,
             Cohort = options.GetExtra(Cohort),
+            ContentFolder = options.GetExtra(Content),
             ConfigAnswerDelay = delay,
             VideosUnavailable = options.HasExtra(NoVideos),
         };

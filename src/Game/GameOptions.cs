@@ -6,6 +6,9 @@ public sealed class GameOptions
     /// <summary>Folder for saves, logs, analytics and an optional remote-config.json; null keeps files in memory only.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>A designer's copy of the content folder to read instead of the built-in content; null reads the built-in copy.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>Cheats and test keys.</summary>
     public bool Debug { get; init; }
 

@@ -1,4 +1,6 @@
 using Ostrelle.Engine;
+using Ostrelle.Game.Content;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Debugging;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
@@ -12,6 +14,9 @@ public static class OstrelleGame
     public static PublishingServices Install(Runtime runtime, GameOptions options)
     {
         runtime.Time.TargetFrameRate = 60;
+        var source = options.ContentFolder == null ? (IContentSource)BuiltInContent.Instance : new FolderContent(options.ContentFolder);
+        GameContent.UseSource(runtime, source);
+        if (options.ContentFolder != null) runtime.Log.Info($"Reading the content from {source.Description}; what it lacks comes from the built-in copy.");
         var services = PublishingServices.Install(runtime, options);
         runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);

@@ -5,21 +5,28 @@ namespace Ostrelle.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry: positions, normals, optional vertex colours, counter-clockwise triangles, and
-/// one or more submeshes (one per material slot). Backends upload a mesh once per <see cref="Id"/>
-/// and again only when <see cref="Version"/> changes.
+/// one or more submeshes (one per material slot). A mesh never changes once made, so it is shared freely,
+/// across renderers and runtimes (see <see cref="SharedCache{TKey, TValue}"/>), and backends upload it once per <see cref="Id"/>.
+/// Other geometry is another mesh.
 /// </summary>
 public sealed class Mesh
 {
     private static int _nextId;
 
-    private Vector3[] _vertices;
-    private Vector3[] _normals;
-    private Color[]? _colors;
-    private int[] _indices;
-    private SubMesh[] _subMeshes;
+    private readonly Vector3[] _vertices;
+    private readonly Vector3[] _normals;
+    private readonly Color[]? _colors;
+    private readonly int[] _indices;
+    private readonly SubMesh[] _subMeshes;
 
-    /// <summary>Makes a mesh; the arrays are taken as they are (not copied). Bad data throws with the reason.</summary>
+    /// <summary>Makes a mesh from copies of the arrays, so changing them afterwards changes nothing. Bad data throws with the reason.</summary>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, SubMesh[]? subMeshes = null)
+        : this(name, Copy(vertices), Copy(normals), Copy(indices), colors == null ? null : Copy(colors), subMeshes == null ? null : Copy(subMeshes), owned: true)
+    {
+    }
+
+    /// <summary>Takes over arrays nobody else holds (the mesh builder's fresh copies) without copying them again.</summary>
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors, SubMesh[]? subMeshes, bool owned)
     {
         Id = Interlocked.Increment(ref _nextId);
         Name = name;
@@ -35,10 +42,7 @@ public sealed class Mesh
     /// <summary>Unique per mesh for the life of the process; backends key their uploads on it.</summary>
     public int Id { get; }
 
-    public string Name { get; set; }
-
-    /// <summary>Goes up by one each time the data is replaced.</summary>
-    public int Version { get; private set; }
+    public string Name { get; }
 
     public ReadOnlySpan<Vector3> Vertices => _vertices;
 
@@ -58,24 +62,14 @@ public sealed class Mesh
     public int SubMeshCount => _subMeshes.Length;
 
     /// <summary>Local-space box around every vertex.</summary>
-    public Bounds Bounds { get; private set; }
+    public Bounds Bounds { get; }
 
     public SubMesh GetSubMesh(int index) => _subMeshes[index];
 
-    /// <summary>Replaces the geometry; backends re-upload it on the next draw.</summary>
-    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, SubMesh[]? subMeshes = null)
-    {
-        Validate(vertices, normals, indices, colors, subMeshes);
-        _vertices = vertices;
-        _normals = normals;
-        _indices = indices;
-        _colors = colors;
-        _subMeshes = subMeshes ?? new[] { new SubMesh(0, indices.Length) };
-        Bounds = ComputeBounds(vertices);
-        Version++;
-    }
-
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    // Null passes through so that validation names the missing array.
+    private static T[] Copy<T>(T[] source) => source == null ? null! : (T[])source.Clone();
 
     private static Bounds ComputeBounds(Vector3[] vertices)
     {

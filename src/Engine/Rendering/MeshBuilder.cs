@@ -107,7 +107,7 @@ public sealed class MeshBuilder
     {
         var subs = new List<SubMesh>(_subMeshes);
         if (_indices.Count > _subMeshStart || subs.Count == 0) subs.Add(new SubMesh(_subMeshStart, _indices.Count - _subMeshStart));
-        return new Mesh(name, _vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _hasColors ? _colors.ToArray() : null, subs.ToArray());
+        return new Mesh(name, _vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _hasColors ? _colors.ToArray() : null, subs.ToArray(), owned: true);
     }
 
     public void Clear()

@@ -6,70 +6,37 @@ namespace Ostrelle.Engine.Rendering;
 /// <summary>
 /// Low-poly, flat-shaded primitives. Every primitive fits the unit box centred on the origin
 /// (-0.5..0.5 on each axis; the plane and quad are flat), so an object's scale is its size.
-/// The parameterless forms return one shared, cached instance per shape and detail level, which
-/// is what lets many renderers share a mesh and be drawn in one instanced batch. Do not change
-/// a shared mesh with <see cref="Mesh.SetData"/>; build your own instead.
+/// The primitives are shared: one instance per shape and detail level for the whole process, which
+/// is what lets many renderers share a mesh and be drawn in one instanced batch.
 /// </summary>
 public static class MeshFactory
 {
-    private static readonly Dictionary<(string Kind, int Detail), Mesh> Cache = new();
-    private static readonly object Lock = new();
+    private static readonly SharedCache<(PrimitiveShape Shape, int Detail), Mesh> Primitives = new(static k => Build(k.Shape, k.Detail));
+    private static readonly SharedCache<int, Mesh> SoftDiscs = new(BuildSoftDisc);
 
     /// <summary>Shared unit cube.</summary>
-    public static Mesh Cube() => Cached("cube", 0, static _ => Box(Vector3.One, "Cube"));
+    public static Mesh Cube() => Primitives.Get((PrimitiveShape.Cube, 0));
 
     /// <summary>Shared icosphere of diameter 1; subdivisions are clamped to 0..3 (20, 80, 320, 1280 faces).</summary>
-    public static Mesh Sphere(int subdivisions = 1) => Cached("sphere", Math.Clamp(subdivisions, 0, 3), static d => BuildIcosphere(d));
+    public static Mesh Sphere(int subdivisions = 1) => Primitives.Get((PrimitiveShape.Sphere, Math.Clamp(subdivisions, 0, 3)));
 
     /// <summary>Shared cylinder of diameter 1 and height 1 with the given number of sides (3..64).</summary>
-    public static Mesh Cylinder(int sides = 8) => Cached("cylinder", Math.Clamp(sides, 3, 64), static s =>
-        Lathe($"Cylinder{s}", s, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }));
+    public static Mesh Cylinder(int sides = 8) => Primitives.Get((PrimitiveShape.Cylinder, Math.Clamp(sides, 3, 64)));
 
     /// <summary>Shared cone, base of diameter 1 at y = -0.5, tip at y = 0.5.</summary>
-    public static Mesh Cone(int sides = 8) => Cached("cone", Math.Clamp(sides, 3, 64), static s =>
-        Lathe($"Cone{s}", s, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }));
+    public static Mesh Cone(int sides = 8) => Primitives.Get((PrimitiveShape.Cone, Math.Clamp(sides, 3, 64)));
 
     /// <summary>Shared capsule 1 tall and 0.5 wide (rounded ends of radius 0.25).</summary>
-    public static Mesh Capsule(int sides = 8) => Cached("capsule", Math.Clamp(sides, 4, 64), static s => BuildCapsule(s));
+    public static Mesh Capsule(int sides = 8) => Primitives.Get((PrimitiveShape.Capsule, Math.Clamp(sides, 4, 64)));
 
     /// <summary>Shared 1 x 1 square in the XZ plane, facing up (+Y).</summary>
-    public static Mesh Plane() => Cached("plane", 0, static _ =>
-    {
-        var b = new MeshBuilder();
-        b.AddQuad(new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f));
-        return b.ToMesh("Plane");
-    });
+    public static Mesh Plane() => Primitives.Get((PrimitiveShape.Plane, 0));
 
     /// <summary>Shared 1 x 1 square in the XY plane, facing +Z (toward a camera that looks down -Z).</summary>
-    public static Mesh Quad() => Cached("quad", 0, static _ =>
-    {
-        var b = new MeshBuilder();
-        b.AddQuad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f));
-        return b.ToMesh("Quad");
-    });
+    public static Mesh Quad() => Primitives.Get((PrimitiveShape.Quad, 0));
 
     /// <summary>Shared flat disc of diameter 1 in the XZ plane facing up, its vertex alpha 1 at the centre fading to 0 at the rim (blob shadows).</summary>
-    public static Mesh SoftDisc(int sides = 16) => Cached("softdisc", Math.Clamp(sides, 6, 64), static s =>
-    {
-        var vertices = new Vector3[s + 1];
-        var normals = new Vector3[s + 1];
-        var colors = new Color[s + 1];
-        var indices = new int[s * 3];
-        vertices[0] = Vector3.Zero;
-        colors[0] = Color.White;
-        for (int i = 0; i < s; i++)
-        {
-            float a = i * MathF.Tau / s;
-            vertices[i + 1] = new Vector3(0.5f * MathF.Cos(a), 0f, -0.5f * MathF.Sin(a));
-            colors[i + 1] = Color.White.WithAlpha(0f);
-            indices[i * 3] = 0;
-            indices[i * 3 + 1] = i + 1;
-            indices[i * 3 + 2] = i + 1 == s ? 1 : i + 2;
-        }
-
-        for (int i = 0; i <= s; i++) normals[i] = Vector3.UnitY;
-        return new Mesh("SoftDisc", vertices, normals, indices, colors);
-    });
+    public static Mesh SoftDisc(int sides = 16) => SoftDiscs.Get(Math.Clamp(sides, 6, 64));
 
     /// <summary>The shared mesh of a primitive shape.</summary>
     public static Mesh Get(PrimitiveShape shape) => shape switch
@@ -112,21 +79,44 @@ public static class MeshFactory
         return b.ToMesh(name);
     }
 
-    /// <summary>Drops every cached primitive; meshes already handed out keep working.</summary>
-    public static void ClearCache()
+    private static Mesh Build(PrimitiveShape shape, int detail) => shape switch
     {
-        lock (Lock) Cache.Clear();
+        PrimitiveShape.Sphere => BuildIcosphere(detail),
+        PrimitiveShape.Cylinder => Lathe($"Cylinder{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }),
+        PrimitiveShape.Cone => Lathe($"Cone{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }),
+        PrimitiveShape.Capsule => BuildCapsule(detail),
+        PrimitiveShape.Plane => Square("Plane", new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f)),
+        PrimitiveShape.Quad => Square("Quad", new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f)),
+        _ => Box(Vector3.One, "Cube"),
+    };
+
+    private static Mesh Square(string name, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var builder = new MeshBuilder();
+        builder.AddQuad(a, b, c, d);
+        return builder.ToMesh(name);
     }
 
-    private static Mesh Cached(string kind, int detail, Func<int, Mesh> build)
+    private static Mesh BuildSoftDisc(int sides)
     {
-        lock (Lock)
+        var vertices = new Vector3[sides + 1];
+        var normals = new Vector3[sides + 1];
+        var colors = new Color[sides + 1];
+        var indices = new int[sides * 3];
+        vertices[0] = Vector3.Zero;
+        colors[0] = Color.White;
+        for (int i = 0; i < sides; i++)
         {
-            if (Cache.TryGetValue((kind, detail), out var mesh)) return mesh;
-            mesh = build(detail);
-            Cache[(kind, detail)] = mesh;
-            return mesh;
+            float a = i * MathF.Tau / sides;
+            vertices[i + 1] = new Vector3(0.5f * MathF.Cos(a), 0f, -0.5f * MathF.Sin(a));
+            colors[i + 1] = Color.White.WithAlpha(0f);
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = i + 1 == sides ? 1 : i + 2;
         }
+
+        for (int i = 0; i <= sides; i++) normals[i] = Vector3.UnitY;
+        return new Mesh("SoftDisc", vertices, normals, indices, colors, null, owned: true);
     }
 
     private static void AddFace(MeshBuilder b, Vector3 center, Vector3 u, Vector3 v) =>

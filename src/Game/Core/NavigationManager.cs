@@ -1,6 +1,7 @@
 using Ostrelle.Engine.Navigation;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Services;
 
 namespace Ostrelle.Game.Core;
@@ -58,7 +59,7 @@ public sealed class NavigationManager : Component
     /// <summary>A rescan has been asked for and not yet run.</summary>
     public bool ShouldRefresh => _shouldRefresh;
 
-    /// <summary>Graph settings to install when the runtime has no graphs yet; the shipped file by default.</summary>
+    /// <summary>Graph settings to install when the runtime has no graphs yet; the game's content by default.</summary>
     public NavigationSettings? Settings { get; set; }
 
     /// <summary>Asks for a rescan of the level's graphs a little later.</summary>
@@ -67,7 +68,7 @@ public sealed class NavigationManager : Component
     protected override void OnCreated()
     {
         Runtime.Statics.Get<Binding>().Instance = this;
-        if (AStar.Count == 0) (Settings ?? NavigationSettings.Load(Log)).Install(AStar);
+        if (AStar.Count == 0) (Settings ?? GameContent.For(Runtime).Navigation).Install(AStar);
     }
 
     protected override void OnDestroyed()

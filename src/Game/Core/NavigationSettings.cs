@@ -3,56 +3,78 @@ using System.Text.Json;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Navigation;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Core;
 
 /// <summary>
 /// Where the four navigation graphs lie and how much room their walkers need, from content/navigation/graphs.json.
-/// The names and their order are the game's, not the file's: a graph the file leaves out or gets wrong keeps its
-/// built-in values, and a name the game does not know is reported and skipped.
+/// The names and their order are the game's, not the file's: a graph the file leaves out or gets wrong is named and
+/// takes neutral values (a 64 m square at the origin), and a name the game does not know is reported and skipped.
 /// </summary>
 public sealed class NavigationSettings
 {
     public const string ContentPath = "navigation/graphs.json";
 
-    /// <summary>The graphs in index order.</summary>
-    public readonly GraphSettings[] Graphs =
+    public const float NeutralSize = 64f;
+    public const float NeutralCellSize = 0.5f;
+    public const float NeutralClearance = 0.4f;
+
+    private static readonly string[] Names =
     {
-        new(NavigationManager.DummyEnemyGraphName, Vector3.Zero, 64f, 64f, 0.5f, 0.5f),
-        new(NavigationManager.CleverEnemyGraphName, Vector3.Zero, 64f, 64f, 0.5f, 0.4f),
-        new(NavigationManager.HomeGraphName, new Vector3(0f, 0f, -15.5f), 44f, 65f, 0.5f, 0.4f),
-        new(NavigationManager.BeaverEnemyGraphName, Vector3.Zero, 64f, 64f, 0.5f, 0.3f),
+        NavigationManager.DummyEnemyGraphName, NavigationManager.CleverEnemyGraphName, NavigationManager.HomeGraphName, NavigationManager.BeaverEnemyGraphName,
     };
 
-    /// <summary>The shipped settings.</summary>
-    public static NavigationSettings Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    private NavigationSettings()
+    {
+        Graphs = Array.ConvertAll(Names, Neutral);
+    }
 
-    /// <summary>Reads settings; null or unreadable text gives the built-in ones (reported).</summary>
-    public static NavigationSettings Parse(string? json, Logger log)
+    /// <summary>The graphs in index order.</summary>
+    public GraphSettings[] Graphs { get; }
+
+    /// <summary>The built-in settings.</summary>
+    public static NavigationSettings Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
+
+    public static NavigationSettings Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
+
+    /// <summary>Reads settings from text as if it were the built-in file.</summary>
+    public static NavigationSettings Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    /// <summary>The values a graph gets when the file says nothing usable about it.</summary>
+    public static GraphSettings Neutral(string name) => new(name, Vector3.Zero, NeutralSize, NeutralSize, NeutralCellSize, NeutralClearance);
+
+    private static NavigationSettings Read(ContentReader reader, JsonElement? root)
     {
         var settings = new NavigationSettings();
-        var reader = new ContentReader(ContentPath, log);
-        using var doc = reader.Parse(json);
-        if (doc == null || !reader.IsObject(doc.RootElement, "the file")) return settings;
-        var graphs = reader.Object(doc.RootElement, "graphs", "");
+        if (root is not { } r) return settings;
+        var graphs = reader.Object(r, "graphs", "");
         if (graphs == null)
         {
-            reader.Warn("graphs", "missing; using the built-in graphs");
+            if (!ContentReader.Has(r, "graphs")) reader.Warn("graphs", "missing; every graph takes neutral values");
             return settings;
         }
 
+        var given = new bool[Names.Length];
         foreach (var property in graphs.Value.EnumerateObject())
         {
             string at = "graphs." + property.Name;
-            int index = Array.FindIndex(settings.Graphs, g => g.Name == property.Name);
+            int index = Array.IndexOf(Names, property.Name);
             if (index < 0)
             {
-                reader.Warn(at, $"no graph of that name; the graphs are {string.Join(", ", settings.Graphs.Select(g => g.Name))}");
+                reader.Warn(at, $"no graph of that name; the graphs are {string.Join(", ", Names)}");
                 continue;
             }
 
+            given[index] = true;
             if (!reader.IsObject(property.Value, at)) continue;
             settings.Graphs[index] = Read(reader, property.Value, at, settings.Graphs[index]);
+        }
+
+        for (int i = 0; i < Names.Length; i++)
+        {
+            if (!given[i]) reader.Warn("graphs", $"no entry for {Names[i]}; it takes neutral values");
         }
 
         return settings;

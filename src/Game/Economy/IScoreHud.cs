@@ -6,9 +6,6 @@ public interface IScoreHud
     /// <summary>Both wood counters show this count.</summary>
     void UpdateWoodCount(int woodCount);
 
-    /// <summary>Both stone counters show this count.</summary>
-    void UpdateStoneCount(int stoneCount);
-
     /// <summary>The coin counter shows this count, counting up or down to it when animated.</summary>
     void UpdateCoins(long coinCount, bool withAnimation);
 }

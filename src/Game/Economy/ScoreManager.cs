@@ -15,7 +15,6 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 {
     private int _woodCount;
     private int _coinCount;
-    private int _stoneCount;
     private int _woodCountDiffToSavePlayerPrefs = 100;
     private float _saveCheckDelay = 1f;
     private bool _isSaveCheckRequested;
@@ -75,9 +74,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         base.OnCreated();
         _uiController ??= Runtime.FindObjectOfType<IScoreHud>();
         _woodCount = 0;
-        _stoneCount = 0;
         _uiController?.UpdateWoodCount(_woodCount);
-        _uiController?.UpdateStoneCount(_stoneCount);
 
         int stored = SaveKeys.CoinCount.Read(Runtime.Preferences);
         if (stored < 0)
@@ -189,13 +186,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         _uiController?.UpdateWoodCount(_woodCount);
     }
 
-    /// <summary>Drops the carried wood and the stones (a fight world reset with its wood).</summary>
-    public void Reset()
-    {
-        ResetWood();
-        _stoneCount = 0;
-        _uiController?.UpdateStoneCount(_stoneCount);
-    }
+    /// <summary>Drops the carried wood (a fight world reset with its wood).</summary>
+    public void Reset() => ResetWood();
 
     // ---- Town pile ---------------------------------------------------------------------------
 

@@ -70,13 +70,16 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
 
     public LevelType LevelType => _levelType;
 
+    /// <summary>Two units above the player: the end of <see cref="CameraToPlayerRay"/>.</summary>
+    public Vector3 CameraToPlayerTarget => (PlayerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
+
     /// <summary>From the camera to two units above the player, for hiding what stands between them.</summary>
     public Ray CameraToPlayerRay
     {
         get
         {
             var from = CameraTransform?.Position ?? Vector3.Zero;
-            var to = (PlayerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
+            var to = CameraToPlayerTarget;
             var direction = to - from;
             return new Ray(from, direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : -Vector3.UnitZ);
         }
@@ -151,6 +154,29 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
         }
 
         WorldUpdatedEvent?.Invoke(_worldType);
+    }
+
+    /// <summary>
+    /// Puts a rebuilt town (the content was read again) in place of the current one. In the town it is entered at
+    /// once where the lumberjack stands, without a world switch; in a fight it waits hidden for the way back.
+    /// </summary>
+    public void ReplaceTown(TownEnvironment town)
+    {
+        if (Town != null) Town.LeaveTownEvent -= OnLeaveTown;
+        Town = town;
+        town.LeaveTownEvent += OnLeaveTown;
+        bool inTown = _worldType == WorldType.Town;
+        town.GameObject.SetActive(inTown);
+        if (inTown) town.OnEnterTown(_levelManager?.GetCurrentLevel() ?? 1, false);
+    }
+
+    /// <summary>Loads the running level again from the start (the content was read again); false when no level is running.</summary>
+    public bool ReloadLevel()
+    {
+        if (_worldType != WorldType.Level || _levelManager == null || !_levelManager.IsLevelRunning) return false;
+        _levelManager.LoadCurrentLevel(_levelType, shouldResetWood: false);
+        _levelManager.OnLevelStarted();
+        return true;
     }
 
     public void OnGameStart()

@@ -7,9 +7,10 @@ using Ostrelle.Game.Core.Saving;
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Keeps the index of the fight level to play, saves it at a win, places the level through the level loader
-/// and passes the level's outcome on to the game flow. Until authored levels exist it places a placeholder
-/// environment, and the outcome comes from <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls.
+/// Keeps the index of the fight level to play, saves it at a win, places the level its level source gives for
+/// that index through the level loader, and passes the level's outcome and exits on to the game flow.
+/// Until the spawner decides wins and losses, the outcome comes from <see cref="OnLevelCompleted"/> /
+/// <see cref="OnLevelFailed"/> calls (the debug keys, tests).
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
@@ -20,8 +21,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Places level environments.</summary>
     public LevelLoader? LevelLoader;
 
-    /// <summary>The environment placed for every level until the level packs exist.</summary>
-    public Template? PlaceholderEnvironment;
+    /// <summary>Gives the environment of each level index.</summary>
+    public ILevelSource? LevelSource;
 
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
@@ -45,6 +46,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The environment now placed, if any.</summary>
     public GameObject? CurrentEnvironment { get; private set; }
 
+    /// <summary>The placed environment's look and exits, when its root has them.</summary>
+    public ILevelEnvironment? CurrentLevelEnvironment { get; private set; }
+
     /// <summary>True between the start of a level and its end.</summary>
     public bool IsLevelRunning { get; private set; }
 
@@ -62,27 +66,47 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Loads the level the portal already advanced to.</summary>
     public void LoadNextLevel(LevelType levelType) => LoadLevel(_currentLevelIndex, false, levelType);
 
+    /// <summary>Replaces the placed level with the one of this index, in this look.</summary>
     public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
     {
         DeleteOldLevelAssets(shouldResetWood);
-        CurrentEnvironment = LevelLoader?.LoadLevel(PlaceholderEnvironment);
-        if (CurrentEnvironment != null) LevelLoadedEvent?.Invoke(CurrentEnvironment);
+        var template = LevelSource?.GetLevelEnvironment(levelIndex);
+        CurrentEnvironment = LevelLoader?.LoadLevel(template);
+        if (CurrentEnvironment == null) return;
+        LevelLoadedEvent?.Invoke(CurrentEnvironment);
+        var environment = CurrentEnvironment.GetComponent<ILevelEnvironment>();
+        if (environment == null) return;
+        CurrentLevelEnvironment = environment;
+        environment.SetEnvironment(levelType);
+        environment.GetBackToTownEvent += OnGetBackToTown;
+        environment.LoadNextLevelEvent += OnLoadNextLevel;
     }
 
     public void DeleteOldLevelAssets(bool shouldResetWood)
     {
+        if (CurrentLevelEnvironment != null)
+        {
+            // Unhooked first: a portal taken twice in one step advances the index once.
+            CurrentLevelEnvironment.GetBackToTownEvent -= OnGetBackToTown;
+            CurrentLevelEnvironment.LoadNextLevelEvent -= OnLoadNextLevel;
+            CurrentLevelEnvironment = null;
+        }
+
         LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();
     }
 
-    public void OnLevelStarted() => IsLevelRunning = true;
-
-    /// <summary>After a win the player walks to a portal; the placeholder world has none yet.</summary>
-    public void OnNextLevelBtnClicked()
+    /// <summary>The placed level starts: its portals close until the next win.</summary>
+    public void OnLevelStarted()
     {
+        IsLevelRunning = true;
+        CurrentLevelEnvironment?.Init(_currentLevelIndex);
     }
+
+    /// <summary>After a win the player walks to one of the level's two portals.</summary>
+    public void OnNextLevelBtnClicked() => CurrentLevelEnvironment?.ShowLevelPortals();
 
     /// <summary>The level was won: the next index is saved at once, the in-memory one moves with the portal.</summary>
     public void OnLevelCompleted()

@@ -1,29 +1,35 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Player;
 
 /// <summary>
-/// The lumberjack's clip lengths and keyed moments, read from content/player/lumberjack-clips.json.
-/// A missing or broken value is named in the log (file and field) and the built-in value is used.
+/// The lumberjack's clip lengths and keyed moments, read from content/player/lumberjack-clips.json. The code fixes
+/// which clips exist and which moments each must have (the jobs wait for them); the file says when they fall.
+/// A clip whose entry is missing or wrong is named in the log (file and field) and takes neutral times: half a
+/// second, its moments spread evenly with the last at the end.
 /// </summary>
 public sealed class LumberjackClipTimes
 {
     public const string ContentPath = "player/lumberjack-clips.json";
 
-    private static readonly (string Clip, float Length, (string Name, float[] Times)[] Events)[] Defaults =
+    public const float NeutralLength = 0.5f;
+    public const float MaxLength = 60f;
+
+    /// <summary>Every clip and the moments the jobs listen for, in the order they fall.</summary>
+    private static readonly (string Clip, string[] Events)[] Contract =
     {
-        ("Idle", 2.2f, Array.Empty<(string, float[])>()),
-        ("Run", 0.56f, new[] { ("OnStep", new[] { 0.14f, 0.42f }) }),
-        ("Chop", 0.5f, new[] { ("HitTree", new[] { 0.26f }), ("FinishChoppingTree", new[] { 0.5f }) }),
-        ("Melee", 0.5f, new[] { ("HitEnemy", new[] { 0.24f }), ("FinishMeleeAttack", new[] { 0.5f }) }),
-        ("Throw", 0.5f, new[] { ("Throw", new[] { 0.26f }), ("FinishShooting", new[] { 0.5f }) }),
-        ("GetHit", 0.36f, new[] { ("FinishGetHit", new[] { 0.36f }) }),
-        ("Death", 1.1f, Array.Empty<(string, float[])>()),
-        ("Win", 0.9f, Array.Empty<(string, float[])>()),
-        ("Upgrade", 0.8f, Array.Empty<(string, float[])>()),
-        ("Fever", 0.5f, Array.Empty<(string, float[])>()),
+        ("Idle", Array.Empty<string>()),
+        ("Run", new[] { "OnStep" }),
+        ("Chop", new[] { "HitTree", "FinishChoppingTree" }),
+        ("Melee", new[] { "HitEnemy", "FinishMeleeAttack" }),
+        ("Throw", new[] { "Throw", "FinishShooting" }),
+        ("GetHit", new[] { "FinishGetHit" }),
+        ("Death", Array.Empty<string>()),
+        ("Win", Array.Empty<string>()),
+        ("Upgrade", Array.Empty<string>()),
+        ("Fever", Array.Empty<string>()),
     };
 
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
@@ -31,13 +37,7 @@ public sealed class LumberjackClipTimes
 
     private LumberjackClipTimes()
     {
-        foreach (var (clip, length, events) in Defaults)
-        {
-            _lengths[clip] = length;
-            var list = new List<(string, float)>();
-            foreach (var (name, times) in events) foreach (var t in times) list.Add((name, t));
-            _events[clip] = list;
-        }
+        foreach (var (clip, events) in Contract) SetNeutral(clip, events);
     }
 
     public float Length(string clip) => _lengths.TryGetValue(clip, out var l) ? l : 1f;
@@ -45,93 +45,95 @@ public sealed class LumberjackClipTimes
     public IReadOnlyList<(string Name, float Time)> Events(string clip) =>
         _events.TryGetValue(clip, out var e) ? e : (IReadOnlyList<(string, float)>)Array.Empty<(string, float)>();
 
-    /// <summary>The shipped times.</summary>
-    public static LumberjackClipTimes Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), "content/" + ContentPath, log);
+    /// <summary>The built-in times.</summary>
+    public static LumberjackClipTimes Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
 
-    /// <summary>Reads times from JSON text; every bad value is reported and replaced by the built-in one.</summary>
-    public static LumberjackClipTimes Parse(string? json, string fileName, Logger log)
+    public static LumberjackClipTimes Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
+
+    /// <summary>Reads times from text as if it were the built-in file.</summary>
+    public static LumberjackClipTimes Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static LumberjackClipTimes Read(ContentReader reader, JsonElement? root)
     {
         var times = new LumberjackClipTimes();
-        if (json == null)
+        if (root is not { } r) return times;
+        if (reader.Object(r, "clips", "") is not { } clips)
         {
-            log.Error($"{fileName} is missing; the built-in clip times are used.");
+            if (!ContentReader.Has(r, "clips")) reader.Warn("clips", "missing; every clip takes neutral times");
             return times;
         }
 
-        JsonDocument document;
-        try
+        foreach (var (clip, events) in Contract) times.ReadClip(reader, clips, clip, events);
+        foreach (var named in clips.EnumerateObject())
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{fileName} is not valid JSON ({e.Message}); the built-in clip times are used.");
-            return times;
-        }
-
-        using (document)
-        {
-            if (!document.RootElement.TryGetProperty("clips", out var clips) || clips.ValueKind != JsonValueKind.Object)
-            {
-                log.Error($"{fileName}: field 'clips' is missing or not an object; the built-in clip times are used.");
-                return times;
-            }
-
-            foreach (var (clip, _, _) in Defaults) times.ReadClip(clips, clip, fileName, log);
+            if (!times._lengths.ContainsKey(named.Name)) reader.Warn(ContentReader.Path("clips", named.Name), $"not a clip of the lumberjack ({string.Join(", ", Contract.Select(c => c.Clip))}); ignored");
         }
 
         return times;
     }
 
-    private void ReadClip(JsonElement clips, string clip, string fileName, Logger log)
+    private void ReadClip(ContentReader reader, JsonElement clips, string clip, string[] required)
     {
+        string at = ContentReader.Path("clips", clip);
+        const string neutral = "the clip takes neutral times";
         if (!clips.TryGetProperty(clip, out var entry))
         {
-            log.Warning($"{fileName}: clips.{clip} is missing; its built-in times are used.");
+            reader.Warn(at, $"missing; {neutral}");
             return;
         }
 
-        if (!entry.TryGetProperty("length", out var lengthValue) || !lengthValue.TryGetSingle(out float length) || !(length > 0f) || length > 60f)
-        {
-            log.Error($"{fileName}: clips.{clip}.length must be a number of seconds between 0 and 60; the built-in {_lengths[clip]} s is used.");
-            return;
-        }
+        if (!reader.IsObject(entry, at)) return;
+        if (!reader.TryFloat(entry, "length", 0.001f, MaxLength, at, neutral, out float length)) return;
 
         var events = new List<(string, float)>();
-        if (entry.TryGetProperty("events", out var eventsValue))
+        if (reader.Object(entry, "events", at) is { } named)
         {
-            foreach (var named in eventsValue.EnumerateObject())
+            string eventsAt = ContentReader.Path(at, "events");
+            foreach (var property in named.EnumerateObject())
             {
-                if (named.Value.ValueKind != JsonValueKind.Array)
+                string eventAt = ContentReader.Path(eventsAt, property.Name);
+                if (property.Value.ValueKind != JsonValueKind.Array)
                 {
-                    log.Error($"{fileName}: clips.{clip}.events.{named.Name} must be a list of times; the clip keeps its built-in times.");
+                    reader.Warn(eventAt, $"expected a list of times (was {ContentReader.Raw(property.Value)}); {neutral}");
                     return;
                 }
 
-                foreach (var t in named.Value.EnumerateArray())
+                foreach (var t in property.Value.EnumerateArray())
                 {
-                    if (!t.TryGetSingle(out float time) || time < 0f || time > length)
+                    if (t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out float time) || time < 0f || time > length)
                     {
-                        log.Error($"{fileName}: clips.{clip}.events.{named.Name} has a time outside 0..{length}; the clip keeps its built-in times.");
+                        reader.Warn(eventAt, $"expected times from 0 to the length {length} (was {ContentReader.Raw(t)}); {neutral}");
                         return;
                     }
 
-                    events.Add((named.Name, time));
+                    events.Add((property.Name, time));
                 }
             }
         }
+        else if (ContentReader.Has(entry, "events"))
+        {
+            return;
+        }
 
-        var expected = _events[clip];
-        foreach (var (name, _) in expected)
+        foreach (var name in required)
         {
             if (!events.Exists(e => e.Item1 == name))
             {
-                log.Error($"{fileName}: clips.{clip}.events.{name} is missing; the clip keeps its built-in times.");
+                reader.Warn(ContentReader.Path(ContentReader.Path(at, "events"), name), $"missing; {neutral}");
                 return;
             }
         }
 
         _lengths[clip] = length;
         _events[clip] = events;
+    }
+
+    private void SetNeutral(string clip, string[] events)
+    {
+        _lengths[clip] = NeutralLength;
+        var list = new List<(string, float)>(events.Length);
+        for (int i = 0; i < events.Length; i++) list.Add((events[i], NeutralLength * (i + 1) / events.Length));
+        _events[clip] = list;
     }
 }

@@ -33,24 +33,24 @@ public static class LumberjackModel
     private static readonly Color Handle = Color.FromBytes(170, 116, 66);
     private static readonly Color Blade = Color.FromBytes(200, 208, 216);
 
-    private static Mesh? _torso;
-    private static Mesh? _head;
-    private static Mesh? _arm;
-    private static Mesh? _leg;
-    private static Mesh? _axe;
+    private static readonly Shared<Mesh> TorsoMesh = new(BuildTorso);
+    private static readonly Shared<Mesh> HeadMesh = new(BuildHead);
+    private static readonly Shared<Mesh> ArmMesh = new(BuildArm);
+    private static readonly Shared<Mesh> LegMesh = new(BuildLeg);
+    private static readonly Shared<Mesh> AxeMesh = new(BuildAxe);
     private static readonly Material Painted = new("Lumberjack", Color.White);
 
     /// <summary>Adds the body under root, standing on root's origin and facing its forward (-Z).</summary>
     public static void Build(GameObject root)
     {
         var hips = Part(root, "Hips", new Vector3(0f, 0.95f, 0f), null);
-        var torso = Part(hips, "Torso", new Vector3(0f, 0.05f, 0f), TorsoMesh(), shadow: true);
-        Part(torso, "Head", new Vector3(0f, 0.78f, 0f), HeadMesh());
-        Part(torso, "ArmL", new Vector3(-0.42f, 0.62f, 0f), ArmMesh());
-        var armR = Part(torso, "ArmR", new Vector3(0.42f, 0.62f, 0f), ArmMesh());
-        Part(armR, "Axe", new Vector3(0.02f, -0.66f, -0.05f), AxeMesh());
-        Part(hips, "LegL", new Vector3(-0.17f, 0f, 0f), LegMesh());
-        Part(hips, "LegR", new Vector3(0.17f, 0f, 0f), LegMesh());
+        var torso = Part(hips, "Torso", new Vector3(0f, 0.05f, 0f), TorsoMesh.Value, shadow: true);
+        Part(torso, "Head", new Vector3(0f, 0.78f, 0f), HeadMesh.Value);
+        Part(torso, "ArmL", new Vector3(-0.42f, 0.62f, 0f), ArmMesh.Value);
+        var armR = Part(torso, "ArmR", new Vector3(0.42f, 0.62f, 0f), ArmMesh.Value);
+        Part(armR, "Axe", new Vector3(0.02f, -0.66f, -0.05f), AxeMesh.Value);
+        Part(hips, "LegL", new Vector3(-0.17f, 0f, 0f), LegMesh.Value);
+        Part(hips, "LegR", new Vector3(0.17f, 0f, 0f), LegMesh.Value);
         Part(torso, "Back", new Vector3(0f, 0.35f, 0.3f), null);
     }
 
@@ -72,7 +72,7 @@ public static class LumberjackModel
     }
 
     // Torso: plaid shirt with a darker band, pivot at the waist.
-    private static Mesh TorsoMesh() => _torso ??= MeshFactory.Combine("LumberjackTorso", new[]
+    private static Mesh BuildTorso() => MeshFactory.Combine("LumberjackTorso", new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.36f, 0f), new Vector3(0.72f, 0.72f, 0.44f), Shirt),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.12f, 0f), new Vector3(0.74f, 0.1f, 0.46f), ShirtDark),
@@ -80,7 +80,7 @@ public static class LumberjackModel
     });
 
     // Head: face, big beard in front, beanie on top; pivot at the neck.
-    private static Mesh HeadMesh() => _head ??= MeshFactory.Combine("LumberjackHead", new[]
+    private static Mesh BuildHead() => MeshFactory.Combine("LumberjackHead", new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.22f, 0f), new Vector3(0.46f, 0.44f, 0.42f), Skin),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.08f, -0.2f), new Vector3(0.48f, 0.3f, 0.12f), Beard),
@@ -92,21 +92,21 @@ public static class LumberjackModel
     });
 
     // Arm hangs from the shoulder: sleeve then hand.
-    private static Mesh ArmMesh() => _arm ??= MeshFactory.Combine("LumberjackArm", new[]
+    private static Mesh BuildArm() => MeshFactory.Combine("LumberjackArm", new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -0.26f, 0f), new Vector3(0.2f, 0.52f, 0.22f), Shirt),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -0.6f, 0f), new Vector3(0.18f, 0.16f, 0.18f), Skin),
     });
 
     // Leg hangs from the hip: jeans then boot, the boot a little longer to the front.
-    private static Mesh LegMesh() => _leg ??= MeshFactory.Combine("LumberjackLeg", new[]
+    private static Mesh BuildLeg() => MeshFactory.Combine("LumberjackLeg", new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -0.38f, 0f), new Vector3(0.26f, 0.76f, 0.28f), Jeans),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -0.86f, -0.04f), new Vector3(0.28f, 0.2f, 0.36f), Boots),
     });
 
     // Axe held in the fist, head pointing forward.
-    private static Mesh AxeMesh() => _axe ??= MeshFactory.Combine("LumberjackAxe", new[]
+    private static Mesh BuildAxe() => MeshFactory.Combine("LumberjackAxe", new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.1f, -0.3f), new Vector3(0.08f, 0.08f, 0.9f), Handle),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.2f, -0.7f), new Vector3(0.06f, 0.34f, 0.2f), Blade),

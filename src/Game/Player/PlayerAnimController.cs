@@ -2,6 +2,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Player;
@@ -39,7 +40,7 @@ public sealed class PlayerAnimController : Component
     {
         if (Animator == null && Model != null)
         {
-            var controller = Runtime.Statics.Get<ControllerCache>().Get(Log);
+            var controller = Runtime.Statics.Get<ControllerCache>().Get(Runtime);
             Animator = Model.GameObject.AddComponent<Animator>(a => a.Controller = controller);
         }
 
@@ -212,6 +213,6 @@ public sealed class PlayerAnimController : Component
     {
         private AnimatorController? _controller;
 
-        public AnimatorController Get(Engine.Logging.Logger log) => _controller ??= LumberjackAnimations.Build(LumberjackClipTimes.Load(log));
+        public AnimatorController Get(Engine.Runtime runtime) => _controller ??= LumberjackAnimations.Build(GameContent.For(runtime).Clips);
     }
 }

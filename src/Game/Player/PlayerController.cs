@@ -11,6 +11,7 @@ namespace Ostrelle.Game.Player;
 /// <summary>
 /// The lumberjack's root: ties his jobs together, reacts to death, resets between levels, takes hits and heals.
 /// Other systems find it through the "Player" tag on a collider and this component on that collider's parent.
+/// Fighting is not built yet: the melee strike and the shooter join his jobs with the combat, whose animation layers wait in the animator.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -34,12 +35,10 @@ public sealed class PlayerController : Component
 
     public IFeverMode? FeverManager;
     public WoodCollector? WoodCollector;
-    public Shooter? Shooter;
     public WoodPlacer? WoodPlacer;
     public WoodPlacerFence? WoodPlacerFence;
     public Chopper? Chopper;
     public TreeSeeker? TreeSeeker;
-    public MeleeAttack? MeleeAttack;
     public Rigidbody? Rigidbody;
     public PlayerMovement? PlayerMovement;
     public PlayerAnimController? AnimationController;
@@ -79,7 +78,6 @@ public sealed class PlayerController : Component
     public void Reset(bool shouldResetWood)
     {
         AnimationController?.Reset();
-        MeleeAttack?.Reset();
         PlayerMovement?.Reset();
         TreeSeeker?.Reset();
         Chopper?.Reset();
@@ -157,7 +155,6 @@ public sealed class PlayerController : Component
         if (WoodPlacerFence != null) WoodPlacerFence.IsEnabled = enabled;
         if (Chopper != null) Chopper.IsEnabled = enabled;
         if (TreeSeeker != null) TreeSeeker.Enabled = enabled;
-        if (MeleeAttack != null) MeleeAttack.IsEnabled = enabled;
     }
 
     // Facing the camera is the game's (0, 180, 0): the camera looks along -z, so the lumberjack turns to +z.

@@ -2,13 +2,14 @@ using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Presentation;
 
 /// <summary>
 /// The camera's authored values from content/camera/camera.json. Every value is checked: a bad one is reported with
-/// the file and the field and the built-in value is used, so a damaged file still gives a working camera.
+/// the file and the field and the camera's own default stands in (one plain offset for a missing section), so a
+/// damaged file still gives a working camera.
 /// </summary>
 public sealed class CameraSettings
 {
@@ -28,31 +29,27 @@ public sealed class CameraSettings
     /// <summary>One section per grid cell, in the order x then y.</summary>
     public readonly List<SectionInfo> Sections = new();
 
-    /// <summary>The built-in offsets, cell (x, y) at [y * 2 + x].</summary>
-    public static readonly Vector3[] DefaultOffsets =
-    {
-        new(0f, -15f, -16f), new(0f, -19f, -20f),
-        new(0f, -23f, -25f), new(0f, -24f, -26f),
-        new(0f, -34f, -37f), new(0f, -35f, -38f),
-    };
+    /// <summary>The offset of a section the file does not give: high and far enough for any box of the grid.</summary>
+    public static readonly Vector3 NeutralOffset = new(0f, -30f, -32f);
 
-    /// <summary>The shipped settings.</summary>
-    public static CameraSettings Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    /// <summary>The built-in settings.</summary>
+    public static CameraSettings Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
 
-    /// <summary>Reads settings; null or unreadable text gives the built-in ones (reported).</summary>
-    public static CameraSettings Parse(string? json, Logger log) => Parse(json, new ContentReader(ContentPath, log));
+    public static CameraSettings Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
 
-    public static CameraSettings Parse(string? json, ContentReader reader)
+    /// <summary>Reads settings from text as if it were the built-in file.</summary>
+    public static CameraSettings Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static CameraSettings Read(ContentReader reader, JsonElement? file)
     {
         var settings = new CameraSettings();
-        using var doc = reader.Parse(json);
-        if (doc == null || !reader.IsObject(doc.RootElement, "the file"))
+        if (file is not { } root)
         {
             settings.FillMissingSections(reader, quiet: true);
             return settings;
         }
 
-        var root = doc.RootElement;
         settings.InitialOffset = reader.Vector3(root, "initialOffset", settings.InitialOffset, "", limit: 200f);
         settings.InitialAngle = reader.Float(root, "initialAngle", settings.InitialAngle, 0f, 89f, "");
         settings.InGameAngle = reader.Float(root, "inGameAngle", settings.InGameAngle, 1f, 89f, "");
@@ -64,7 +61,7 @@ public sealed class CameraSettings
         return settings;
     }
 
-    /// <summary>The offset authored for a cell, or the built-in one.</summary>
+    /// <summary>The offset authored for a cell, or the neutral one.</summary>
     public Vector3 OffsetAt(int x, int y)
     {
         for (int i = 0; i < Sections.Count; i++)
@@ -72,7 +69,7 @@ public sealed class CameraSettings
             if (Sections[i].Index == new SectionIndex(x, y)) return Sections[i].Offset;
         }
 
-        return DefaultOffsets[y * SectionColumns + x];
+        return NeutralOffset;
     }
 
     /// <summary>Hands the values to the camera's components; the follower must not have run yet.</summary>
@@ -128,7 +125,7 @@ public sealed class CameraSettings
                 continue;
             }
 
-            var fallback = DefaultOffsets[y * SectionColumns + x];
+            var fallback = NeutralOffset;
             var offset = reader.Vector3(item, "offset", fallback, at, limit: 500f);
             // The camera stands at the box's centre minus the offset: it must stay above the ground and behind (+z).
             if (!(offset.Y < 0f) || !(offset.Z <= 0f))
@@ -151,7 +148,7 @@ public sealed class CameraSettings
             for (int x = 0; x < SectionColumns; x++)
             {
                 if (Has(x, y)) continue;
-                var offset = DefaultOffsets[y * SectionColumns + x];
+                var offset = NeutralOffset;
                 if (!quiet) reader.Warn("sections", $"no section for cell ({x}, {y}); using [{offset.X}, {offset.Y}, {offset.Z}]");
                 Sections.Add(new SectionInfo { Index = new SectionIndex(x, y), Offset = offset });
             }

@@ -1,4 +1,5 @@
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Presentation;
@@ -8,7 +9,7 @@ public static class CameraSetup
 {
     public static CameraFollower Attach(GameObject camera, PlayerController player)
     {
-        var settings = CameraSettings.Load(camera.Runtime.Log);
+        var settings = GameContent.For(camera.Runtime).Camera;
         var sections = camera.AddComponent<CameraFollowSectionProvider>();
         var follower = camera.AddComponent<CameraFollower>(f =>
         {

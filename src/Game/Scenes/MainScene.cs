@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
@@ -10,6 +11,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
@@ -30,8 +32,9 @@ public static class MainScene
         var camera = BuildLightAndCamera(scene);
         yield return 0.25f;
 
-        var layout = TownLayout.Load(scene.Runtime.Log);
-        var town = TownWorld.Build(scene, layout, BuildingsData.Load(scene.Runtime.Log));
+        var content = GameContent.For(scene.Runtime);
+        var layout = content.Town;
+        var town = TownWorld.Build(scene, content);
         yield return 0.5f;
 
         var (fightWorld, levelContainer) = FightWorld.Build(scene);
@@ -48,7 +51,7 @@ public static class MainScene
         managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = FightWorld.PlaceholderLevel;
+            l.LevelSource = new PlaceholderLevelSource();
         });
         yield return 0.8f;
 
@@ -67,10 +70,7 @@ public static class MainScene
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
         JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
-        town.Player = player;
-        town.WoodCollector = player.WoodCollector;
-        town.CameraFollower = follower;
-        town.GetComponent<TownCameraAdjuster>()!.CameraFollower = follower;
+        WireTown(town, player, follower);
         managers.AddComponent<GameManager>(g =>
         {
             g.Town = town;
@@ -79,7 +79,17 @@ public static class MainScene
             g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
+        managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
         yield return 1f;
+    }
+
+    /// <summary>Hands the town what it takes from the rest of the scene: the lumberjack and the camera.</summary>
+    public static void WireTown(TownEnvironment town, PlayerController player, CameraFollower follower)
+    {
+        town.Player = player;
+        town.WoodCollector = player.WoodCollector;
+        town.CameraFollower = follower;
+        town.GetComponent<TownCameraAdjuster>()!.CameraFollower = follower;
     }
 
     private static Transform BuildLightAndCamera(Engine.Scenes.Scene scene)
@@ -92,6 +102,10 @@ public static class MainScene
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 45f;
+            // A portrait window sees the town as wide as a landscape one, and more of it above and below.
+            c.KeepWidthBelowAspect = 16f / 9f;
+            // Wider than this the picture's edges stretch: the camera stands back for the rest.
+            c.MaxWidenedFieldOfView = 70f;
             c.Far = 300f;
         });
         return camera.Transform;

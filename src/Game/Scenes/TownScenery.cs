@@ -6,6 +6,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -16,14 +17,18 @@ internal static class TownScenery
 {
     private static readonly Color Grass = Color.FromBytes(124, 198, 94);
     private static readonly Color PathColor = Color.FromBytes(228, 200, 146);
-    private static readonly Material Painted = new("TownPainted", Color.White);
 
-    private static readonly Dictionary<float, Mesh> Barriers = new();
-    private static Mesh? _lantern;
-    private static Mesh? _flowers;
-    private static Mesh? _banner;
-    private static Mesh? _arrow;
-    private static Mesh? _shrubs;
+    // Every barrier of a town spans the same limits, so one mesh per width.
+    private static readonly SharedCache<float, Mesh> Barriers = new(BuildBarrier);
+    private static readonly Shared<Mesh> Lantern = new(BuildLantern);
+    private static readonly Shared<Mesh> Flowers = new(BuildFlowers);
+    private static readonly Shared<Mesh> Shrubs = new(BuildShrubs);
+    private static readonly Shared<Mesh> Banner = new(BuildBanner);
+    private static readonly Shared<Mesh> Arrow = new(BuildArrow);
+    private static readonly Shared<Mesh> Ring = new(() => BuildRing(0.8f, 1.05f, 32));
+    private static readonly Shared<Mesh> EdgeTip = new(BuildEdgeTip);
+
+    private static Material Painted => Shapes.Painted;
 
     /// <summary>Grass, the path from the start to the portal with a plaza before each row, and the ground the pieces land on.</summary>
     public static void BuildGround(GameObject root, TownLayout layout)
@@ -34,7 +39,7 @@ internal static class TownScenery
         var centre = (min + max) * 0.5f;
         var size = max - min;
         Shapes.Add(ground, "Grass", MeshFactory.Plane(), new Vector3(centre.X, 0f, centre.Z), new Vector3(size.X + 60f, 1f, size.Z + 60f), Grass);
-        var pathMaterial = new Material("Path", PathColor);
+        var pathMaterial = Material.Of(PathColor);
         float pathLength = max.Z - min.Z - 4f;
         Place(ground, "Path", MeshFactory.Cube(), pathMaterial, new Vector3(0f, 0.005f, centre.Z - 1f), new Vector3(3.6f, 0.01f, pathLength), 0f);
         for (int i = 0; i < layout.Buildings.Count; i++)
@@ -65,10 +70,10 @@ internal static class TownScenery
         var obj = placement.Kind switch
         {
             AreaObjectKind.Barrier => Barrier(parent, layout),
-            AreaObjectKind.Lantern => Place(parent, "Lantern", LanternMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
-            AreaObjectKind.Flowers => Place(parent, "Flowers", FlowersMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
-            AreaObjectKind.Shrubs => Place(parent, "Shrubs", ShrubsMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
-            _ => Place(parent, "Banner", BannerMesh(), Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Lantern => Place(parent, "Lantern", Lantern.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Flowers => Place(parent, "Flowers", Flowers.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            AreaObjectKind.Shrubs => Place(parent, "Shrubs", Shrubs.Value, Painted, Vector3.Zero, Vector3.One, 0f),
+            _ => Place(parent, "Banner", Banner.Value, Painted, Vector3.Zero, Vector3.One, 0f),
         };
         var position = placement.Position;
         if (placement.Kind == AreaObjectKind.Barrier) position.X = 0f; // a barrier spans the whole town
@@ -83,7 +88,7 @@ internal static class TownScenery
     {
         var marker = parent.CreateChild(name);
         marker.Transform.LocalPosition = position;
-        var arrow = Place(marker, "Arrow", ArrowMesh(), new Material(name + "Arrow", color), new Vector3(0f, 0f, 0f), Vector3.One, 0f);
+        var arrow = Place(marker, "Arrow", Arrow.Value, Material.Of(color), new Vector3(0f, 0f, 0f), Vector3.One, 0f);
         arrow.Transform.TweenLocalMove(new Vector3(0f, 0.6f, 0f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
         if (textKey != null)
         {
@@ -92,6 +97,74 @@ internal static class TownScenery
         }
 
         return marker;
+    }
+
+    /// <summary>
+    /// The guide's marker: a bobbing arrow for a goal on screen, and a badge with an arrow for the screen's edge that
+    /// the edge follower turns toward the goal. Unlit, so it reads the same in sun and shade.
+    /// </summary>
+    public static TimerTooltipManager GuideMarker(GameObject parent, Transform goal, Color color)
+    {
+        var marker = parent.CreateChild("GuideMarker");
+        var material = Material.Of(color, unlit: true);
+        var onScreen = marker.CreateChild("OnScreen");
+        var arrow = Place(onScreen, "Arrow", Arrow.Value, material, Vector3.Zero, Vector3.One, 0f);
+        arrow.Transform.TweenLocalMove(new Vector3(0f, 0.6f, 0f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
+        var holder = marker.CreateChild("EdgeArrow");
+        Place(holder, "Badge", MeshFactory.Cylinder(20), Material.Of(Color.FromBytes(28, 36, 54), unlit: true), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f), 0f)
+            .Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
+        Place(holder, "Tip", EdgeTip.Value, material, new Vector3(0f, 0.75f, 0.08f), new Vector3(0.9f, 0.7f, 1f), 0f);
+        Place(holder, "Dot", MeshFactory.Sphere(1), material, new Vector3(0f, 0f, 0.1f), new Vector3(0.55f), 0f);
+        holder.SetActive(false);
+        return marker.AddComponent<TimerTooltipManager>(t =>
+        {
+            t.Tooltip = marker.Transform;
+            t.TooltipPositionHolder = goal;
+            t.ArrowHolder = holder;
+            t.OnScreenPart = onScreen;
+            t.Margin = 56f;
+            t.Z = 9f;
+            t.SafeTop = SafeTop;
+        });
+    }
+
+    /// <summary>A glowing ring lying on the ground round the foot of the tree to chop.</summary>
+    public static GameObject GuideRing(GameObject parent, Color color)
+    {
+        var ring = parent.CreateChild("GuideRing");
+        var disc = Place(ring, "Ring", Ring.Value, Material.Of(color.WithAlpha(0.9f), transparent: true, unlit: true), Vector3.Zero, Vector3.One, 0f);
+        disc.Transform.TweenScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(disc.Transform);
+        ring.SetActive(false);
+        return ring;
+    }
+
+    private static float SafeTop() => UIController.Instance?.SafeAreaTop ?? 0f;
+
+    // A flat triangle pointing up its local +y, seen from both sides.
+    private static Mesh BuildEdgeTip()
+    {
+        var b = new MeshBuilder();
+        b.AddTriangle(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        b.AddTriangle(new Vector3(0.5f, 0f, 0f), new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        return b.ToMesh("GuideEdgeTip");
+    }
+
+    private static Mesh BuildRing(float inner, float outer, int sides)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var o0 = new Vector3(MathF.Cos(a0) * outer, 0f, MathF.Sin(a0) * outer);
+            var o1 = new Vector3(MathF.Cos(a1) * outer, 0f, MathF.Sin(a1) * outer);
+            var i0 = new Vector3(MathF.Cos(a0) * inner, 0f, MathF.Sin(a0) * inner);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, 0f, MathF.Sin(a1) * inner);
+            // Wound to face up.
+            if (Vector3.Cross(o1 - o0, i1 - o0).Y > 0f) b.AddQuad(o0, o1, i1, i0);
+            else b.AddQuad(o0, i0, i1, o1);
+        }
+
+        return b.ToMesh("GuideRing");
     }
 
     private static GameObject Place(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw) =>
@@ -159,7 +232,7 @@ internal static class TownScenery
     {
         float width = layout.BoundsMax.X - layout.BoundsMin.X;
         var barrier = parent.CreateChild("Barrier");
-        Place(barrier, "Hedge", BarrierMesh(width), Painted, Vector3.Zero, Vector3.One, 0f);
+        Place(barrier, "Hedge", Barriers.Get(width), Painted, Vector3.Zero, Vector3.One, 0f);
         barrier.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(width, 2f, 1.6f);
@@ -168,14 +241,8 @@ internal static class TownScenery
         return barrier;
     }
 
-    private static Mesh BarrierMesh(float width)
+    private static Mesh BuildBarrier(float width)
     {
-        // Cached per width: every barrier of a town spans the same limits. Parallel runs share the cache.
-        lock (Barriers)
-        {
-            if (Barriers.TryGetValue(width, out var cached)) return cached;
-        }
-
         var parts = new List<MeshPart>();
         var log = Color.FromBytes(150, 98, 58);
         var logEnd = Color.FromBytes(222, 184, 128);
@@ -197,14 +264,10 @@ internal static class TownScenery
             }
         }
 
-        var mesh = MeshFactory.Combine("TownBarrier", parts.ToArray());
-        lock (Barriers)
-        {
-            return Barriers.TryAdd(width, mesh) ? mesh : Barriers[width];
-        }
+        return MeshFactory.Combine("TownBarrier", parts.ToArray());
     }
 
-    private static Mesh LanternMesh() => _lantern ??= MeshFactory.Combine("TownLantern", new[]
+    private static Mesh BuildLantern() => MeshFactory.Combine("TownLantern", new[]
     {
         MeshPart.At(MeshFactory.Cylinder(6), new Vector3(0f, 1.1f, 0f), new Vector3(0.14f, 2.2f, 0.14f), Color.FromBytes(90, 70, 60)),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 2.35f, 0f), new Vector3(0.42f, 0.46f, 0.42f), Color.FromBytes(255, 214, 110)),
@@ -212,9 +275,8 @@ internal static class TownScenery
         MeshPart.At(MeshFactory.Cylinder(6), new Vector3(0f, 0.08f, 0f), new Vector3(0.4f, 0.16f, 0.4f), Color.FromBytes(120, 120, 130)),
     });
 
-    private static Mesh FlowersMesh()
+    private static Mesh BuildFlowers()
     {
-        if (_flowers != null) return _flowers;
         var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 1.4f), Color.FromBytes(110, 80, 56)) };
         Color[] petals = { Color.FromBytes(250, 110, 140), Color.FromBytes(255, 220, 90), Color.FromBytes(170, 120, 240), Color.White };
         var random = new Random(5);
@@ -225,12 +287,11 @@ internal static class TownScenery
             parts.Add(MeshPart.At(MeshFactory.Sphere(0), at + new Vector3(0f, 0.42f, 0f), new Vector3(0.22f), petals[i % petals.Length]));
         }
 
-        _flowers = MeshFactory.Combine("TownFlowers", parts.ToArray());
-        return _flowers;
+        return MeshFactory.Combine("TownFlowers", parts.ToArray());
     }
 
     // Low round bushes and a stone or two, knee-high so they never hide the lumberjack.
-    private static Mesh ShrubsMesh() => _shrubs ??= MeshFactory.Combine("TownShrubs", new[]
+    private static Mesh BuildShrubs() => MeshFactory.Combine("TownShrubs", new[]
     {
         MeshPart.At(MeshFactory.Sphere(1), new Vector3(0f, 0.35f, 0f), new Vector3(1.5f, 0.9f, 1.3f), Color.FromBytes(72, 160, 80)),
         MeshPart.At(MeshFactory.Sphere(1), new Vector3(0.9f, 0.28f, 0.3f), new Vector3(1.1f, 0.7f, 1f), Color.FromBytes(98, 182, 88)),
@@ -238,7 +299,7 @@ internal static class TownScenery
         MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.3f, 0.12f, 0.9f), new Vector3(0.6f, 0.35f, 0.5f), Color.FromBytes(170, 172, 180)),
     });
 
-    private static Mesh BannerMesh() => _banner ??= MeshFactory.Combine("TownBanner", new[]
+    private static Mesh BuildBanner() => MeshFactory.Combine("TownBanner", new[]
     {
         MeshPart.At(MeshFactory.Cylinder(6), new Vector3(-2.2f, 2f, 0f), new Vector3(0.18f, 4f, 0.18f), Color.FromBytes(120, 84, 60)),
         MeshPart.At(MeshFactory.Cylinder(6), new Vector3(2.2f, 2f, 0f), new Vector3(0.18f, 4f, 0.18f), Color.FromBytes(120, 84, 60)),
@@ -246,7 +307,7 @@ internal static class TownScenery
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 3.4f, 0.04f), new Vector3(3.6f, 0.35f, 0.04f), Color.FromBytes(255, 220, 110)),
     });
 
-    private static Mesh ArrowMesh() => _arrow ??= MeshFactory.Combine("HintArrow", new[]
+    private static Mesh BuildArrow() => MeshFactory.Combine("HintArrow", new[]
     {
         MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 0.35f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Color.White, MathUtil.FromEulerDegrees(new Vector3(180f, 45f, 0f))),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.95f, 0f), new Vector3(0.24f, 0.6f, 0.24f), Color.White),

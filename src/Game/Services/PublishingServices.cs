@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Game.Content;
 
 namespace Ostrelle.Game.Services;
 
@@ -28,7 +29,7 @@ public sealed class PublishingServices
     public static PublishingServices Install(Runtime runtime, GameOptions options)
     {
         var remote = new RemoteConfigService(runtime.Log);
-        remote.Load(options.DataFolder, options.Cohort);
+        remote.Load(options.DataFolder, options.Cohort, GameContent.SourceOf(runtime));
         var services = new PublishingServices(
             remote,
             new AdsService(runtime.Log, !options.VideosUnavailable, options.VideoSeconds),

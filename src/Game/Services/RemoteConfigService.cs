@@ -3,7 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Storage;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 
 namespace Ostrelle.Game.Services;
 
@@ -18,13 +18,6 @@ public sealed class RemoteConfigService
 
     /// <summary>Largest data-folder configuration read; the shipped one is a few kilobytes.</summary>
     public const int MaxFileBytes = 1024 * 1024;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private readonly Logger _log;
     private ABTestConfig? _abTestConfig;
@@ -41,11 +34,12 @@ public sealed class RemoteConfigService
     public string Source { get; private set; } = "built-in defaults";
 
     /// <summary>
-    /// Reads the records: the data folder's file wins over the shipped one. A file there that cannot be used
-    /// (empty, a folder, a FIFO or device, over <see cref="MaxFileBytes"/>, unreadable) is reported with its path
-    /// and the shipped file applies; a malformed one means default records.
+    /// Reads the records: the data folder's file wins over the content's (the built-in copy unless the run chose a
+    /// folder). A data-folder file that cannot be used (empty, a folder, a FIFO or device, over
+    /// <see cref="MaxFileBytes"/>, unreadable) is reported with its path and the content's applies. A bad value is
+    /// named with the file and the field and its default stands in; a file that cannot be parsed means default records.
     /// </summary>
-    public void Load(string? dataFolder, string? cohort)
+    public void Load(string? dataFolder, string? cohort, IContentSource? content = null)
     {
         string? path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
         string? text = null;
@@ -65,41 +59,91 @@ public sealed class RemoteConfigService
             }
         }
 
-        if (text != null)
-        {
-            Parse(text, path!);
-        }
-        else
-        {
-            var shipped = ContentFiles.ReadText(FileName);
-            if (shipped != null) Parse(shipped, "content/" + FileName);
-        }
+        if (text != null) Parse(text, path!);
+        else Use(ContentFile.Load(content ?? BuiltInContent.Instance, FileName, new ContentLog(_log), Read, "using the built-in defaults"));
 
         if (cohort != null) ApplyCohort(cohort);
     }
 
-    /// <summary>Reads records from JSON text; on any problem logs it with the file's name and keeps default records.</summary>
-    public void Parse(string json, string sourceName)
+    /// <summary>Reads records from JSON text named sourceName; a bad value is named and defaulted, a broken file means default records.</summary>
+    public void Parse(string json, string sourceName) => Use(ContentFile.Parse(json, sourceName, new ContentLog(_log), Read, "using the built-in defaults"));
+
+    private void Use((ABTestConfig? AB, EconomySettings? Economy, string? Source) records)
     {
-        try
+        _abTestConfig = records.AB;
+        _economySettings = records.Economy;
+        Source = records.Source ?? "built-in defaults";
+    }
+
+    private static (ABTestConfig?, EconomySettings?, string?) Read(ContentReader reader, JsonElement? file)
+    {
+        if (file is not { } root) return (null, null, null);
+        ABTestConfig? ab = null;
+        EconomySettings? economy = null;
+        foreach (var section in root.EnumerateObject())
         {
-            var payload = JsonSerializer.Deserialize<Payload>(json, Json) ?? throw new JsonException("the file is empty (null)");
-            if (payload.EconomySettings?.RVCoolDownDurations == null && payload.EconomySettings != null)
+            switch (section.Name)
             {
-                payload.EconomySettings.RVCoolDownDurations = new EconomySettings().RVCoolDownDurations;
+                case nameof(ABTestConfig):
+                    if (reader.IsObject(section.Value, section.Name)) ab = ReadABTest(reader, section.Value);
+                    break;
+                case nameof(EconomySettings):
+                    if (reader.IsObject(section.Value, section.Name)) economy = ReadEconomy(reader, section.Value);
+                    break;
+                default:
+                    reader.Warn(section.Name, $"not a record of the configuration ({nameof(ABTestConfig)}, {nameof(EconomySettings)}); ignored");
+                    break;
+            }
+        }
+
+        return (ab, economy, reader.FileName);
+    }
+
+    private static ABTestConfig ReadABTest(ContentReader reader, JsonElement e)
+    {
+        var config = new ABTestConfig();
+        const string at = nameof(ABTestConfig);
+        foreach (var field in e.EnumerateObject())
+        {
+            if (config.TrySet(field.Name, reader.Bool(e, field.Name, false, at))) continue;
+            reader.Warn(ContentReader.Path(at, field.Name), "not a configuration field; ignored");
+        }
+
+        return config;
+    }
+
+    // The consumers check these against the built-in defaults, so only values that cannot be numbers are refused here.
+    private static EconomySettings ReadEconomy(ContentReader reader, JsonElement e)
+    {
+        var economy = new EconomySettings();
+        const string at = nameof(EconomySettings);
+        economy.SlowEconomyWoodGen1Speed = reader.Float(e, "slowEconomyWoodGen1Speed", economy.SlowEconomyWoodGen1Speed, -1e6f, 1e6f, at);
+        economy.FastEconomyWoodToCoinRate = reader.Int(e, "fastEconomyWoodToCoinRate", economy.FastEconomyWoodToCoinRate, int.MinValue, int.MaxValue, at);
+        economy.FastEconomyMoreWoodMultiplier = reader.Int(e, "fastEconomyMoreWoodMultiplier", economy.FastEconomyMoreWoodMultiplier, int.MinValue, int.MaxValue, at);
+        economy.EndGameRVMultiplier = reader.Int(e, "EndGameRVMultiplier", economy.EndGameRVMultiplier, int.MinValue, int.MaxValue, at);
+        const string durationsField = "rvCoolDownDurations";
+        if (e.TryGetProperty(durationsField, out var list) && list.ValueKind == JsonValueKind.Array)
+        {
+            var durations = new List<float>();
+            foreach (var (item, itemAt) in reader.List(e, durationsField, at))
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !double.IsFinite(d))
+                {
+                    reader.Warn(itemAt, $"expected a number of minutes (was {ContentReader.Raw(item)}); using the built-in list");
+                    return economy;
+                }
+
+                durations.Add((float)d);
             }
 
-            _abTestConfig = payload.ABTestConfig;
-            _economySettings = payload.EconomySettings;
-            Source = sourceName;
+            economy.RVCoolDownDurations = durations.ToArray();
         }
-        catch (JsonException e)
+        else if (ContentReader.Has(e, durationsField))
         {
-            _abTestConfig = null;
-            _economySettings = null;
-            Source = "built-in defaults";
-            _log.Error($"Remote configuration {sourceName} is malformed ({e.Message}); using the built-in defaults.");
+            reader.Warn(ContentReader.Path(at, durationsField), $"expected a list (was {ContentReader.Raw(list)}); using the built-in list");
         }
+
+        return economy;
     }
 
     /// <summary>Replaces the A/B record by a cohort: comma-separated field names, or "none".</summary>
@@ -150,12 +194,5 @@ public sealed class RemoteConfigService
         IsInitialized = true;
         _log.Info($"Remote configuration ready from {Source}.");
         InitializationFinished?.Invoke();
-    }
-
-    private sealed class Payload
-    {
-        public ABTestConfig? ABTestConfig { get; set; }
-
-        public EconomySettings? EconomySettings { get; set; }
     }
 }

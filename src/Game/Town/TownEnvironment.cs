@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
@@ -26,8 +27,14 @@ public sealed class TownEnvironment : Component
     public const string FirstTimeRunning = "FTR";
     public const string PassedGetMoreGoldTutorial = "GtMrGldTP";
 
-    /// <summary>The buildings in unlock order: the home first, the wood generator second.</summary>
+    /// <summary>The buildings in unlock order for this run's cohort: the home first, then what each one opens.</summary>
     public readonly List<BuildingController> Buildings = new();
+
+    /// <summary>Every building of the town by kind, set by the town's builder; the chain's order is taken from them.</summary>
+    public readonly Dictionary<BuildingType, BuildingController> Sites = new();
+
+    /// <summary>The unlock chain; the game's content when the builder sets none.</summary>
+    public UnlockChain? Unlocks;
 
     // Scene wiring, set by the town's builder.
     public Transform? FirstTimeSpawnPoint;
@@ -47,6 +54,8 @@ public sealed class TownEnvironment : Component
     public BuildingController? SkinShopController;
     public BuildingController? PetShopController;
     public TownLightGuides? LightGuides;
+
+    private static readonly Func<ABFeatureType, bool> IsFeatureActive = ABTestingManager.IsActive;
 
     private BuildingManager? _buildingManager;
     private bool _hasPassedGetMoreGoldTutorial;
@@ -79,12 +88,24 @@ public sealed class TownEnvironment : Component
 
     private BuildingController Home => Buildings[0];
 
+    private UnlockChain Chain => Unlocks ??= GameContent.For(Runtime).Unlocks;
+
     protected override void OnCreated()
     {
-        // Chain positions, so that after a restart each building follows the one it is unlocked by.
-        InsertAfter(AcademyController, BuildingType.Blacksmith);
-        if (ABTestingManager.IsActive(ABFeatureType.SkinShop)) InsertAfter(SkinShopController, BuildingType.Hospital);
-        else SkinShopController?.GameObject.SetActive(false);
+        if (Sites.Count == 0) return;
+        // Chain positions, so that after a restart each building follows the one that opens it.
+        Buildings.Clear();
+        foreach (var type in Chain.Order(IsFeatureActive))
+        {
+            if (Sites.TryGetValue(type, out var site)) Buildings.Add(site);
+        }
+
+        // A building off this cohort's chain waits hidden: the skin shop outside its cohort, and what opens by other
+        // rules (the pet shop with a pet, the prize wheel and the slow generator with home levels).
+        foreach (var (_, site) in Sites)
+        {
+            if (!Buildings.Contains(site)) site.GameObject.SetActive(false);
+        }
     }
 
     protected override void OnFirstActive() => EnsureStarted();
@@ -193,8 +214,10 @@ public sealed class TownEnvironment : Component
 
         for (int i = 1; i < Buildings.Count; i++)
         {
-            SetupBuilding(Buildings[i], Buildings[i - 1].HasBuilt);
-            if (Buildings[i].Type == BuildingType.Hospital && (Buildings[i].HasBuilt || registry.IsBuilt(BuildingType.Hospital))) TownAreaController?.UnlockArea(2);
+            var building = Buildings[i];
+            SetupBuilding(building, Buildings[i - 1].HasBuilt);
+            int keptOpen = AreaKeptOpenBy(building.Type);
+            if (keptOpen >= 0 && (building.HasBuilt || registry.IsBuilt(building.Type))) TownAreaController?.UnlockArea(keptOpen);
         }
 
         int area = TownAreaController?.AreaIndex ?? 0;
@@ -227,36 +250,17 @@ public sealed class TownEnvironment : Component
         if (CameraFollower != null) CameraFollower.Transform.Position = spot + CameraFollower.InitialOffset;
     }
 
-    // The unlock chain: each first finish explains the building, then opens the next one.
+    // The unlock chain: each first finish explains the building, then does what its rule says.
     private void OnFinishedBuilding(BuildingController building)
     {
         var type = building.Type;
-        Action followUp = type switch
-        {
-            BuildingType.Home => SwitchOnWoodGenerator,
-            BuildingType.WoodGen => () => EnableBuilding(type, BuildingType.Shop),
-            BuildingType.Shop => () => EnableBuilding(type, BuildingType.Blacksmith),
-            BuildingType.Blacksmith => () => EnableBuilding(type, BuildingType.Academy),
-            BuildingType.Academy => () => EnableBuilding(type, BuildingType.Hospital),
-            BuildingType.Hospital => () =>
-            {
-                EnableBuilding(type, ABTestingManager.IsActive(ABFeatureType.SkinShop) ? BuildingType.SkinShop : BuildingType.ZoneLevel);
-                TownAreaController?.UnlockArea(2);
-            },
-            BuildingType.SkinShop => () =>
-            {
-                EnableBuilding(type, BuildingType.ZoneLevel);
-                TownAreaController?.UnlockArea(2);
-            },
-            BuildingType.ZoneLevel => ShowGetMoreGoldTutorial,
-            _ => Nothing,
-        };
-
+        var rule = Chain.RuleFor(type, IsFeatureActive);
+        Action followUp = rule == null ? Nothing : () => FollowUp(rule);
         var popups = ExplanationPopupManager.Instance;
         if (popups != null) popups.ShowExplanationPopup(type, followUp);
         else followUp();
 
-        if ((type is BuildingType.ZoneLevel or BuildingType.WoodGenSlow or BuildingType.GachaWheel) && _buildingManager != null)
+        if (rule is { MarksBuilt: true } && _buildingManager != null)
         {
             _buildingManager.SetIsBuiltFlag(type);
             _buildingManager.SetHealth(type, 1f);
@@ -269,7 +273,16 @@ public sealed class TownEnvironment : Component
     {
     }
 
-    private void EnableBuilding(BuildingType currentType, BuildingType newType)
+    private void FollowUp(UnlockRule rule)
+    {
+        if (rule.Opens is { } next) Open(rule.Finished, next, rule.Camera);
+        if (rule.HidesChopHint) HideCutTreeTutorial();
+        if (rule.OpensArea >= 0) TownAreaController?.UnlockArea(rule.OpensArea);
+        if (rule.ShowsPortalHint) ShowGetMoreGoldTutorial();
+    }
+
+    // A first opening waits for the camera; a building opened before comes back at once.
+    private void Open(BuildingType currentType, BuildingType newType, UnlockCamera camera)
     {
         int index = GetBuildingIndexByType(newType);
         if (index >= 0)
@@ -281,30 +294,33 @@ public sealed class TownEnvironment : Component
                 BuildingEnabledEvent?.Invoke(newType);
             }
 
-            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && TownCameraAdjuster != null) TownCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
-            else SwitchOn();
+            if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && TownCameraAdjuster != null)
+            {
+                // The home-upgrade wait frames nothing by itself: the new site is shown as it appears.
+                var adjuster = TownCameraAdjuster;
+                if (camera == UnlockCamera.HomeUpgrade)
+                {
+                    adjuster.SetupHomeUpgradesWithCamera(0, _ =>
+                    {
+                        SwitchOn();
+                        adjuster.ShowBuilding(building.Transform);
+                    });
+                }
+                else TownCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
+            }
+            else
+            {
+                SwitchOn();
+            }
         }
 
         RefreshBuildings(currentType);
     }
 
-    private void SwitchOnWoodGenerator()
-    {
-        var generator = Buildings[1];
-        void SwitchOn(int level)
-        {
-            generator.GameObject.SetActive(true);
-            BuildingEnabledEvent?.Invoke(BuildingType.WoodGen);
-        }
+    /// <summary>The area a standing building of that kind keeps open (the one its rule opens), or -1.</summary>
+    private int AreaKeptOpenBy(BuildingType type) => Chain.RuleFor(type, IsFeatureActive)?.OpensArea ?? -1;
 
-        if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(BuildingType.WoodGen) && TownCameraAdjuster != null) TownCameraAdjuster.SetupHomeUpgradesWithCamera(0, SwitchOn);
-        else SwitchOn(0);
-        RefreshBuildings(BuildingType.Home);
-        HideCutTreeTutorial();
-        TownAreaController?.UnlockArea(1);
-    }
-
-    // Anything finished before comes back at once; the home and the hospital keep their areas open.
+    // Anything finished before comes back at once, and keeps its area open.
     private void RefreshBuildings(BuildingType skipped)
     {
         if (_buildingManager == null) return;
@@ -315,8 +331,8 @@ public sealed class TownEnvironment : Component
             bool built = _buildingManager.IsBuilt(building.Type);
             if (!building.GameObject.ActiveSelf && built) building.GameObject.SetActive(true);
             if (!built) continue;
-            if (building.Type == BuildingType.Home) TownAreaController?.UnlockArea(1);
-            else if (building.Type == BuildingType.Hospital) TownAreaController?.UnlockArea(2);
+            int area = AreaKeptOpenBy(building.Type);
+            if (area >= 0) TownAreaController?.UnlockArea(area);
         }
     }
 
@@ -332,13 +348,5 @@ public sealed class TownEnvironment : Component
         HomeWoodChunkController?.ClearWoods();
         WoodCollector?.OnLeavingTown();
         LeaveTownEvent?.Invoke();
-    }
-
-    private void InsertAfter(BuildingController? building, BuildingType predecessor)
-    {
-        if (building == null || Buildings.Contains(building)) return;
-        int at = GetBuildingIndexByType(predecessor);
-        if (at < 0) Buildings.Add(building);
-        else Buildings.Insert(at + 1, building);
     }
 }

@@ -19,7 +19,7 @@ public static partial class HudBuilder
     /// <summary>Name of the popup's OK button (playthroughs tap it by name).</summary>
     public const string ExplanationOkName = "ExplanationOk";
 
-    private static ExplanationPopupManager BuildExplanationPopup(Transform root, List<ExplanationInfo> explanations)
+    private static ExplanationPopupManager BuildExplanationPopup(Transform root, IEnumerable<ExplanationInfo> explanations)
     {
         // The root stays active so the manager exists from the start; the panel below it is what shows.
         var holder = HudStyle.Layer(root, "ExplanationPopup");

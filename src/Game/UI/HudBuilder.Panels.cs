@@ -14,7 +14,7 @@ public static partial class HudBuilder
     private const float BadgeSize = 72f;
     private const float BadgeGap = 16f;
 
-    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, UIText Stone, LevelProgressUIController Progress, UIText Message, UIText BossText);
+    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, LevelProgressUIController Progress, UIText Message, UIText BossText);
 
     private readonly record struct LevelUpParts(GameObject Panel, LevelUpUIController Controller, UIImage Glow);
 
@@ -24,7 +24,6 @@ public static partial class HudBuilder
         var replay = HudStyle.IconButton(panel.Transform, "ReplayButton", UIAnchor.TopLeft, new Vector2(Margin, Margin), CornerButtonSize);
         HudIcons.Replay(replay.Transform);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        var stone = StoneCounter(panel.Transform, "StoneCounter");
         var progress = BuildLevelProgress(panel.Transform);
 
         var message = UIFactory.CreateText(panel.Transform, "Message", "", 44f, Color.White, UIFontWeight.Black);
@@ -44,7 +43,7 @@ public static partial class HudBuilder
         boss.GameObject.SetActive(false);
         // It beats while shown; the loop runs on whether or not the text is visible.
         boss.Transform.TweenScale(1.08f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        return new FightParts(panel, replay, wood, stone, progress, message, boss);
+        return new FightParts(panel, replay, wood, progress, message, boss);
     }
 
     // The level label over up to three wave bars, and the next level's number in a badge at their end.
@@ -106,12 +105,16 @@ public static partial class HudBuilder
             g.Alpha = 0.22f;
             g.BlocksPointer = false;
         });
-        var glow = UIFactory.CreateImage(glowLayer.Transform, "LevelUpImage", Color.White, UIImageShape.Ellipse);
+        // A band of light across the window behind the card, edged in gold: it reads as a stage, not as a shape.
+        var glow = UIFactory.CreateImage(glowLayer.Transform, "LevelUpImage", Color.White);
         glow.RaycastTarget = false;
-        glow.Rect.SetPositionAndSize(new Vector2(0f, -60f), new Vector2(700f, 520f));
-        // A brighter core inside the image makes it read as light rather than a flat disc.
-        var core = HudStyle.Part(glow.Transform, "Core", Color.White.WithAlpha(0.8f), UIImageShape.Ellipse, UIAnchor.Center, new Vector2(0.7f, 0.7f));
-        core.RaycastTarget = false;
+        glow.Rect.SetStretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), 0f, -215f, 0f, -95f);
+        foreach (var (name, anchor) in new[] { ("EdgeTop", UIAnchor.TopLeft), ("EdgeBottom", UIAnchor.BottomLeft) })
+        {
+            var edge = UIFactory.CreateImage(glow.Transform, name, HudStyle.Gold);
+            edge.RaycastTarget = false;
+            edge.Rect.SetStretch(anchor, new Vector2(1f, anchor.Y), 0f, anchor.Y == 0f ? 0f : -6f, 0f, anchor.Y == 0f ? -6f : 0f);
+        }
 
         // The card waits off to the left and slides in every time the panel shows.
         var card = UIFactory.CreatePanel(panel.Transform, "Reward", HudStyle.Card, 30f);

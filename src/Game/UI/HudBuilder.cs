@@ -4,6 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 
@@ -23,6 +24,15 @@ public static partial class HudBuilder
     private const float Margin = 20f;
     private const float RowHeight = 64f;
     private const float CornerButtonSize = 64f;
+
+    /// <summary>Reference pixels from the top that the counters take: screen texts and world labels stay below.</summary>
+    public const float SafeTop = Margin + RowHeight + 14f;
+
+    /// <summary>Height of the guide's line under the counters.</summary>
+    public const float GuideHintHeight = 60f;
+
+    /// <summary>Reference pixels from the top while the guide's line shows: world labels stay below it too.</summary>
+    public const float SafeTopUnderHint = SafeTop + GuideHintHeight + 10f;
 
     /// <summary>Coin images that fly on the level-complete panel.</summary>
     public const int FlyingCoinCount = 8;
@@ -45,7 +55,7 @@ public static partial class HudBuilder
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
         // Last, so it dims everything else, the top bar included.
-        BuildExplanationPopup(root, ExplanationsData.Load(runtime.Log));
+        BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         var winText = BuildWinText(runtime);
@@ -68,9 +78,9 @@ public static partial class HudBuilder
             c.LevelUpImage = levelUp.Glow;
             c.HudText = fight.Message;
             c.WoodCountText = town.Wood;
+            c.GuideHintPanel = town.GuideHint;
+            c.GuideHintText = town.GuideText;
             c.WoodCountText2 = fight.Wood;
-            c.StoneCountText = town.Stone;
-            c.StoneCountText2 = fight.Stone;
             c.CoinText = top.Coins;
             c.PlayText = menu.PlayHint.Transform;
             c.BossText = fight.BossText.GameObject;
@@ -83,7 +93,7 @@ public static partial class HudBuilder
 
     private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UIText Wood, UIText Stone);
+    private readonly record struct TownParts(GameObject Panel, UIText Wood, GameObject GuideHint, UIText GuideText);
 
     private readonly record struct TopParts(UIButton Settings, UIText Coins, UIRect CoinIcon);
 
@@ -122,8 +132,27 @@ public static partial class HudBuilder
     {
         var panel = HudStyle.Layer(root, "TownHud", active: false);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        var stone = StoneCounter(panel.Transform, "StoneCounter");
-        return new TownParts(panel, wood, stone);
+        var (hint, text) = GuideHint(panel.Transform);
+        return new TownParts(panel, wood, hint, text);
+    }
+
+    // What to do next, in a band under the counters: never under them, and as wide as a portrait window allows.
+    private static (GameObject Hint, UIText Text) GuideHint(Transform parent)
+    {
+        var band = UIFactory.CreatePanel(parent, "GuideHint", HudStyle.Pill, 26f);
+        band.RaycastTarget = false;
+        band.OutlineColor = HudStyle.CardEdge;
+        band.OutlineWidth = 2f;
+        band.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, SafeTop), new Vector2(660f, GuideHintHeight));
+        var text = UIFactory.CreateText(band.Transform, "Text", "", 30f, Color.White, UIFontWeight.Bold);
+        text.RaycastTarget = false;
+        text.Rect.SetFill(18f, 4f, 18f, 4f);
+        text.AutoShrink = true;
+        text.MinFontSize = 18f;
+        text.OutlineColor = HudStyle.TextOutline;
+        text.OutlineWidth = 2f;
+        band.GameObject.SetActive(false);
+        return (band.GameObject, text);
     }
 
     // Always on screen: settings (hidden during fights) and the coins, which the level-complete coins fly to.
@@ -143,16 +172,6 @@ public static partial class HudBuilder
         var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin), new Vector2(190f, RowHeight), out var pill);
         var icon = HudIcons.WoodPile(pill.Transform, "WoodIcon", 58f);
         icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(4f, -1f), new Vector2(58f, 58f));
-        return count;
-    }
-
-    // Stones are counted but never gathered yet, so their counter exists switched off.
-    private static UIText StoneCounter(Transform parent, string name)
-    {
-        var count = HudStyle.Counter(parent, name, UIAnchor.TopLeft, new Vector2(Margin + CornerButtonSize + 12f, Margin + RowHeight + 12f), new Vector2(190f, RowHeight), out var pill);
-        var icon = HudIcons.StoneIcon(pill.Transform, "StoneIcon", 54f);
-        icon.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(6f, 0f), new Vector2(54f, 54f));
-        pill.GameObject.SetActive(false);
         return count;
     }
 

@@ -5,14 +5,12 @@ using Ostrelle.Engine.UI;
 
 namespace Ostrelle.Game.UI;
 
-/// <summary>The HUD's icons, drawn from shapes: coin, wood pile, stone, settings, replay and video.</summary>
+/// <summary>The HUD's icons, drawn from shapes: coin, wood pile, settings, replay and video.</summary>
 internal static class HudIcons
 {
     private static readonly Color LogEnd = Color.FromBytes(232, 188, 124);
     private static readonly Color LogBark = Color.FromBytes(132, 80, 40);
     private static readonly Color LogRing = Color.FromBytes(184, 128, 70);
-    private static readonly Color Stone = Color.FromBytes(150, 156, 168);
-    private static readonly Color StoneLight = Color.FromBytes(196, 202, 212);
 
     /// <summary>A gold coin with a rim and a shine; the root image is the coin (it flies as one piece).</summary>
     public static UIImage Coin(Transform parent, string name, float size)
@@ -36,17 +34,6 @@ internal static class HudIcons
         Log(box, "LogLeft", new Vector2(0.29f, 0.68f));
         Log(box, "LogRight", new Vector2(0.71f, 0.68f));
         Log(box, "LogTop", new Vector2(0.5f, 0.32f));
-        return box.GameObject.GetComponent<UIRect>()!;
-    }
-
-    /// <summary>A grey pebble.</summary>
-    public static UIRect StoneIcon(Transform parent, string name, float size)
-    {
-        var box = Box(parent, name, size);
-        var stone = HudStyle.Part(box, "Stone", Stone, UIImageShape.Ellipse, new Vector2(0.5f, 0.56f), new Vector2(0.9f, 0.7f));
-        stone.OutlineColor = Color.FromBytes(90, 96, 108);
-        stone.OutlineWidth = 2f;
-        HudStyle.Part(box, "Light", StoneLight, UIImageShape.Ellipse, new Vector2(0.38f, 0.42f), new Vector2(0.3f, 0.18f));
         return box.GameObject.GetComponent<UIRect>()!;
     }
 

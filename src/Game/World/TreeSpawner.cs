@@ -1,11 +1,12 @@
 using Ostrelle.Engine;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.World;
 
 /// <summary>
 /// Knows every tree and gives each a kind drawn from the pick chances when it first stands in the world.
-/// The catalogue is read once from the content file when the spawner is created.
+/// The catalogue comes from the game's content when the spawner is created.
 /// </summary>
 public sealed class TreeSpawner : Singleton<TreeSpawner>
 {
@@ -13,7 +14,7 @@ public sealed class TreeSpawner : Singleton<TreeSpawner>
     private TreesData? _treesData;
     private bool _started;
 
-    /// <summary>The catalogue; set before creation to use another one (tests), else read from the content file.</summary>
+    /// <summary>The catalogue; set before creation to use another one, else the game's content gives it.</summary>
     public TreesData? Catalogue { get => _treesData; set => _treesData = value; }
 
     /// <summary>The home level the pick chances follow (0 until the home can be upgraded).</summary>
@@ -24,7 +25,7 @@ public sealed class TreeSpawner : Singleton<TreeSpawner>
     protected override void OnCreated()
     {
         base.OnCreated();
-        _treesData ??= TreesData.Load(Log);
+        _treesData ??= GameContent.For(Runtime).Trees;
     }
 
     protected override void OnFirstActive()
@@ -45,7 +46,7 @@ public sealed class TreeSpawner : Singleton<TreeSpawner>
     /// <summary>A fresh draw for a regrowing tree.</summary>
     public TreeData GetNewTreeData(bool isTutorial = false)
     {
-        var data = _treesData ??= TreesData.Load(Log);
+        var data = _treesData ??= GameContent.For(Runtime).Trees;
         return data.GetTreeDataByType(data.PickChancesData.GetTreeType(HomeLevel, isTutorial, Runtime.Random), Log);
     }
 

@@ -1,18 +1,17 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Mathematics;
 
 namespace Ostrelle.Game.World;
 
 /// <summary>
 /// The tree kinds and their pick chances, read from content/world/trees.json. Every value is checked: a bad one is
-/// reported with the file and the field and replaced by a safe default, so a damaged file never stops the game.
+/// reported with the file and the field and replaced by a neutral one, so a damaged file never stops the game.
 /// </summary>
 public sealed class TreesData
 {
     public const string ContentPath = "world/trees.json";
-    private const string FileName = "content/" + ContentPath;
 
     public readonly List<TreeData> TreeDatas = new();
 
@@ -26,79 +25,47 @@ public sealed class TreesData
             if (TreeDatas[i].Type == type) return TreeDatas[i];
         }
 
-        log?.Warning($"{FileName}: no tree kind {type}; using {TreeDatas[0].Type}.");
+        log?.Warning($"{FileName}: trees: no tree kind {type}; using {TreeDatas[0].Type}.");
         return TreeDatas[0];
     }
 
-    /// <summary>The shipped catalogue.</summary>
-    public static TreesData Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    /// <summary>The file the catalogue came from, as messages name it.</summary>
+    public string FileName { get; private set; } = BuiltInContent.Instance.NameOf(ContentPath);
 
-    /// <summary>Reads a catalogue; null or unreadable text gives the built-in one kind.</summary>
-    public static TreesData Parse(string? json, Logger log)
+    /// <summary>The built-in catalogue.</summary>
+    public static TreesData Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
+
+    public static TreesData Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
+
+    /// <summary>Reads a catalogue's text as if it were the built-in file; null or unreadable text gives one neutral kind.</summary>
+    public static TreesData Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static TreesData Read(ContentReader reader, JsonElement? file)
     {
-        var data = new TreesData();
-        var reader = new ContentReader(ContentPath, log);
-        if (json == null)
+        var data = new TreesData { FileName = reader.FileName };
+        if (file is { } root)
         {
-            log.Warning($"{FileName}: missing; using one built-in tree kind.");
-            return data.WithFallbackKind();
+            foreach (var (tree, at) in reader.List(root, "trees", "", required: true)) data.TreeDatas.Add(ReadKind(tree, at, reader));
+            if (data.TreeDatas.Count == 0 && ContentReader.Has(root, "trees")) reader.Warn("trees", "no tree kinds; using one neutral kind");
+            foreach (var (row, at) in reader.List(root, "pickChances", "", required: true)) data.PickChancesData.TreeTypes.Add(ReadRow(row, at, reader));
         }
 
-        try
-        {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("trees", out var trees) && trees.ValueKind == JsonValueKind.Array)
-            {
-                int i = 0;
-                foreach (var tree in trees.EnumerateArray()) data.TreeDatas.Add(ReadKind(tree, $"trees[{i++}]", reader));
-            }
-            else
-            {
-                log.Warning($"{FileName}: trees: expected a list of tree kinds; using one built-in tree kind.");
-            }
-
-            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("pickChances", out var rows) && rows.ValueKind == JsonValueKind.Array)
-            {
-                int r = 0;
-                foreach (var row in rows.EnumerateArray()) data.PickChancesData.TreeTypes.Add(ReadRow(row, $"pickChances[{r++}]", reader));
-            }
-            else
-            {
-                log.Warning($"{FileName}: pickChances: expected a list of rows; every tree is {TreeKind.Tree1}.");
-            }
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"{FileName}: not valid JSON ({e.Message}); using one built-in tree kind.");
-            data.TreeDatas.Clear();
-            data.PickChancesData.TreeTypes.Clear();
-        }
-
-        return data.TreeDatas.Count == 0 ? data.WithFallbackKind() : data;
-    }
-
-    private TreesData WithFallbackKind()
-    {
-        TreeDatas.Add(new TreeData { Type = TreeKind.Tree1 });
-        return this;
+        if (data.TreeDatas.Count == 0) data.TreeDatas.Add(new TreeData { Type = TreeKind.Tree1 });
+        return data;
     }
 
     private static TreeData ReadKind(JsonElement e, string at, ContentReader r)
     {
         var kind = new TreeData();
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            r.Warn(at, "expected an object; using a default tree kind");
-            return kind;
-        }
+        if (!r.IsObject(e, at)) return kind;
 
         kind.Type = r.Enum(e, "type", TreeKind.Tree1, at, required: true);
         int min = r.Int(e, "minPieces", 4, 1, 30, at);
         int max = r.Int(e, "maxPieces", Math.Max(min, 6), 1, 30, at);
         if (max < min)
         {
-            r.Warn(at + ".maxPieces", $"{max} is below minPieces {min}; using {min}");
+            r.Warn(ContentReader.Path(at, "maxPieces"), $"{max} is below minPieces {min}; using {min}");
             max = min;
         }
 
@@ -108,31 +75,14 @@ public sealed class TreesData
         kind.InstantCutValue = r.Int(e, "instantCutValue", -1, -1, 1000, at);
         kind.BarkColor = r.Color(e, "barkColor", kind.BarkColor, at);
         kind.CrownColor = r.Color(e, "crownColor", kind.CrownColor, at);
-        if (e.TryGetProperty("powerUps", out var drops))
+        foreach (var (d, dAt) in r.List(e, "powerUps", at))
         {
-            if (drops.ValueKind != JsonValueKind.Array)
+            if (!r.IsObject(d, dAt)) continue;
+            kind.TreePowerUpDatas.Add(new TreePowerUpData
             {
-                r.Warn(at + ".powerUps", "expected a list; no drops");
-            }
-            else
-            {
-                int j = 0;
-                foreach (var d in drops.EnumerateArray())
-                {
-                    string dAt = $"{at}.powerUps[{j++}]";
-                    if (d.ValueKind != JsonValueKind.Object)
-                    {
-                        r.Warn(dAt, "expected an object; skipped");
-                        continue;
-                    }
-
-                    kind.TreePowerUpDatas.Add(new TreePowerUpData
-                    {
-                        PowerUpType = r.Enum(d, "type", TreePowerUpType.None, dAt, required: true),
-                        PickChance = ReadChance(d, dAt, r),
-                    });
-                }
-            }
+                PowerUpType = r.Enum(d, "type", TreePowerUpType.None, dAt, required: true),
+                PickChance = r.Float(d, "pickChance", 0f, 0f, 100f, dAt, required: true),
+            });
         }
 
         return kind;
@@ -143,7 +93,7 @@ public sealed class TreesData
         var list = new List<TreePickChance>();
         if (row.ValueKind != JsonValueKind.Array)
         {
-            r.Warn(at, $"expected a list of chances; the row gives {TreeKind.Tree1}");
+            r.Warn(at, $"expected a list of chances (was {ContentReader.Raw(row)}); the row gives {TreeKind.Tree1}");
             return list;
         }
 
@@ -151,28 +101,10 @@ public sealed class TreesData
         foreach (var c in row.EnumerateArray())
         {
             string cAt = $"{at}[{j++}]";
-            if (c.ValueKind != JsonValueKind.Object)
-            {
-                r.Warn(cAt, "expected an object; skipped");
-                continue;
-            }
-
-            list.Add(new TreePickChance { Type = r.Enum(c, "type", TreeKind.Tree1, cAt, required: true), PickChance = ReadChance(c, cAt, r) });
+            if (!r.IsObject(c, cAt)) continue;
+            list.Add(new TreePickChance { Type = r.Enum(c, "type", TreeKind.Tree1, cAt, required: true), PickChance = r.Float(c, "pickChance", 0f, 0f, 100f, cAt, required: true) });
         }
 
         return list;
     }
-
-    private static float ReadChance(JsonElement e, string at, ContentReader r)
-    {
-        if (!e.TryGetProperty("pickChance", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || d < 0 || d > 100)
-        {
-            r.Warn(at + ".pickChance", $"expected a percent from 0 to 100 (was {Shown(e, "pickChance")}); using 0");
-            return 0f;
-        }
-
-        return (float)d;
-    }
-
-    private static string Shown(JsonElement e, string field) => e.TryGetProperty(field, out var v) ? v.GetRawText() : "missing";
 }

@@ -22,6 +22,8 @@ public sealed class GameStartTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--cohort")]
     [InlineData("--config-delay", "soon")]
+    [InlineData("--content", "/no/such/ostrelle/content")]
+    [InlineData("--content")]
     public void Bad_flags_exit_with_two_and_start_nothing(params string[] args)
     {
         Assert.Equal(2, Ostrelle.App.Program.Main(args.Append("--data-dir").Append(_folder).ToArray()));
@@ -39,6 +41,23 @@ public sealed class GameStartTests : IDisposable
         Assert.DoesNotContain("[error]", log);
         using var store = SqlitePreferenceStore.Open(Path.Combine(_folder, DataFolder.PreferencesFileName), new Logger());
         Assert.False(store.HasKey("CoinCount")); // nothing is written at first launch
+    }
+
+    [Fact]
+    public void A_content_folder_is_read_and_its_problems_are_named_in_the_log_at_start_up()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_folder, "my content")).FullName;
+        Directory.CreateDirectory(Path.Combine(content, "town"));
+        File.WriteAllText(Path.Combine(content, "town", "buildings.json"), """{ "buildings": [ { "type": "Home", "price": "cheap", "steps": 3, "maxHealth": 150 } ] }""");
+
+        int code = Ostrelle.App.Program.Main(new[] { "--headless", "--frames", "60", "--data-dir", _folder, "--content", content });
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_folder, DataFolder.LogFileName));
+        Assert.Contains($"Reading the content from the content folder {content}", log);
+        Assert.Contains($"{Path.Join(content, "town/buildings.json")}: buildings[0].price: expected a whole number from 1 to 100000 (was \"cheap\"); using 10.", log);
+        Assert.Contains($"{Path.Join(content, "town/buildings.json")}: buildings: no entry for WoodGen; using neutral values", log);
+        Assert.DoesNotContain("[error]", log);
     }
 
     [Fact]

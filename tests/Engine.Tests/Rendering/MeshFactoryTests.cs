@@ -149,7 +149,7 @@ public class MeshFactoryTests
     }
 
     [Fact]
-    public void Mesh_rejects_mismatched_normals_and_colours_and_bumps_version_on_new_data()
+    public void Mesh_rejects_mismatched_normals_and_colours_and_keeps_its_own_copy_of_the_data()
     {
         var v = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
         var n = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
@@ -157,13 +157,16 @@ public class MeshFactoryTests
         Assert.Throws<ArgumentException>(() => new Mesh("Bad", v, n, new[] { 0, 1, 2 }, new[] { Color.White }));
         Assert.Throws<ArgumentException>(() => new Mesh("Bad", v, n, new[] { 0, 1, 2 }, subMeshes: new[] { new SubMesh(0, 6) }));
 
-        var mesh = new Mesh("Tri", v, n, new[] { 0, 1, 2 });
-        var other = new Mesh("Tri", v, n, new[] { 0, 1, 2 });
+        var indices = new[] { 0, 1, 2 };
+        var mesh = new Mesh("Tri", v, n, indices);
+        var other = new Mesh("Tri", v, n, indices);
         Assert.NotEqual(mesh.Id, other.Id);
-        Assert.Equal(0, mesh.Version);
-        mesh.SetData(new[] { Vector3.Zero, Vector3.UnitX * 4f, Vector3.UnitY }, n, new[] { 0, 1, 2 });
-        Assert.Equal(1, mesh.Version);
-        Assert.Equal(4f, mesh.Bounds.Max.X);
+        // A shared mesh cannot be changed through the arrays it was made from.
+        v[1] = Vector3.UnitX * 4f;
+        indices[2] = 0;
+        Assert.Equal(Vector3.UnitX, mesh.Vertices[1]);
+        Assert.Equal(1f, mesh.Bounds.Max.X);
+        Assert.Equal(2, mesh.Indices[2]);
     }
 
     private static Mesh Make(string shape) => shape switch

@@ -95,7 +95,7 @@ public class NavigationManagerTests
     }
 
     [Fact]
-    public void A_damaged_settings_file_keeps_the_built_in_values_for_what_it_gets_wrong()
+    public void A_damaged_settings_file_gives_neutral_values_for_what_it_gets_wrong()
     {
         var log = new Logger();
         var sink = new MemoryLogSink();
@@ -110,12 +110,13 @@ public class NavigationManagerTests
             """, log);
 
         Assert.Equal(new[] { "DummyEnemyGraph", "CleverEnemyGraph", "Home Graph", "BeaverEnemyGraph" }, settings.Graphs.Select(g => g.Name));
-        Assert.Equal(44f, settings.Graphs[2].Width);
+        Assert.Equal(NavigationSettings.NeutralSize, settings.Graphs[2].Width);
         Assert.Equal(0.25f, settings.Graphs[2].Clearance);
-        Assert.Equal(0.4f, settings.Graphs[1].Clearance);
+        Assert.Equal(NavigationSettings.Neutral("CleverEnemyGraph"), settings.Graphs[1]);
         Assert.True(sink.Contains(LogLevel.Warning, "content/navigation/graphs.json: graphs.Home Graph.width"));
         Assert.True(sink.Contains(LogLevel.Warning, "graphs.Sky Graph: no graph of that name"));
-        Assert.True(sink.Contains(LogLevel.Warning, "graphs.CleverEnemyGraph"));
+        Assert.True(sink.Contains(LogLevel.Warning, "graphs.CleverEnemyGraph: expected an object"));
+        Assert.True(sink.Contains(LogLevel.Warning, "graphs: no entry for BeaverEnemyGraph; it takes neutral values"));
         Assert.Equal(4, NavigationSettings.Parse("not json", log).Graphs.Length);
     }
 }

@@ -15,7 +15,6 @@ public class ScoreManagerTests
     {
         public readonly List<string> Calls = new();
         public int Wood = -1;
-        public int Stone = -1;
         public long Coins = -1;
         public bool? CoinsAnimated;
 
@@ -23,12 +22,6 @@ public class ScoreManagerTests
         {
             Wood = woodCount;
             Calls.Add("wood " + woodCount);
-        }
-
-        public void UpdateStoneCount(int stoneCount)
-        {
-            Stone = stoneCount;
-            Calls.Add("stone " + stoneCount);
         }
 
         public void UpdateCoins(long coinCount, bool withAnimation)
@@ -84,7 +77,7 @@ public class ScoreManagerTests
         Assert.Same(f.Score, ScoreManager.Instance);
         Assert.Equal(100, f.Score.CoinCount);
         Assert.Equal(0, f.Score.WoodCount);
-        Assert.Equal(new[] { "wood 0", "stone 0", "coins 100 at once" }, f.Hud.Calls);
+        Assert.Equal(new[] { "wood 0", "coins 100 at once" }, f.Hud.Calls);
         Assert.False(f.Store.HasKey("CoinCount"));
         Assert.False(f.Score.IsSaveCheckRequested);
     }
@@ -333,13 +326,13 @@ public class ScoreManagerTests
     }
 
     [Fact]
-    public void Reset_clears_wood_and_stone_on_the_hud_without_touching_the_store()
+    public void Reset_clears_the_wood_on_the_hud_without_touching_the_store()
     {
         var f = new Fixture(s => s.SetInt("WoodCount", 33));
         f.CarryQuietly(33);
         f.Hud.Calls.Clear();
         f.Score.Reset();
-        Assert.Equal(new[] { "wood 0", "stone 0" }, f.Hud.Calls);
+        Assert.Equal(new[] { "wood 0" }, f.Hud.Calls);
         Assert.Equal(33, f.StoredWood);
     }
 

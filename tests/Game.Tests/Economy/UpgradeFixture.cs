@@ -53,7 +53,7 @@ internal sealed class UpgradeFixture
         Levels = managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = new Template("Level", _ => { });
+            l.LevelSource = new FakeLevelSource();
         });
         Player = managers.AddComponent<UpgradeManager>();
         Academy = managers.AddComponent<AcademyUpgradeManager>();

@@ -2,6 +2,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Tests.Flow;
@@ -15,11 +16,11 @@ internal sealed class FlowFixture
     public readonly LevelManager Levels;
     public readonly TownEnvironment Town;
     public readonly GameObject LevelWorld;
+    public readonly FakeLevelSource Source = new();
 
     public FlowFixture(int savedLevel = 0)
     {
         Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
-        var placeholder = new Template("PlaceholderLevel", _ => { });
         Town = Runtime.CreateObject("Town").AddComponent<TownEnvironment>();
         LevelWorld = Runtime.CreateObject("LevelWorld");
         var container = LevelWorld.CreateChild("LevelContainer").Transform;
@@ -28,7 +29,7 @@ internal sealed class FlowFixture
         Levels = managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = placeholder;
+            l.LevelSource = Source;
         });
         managers.AddComponent<ViewManager>();
         Game = managers.AddComponent<GameManager>(g =>
@@ -50,6 +51,9 @@ internal sealed class FlowFixture
     public void Frames(int count) => Runtime.Run(count);
 
     public void Seconds(float seconds) => Runtime.Run((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>The placed level's environment, as the flow talks to it.</summary>
+    public FakeLevelEnvironment? Environment => Levels.CurrentEnvironment?.GetComponent<FakeLevelEnvironment>();
 
     public (WorldType World, bool Started, bool Completed) State => (Game.WorldType, Game.IsGameStarted, Game.HasCompletedLevel);
 

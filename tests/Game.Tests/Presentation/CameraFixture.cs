@@ -8,6 +8,7 @@ using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.UI;
 
@@ -37,7 +38,6 @@ internal sealed class CameraFixture
     {
         Runtime.Log.AddSink(Log);
         Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
-        var placeholder = new Template("PlaceholderLevel", _ => { });
         Town = Runtime.CreateObject("Town").AddComponent<TownEnvironment>();
         var levelWorld = Runtime.CreateObject("LevelWorld");
         var container = levelWorld.CreateChild("LevelContainer").Transform;
@@ -46,7 +46,7 @@ internal sealed class CameraFixture
         managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.PlaceholderEnvironment = placeholder;
+            l.LevelSource = new FakeLevelSource();
         });
         Views = managers.AddComponent<ViewManager>();
         UI = managers.AddComponent<UIController>();

@@ -6,11 +6,14 @@ namespace Ostrelle.Game.Tests.Services;
 public class RemoteConfigServiceTests
 {
     [Theory]
-    [InlineData("{ not json", "is malformed")]
-    [InlineData("{ \"ABTestConfig\": { \"skinShop\": \"yes\" } }", "is malformed")]
-    [InlineData("{ \"EconomySettings\": { \"rvCoolDownDurations\": 5 } }", "is malformed")]
-    [InlineData("null", "is malformed")]
-    public void Broken_data_folder_file_is_named_in_the_log_and_defaults_apply(string text, string message)
+    [InlineData("{ not json", ": not valid JSON")]
+    [InlineData("null", ": expected an object at the top (was null); using the built-in defaults.")]
+    [InlineData("{ \"ABTestConfig\": { \"skinShop\": \"yes\" } }", ": ABTestConfig.skinShop: expected true or false (was \"yes\"); using false.")]
+    [InlineData("{ \"ABTestConfig\": { \"skinshop\": true } }", ": ABTestConfig.skinshop: not a configuration field; ignored.")]
+    [InlineData("{ \"EconomySettings\": { \"rvCoolDownDurations\": 5 } }", ": EconomySettings.rvCoolDownDurations: expected a list (was 5); using the built-in list.")]
+    [InlineData("{ \"EconomySettings\": { \"rvCoolDownDurations\": [5, \"later\"] } }", ": EconomySettings.rvCoolDownDurations[1]: expected a number of minutes")]
+    [InlineData("{ \"Economy\": { } }", ": Economy: not a record of the configuration")]
+    public void A_bad_value_in_the_data_folder_file_is_named_with_the_file_and_field_and_defaults_apply(string text, string message)
     {
         var folder = Directory.CreateTempSubdirectory("ostrelle-config");
         try
@@ -24,15 +27,29 @@ public class RemoteConfigServiceTests
 
             service.Load(folder.FullName, cohort: null);
 
-            Assert.True(sink.Contains(LogLevel.Error, path), string.Join("\n", sink.Lines));
-            Assert.True(sink.Contains(LogLevel.Error, message));
-            Assert.False(service.GetRemoteItem<ABTestConfig>().RemoteSettingsActive);
+            Assert.True(sink.Contains(LogLevel.Warning, path + message), string.Join("\n", sink.Lines));
+            Assert.False(service.GetRemoteItem<ABTestConfig>().SkinShop);
             Assert.Equal(2, service.GetRemoteItem<EconomySettings>().EndGameRVMultiplier);
+            Assert.Equal(new[] { 5f, 15f, 90f }, service.GetRemoteItem<EconomySettings>().RVCoolDownDurations);
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_bad_field_leaves_the_good_fields_of_its_record_in_use()
+    {
+        var service = new RemoteConfigService(new Logger());
+        service.Parse("""{ "ABTestConfig": { "remoteSettingsActive": true, "PetStore": 1 }, "EconomySettings": { "EndGameRVMultiplier": 3, "slowEconomyWoodGen1Speed": "fast" } }""", "test.json");
+        var ab = service.GetRemoteItem<ABTestConfig>();
+        Assert.True(ab.RemoteSettingsActive);
+        Assert.False(ab.PetStore);
+        var economy = service.GetRemoteItem<EconomySettings>();
+        Assert.Equal(3, economy.EndGameRVMultiplier);
+        Assert.Equal(1f, economy.SlowEconomyWoodGen1Speed);
+        Assert.Equal("test.json", service.Source);
     }
 
     [Fact]

@@ -65,8 +65,8 @@ public class TownPortalControllerTests
     public void His_wide_reach_spheres_overlapping_the_portal_do_not_take_him_home()
     {
         var scene = new Scene();
-        // The shooter's 8-unit sphere reaches the portal from where he stands; his body is 14 units away.
-        scene.Player.Rigidbody!.Position = new Vector3(0f, 0f, 1f);
+        // The tree seeker's 3.2-unit sphere reaches the portal from where he stands; his body is 3.5 units away.
+        scene.Player.Rigidbody!.Position = PortalPosition - new Vector3(0f, 0f, 3.5f);
         scene.Runtime.Run(10, 1f / 60f);
         Assert.Equal(0, scene.Entered);
 

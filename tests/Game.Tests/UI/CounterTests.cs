@@ -7,13 +7,11 @@ namespace Ostrelle.Game.Tests.UI;
 public class CounterTests
 {
     [Fact]
-    public void Wood_and_stone_show_in_both_of_their_counters()
+    public void Wood_shows_in_both_of_its_counters()
     {
         var hud = new HudFixture();
         hud.UI.UpdateWoodCount(42);
-        hud.UI.UpdateStoneCount(3);
         Assert.Equal(("42", "42"), (hud.UI.WoodCountText!.Text, hud.UI.WoodCountText2!.Text));
-        Assert.Equal(("3", "3"), (hud.UI.StoneCountText!.Text, hud.UI.StoneCountText2!.Text));
         Assert.NotSame(hud.UI.WoodCountText, hud.UI.WoodCountText2);
     }
 

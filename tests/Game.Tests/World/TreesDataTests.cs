@@ -16,7 +16,7 @@ public class TreesDataTests
     [Fact]
     public void The_shipped_catalogue_reads_cleanly_with_several_kinds()
     {
-        var (data, log) = Parse(Ostrelle.Game.Core.ContentFiles.ReadText(TreesData.ContentPath));
+        var (data, log) = Parse(Ostrelle.Game.Core.Content.BuiltInContent.Instance.ReadText(TreesData.ContentPath));
         Assert.Empty(log.Lines);
         Assert.True(data.TreeDatas.Count >= 2);
         Assert.All(data.TreeDatas, t => Assert.True(t.Value >= 1 && t.WoodCountRange.Min >= 1));

@@ -1,15 +1,15 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town.Looks;
 
 namespace Ostrelle.Game.Town.Buildings;
 
 /// <summary>
 /// Price, construction steps, health and colours of every building kind, read from content/town/buildings.json.
-/// Every kind always has an entry: a missing or bad value is reported with the file and the field and the built-in
-/// value is used instead, so a damaged file never stops the game.
+/// Every kind always has an entry: a bad value is reported with the file and the field and a neutral value stands
+/// in (a kind the file leaves out gets neutral values throughout), so a damaged file never stops the game.
 /// </summary>
 public sealed class BuildingsData
 {
@@ -20,7 +20,14 @@ public sealed class BuildingsData
 
     private static readonly BuildingType[] AllTypes = Enum.GetValues<BuildingType>();
 
+    // Plain grey and a modest price: obviously unauthored, still buildable.
+    private static readonly BuildingPalette NeutralPalette = new(Color.FromBytes(200, 200, 200), Color.FromBytes(130, 130, 130), Color.FromBytes(90, 90, 90), Color.FromBytes(240, 240, 240));
+    private const int NeutralPrice = 10;
+    private const int NeutralSteps = 1;
+    private const int NeutralHealth = 100;
+
     private readonly BuildingData[] _byType = new BuildingData[AllTypes.Length];
+    private readonly bool[] _listed = new bool[AllTypes.Length];
 
     private BuildingsData()
     {
@@ -29,35 +36,37 @@ public sealed class BuildingsData
     /// <summary>Warnings written while reading; 0 for a clean file.</summary>
     public int WarningCount { get; private set; }
 
+    /// <summary>The file the values came from, as messages name it.</summary>
+    public string FileName { get; private set; } = "";
+
     /// <summary>The values of one kind.</summary>
     public BuildingData Get(BuildingType type) => _byType[(int)type];
 
-    /// <summary>The shipped file.</summary>
-    public static BuildingsData Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    /// <summary>True when the file has an entry of its own for the kind (not neutral stand-ins).</summary>
+    public bool IsListed(BuildingType type) => _listed[(int)type];
 
-    /// <summary>Only the built-in values, without reading anything.</summary>
-    public static BuildingsData BuiltIn()
-    {
-        var data = new BuildingsData();
-        for (int i = 0; i < AllTypes.Length; i++) data._byType[(int)AllTypes[i]] = Default(AllTypes[i]);
-        return data;
-    }
+    /// <summary>The values a kind gets when the file says nothing usable about it.</summary>
+    public static BuildingData Neutral(BuildingType type) => new(type, NeutralPrice, NeutralSteps, NeutralHealth, NeutralPalette);
 
-    /// <summary>Reads a file's text; null (no file) or broken JSON gives the built-in values, reported.</summary>
-    public static BuildingsData Parse(string? json, Logger log)
+    /// <summary>The built-in file.</summary>
+    public static BuildingsData Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
+
+    public static BuildingsData Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
+
+    /// <summary>Reads a file's text as if it were the built-in file.</summary>
+    public static BuildingsData Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static BuildingsData Read(ContentReader reader, JsonElement? root)
     {
-        var data = new BuildingsData();
-        var reader = new ContentReader(ContentPath, log);
+        var data = new BuildingsData { FileName = reader.FileName };
         bool listed = false;
-        using (var doc = reader.Parse(json))
+        if (root is { } r)
         {
-            if (doc != null)
+            foreach (var (item, at) in reader.List(r, "buildings", "", required: true))
             {
-                foreach (var (item, at) in reader.List(doc.RootElement, "buildings", "", required: true))
-                {
-                    listed = true;
-                    data.ReadEntry(reader, item, at);
-                }
+                listed = true;
+                data.ReadEntry(reader, item, at);
             }
         }
 
@@ -66,53 +75,18 @@ public sealed class BuildingsData
             var type = AllTypes[i];
             if (data._byType[(int)type] != null) continue;
             // An unreadable file or list was reported once already; a readable list is told about each gap.
-            if (listed) reader.Warn("buildings", $"no entry for {type}; using the built-in values");
-            data._byType[(int)type] = Default(type);
+            if (listed) reader.Warn("buildings", $"no entry for {type}; using neutral values (price {NeutralPrice}, {NeutralSteps} step, health {NeutralHealth})");
+            data._byType[(int)type] = Neutral(type);
         }
 
         data.WarningCount = reader.WarningCount;
         return data;
     }
 
-    /// <summary>The built-in values of a kind: quick first buildings, later ones a goal.</summary>
-    public static BuildingData Default(BuildingType type) => type switch
-    {
-        BuildingType.Home => new(type, 12, 3, 150, Palette("#f2c48a", "#d9534f", "#8a5a3c", "#ffe08a")),
-        BuildingType.WoodGen => new(type, 20, 4, 150, Palette("#c98b4f", "#6d9e3f", "#6b4a2e", "#c0c8d0")),
-        BuildingType.Shop => new(type, 30, 5, 120, Palette("#e8b872", "#ff5e7a", "#fff4e0", "#ffd23f")),
-        BuildingType.Blacksmith => new(type, 40, 4, 200, Palette("#9aa0a8", "#4a5866", "#5a4030", "#ff8c2e")),
-        BuildingType.GachaWheel => new(type, 60, 4, 120, Palette("#7c5cff", "#ffd23f", "#ffffff", "#ff4d7a")),
-        BuildingType.ZoneLevel => new(type, 80, 4, 300, Palette("#a8a29a", "#6e6a66", "#8a8378", "#5ee6ff")),
-        BuildingType.Hospital => new(type, 60, 6, 200, Palette("#fbfbf7", "#8fc6e8", "#c8ccd2", "#e8333a")),
-        BuildingType.WoodGenSlow => new(type, 50, 5, 120, Palette("#b88a5a", "#4f8fbf", "#6b4a2e", "#c0c8d0")),
-        BuildingType.Academy => new(type, 50, 5, 200, Palette("#d8c7a0", "#3a5fcd", "#8a7a60", "#ffd23f")),
-        BuildingType.SkinShop => new(type, 70, 5, 120, Palette("#ff9ec4", "#b45cff", "#ffffff", "#3ad0a0")),
-        BuildingType.PetShop => new(type, 60, 4, 120, Palette("#f5a25a", "#3aa0ff", "#7a4a2a", "#ffffff")),
-        _ => new(type, 30, 3, 100, Palette("#e0c090", "#c05040", "#806040", "#ffd040")),
-    };
-
-    private static BuildingPalette Palette(string wall, string roof, string trim, string accent) =>
-        new(Hex(wall), Hex(roof), Hex(trim), Hex(accent));
-
-    private static Color Hex(string text) => Color.FromHex(text) ?? Color.White;
-
-    // Names only: a number would silently change meaning if the enumeration were renumbered.
-    private static bool TryReadType(JsonElement e, out BuildingType type)
-    {
-        type = default;
-        return e.TryGetProperty("type", out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
-            && char.IsLetter(s[0]) && Enum.TryParse(s, false, out type) && Enum.IsDefined(type);
-    }
-
     private void ReadEntry(ContentReader reader, JsonElement e, string at)
     {
         if (!reader.IsObject(e, at)) return;
-        if (!TryReadType(e, out var type))
-        {
-            string was = e.TryGetProperty("type", out var raw) ? raw.GetRawText() : "missing";
-            reader.Warn(ContentReader.Path(at, "type"), $"expected one of {string.Join(", ", Enum.GetNames<BuildingType>())} (was {was}); entry skipped");
-            return;
-        }
+        if (!reader.TryEnum(e, "type", at, "entry skipped", out BuildingType type)) return;
 
         if (_byType[(int)type] != null)
         {
@@ -120,21 +94,19 @@ public sealed class BuildingsData
             return;
         }
 
-        var fallback = Default(type);
-        int price = reader.Int(e, "price", fallback.Price, 1, MaxPrice, at);
-        int steps = reader.Int(e, "steps", Math.Min(fallback.Steps, price), 1, MaxPrice, at);
+        int price = reader.Int(e, "price", NeutralPrice, 1, MaxPrice, at, required: true);
+        int steps = reader.Int(e, "steps", Math.Min(NeutralSteps, price), 1, MaxPrice, at, required: true);
         if (steps > price)
         {
             // More steps than pieces would leave steps that no piece shows.
-            int safe = Math.Min(fallback.Steps, price);
+            int safe = Math.Min(NeutralSteps, price);
             reader.Warn(ContentReader.Path(at, "steps"), $"{steps} is above the price {price}; using {safe}");
             steps = safe;
         }
 
-        long maxHealth = reader.Int(e, "maxHealth", (int)fallback.MaxHealth, 1, (int)MaxHealthLimit, at);
-        var colors = reader.Object(e, "colors", at);
-        var palette = fallback.Palette;
-        if (colors is { } c)
+        long maxHealth = reader.Int(e, "maxHealth", NeutralHealth, 1, (int)MaxHealthLimit, at, required: true);
+        var palette = NeutralPalette;
+        if (reader.Object(e, "colors", at) is { } c)
         {
             string cAt = ContentReader.Path(at, "colors");
             palette = new BuildingPalette(
@@ -145,5 +117,6 @@ public sealed class BuildingsData
         }
 
         _byType[(int)type] = new BuildingData(type, price, steps, maxHealth, palette);
+        _listed[(int)type] = true;
     }
 }

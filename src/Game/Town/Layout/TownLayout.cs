@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 
@@ -25,13 +25,18 @@ public readonly record struct AreaObjectPlacement(AreaObjectKind Kind, Vector3 P
 
 /// <summary>
 /// The town as authored in content/town/town.json: where every building, tree and area piece
-/// stands, the spawn points and the camera's moves. Every value is checked; a bad one is named and replaced.
+/// stands, the spawn points and the camera's moves. Every value is checked; a bad one is named and a neutral one
+/// stands in (the origin for a point, no delay for the camera, a building at the east edge, a ring of trees).
 /// </summary>
 public sealed class TownLayout
 {
     public const string ContentPath = "town/town.json";
 
+    // The ground a town without limits of its own gets.
+    private const float NeutralHalfSize = 50f;
+
     public readonly Dictionary<BuildingType, BuildingPlacement> Buildings = new();
+    private readonly HashSet<BuildingType> _placed = new();
     public readonly List<Vector3> Trees = new();
     public readonly List<List<AreaObjectPlacement>> Areas = new();
 
@@ -39,61 +44,72 @@ public sealed class TownLayout
     public readonly List<AreaObjectPlacement> Decor = new();
     public readonly List<PositionRotationPair> HomeCameraTranslations = new();
 
-    public Vector3 FirstTimeSpawnPoint { get; private set; } = new(0f, 0f, 9f);
-    public Vector3 ReturnPoint { get; private set; } = new(0f, 0f, 3f);
-    public Vector3 WoodPile { get; private set; } = new(-2.5f, 0f, 4f);
+    public Vector3 FirstTimeSpawnPoint { get; private set; }
+    public Vector3 ReturnPoint { get; private set; }
+    public Vector3 WoodPile { get; private set; }
 
     /// <summary>Where the "chop a tree" hint hangs, over a tree a new player sees first.</summary>
-    public Vector3 CutTreeHint { get; private set; } = new(4.5f, 0f, 8.5f);
-    public Vector3 BoundsMin { get; private set; } = new(-20f, 0f, -46f);
-    public Vector3 BoundsMax { get; private set; } = new(20f, 0f, 15f);
+    public Vector3 CutTreeHint { get; private set; }
+    public Vector3 BoundsMin { get; private set; } = new(-NeutralHalfSize, 0f, -NeutralHalfSize);
+    public Vector3 BoundsMax { get; private set; } = new(NeutralHalfSize, 0f, NeutralHalfSize);
+
+    /// <summary>Seconds of each pause in the camera's visit to a new building.</summary>
     public float CameraDelay { get; private set; } = 3f;
-    public float ZoomOutDuration { get; private set; } = 0.8f;
+    public float ZoomOutDuration { get; private set; } = 0.5f;
     public bool LightGuides { get; private set; } = true;
+
+    /// <summary>How many areas the file describes (the town always has at least three).</summary>
+    public int AuthoredAreaCount { get; private set; }
 
     /// <summary>Problems found while reading (0 for a clean file).</summary>
     public int WarningCount { get; private set; }
 
-    public static TownLayout Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    /// <summary>The file the layout came from, as messages name it.</summary>
+    public string FileName { get; private set; } = "";
 
-    public static TownLayout Parse(string? json, Logger log)
+    /// <summary>The built-in layout.</summary>
+    public static TownLayout Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
+
+    public static TownLayout Load(IContentSource source, ContentLog log) => ContentFile.Load(source, ContentPath, log, Read);
+
+    /// <summary>Reads a file's text as if it were the built-in layout.</summary>
+    public static TownLayout Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
+
+    private static TownLayout Read(ContentReader reader, JsonElement? root)
     {
-        var layout = new TownLayout();
-        var reader = new ContentReader(ContentPath, log);
-        bool parsed;
-        using (var doc = reader.Parse(json))
-        {
-            parsed = doc != null;
-            if (doc != null) layout.Read(doc.RootElement, reader);
-        }
-
-        layout.FillGaps(reader, reportMissing: parsed);
+        var layout = new TownLayout { FileName = reader.FileName };
+        if (root is { } r) layout.Read(r, reader);
+        layout.FillGaps(reader, reportMissing: root != null);
         layout.WarningCount = reader.WarningCount;
         return layout;
     }
+
+    /// <summary>True when the file places the building itself (not the stand-in spot at the east edge).</summary>
+    public bool IsPlaced(BuildingType type) => _placed.Contains(type);
 
     /// <summary>Where a building stands; every type has a place after loading.</summary>
     public BuildingPlacement PlacementOf(BuildingType type) => Buildings[type];
 
     private void Read(JsonElement root, ContentReader r)
     {
-        if (!r.IsObject(root, "")) return;
-        FirstTimeSpawnPoint = r.Vector3(root, "firstTimeSpawnPoint", FirstTimeSpawnPoint, "", 200f);
-        ReturnPoint = r.Vector3(root, "returnPoint", ReturnPoint, "", 200f);
-        WoodPile = r.Vector3(root, "woodPile", WoodPile, "", 200f);
-        CutTreeHint = r.Vector3(root, "cutTreeHint", CutTreeHint, "", 200f);
+        FirstTimeSpawnPoint = r.Vector3(root, "firstTimeSpawnPoint", FirstTimeSpawnPoint, "", 200f, required: true);
+        ReturnPoint = r.Vector3(root, "returnPoint", ReturnPoint, "", 200f, required: true);
+        WoodPile = r.Vector3(root, "woodPile", WoodPile, "", 200f, required: true);
+        CutTreeHint = r.Vector3(root, "cutTreeHint", CutTreeHint, "", 200f, required: true);
         LightGuides = r.Bool(root, "lightGuides", LightGuides, "");
         ReadBuildings(root, r);
         foreach (var (tree, at) in r.List(root, "trees", ""))
         {
-            if (tree.ValueKind == JsonValueKind.Array && tree.GetArrayLength() == 2 && tree[0].TryGetDouble(out double x) && tree[1].TryGetDouble(out double z)
-                && Math.Abs(x) <= 200 && Math.Abs(z) <= 200)
+            // TryGetDouble throws on a non-number, so the kinds are checked first.
+            if (tree.ValueKind == JsonValueKind.Array && tree.GetArrayLength() == 2 && tree[0].ValueKind == JsonValueKind.Number && tree[1].ValueKind == JsonValueKind.Number
+                && tree[0].TryGetDouble(out double x) && tree[1].TryGetDouble(out double z) && Math.Abs(x) <= 200 && Math.Abs(z) <= 200)
             {
                 Trees.Add(new Vector3((float)x, 0f, (float)z));
             }
             else
             {
-                r.Warn(at, $"expected [x, z] within ±200 (was {tree.GetRawText()}); skipped");
+                r.Warn(at, $"expected [x, z] within ±200 (was {ContentReader.Raw(tree)}); skipped");
             }
         }
 
@@ -101,6 +117,7 @@ public sealed class TownLayout
         {
             var pack = new List<AreaObjectPlacement>();
             Areas.Add(pack);
+            AuthoredAreaCount++;
             if (r.IsObject(area, at)) ReadObjects(area, "objects", at, pack, r);
         }
 
@@ -150,14 +167,15 @@ public sealed class TownLayout
         foreach (var (b, at) in r.List(root, "buildings", "", required: true))
         {
             if (!r.IsObject(b, at)) continue;
-            var type = r.Enum(b, "type", BuildingType.Home, at, required: true);
+            if (!r.TryEnum(b, "type", at, "skipped", out BuildingType type)) continue;
             if (Buildings.ContainsKey(type))
             {
-                r.Warn(at + ".type", $"{type} is placed twice; the first placement is kept");
+                r.Warn(ContentReader.Path(at, "type"), $"{type} is placed twice; the first placement is kept");
                 continue;
             }
 
-            Buildings[type] = new BuildingPlacement(type, r.Vector3(b, "position", Vector3.Zero, at, 200f), r.Float(b, "yaw", 0f, -360f, 360f, at));
+            Buildings[type] = new BuildingPlacement(type, r.Vector3(b, "position", Vector3.Zero, at, 200f, required: true), r.Float(b, "yaw", 0f, -360f, 360f, at));
+            _placed.Add(type);
         }
     }
 

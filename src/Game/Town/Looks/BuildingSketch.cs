@@ -11,6 +11,8 @@ namespace Ostrelle.Game.Town.Looks;
 /// </summary>
 internal sealed class BuildingSketch
 {
+    private static readonly Shared<Mesh> GableShape = new(BuildGable);
+
     private readonly List<MeshPart> _parts = new();
     private readonly List<int> _stageStarts = new();
 
@@ -22,10 +24,6 @@ internal sealed class BuildingSketch
 
     /// <summary>Boxes (centre, size) that stop the lumberjack once the building stands.</summary>
     public List<(Vector3 Center, Vector3 Size)> Solids { get; } = new();
-
-    public int PartCount => _parts.Count;
-
-    public int StageCount => _stageStarts.Count;
 
     /// <summary>Starts the next stage; parts added after it appear together.</summary>
     public void Stage() => _stageStarts.Add(_parts.Count);
@@ -98,9 +96,6 @@ internal sealed class BuildingSketch
         return result;
     }
 
-    /// <summary>Every part in one mesh (the finished look).</summary>
-    public Mesh Whole(string name) => MeshFactory.Combine(name, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts));
-
     private int StageStart(int stage)
     {
         if (_stageStarts.Count == 0) return stage == 0 ? 0 : _parts.Count;
@@ -115,27 +110,23 @@ internal sealed class BuildingSketch
         _parts.Add(MeshPart.At(mesh, center, size, color, rotation));
     }
 
-    private static Mesh? _gable;
-    private static readonly object Gate = new();
+    // A gable of unit size; every sketch's roofs are this one mesh, scaled.
+    private static Mesh GableMesh() => GableShape.Value;
 
-    private static Mesh GableMesh()
+    private static Mesh BuildGable()
     {
-        lock (Gate)
-        {
-            if (_gable != null) return _gable;
-            var b = new MeshBuilder();
-            var fl = new Vector3(-0.5f, -0.5f, 0.5f);
-            var fr = new Vector3(0.5f, -0.5f, 0.5f);
-            var bl = new Vector3(-0.5f, -0.5f, -0.5f);
-            var br = new Vector3(0.5f, -0.5f, -0.5f);
-            var rl = new Vector3(-0.5f, 0.5f, 0f);
-            var rr = new Vector3(0.5f, 0.5f, 0f);
-            b.AddQuad(fl, fr, rr, rl);
-            b.AddQuad(br, bl, rl, rr);
-            b.AddQuad(bl, br, fr, fl);
-            b.AddTriangle(fr, br, rr);
-            b.AddTriangle(bl, fl, rl);
-            return _gable = b.ToMesh("Gable");
-        }
+        var b = new MeshBuilder();
+        var fl = new Vector3(-0.5f, -0.5f, 0.5f);
+        var fr = new Vector3(0.5f, -0.5f, 0.5f);
+        var bl = new Vector3(-0.5f, -0.5f, -0.5f);
+        var br = new Vector3(0.5f, -0.5f, -0.5f);
+        var rl = new Vector3(-0.5f, 0.5f, 0f);
+        var rr = new Vector3(0.5f, 0.5f, 0f);
+        b.AddQuad(fl, fr, rr, rl);
+        b.AddQuad(br, bl, rl, rr);
+        b.AddQuad(bl, br, fr, fl);
+        b.AddTriangle(fr, br, rr);
+        b.AddTriangle(bl, fl, rl);
+        return b.ToMesh("Gable");
     }
 }

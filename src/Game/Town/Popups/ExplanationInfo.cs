@@ -24,6 +24,9 @@ public sealed class ExplanationInfo
 
     public UIHorizontalAlign TextAlignmentOptions = UIHorizontalAlign.Center;
 
+    /// <summary>Where the entry stands in its file ("explanations[2]"), for messages.</summary>
+    public string At { get; init; } = "";
+
     /// <summary>Translates both keys into <see cref="Header"/> and <see cref="Text"/>; empty keys give empty texts.</summary>
     public void Translate()
     {

@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
@@ -62,6 +63,29 @@ public sealed class ExplanationPopupManager : Component
         if (ExplanationUIController != null && _onOk != null) ExplanationUIController.OkButtonClickedEvent -= _onOk;
         if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Takes freshly read explanations; a popup already open keeps the texts it shows.</summary>
+    public void UseExplanations(IEnumerable<ExplanationInfo> explanations)
+    {
+        Explanations.Clear();
+        Explanations.AddRange(explanations);
+        _reportedMissing.Clear();
+    }
+
+    /// <summary>
+    /// Closes an open popup without running what was to follow, and forgets the ones waiting: the town they belonged
+    /// to was rebuilt, and the new one restores what they would have opened from the registry.
+    /// </summary>
+    public void Dismiss()
+    {
+        _pending.Clear();
+        _callback = null;
+        if (!IsPopupShown) return;
+        ExplanationUIController!.Hide();
+        ResumeWorldInput();
+        _shouldShowExplanationPopups = false;
+        EndExplanationPopupEvent?.Invoke();
     }
 
     /// <summary>The type's popup if it was never finished (callback after OK), else the callback at once.</summary>
@@ -140,7 +164,7 @@ public sealed class ExplanationPopupManager : Component
     {
         var info = ExplanationsData.Find(Explanations, type);
         if (info != null) return info;
-        if (_reportedMissing.Add(type)) Log.Warning($"content/{ExplanationsData.ContentPath}: no explanation for {type}; its popup shows only the OK button.");
+        if (_reportedMissing.Add(type)) Log.Warning($"{GameContent.For(Runtime).ExplanationsFile}: no explanation for {type}; its popup shows only the OK button.");
         return new ExplanationInfo { BuildingType = type };
     }
 

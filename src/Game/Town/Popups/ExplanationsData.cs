@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.UI;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Town.Popups;
@@ -16,30 +16,37 @@ public static class ExplanationsData
 {
     public const string ContentPath = "town/explanations.json";
 
-    /// <summary>The shipped explanations.</summary>
-    public static List<ExplanationInfo> Load(Logger log) => Parse(ContentFiles.ReadText(ContentPath), log);
+    /// <summary>The built-in explanations.</summary>
+    public static List<ExplanationInfo> Load(Logger log) => Load(BuiltInContent.Instance, new ContentLog(log));
+
+    public static List<ExplanationInfo> Load(IContentSource source, ContentLog log) => Load(source, log, out _);
+
+    /// <summary>The explanations, and the file they were read from as messages name it.</summary>
+    public static List<ExplanationInfo> Load(IContentSource source, ContentLog log, out string fileName)
+    {
+        string name = "";
+        var list = ContentFile.Load(source, ContentPath, log, (reader, root) =>
+        {
+            name = reader.FileName;
+            return Read(reader, root);
+        });
+        fileName = name;
+        return list;
+    }
 
     /// <summary>Reads explanations from text; missing or broken text gives an empty list (every popup then shows empty).</summary>
-    public static List<ExplanationInfo> Parse(string? json, Logger log) => Parse(json, new ContentReader(ContentPath, log));
+    public static List<ExplanationInfo> Parse(string? json, Logger log) =>
+        ContentFile.Parse(json, BuiltInContent.Instance.NameOf(ContentPath), new ContentLog(log), Read);
 
-    public static List<ExplanationInfo> Parse(string? json, ContentReader reader)
+    private static List<ExplanationInfo> Read(ContentReader reader, JsonElement? root)
     {
         var list = new List<ExplanationInfo>();
-        using var document = reader.Parse(json);
-        if (document == null) return list;
-        var root = document.RootElement;
-        if (!reader.IsObject(root, "")) return list;
+        if (root is not { } r) return list;
         var seen = new HashSet<BuildingType>();
-        foreach (var (item, at) in reader.List(root, "explanations", "", required: true))
+        foreach (var (item, at) in reader.List(r, "explanations", "", required: true))
         {
             if (!reader.IsObject(item, at)) continue;
-            if (!TryReadType(item, out var type))
-            {
-                string raw = item.TryGetProperty("buildingType", out var v) ? v.GetRawText() : "nothing";
-                reader.Warn(ContentReader.Path(at, "buildingType"), $"expected one of {string.Join(", ", Enum.GetNames<BuildingType>())} (was {raw}); the entry is skipped");
-                continue;
-            }
-
+            if (!reader.TryEnum(item, "buildingType", at, "the entry is skipped", out BuildingType type)) continue;
             if (!seen.Add(type))
             {
                 reader.Warn(ContentReader.Path(at, "buildingType"), $"{type} is explained twice; the first entry is used");
@@ -49,21 +56,14 @@ public static class ExplanationsData
             list.Add(new ExplanationInfo
             {
                 BuildingType = type,
-                LocalizationHeaderKey = reader.String(item, "headerKey", "", at),
-                LocalizationContentKey = reader.String(item, "contentKey", "", at),
+                At = at,
+                LocalizationHeaderKey = reader.String(item, "headerKey", "", at, required: true),
+                LocalizationContentKey = reader.String(item, "contentKey", "", at, required: true),
                 TextAlignmentOptions = reader.Enum(item, "alignment", UIHorizontalAlign.Center, at),
             });
         }
 
         return list;
-    }
-
-    // Names only: a number would change meaning if the enumeration were renumbered.
-    private static bool TryReadType(JsonElement item, out BuildingType type)
-    {
-        type = default;
-        return item.TryGetProperty("buildingType", out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
-            && !char.IsDigit(s[0]) && s[0] != '-' && Enum.TryParse(s, false, out type) && Enum.IsDefined(type);
     }
 
     /// <summary>The first entry for the type, or null.</summary>

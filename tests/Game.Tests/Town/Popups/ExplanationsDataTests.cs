@@ -20,7 +20,7 @@ public class ExplanationsDataTests
     [Fact]
     public void The_shipped_file_explains_every_building_once_with_keys_both_languages_have()
     {
-        var (list, log) = Parse(Game.Core.ContentFiles.ReadText(ExplanationsData.ContentPath));
+        var (list, log) = Parse(Game.Core.Content.BuiltInContent.Instance.ReadText(ExplanationsData.ContentPath));
         Assert.Empty(log.Lines);
         Assert.Equal(Enum.GetValues<BuildingType>().Order(), list.Select(e => e.BuildingType).Order());
 
@@ -51,7 +51,8 @@ public class ExplanationsDataTests
         { "{ \"explanations\": [ 7, { \"buildingType\": \"Home\" } ] }", "explanations[0]: expected an object", 1 },
         { "{ \"explanations\": [ { \"buildingType\": \"Hut\" }, { \"buildingType\": \"Shop\" } ] }", "explanations[0].buildingType: expected one of Home, WoodGen", 1 },
         { "{ \"explanations\": [ { \"buildingType\": 2 } ] }", "explanations[0].buildingType: expected one of", 0 },
-        { "{ \"explanations\": [ { \"headerKey\": \"A\" } ] }", "explanations[0].buildingType: expected one of", 0 },
+        { "{ \"explanations\": [ { \"headerKey\": \"A\" } ] }", "explanations[0].buildingType: missing; expected one of", 0 },
+        { "{ \"explanations\": [ { \"buildingType\": \"Home\", \"contentKey\": \"B\" } ] }", "explanations[0].headerKey: missing; expected a text", 1 },
         { "{ \"explanations\": [ { \"buildingType\": \"Home\", \"headerKey\": 5 } ] }", "explanations[0].headerKey: expected a text (was 5)", 1 },
         { "{ \"explanations\": [ { \"buildingType\": \"Home\", \"contentKey\": \"\" } ] }", "explanations[0].contentKey: expected a text", 1 },
         { "{ \"explanations\": [ { \"buildingType\": \"Home\", \"alignment\": \"Middle\" } ] }", "explanations[0].alignment: expected one of Left, Center, Right (was \"Middle\")", 1 },

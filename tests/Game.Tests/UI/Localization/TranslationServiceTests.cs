@@ -60,8 +60,8 @@ public class TranslationServiceTests
         Assert.Equal("Shop.Client", service.Translate("Shop.Client"));
         Assert.Equal(new[]
         {
-            (LogLevel.Warning, "Translation key 'Shop.Client' is missing from translations/en.json; showing the key."),
-            (LogLevel.Warning, "Translation key 'Shop.Client' is missing from translations/fr.json; showing the key."),
+            (LogLevel.Warning, "Translation key 'Shop.Client' is missing from content/translations/en.json; showing the key."),
+            (LogLevel.Warning, "Translation key 'Shop.Client' is missing from content/translations/fr.json; showing the key."),
         }, log.Lines);
         Assert.Equal("", service.Translate(null));
         Assert.Equal("", service.Translate(""));
@@ -69,22 +69,20 @@ public class TranslationServiceTests
 
     public static TheoryData<string?, string> BrokenTables() => new()
     {
-        { """{ "Generic.Level": "Niveau", """, "translations/fr.json is broken: " },
-        { """[ "Niveau" ]""", "translations/fr.json is broken: expected an object of key/text pairs, found a list" },
-        { """{ "Generic.Level": 3 }""", "translations/fr.json is broken: the value of \"Generic.Level\" is a number, not a text" },
-        { """{ "Generic.Level": "Niveau", "Generic.Level": "Niv." }""", "translations/fr.json is broken: the key \"Generic.Level\" appears twice" },
-        { """{ "": "rien" }""", "translations/fr.json is broken: a key is empty" },
-        { null, "translations/fr.json is broken: the file is missing" },
+        { """{ "Generic.Level": "Niveau", """, "content/translations/fr.json: not valid JSON" },
+        { """[ "Niveau" ]""", "content/translations/fr.json: expected an object at the top (was [ \"Niveau\" ])" },
+        { null, "content/translations/fr.json: missing" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenTables))]
-    public void A_broken_table_is_named_with_its_problem_and_falls_back_to_english(string? french, string message)
+    public void A_table_that_cannot_be_read_is_named_and_its_language_shows_english(string? french, string message)
     {
         var (service, log) = Load(fr: french);
-        Assert.Equal(LogLevel.Error, log.Lines.Single().Level);
-        Assert.Contains(message, log.Lines.Single().Message);
-        Assert.EndsWith("French texts fall back to English.", log.Lines.Single().Message);
+        var line = log.Lines.Single();
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith(message, line.Message);
+        Assert.EndsWith("; French texts fall back to English.", line.Message);
         Assert.Null(service.GetTable("fr"));
 
         service.SetLanguage("French");
@@ -92,13 +90,42 @@ public class TranslationServiceTests
         Assert.Equal("Wave {0} cleared!", service.Translate("Fight.WaveClear"));
     }
 
+    public static TheoryData<string, string, string> BadEntries() => new()
+    {
+        // a left-out key shows the English text
+        { """{ "Generic.Level": 3, "Fight.WaveClear": "Vague {0} terminée !" }""", "content/translations/fr.json: Generic.Level: expected a text (was 3); left out.", "Level" },
+        { """{ "Generic.Level": "Niv.", "Generic.Level": "Niveau", "Fight.WaveClear": "Vague {0} terminée !" }""", "content/translations/fr.json: Generic.Level: appears twice; the first text is kept.", "Niv." },
+        { """{ "": "rien", "Fight.WaveClear": "Vague {0} terminée !" }""", "content/translations/fr.json: \"\": an empty key; left out.", "Level" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_named_with_its_key_and_the_rest_of_the_table_stays(string french, string message, string level)
+    {
+        var (service, log) = Load(fr: french);
+        Assert.Equal(message, log.Lines.Single().Message);
+        service.SetLanguage("French");
+        Assert.Equal("Vague {0} terminée !", service.Translate("Fight.WaveClear"));
+        Assert.Equal(level, service.Translate("Generic.Level"));
+    }
+
+    [Fact]
+    public void A_key_missing_from_one_language_shows_its_english_text_and_is_named_once()
+    {
+        var (service, log) = Load(fr: """{ "Generic.Level": "Niveau" }""");
+        service.SetLanguage("French");
+        Assert.Equal("Wave {0} cleared!", service.Translate("Fight.WaveClear"));
+        Assert.Equal("Wave {0} cleared!", service.Translate("Fight.WaveClear"));
+        Assert.Equal("Translation key 'Fight.WaveClear' is missing from content/translations/fr.json; showing the English text.", log.Lines.Single().Message);
+    }
+
     [Fact]
     public void Broken_english_shows_keys_in_english_and_in_languages_that_fall_back_to_it()
     {
         var (service, log) = Load(en: "not json", fr: "{ oops");
-        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
-        Assert.True(log.Contains(LogLevel.Error, "translations/en.json is broken"));
-        Assert.True(log.Contains(LogLevel.Error, "Texts show their keys."));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.True(log.Contains(LogLevel.Warning, "content/translations/en.json: not valid JSON"));
+        Assert.True(log.Contains(LogLevel.Warning, "; texts show their keys."));
         Assert.Equal("Generic.Level", service.Translate("Generic.Level"));
         service.SetLanguage("French");
         Assert.Equal("Generic.Level", service.Translate("Generic.Level"));
@@ -114,9 +141,10 @@ public class TranslationServiceTests
 
     public static TheoryData<string?, string> BrokenLanguageLists() => new()
     {
-        { null, "the file is missing" },
-        { "{ \"languages\": ", "" },
-        { """{ "langs": [] }""", "expected an object with a \"languages\" array" },
+        { null, "content/translations/languages.json: missing; only English is enabled." },
+        { "{ \"languages\": ", "content/translations/languages.json: not valid JSON" },
+        { """{ "langs": [] }""", "content/translations/languages.json: languages: missing; expected a list of languages; only English is enabled." },
+        { """{ "languages": 3 }""", "content/translations/languages.json: languages: expected a list (was 3)." },
     };
 
     [Theory]
@@ -126,9 +154,7 @@ public class TranslationServiceTests
         var (service, log) = Load(manifest: manifest);
         Assert.Equal(new[] { "English" }, service.EnabledLanguages);
         Assert.Equal("Level", service.Translate("Generic.Level"));
-        var error = log.Lines.Single(l => l.Level == LogLevel.Error).Message;
-        Assert.StartsWith("Language list translations/languages.json is broken: " + problem, error);
-        Assert.EndsWith("Only English is enabled.", error);
+        Assert.StartsWith(problem, log.Lines.Single().Message);
     }
 
     [Fact]
@@ -144,7 +170,9 @@ public class TranslationServiceTests
             """;
         var (service, log) = Load(manifest: manifest);
         Assert.Equal(new[] { "English", "French" }, service.EnabledLanguages);
-        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("it is skipped")));
-        Assert.True(log.Contains(LogLevel.Warning, "does not enable English"));
+        Assert.True(log.Contains(LogLevel.Warning, "languages[1].code: expected a language code such as \"fr\" (was \"../secrets\"); the language is skipped"));
+        Assert.True(log.Contains(LogLevel.Warning, "languages[2]: fr (French again) repeats an earlier language; skipped"));
+        Assert.True(log.Contains(LogLevel.Warning, "languages[3].code: missing; expected a text"));
+        Assert.True(log.Contains(LogLevel.Warning, "languages: does not enable English; English is added first"));
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Town.Buildings;
 
-namespace Ostrelle.Game.Tests.Core;
+namespace Ostrelle.Game.Tests.Core.Content;
 
 /// <summary>The checked reads every authored file goes through.</summary>
 public class ContentReaderTests
@@ -14,7 +14,7 @@ public class ContentReaderTests
         var log = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(log);
-        var reader = new ContentReader("test/file.json", logger);
+        var reader = new ContentReader("content/test/file.json", logger);
         return (reader, log, JsonDocument.Parse(json).RootElement);
     }
 

@@ -3,47 +3,57 @@ using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Mathematics;
 
-namespace Ostrelle.Game.Core;
+namespace Ostrelle.Game.Core.Content;
 
 /// <summary>
-/// Checked reads of one authored JSON file. A value that is missing takes its default quietly; a value that is
-/// present but wrong is reported with the file and the field ("content/town/town.json: buildings[2].price: ...")
-/// and replaced by the default, so a damaged file never stops the game.
+/// Checked reads of one authored JSON file. A value that is missing takes its default quietly (unless it is required);
+/// a value that is present but wrong is reported with the file and the field
+/// ("content/town/town.json: buildings[2].price: ...") and replaced by the default, so a damaged file never stops the game.
 /// </summary>
 public sealed class ContentReader
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public ContentReader(string contentPath, Logger log)
+    /// <summary>A reader whose problems go to a load's shared log.</summary>
+    public ContentReader(string fileName, ContentLog log)
     {
-        FileName = "content/" + contentPath;
+        FileName = fileName;
         Log = log;
     }
 
-    /// <summary>The file as a player or author would name it.</summary>
+    /// <summary>A reader with a log of its own.</summary>
+    public ContentReader(string fileName, Logger log)
+        : this(fileName, new ContentLog(log))
+    {
+    }
+
+    /// <summary>The file as an author would name it.</summary>
     public string FileName { get; }
 
-    public Logger Log { get; }
+    public ContentLog Log { get; }
 
-    /// <summary>Warnings written so far, so callers and tests can tell a clean file from a repaired one.</summary>
+    /// <summary>Warnings this reader wrote, so callers and tests can tell a clean file from a repaired one.</summary>
     public int WarningCount { get; private set; }
 
-    /// <summary>Parses the text; null (no such file) or broken JSON is reported and gives null.</summary>
-    public JsonDocument? Parse(string? json)
+    /// <summary>Parses text the way every content file is parsed (comments and trailing commas allowed); null and the reason when it cannot.</summary>
+    public static JsonDocument? TryParse(string text, out string? problem)
     {
-        if (json == null)
-        {
-            Warn("", "missing; using the built-in defaults");
-            return null;
-        }
-
         try
         {
-            return JsonDocument.Parse(json, Options);
+            var doc = JsonDocument.Parse(text, Options);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                problem = null;
+                return doc;
+            }
+
+            problem = $"expected an object at the top (was {Raw(doc.RootElement)})";
+            doc.Dispose();
+            return null;
         }
         catch (JsonException e)
         {
-            Warn("", $"not valid JSON ({e.Message}); using the built-in defaults");
+            problem = $"not valid JSON ({e.Message})";
             return null;
         }
     }
@@ -52,7 +62,7 @@ public sealed class ContentReader
     public void Warn(string at, string problem)
     {
         WarningCount++;
-        Log.Warning(at.Length == 0 ? $"{FileName}: {problem}." : $"{FileName}: {at}: {problem}.");
+        Log.Problem(FileName, at, problem);
     }
 
     public static string Path(string at, string field) => at.Length == 0 ? field : at + "." + field;
@@ -93,20 +103,40 @@ public sealed class ContentReader
         return false;
     }
 
-    public int Int(JsonElement e, string field, int fallback, int min, int max, string at)
+    public int Int(JsonElement e, string field, int fallback, int min, int max, string at, bool required = false)
     {
-        if (!TryGet(e, field, out var v)) return fallback;
+        if (!TryGet(e, field, out var v)) return Missing(field, at, required, $"a whole number from {min} to {max}", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture), fallback);
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max) return n;
         Warn(Path(at, field), $"expected a whole number from {min} to {max} (was {Raw(v)}); using {fallback}");
         return fallback;
     }
 
-    public float Float(JsonElement e, string field, float fallback, float min, float max, string at)
+    public float Float(JsonElement e, string field, float fallback, float min, float max, string at, bool required = false)
     {
-        if (!TryGet(e, field, out var v)) return fallback;
+        if (!TryGet(e, field, out var v)) return Missing(field, at, required, $"a number from {min} to {max}", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture), fallback);
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max) return (float)d;
         Warn(Path(at, field), $"expected a number from {min} to {max} (was {Raw(v)}); using {fallback}");
         return fallback;
+    }
+
+    /// <summary>A number a record cannot do without: false, after a message ending in <paramref name="otherwise"/>, when it is missing or out of range.</summary>
+    public bool TryFloat(JsonElement e, string field, float min, float max, string at, string otherwise, out float value)
+    {
+        value = 0f;
+        if (!TryGet(e, field, out var v))
+        {
+            Warn(Path(at, field), $"missing; expected a number from {min} to {max}; {otherwise}");
+            return false;
+        }
+
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max)
+        {
+            value = (float)d;
+            return true;
+        }
+
+        Warn(Path(at, field), $"expected a number from {min} to {max} (was {Raw(v)}); {otherwise}");
+        return false;
     }
 
     public bool Bool(JsonElement e, string field, bool fallback, string at)
@@ -117,9 +147,9 @@ public sealed class ContentReader
         return fallback;
     }
 
-    public string String(JsonElement e, string field, string fallback, string at)
+    public string String(JsonElement e, string field, string fallback, string at, bool required = false)
     {
-        if (!TryGet(e, field, out var v)) return fallback;
+        if (!TryGet(e, field, out var v)) return Missing(field, at, required, "a text", $"\"{fallback}\"", fallback);
         if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
         Warn(Path(at, field), $"expected a text (was {Raw(v)}); using \"{fallback}\"");
         return fallback;
@@ -144,6 +174,29 @@ public sealed class ContentReader
         return fallback;
     }
 
+    /// <summary>
+    /// An enumeration member that a record cannot do without (its kind, its id): false, after a message ending in
+    /// <paramref name="otherwise"/> ("entry skipped"), when it is missing or not a member's exact name.
+    /// </summary>
+    public bool TryEnum<T>(JsonElement e, string field, string at, string otherwise, out T value) where T : struct, System.Enum
+    {
+        value = default;
+        if (!TryGet(e, field, out var v))
+        {
+            Warn(Path(at, field), $"missing; expected one of {string.Join(", ", System.Enum.GetNames<T>())}; {otherwise}");
+            return false;
+        }
+
+        if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s && !char.IsDigit(s[0]) && s[0] != '-'
+            && System.Enum.TryParse(s, false, out value) && System.Enum.IsDefined(value))
+        {
+            return true;
+        }
+
+        Warn(Path(at, field), $"expected one of {string.Join(", ", System.Enum.GetNames<T>())} (was {Raw(v)}); {otherwise}");
+        return false;
+    }
+
     public Color Color(JsonElement e, string field, Color fallback, string at)
     {
         if (!TryGet(e, field, out var v)) return fallback;
@@ -153,9 +206,9 @@ public sealed class ContentReader
     }
 
     /// <summary>A vector written as [x, y, z].</summary>
-    public Vector3 Vector3(JsonElement e, string field, Vector3 fallback, string at, float limit = 10000f)
+    public Vector3 Vector3(JsonElement e, string field, Vector3 fallback, string at, float limit = 10000f, bool required = false)
     {
-        if (!TryGet(e, field, out var v)) return fallback;
+        if (!TryGet(e, field, out var v)) return Missing(field, at, required, "three numbers [x, y, z]", $"[{fallback.X}, {fallback.Y}, {fallback.Z}]", fallback);
         if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
         {
             Span<float> xyz = stackalloc float[3];
@@ -175,13 +228,36 @@ public sealed class ContentReader
         return fallback;
     }
 
+    /// <summary>The object's field as a list of texts; anything else in the list is reported and left out.</summary>
+    public List<string> Strings(JsonElement e, string field, string at)
+    {
+        var texts = new List<string>();
+        foreach (var (item, itemAt) in List(e, field, at))
+        {
+            if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } s) texts.Add(s);
+            else Warn(itemAt, $"expected a text (was {Raw(item)}); left out");
+        }
+
+        return texts;
+    }
+
+    /// <summary>True when the object has the field with a value other than null.</summary>
+    public static bool Has(JsonElement e, string field) => TryGet(e, field, out _);
+
+    private T Missing<T>(string field, string at, bool required, string expected, string shown, T fallback)
+    {
+        if (required) Warn(Path(at, field), $"missing; expected {expected}; using {shown}");
+        return fallback;
+    }
+
     private static bool TryGet(JsonElement e, string field, out JsonElement v)
     {
         v = default;
         return e.ValueKind == JsonValueKind.Object && e.TryGetProperty(field, out v) && v.ValueKind != JsonValueKind.Null;
     }
 
-    private static string Raw(JsonElement v)
+    /// <summary>The value as written, shortened for a message.</summary>
+    public static string Raw(JsonElement v)
     {
         string raw = v.GetRawText();
         return raw.Length > 60 ? raw[..57] + "..." : raw;

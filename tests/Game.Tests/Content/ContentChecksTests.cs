@@ -1,0 +1,108 @@
+using Ostrelle.Engine.Logging;
+using Ostrelle.Game.Content;
+using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.World;
+
+namespace Ostrelle.Game.Tests.Content;
+
+/// <summary>The checks over references between files: clean on the shipped content, and each fault named where it lies.</summary>
+public class ContentChecksTests
+{
+    private static (GameContent Content, MemoryLogSink Sink) Load(IContentSource source)
+    {
+        var sink = new MemoryLogSink(LogLevel.Warning);
+        var logger = new Logger();
+        logger.AddSink(sink);
+        return (GameContent.Load(source, logger), sink);
+    }
+
+    /// <summary>The built-in copy with one file changed: find is replaced by replace (and must be there).</summary>
+    private static IContentSource WithEdit(string path, string find, string replace)
+    {
+        string text = BuiltInContent.Instance.ReadText(path)!;
+        Assert.Contains(find, text);
+        return new MemoryContent(new Dictionary<string, string?> { [path] = text.Replace(find, replace) }, BuiltInContent.Instance);
+    }
+
+    [Fact]
+    public void The_shipped_content_reads_and_checks_without_a_single_problem()
+    {
+        var (content, sink) = Load(BuiltInContent.Instance);
+        Assert.Empty(sink.Lines);
+        Assert.Equal(0, content.ProblemCount);
+        foreach (var check in ContentChecks.All)
+        {
+            var log = new ContentLog(new Logger());
+            check.Check(content, log);
+            Assert.True(log.ProblemCount == 0, $"{check.GetType().Name} found {log.ProblemCount} problem(s) in the shipped content");
+        }
+    }
+
+    public static TheoryData<string, string, string, string> Faults() => new()
+    {
+        // file changed, text found, its replacement, the message expected
+        {
+            BuildingsData.ContentPath, """{ "type": "GachaWheel",  "price": 60, "steps": 4, "maxHealth": 120, "colors": { "wall": "#7c5cff", "roof": "#ffd23f", "trim": "#ffffff", "accent": "#ff4d7a" } },""", "",
+            "content/town/unlocks.json: chain[10].finished: GachaWheel has no entry in content/town/buildings.json."
+        },
+        {
+            TownLayout.ContentPath, """{ "type": "Academy",     "position": [-7, 0, -19],  "yaw": 25 },""", "",
+            "content/town/unlocks.json: chain[3].opens: Academy has no place in content/town/town.json."
+        },
+        {
+            UnlockChain.ContentPath, "\"hidesChopHint\": true, \"opensArea\": 1", "\"hidesChopHint\": true, \"opensArea\": 5",
+            "content/town/unlocks.json: chain[0].opensArea: area 5 is not in content/town/town.json, which has areas 0 to 2."
+        },
+        {
+            UnlockChain.ContentPath, """{ "finished": "Hospital",    "opens": "ZoneLevel",  "onlyWithout": "SkinShop", "opensArea": 2 },""", "",
+            "content/town/unlocks.json: chain: Home → WoodGen → Shop → Blacksmith → Academy → Hospital never reaches ZoneLevel with SkinShop off."
+        },
+        {
+            UnlockChain.ContentPath, "\"finished\": \"Shop\",        \"opens\": \"Blacksmith\"", "\"finished\": \"Shop\",        \"opens\": \"WoodGen\"",
+            "content/town/unlocks.json: chain[2].opens: WoodGen comes twice in the chain with SkinShop off (Home → WoodGen → Shop → WoodGen)."
+        },
+        {
+            UnlockChain.ContentPath, """{ "finished": "Shop",        "opens": "Blacksmith" },""", """{ "finished": "Shop",        "opens": "Blacksmith" }, { "finished": "Shop" },""",
+            "content/town/unlocks.json: chain[3]: applies together with chain[2] for Shop with SkinShop off; only the first runs."
+        },
+        {
+            ExplanationsData.ContentPath, "\"headerKey\": \"Explanation.Home.Header\"", "\"headerKey\": \"Explanation.Home.Title\"",
+            "content/town/explanations.json: explanations[0].headerKey: \"Explanation.Home.Title\" has no text in content/translations/en.json."
+        },
+        {
+            TranslationTables.PathOf("fr"), "\"Explanation.Home.Header\": \"Votre maison\",", "",
+            "content/town/explanations.json: explanations[0].headerKey: \"Explanation.Home.Header\" has no text in content/translations/fr.json."
+        },
+        {
+            TreesData.ContentPath, "[ { \"type\": \"Tree1\", \"pickChance\": 70 }", "[ { \"type\": \"Tree5\", \"pickChance\": 70 }",
+            "content/world/trees.json: pickChances[0][0].type: Tree5 is not one of the kinds under \"trees\"."
+        },
+        {
+            TreesData.ContentPath, "{ \"type\": \"Tree2\", \"pickChance\": 30 } ]", "{ \"type\": \"Tree2\", \"pickChance\": 40 } ]",
+            "content/world/trees.json: pickChances[0]: the chances add up to 110, above 100; the later kinds are drawn less than written."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_reference_that_does_not_resolve_is_named_with_its_file_and_field(string path, string find, string replace, string message)
+    {
+        var (content, sink) = Load(WithEdit(path, find, replace));
+        Assert.True(sink.Lines.Any(l => l.Message == message), string.Join("\n", sink.Lines.Select(l => l.Message)));
+        Assert.True(content.ProblemCount >= 1);
+        Assert.Contains(sink.Lines, l => l.Message.StartsWith("Content from content in memory: ", StringComparison.Ordinal) && l.Message.EndsWith("problem(s), named above; neutral values stand in.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fault_that_shows_in_several_cohorts_is_named_once()
+    {
+        // Without any way from the home onwards, every cohort misses the portal.
+        var (_, sink) = Load(WithEdit(UnlockChain.ContentPath, "\"finished\": \"Home\",        \"opens\": \"WoodGen\",", "\"finished\": \"Home\","));
+        Assert.Single(sink.Lines, l => l.Message.Contains("never reaches ZoneLevel", StringComparison.Ordinal));
+    }
+}
