@@ -5,6 +5,7 @@ using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
@@ -34,6 +35,7 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        Towers = TowerTuningReader.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -58,6 +60,9 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    /// <summary>The tower kinds, one file each.</summary>
+    public Catalogue<TowerTuning> Towers { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

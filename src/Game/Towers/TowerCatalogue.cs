@@ -1,6 +1,7 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Towers.Looks;
 
 namespace Ostrelle.Game.Towers;
@@ -19,6 +20,8 @@ public sealed class TowerCatalogue
     private sealed class Holder
     {
         public TowerCatalogue? Catalogue;
+        public GameContent? Content;
+        public bool IsChosen;
     }
 
     public TowerCatalogue(Dictionary<TowerType, TowerTuning> tunings)
@@ -41,15 +44,28 @@ public sealed class TowerCatalogue
 
     public Template Crack { get; }
 
-    /// <summary>The run's catalogue, read from the shipped content on first use.</summary>
+    /// <summary>The run's catalogue, made from the run's content (and made again when the content is read again).</summary>
     public static TowerCatalogue For(Runtime runtime)
     {
         var holder = runtime.Statics.Get<Holder>();
-        return holder.Catalogue ??= new TowerCatalogue(TowerTuningReader.LoadAll(runtime.Log));
+        if (holder.IsChosen && holder.Catalogue != null) return holder.Catalogue;
+        var content = GameContent.For(runtime);
+        if (holder.Catalogue == null || !ReferenceEquals(holder.Content, content))
+        {
+            holder.Content = content;
+            holder.Catalogue = new TowerCatalogue(TowerTuningReader.ByKind(content.Towers));
+        }
+
+        return holder.Catalogue;
     }
 
     /// <summary>Replaces the run's catalogue (tests and tools with their own numbers).</summary>
-    public static void Use(Runtime runtime, TowerCatalogue catalogue) => runtime.Statics.Get<Holder>().Catalogue = catalogue;
+    public static void Use(Runtime runtime, TowerCatalogue catalogue)
+    {
+        var holder = runtime.Statics.Get<Holder>();
+        holder.Catalogue = catalogue;
+        holder.IsChosen = true;
+    }
 
     public TowerTuning Tuning(TowerType type) => _tunings.TryGetValue(type, out var t) ? t : _tunings[type] = TowerTuning.Default(type);
 

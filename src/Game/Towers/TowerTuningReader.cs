@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Towers;
@@ -8,53 +7,29 @@ namespace Ostrelle.Game.Towers;
 /// <summary>
 /// Reads the tower kinds from content/towers/kinds/ (one file per kind, named by its "type") through the checked
 /// reader: a bad value is named with its file and field and the built-in value stands in; a kind without a file
-/// is built with its built-in tuning.
+/// is built with its built-in tuning (the content checks say so).
 /// </summary>
 public static class TowerTuningReader
 {
     public const string Folder = "towers/kinds/";
 
-    /// <summary>The shipped kinds, every kind present.</summary>
-    public static Dictionary<TowerType, TowerTuning> LoadAll(Logger log)
-    {
-        var files = new List<(string Path, string? Text)>();
-        foreach (var path in ContentFiles.List(Folder)) files.Add((path, ContentFiles.ReadText(path)));
-        files.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
-        return ReadAll(files, log);
-    }
+    public static Catalogue<TowerTuning> Load(IContentSource source, ContentLog log) => Catalogue<TowerTuning>.Load(source, Folder, log, Read);
 
-    /// <summary>Kinds from the given files; the first file of a kind wins, a kind without a file gets its defaults.</summary>
-    public static Dictionary<TowerType, TowerTuning> ReadAll(IReadOnlyList<(string Path, string? Text)> files, Logger log)
+    /// <summary>One tuning per kind: the first file of a kind, else the built-in tuning.</summary>
+    public static Dictionary<TowerType, TowerTuning> ByKind(Catalogue<TowerTuning> catalogue)
     {
         var result = new Dictionary<TowerType, TowerTuning>();
-        foreach (var (path, text) in files)
-        {
-            var reader = new ContentReader(path, log);
-            var tuning = Read(text, reader);
-            if (tuning == null) continue;
-            if (!result.TryAdd(tuning.Type, tuning)) reader.Warn("type", $"{tuning.Type} is already described by another file; this one is ignored");
-        }
-
-        foreach (var type in Enum.GetValues<TowerType>())
-        {
-            if (result.ContainsKey(type)) continue;
-            log.Warning($"content/{Folder}: no file describes the {type} tower; its built-in tuning is used.");
-            result[type] = TowerTuning.Default(type);
-        }
-
+        foreach (var tuning in catalogue.Items) result.TryAdd(tuning.Type, tuning);
+        foreach (var type in Enum.GetValues<TowerType>()) result.TryAdd(type, TowerTuning.Default(type));
         return result;
     }
 
-    /// <summary>One kind from one file, or null when the file is unusable or names no kind.</summary>
-    public static TowerTuning? Read(string? json, ContentReader r)
+    /// <summary>One kind from one file's root, or null when it names no kind.</summary>
+    public static TowerTuning? Read(ContentReader r, JsonElement root, string id)
     {
-        using var document = r.Parse(json);
-        if (document == null) return null;
-        var root = document.RootElement;
-        if (!r.IsObject(root, "")) return null;
         if (!root.TryGetProperty("type", out _))
         {
-            r.Warn("type", "missing; the file describes no tower kind and is ignored");
+            r.Warn("type", "missing; the file describes no tower kind and is left out");
             return null;
         }
 
@@ -63,7 +38,7 @@ public static class TowerTuningReader
         if (r.WarningCount != warnings)
         {
             // A file that means some other kind must not stand in for the archer tower.
-            r.Warn("type", "the file is ignored");
+            r.Warn("type", "the file is left out");
             return null;
         }
 

@@ -11,11 +11,11 @@ namespace Ostrelle.Game.Towers.Looks;
 /// </summary>
 internal static class TowerLooks
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<(TowerType, int), TowerSketch> Sketches = new();
-    private static readonly Dictionary<(TowerType, int, int), Mesh?[]> StepMeshes = new();
-    private static readonly Dictionary<TowerType, Mesh> Ruins = new();
-    private static readonly Dictionary<string, Mesh> Parts = new(StringComparer.Ordinal);
+    // Read-only: every tower of a kind shares the one list.
+    private static readonly SharedCache<(TowerType Type, int Tier, int Steps), IReadOnlyList<Mesh?>> StepMeshes =
+        new(static k => Array.AsReadOnly(Sketch(k.Type, k.Tier).Body.Split($"{k.Type}Tower{k.Tier}", k.Steps)));
+
+    private static readonly SharedCache<TowerType, Mesh> Ruins = new(BuildRuin);
 
     private static readonly Color Tunic = Color.FromBytes(70, 150, 70);
     private static readonly Color Skin = Color.FromBytes(244, 196, 160);
@@ -29,92 +29,13 @@ internal static class TowerLooks
     private static readonly Color Rubble = Color.FromBytes(130, 126, 122);
     private static readonly Color Char = Color.FromBytes(62, 54, 50);
 
-    /// <summary>Lit and vertex-coloured: every tower mesh.</summary>
-    public static Material Painted { get; } = new("TowerPaint", Color.White);
-
-    /// <summary>Ignores the light: orbs, crystals and the beam's glow.</summary>
-    public static Material Glow { get; } = new("TowerGlow", Color.White, unlit: true);
-
-    public static TowerSketch Sketch(TowerType type, int tier)
-    {
-        lock (Gate)
-        {
-            if (!Sketches.TryGetValue((type, tier), out var sketch))
-            {
-                sketch = TowerDesigns.Describe(type, tier);
-                Sketches[(type, tier)] = sketch;
-            }
-
-            return sketch;
-        }
-    }
-
-    /// <summary>The construction-step meshes of a kind's model of a tier; an entry may be null (nothing new to show).</summary>
-    public static Mesh?[] Steps(TowerType type, int tier, int steps)
-    {
-        var sketch = Sketch(type, tier);
-        lock (Gate)
-        {
-            if (!StepMeshes.TryGetValue((type, tier, steps), out var meshes))
-            {
-                meshes = sketch.Body.Split($"{type}Tower{tier}", steps);
-                StepMeshes[(type, tier, steps)] = meshes;
-            }
-
-            return meshes;
-        }
-    }
-
-    /// <summary>A kind's ruin: a broken stump of its wall and heaps of its stones and beams.</summary>
-    public static Mesh Ruin(TowerType type)
-    {
-        var sketch = Sketch(type, 0);
-        lock (Gate)
-        {
-            if (Ruins.TryGetValue(type, out var mesh)) return mesh;
-            var parts = new List<MeshPart>();
-            var wall = type switch
-            {
-                TowerType.Cannon => Color.FromBytes(196, 170, 130),
-                TowerType.Laser => Color.FromBytes(200, 204, 214),
-                TowerType.Fire => Color.FromBytes(150, 120, 100),
-                _ => Wood,
-            };
-            parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(-0.4f, 0.5f, -0.5f), new Vector3(1.2f, 1.0f, 0.3f), wall, MathUtil.FromEulerDegrees(new Vector3(0f, 10f, 6f))));
-            parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0.6f, 0.3f, -0.1f), new Vector3(0.3f, 0.6f, 1.0f), wall, MathUtil.FromEulerDegrees(new Vector3(-8f, 0f, 0f))));
-            var random = new Random((int)type * 17 + 3);
-            for (int i = 0; i < 12; i++)
-            {
-                var at = new Vector3(((float)random.NextDouble() * 2f - 1f) * 1.0f, 0.1f, ((float)random.NextDouble() * 2f - 1f) * 1.0f);
-                float size = 0.22f + (float)random.NextDouble() * 0.3f;
-                var color = (i % 3) switch { 0 => wall, 1 => Rubble, _ => Char };
-                var turn = MathUtil.FromEulerDegrees(new Vector3((float)random.NextDouble() * 40f, (float)random.NextDouble() * 360f, (float)random.NextDouble() * 40f));
-                parts.Add(MeshPart.At(MeshFactory.Cube(), at + new Vector3(0f, size * 0.3f, 0f), new Vector3(size, size * 0.7f, size), color, turn));
-            }
-
-            for (int i = 0; i < 3; i++)
-            {
-                var turn = MathUtil.FromEulerDegrees(new Vector3(0f, 20f + i * 60f, 10f - i * 6f));
-                parts.Add(MeshPart.At(MeshFactory.Cylinder(5), new Vector3(0.3f * i - 0.3f, 0.18f, 0.3f - i * 0.25f), new Vector3(0.2f, 1.8f, 0.2f), Char, turn * MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f))));
-            }
-
-            mesh = MeshFactory.Combine($"{type}Ruin", CollectionsMarshal.AsSpan(parts));
-            Ruins[type] = mesh;
-            return mesh;
-        }
-    }
-
-    /// <summary>The flag's cloth: white, so the renderer's colour is the flag's; it hangs to +x of its pole top.</summary>
-    public static Mesh Flag() => Part("Flag", () => new[]
+    private static readonly Shared<Mesh> FlagMesh = Part("Flag", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0.32f, -0.2f, 0f), new Vector3(0.6f, 0.4f, 0.04f), Color.White),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0.66f, -0.2f, 0f), new Vector3(0.14f, 0.28f, 0.04f), Color.White, MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 45f))),
     });
 
-    // ---- Turrets ---------------------------------------------------------------------------------
-
-    /// <summary>The archer's parts, each on its own so the draw can move it: body, head, the bow arm with its bow, the drawing arm.</summary>
-    public static Mesh ArcherBody() => Part("ArcherBody", () => new[]
+    private static readonly Shared<Mesh> ArcherBodyMesh = Part("ArcherBody", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.55f, 0f), new Vector3(0.5f, 0.6f, 0.34f), Tunic),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.3f, 0f), new Vector3(0.52f, 0.08f, 0.36f), Leather),
@@ -124,7 +45,7 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0.1f, 0.95f, 0.25f), new Vector3(0.05f, 0.14f, 0.05f), Feather),
     });
 
-    public static Mesh ArcherHead() => Part("ArcherHead", () => new[]
+    private static readonly Shared<Mesh> ArcherHeadMesh = Part("ArcherHead", () => new[]
     {
         MeshPart.At(MeshFactory.Sphere(1), Vector3.Zero, new Vector3(0.34f, 0.34f, 0.34f), Skin),
         MeshPart.At(MeshFactory.Cone(6), new Vector3(0f, 0.16f, 0.03f), new Vector3(0.42f, 0.36f, 0.42f), Tunic),
@@ -132,7 +53,7 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0.07f, 0.02f, -0.16f), new Vector3(0.05f, 0.05f, 0.02f), Char),
     });
 
-    public static Mesh ArcherBowArm() => Part("ArcherBowArm", () => new[]
+    private static readonly Shared<Mesh> ArcherBowArmMesh = Part("ArcherBowArm", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.22f), new Vector3(0.13f, 0.13f, 0.44f), Tunic),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.46f), new Vector3(0.12f, 0.12f, 0.08f), Skin),
@@ -141,14 +62,13 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.38f), new Vector3(0.015f, 1.0f, 0.015f), Feather),
     });
 
-    public static Mesh ArcherDrawArm() => Part("ArcherDrawArm", () => new[]
+    private static readonly Shared<Mesh> ArcherDrawArmMesh = Part("ArcherDrawArm", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.18f), new Vector3(0.13f, 0.13f, 0.36f), Tunic),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.38f), new Vector3(0.12f, 0.12f, 0.08f), Skin),
     });
 
-    /// <summary>The cannon's wheeled carriage (turns about the vertical).</summary>
-    public static Mesh CannonCarriage() => Part("CannonCarriage", () => new[]
+    private static readonly Shared<Mesh> CannonCarriageMesh = Part("CannonCarriage", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.22f, 0f), new Vector3(0.9f, 0.3f, 1.1f), Wood),
         MeshPart.At(MeshFactory.Cylinder(10), new Vector3(-0.5f, 0.22f, 0.25f), new Vector3(0.44f, 0.1f, 0.44f), Char, MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f))),
@@ -159,8 +79,7 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0.32f, 0.5f, 0f), new Vector3(0.12f, 0.4f, 0.5f), Wood),
     });
 
-    /// <summary>The cannon's barrel along -z from its trunnions, the muzzle at z = -1.1.</summary>
-    public static Mesh CannonBarrel() => Part("CannonBarrel", () => new[]
+    private static readonly Shared<Mesh> CannonBarrelMesh = Part("CannonBarrel", () => new[]
     {
         MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0f, -0.45f), new Vector3(0.44f, 1.3f, 0.44f), Iron, MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f))),
         MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0f, -1.05f), new Vector3(0.54f, 0.16f, 0.54f), Iron, MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f))),
@@ -169,8 +88,7 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0f, -1.12f), new Vector3(0.3f, 0.02f, 0.3f), Char, MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f))),
     });
 
-    /// <summary>The fire tower's nozzle: a horned iron head with its open mouth toward -z.</summary>
-    public static Mesh FireNozzle() => Part("FireNozzle", () => new[]
+    private static readonly Shared<Mesh> FireNozzleMesh = Part("FireNozzle", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.6f, 0.8f), Iron),
         MeshPart.At(MeshFactory.Cone(8), new Vector3(0f, 0.3f, -0.6f), new Vector3(0.55f, 0.6f, 0.55f), Iron, MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f))),
@@ -181,22 +99,19 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0.18f, 0.48f, -0.38f), new Vector3(0.1f, 0.08f, 0.04f), Color.FromBytes(255, 220, 60)),
     });
 
-    /// <summary>The laser's emitter: a brass collar with a lens toward -z.</summary>
-    public static Mesh LaserEmitter() => Part("LaserEmitter", () => new[]
+    private static readonly Shared<Mesh> LaserEmitterMesh = Part("LaserEmitter", () => new[]
     {
         MeshPart.At(MeshFactory.Cylinder(8), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.2f, 0.5f), Brass),
         MeshPart.At(MeshFactory.Cylinder(8), new Vector3(0f, 0.35f, -0.2f), new Vector3(0.24f, 0.6f, 0.24f), Steel, MathUtil.FromEulerDegrees(new Vector3(-70f, 0f, 0f))),
     });
 
-    /// <summary>The glowing crystal above the emitter.</summary>
-    public static Mesh LaserCrystal() => Part("LaserCrystal", () => new[]
+    private static readonly Shared<Mesh> LaserCrystalMesh = Part("LaserCrystal", () => new[]
     {
         MeshPart.At(MeshFactory.Cone(6), new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f), Color.FromBytes(130, 240, 255)),
         MeshPart.At(MeshFactory.Cone(6), new Vector3(0f, -0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f), Color.FromBytes(90, 200, 240), MathUtil.FromEulerDegrees(new Vector3(180f, 0f, 0f))),
     });
 
-    /// <summary>The triple tower's crossbow: a stock and three bows side by side, shooting toward -z.</summary>
-    public static Mesh Crossbow() => Part("Crossbow", () =>
+    private static readonly Shared<Mesh> CrossbowMesh = Part("Crossbow", () =>
     {
         var parts = new List<MeshPart>
         {
@@ -213,8 +128,7 @@ internal static class TowerLooks
         return parts.ToArray();
     });
 
-    /// <summary>Three arrows lying loaded on the crossbow.</summary>
-    public static Mesh LoadedArrows() => Part("LoadedArrows", () =>
+    private static readonly Shared<Mesh> LoadedArrowsMesh = Part("LoadedArrows", () =>
     {
         var parts = new List<MeshPart>();
         for (int i = -1; i <= 1; i++)
@@ -226,17 +140,13 @@ internal static class TowerLooks
         return parts.ToArray();
     });
 
-    /// <summary>The beaver tower's diamond: two six-sided cones base to base.</summary>
-    public static Mesh Diamond() => Part("Diamond", () => new[]
+    private static readonly Shared<Mesh> DiamondMesh = Part("Diamond", () => new[]
     {
         MeshPart.At(MeshFactory.Cone(6), new Vector3(0f, 0.22f, 0f), new Vector3(0.6f, 0.44f, 0.6f), Color.FromBytes(120, 250, 200)),
         MeshPart.At(MeshFactory.Cone(6), new Vector3(0f, -0.3f, 0f), new Vector3(0.6f, 0.6f, 0.6f), Color.FromBytes(60, 200, 170), MathUtil.FromEulerDegrees(new Vector3(180f, 0f, 0f))),
     });
 
-    // ---- Shots -----------------------------------------------------------------------------------
-
-    /// <summary>An arrow along -z: a long shaft, a steel head and white fletching, big enough to follow in flight.</summary>
-    public static Mesh Arrow() => Part("Arrow", () => new[]
+    private static readonly Shared<Mesh> ArrowMesh = Part("Arrow", () => new[]
     {
         MeshPart.At(MeshFactory.Cube(), Vector3.Zero, new Vector3(0.07f, 0.07f, 1.0f), Color.FromBytes(180, 130, 80)),
         MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 0f, -0.6f), new Vector3(0.16f, 0.24f, 0.16f), Steel, MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f))),
@@ -244,21 +154,19 @@ internal static class TowerLooks
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, 0.42f), new Vector3(0.02f, 0.26f, 0.2f), Color.FromBytes(220, 60, 50)),
     });
 
-    public static Mesh Ball() => Part("Ball", () => new[]
+    private static readonly Shared<Mesh> BallMesh = Part("Ball", () => new[]
     {
         MeshPart.At(MeshFactory.Sphere(1), Vector3.Zero, new Vector3(0.5f), Color.FromBytes(50, 50, 58)),
         MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.1f, 0.12f, 0.1f), new Vector3(0.14f), Color.FromBytes(140, 140, 150)),
     });
 
-    /// <summary>A glowing orb with a bright core.</summary>
-    public static Mesh Orb() => Part("Orb", () => new[]
+    private static readonly Shared<Mesh> OrbMesh = Part("Orb", () => new[]
     {
         MeshPart.At(MeshFactory.Sphere(1), Vector3.Zero, new Vector3(0.55f), Color.FromBytes(120, 255, 210)),
         MeshPart.At(MeshFactory.Sphere(0), Vector3.Zero, new Vector3(0.62f), Color.FromBytes(60, 210, 170)),
     });
 
-    /// <summary>A dark star of cracks lying on the ground.</summary>
-    public static Mesh Crack() => Part("Crack", () =>
+    private static readonly Shared<Mesh> CrackMesh = Part("Crack", () =>
     {
         var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Cylinder(8), Vector3.Zero, new Vector3(1.1f, 0.02f, 1.1f), Color.FromBytes(70, 56, 44)) };
         for (int i = 0; i < 7; i++)
@@ -271,14 +179,102 @@ internal static class TowerLooks
         return parts.ToArray();
     });
 
-    private static Mesh Part(string name, Func<MeshPart[]> parts)
+    /// <summary>Lit and vertex-coloured: every tower mesh.</summary>
+    public static Material Painted { get; } = new("TowerPaint", Color.White);
+
+    /// <summary>Ignores the light: orbs, crystals and the beam's glow.</summary>
+    public static Material Glow { get; } = new("TowerGlow", Color.White, unlit: true);
+
+    /// <summary>A new sketch of a kind's model of a tier, the caller's own: sketches are plans, never shared.</summary>
+    public static TowerSketch Sketch(TowerType type, int tier) => TowerDesigns.Describe(type, tier);
+
+    /// <summary>The construction-step meshes of a kind's model of a tier; an entry may be null (nothing new to show).</summary>
+    public static IReadOnlyList<Mesh?> Steps(TowerType type, int tier, int steps) => StepMeshes.Get((type, tier, steps));
+
+    /// <summary>A kind's ruin: a broken stump of its wall and heaps of its stones and beams.</summary>
+    public static Mesh Ruin(TowerType type) => Ruins.Get(type);
+
+    private static Mesh BuildRuin(TowerType type)
     {
-        lock (Gate)
+        var parts = new List<MeshPart>();
+        var wall = type switch
         {
-            if (Parts.TryGetValue(name, out var mesh)) return mesh;
-            mesh = MeshFactory.Combine(name, parts());
-            Parts[name] = mesh;
-            return mesh;
+            TowerType.Cannon => Color.FromBytes(196, 170, 130),
+            TowerType.Laser => Color.FromBytes(200, 204, 214),
+            TowerType.Fire => Color.FromBytes(150, 120, 100),
+            _ => Wood,
+        };
+        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(-0.4f, 0.5f, -0.5f), new Vector3(1.2f, 1.0f, 0.3f), wall, MathUtil.FromEulerDegrees(new Vector3(0f, 10f, 6f))));
+        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0.6f, 0.3f, -0.1f), new Vector3(0.3f, 0.6f, 1.0f), wall, MathUtil.FromEulerDegrees(new Vector3(-8f, 0f, 0f))));
+        var random = new Random((int)type * 17 + 3); // the same heap every time
+        for (int i = 0; i < 12; i++)
+        {
+            var at = new Vector3(((float)random.NextDouble() * 2f - 1f) * 1.0f, 0.1f, ((float)random.NextDouble() * 2f - 1f) * 1.0f);
+            float size = 0.22f + (float)random.NextDouble() * 0.3f;
+            var color = (i % 3) switch { 0 => wall, 1 => Rubble, _ => Char };
+            var turn = MathUtil.FromEulerDegrees(new Vector3((float)random.NextDouble() * 40f, (float)random.NextDouble() * 360f, (float)random.NextDouble() * 40f));
+            parts.Add(MeshPart.At(MeshFactory.Cube(), at + new Vector3(0f, size * 0.3f, 0f), new Vector3(size, size * 0.7f, size), color, turn));
         }
+
+        for (int i = 0; i < 3; i++)
+        {
+            var turn = MathUtil.FromEulerDegrees(new Vector3(0f, 20f + i * 60f, 10f - i * 6f));
+            parts.Add(MeshPart.At(MeshFactory.Cylinder(5), new Vector3(0.3f * i - 0.3f, 0.18f, 0.3f - i * 0.25f), new Vector3(0.2f, 1.8f, 0.2f), Char, turn * MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f))));
+        }
+
+        return MeshFactory.Combine($"{type}Ruin", CollectionsMarshal.AsSpan(parts));
     }
+
+    /// <summary>The flag's cloth: white, so the renderer's colour is the flag's; it hangs to +x of its pole top.</summary>
+    public static Mesh Flag() => FlagMesh.Value;
+
+    // ---- Turrets ---------------------------------------------------------------------------------
+
+    /// <summary>The archer's parts, each on its own so the draw can move it: body, head, the bow arm with its bow, the drawing arm.</summary>
+    public static Mesh ArcherBody() => ArcherBodyMesh.Value;
+
+    public static Mesh ArcherHead() => ArcherHeadMesh.Value;
+
+    public static Mesh ArcherBowArm() => ArcherBowArmMesh.Value;
+
+    public static Mesh ArcherDrawArm() => ArcherDrawArmMesh.Value;
+
+    /// <summary>The cannon's wheeled carriage (turns about the vertical).</summary>
+    public static Mesh CannonCarriage() => CannonCarriageMesh.Value;
+
+    /// <summary>The cannon's barrel along -z from its trunnions, the muzzle at z = -1.1.</summary>
+    public static Mesh CannonBarrel() => CannonBarrelMesh.Value;
+
+    /// <summary>The fire tower's nozzle: a horned iron head with its open mouth toward -z.</summary>
+    public static Mesh FireNozzle() => FireNozzleMesh.Value;
+
+    /// <summary>The laser's emitter: a brass collar with a lens toward -z.</summary>
+    public static Mesh LaserEmitter() => LaserEmitterMesh.Value;
+
+    /// <summary>The glowing crystal above the emitter.</summary>
+    public static Mesh LaserCrystal() => LaserCrystalMesh.Value;
+
+    /// <summary>The triple tower's crossbow: a stock and three bows side by side, shooting toward -z.</summary>
+    public static Mesh Crossbow() => CrossbowMesh.Value;
+
+    /// <summary>Three arrows lying loaded on the crossbow.</summary>
+    public static Mesh LoadedArrows() => LoadedArrowsMesh.Value;
+
+    /// <summary>The beaver tower's diamond: two six-sided cones base to base.</summary>
+    public static Mesh Diamond() => DiamondMesh.Value;
+
+    // ---- Shots -----------------------------------------------------------------------------------
+
+    /// <summary>An arrow along -z: a long shaft, a steel head and white fletching, big enough to follow in flight.</summary>
+    public static Mesh Arrow() => ArrowMesh.Value;
+
+    public static Mesh Ball() => BallMesh.Value;
+
+    /// <summary>A glowing orb with a bright core.</summary>
+    public static Mesh Orb() => OrbMesh.Value;
+
+    /// <summary>A dark star of cracks lying on the ground.</summary>
+    public static Mesh Crack() => CrackMesh.Value;
+
+    private static Shared<Mesh> Part(string name, Func<MeshPart[]> parts) => new(() => MeshFactory.Combine(name, parts()));
 }
