@@ -13,8 +13,9 @@ namespace Ostrelle.Game.Tests.Towers;
 /// </summary>
 internal sealed class FakeEnemy : Component, ITowerEnemy
 {
-    public readonly List<long> ArrowHits = new();
-    public readonly List<long> BulletHits = new();
+    // Room enough that recording hits makes no garbage in the allocation tests.
+    public readonly List<long> ArrowHits = new(4096);
+    public readonly List<long> BulletHits = new(4096);
 
     public EnemyType Type { get; set; }
 

@@ -195,6 +195,20 @@ public class TowerShootingTests
     }
 
     [Fact]
+    public void An_archer_keeps_drawing_at_an_enemy_that_stays_in_range_one_arrow_per_draw()
+    {
+        var rig = new TowerRig();
+        var tower = rig.Standing(TowerType.Archer);
+        var shooter = (TowerShooter)tower.TowerShooter!;
+        var enemy = rig.Enemy(EnemyType.Melee, new Vector3(2f, 0f, -5f), health: 1_000_000);
+        float draw = rig.Catalogue.Tuning(TowerType.Archer).ShootClipLength;
+        rig.Run(draw * 8f + 0.5f);
+        // One draw may end in the same frame the next is asked for; none is lost.
+        Assert.InRange(shooter.ShotCount, 7, 9);
+        Assert.InRange(enemy.ArrowHits.Count, 7, 9);
+    }
+
+    [Fact]
     public void A_tower_that_is_not_finished_finds_nothing_to_shoot()
     {
         var rig = new TowerRig();

@@ -20,7 +20,7 @@ public sealed class TowerKindsAreDescribed : IContentCheck
 
         foreach (var type in Enum.GetValues<TowerType>())
         {
-            if (!seen.ContainsKey(type)) log.Problem(towers.Folder, "", $"no file describes the {type} tower; its built-in tuning is used");
+            if (!seen.ContainsKey(type)) log.Problem(content.Source.NameOf(towers.Folder), "", $"no file describes the {type} tower; its built-in tuning is used");
         }
     }
 }

@@ -39,6 +39,8 @@ internal static class ArcherAnimations
         layer.AddState("Win", win);
         layer.AddTransition("Idle", "Shoot", 0.05f).When(AnimatorCondition.IsTrue(ArcherAnimController.IsShootingParameter));
         layer.AddTransition("Shoot", "Idle", 0.1f).When(AnimatorCondition.IsFalse(ArcherAnimController.IsShootingParameter));
+        // The next draw may be asked for in the very frame the last one ended: it starts over rather than waiting for Idle.
+        layer.AddTransition("Shoot", "Shoot").When(AnimatorCondition.IsTrue(ArcherAnimController.IsShootingParameter)).ExitTime(1f).AllowSelf();
         layer.AddAnyStateTransition("Win", 0.15f).When(AnimatorCondition.Triggered(ArcherAnimController.WinParameter));
         return b.Build();
     }
