@@ -15,6 +15,7 @@ public static class ContentChecks
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
         new TowerKindsAreDescribed(),
+        new EveryEnemyKindHasOneFile(),
     };
 
     /// <summary>Runs every check; returns the number of problems they reported.</summary>

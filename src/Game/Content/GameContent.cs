@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Towers;
@@ -36,6 +37,7 @@ public sealed class GameContent
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
         Towers = TowerTuningReader.Load(source, log);
+        Enemies = EnemyContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -63,6 +65,8 @@ public sealed class GameContent
 
     /// <summary>The tower kinds, one file each.</summary>
     public Catalogue<TowerTuning> Towers { get; }
+
+    public EnemyContent Enemies { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }
