@@ -4,6 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Towers.Looks;
 
@@ -56,7 +57,7 @@ internal static class TurretBuilder
                 });
         }
 
-        var detector = range.AddComponent<TowerEnemyDetector>();
+        var detector = range.AddComponent<EnemyDetector>();
         var marker = root.CreateChild("AimMarker");
         marker.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
         void Common(DetectorTowerShooter s)
