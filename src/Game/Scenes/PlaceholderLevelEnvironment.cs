@@ -1,18 +1,23 @@
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Scenes;
 
 /// <summary>
-/// The root of the placeholder fight level: its two exit portals (its enemies come from a stand-in wave). It has one look, whatever the
-/// level's type; caves, towers, trees and mirroring belong to the authored level environments that replace it.
+/// The root of the placeholder fight level: its two exit portals and its fixed towers, offered to the enemies as
+/// targets when the level starts (its enemies come from a stand-in wave). It has one look, whatever the level's type;
+/// caves, trees and mirroring belong to the authored level environments that replace it.
 /// </summary>
 public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment
 {
     public TownPortalController? TownPortalController;
 
     public LevelPortalController? LevelPortalController;
+
+    /// <summary>The towers that stand (or wait to be built) from the start; slot towers are registered as they are made.</summary>
+    public readonly List<Transform> Towers = new();
 
     private Action? _onEnterTownPortal;
     private Action? _onEnterLevelPortal;
@@ -42,6 +47,8 @@ public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment
     {
         HideLevelPortals();
         LevelPortalController?.SetLevelIndex(levelIndex + 2);
+        var targets = EnemyTargetManager.Instance;
+        if (targets != null) foreach (var tower in Towers) targets.AddTarget(tower);
     }
 
     public void ShowLevelPortals() => SetPortalsActive(true);

@@ -5,14 +5,16 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Towers;
+using Ostrelle.Game.Towers.Looks;
 using Ostrelle.Game.Town;
 
 namespace Ostrelle.Game.Scenes;
 
 /// <summary>
 /// Stands in for the authored level packs: every index gets the same placeholder level, an arena with caves on its
-/// far side, a watchtower and a fence, a ring of pines and the two exit portals; a handful of enemies of every kind
-/// come out of the caves once the level starts.
+/// far side, a fixed archer tower and tower slots of the other kinds (both built with wood), a fence, a ring of
+/// pines and the two exit portals; a handful of enemies of every kind come out of the caves once the level starts.
 /// </summary>
 public sealed class PlaceholderLevelSource : ILevelSource
 {
@@ -24,6 +26,16 @@ public sealed class PlaceholderLevelSource : ILevelSource
     public static readonly (EnemyType Type, int Count)[] Enemies =
     {
         (EnemyType.Melee, 4), (EnemyType.LongRange, 2), (EnemyType.Annoying, 2), (EnemyType.Kamikaze, 2), (EnemyType.Beaver, 2),
+    };
+
+    /// <summary>The slots and the kind each builds, every kind but the fixed tower's.</summary>
+    public static readonly (Vector3 At, TowerType Kind)[] Slots =
+    {
+        (new Vector3(8.5f, 0f, 1f), TowerType.Cannon),
+        (new Vector3(-3.5f, 0f, -5f), TowerType.Fire),
+        (new Vector3(3.5f, 0f, -5.5f), TowerType.Laser),
+        (new Vector3(-9.5f, 0f, -6f), TowerType.Triple),
+        (new Vector3(9.5f, 0f, -6f), TowerType.Beaver),
     };
 
     /// <summary>The one level every index places.</summary>
@@ -50,7 +62,9 @@ public sealed class PlaceholderLevelSource : ILevelSource
         }
 
         wave.Enemies.AddRange(Enemies);
-        FightStructures.Tower(level, new Vector3(-7f, 0f, 0.5f));
+        var towers = level.CreateChild("Towers");
+        var fixedTower = TowerSlotBuilder.FixedTower(towers, "FixedTower_0", new Vector3(-7f, 0f, 0.5f), TowerType.Archer);
+        for (int i = 0; i < Slots.Length; i++) TowerSlotBuilder.Build(towers, "Tower_" + i, Slots[i].At, Slots[i].Kind);
         FightStructures.Fence(level, new Vector3(5f, 0f, -1.5f), length: 4f);
 
         var townPortal = Portal(level, "TownPortal", new Vector3(-5f, 0f, 2f), Color.FromBytes(80, 170, 255));
@@ -62,6 +76,7 @@ public sealed class PlaceholderLevelSource : ILevelSource
         {
             e.TownPortalController = townPortal.AddComponent<TownPortalController>();
             e.LevelPortalController = levelPortal.AddComponent<LevelPortalController>(p => p.LevelText = label);
+            e.Towers.Add(fixedTower.Transform);
         });
         // Closed until a win opens them.
         environment.HideLevelPortals();

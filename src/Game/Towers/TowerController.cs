@@ -148,6 +148,8 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
 
     protected override void OnDestroyed()
     {
+        // Taken away with its level: the enemies forget it.
+        if (Targets is not Component registry || IsAlive(registry)) Targets?.ClearTarget(Transform);
         if (_subscribedHealth == null) return;
         _subscribedHealth.GetKilledEvent -= OnKilled;
         _subscribedHealth.LoseHealthEvent -= OnLoseHealth;

@@ -33,6 +33,12 @@ public sealed class TowerViewUpgrader : Component
     /// <summary>One seat per model.</summary>
     public List<Transform> ArcherTransforms = new();
 
+    /// <summary>The health bar, kept just over the flag of the model shown.</summary>
+    public Transform? HealthBar;
+
+    /// <summary>How far over the top of the flag pole the bar floats.</summary>
+    public float HealthBarClearance = 0.6f;
+
     /// <summary>The tier shown.</summary>
     public int Tier { get; private set; }
 
@@ -88,6 +94,12 @@ public sealed class TowerViewUpgrader : Component
                 Flags[i].Visible = shown;
                 if (shown) Flags[i].Color = FlagColor;
             }
+        }
+
+        if (HealthBar != null && Tier < Flags.Count)
+        {
+            var p = HealthBar.LocalPosition;
+            HealthBar.LocalPosition = new Vector3(p.X, Flags[Tier].Transform.LocalPosition.Y + HealthBarClearance, p.Z);
         }
 
         if (Archer == null || Tier >= ArcherTransforms.Count) return;

@@ -32,8 +32,9 @@ public class FightPlaythroughTests
         var player = game.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000); // he only watches
         player.HealthController.Reset();
+        // The fence stands; the towers are sites until the lumberjack builds them.
         var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>();
-        Assert.Equal(2, structures.Count);
+        Assert.Single(structures);
 
         int total = 0;
         foreach (var (_, count) in wave.Enemies) total += count;

@@ -96,7 +96,8 @@ internal static class TowerBuilder
         var (tooltip, count) = PriceTag(root, 2.2f);
         var placeholder = root.CreateChild("TooltipPlaceholder");
         placeholder.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        var bar = BuildingBuilder.HealthBar(root, TowerLooks.Sketch(type, 3).Body.Height + 0.5f, health);
+        var bar = BuildingBuilder.HealthBar(root, TowerLooks.Sketch(type, 0).Body.Height + 0.6f, health);
+        looks.HealthBar = bar.Transform;
 
         var controller = root.AddComponent<TowerController>(t =>
         {
