@@ -1,7 +1,8 @@
 namespace Ostrelle.Benchmarks;
 
 /// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "enemies" (a fight
-/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
+/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "fight" (the game's fight level
+/// with twelve towers shooting at eighty enemies, headless and in the window), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,12 +14,18 @@ public static class Program
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
                 EnemyBenchmark.RunHeadless();
+                FightBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
                 return 0;
             case "enemies":
                 EnemyBenchmark.RunHeadless();
                 EnemyBenchmark.RunWindow();
                 return 0;
+            case "fight":
+                FightBenchmark.RunHeadless();
+                return RenderBenchmark.RunFight();
+            case "fight-window":
+                return RenderBenchmark.RunFight();
             case "nav":
                 NavigationBenchmark.Run();
                 return 0;
@@ -31,10 +38,11 @@ public static class Program
                 CrowdBenchmark.Run();
                 NavigationBenchmark.Run();
                 EnemyBenchmark.RunHeadless();
+                FightBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, render, town or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, fight, render, town or all");
                 return 2;
         }
     }

@@ -27,6 +27,13 @@ public static class RenderBenchmark
         return 0;
     }
 
+    public static int RunFight()
+    {
+        if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "fight-window");
+        FightBenchmark.RunWindow();
+        return 0;
+    }
+
     public static int Run()
     {
         if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "render");

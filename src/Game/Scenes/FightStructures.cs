@@ -52,20 +52,7 @@ internal static class FightStructures
         var rubble = Part(root, "Rubble", RubbleLook.Value);
         rubble.Transform.LocalScale = new Vector3(Math.Max(1f, size.X / 2.2f), 1f, 1f);
 
-        var holder = root.CreateChild("HealthBar");
-        holder.Transform.LocalPosition = new Vector3(0f, barHeight, 0f);
-        var bar = holder.CreateChild("Bar");
-        var frame = bar.CreateChild("Frame");
-        frame.Transform.LocalPosition = new Vector3(-0.9f, 0f, 0f);
-        frame.Transform.LocalScale = new Vector3(1.8f, 1.4f, 1f);
-        Part(frame, "Back", EnemyLooks.BarBack(), EnemyLooks.Bar);
-        var fill = Part(frame, "Fill", EnemyLooks.BarFill(), EnemyLooks.Bar);
-        holder.AddComponent<EnemyHealthBar>(h =>
-        {
-            h.Health = health;
-            h.Bar = bar;
-            h.Fill = fill.Transform;
-        });
+        EnemyBuilder.HealthBar(root, barHeight, health, 1.8f, 1.4f);
 
         var structure = root.AddComponent<PlaceholderStructure>(s =>
         {

@@ -31,14 +31,12 @@ public sealed partial class TowerController
         Targets?.AddTarget(Transform);
         TowerHealth?.Reset();
         TowerShooter?.Reset();
-        RefreshHealthBar();
         RebuildParticle?.Play();
         RebuildSmokeParticle?.Play();
     }
 
     private void OnLoseHealth()
     {
-        RefreshHealthBar();
         LooseHealthParticle?.Stop(clear: true);
         LooseHealthParticle?.Play();
         ShakeableTransform?.AddSmallTrauma();
@@ -51,7 +49,6 @@ public sealed partial class TowerController
         _isFalling = true;
         // It stops shooting at once; it falls a second later.
         if (SensorCollider != null) SensorCollider.Enabled = false;
-        RefreshHealthBar();
         LooseBigHealthParticle?.Play();
         StartRoutine(FallAfterDelay());
     }
@@ -109,6 +106,5 @@ public sealed partial class TowerController
         for (int i = 0; i < ConstructionSteps.Count; i++) ConstructionSteps[i]?.SetActive(false);
         NonConstructed?.SetActive(true);
         Fence?.SetActive(true);
-        RefreshHealthBar();
     }
 }

@@ -98,9 +98,6 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
 
     public GameObject? Fence;
 
-    /// <summary>The bar over the tower, shown while it is hurt.</summary>
-    public GameObject? HealthProgress;
-
     public ParticleEmitter? LooseHealthParticle;
     public ParticleEmitter? LooseBigHealthParticle;
     public ParticleEmitter? RebuildParticle;
@@ -225,7 +222,6 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
 
         Targets ??= Runtime.FindObjectOfType<ITowerTargetRegistry>(includeInactive: true);
         SetNewPrice(Price * FastEconomyMoreWoodMultiplierProvider.Multiplier);
-        RefreshHealthBar();
     }
 
     private void BuildStep()
@@ -264,7 +260,6 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
         if (_isRepairFlight)
         {
             if (TowerHealth != null) TowerHealth.Heal(pieces * HealPerPiece(TowerHealth.MaxHP, _price));
-            RefreshHealthBar();
             return;
         }
 
@@ -310,7 +305,6 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
         SetSolid(true);
         TowerHealth?.Reset();
         TowerShooter?.Reset();
-        RefreshHealthBar();
         if (!live) return;
         if (Constructed != null) ConstructionBounce.Play(Constructed.Transform, _constructedRestY);
         if (CreatedBySlot) TowerBuildEventDelegate.Instance?.DispatchTowerBuildEvent(this);
@@ -327,12 +321,5 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
     private void ShowCount(int count)
     {
         if (BuildCount != null) BuildCount.Text = Math.Max(0, count).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void RefreshHealthBar()
-    {
-        if (HealthProgress == null) return;
-        float p = HealthPercent;
-        HealthProgress.SetActive(IsComplete && p > 0f && p < 1f);
     }
 }

@@ -38,4 +38,29 @@ public class TowerAllocationTests
         // Each tower's own group of enemies took its shots.
         for (int i = 0; i < kinds.Length; i++) Assert.True(enemies.Skip(i * 4).Take(4).Sum(e => e.TotalDamage) > 0, $"the {kinds[i]} tower hit nobody");
     }
+
+    [Fact]
+    public void Blows_on_standing_towers_shake_them_and_show_their_bars_without_garbage()
+    {
+        var rig = new TowerRig();
+        var towers = Enum.GetValues<TowerType>().Select((t, i) => rig.Standing(t, new Vector3(i * 6f, 0f, 0f))).ToList();
+        foreach (var tower in towers)
+        {
+            tower.TowerHealth!.SetMaxHP(1_000_000_000);
+            tower.TowerHealth.Reset();
+        }
+
+        void Blows()
+        {
+            for (int frame = 0; frame < 60; frame++)
+            {
+                foreach (var tower in towers) tower.TowerHealth!.GetHit(1);
+                rig.Runtime.Run(1);
+            }
+        }
+
+        Blows();
+        Assert.Equal(0, Garbage.FewestBytes(Blows));
+        Assert.All(towers, t => Assert.True(t.GetComponentInChildren<EnemyHealthBar>()!.IsShown));
+    }
 }

@@ -4,6 +4,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Town.Buildings;
@@ -96,7 +97,7 @@ internal static class TowerBuilder
         var (tooltip, count) = PriceTag(root, 2.2f);
         var placeholder = root.CreateChild("TooltipPlaceholder");
         placeholder.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        var bar = BuildingBuilder.HealthBar(root, TowerLooks.Sketch(type, 0).Body.Height + 0.6f, health);
+        var bar = EnemyBuilder.HealthBar(root, TowerLooks.Sketch(type, 0).Body.Height + 0.6f, health, 1.8f, 1.4f);
         looks.HealthBar = bar.Transform;
 
         var controller = root.AddComponent<TowerController>(t =>
@@ -119,7 +120,6 @@ internal static class TowerBuilder
             t.BuildCount = count;
             t.Tooltip = tooltip;
             t.TooltipPlaceholder = placeholder.Transform;
-            t.HealthProgress = bar;
             t.LooseHealthParticle = BuildingBuilder.Burst(root, "LoseHealth", new Vector3(0f, 2f, 0f), Color.FromBytes(214, 170, 110), 12, 0.16f, 3f);
             t.LooseBigHealthParticle = BuildingBuilder.Burst(root, "Collapse", new Vector3(0f, 0.8f, 0f), Color.FromBytes(190, 184, 176), 40, 0.4f, 5f);
             t.RebuildParticle = BuildingBuilder.Burst(root, "Rebuild", new Vector3(0f, 0.5f, 0f), Color.FromBytes(120, 255, 140), 30, 0.18f, 5f);
