@@ -27,6 +27,7 @@ public static class RenderBenchmark
         return 0;
     }
 
+    /// <summary>Only the fight level through the window.</summary>
     public static int RunFight()
     {
         if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "fight-window");
@@ -110,6 +111,7 @@ public static class RenderBenchmark
         plain.Dispose(); // its GPU objects go before the window does
         host.Close();
         TownBenchmark.RunWindow();
+        FightBenchmark.RunWindow();
         return 0;
     }
 

@@ -148,7 +148,7 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
     {
         if (property == ColorProperty) HasColorOverride = false;
         if (property == FillProperty) HasFill = false;
-        // By hand rather than with a predicate, which would capture the name: clearing makes no garbage.
+        // Plain loops: a predicate capturing the name would allocate on every call, and this is called while playing.
         if (_colorOverrides != null)
         {
             for (int i = _colorOverrides.Count - 1; i >= 0; i--)

@@ -15,6 +15,9 @@ public static class ContentChecks
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
         new TowerKindsAreDescribed(),
+        new LevelsNameEnvironmentsAndCaves(),
+        new PacksReachTheBossRotation(),
+        new EnvironmentsLieInTheLevelGraphs(),
         new EveryEnemyKindHasOneFile(),
     };
 

@@ -58,6 +58,9 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
     /// <summary>Set when a slot created the tower: it falls into a ruin rather than back to a site.</summary>
     public bool CreatedBySlot;
 
+    /// <summary>Finished when it is first created (a level's fixed towers); it still falls back to a site.</summary>
+    public bool StandsFromStart;
+
     /// <summary>The top of the tower: the price tag climbs to just above it.</summary>
     public Transform? Archer;
 
@@ -222,6 +225,7 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
 
         Targets ??= Runtime.FindObjectOfType<ITowerTargetRegistry>(includeInactive: true);
         SetNewPrice(Price * FastEconomyMoreWoodMultiplierProvider.Multiplier);
+        if (StandsFromStart) BuildInternal(_price);
     }
 
     private void BuildStep()

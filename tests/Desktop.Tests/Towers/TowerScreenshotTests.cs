@@ -7,15 +7,14 @@ using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Towers;
 using Xunit.Abstractions;
 
 namespace Ostrelle.Desktop.Tests.Towers;
 
 /// <summary>
-/// The placeholder fight in a real window: the lumberjack builds every tower with the wood on his back, a picture is
-/// taken as the first one rises, and of each kind as it fires at the wave; then one falls into a ruin and is rebuilt.
+/// A fight level in a real window: the lumberjack builds every tower of its slots with the wood on his back, a picture
+/// is taken as the first one rises, and of each kind as it fires at the enemies; then one falls into a ruin and is rebuilt.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TowerScreenshotTests
@@ -39,7 +38,8 @@ public sealed class TowerScreenshotTests
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         var runtime = new Runtime(3);
-        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
+        // The crossroads: a standing archer tower and a slot for each other kind.
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = 7 });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = Frame, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         Assert.True(host.Open().Succeeded);
@@ -70,14 +70,10 @@ public sealed class TowerScreenshotTests
             shots.Add(path);
         }
 
-        Assert.True(RunUntil(() => runtime.Scenes.ActiveScene.Name == MainScene.Name, 600));
-        Run(20);
-        input.Tap(new Vector2(640f, 450f));
-        Run(2);
-        var flow = runtime.FindObjectOfType<GameManager>()!;
-        var levels = runtime.FindObjectOfType<LevelManager>()!;
-        flow.Town!.LeaveTown();
-        Assert.True(RunUntil(() => levels.IsLevelRunning, 600), "the level never started");
+        LevelManager? levels = null;
+        Assert.True(RunUntil(() => (levels = runtime.FindObjectOfType<LevelManager>()) != null && levels.IsLevelRunning, 1200), "the level never started");
+        // The photographs need a fight that goes on: clearing the first wave must not end the level.
+        runtime.FindObjectOfType<StandInWave>()!.WinsWhenCleared = false;
         Run(240); // the start-of-level advert closes
         var player = runtime.FindObjectOfType<PlayerManager>()!.Player!;
         player.HealthController!.SetMaxHP(1_000_000_000);
@@ -97,25 +93,35 @@ public sealed class TowerScreenshotTests
             player.WoodCollector!.AddExtraWoods(count);
         }
 
-        // The fixed archer tower first, photographed as it rises.
-        var archer = runtime.FindObjectOfType<TowerController>()!;
-        Assert.Equal(TowerType.Archer, archer.Type);
-        GiveWood(300);
-        Stand(archer.Transform.Position + new Vector3(0f, 0f, 1.6f));
-        Shot("01-site");
-        Assert.True(RunUntil(() => archer.ShownSteps >= 2, 600));
-        Shot("02-rising");
-        Assert.True(RunUntil(() => archer.IsBuilt, 600), "the archer tower never stood");
-        Run(20);
-        Shot("03-built");
+        _output.WriteLine($"level {levels!.CurrentLevelIndex}: {levels.CurrentEnvironment?.Name}");
+        var standing = runtime.FindObjectsOfTypeList<TowerController>().Single();
+        Assert.True(standing.IsBuilt);
+        GiveWood(400);
 
-        // Every slot gets its kind as he steps on it, and he builds it.
-        foreach (var (at, kind) in PlaceholderLevelSource.Slots)
+        // Every slot gets its kind as he steps on it, and he builds it; the first is photographed as it rises.
+        var slots = runtime.FindObjectsOfTypeList<TowerSlot>().OrderBy(s => s.GameObject.Name, StringComparer.Ordinal).ToList();
+        Assert.Equal(5, slots.Count);
+        Stand(slots[0].Transform.Position + new Vector3(0f, 0f, 3.5f));
+        Run(30);
+        Shot("01-slots");
+        for (int i = 0; i < slots.Count; i++)
         {
-            Stand(at + new Vector3(0f, 0f, 1.2f));
+            var kind = slots[i].Kind;
+            Stand(slots[i].Transform.Position + new Vector3(0f, 0f, 1.2f));
             Assert.True(RunUntil(() => TowerOf(runtime, kind) != null, 120), $"no {kind} tower came");
             var tower = TowerOf(runtime, kind)!;
+            if (i == 0)
+            {
+                Assert.True(RunUntil(() => tower.ShownSteps >= 2, 600));
+                Shot("02-rising");
+            }
+
             Assert.True(RunUntil(() => tower.IsBuilt, 900), $"the {kind} tower never stood");
+            if (i == 0)
+            {
+                Run(20);
+                Shot("03-built");
+            }
         }
 
         // Each kind fires at the wave: he stands by it and the enemies come to him.

@@ -5,13 +5,12 @@ using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
-using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Tests.Scenes;
 
-/// <summary>The towers of the placeholder fight in the real game: built with the wood he carries, they shoot the wave.</summary>
+/// <summary>The towers of a fight level in the real game: built with the wood he carries, they shoot the wave.</summary>
 public class TowerPlaythroughTests
 {
     [Fact]
@@ -29,9 +28,13 @@ public class TowerPlaythroughTests
         score.AddWood(60);
         player.WoodCollector!.AddExtraWoods(60);
 
-        var (slotAt, kind) = PlaceholderLevelSource.Slots[0];
+        // The level's slots each build the kind its layout names.
+        var slots = game.Runtime.FindObjectsOfTypeList<TowerSlot>();
+        Assert.NotEmpty(slots);
+        var slot = slots.OrderBy(s => s.GameObject.Name, StringComparer.Ordinal).First();
+        var kind = slot.Kind;
         var body = player.GetComponent<Rigidbody>()!;
-        body.Position = slotAt + new Vector3(0f, 0f, 1.3f);
+        body.Position = slot.Transform.Position + new Vector3(0f, 0f, 1.3f);
         TowerController? tower = null;
         Assert.True(game.RunUntil(() => (tower = game.Runtime.FindObjectsOfTypeList<TowerController>().FirstOrDefault(t => t.CreatedBySlot)) != null, 120), "the slot made no tower");
         Assert.Equal(kind, tower!.Type);
@@ -40,8 +43,7 @@ public class TowerPlaythroughTests
         Assert.Contains(tower.Transform, game.Find<EnemyTargetManager>().Targets);
 
         var wave = game.Find<StandInWave>();
-        var shooter = (DetectorTowerShooter)tower.TowerShooter!;
-        Assert.True(game.RunUntil(() => shooter.ShotCount > 0, 60 * 40), "the tower never fired at the wave");
+        Assert.True(game.RunUntil(() => ShotsOf(tower) > 0, 60 * 40), "the tower never fired at the wave");
         Assert.True(game.RunUntil(() => wave.Released.Any(e => e.HealthController is { } h && h.HP < h.MaxHP && !e.LastAttackedByPlayer), 60 * 10), "no enemy took a tower's hit");
 
         // It falls while he is away, leaves a ruin, and his wood brings it back.
@@ -59,4 +61,12 @@ public class TowerPlaythroughTests
         Assert.Equal(wood - 10, score.WoodCount);
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
+
+    private static int ShotsOf(TowerController tower) => tower.TowerShooter switch
+    {
+        DetectorTowerShooter d => d.ShotCount,
+        TowerShooter a => a.ShotCount,
+        BeaverTowerShooter b => b.ShotCount,
+        _ => 0,
+    };
 }

@@ -20,22 +20,6 @@ internal static class TowerLooks
     // The finished first model of a kind in one piece, for the miniature on its slot.
     private static readonly SharedCache<TowerType, Mesh> Wholes = new(static t => Sketch(t, 0).Body.Split($"{t}TowerWhole", 1)[0]!);
 
-    private static readonly Shared<Mesh> SlotPadMesh = Part("TowerSlotPad", () =>
-    {
-        var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Cylinder(8), new Vector3(0f, 0.06f, 0f), new Vector3(2.6f, 0.12f, 2.6f), Color.FromBytes(168, 160, 150)) };
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(8), new Vector3(0f, 0.13f, 0f), new Vector3(2.1f, 0.04f, 2.1f), Color.FromBytes(206, 164, 104)));
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8f + MathF.PI / 8f;
-            parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(MathF.Cos(a) * 1.25f, 0.25f, MathF.Sin(a) * 1.25f), new Vector3(0.2f, 0.5f, 0.2f), Color.FromBytes(128, 86, 52)));
-            parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(MathF.Cos(a) * 1.25f, 0.52f, MathF.Sin(a) * 1.25f), new Vector3(0.24f, 0.08f, 0.24f), Color.FromBytes(255, 196, 60)));
-        }
-
-        // A small plinth the miniature of the tower to come stands on.
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(6), new Vector3(0f, 0.3f, 0f), new Vector3(0.9f, 0.3f, 0.9f), Color.FromBytes(140, 132, 124)));
-        return parts.ToArray();
-    });
-
     private static readonly Color Tunic = Color.FromBytes(70, 150, 70);
     private static readonly Color Skin = Color.FromBytes(244, 196, 160);
     private static readonly Color Leather = Color.FromBytes(120, 78, 44);
@@ -215,9 +199,6 @@ internal static class TowerLooks
 
     /// <summary>The kind's first model finished, in one mesh.</summary>
     public static Mesh Whole(TowerType type) => Wholes.Get(type);
-
-    /// <summary>An empty slot: a round stone pad with a ring of roped stakes and a plinth in the middle.</summary>
-    public static Mesh SlotPad() => SlotPadMesh.Value;
 
     private static Mesh BuildRuin(TowerType type)
     {
