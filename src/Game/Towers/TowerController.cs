@@ -138,6 +138,9 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
     /// <summary>The lumberjack touched the tower in this frame or the last two (physics steps do not come every frame).</summary>
     public bool IsPlayerAtTower => _lastTouchFrame >= Time.FrameCount - 2;
 
+    /// <summary>It has taken its price and its listeners (when it was created, or when first asked to build).</summary>
+    internal bool IsInitialized => _isInitialized;
+
     /// <summary>The ruin this tower left, once it fell.</summary>
     public TowerRuin? Ruin { get; private set; }
 

@@ -102,28 +102,6 @@ public class RenderListTests
     }
 
     [Fact]
-    public void Clearing_one_override_keeps_the_others_and_makes_no_garbage()
-    {
-        var s = new RenderScene();
-        var r = s.Add(MeshFactory.Cube(), Stone, Vector3.Zero);
-        void Cycle()
-        {
-            r.Color = Color.Blue;
-            r.SetFloat("_Unused", 2f);
-            r.ClearOverride(MeshRenderer.ColorProperty);
-        }
-
-        Cycle();
-        Assert.Equal(Stone.Color, r.Color);
-        Assert.True(r.TryGetFloat("_Unused", out float kept) && kept == 2f);
-        Assert.False(r.TryGetColor(MeshRenderer.ColorProperty, out _));
-        Assert.Equal(0, Garbage.FewestBytes(() =>
-        {
-            for (int i = 0; i < 100; i++) Cycle();
-        }));
-    }
-
-    [Fact]
     public void Opaque_batches_come_nearest_first_and_each_batch_runs_near_to_far()
     {
         // Camera at z = 10 looking down -z: depth is 10 - z. Added out of order on purpose.

@@ -34,6 +34,8 @@ public static class TowerSlotBuilder
         obj.Transform.LocalPosition = localPosition;
         var tower = obj.GetComponent<TowerController>()!;
         tower.StandsFromStart = standing;
+        // Made outside a level's construction, it was created at once: it is finished now rather than at creation.
+        if (standing && tower.IsInitialized) tower.ForceComplete();
         return tower;
     }
 }
