@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Towers;
@@ -52,7 +53,7 @@ public sealed class BeaverTowerShooter : CandidateTowerShooter
     {
         if (Orb == null) return;
         var from = Diamond?.Position ?? Transform.Position;
-        var orb = TowerPool.For(Runtime, Orb).Rent<BeaverTowerOrb>(Runtime, from);
+        var orb = TemplatePool.For(Runtime, Orb).Rent<BeaverTowerOrb>(Runtime, from);
         if (orb == null) return;
         orb.Speed = OrbSpeed;
         orb.HitCounts = OrbHitCounts;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Towers;
 
@@ -60,7 +61,7 @@ public sealed class Bullet : Component, IPooled
     /// <summary>How hard the blast pushes.</summary>
     public float Force = 20f;
 
-    public TowerPool? Pool { get; set; }
+    public TemplatePool? Pool { get; set; }
 
     /// <summary>The damage to share.</summary>
     public double Energy => _energy;
@@ -145,7 +146,7 @@ public sealed class Bullet : Component, IPooled
         BurstPosition = at;
         if (at.Y < CrackHeight && Crack != null)
         {
-            var crack = TowerPool.For(Runtime, Crack).Rent<Crack>(Runtime, at);
+            var crack = TemplatePool.For(Runtime, Crack).Rent<Crack>(Runtime, at);
             if (crack != null)
             {
                 crack.Transform.Position = new Vector3(at.X, crack.RestHeight, at.Z);

@@ -1,6 +1,7 @@
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Towers;
 
@@ -20,7 +21,7 @@ public sealed class Crack : Component, IPooled
 
     public MeshRenderer? Renderer;
 
-    public TowerPool? Pool { get; set; }
+    public TemplatePool? Pool { get; set; }
 
     /// <summary>Opacity now, 1 until the fade starts.</summary>
     public float Alpha { get; private set; } = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Towers;
 
@@ -12,11 +13,11 @@ namespace Ostrelle.Game.Towers;
 /// </summary>
 public class ProjectileController : Component, IPooled
 {
-    /// <summary>Seconds an arrow flies before it is put away.</summary>
+    /// <summary>Seconds a shot flies before it is put away.</summary>
     public const float LifeSeconds = 5f;
 
-    /// <summary>Thickness of the swept path.</summary>
-    public const float Radius = 0.12f;
+    /// <summary>Thickness of an arrow's swept path.</summary>
+    public const float ArrowRadius = 0.12f;
 
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     private LayerMask _enemyMask;
@@ -30,13 +31,16 @@ public class ProjectileController : Component, IPooled
 
     public float Speed = 22f;
 
+    /// <summary>Thickness of the swept path.</summary>
+    public float Radius = ArrowRadius;
+
     public double AnnoyingMultiplier = 1.0;
 
     public double KamikazeMultiplier = 1.0;
 
     public int BeaverHitCount = TowerDamage.DefaultBeaverHitCount;
 
-    public TowerPool? Pool { get; set; }
+    public TemplatePool? Pool { get; set; }
 
     public long DamageHP => _damageHP;
 
@@ -56,6 +60,7 @@ public class ProjectileController : Component, IPooled
         _damageHP = hp;
         _putAwayAt = Time.TimeAsDouble + LifeSeconds;
         _isFlying = true;
+        OnShot();
     }
 
     protected override void OnPhysicsStep()
@@ -63,7 +68,7 @@ public class ProjectileController : Component, IPooled
         if (!_isFlying) return;
         if (Time.TimeAsDouble >= _putAwayAt)
         {
-            PutAway();
+            Stop();
             return;
         }
 
@@ -79,9 +84,9 @@ public class ProjectileController : Component, IPooled
                 var enemy = TowerTargets.EnemyOf(_hits[i].Collider);
                 if (enemy == null || !ShouldHit(enemy)) continue;
                 Transform.Position = from + dir * _hits[i].Distance;
-                enemy.GetHitByArrow(TowerDamage.TypeAdjusted(_damageHP, enemy, AnnoyingMultiplier, KamikazeMultiplier, BeaverHitCount));
+                enemy.GetHitByArrow(DamageTo(enemy));
                 OnEnemyHit(enemy);
-                PutAway();
+                Stop();
                 return;
             }
         }
@@ -89,15 +94,23 @@ public class ProjectileController : Component, IPooled
         var to = from + step;
         if (to.Y <= 0f)
         {
-            PutAway();
+            Stop();
             return;
         }
 
         Transform.Position = to;
     }
 
-    /// <summary>Whether the arrow stops at this enemy; one that does not flies on through it.</summary>
+    /// <summary>What the enemy it meets takes: the damage adjusted to the enemy's kind.</summary>
+    protected virtual long DamageTo(ITowerEnemy enemy) => TowerDamage.TypeAdjusted(_damageHP, enemy, AnnoyingMultiplier, KamikazeMultiplier, BeaverHitCount);
+
+    /// <summary>Whether the shot stops at this enemy; one that does not flies on through it.</summary>
     protected virtual bool ShouldHit(ITowerEnemy enemy) => true;
+
+    /// <summary>Just shot.</summary>
+    protected virtual void OnShot()
+    {
+    }
 
     /// <summary>After the enemy took the hit.</summary>
     protected virtual void OnEnemyHit(ITowerEnemy enemy)
@@ -109,7 +122,11 @@ public class ProjectileController : Component, IPooled
     {
     }
 
-    private void PutAway()
+    /// <summary>The flight is over (a hit, the ground, its time): an arrow is put away at once.</summary>
+    protected virtual void Stop() => PutAway();
+
+    /// <summary>Back to its pool (or gone without one).</summary>
+    protected void PutAway()
     {
         _isFlying = false;
         _putAwayAt = -1;
@@ -117,4 +134,7 @@ public class ProjectileController : Component, IPooled
         if (Pool != null) Pool.Return(GameObject);
         else GameObject.Destroy();
     }
+
+    /// <summary>Ends the flight without putting the shot away yet.</summary>
+    protected void Land() => _isFlying = false;
 }

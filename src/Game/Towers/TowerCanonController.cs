@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Towers;
 
@@ -120,7 +121,7 @@ public sealed class TowerCanonController : DetectorTowerShooter
     {
         _ballFired = true;
         if (BulletTemplate == null) return;
-        var ball = TowerPool.For(Runtime, BulletTemplate).Rent<Bullet>(Runtime, Muzzle);
+        var ball = TemplatePool.For(Runtime, BulletTemplate).Rent<Bullet>(Runtime, Muzzle);
         if (ball == null) return;
         ball.ExplosionRadius = ExplosionRadius;
         ball.DamagePercents = DamagePercents;

@@ -2,6 +2,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Towers.Looks;
 
 namespace Ostrelle.Game.Towers;
@@ -103,10 +104,10 @@ public sealed class TowerCatalogue
     /// <summary>Makes shots ahead of a fight so the first volleys allocate nothing.</summary>
     public void Prewarm(Runtime runtime, int arrows, int balls, int orbs)
     {
-        TowerPool.For(runtime, Arrow).Prewarm(runtime, arrows);
-        TowerPool.For(runtime, LinkedArrow).Prewarm(runtime, arrows);
-        TowerPool.For(runtime, Ball).Prewarm(runtime, balls);
-        TowerPool.For(runtime, Crack).Prewarm(runtime, balls);
-        TowerPool.For(runtime, Orb).Prewarm(runtime, orbs);
+        TemplatePool.For(runtime, Arrow).Prewarm(runtime, arrows);
+        TemplatePool.For(runtime, LinkedArrow).Prewarm(runtime, arrows);
+        TemplatePool.For(runtime, Ball).Prewarm(runtime, balls);
+        TemplatePool.For(runtime, Crack).Prewarm(runtime, balls);
+        TemplatePool.For(runtime, Orb).Prewarm(runtime, orbs);
     }
 }

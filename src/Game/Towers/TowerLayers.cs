@@ -1,5 +1,6 @@
 using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
+using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Towers;
 
@@ -10,11 +11,8 @@ namespace Ostrelle.Game.Towers;
 /// </summary>
 public static class TowerLayers
 {
-    public const string Enemy = "Enemy";
     public const string TowerSensor = "TowerSensor";
 
-    // The enemies define their layer at this number too; whichever comes first names it.
-    private const int EnemyIndex = 11;
     private const int TowerSensorIndex = 14;
 
     private sealed class Configured
@@ -22,9 +20,9 @@ public static class TowerLayers
         public bool Done;
     }
 
-    public static int EnemyLayer => Ensure(Enemy, EnemyIndex);
+    public static int EnemyLayer => EnemyLayers.EnemyLayer;
 
-    public static int TowerSensorLayer => Ensure(TowerSensor, TowerSensorIndex);
+    public static int TowerSensorLayer => EnemyLayers.Ensure(TowerSensor, TowerSensorIndex);
 
     /// <summary>What tower shots hit: enemies' bodies only.</summary>
     public static LayerMask EnemyMask => LayerMask.FromLayer(EnemyLayer);
@@ -42,14 +40,5 @@ public static class TowerLayers
         {
             if (layer != enemy) runtime.Physics.IgnoreLayerCollision(sensor, layer);
         }
-    }
-
-    private static int Ensure(string name, int index)
-    {
-        int layer = Layers.NameToLayer(name);
-        if (layer >= 0) return layer;
-        Layers.Define(index, name);
-        layer = Layers.NameToLayer(name);
-        return layer >= 0 ? layer : Layers.Default;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Towers;
@@ -91,7 +92,7 @@ public sealed class TowerShooter : CandidateTowerShooter
         Target = null;
         if (target == null || target.IsDestroyed || ArrowTemplate == null) return;
         var from = SpawnPoint?.Position ?? Transform.Position;
-        var arrow = TowerPool.For(Runtime, ArrowTemplate).Rent<ProjectileController>(Runtime, from);
+        var arrow = TemplatePool.For(Runtime, ArrowTemplate).Rent<ProjectileController>(Runtime, from);
         if (arrow == null) return;
         arrow.Speed = ProjectileSpeed;
         arrow.AnnoyingMultiplier = AnnoyingMultiplier;

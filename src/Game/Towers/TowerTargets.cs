@@ -1,11 +1,12 @@
 using Ostrelle.Engine.Physics;
+using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Towers;
 
 /// <summary>How towers recognise an enemy: a collider tagged "Enemy" whose body (or whose object or an ancestor of it) is one.</summary>
 public static class TowerTargets
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = EnemyController.EnemyTag;
 
     /// <summary>The enemy a collider belongs to, or null.</summary>
     public static ITowerEnemy? EnemyOf(Collider collider)

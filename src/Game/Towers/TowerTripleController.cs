@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Towers;
 
@@ -37,7 +38,7 @@ public sealed class TowerTripleController : DetectorTowerShooter
         var aim = detector.NearestEnemyPositions + Vector3.UnitY;
         var direction = Vector3.Normalize(aim - SpawnPoints[0].Position);
         var volley = _volleys.Count > 0 ? _volleys.Pop() : new Volley(_volleys);
-        var pool = TowerPool.For(Runtime, ArrowTemplate);
+        var pool = TemplatePool.For(Runtime, ArrowTemplate);
         long damage = CalculatedDamage;
         for (int i = 0; i < SpawnPoints.Count; i++)
         {

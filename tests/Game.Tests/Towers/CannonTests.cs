@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Towers;
 
@@ -25,7 +26,7 @@ public class CannonTests
         var rig = new TowerRig();
         var muzzle = new Vector3(mx, my, mz);
         var marker = new Vector3(tx, ty, tz);
-        var ball = TowerPool.For(rig.Runtime, rig.Catalogue.Ball).Rent<Bullet>(rig.Runtime, muzzle)!;
+        var ball = TemplatePool.For(rig.Runtime, rig.Catalogue.Ball).Rent<Bullet>(rig.Runtime, muzzle)!;
         rig.Runtime.Run(1);
         ball.Launch(TowerCanonController.LaunchVelocity(muzzle, marker, duration, -10f), -10f);
         Assert.True(rig.RunUntil(() => !ball.IsFlying, duration + 1f));
@@ -74,7 +75,7 @@ public class CannonTests
         var inner2 = rig.Enemy(EnemyType.LongRange, new Vector3(0f, 0f, -1.2f));
         var outer = rig.Enemy(EnemyType.Melee, new Vector3(-3.3f, 0f, 0f));
         var away = rig.Enemy(EnemyType.Melee, new Vector3(0f, 0f, 6f));
-        var ball = TowerPool.For(rig.Runtime, rig.Catalogue.Ball).Rent<Bullet>(rig.Runtime, at)!;
+        var ball = TemplatePool.For(rig.Runtime, rig.Catalogue.Ball).Rent<Bullet>(rig.Runtime, at)!;
         rig.Runtime.Run(1);
         ball.SetDamage(1000);
         Assert.Equal(3, ball.DealDamage(at));
@@ -98,7 +99,7 @@ public class CannonTests
     public void A_low_burst_cracks_the_ground_and_the_crack_fades_away_into_its_pool()
     {
         var rig = new TowerRig();
-        var ball = TowerPool.For(rig.Runtime, rig.Catalogue.Ball).Rent<Bullet>(rig.Runtime, new Vector3(0f, 3f, 0f))!;
+        var ball = TemplatePool.For(rig.Runtime, rig.Catalogue.Ball).Rent<Bullet>(rig.Runtime, new Vector3(0f, 3f, 0f))!;
         rig.Runtime.Run(1);
         ball.Launch(TowerCanonController.LaunchVelocity(new Vector3(0f, 3f, 0f), new Vector3(3f, 0f, 0f), 1f, -10f), -10f);
         Assert.True(rig.RunUntil(() => !ball.IsFlying, 2f));
@@ -109,7 +110,7 @@ public class CannonTests
         Assert.InRange(crack.Alpha, 0.2f, 0.8f);
         rig.Run(crack.Duration);
         Assert.False(crack.GameObject.ActiveSelf);
-        Assert.Equal(1, TowerPool.For(rig.Runtime, rig.Catalogue.Crack).FreeCount);
+        Assert.Equal(1, TemplatePool.For(rig.Runtime, rig.Catalogue.Crack).FreeCount);
         rig.Run(3f);
         Assert.False(ball.GameObject.ActiveSelf);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Towers;
 
@@ -109,7 +110,7 @@ public class TowerShootingTests
         var first = rig.Enemy(EnemyType.Melee, new Vector3(0f, 0f, -4f));
         var second = rig.Enemy(EnemyType.Melee, new Vector3(0f, 0f, -8f));
         rig.Runtime.Run(1);
-        var pool = TowerPool.For(rig.Runtime, rig.Catalogue.LinkedArrow);
+        var pool = TemplatePool.For(rig.Runtime, rig.Catalogue.LinkedArrow);
         var volleys = new Stack<Volley>();
         var volley = new Volley(volleys);
         var arrows = new List<LinkedProjectileController>();
@@ -132,7 +133,7 @@ public class TowerShootingTests
     public void A_very_fast_arrow_still_stops_at_a_thin_enemy_in_its_way()
     {
         var rig = new TowerRig();
-        var arrow = TowerPoolArrow(rig, new Vector3(0f, 1f, 0f));
+        var arrow = TemplatePoolArrow(rig, new Vector3(0f, 1f, 0f));
         arrow.Speed = 400f; // 8 m per physics step
         var enemy = FakeEnemy.Create(rig.World, EnemyType.Melee, new Vector3(0f, 0f, -13f), radius: 0.1f);
         rig.Runtime.Run(1);
@@ -145,7 +146,7 @@ public class TowerShootingTests
     public void An_arrow_that_meets_nothing_is_put_away_after_five_seconds_and_handed_out_again()
     {
         var rig = new TowerRig();
-        var arrow = TowerPoolArrow(rig, new Vector3(0f, 50f, 0f));
+        var arrow = TemplatePoolArrow(rig, new Vector3(0f, 50f, 0f));
         arrow.Speed = 1f;
         arrow.Shoot(Vector3.UnitX, 10);
         rig.Run(4.9f);
@@ -153,7 +154,7 @@ public class TowerShootingTests
         rig.Run(0.2f);
         Assert.False(arrow.IsFlying);
         Assert.False(arrow.GameObject.ActiveSelf);
-        var pool = TowerPool.For(rig.Runtime, rig.Catalogue.Arrow);
+        var pool = TemplatePool.For(rig.Runtime, rig.Catalogue.Arrow);
         Assert.Same(arrow, pool.Rent<ProjectileController>(rig.Runtime, Vector3.Zero));
     }
 
@@ -223,6 +224,6 @@ public class TowerShootingTests
         Assert.All(enemies, e => Assert.Equal(0, e.TotalDamage));
     }
 
-    private static ProjectileController TowerPoolArrow(TowerRig rig, Vector3 at) =>
-        TowerPool.For(rig.Runtime, rig.Catalogue.Arrow).Rent<ProjectileController>(rig.Runtime, at)!;
+    private static ProjectileController TemplatePoolArrow(TowerRig rig, Vector3 at) =>
+        TemplatePool.For(rig.Runtime, rig.Catalogue.Arrow).Rent<ProjectileController>(rig.Runtime, at)!;
 }

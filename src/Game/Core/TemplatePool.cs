@@ -2,31 +2,31 @@ using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 
-namespace Ostrelle.Game.Towers;
+namespace Ostrelle.Game.Core;
 
 /// <summary>
-/// Shots and their leftovers (arrows, balls, orbs, cracks) put away and handed out again, one pool per template and
-/// runtime, so a fight of towers makes no garbage. They live at the root of the scene; one whose scene went away is
-/// skipped.
+/// Clones of a template put away and handed out again (shots of towers and enemies, their leftovers), one pool per
+/// template and runtime, so a fight makes no garbage. They live at the root of the scene; one whose scene went away
+/// is skipped. A component of the clone that is <see cref="IPooled"/> learns its pool, to go back to it.
 /// </summary>
-public sealed class TowerPool
+public sealed class TemplatePool
 {
     private readonly Template _template;
     private readonly Stack<GameObject> _free = new();
 
-    private TowerPool(Template template) => _template = template;
+    private TemplatePool(Template template) => _template = template;
 
     private sealed class Pools
     {
-        public readonly Dictionary<Template, TowerPool> ByTemplate = new();
+        public readonly Dictionary<Template, TemplatePool> ByTemplate = new();
     }
 
-    public static TowerPool For(Runtime runtime, Template template)
+    public static TemplatePool For(Runtime runtime, Template template)
     {
         var pools = runtime.Statics.Get<Pools>().ByTemplate;
         if (!pools.TryGetValue(template, out var pool))
         {
-            pool = new TowerPool(template);
+            pool = new TemplatePool(template);
             pools[template] = pool;
         }
 
