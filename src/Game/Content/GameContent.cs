@@ -8,6 +8,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
@@ -41,6 +42,7 @@ public sealed class GameContent
         PlayerUpgrades = PlayerUpgradeSettings.Load(source, log);
         Loot = LootSettings.Load(source, log);
         Palettes = UpgradePalettes.Load(source, log);
+        Towers = TowerTuningReader.Load(source, log);
         Environments = EnvironmentReader.Load(source, log);
         LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
@@ -77,6 +79,9 @@ public sealed class GameContent
 
     /// <summary>The colours of the upgrade tiers: the lumberjack's equipment and the enemies' shirts.</summary>
     public UpgradePalettes Palettes { get; }
+
+    /// <summary>The tower kinds, one file each.</summary>
+    public Catalogue<TowerTuning> Towers { get; }
 
     /// <summary>The fight-level layouts, by id.</summary>
     public Catalogue<EnvironmentLayout> Environments { get; }

@@ -20,7 +20,7 @@ public static class PlayerBuilder
     public const long StartingHealth = 100;
 
     /// <summary>Reach of the extra hit area that strikes every enemy it touches in fever.</summary>
-    public const float FeverReach = 2.2f;
+    public const float FeverReach = 1.5f;
 
     /// <summary>Where pickups fly to, in the lumberjack's own space: his face.</summary>
     public static readonly Vector3 MouthPosition = new(0f, 1.95f, -0.3f);
@@ -77,6 +77,17 @@ public static class PlayerBuilder
             p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
+            // The axe reaches ahead of him, not behind: he has to face what he fights.
+            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.3f, new Vector3(0f, 1f, -1.2f), m =>
+            {
+                m.Player = root.Transform;
+                m.FeverMeleeAttackHandler = FeverTrigger(root);
+            });
+            p.Shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f), s =>
+            {
+                s.ProjectileController = ThrownProjectileLook.Template;
+                s.Hand = model.Transform.Find(LumberjackModel.ArmLeft) ?? root.Transform;
+            });
             p.SkinnedMeshRenderer = model.GetComponentsInChildrenList();
             p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });
@@ -85,10 +96,11 @@ public static class PlayerBuilder
         var fever = root.AddComponent<FeverManager>(f =>
         {
             f.AnimController = animation;
-            f.MeleeAttackCollisionHandler = FeverHitArea(root);
+            f.MeleeAttackCollisionHandler = controller.MeleeAttack!.FeverMeleeAttackHandler;
             f.Settings = GameContent.For(scene.Runtime).Fever;
         });
         controller.FeverManager = fever;
+        controller.MeleeAttack.FeverManager = fever;
         movement.FeverManager = fever;
         animation.BindFever(fever);
 
@@ -108,6 +120,7 @@ public static class PlayerBuilder
         controller.UpgradeController = root.AddComponent<PlayerUpgradeController>(u =>
         {
             u.PlayerHealth = health;
+            u.PlayerMeleeAttack = controller.MeleeAttack;
             u.AxeUpgradeViewController = axeView;
             u.PlayerAnimController = animation;
             u.LowerBody = equipment.LowerBody;
@@ -127,21 +140,21 @@ public static class PlayerBuilder
         return controller;
     }
 
-    // Around him, on only in fever; the melee job takes what it touches.
-    private static TriggerEventHandler FeverHitArea(GameObject root)
+    // Hits whatever enemy walks into him while fever runs; fever switches it on and off.
+    private static TriggerEventHandler FeverTrigger(GameObject root)
     {
-        var area = root.CreateChild("FeverHitArea");
-        area.Tag = PlayerController.PlayerTag;
-        area.AddComponent<SphereCollider>(c =>
+        var child = root.CreateChild("FeverMeleeAttack");
+        child.Tag = PlayerController.PlayerTag;
+        child.AddComponent<SphereCollider>(c =>
         {
             c.Radius = FeverReach;
             c.Center = new Vector3(0f, 1f, 0f);
             c.IsTrigger = true;
         });
-        return area.AddComponent<TriggerEventHandler>();
+        return child.AddComponent<TriggerEventHandler>();
     }
 
-    private static T Job<T>(GameObject root, string name, float reach, Vector3 center) where T : PlayerComponent, new()
+    private static T Job<T>(GameObject root, string name, float reach, Vector3 center, Action<T>? configure = null) where T : PlayerComponent, new()
     {
         var child = root.CreateChild(name);
         child.Tag = PlayerController.PlayerTag;
@@ -151,7 +164,11 @@ public static class PlayerBuilder
             c.Center = center;
             c.IsTrigger = true;
         });
-        return child.AddComponent<T>(j => j.Collider = trigger);
+        return child.AddComponent<T>(j =>
+        {
+            j.Collider = trigger;
+            configure?.Invoke(j);
+        });
     }
 
     private static Engine.Rendering.MeshRenderer[] GetComponentsInChildrenList(this GameObject obj)

@@ -3,6 +3,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Player;
@@ -14,6 +15,9 @@ namespace Ostrelle.Game.Player;
 /// </summary>
 public sealed class PlayerUpgradeController : Component, IPlayerHealthCalculator
 {
+    /// <summary>The axe's blow, whose damage the damage level sets.</summary>
+    public MeleeAttack? PlayerMeleeAttack;
+
     public HealthController? PlayerHealth;
     public AxeUpgradeViewController? AxeUpgradeViewController;
     public PlayerAnimController? PlayerAnimController;
@@ -62,7 +66,7 @@ public sealed class PlayerUpgradeController : Component, IPlayerHealthCalculator
 
     public bool IsInitialSetupDone => _isInitialSetupDone;
 
-    private IReadOnlyList<Color> Colors => Palette ?? ViewManager.CurrentPalettes.UpgradeColors;
+    private IReadOnlyList<Color> Colors => Palette ?? ViewManager.CurrentUpgradeColors;
 
     private CyclicUpgradeIndexProvider? Cycles =>
         Component.IsAlive(UpgradeManager?.CyclicUpgradeIndexProvider) ? UpgradeManager!.CyclicUpgradeIndexProvider : CyclicUpgradeIndexProvider.Instance;
@@ -139,6 +143,7 @@ public sealed class PlayerUpgradeController : Component, IPlayerHealthCalculator
     private void ApplyDamageLevel(int level, bool animate)
     {
         DamageHP = CalculateDamage(level);
+        if (PlayerMeleeAttack != null) PlayerMeleeAttack.DamageHP = DamageHP;
         ShownDamageLevel = level;
         AxeUpgradeViewController?.UpgradeAxe(level, Colors);
         if (animate) PlayerAnimController?.PlayUpgrade();

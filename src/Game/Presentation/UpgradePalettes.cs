@@ -17,14 +17,10 @@ public sealed class UpgradePalettes
     public const string ContentPath = "view/palettes.json";
 
     /// <summary>The palette sizes the looks are made for.</summary>
-    public const int PlayerUpgradeColorCount = 8;
+    public const int PlayerUpgradeColorCount = Flow.ViewManager.PlayerUpgradeColorCount;
 
 
-    private static readonly Color[] BuiltInUpgradeColors =
-    {
-        Color.FromBytes(232, 228, 218), Color.FromBytes(95, 194, 78), Color.FromBytes(63, 143, 232), Color.FromBytes(164, 82, 224),
-        Color.FromBytes(240, 162, 44), Color.FromBytes(232, 71, 60), Color.FromBytes(47, 208, 200), Color.FromBytes(255, 216, 58),
-    };
+    private static IReadOnlyList<Color> BuiltInUpgradeColors => Flow.ViewManager.DefaultUpgradeColors;
 
     private UpgradePalettes(IReadOnlyList<Color> upgradeColors) => UpgradeColors = upgradeColors;
 
@@ -49,7 +45,7 @@ public sealed class UpgradePalettes
         return new UpgradePalettes(ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors, PlayerUpgradeColorCount));
     }
 
-    private static IReadOnlyList<Color> ReadList(ContentReader reader, JsonElement root, string field, Color[] fallback, int intendedCount)
+    private static IReadOnlyList<Color> ReadList(ContentReader reader, JsonElement root, string field, IReadOnlyList<Color> fallback, int intendedCount)
     {
         var colors = new List<Color>();
         foreach (var (item, at) in reader.List(root, field, "", required: true))

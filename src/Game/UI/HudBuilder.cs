@@ -86,6 +86,7 @@ public static partial class HudBuilder
             c.PlayText = menu.PlayHint.Transform;
             c.BossText = fight.BossText.GameObject;
             c.FeverUi = fever;
+            c.EnemyCallPopup = fight.EnemyCall;
         });
         levelUp.Controller.UIController = controller;
         gameOver.UIController = controller;

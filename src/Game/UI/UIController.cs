@@ -17,7 +17,7 @@ namespace Ostrelle.Game.UI;
 /// the fight HUD with its wave bars and short messages, the level-complete and game-over panels and the leave-town panel.
 /// The game flow drives it and listens to its three button events; the score manager pushes the counters into it.
 /// </summary>
-public sealed class UIController : Singleton<UIController>, IScoreHud
+public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.IWaveHud
 {
     /// <summary>Taps in the game's first frames are start-up noise, not a decision to play.</summary>
     internal const int IgnoredFirstFrames = 10;
@@ -65,6 +65,9 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
 
     /// <summary>The fever gauge; the scene hands it the lumberjack's fever once he exists.</summary>
     public Flow.FeverUi? FeverUi { get; internal set; }
+
+    /// <summary>The offer to call a wave early, shown by the enemy call manager.</summary>
+    public EnemyCallPopup? EnemyCallPopup;
 
     private bool _shouldShowMenu = true;
     private bool _messagePending;

@@ -46,12 +46,16 @@ public sealed class CoinManager : Singleton<CoinManager>
     private readonly Action<int> _onLevelStart;
     private readonly Action<LevelData, ILevelEnvironment> _onLevelSetUp;
     private LevelManager? _levelManager;
+    private Enemies.EnemySpawner? _spawner;
+    private readonly Action _onLevelFinished;
 
     public CoinManager()
     {
         _winRewardSource = () => _hasPricedLevel ? _levelWinReward : Economy.LevelWinReward.Default(LevelManager.Instance?.CurrentLevelIndex ?? 0);
         _onLevelStart = _ => ClearCoins();
-        _onLevelSetUp = (data, _) => CalculateLevelCoinPrice(data);
+        // Melee counts as rubber banding will scale them, so the budget spreads over what really comes.
+        _onLevelSetUp = (data, _) => CalculateLevelCoinPrice(data, RubberBendingManager.Instance is { } rubber ? rubber.CalculateMeleeEnemyCountInWave : null);
+        _onLevelFinished = OnLevelFinished;
     }
 
     /// <summary>Coins added to the wallet for each coin picked up.</summary>
@@ -81,6 +85,8 @@ public sealed class CoinManager : Singleton<CoinManager>
 
         _levelManager = LevelManager.Instance;
         if (_levelManager != null) _levelManager.LevelStartedEvent += _onLevelSetUp;
+        _spawner = Enemies.EnemySpawner.Instance;
+        if (_spawner != null) _spawner.LevelFinishedEvent += _onLevelFinished;
         Economy.LevelWinReward.Source = _winRewardSource;
         // Slain enemies drop their coins here from now on.
         LootRewards.Install(Runtime);
@@ -95,6 +101,8 @@ public sealed class CoinManager : Singleton<CoinManager>
         }
 
         if (_levelManager != null) _levelManager.LevelStartedEvent -= _onLevelSetUp;
+        if (_spawner != null) _spawner.LevelFinishedEvent -= _onLevelFinished;
+        _spawner = null;
         _gameManager = null;
         _levelManager = null;
         if (Economy.LevelWinReward.Source == _winRewardSource) Economy.LevelWinReward.Source = null;

@@ -144,7 +144,7 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
     private static void DressForNextLevel(GameObject obj, PowerUpType type)
     {
         var upgrades = UpgradeManager.Instance;
-        var palette = ViewManager.CurrentPalettes.UpgradeColors;
+        var palette = ViewManager.CurrentUpgradeColors;
         if (type == PowerUpType.Axe) obj.GetComponent<AxePowerUpViewController>()?.SetAxeView(upgrades?.UpgradedDamageLevelIndex ?? 1, palette);
         else if (type == PowerUpType.Armor) obj.GetComponent<ArmorPowerUpViewController>()?.SetArmorView(upgrades?.UpgradedHealthLevelIndex ?? 1, palette);
     }

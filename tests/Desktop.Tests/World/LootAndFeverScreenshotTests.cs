@@ -28,7 +28,8 @@ public sealed class LootAndFeverScreenshotTests
 
     public LootAndFeverScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-loot");
+    /// <summary>Where the pictures are kept, one folder per test run, so runs side by side never read each other's.</summary>
+    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-loot", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [Fact]
     public void Loot_jumps_out_is_swallowed_and_fever_spins_the_lumberjack_under_a_dimmer_light()
@@ -117,15 +118,20 @@ public sealed class LootAndFeverScreenshotTests
             var player = PlayerManager.Instance!.Player!;
             player.HealthController!.SetMaxHP(1_000_000); // he only watches
             player.HealthController.Reset();
-            var wave = Nearest<Game.Enemies.StandInWave>(runtime, Vector3.Zero)!;
-            for (int i = 0; i < 60 * 20 && wave.Released.Count < 4; i++) Run(host, 1);
-            Run(host, 120);
+            player.MeleeAttack!.IsEnabled = false; // the blows in this picture are the test's
+            player.Shooter!.IsEnabled = false;
+            var spawner = Game.Enemies.EnemySpawner.Instance!;
+            var released = new List<Game.Enemies.EnemyController>();
+            spawner.EnemyActivatedEvent += e => released.Add((Game.Enemies.EnemyController)e);
+            spawner.SkipSpawnDelay();
+            for (int i = 0; i < 60 * 20 && released.Count < 3; i++) Run(host, 1);
+            Run(host, 150);
             var coins = CoinManager.Instance!;
             Assert.True(coins.HasPricedLevel);
-            foreach (var enemy in wave.Released.Where(e => !e.IsKilled).Take(4).ToList()) enemy.GetHit(Vector3.UnitZ, long.MaxValue / 4);
+            foreach (var enemy in released.Where(e => !e.IsKilled).Take(4).ToList()) enemy.GetHit(Vector3.UnitZ, long.MaxValue / 4);
             Run(host, 22);
             string hopping = Shoot(host, "fight-coins");
-            Assert.InRange(coins.CreatedCoins.Count, 4, 12);
+            Assert.InRange(coins.CreatedCoins.Count, 3, 12);
 
             // The waves are over: every coin still lying flies to him and is counted.
             var score = ScoreManager.Instance!;

@@ -3,6 +3,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.Tests.Economy;
 using Ostrelle.Game.Tests.World;
 
@@ -109,7 +110,7 @@ public class PlayerUpgradeControllerTests
         var rig = new LootRig(damageLevel: level, healthLevel: level);
         var upgrades = rig.Player.UpgradeController!;
         var axes = rig.Player.GetComponent<AxeUpgradeViewController>()!;
-        var palette = ViewManager.CurrentPalettes.UpgradeColors;
+        var palette = ViewManager.CurrentUpgradeColors;
 
         Assert.Equal(new[] { axeTier }, Enumerable.Range(0, axes.Axes.Length).Where(i => axes.Axes[i].GameObject.ActiveSelf));
         var shown = axes.Axes[axeTier];
@@ -153,5 +154,47 @@ public class PlayerUpgradeControllerTests
         Assert.True(animator.GetTrigger("Upgrade"));
         rig.Run(0.2f);
         Assert.Equal("Upgrade", animator.CurrentState());
+    }
+
+    private static (UpgradeFixture Fixture, PlayerUpgradeController Upgrades, MeleeAttack Axe, HealthController Health) BuildBare(int damageLevel = 0, int healthLevel = 0)
+    {
+        var fixture = new UpgradeFixture(playerDamage: damageLevel, playerHealth: healthLevel);
+        var lumberjack = fixture.Runtime.CreateObject("Lumberjack");
+        var health = lumberjack.AddComponent<HealthController>(h => h.SetMaxHP(100));
+        health.Reset();
+        var axe = lumberjack.CreateChild("MeleeAttack").AddComponent<MeleeAttack>();
+        var upgrades = lumberjack.AddComponent<PlayerUpgradeController>(u =>
+        {
+            u.PlayerMeleeAttack = axe;
+            u.PlayerHealth = health;
+        });
+        fixture.Runtime.Tick(1f / 60f);
+        return (fixture, upgrades, axe, health);
+    }
+
+    [Theory]
+    [InlineData(0, 40L, 420L)]
+    [InlineData(1, 44L, 462L)]
+    [InlineData(10, 103L, 1089L)]  // 1.1 ^ 10 = 2.594, in single precision, truncated
+    public void A_bare_controller_sets_the_axe_s_damage_and_his_health_from_the_saved_levels(int level, long damage, long health)
+    {
+        var (_, upgrades, axe, hp) = BuildBare(level, level);
+        Assert.Equal(damage, axe.DamageHP);
+        Assert.Equal(health, hp.MaxHP);
+        Assert.Equal(health, hp.HP); // he starts full
+        Assert.Equal(damage, upgrades.CalculateDamage(level));
+        Assert.Equal(420.0 * Math.Pow(1.1, level), upgrades.CalculateHealthDouble(level), 6);
+    }
+
+    [Fact]
+    public void A_bare_controller_keeps_the_share_of_health_through_an_upgrade_and_feeds_the_axe()
+    {
+        var (fixture, _, axe, health) = BuildBare();
+        health.HP = 210; // half
+        fixture.Player.UpgradeHealth();
+        Assert.Equal(462, health.MaxHP);
+        Assert.Equal(231, health.HP);
+        fixture.Player.UpgradeDamage();
+        Assert.Equal(44, axe.DamageHP);
     }
 }

@@ -122,7 +122,7 @@ public class PowerUpTests
             rig.Upgrades.UpgradeHealth();
         }
 
-        var palette = ViewManager.CurrentPalettes.UpgradeColors;
+        var palette = ViewManager.CurrentUpgradeColors;
         var axe = rig.PowerUps.CreatePowerUp(LootRig.Aside, Quaternion.Identity, PowerUpType.Axe)!.GetComponent<AxePowerUpViewController>()!;
         var armour = rig.PowerUps.CreatePowerUp(LootRig.Aside, Quaternion.Identity, PowerUpType.Armor)!.GetComponent<ArmorPowerUpViewController>()!;
 

@@ -11,6 +11,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
 
@@ -21,7 +22,7 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   K kill enemies   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building or tower   K kill enemies   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
 
     /// <summary>How far in front of the lumberjack the loot keys drop their loot.</summary>
     public const float LootDistance = 2.5f;
@@ -30,6 +31,7 @@ public sealed class DebugKeys : Component
     public const float BuildingReach = 6f;
 
     private readonly List<BuildingController> _buildings = new();
+    private readonly List<TowerController> _towers = new();
 
     /// <summary>Results of the debug videos, for the log and tests.</summary>
     public List<bool> VideoResults { get; } = new();
@@ -62,8 +64,20 @@ public sealed class DebugKeys : Component
         var game = GameManager.Instance;
         if (input.WasKeyPressed(Key.Digit4) && game != null && game.IsInTown && game.IsGameStarted) game.Town?.LeaveTown();
         var levels = LevelManager.Instance;
-        if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true }) levels.OnLevelCompleted();
-        if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true }) levels.OnLevelFailed();
+        // Through the level's detector, as a real win or loss would go, so rubber banding counts them too.
+        var detector = levels?.LevelCompleteDetector;
+        if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true })
+        {
+            if (detector != null) detector.OnLevelFinished();
+            else levels.OnLevelCompleted();
+        }
+
+        if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true })
+        {
+            if (detector != null) detector.InvokeLevelFail();
+            else levels.OnLevelFailed();
+        }
+
         if (input.WasKeyPressed(Key.K)) Log.Info($"Debug: {EnemyFactory.KillAll(Runtime)} enemies killed.");
 
         var player = PlayerManager.Instance?.Player;
@@ -105,12 +119,13 @@ public sealed class DebugKeys : Component
         }
     }
 
-    /// <summary>A quarter of its health off the nearest standing building in reach, so four presses bring it down.</summary>
+    /// <summary>A quarter of its health off the nearest standing building or tower in reach, so four presses bring it down.</summary>
     private void DamageNearestBuilding(Vector3 from)
     {
         _buildings.Clear();
         Runtime.FindObjectsOfType(_buildings);
-        BuildingController? nearest = null;
+        HealthController? nearest = null;
+        string name = "";
         float best = BuildingReach * BuildingReach;
         for (int i = 0; i < _buildings.Count; i++)
         {
@@ -119,19 +134,34 @@ public sealed class DebugKeys : Component
             float d = Vector3.DistanceSquared(building.Transform.Position, from);
             if (d > best) continue;
             best = d;
-            nearest = building;
+            nearest = building.Health;
+            name = building.Type.ToString();
+        }
+
+        _towers.Clear();
+        Runtime.FindObjectsOfType(_towers);
+        for (int i = 0; i < _towers.Count; i++)
+        {
+            var tower = _towers[i];
+            if (!tower.IsBuilt || tower.TowerHealth == null) continue;
+            float d = Vector3.DistanceSquared(tower.Transform.Position, from);
+            if (d > best) continue;
+            best = d;
+            nearest = tower.TowerHealth;
+            name = tower.Type + " tower";
         }
 
         _buildings.Clear();
+        _towers.Clear();
         if (nearest == null)
         {
-            Log.Info($"Debug: no standing building within {BuildingReach} m.");
+            Log.Info($"Debug: no standing building or tower within {BuildingReach} m.");
             return;
         }
 
-        long max = nearest.Health!.MaxHP;
-        nearest.Health.GetHit((max + 3) / 4);
-        Log.Info($"Debug: {nearest.Type} hit, {nearest.Health.HP} of {max} health left.");
+        long max = nearest.MaxHP;
+        nearest.GetHit((max + 3) / 4);
+        Log.Info($"Debug: {name} hit, {nearest.HP} of {max} health left.");
     }
 
     private void OnVideoFinished(bool watched)
