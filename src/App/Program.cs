@@ -123,6 +123,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotFrame = options.Frames ?? CommandLineOptions.DefaultScreenshotFrames,
             ScreenshotFolder = folder,
+            Audio = true,
         });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         var result = host.Run();

@@ -1,5 +1,6 @@
-using Ostrelle.Engine.Input;
+using Ostrelle.Desktop.Audio;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Raylib_cs;
 
 namespace Ostrelle.Desktop;
@@ -30,6 +31,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The window's input source, handed to the runtime while the window is open.</summary>
     public RaylibInput Input { get; } = new();
+
+    /// <summary>The sound card, while the window is open with <see cref="DesktopHostOptions.Audio"/> and a device exists.</summary>
+    public RaylibAudioDevice? AudioDevice { get; private set; }
 
     /// <summary>The 3D renderer; null until the window is open.</summary>
     public RaylibRenderer? Renderer { get; private set; }
@@ -115,6 +119,12 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { Profiler = Profiler };
         Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
+        if (Options.Audio)
+        {
+            AudioDevice = RaylibAudioDevice.TryOpen(Runtime.Log);
+            if (AudioDevice != null) Runtime.Audio.Device = AudioDevice;
+        }
+
         if (ClickCatcher.Install() is { } missing) Runtime.Log.Info($"Clicks shorter than a frame may be missed: {missing}.");
         ClickCatcher.TakePresses();
         return new HostResult(HostStatus.Completed, 0, "open");
@@ -135,6 +145,7 @@ public sealed class DesktopHost : IDisposable
         float dt = Options.FixedFrameTime > 0f ? Options.FixedFrameTime : Raylib.GetFrameTime();
         Profiler.BeginFrame();
         Runtime.Tick(dt);
+        AudioDevice?.Update();
         Profiler.Mark(FramePass.Tick);
 
         Raylib.BeginDrawing();
@@ -191,6 +202,13 @@ public sealed class DesktopHost : IDisposable
 
         Renderer?.Dispose();
         Renderer = null;
+        if (AudioDevice != null)
+        {
+            Runtime.Audio.Detach(AudioDevice);
+            AudioDevice.Dispose();
+            AudioDevice = null;
+        }
+
         Raylib.CloseWindow();
         IsOpen = false;
     }

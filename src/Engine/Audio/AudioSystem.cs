@@ -29,6 +29,12 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Goes back to silence if that device is the one attached (a host closing its own).</summary>
+    public void Detach(IAudioDevice device)
+    {
+        if (ReferenceEquals(device, _device)) Device = SilentAudioDevice.Instance;
+    }
+
     /// <summary>True when a device that really plays is attached.</summary>
     public bool HasDevice => _device.IsAvailable;
 

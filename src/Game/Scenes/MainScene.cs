@@ -3,18 +3,19 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
-using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
-using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
@@ -80,6 +81,7 @@ public static class MainScene
         });
         managers.AddComponent<PlayerWorldReset>();
         managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
+        managers.AddComponent<SoundManager>();
         yield return 1f;
     }
 

@@ -101,7 +101,9 @@ public class AudioSystemTests
         Assert.Empty(first.Loops);
         Assert.True(second.Loops.ContainsKey("music"));
 
-        audio.Device = null!; // back to silence
+        audio.Detach(first); // not the one attached: nothing changes
+        Assert.Same(second, audio.Device);
+        audio.Detach(second);
         Assert.Same(SilentAudioDevice.Instance, audio.Device);
         Assert.Empty(second.Loops);
         Assert.False(audio.HasDevice);
