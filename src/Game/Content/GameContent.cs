@@ -1,15 +1,16 @@
 using System.Diagnostics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
-using Ostrelle.Game.Core;
+using Ostrelle.Engine;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.UI.Settings;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Content;
@@ -34,6 +35,7 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
     }
 
     public IContentSource Source { get; }
@@ -58,6 +60,9 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    /// <summary>The settings popups' colour themes; the first is used.</summary>
+    public Catalogue<SettingsThemeData> SettingsThemes { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

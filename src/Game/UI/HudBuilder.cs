@@ -1,12 +1,14 @@
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
+using Ostrelle.Engine;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.UI.Pause;
+using Ostrelle.Game.UI.Settings;
 
 namespace Ostrelle.Game.UI;
 
@@ -58,6 +60,9 @@ public static partial class HudBuilder
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
+        top.Settings.GameObject.AddComponent<SettingsButton>(b => b.SettingsCanvasTemplate = SettingsMenuBuilder.SettingsTemplate);
+        PauseMenuBuilder.Build(runtime);
+
         var winText = BuildWinText(runtime);
         var winEffects = BuildWinEffects(runtime);
 
@@ -108,6 +113,7 @@ public static partial class HudBuilder
         glow.Rect.SetAnchor(hintAnchor).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 84f));
         var hint = HudStyle.Label(panel.Transform, "TapToPlay", LocalizationHelper.GetTranslation(TranslationKeys.MenuTapToPlay), 54f,
             hintAnchor, Vector2.Zero, new Vector2(500f, 76f), outline: 4f);
+        LocalizedText.Attach(hint, TranslationKeys.MenuTapToPlay);
 
         var title = HudStyle.Label(panel.Transform, "Title", "Ostrelle", 104f, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(680f, 130f),
             HudStyle.Gold, outline: 6f);
@@ -122,6 +128,7 @@ public static partial class HudBuilder
         label.HorizontalAlign = UIHorizontalAlign.Left;
         label.AutoShrink = true;
         label.Rect.SetFill(22f, 4f, 104f, 4f);
+        LocalizedText.Attach(label, TranslationKeys.MenuVibration);
         var toggle = UIFactory.CreateToggle(strip.Transform, "HaptickToggle", isOn: true);
         toggle.Rect.SetAnchor(UIAnchor.Right).SetPositionAndSize(new Vector2(-14f, 0f), new Vector2(76f, 40f));
         return new MainParts(panel, hint, toggle);
