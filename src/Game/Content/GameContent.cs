@@ -1,14 +1,15 @@
 using System.Diagnostics;
-using Ostrelle.Engine.Logging;
 using Ostrelle.Engine;
-using Ostrelle.Game.Core.Content;
+using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
-using Ostrelle.Game.Town;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.UI.Settings;
 using Ostrelle.Game.World;
@@ -35,6 +36,7 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        Enemies = EnemyContent.Load(source, log);
         SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
     }
 
@@ -60,6 +62,8 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    public EnemyContent Enemies { get; }
 
     /// <summary>The settings popups' colour themes; the first is used.</summary>
     public Catalogue<SettingsThemeData> SettingsThemes { get; }

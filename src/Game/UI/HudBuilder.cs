@@ -1,9 +1,9 @@
 using System.Numerics;
+using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
-using Ostrelle.Engine;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;

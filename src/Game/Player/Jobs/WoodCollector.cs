@@ -1,15 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
-using Ostrelle.Engine;
 using Ostrelle.Game.Economy;
-using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Ostrelle.Engine;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
-using Ostrelle.Engine;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation.Audio;

@@ -1,6 +1,6 @@
 using Ostrelle.Engine;
-using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Saving;
 
 namespace Ostrelle.Game.UI.Localization;
 
