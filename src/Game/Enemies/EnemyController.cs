@@ -4,6 +4,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -119,6 +120,7 @@ public sealed class EnemyController : Component
     public void GetHit(Vector3 direction, long damageHP)
     {
         if (_isKilled) return;
+        SoundService.For(Runtime).Play(SoundKind.HitGiven);
         HitByPlayerEvent?.Invoke();
         AnimController?.PlayGetHit();
         _lastAttackedByPlayer = true;
@@ -235,6 +237,7 @@ public sealed class EnemyController : Component
     {
         if (_isKilled) return;
         _isKilled = true;
+        SoundService.For(Runtime).Play(SoundKind.EnemyDeath);
         KilledEvent?.Invoke(this);
         AnimController?.PlayDeath();
 

@@ -114,3 +114,27 @@ public class SoundServiceTests
 
     private static readonly SoundKind[] Kinds = Enum.GetValues<SoundKind>();
 }
+
+/// <summary>The fight's sounds on an enemy: the lumberjack's blow is heard, a tower's arrow is not, and a death once.</summary>
+public class EnemySoundTests
+{
+    [Fact]
+    public void The_axe_hit_and_the_death_are_heard_once_each()
+    {
+        var rig = new Ostrelle.Game.Tests.Enemies.EnemyRig(playerAt: new System.Numerics.Vector3(0f, 0f, 40f));
+        var device = new RecordingAudioDevice();
+        rig.Runtime.Audio.Device = device;
+        var enemy = rig.Spawn(Ostrelle.Game.Enemies.EnemyType.Melee, System.Numerics.Vector3.Zero);
+        rig.RunFrames(2);
+
+        enemy.GetHitByArrow(1);
+        Assert.Empty(device.Played);
+        enemy.GetHit(System.Numerics.Vector3.UnitZ, 1);
+        rig.RunSeconds(0.1f);
+        Assert.Equal(new[] { "hit-given" }, device.PlayedNames);
+        enemy.GetHit(System.Numerics.Vector3.UnitZ, 100000);
+        enemy.GetHit(System.Numerics.Vector3.UnitZ, 100000);
+        rig.RunSeconds(0.5f);
+        Assert.Equal(new[] { "hit-given", "hit-given", "enemy-death" }, device.PlayedNames);
+    }
+}
