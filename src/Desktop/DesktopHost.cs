@@ -18,6 +18,13 @@ public sealed class DesktopHost : IDisposable
     private bool _hadFocus;
     private int _appliedFrameRate = -1;
     private string? _requestedShot;
+    private (int Width, int Height) _seenSize;
+    private (int Width, int Height) _reportedSize;
+    private int _steadyFrames;
+    private (int Width, int Height) _windowedSize;
+
+    /// <summary>Frames a new window size must hold before it counts as the player's choice (a drag passes through many).</summary>
+    public const int SettleFrames = 30;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -54,6 +61,15 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>2D painters drawn after the 3D pass, in order.</summary>
     public IReadOnlyList<IOverlayPainter> Overlays => _overlays;
+
+    /// <summary>The window fills the screen (F11 switches).</summary>
+    public bool IsFullScreen { get; private set; }
+
+    /// <summary>Raised with the windowed size once it changed and then held for <see cref="SettleFrames"/> frames.</summary>
+    public event Action<int, int>? WindowSizeSettled;
+
+    /// <summary>Raised when the window went to or from full screen.</summary>
+    public event Action<bool>? FullScreenChanged;
 
     /// <summary>Raised after the overlays, still inside the frame, for quick 2D drawing.</summary>
     public event Action<RaylibRenderer>? OverlayPainting;
@@ -112,7 +128,12 @@ public sealed class DesktopHost : IDisposable
         RendererName = GlProbe.RendererName();
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitMonitor();
+        _seenSize = _reportedSize = _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _steadyFrames = 0;
+        IsFullScreen = false;
+        if (Options.FullScreen) SetFullScreen(true);
         IsOpen = true;
         FrameCount = 0;
         _appliedFrameRate = -1;
@@ -146,6 +167,8 @@ public sealed class DesktopHost : IDisposable
         Profiler.BeginFrame();
         Runtime.Tick(dt);
         AudioDevice?.Update();
+        if (Options.FullScreenKey && Runtime.Input.WasKeyPressed(Key.F11)) SetFullScreen(!IsFullScreen);
+        TrackWindowSize();
         Profiler.Mark(FramePass.Tick);
 
         Raylib.BeginDrawing();
@@ -235,6 +258,51 @@ public sealed class DesktopHost : IDisposable
     }
 
     public void Dispose() => Close();
+
+    /// <summary>The smallest window the player can drag to.</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 180;
+
+    /// <summary>Fills the screen (a borderless window the size of the monitor) or goes back to the windowed size.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (!IsOpen || fullScreen == IsFullScreen) return;
+        if (fullScreen) _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        IsFullScreen = fullScreen;
+        if (!fullScreen && _windowedSize.Width > 0) Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+        FullScreenChanged?.Invoke(fullScreen);
+    }
+
+    // A size remembered from a bigger screen must not open a window that runs off this one.
+    private static void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxW = Raylib.GetMonitorWidth(monitor);
+        int maxH = Raylib.GetMonitorHeight(monitor);
+        if (maxW <= 0 || maxH <= 0) return;
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (w <= maxW && h <= maxH) return;
+        Raylib.SetWindowSize(Math.Clamp(w, MinWidth, maxW), Math.Clamp(h, MinHeight, maxH));
+    }
+
+    private void TrackWindowSize()
+    {
+        if (IsFullScreen) return;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != _seenSize)
+        {
+            _seenSize = size;
+            _steadyFrames = 0;
+            return;
+        }
+
+        if (++_steadyFrames != SettleFrames || size == _reportedSize) return;
+        _reportedSize = size;
+        WindowSizeSettled?.Invoke(size.Item1, size.Item2);
+    }
 
     private static bool TryInit(ConfigFlags flags, int width, int height, string title)
     {
