@@ -1,6 +1,7 @@
 using Ostrelle.Desktop.Audio;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Input;
+using Ostrelle.Engine.Rendering;
 using Raylib_cs;
 
 namespace Ostrelle.Desktop;
@@ -11,7 +12,7 @@ namespace Ostrelle.Desktop;
 /// closes (asking the runtime to quit first), when the runtime asks to quit, after a set number of frames,
 /// or after writing a requested screenshot. Raylib has one window per process: run one host at a time.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IScreenCapture
 {
     private readonly List<IOverlayPainter> _overlays = new();
     private bool _pausedByHost;
@@ -140,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { Profiler = Profiler };
         Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
+        Runtime.Services.Register<IScreenCapture>(this);
         if (Options.Audio)
         {
             AudioDevice = RaylibAudioDevice.TryOpen(Runtime.Log);
@@ -176,7 +178,9 @@ public sealed class DesktopHost : IDisposable
         PaintOverlays(Renderer);
         Profiler.Mark(FramePass.Interface);
         FrameCount++;
-        if (Options.ScreenshotFolder != null && Runtime.Input.WasKeyPressed(Key.F12))
+        // Shift+F12 is the game's own picture (for store images, without the interface).
+        var input = Runtime.Input;
+        if (Options.ScreenshotFolder != null && input.WasKeyPressed(Key.F12) && !input.IsKeyHeld(Key.LeftShift) && !input.IsKeyHeld(Key.RightShift))
         {
             Rlgl.DrawRenderBatchActive();
             string name = $"ostrelle-{DateTime.Now:yyyyMMdd-HHmmss}-{FrameCount}.png";
@@ -211,6 +215,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Saves the next drawn frame as a PNG at path and goes on running (a scripted walk's pictures).</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
+
+    /// <summary>Where F12 and the game's pictures go.</summary>
+    public string? Folder => Options.ScreenshotFolder;
+
+    /// <summary>The frame being made is saved at path once drawn (the game's store pictures).</summary>
+    public bool Capture(string path)
+    {
+        if (!IsOpen || string.IsNullOrEmpty(path)) return false;
+        _requestedShot = path;
+        return true;
+    }
 
     /// <summary>Closes the renderer and the window.</summary>
     public void Close()

@@ -85,6 +85,7 @@ public static class MainScene
         managers.AddComponent<PlayerWorldReset>();
         managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
         managers.AddComponent<SoundManager>();
+        managers.AddComponent<ScreenCapturer>();
         yield return 1f;
     }
 

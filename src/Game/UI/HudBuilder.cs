@@ -60,6 +60,15 @@ public static partial class HudBuilder
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
+        // A banner along the bottom pushes the cards up, once.
+        canvas.GameObject.AddComponent<UIAdjustmentsForBannerAd>(a =>
+        {
+            foreach (var path in new[] { "ExplanationPopup/Panel/Card", "GameOverPanel/Card" })
+            {
+                var rect = FindPath(root, path)?.GameObject.GetComponent<UIRect>();
+                if (rect != null) a.PopupsToAdjust.Add(rect);
+            }
+        });
         top.Settings.GameObject.AddComponent<SettingsButton>(b => b.SettingsCanvasTemplate = SettingsMenuBuilder.SettingsTemplate);
         PauseMenuBuilder.Build(runtime);
 
@@ -94,6 +103,13 @@ public static partial class HudBuilder
         gameOver.UIController = controller;
         if (menu.Haptics != null) menu.Haptics.ValueChanged += controller.OnHapticBtnClicked;
         return controller;
+    }
+
+    private static Transform? FindPath(Transform root, string path)
+    {
+        Transform? at = root;
+        foreach (string name in path.Split('/')) at = at?.Find(name);
+        return at;
     }
 
     private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
