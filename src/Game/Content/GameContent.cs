@@ -37,6 +37,7 @@ public sealed class GameContent
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
         Enemies = EnemyContent.Load(source, log);
+        Looks = WorldLooks.Load(source, log);
         SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
     }
 
@@ -64,6 +65,9 @@ public sealed class GameContent
     public NavigationSettings Navigation { get; }
 
     public EnemyContent Enemies { get; }
+
+    /// <summary>The town's sky and the fight levels' looks.</summary>
+    public WorldLooks Looks { get; }
 
     /// <summary>The settings popups' colour themes; the first is used.</summary>
     public Catalogue<SettingsThemeData> SettingsThemes { get; }

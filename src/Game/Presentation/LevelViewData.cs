@@ -1,0 +1,19 @@
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Flow;
+
+namespace Ostrelle.Game.Presentation;
+
+/// <summary>One look of the fight levels: its kind, the scenery shown with it (optional) and the sky's colour.</summary>
+public sealed class LevelViewData
+{
+    public LevelType LevelType;
+
+    /// <summary>Shown only while this look is the current one.</summary>
+    public GameObject? Environment;
+
+    public Color CameraColor;
+
+    /// <summary>The ground beyond the level's own, for the look's backdrop.</summary>
+    public Color HorizonColor;
+}
