@@ -29,6 +29,7 @@ public static class SettingsMenuBuilder
     private const float ListBottom = 30f;
     private const float Inset = 36f;
     private const float LabelWidth = 180f;
+    private const float ArrowSize = 50f;
 
     /// <summary>The credits canvas; each instantiation builds a fresh copy.</summary>
     public static readonly Template CreditsTemplate = new("CreditsCanvas", BuildCredits);
@@ -59,10 +60,11 @@ public static class SettingsMenuBuilder
         haptics.AddComponent<ListElement>();
 
         var language = Row(listObj.Transform, "LanguageRow", TranslationKeys.SettingsLanguage);
+        // The arrows at both ends of the field, with a gap: x is the arrow's outer edge.
         var previous = ArrowButton(language.Transform, PreviousLanguageName, "<", new Vector2(0f, 0.5f), LabelWidth + 6f);
-        var next = ArrowButton(language.Transform, NextLanguageName, ">", new Vector2(1f, 0.5f), -56f);
+        var next = ArrowButton(language.Transform, NextLanguageName, ">", new Vector2(1f, 0.5f), -12f);
         var languages = UIFactory.CreateDropdown(language.Transform, "Languages", Array.Empty<string>());
-        languages.Rect.SetStretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), LabelWidth + 66f, -28f, 66f, -28f);
+        languages.Rect.SetStretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), LabelWidth + 6f + ArrowSize + 8f, -28f, 12f + ArrowSize + 8f, -28f);
         languages.ListFontSize = 26f;
         language.AddComponent<ChangeLanguageUIHelper>(h =>
         {
@@ -176,7 +178,8 @@ public static class SettingsMenuBuilder
     private static UIButton ArrowButton(Transform row, string name, string arrow, Vector2 anchor, float x)
     {
         var button = UIFactory.CreateButton(row, name, arrow, HudStyle.Gold, HudStyle.Ink);
-        button.Rect.SetAnchor(anchor).SetPositionAndSize(new Vector2(x + 25f, 0f), new Vector2(50f, 50f));
+        // Anchored at an end of the row, with the pivot there too.
+        button.Rect.SetAnchor(anchor).SetPositionAndSize(new Vector2(x, 0f), new Vector2(ArrowSize, ArrowSize));
         button.GameObject.AddComponent<SecondarySettingsColor>();
         return button;
     }
