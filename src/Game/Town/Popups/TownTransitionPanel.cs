@@ -33,7 +33,6 @@ public sealed class TownTransitionPanel : Component
     /// <summary>Shows the panel with the message that fits the cohort and the carried wood, or leaves it hidden.</summary>
     public void Show()
     {
-        string text;
         if (ABTestingManager.IsActive(ABFeatureType.BackpackCarryToZone))
         {
             int carried = ScoreManager.Instance?.WoodCount ?? 0;
