@@ -23,12 +23,7 @@ public sealed class SettingsScreenshotTests
     [InlineData(540, 960)]
     public void The_settings_card_fits_the_window_its_title_changes_with_the_language_and_the_pause_panel_shows(int width, int height)
     {
-        if (!DesktopHost.HasDisplay(out string reason))
-        {
-            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
-            _output.WriteLine($"SKIPPED (passes without running): {reason}");
-            return;
-        }
+        if (!WindowTest.Available(_output)) return;
 
         string folder = Path.Combine(Path.GetTempPath(), "ostrelle-settings");
         Directory.CreateDirectory(folder);
@@ -69,10 +64,10 @@ public sealed class SettingsScreenshotTests
             try
             {
                 // The theme's gold band and dark card; the title in the band differs between the languages.
-                AssertNear(en, band.Left + 12f, band.Center.Y, (255, 202, 58));
-                AssertNear(en, card.Left + 40f, card.Bottom - 12f, (28, 36, 54));
+                WindowTest.AssertNear(en, band.Left + 12f, band.Center.Y, (255, 202, 58));
+                WindowTest.AssertNear(en, card.Left + 40f, card.Bottom - 12f, (28, 36, 54));
                 Assert.True(Differs(en, fr, band), "the band's title did not change with the language");
-                AssertNear(pause, pauseCard.Left + 40f, pauseCard.Bottom - 12f, (28, 36, 54));
+                WindowTest.AssertNear(pause, pauseCard.Left + 40f, pauseCard.Bottom - 12f, (28, 36, 54));
             }
             finally
             {
@@ -131,12 +126,5 @@ public sealed class SettingsScreenshotTests
         }
 
         return differing > 20;
-    }
-
-    private static void AssertNear(Image image, float x, float y, (int R, int G, int B) expected)
-    {
-        var c = Raylib.GetImageColor(image, (int)x, (int)y);
-        int distance = Math.Abs(c.R - expected.R) + Math.Abs(c.G - expected.G) + Math.Abs(c.B - expected.B);
-        Assert.True(distance < 60, $"pixel ({(int)x}, {(int)y}) is {c.R},{c.G},{c.B}; expected about {expected}");
     }
 }

@@ -49,12 +49,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void The_window_opens_at_the_saved_size_and_keeps_a_new_size_and_full_screen_once_they_settle()
     {
-        if (!DesktopHost.HasDisplay(out string reason))
-        {
-            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
-            _output.WriteLine($"SKIPPED (passes without running): {reason}");
-            return;
-        }
+        if (!WindowTest.Available(_output)) return;
 
         var store = new MemoryPreferenceStore();
         store.SetInt("WindowWidth", 700);

@@ -24,12 +24,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     [InlineData(false)]
     public void The_game_plays_through_a_sound_device_and_on_in_silence_without_one(bool withDevice)
     {
-        if (!DesktopHost.HasDisplay(out string reason))
-        {
-            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
-            _output.WriteLine($"SKIPPED (passes without running): {reason}");
-            return;
-        }
+        if (!WindowTest.Available(_output)) return;
 
         Assert.True(File.Exists(AlsaConfig), $"{AlsaConfig} is missing: ALSA's configuration comes with its library");
         string extra = Path.Combine(_root, "alsa.conf");
