@@ -60,14 +60,22 @@ public sealed class SoundService
         _runtime.Audio.Muted = !active;
     }
 
-    /// <summary>Sets and stores the volume (kept within 0..1; a value that is not a number is ignored).</summary>
-    public void SetVolume(float volume)
+    /// <summary>
+    /// Sets the volume (kept within 0..1; a value that is not a number is ignored) and stores it, or only sets it while a
+    /// slider is still being dragged (<see cref="SaveVolume"/> stores it once let go).
+    /// </summary>
+    public void SetVolume(float volume, bool save = true)
     {
         if (!float.IsFinite(volume)) return;
-        volume = Math.Clamp(volume, 0f, 1f);
-        if (volume == _runtime.Audio.Volume) return;
-        SaveKeys.SoundVolume.Write(_runtime.Preferences, volume);
-        _runtime.Audio.Volume = volume;
+        _runtime.Audio.Volume = Math.Clamp(volume, 0f, 1f);
+        if (save) SaveVolume();
+    }
+
+    /// <summary>Stores the volume heard now, when it differs from the stored one.</summary>
+    public void SaveVolume()
+    {
+        float volume = _runtime.Audio.Volume;
+        if (SaveKeys.SoundVolume.Read(_runtime.Preferences) != volume) SaveKeys.SoundVolume.Write(_runtime.Preferences, volume);
     }
 
     public void Play(SoundKind kind)

@@ -104,6 +104,36 @@ public class SettingsMenuTests
         Assert.Equal(0.6f, slider.Value, 3);
     }
 
+    [Fact]
+    public void Dragging_the_volume_is_heard_on_every_frame_and_stored_once_when_let_go()
+    {
+        var store = new CountingPreferenceStore();
+        var game = new GameDriver(store: store);
+        game.TapButton("SettingsButton");
+        var popup = game.Find<PopUpSettings>();
+        Assert.True(game.RunUntil(() => !popup.IsInTransition, 60));
+        var r = Named<UISlider>(game, "Volume").Rect.ScreenRect;
+        var from = new Vector2(r.X + r.Width * 0.9f, r.Center.Y);
+        var to = new Vector2(r.X + r.Width * 0.1f, r.Center.Y);
+
+        game.Input.Press(from);
+        game.RunFrames(1);
+        var heard = new List<float>();
+        for (int i = 1; i <= 8; i++)
+        {
+            game.Input.MoveTo(Vector2.Lerp(from, to, i / 8f));
+            game.RunFrames(1);
+            heard.Add(game.Runtime.Audio.Volume);
+        }
+
+        Assert.Equal(0, store.WritesOf("SoundVolume"));
+        Assert.True(heard.Distinct().Count() >= 6, "the volume did not follow the drag");
+        game.Input.Release();
+        game.RunFrames(2);
+        Assert.Equal(1, store.WritesOf("SoundVolume"));
+        Assert.InRange(store.GetFloat("SoundVolume", -1f), 0.05f, 0.15f);
+    }
+
     // The sound service reads the store when made; a test that edits the store makes it read again.
     private static void SoundServiceReload(GameDriver game)
     {
