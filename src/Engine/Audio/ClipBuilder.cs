@@ -47,7 +47,7 @@ public sealed class ClipBuilder
         {
             float t = (float)n / _rate;
             float u = (float)n / count;
-            float hz = fromHz * MathF.Pow(ratio, u);
+            float hz = ratio == 1f ? fromHz : fromHz * MathF.Pow(ratio, u);
             if (vibratoHz > 0f) hz *= MathF.Pow(2f, vibratoSemitones / 12f * MathF.Sin(2f * MathF.PI * vibratoHz * t));
             phase += hz / _rate;
             phase -= Math.Floor(phase);

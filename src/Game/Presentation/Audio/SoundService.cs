@@ -23,6 +23,7 @@ public sealed class SoundService
     private SoundService(Runtime runtime)
     {
         _runtime = runtime;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var effects = GameSoundBank.Effects;
         _effects = new SoundId[effects.Count];
         _lastPlayed = new double[effects.Count];
@@ -32,6 +33,7 @@ public sealed class SoundService
         _loops = new SoundId[loops.Count];
         for (int i = 0; i < loops.Count; i++) _loops[i] = runtime.Audio.Register(loops[i]);
         Apply(SaveKeys.SoundActive.Read(runtime.Preferences), ReadVolume(runtime));
+        runtime.Log.Debug($"{effects.Count} sounds and {loops.Count} loops ready in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms.");
     }
 
     /// <summary>Sound is on ("SoundActive" = 1).</summary>
