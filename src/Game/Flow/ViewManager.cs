@@ -71,7 +71,7 @@ public sealed class ViewManager : Singleton<ViewManager>
         var looks = GameContent.For(Runtime).Looks;
         TownSkyColor = looks.TownSky;
         TownAmbientColor = looks.TownAmbient;
-        foreach (var look in looks.Levels) LevelViews.Add(new LevelViewData { LevelType = look.LevelType, CameraColor = look.CameraColor, HorizonColor = look.HorizonColor });
+        foreach (var look in looks.Levels) LevelViews.Add(new LevelViewData { LevelType = look.LevelType, CameraColor = look.CameraColor });
     }
 
     protected override void OnFirstActive()

@@ -3,5 +3,5 @@ using Ostrelle.Game.Flow;
 
 namespace Ostrelle.Game.Presentation;
 
-/// <summary>One look of the fight levels as authored: its kind, its sky and the ground beyond the level.</summary>
-public sealed record LevelLook(LevelType LevelType, Color CameraColor, Color HorizonColor);
+/// <summary>One look of the fight levels as authored: its kind and its sky.</summary>
+public sealed record LevelLook(LevelType LevelType, Color CameraColor);

@@ -4,7 +4,7 @@ using Ostrelle.Game.Flow;
 
 namespace Ostrelle.Game.Presentation;
 
-/// <summary>One look of the fight levels: its kind, the scenery shown with it (optional) and the sky's colour.</summary>
+/// <summary>One look of the fight levels: its kind, scenery of the fight world shown with it (optional; each level brings its own) and the sky's colour.</summary>
 public sealed class LevelViewData
 {
     public LevelType LevelType;
@@ -13,7 +13,4 @@ public sealed class LevelViewData
     public GameObject? Environment;
 
     public Color CameraColor;
-
-    /// <summary>The ground beyond the level's own, for the look's backdrop.</summary>
-    public Color HorizonColor;
 }

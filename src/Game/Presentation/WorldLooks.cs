@@ -23,8 +23,8 @@ public sealed class WorldLooks
     /// <summary>The looks the game has without the file (or with a file that gives none).</summary>
     public static WorldLooks BuiltIn { get; } = new(DefaultTownSky, DefaultTownAmbient, new[]
     {
-        new LevelLook(LevelType.Forest, Color.FromBytes(166, 216, 184), Color.FromBytes(70, 129, 63)),
-        new LevelLook(LevelType.Island, Color.FromBytes(147, 216, 242), Color.FromBytes(58, 140, 198)),
+        new LevelLook(LevelType.Forest, Color.FromBytes(154, 210, 230)),
+        new LevelLook(LevelType.Island, Color.FromBytes(150, 218, 248)),
     });
 
     public Color TownSky { get; }
@@ -54,7 +54,7 @@ public sealed class WorldLooks
             if (!reader.IsObject(entry, at)) continue;
             if (!reader.TryEnum(entry, "levelType", at, "the look is skipped", out LevelType type)) continue;
             var fallback = BuiltIn.Levels[Math.Min((int)type, BuiltIn.Levels.Count - 1)];
-            levels.Add(new LevelLook(type, reader.Color(entry, "cameraColor", fallback.CameraColor, at), reader.Color(entry, "horizonColor", fallback.HorizonColor, at)));
+            levels.Add(new LevelLook(type, reader.Color(entry, "cameraColor", fallback.CameraColor, at)));
         }
 
         if (levels.Count == 0)

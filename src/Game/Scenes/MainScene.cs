@@ -47,7 +47,7 @@ public static class MainScene
         managers.AddComponent<PoolManager>(p => p.PoolingObjects.Add(new PoolingObject { Id = WoodController.PoolName, Count = 24, Template = WoodController.CreateTemplate() }));
         managers.AddComponent<ManualTweenClock>();
         managers.AddComponent<ScoreManager>();
-        managers.AddComponent<ViewManager>(v => LevelLooks.Fill(v, content.Looks, fightWorld));
+        managers.AddComponent<ViewManager>();
         managers.AddComponent<PauseGameManager>();
         managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
