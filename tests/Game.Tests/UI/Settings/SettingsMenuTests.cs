@@ -58,6 +58,28 @@ public class SettingsMenuTests
     }
 
     [Fact]
+    public void A_tap_on_the_shade_of_the_settings_or_of_the_pause_panel_does_not_start_play_under_it()
+    {
+        var game = new GameDriver();
+        var flow = game.Find<GameManager>();
+        var corner = new Vector2(60f, game.Input.ScreenSize.Y - 150f); // on the shade, off every card and button
+        game.TapButton("SettingsButton");
+        game.RunSeconds(0.5f);
+        game.Tap(corner);
+        Assert.False(flow.IsGameStarted, "the settings' shade started the game");
+        game.TapButton(SettingsMenuBuilder.CloseSettingsName);
+        game.RunSeconds(0.5f);
+
+        Press(game, Key.Escape);
+        game.Tap(corner);
+        Assert.False(flow.IsGameStarted, "the pause panel's shade started the game");
+        Press(game, Key.Escape);
+
+        game.Tap(corner);
+        Assert.True(flow.IsGameStarted, "the menu no longer starts the game");
+    }
+
+    [Fact]
     public void Where_consent_rules_apply_the_privacy_row_shows_and_opens_the_consent_settings()
     {
         var game = new GameDriver();
