@@ -41,6 +41,15 @@ public static class MainScene
         yield return 0.5f;
 
         var (fightWorld, levelContainer) = FightWorld.Build(scene);
+        // The next cave to open is marked, at the screen's edge when it is out of sight.
+        var caveGoal = fightWorld.CreateChild("CaveGoal").Transform;
+        var caveMarker = TownScenery.GuideMarker(fightWorld, caveGoal, Color.FromBytes(255, 110, 70));
+        caveMarker.GameObject.SetActive(false);
+        fightWorld.AddComponent<CaveMarkerController>(c =>
+        {
+            c.Goal = caveGoal;
+            c.Marker = caveMarker;
+        });
         yield return 0.65f;
 
         var managers = scene.CreateObject("Managers");

@@ -60,9 +60,11 @@ public static partial class HudBuilder
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
         card.Rect.SetAnchor(new Vector2(0.5f, 1f)).SetPositionAndSize(new Vector2(0f, -150f), new Vector2(440f, 170f));
-        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallTitle), 32f, UIAnchor.Top, new Vector2(0f, 14f), new Vector2(360f, 42f));
+        LocalizedText.Attach(HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallTitle), 32f, UIAnchor.Top, new Vector2(0f, 14f), new Vector2(360f, 42f)),
+            TranslationKeys.EnemyCallTitle);
         var call = HudStyle.Button(card.Transform, "CallEnemiesButton", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallCall), HudStyle.Red,
             UIAnchor.Bottom, new Vector2(0f, -22f), new Vector2(320f, 76f), 34f);
+        HudStyle.Localize(call, TranslationKeys.EnemyCallCall);
         var close = HudStyle.IconButton(card.Transform, "CloseButton", UIAnchor.TopRight, new Vector2(14f, -14f), 48f);
         var cross = HudStyle.LabelOf(close);
         if (cross != null)

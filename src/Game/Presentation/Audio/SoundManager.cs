@@ -1,6 +1,7 @@
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 
@@ -8,7 +9,8 @@ namespace Ostrelle.Game.Presentation.Audio;
 
 /// <summary>
 /// Hangs the game's sounds on its events: the world's loop follows the world, a win and a loss have their tunes,
-/// coins gained ring, a hit on the lumberjack thuds, and buttons, switches and lists click. The jobs that chop,
+/// coins gained ring, a hit on the lumberjack thuds, a horn calls each wave out of its caves, and buttons, switches
+/// and lists click. The jobs that chop,
 /// pick up and build play their own sounds where the thing happens.
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
@@ -23,6 +25,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     private Action<int>? _onCoins;
     private Action? _onHit;
     private Action<UIControl>? _onClick;
+    private EnemySpawner? _spawner;
+    private Action<EnemySpawnerState>? _onSpawnerState;
+    private EnemySpawnerState _spawnerState;
 
     protected override void OnCreated()
     {
@@ -51,6 +56,8 @@ public sealed class SoundManager : Singleton<SoundManager>
         _playerHealth = PlayerManager.Instance?.CurrentPlayer?.HealthController;
         if (_playerHealth != null) _playerHealth.LoseHealthEvent += _onHit = () => sounds.Play(SoundKind.HitTaken);
         Runtime.UI.ControlClicked += _onClick = OnControlClicked;
+        _spawner = EnemySpawner.Instance;
+        if (_spawner != null) _spawner.StateChangedEvent += _onSpawnerState = OnSpawnerState;
     }
 
     protected override void OnDestroySpecific()
@@ -65,10 +72,19 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (_scoreManager != null) _scoreManager.AddCoinsEvent -= _onCoins;
         if (_playerHealth != null) _playerHealth.LoseHealthEvent -= _onHit;
         if (_onClick != null) Runtime.UI.ControlClicked -= _onClick;
+        if (_spawner != null && _onSpawnerState != null) _spawner.StateChangedEvent -= _onSpawnerState;
         _sounds?.StopMusic();
     }
 
     private void OnWorldUpdated(WorldType world) => _sounds?.PlayMusic(world == WorldType.Level ? MusicKind.Fight : MusicKind.Town);
+
+    // The horn as a wave comes out of its caves.
+    private void OnSpawnerState(EnemySpawnerState state)
+    {
+        // Once per wave: the spawner may say it spawns more than once.
+        if (state == EnemySpawnerState.Spawning && _spawnerState != EnemySpawnerState.Spawning) _sounds?.Play(SoundKind.WaveHorn);
+        _spawnerState = state;
+    }
 
     private void OnCoinsAdded(int added)
     {
