@@ -9,6 +9,7 @@ namespace Ostrelle.Game.Flow;
 /// The look of the worlds: the town's sky and light, and for the fight levels which look (kind, scenery, sky colour)
 /// a level takes; the look changes every five levels and the looks repeat. The sky shown is always the one of the world
 /// on screen: choosing a level's look while the town shows keeps the town's sky until the fight world comes up.
+/// It also holds the colours of the upgrade tiers that towers and the lumberjack's gear wear.
 /// </summary>
 public sealed class ViewManager : Singleton<ViewManager>
 {
@@ -19,6 +20,16 @@ public sealed class ViewManager : Singleton<ViewManager>
 
     /// <summary>Levels that share a look before the next one comes.</summary>
     public const int LevelsPerLook = 5;
+
+    /// <summary>The lumberjack's red jacket: what the first level of each tier wears.</summary>
+    public static readonly Color DefaultPlayerJacketColor = Color.FromBytes(214, 58, 52);
+
+    /// <summary>Entry 0 is never shown: the first level of a tier wears the jacket colour.</summary>
+    public static readonly Color[] DefaultUpgradeColors =
+    {
+        Color.FromBytes(214, 58, 52), Color.FromBytes(60, 130, 230), Color.FromBytes(70, 190, 90), Color.FromBytes(245, 200, 40),
+        Color.FromBytes(150, 80, 210), Color.FromBytes(250, 130, 30), Color.FromBytes(40, 200, 200), Color.FromBytes(40, 40, 48),
+    };
 
     private static readonly LevelViewData Fallback = new() { LevelType = LevelType.Forest, CameraColor = WorldLooks.BuiltIn.Levels[0].CameraColor };
 
@@ -34,6 +45,11 @@ public sealed class ViewManager : Singleton<ViewManager>
     public Color TownAmbientColor = WorldLooks.DefaultTownAmbient;
 
     public LevelType CurrentLevelType { get; private set; }
+
+    /// <summary>Colours the upgrade tiers cycle through.</summary>
+    public IReadOnlyList<Color> UpgradeColors { get; set; } = DefaultUpgradeColors;
+
+    public Color PlayerJacketColor { get; set; } = DefaultPlayerJacketColor;
 
     /// <summary>The look chosen last, or null before any.</summary>
     public LevelViewData? CurrentView => _current;

@@ -14,6 +14,7 @@ using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Services.Ads;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
@@ -98,6 +99,9 @@ public static class MainScene
         managers.AddComponent<CyclicUpgradeIndexProvider>();
         managers.AddComponent<EnemyTargetManager>();
         managers.AddComponent<EnemyUpgradeManager>();
+        managers.AddComponent<FastEconomyMoreWoodMultiplierProvider>();
+        managers.AddComponent<TowerBuildEventDelegate>();
+        managers.AddComponent<BuildTowerManager>();
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
