@@ -138,3 +138,30 @@ public class EnemySoundTests
         Assert.Equal(new[] { "hit-given", "hit-given", "enemy-death" }, device.PlayedNames);
     }
 }
+
+/// <summary>A tower raised with wood is heard as a building is: each piece, each step, and the finished tower once.</summary>
+public class TowerSoundTests
+{
+    [Fact]
+    public void Building_a_tower_is_heard_piece_by_piece_and_finished_once()
+    {
+        var rig = new Ostrelle.Game.Tests.Towers.TowerRig();
+        var device = new RecordingAudioDevice();
+        rig.Runtime.Audio.Device = device;
+        var tower = rig.Tower(Ostrelle.Game.Towers.TowerType.Archer);
+        rig.Runtime.Run(1);
+        tower.SetNewPrice(10);
+        rig.GiveWood(12);
+        for (int unit = 1; unit <= 10; unit++)
+        {
+            rig.Deliver(tower, 1);
+            rig.Runtime.Run(4); // the same sound again only after a few milliseconds
+        }
+
+        var heard = device.PlayedNames.ToList();
+        Assert.Equal(10, heard.Count(n => n == "delivery"));
+        Assert.Equal(4, heard.Count(n => n == "construction-step"));
+        Assert.Equal(1, heard.Count(n => n == "building-finished"));
+        Assert.Equal("building-finished", heard.Last(n => n != "delivery"));
+    }
+}
