@@ -36,6 +36,13 @@ public class CaveMarkerTests
         Assert.True(Vector3.Distance(first.Transform.Position + new Vector3(0f, CaveMarkerController.Rise, 0f), markers.Goal!.Position) < 0.01f);
         Assert.DoesNotContain("wave-horn", device.PlayedNames);
 
+        // The countdown's line follows a change of language in the same frame, not at the next second.
+        var label = game.Find<WaveCountdownLabel>();
+        var translations = Ostrelle.Game.UI.Localization.TranslationService.For(game.Runtime);
+        translations.SetLanguage("German");
+        game.RunFrames(1);
+        Assert.StartsWith("Welle 1 in ", label.Text!.Text);
+
         Assert.True(game.RunUntil(() => spawner.State == EnemySpawnerState.Spawning, 60 * 60), "the wave never came");
         game.RunFrames(2);
         Assert.Null(markers.MarkedCave);
