@@ -5,6 +5,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Enemies;
@@ -137,6 +138,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     public void GetHit(Vector3 direction, long damageHP)
     {
         if (_isKilled) return;
+        SoundService.For(Runtime).Play(SoundKind.HitGiven);
         HitByPlayerEvent?.Invoke();
         AnimController?.PlayGetHit();
         _lastAttackedByPlayer = true;
@@ -255,6 +257,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     {
         if (_isKilled) return;
         _isKilled = true;
+        SoundService.For(Runtime).Play(SoundKind.EnemyDeath);
         KilledEvent?.Invoke(this);
         WaveKilledEvent?.Invoke(this);
         AnimController?.PlayDeath();
