@@ -340,7 +340,16 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
 
         for (int i = 0; i < EnemySpecificComponents.Count; i++)
         {
-            if (EnemySpecificComponents[i] is { } part) part.Enabled = true;
+            var part = EnemySpecificComponents[i];
+            if (part == null) continue;
+            if (reused)
+            {
+                if (part is EnemyMeleeAttack melee) melee.ResetForReuse();
+                else if (part is EnemyStructureAttack structure) structure.ResetForReuse();
+                else if (part is EnemyLongRangeAttack ranged) ranged.ResetForReuse();
+            }
+
+            part.Enabled = true;
         }
 
         if (Agent != null)
