@@ -15,6 +15,9 @@ public static class ContentChecks
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
         new EveryEnemyKindHasOneFile(),
+        new ShopHasClients(),
+        new WheelOddsCoverEverySection(),
+        new WheelLeavesRoomToLaunch(),
     };
 
     /// <summary>Runs every check; returns the number of problems they reported.</summary>

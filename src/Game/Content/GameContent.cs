@@ -6,6 +6,7 @@ using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Shops;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
@@ -36,6 +37,7 @@ public sealed class GameContent
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
         Enemies = EnemyContent.Load(source, log);
+        Shops = ShopsContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -62,6 +64,9 @@ public sealed class GameContent
     public NavigationSettings Navigation { get; }
 
     public EnemyContent Enemies { get; }
+
+    /// <summary>The coin shop, its clients, the prize wheel and the upgrade prices.</summary>
+    public ShopsContent Shops { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

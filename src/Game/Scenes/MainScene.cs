@@ -62,6 +62,7 @@ public static class MainScene
         managers.AddComponent<EnemyTargetManager>();
         managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<RewardedAdManager>();
+        managers.AddComponent<RVCoolDownSettingsProvider>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
         HudBuilder.Build(scene.Runtime);
