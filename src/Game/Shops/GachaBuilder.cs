@@ -43,10 +43,11 @@ public static class GachaBuilder
         var wheel = props.CreateChild("Wheel");
         wheel.Transform.LocalPosition = WheelCentre;
         var face = wheel.CreateChild("Face");
+        // Lit by nothing but its own paint, so its colours stay bright whichever way the sun falls on the stand.
         face.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Faces.Get(tuning.JackpotArcAngle);
-            r.Material = BuildingLooks.Painted;
+            r.Material = Material.Of(Color.White, unlit: true);
         });
         PopupProps.Part(wheel, "Hub", MeshFactory.Cylinder(12), new Vector3(0f, 0f, 0.08f), new Vector3(0.42f, 0.1f, 0.42f), Color.FromBytes(250, 250, 250), new Vector3(90f, 0f, 0f));
 
@@ -70,8 +71,8 @@ public static class GachaBuilder
 
         // The camera stands square in front of the wheel, a little above, with room below for the panel.
         var placeholder = root.CreateChild("CameraPlaceholder");
-        placeholder.Transform.LocalPosition = WheelCentre + new Vector3(0f, -0.2f, 8.2f);
-        placeholder.Transform.LookAt(root.Transform.TransformPoint(WheelCentre + new Vector3(0f, -1.35f, 0f)));
+        placeholder.Transform.LocalPosition = WheelCentre + new Vector3(0f, -0.2f, 10f);
+        placeholder.Transform.LookAt(root.Transform.TransformPoint(WheelCentre + new Vector3(0f, -1.6f, 0f)));
 
         var light = PopupProps.Part(props, "SpotLight", MeshFactory.Cylinder(16), WheelCentre + new Vector3(0f, 0f, -0.02f), new Vector3(4.3f, 0.02f, 4.3f), Color.FromBytes(255, 240, 170, 70), new Vector3(90f, 0f, 0f), glow: true);
         var sign = ShopBuilder.BuildSign(props, new Vector3(2.55f, 0f, 0.9f), GachaWorkingInfo.OpenAngles);
@@ -108,6 +109,7 @@ public static class GachaBuilder
         var glow = PopupProps.Part(label, "Glow", MeshFactory.Cylinder(12), new Vector3(0f, 0f, -0.02f), new Vector3(1.2f, 0.01f, 1.2f), Color.FromBytes(255, 250, 200, 150), new Vector3(90f, 0f, 0f), glow: true);
         var text = PopupProps.Text(label, "Amount", new Vector3(0f, 0.1f, 0.03f), 0.62f);
         var coin = PopupProps.Part(label, "Coin", PopupProps.Coin(), new Vector3(0f, -0.36f, 0.03f), new Vector3(1.1f), Color.White, new Vector3(90f, 0f, 0f));
+        coin.Material = Material.Of(Color.White, unlit: true);
         var sparks = PopupProps.Burst(label, "Sparks", new Vector3(0f, 0f, 0.2f), Color.FromBytes(255, 240, 150), Color.FromBytes(255, 200, 60, 0), 30, 0.1f, 3f, 80f);
         return label.AddComponent<PrizeViewController>(p =>
         {

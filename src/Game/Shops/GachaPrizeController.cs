@@ -29,8 +29,9 @@ public sealed class GachaPrizeController : Component
     private static readonly WaitSeconds RevealGap = Wait.Seconds(0.3f);
     private static readonly WaitSeconds RewardWait = Wait.Seconds(RewardDelay);
 
-    // Section order of the sorted multipliers (largest first): the jackpot gets the largest, big and small alternate.
-    private static readonly int[] SortedToSection = { 0, 6, 1, 5, 4, 2, 3 };
+    // Which of the sorted multipliers (largest first) each section takes: the jackpot the largest, then big and
+    // small alternate around the wheel.
+    private static readonly int[] SectionSource = { 0, 6, 1, 5, 4, 2, 3 };
 
     public GachaWheelSpinningController? SpinningController;
 
@@ -150,7 +151,7 @@ public sealed class GachaPrizeController : Component
     {
         Array.Sort(multipliers);
         Array.Reverse(multipliers);
-        for (int i = 0; i < PrizeCount; i++) sections[SortedToSection[i]] = multipliers[i];
+        for (int section = 0; section < PrizeCount; section++) sections[section] = multipliers[SectionSource[section]];
     }
 
     /// <summary>The stake: the larger of a share of the fight reward and a share of the coins, at least one coin.</summary>

@@ -30,6 +30,7 @@ public sealed class GachaWheelSpinningAnimationController : Component
     private float _angle;
     private float _startAngle;
     private float _spinDistance;
+    private float _spun;
     private float _previousAngleForVibration;
     private float _currentPhaseElapsedTime;
     private float _previousPhaseAngle;
@@ -53,7 +54,7 @@ public sealed class GachaWheelSpinningAnimationController : Component
     }
 
     /// <summary>Degrees turned since the spin began, and the spin's whole way.</summary>
-    public float SpunAngle => _angle - _startAngle;
+    public float SpunAngle => _spun;
 
     public float SpinDistance => _spinDistance;
 
@@ -108,6 +109,7 @@ public sealed class GachaWheelSpinningAnimationController : Component
 
         _startAngle = _angle;
         _spinDistance = total;
+        _spun = 0f;
         _previousPhaseAngle = 0f;
         _currentPhaseElapsedTime = 0f;
         _elapsedTime = 0f;
@@ -150,7 +152,8 @@ public sealed class GachaWheelSpinningAnimationController : Component
         }
 
         float t = _currentPhaseElapsedTime;
-        _angle = _startAngle + _previousPhaseAngle + _speedsPerPhase[_phaseIndex] * t + _frictionsPerPhase[_phaseIndex] * t * t / 2f;
+        _spun = _previousPhaseAngle + _speedsPerPhase[_phaseIndex] * t + _frictionsPerPhase[_phaseIndex] * t * t / 2f;
+        _angle = _startAngle + _spun;
         Apply();
         TickHaptics();
     }
@@ -159,6 +162,7 @@ public sealed class GachaWheelSpinningAnimationController : Component
     private void Finish()
     {
         _isSpinning = false;
+        _spun = _spinDistance;
         _angle = _startAngle + _spinDistance;
         Apply();
         // Kept within one turn, so many spins never wear the precision down.

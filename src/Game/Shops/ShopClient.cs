@@ -38,9 +38,8 @@ public sealed record ShopClient
     /// <summary>Stands in when the folder gives no client at all.</summary>
     public static ShopClient Default { get; } = new() { Name = "Client" };
 
-    public static ShopClient? Read(ContentReader r, JsonElement root, string id)
+    public static ShopClient Read(ContentReader r, JsonElement root, string id)
     {
-        if (!r.IsObject(root, "")) return null;
         var d = new ShopClient();
         return new ShopClient
         {

@@ -196,7 +196,7 @@ public sealed class ShopUIController : Component
     {
         float f = Math.Clamp(_remainingCoolDownDuration / Tuning.CoolDownDuration, 0f, 1f);
         _coolDownFactor = f;
-        int rate = (int)(1f / MathF.Max(f * _baseCoinToWoodRate, (1f - f) * _baseCoinToWoodRate));
+        int rate = BaseRate(f, _baseCoinToWoodRate);
         var random = Runtime.Random;
         if (random.Value < Tuning.NoiseProbability) rate = (int)random.Range(NoiseLow * _baseWoodToCoinRate, NoiseHigh * _baseWoodToCoinRate);
 
@@ -213,6 +213,12 @@ public sealed class ShopUIController : Component
         _hasRate = true;
     }
 
+    /// <summary>
+    /// Wood per coin before noise and jitter, at a share f of the cool-down left; in single precision, where 1 / 0.1f
+    /// is exactly 10 (in double precision it would be 9.99… and fall to 9).
+    /// </summary>
+    public static int BaseRate(float f, float coinsPerWood) => (int)(1f / MathF.Max(f * coinsPerWood, (1f - f) * coinsPerWood));
+
     /// <summary>The kind of an offer at a rate: bad above base + 1, good from base − 1, perfect below.</summary>
     public OfferType OfferTypeOf(int rate)
     {
@@ -224,15 +230,20 @@ public sealed class ShopUIController : Component
     /// <summary>The three buttons' wood amounts for the carried wood at the current rate.</summary>
     public void UpdateWoodCount() => UpdateWoodCount(Score?.WoodCount ?? 0);
 
-    public void UpdateWoodCount(int wood)
+    public void UpdateWoodCount(int wood) => Amounts(wood, _currentWoodToCoinRate, Tuning, _woods);
+
+    /// <summary>
+    /// The wood of the three buttons, with a = the most coins the wood buys at the rate: a quarter of a (at least one
+    /// coin), half of a (at least three), and all of a, or ten coins' worth when that would be no more than the middle.
+    /// </summary>
+    public static void Amounts(int wood, int rate, ShopSettings tuning, Span<int> woods)
     {
-        var tuning = Tuning;
-        int r = _currentWoodToCoinRate;
+        int r = Math.Max(1, rate);
         int a = Math.Max(0, wood) / r;
-        _woods[0] = Times(r, Math.Max(tuning.SmallMinimum, (int)(a * tuning.SmallShare)));
-        int m2 = Math.Max(tuning.MiddleMinimum, (int)(a * tuning.MiddleShare));
-        _woods[1] = Times(r, m2);
-        _woods[2] = m2 < a ? Times(r, a) : Times(r, Math.Max(tuning.LargeMinimum, a));
+        woods[0] = Times(r, Math.Max(tuning.SmallMinimum, (int)(a * (double)tuning.SmallShare)));
+        int m2 = Math.Max(tuning.MiddleMinimum, (int)(a * (double)tuning.MiddleShare));
+        woods[1] = Times(r, m2);
+        woods[2] = m2 < a ? Times(r, a) : Times(r, Math.Max(tuning.LargeMinimum, a));
     }
 
     /// <summary>Coins a button sells: its wood over the rate.</summary>
@@ -323,16 +334,19 @@ public sealed class ShopUIController : Component
     /// <summary>The video button of the third offer: the offer is made again, perfect this time.</summary>
     public void OnRewardedAdButtonClick() => AdButton?.Play();
 
-    /// <summary>The rate of a perfect offer: an earlier perfect rate of this run, else a fresh one below base − 1.</summary>
-    public int ForcedPerfectRate()
+    /// <summary>The rate of a perfect offer for this visit.</summary>
+    public int ForcedPerfectRate() => ForcedPerfectRate(_previousRates, _baseWoodToCoinRate, Runtime.Random);
+
+    /// <summary>The last perfect rate (below base − 1) among those shown, else a fresh one from 0.4 × base up to below base − 1.</summary>
+    public static int ForcedPerfectRate(IReadOnlyList<int> previousRates, int baseRate, Rng random)
     {
-        for (int i = _previousRates.Count - 1; i >= 0; i--)
+        for (int i = previousRates.Count - 1; i >= 0; i--)
         {
-            if (_previousRates[i] < _baseWoodToCoinRate - 1) return _previousRates[i];
+            if (previousRates[i] < baseRate - 1) return previousRates[i];
         }
 
-        int rate = (int)Runtime.Random.Range(PerfectLow * _baseWoodToCoinRate, _baseWoodToCoinRate - 1f);
-        return Math.Clamp(rate, 1, _baseWoodToCoinRate - 2);
+        int rate = (int)random.Range(PerfectLow * baseRate, baseRate - 1f);
+        return Math.Clamp(rate, 1, baseRate - 2);
     }
 
     private void OnRewardedVideoFinished(bool watched)

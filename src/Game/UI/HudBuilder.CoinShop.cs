@@ -136,7 +136,7 @@ public static partial class HudBuilder
     private static StampUIController BuildStamp(Transform card)
     {
         var stamp = card.GameObject.CreateChild("Stamp");
-        var rect = stamp.AddComponent<UIRect>().SetAnchor(UIAnchor.TopLeft, UIAnchor.Center).SetPositionAndSize(new Vector2(450f, 252f), new Vector2(440f, 120f));
+        var rect = stamp.AddComponent<UIRect>().SetAnchor(UIAnchor.TopLeft, UIAnchor.Center).SetPositionAndSize(new Vector2(445f, 292f), new Vector2(440f, 120f));
         stamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.22f);
         var bg = UIFactory.CreatePanel(stamp.Transform, "Bg", Color.White.WithAlpha(0.5f), 24f);
         bg.RaycastTarget = false;
