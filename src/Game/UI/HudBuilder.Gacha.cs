@@ -54,6 +54,7 @@ public static partial class HudBuilder
         var spinCoin = HudIcons.Coin(coinSpin.Transform, "Coin", 44f);
         spinCoin.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(22f, 0f), new Vector2(44f, 44f));
         var freeSpin = SpinButton(card.Transform, GachaFreeSpinButtonName, HudStyle.Gold, new Vector2(0f, -24f), TranslationKeys.GachaFreeSpin);
+        HudStyle.LabelOf(freeSpin)!.Rect.SetFill(14f, 6f, 14f, 6f);
         var videoSpin = SpinButton(card.Transform, GachaVideoSpinButtonName, HudStyle.Orange, new Vector2(-150f, -24f), TranslationKeys.GachaSpin);
         HudIcons.Video(videoSpin.Transform, "Icon", 44f).SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(22f, 0f), new Vector2(48f, 40f));
         var videoSpinButton = VideoButtonOn(videoSpin, AdPlacements.RVGachaRespin, GachaRespinVideoId);

@@ -233,4 +233,15 @@ public class PrizeWheelTests
         Assert.False(sign.IsTimeoutStarted);
         Assert.Equal(1, finished);
     }
+
+    [Fact]
+    public void A_spinning_wheel_allocates_nothing_per_frame()
+    {
+        var wheel = new Wheel(spunBefore: true);
+        wheel.Prizes.Spin();
+        wheel.Rig.Frames(10);
+        long allocated = Garbage.FewestBytes(() => wheel.Rig.Frames(20));
+        Assert.True(wheel.Motion.IsSpinning);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -226,4 +226,48 @@ public class ShopOfferTests
             Assert.True(rate < 9, $"{rate} is not a perfect offer");
         }
     }
+
+    [Fact]
+    public void After_a_sale_the_shop_counts_down_its_time_out_on_the_sign_and_opens_again_allocating_nothing_a_frame()
+    {
+        var (rig, shop) = Open(100);
+        var sign = rig.Runtime.CreateObject("Sign");
+        var detector = rig.Runtime.CreateObject("Detector");
+        var open = rig.Runtime.CreateObject("Open");
+        var closed = rig.Runtime.CreateObject("Closed");
+        var manager = rig.Add<ShopManager>(m =>
+        {
+            m.TimeoutDuration = 45f;
+            m.TimerText = sign.AddComponent<Engine.Rendering.TextMesh>();
+            m.PlayerDetectorCollider = detector;
+            m.OpenSign = open;
+            m.CloseSign = closed;
+        });
+        rig.Frames(1);
+        shop.Show();
+        shop.Exchange(0);
+        Assert.True(manager.IsTimeoutStarted);
+        Assert.False(detector.ActiveSelf);
+        Assert.True(closed.ActiveSelf);
+        Assert.False(open.ActiveSelf);
+        Assert.Equal("0:45", manager.TimerText!.Text);
+
+        rig.Seconds(15.5f);
+        Assert.Equal("0:30", manager.TimerText.Text);
+        Assert.Equal(0, Garbage.FewestBytes(() => rig.Frames(20)));
+
+        rig.Seconds(30f);
+        Assert.False(manager.IsTimeoutStarted);
+        Assert.True(detector.ActiveSelf);
+        Assert.True(open.ActiveSelf);
+        Assert.Equal(0f, manager.RemainingTimeout);
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(45, "0:45")]
+    [InlineData(65, "1:05")]
+    [InlineData(-3, "0:00")]
+    public void The_countdown_reads_in_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, ShopManager.CountdownText(seconds));
 }

@@ -217,4 +217,22 @@ public class WorkingBuildingPlaythroughTests
         popup.Hide();
         Assert.Equal(new[] { AdPlacements.CloseHospital }, run.Interstitials);
     }
+
+    [Fact]
+    public void An_open_popups_texts_follow_a_language_change()
+    {
+        var run = new Run(100);
+        var popup = run.Game.Find<AcademyUIController>();
+        run.Enter(BuildingType.Academy, () => popup.IsShown);
+        var title = run.Game.Runtime.FindObjectsOfTypeList<Engine.UI.UIText>().Single(t => t.Name == "Title" && t.Transform.IsChildOf(popup.Transform));
+        Assert.Equal("Academy", title.Text);
+        Assert.Equal("LV. 1", popup.DamageLevel!.Text);
+
+        Assert.True(Game.UI.Localization.TranslationService.For(run.Game.Runtime).SetLanguage("French"));
+        run.Game.RunFrames(1);
+        Assert.Equal("Académie", title.Text);
+        Assert.Equal("NIV. 1", popup.DamageLevel.Text);
+        var caption = run.Game.Runtime.FindObjectsOfTypeList<Engine.UI.UIText>().First(t => t.Name == "Caption" && t.Transform.IsChildOf(popup.DamageBtn!.Transform));
+        Assert.Equal("Dégâts des tours", caption.Text);
+    }
 }
