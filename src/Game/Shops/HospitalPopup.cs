@@ -141,8 +141,8 @@ public sealed class HospitalPopup : Component
 
     public void Hide()
     {
-        ResetAnimator(_buttonAnimator);
-        ResetAnimator(_adButtonAnimator);
+        UpgradeBtnController.Rest(_buttonAnimator);
+        UpgradeBtnController.Rest(_adButtonAnimator);
         bool wasShown = IsShown;
         Panel?.SetActive(false);
         _isAdBtnClicked = false;
@@ -162,8 +162,8 @@ public sealed class HospitalPopup : Component
         if (BuyHeartButton != null) BuyHeartButton.Interactable = (Score?.CanConsumeCoins(price) ?? false) && !healed;
         AdHeartButton?.SetAllowed(!healed && !_isAdBtnClicked && !(_currentManager?.HasBoughtOne ?? false));
         if (!IsShown) return;
-        Animate(_buttonAnimator, BuyHeartButton);
-        Animate(_adButtonAnimator, AdHeartButton?.Button);
+        UpgradeBtnController.Refresh(_buttonAnimator, BuyHeartButton);
+        UpgradeBtnController.Refresh(_adButtonAnimator, AdHeartButton?.Button);
     }
 
     /// <summary>Buys a heart for coins, if he needs one and can pay.</summary>
@@ -191,19 +191,5 @@ public sealed class HospitalPopup : Component
         _isAdBtnClicked = watched;
         if (watched) BuyHeartEvent?.Invoke(0);
         Refresh();
-    }
-
-    private static void Animate(UpgradeBtnController? animator, UIButton? button)
-    {
-        if (animator == null || button == null) return;
-        animator.Shake();
-        animator.ShowTooltip(button.Interactable);
-    }
-
-    private static void ResetAnimator(UpgradeBtnController? animator)
-    {
-        if (animator == null) return;
-        animator.ShowTooltip(false);
-        animator.Stop();
     }
 }

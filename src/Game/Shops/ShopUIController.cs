@@ -390,8 +390,8 @@ public sealed class ShopUIController : Component
         StampUIController?.HideStamp();
         PopClient();
         _currentOfferIndex = Math.Min(OffersPerVisit, _currentOfferIndex + 1);
-        Animate(_closeButtonAnimator, CloseButton);
-        Animate(_adButtonAnimator, AdButton?.Button);
+        UpgradeBtnController.Refresh(_closeButtonAnimator, CloseButton);
+        UpgradeBtnController.Refresh(_adButtonAnimator, AdButton?.Button);
     }
 
     /// <summary>Each button's amounts and colour, and whether the carried wood can pay it.</summary>
@@ -407,7 +407,7 @@ public sealed class ShopUIController : Component
             if (button == null) continue;
             if (button.TargetGraphic != null) button.TargetGraphic.Color = color;
             button.Interactable = wood >= _woods[i];
-            Animate(_exchangeAnimators[i], button);
+            UpgradeBtnController.Refresh(_exchangeAnimators[i], button);
         }
     }
 
@@ -480,9 +480,9 @@ public sealed class ShopUIController : Component
 
     private void HidePanel()
     {
-        ResetAnimator(_closeButtonAnimator);
-        ResetAnimator(_adButtonAnimator);
-        for (int i = 0; i < _exchangeAnimators.Length; i++) ResetAnimator(_exchangeAnimators[i]);
+        UpgradeBtnController.Rest(_closeButtonAnimator);
+        UpgradeBtnController.Rest(_adButtonAnimator);
+        for (int i = 0; i < _exchangeAnimators.Length; i++) UpgradeBtnController.Rest(_exchangeAnimators[i]);
         Panel?.SetActive(false);
         _currentOfferIndex = 0;
     }
@@ -496,18 +496,4 @@ public sealed class ShopUIController : Component
     }
 
     private static int Times(int rate, int coins) => (int)Math.Min(int.MaxValue, (long)rate * coins);
-
-    private static void Animate(UpgradeBtnController? animator, UIButton? button)
-    {
-        if (animator == null || button == null) return;
-        animator.Shake();
-        animator.ShowTooltip(button.Interactable);
-    }
-
-    private static void ResetAnimator(UpgradeBtnController? animator)
-    {
-        if (animator == null) return;
-        animator.ShowTooltip(false);
-        animator.Stop();
-    }
 }

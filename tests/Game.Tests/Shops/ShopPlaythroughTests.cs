@@ -93,6 +93,27 @@ public class ShopPlaythroughTests
     }
 
     [Fact]
+    public void A_damaged_shop_under_town_attacks_offers_its_repair_and_not_its_panel()
+    {
+        var (game, player, town) = Start(wood: 100, cohort: "townAttackers");
+        var building = town.Sites[BuildingType.Shop];
+        var shop = building.GetComponent<ShopManager>()!;
+        var panel = game.Find<ShopUIController>();
+        building.Health!.GetHit(building.Health.MaxHP / 4);
+        Assert.True(building.HasBuilt && building.IsDamaged);
+
+        player.StepInto(building);
+        game.RunSeconds(0.5f);
+        Assert.True(shop.IsRepairPopupShown);
+        Assert.False(panel.IsShown);
+
+        // Mended, the next step in the zone opens the shop's own panel.
+        building.Health.Reset();
+        Assert.True(game.RunUntil(() => panel.IsShown, 30), "the panel did not open once the shop was whole");
+        Assert.False(shop.IsRepairPopupShown);
+    }
+
+    [Fact]
     public void Only_looking_at_an_offer_leaves_the_shop_open()
     {
         var (game, player, town) = Start(wood: 50);

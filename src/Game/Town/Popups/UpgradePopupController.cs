@@ -121,8 +121,8 @@ public abstract class UpgradePopupController : Component, IUpgradeLevelSource
     /// <summary>Closes the popup (its close button, or the lumberjack walking away).</summary>
     public void Hide()
     {
-        ResetAnimator(_animatorDamageBtn);
-        ResetAnimator(_animatorHealthBtn);
+        UpgradeBtnController.Rest(_animatorDamageBtn);
+        UpgradeBtnController.Rest(_animatorHealthBtn);
         bool wasShown = IsShown;
         Panel?.SetActive(false);
         bool used = _hasInteracted;
@@ -180,8 +180,8 @@ public abstract class UpgradePopupController : Component, IUpgradeLevelSource
 
     private void Animate()
     {
-        Animate(_animatorDamageBtn, DamageBtn);
-        Animate(_animatorHealthBtn, HealthBtn);
+        UpgradeBtnController.Refresh(_animatorDamageBtn, DamageBtn);
+        UpgradeBtnController.Refresh(_animatorHealthBtn, HealthBtn);
     }
 
     private ScoreManager? Score
@@ -201,19 +201,5 @@ public abstract class UpgradePopupController : Component, IUpgradeLevelSource
         if (_isBound || _onLevel == null) return;
         _isBound = true;
         BindLevels(_onLevel);
-    }
-
-    private static void Animate(UpgradeBtnController? animator, UIButton? button)
-    {
-        if (animator == null || button == null) return;
-        animator.Shake();
-        animator.ShowTooltip(button.Interactable);
-    }
-
-    private static void ResetAnimator(UpgradeBtnController? animator)
-    {
-        if (animator == null) return;
-        animator.ShowTooltip(false);
-        animator.Stop();
     }
 }
