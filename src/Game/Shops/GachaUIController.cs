@@ -55,6 +55,7 @@ public sealed class GachaUIController : Component
     internal UIRect? CoinPosition;
     internal UIRect? CoinIconOnCoinPanel;
     internal readonly List<UpgradeBtnController> ButtonAnimators = new();
+    internal readonly List<UpgradeBtnController> RewardButtonAnimators = new();
 
     /// <summary>The wheel whose stake the panel offers; the scene's when not set.</summary>
     public GachaPrizeController? GachaPrizeController;
@@ -242,6 +243,7 @@ public sealed class GachaUIController : Component
     private void ShowRewardButtons()
     {
         RewardButtonsHolder?.SetActive(true);
+        for (int i = 0; i < RewardButtonAnimators.Count; i++) RewardButtonAnimators[i].Shake();
         if (AdDoubleButton == null || !AdDoubleButton.GameObject.ActiveInHierarchy) return;
         AdDoubleButton.SetAllowed(true);
         AdDoubleButton.ReportShown();
@@ -271,6 +273,7 @@ public sealed class GachaUIController : Component
     private IEnumerator CollectRoutine(bool multiplied)
     {
         yield return null;
+        for (int i = 0; i < RewardButtonAnimators.Count; i++) RewardButtonAnimators[i].Stop();
         RewardButtonsHolder?.SetActive(false);
         for (int i = 0; i < Coins.Count; i++) Fly(i);
         yield return PayWait;
@@ -283,6 +286,7 @@ public sealed class GachaUIController : Component
     private void EndReward()
     {
         Hide();
+        for (int i = 0; i < RewardButtonAnimators.Count; i++) RewardButtonAnimators[i].Stop();
         if (RewardPanel != null) Slide(RewardPanel.AnchoredPosition.X - HiddenOffset, null);
         RewardPopup?.SetActive(false);
         _isRewardShown = false;

@@ -407,7 +407,8 @@ public sealed class ShopUIController : Component
             if (button == null) continue;
             if (button.TargetGraphic != null) button.TargetGraphic.Color = color;
             button.Interactable = wood >= _woods[i];
-            UpgradeBtnController.Refresh(_exchangeAnimators[i], button);
+            // A hidden panel's buttons stay still: a shake would run (and draw random numbers) for nothing.
+            if (IsShown) UpgradeBtnController.Refresh(_exchangeAnimators[i], button);
         }
     }
 

@@ -120,11 +120,13 @@ public static partial class HudBuilder
             u.Coins.AddRange(coins);
             u.CoinPosition = prizeCoin.Rect;
             u.CoinIconOnCoinPanel = coinIcon;
-            foreach (var button in new[] { coinSpin, freeSpin, videoSpin, take, multiply })
+            foreach (var button in new[] { coinSpin, freeSpin, videoSpin })
             {
                 var animator = button.GetComponent<UpgradeBtnController>();
                 if (animator != null) u.ButtonAnimators.Add(animator);
             }
+
+            foreach (var button in new[] { take, multiply }) u.RewardButtonAnimators.Add(button.GameObject.AddComponent<UpgradeBtnController>(c => c.Button = button));
         });
         return ui;
     }

@@ -174,7 +174,8 @@ public class WorkingBuildingPlaythroughTests
         var health = run.Player.Player.HealthController!;
         var bought = new List<int>();
         hospital.BuyHealthEvent += bought.Add;
-        health.GetHit(60);
+        long max = health.MaxHP;
+        health.GetHit(max - max * 4 / 10);
         run.Enter(BuildingType.Hospital, () => popup.IsShown);
         Assert.True(popup.BuyHeartButton!.Interactable);
         Assert.Equal("20", popup.BuyHeartCoinsText!.Text);
@@ -189,14 +190,14 @@ public class WorkingBuildingPlaythroughTests
         Assert.Equal(480, run.Player.Score.CoinCount);
 
         Assert.True(run.Game.RunUntil(() => !hospital.HasBoughtOne, 60 * 3), "the nurse never finished the heart");
-        Assert.Equal(70, health.HP);
+        Assert.Equal(max * 4 / 10 + (long)(max * 0.3f), health.HP);
         Assert.True(run.Game.RunUntil(() => popup.IsShown, 60), "the popup did not come back once the heart was made");
 
         run.Game.TapButton(HudBuilder.HospitalVideoButtonName);
         Assert.True(run.Game.RunUntil(() => bought.Count == 2, 60 * 4), "the video heart never came");
         Assert.Equal(0, bought[1]);
         Assert.True(run.Game.RunUntil(() => !hospital.HasBoughtOne, 60 * 3));
-        Assert.Equal(100, health.HP);
+        Assert.Equal(max, health.HP);
         Assert.Equal(480, run.Player.Score.CoinCount);
         Assert.DoesNotContain(run.Game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
@@ -206,7 +207,8 @@ public class WorkingBuildingPlaythroughTests
     {
         var run = new Run(500, "FSOnPopupClosed");
         var popup = run.Game.Find<HospitalPopup>();
-        run.Player.Player.HealthController!.GetHit(60);
+        var health = run.Player.Player.HealthController!;
+        health.GetHit(health.MaxHP / 2);
         run.Enter(BuildingType.Hospital, () => popup.IsShown);
         run.Tap(HudBuilder.HospitalCloseButtonName);
         Assert.Empty(run.Interstitials);
