@@ -14,6 +14,7 @@ public static class ContentChecks
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
+        new TowerKindsAreDescribed(),
         new LevelsNameEnvironmentsAndCaves(),
         new PacksReachTheBossRotation(),
         new EnvironmentsLieInTheLevelGraphs(),

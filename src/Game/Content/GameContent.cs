@@ -8,6 +8,7 @@ using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Shops;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
@@ -37,6 +38,7 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        Towers = TowerTuningReader.Load(source, log);
         Environments = EnvironmentReader.Load(source, log);
         LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
@@ -65,6 +67,9 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    /// <summary>The tower kinds, one file each.</summary>
+    public Catalogue<TowerTuning> Towers { get; }
 
     /// <summary>The fight-level layouts, by id.</summary>
     public Catalogue<EnvironmentLayout> Environments { get; }

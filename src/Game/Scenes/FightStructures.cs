@@ -12,29 +12,19 @@ using Ostrelle.Game.Towers;
 namespace Ostrelle.Game.Scenes;
 
 /// <summary>
-/// The watchtower and fence of the placeholder level: health on the root, the tagged solid two levels below it (as
+/// The fence of the placeholder level: health on the root, the tagged solid two levels below it (as
 /// enemies look for it), a bar while hurt, rubble once fallen.
 /// </summary>
 internal static class FightStructures
 {
-    public const long TowerHealth = 600;
     public const long FenceHealth = 300;
 
     private static readonly Color Plank = Color.FromBytes(170, 118, 70);
     private static readonly Color PlankDark = Color.FromBytes(118, 80, 48);
-    private static readonly Color Roof = Color.FromBytes(180, 70, 56);
-    private static readonly Shared<Mesh> TowerLook = new(BuildTower);
     private static readonly SharedCache<float, Mesh> FenceLooks = new(BuildFence);
     private static readonly Shared<Mesh> RubbleLook = new(BuildRubble);
 
     private static Material Painted => Material.Of(Color.White);
-
-    public static PlaceholderStructure Tower(GameObject level, Vector3 at)
-    {
-        var structure = Structure(level, "Watchtower", at, StructureDamage.TowerTag, TowerHealth, new Vector3(2.2f, 4.6f, 2.2f), TowerLook.Value, 5.4f);
-        structure.GameObject.AddComponent<PlaceholderTower>(t => t.Type = TowerType.Archer);
-        return structure;
-    }
 
     public static PlaceholderStructure Fence(GameObject level, Vector3 at, float length)
     {
@@ -62,20 +52,7 @@ internal static class FightStructures
         var rubble = Part(root, "Rubble", RubbleLook.Value);
         rubble.Transform.LocalScale = new Vector3(Math.Max(1f, size.X / 2.2f), 1f, 1f);
 
-        var holder = root.CreateChild("HealthBar");
-        holder.Transform.LocalPosition = new Vector3(0f, barHeight, 0f);
-        var bar = holder.CreateChild("Bar");
-        var frame = bar.CreateChild("Frame");
-        frame.Transform.LocalPosition = new Vector3(-0.9f, 0f, 0f);
-        frame.Transform.LocalScale = new Vector3(1.8f, 1.4f, 1f);
-        Part(frame, "Back", EnemyLooks.BarBack(), EnemyLooks.Bar);
-        var fill = Part(frame, "Fill", EnemyLooks.BarFill(), EnemyLooks.Bar);
-        holder.AddComponent<EnemyHealthBar>(h =>
-        {
-            h.Health = health;
-            h.Bar = bar;
-            h.Fill = fill.Transform;
-        });
+        EnemyBuilder.HealthBar(root, barHeight, health, 1.8f, 1.4f);
 
         var structure = root.AddComponent<PlaceholderStructure>(s =>
         {
@@ -98,23 +75,6 @@ internal static class FightStructures
         });
         return part;
     }
-
-    // Four posts, a railed platform and a pointed roof.
-    private static Mesh BuildTower() => MeshFactory.Combine("Watchtower", new[]
-    {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(-0.8f, 1.6f, -0.8f), new Vector3(0.24f, 3.2f, 0.24f), PlankDark),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0.8f, 1.6f, -0.8f), new Vector3(0.24f, 3.2f, 0.24f), PlankDark),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(-0.8f, 1.6f, 0.8f), new Vector3(0.24f, 3.2f, 0.24f), PlankDark),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0.8f, 1.6f, 0.8f), new Vector3(0.24f, 3.2f, 0.24f), PlankDark),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 3.2f, 0f), new Vector3(2.2f, 0.2f, 2.2f), Plank),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 3.6f, -1.05f), new Vector3(2.2f, 0.6f, 0.1f), Plank),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 3.6f, 1.05f), new Vector3(2.2f, 0.6f, 0.1f), Plank),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(-1.05f, 3.6f, 0f), new Vector3(0.1f, 0.6f, 2.2f), Plank),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(1.05f, 3.6f, 0f), new Vector3(0.1f, 0.6f, 2.2f), Plank),
-        MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 4.6f, 0f), new Vector3(3f, 1.3f, 3f), Roof, MathUtil.FromEulerDegrees(new Vector3(0f, 45f, 0f))),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 1.4f, -0.8f), new Vector3(1.6f, 0.14f, 0.14f), Plank),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 1.4f, 0.8f), new Vector3(1.6f, 0.14f, 0.14f), Plank),
-    });
 
     // Posts every metre with two rails.
     private static Mesh BuildFence(float length)
