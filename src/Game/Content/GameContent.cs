@@ -14,6 +14,7 @@ using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.UI.Settings;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Content;
@@ -42,6 +43,8 @@ public sealed class GameContent
         Environments = EnvironmentReader.Load(source, log);
         LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
+        Looks = WorldLooks.Load(source, log);
+        SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
         Shops = ShopsContent.Load(source, log);
     }
 
@@ -78,6 +81,12 @@ public sealed class GameContent
     public IReadOnlyDictionary<string, LevelDataObject> LevelPacks { get; }
 
     public EnemyContent Enemies { get; }
+
+    /// <summary>The town's sky and the fight levels' looks.</summary>
+    public WorldLooks Looks { get; }
+
+    /// <summary>The settings popups' colour themes; the first is used.</summary>
+    public Catalogue<SettingsThemeData> SettingsThemes { get; }
 
     /// <summary>The coin shop, its clients, the prize wheel and the upgrade prices.</summary>
     public ShopsContent Shops { get; }

@@ -4,6 +4,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Enemies;
@@ -129,6 +130,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     public void GetHit(Vector3 direction, long damageHP)
     {
         if (_isKilled) return;
+        SoundService.For(Runtime).Play(SoundKind.HitGiven);
         HitByPlayerEvent?.Invoke();
         AnimController?.PlayGetHit();
         _lastAttackedByPlayer = true;
@@ -246,6 +248,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     {
         if (_isKilled) return;
         _isKilled = true;
+        SoundService.For(Runtime).Play(SoundKind.EnemyDeath);
         KilledEvent?.Invoke(this);
         WaveKilledEvent?.Invoke(this);
         AnimController?.PlayDeath();

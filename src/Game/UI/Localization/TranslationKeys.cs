@@ -32,6 +32,9 @@ public static class TranslationKeys
     public const string TownGuideBuild = "Town.Guide.Build";
     public const string TownGuideNewSite = "Town.Guide.NewSite";
 
+    /// <summary>A format: {0} is the wood the backpack may carry into a zone.</summary>
+    public const string TownCarryLimit = "Town.CarryLimit";
+
     // Fight HUD messages and labels
     public const string FightBossZone = "Fight.BossZone";
     public const string FightBossIncoming = "Fight.BossIncoming";
@@ -81,6 +84,25 @@ public static class TranslationKeys
     public const string ShopPerfectOffer = "Shop.PerfectOffer";
     public const string ShopClient = "Shop.Client";
     public const string ShopOfferMessageFor = "Shop.OfferMessage.For";
+
+    // Settings and credits popups
+    public const string SettingsTitle = "Settings.Title";
+    public const string SettingsSound = "Settings.Sound";
+    public const string SettingsHaptics = "Settings.Haptics";
+    public const string SettingsLanguage = "Settings.Language";
+    public const string SettingsPrivacy = "Settings.Privacy";
+    public const string SettingsCredits = "Settings.Credits";
+    public const string CreditsTitle = "Credits.Title";
+    public const string CreditsBody = "Credits.Body";
+
+    /// <summary>A language's name for itself ("Français"), shown in the language picker.</summary>
+    public const string LanguageName = "Language.Name";
+
+    // Pause panel
+    public const string PauseTitle = "Pause.Title";
+    public const string PauseResume = "Pause.Resume";
+    public const string PauseSettings = "Pause.Settings";
+    public const string PauseQuit = "Pause.Quit";
 
     // Rewarded-video buttons
     public const string RVAvailableIn = "RV.AvailableIn";
