@@ -129,6 +129,8 @@ public sealed class BuildingPopupsScreenshotTests
         }
 
         SaveKeys.TownAreaIndex.Write(store, 2);
+        // The wheel's site opens at the fifth home level.
+        SaveKeys.HmLvl.Write(store, 4);
         SaveKeys.CoinCount.Write(store, 1500);
         SaveKeys.WoodCount.Write(store, 260);
         return store;

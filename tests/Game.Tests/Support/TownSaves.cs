@@ -20,6 +20,8 @@ internal static class TownSaves
         }
 
         SaveKeys.TownAreaIndex.Write(store, 2);
+        // The wheel's site opens at the fifth home level.
+        if (wheel) SaveKeys.HmLvl.Write(store, 4);
         SaveKeys.CoinCount.Write(store, coins);
         SaveKeys.WoodCount.Write(store, wood);
         return store;
