@@ -86,6 +86,26 @@ public sealed class BuildingPopupsScreenshotTests
                 Run(host, 90);
                 AssertCardFits(runtime, card, width, height);
                 shots.Add(Shoot(host, $"{type}-{width}x{height}.png"));
+                if (type == BuildingType.Blacksmith)
+                {
+                    // The hammer up over the anvil, the forge flaring.
+                    runtime.FindObjectOfType<BlacksmithUIController>()!.BuyDamage();
+                    Run(host, 16);
+                    shots.Add(Shoot(host, $"BlacksmithHammer-{width}x{height}.png"));
+                    Run(host, 40);
+                }
+                else if (type == BuildingType.Hospital)
+                {
+                    // The nurse with the heart she is making.
+                    var health = runtime.FindObjectOfType<PlayerManager>()!.Player!.HealthController!;
+                    health.GetHit(health.MaxHP / 2);
+                    runtime.FindObjectOfType<HospitalPopup>()!.Refresh();
+                    runtime.FindObjectOfType<HospitalPopup>()!.BuyHeart();
+                    Run(host, 24);
+                    shots.Add(Shoot(host, $"HospitalNurse-{width}x{height}.png"));
+                    Run(host, 60);
+                }
+
                 body.Position = building.Transform.Position + new Vector3(0f, 0f, 9f);
                 Run(host, 10);
             }

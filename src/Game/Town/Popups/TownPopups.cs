@@ -95,7 +95,8 @@ public static class TownPopups
         var root = building.GameObject;
         var zone = PopupZone.Add(building);
         var props = FinishedPart(building).CreateChild("Nurse");
-        props.Transform.LocalPosition = new Vector3(-1.25f, 0f, 2.05f);
+        props.Transform.LocalPosition = new Vector3(1.35f, 0f, 2.1f);
+        props.Transform.LocalScale = new Vector3(1.2f);
         var nurse = props.CreateChild("Body");
         PopupProps.Part(nurse, "Dress", MeshFactory.Cone(8), new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), White);
         PopupProps.Part(nurse, "Chest", MeshFactory.Cylinder(8), new Vector3(0f, 1.05f, 0f), new Vector3(0.4f, 0.3f, 0.36f), White);
