@@ -7,6 +7,7 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Shops;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
@@ -44,6 +45,7 @@ public sealed class GameContent
         Enemies = EnemyContent.Load(source, log);
         Looks = WorldLooks.Load(source, log);
         SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
+        Shops = ShopsContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -85,6 +87,9 @@ public sealed class GameContent
 
     /// <summary>The settings popups' colour themes; the first is used.</summary>
     public Catalogue<SettingsThemeData> SettingsThemes { get; }
+
+    /// <summary>The coin shop, its clients, the prize wheel and the upgrade prices.</summary>
+    public ShopsContent Shops { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

@@ -103,6 +103,7 @@ public static class MainScene
         managers.AddComponent<TowerBuildEventDelegate>();
         managers.AddComponent<BuildTowerManager>();
         managers.AddComponent<RewardedAdManager>();
+        managers.AddComponent<RVCoolDownSettingsProvider>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
         var ui = HudBuilder.Build(scene.Runtime);

@@ -108,4 +108,31 @@ public static class TranslationKeys
     public const string RVAvailableIn = "RV.AvailableIn";
     public const string RVLoading = "RV.Loading";
     public const string RVUnavailable = "RV.Unavailable";
+
+    // Building popups and shops
+    /// <summary>A format: {0} is the 1-based level a purchase buys.</summary>
+    public const string PopupLevel = "Popup.Level";
+
+    public const string AcademyTitle = "Academy.Title";
+    public const string AcademyDamage = "Academy.Damage";
+    public const string AcademyHealth = "Academy.Health";
+    public const string BlacksmithTitle = "Blacksmith.Title";
+    public const string BlacksmithAxe = "Blacksmith.Axe";
+    public const string BlacksmithArmor = "Blacksmith.Armor";
+    public const string HospitalTitle = "Hospital.Title";
+    public const string HospitalBuyHeart = "Hospital.BuyHeart";
+    public const string HospitalVideoHeart = "Hospital.VideoHeart";
+    public const string ShopNext = "Shop.Next";
+    public const string ShopLastClient = "Shop.LastClient";
+    public const string ShopLeave = "Shop.Leave";
+    public const string ShopSell = "Shop.Sell";
+    public const string SignOpen = "Sign.Open";
+    public const string SignClosed = "Sign.Closed";
+    public const string GachaTitle = "Gacha.Title";
+    public const string GachaStake = "Gacha.Stake";
+    public const string GachaSpin = "Gacha.Spin";
+    public const string GachaFreeSpin = "Gacha.FreeSpin";
+    public const string GachaYouWon = "Gacha.YouWon";
+    public const string GachaTake = "Gacha.Take";
+    public const string GachaMultiply = "Gacha.Multiply";
 }
