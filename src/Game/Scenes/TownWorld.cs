@@ -9,6 +9,7 @@ using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -76,6 +77,7 @@ public static class TownWorld
         getMoreGold.SetActive(false);
         var armour = TownScenery.Marker(hints, "UpgradeArmorArrows", layout.PlacementOf(BuildingType.Blacksmith).Position + new Vector3(0f, 6.5f, 0f), TranslationKeys.TownHintGetStronger, Color.FromBytes(120, 210, 255));
         armour.SetActive(false);
+        TownPopups.Attach(built, armour);
 
         var adjuster = root.AddComponent<TownCameraAdjuster>(a =>
         {

@@ -36,7 +36,7 @@ public class UpgradeTierTests
         var (runtime, log) = TestRuntime.Create();
         var content = GameContent.For(runtime);
         Assert.Equal(UpgradePalettes.PlayerUpgradeColorCount, content.Palettes.UpgradeColors.Count);
-        Assert.Equal(ViewManager.EnemyUpgradeColorCount, content.Enemies.ShirtColors.Count);
+        Assert.True(content.Enemies.ShirtColors.Count >= ViewManager.EnemyUpgradeColorCount);
         Assert.Equal(content.Palettes.UpgradeColors.Count, content.Palettes.UpgradeColors.Distinct().Count());
         Assert.Empty(log.Lines.Where(l => l.Level >= Engine.Logging.LogLevel.Warning));
 

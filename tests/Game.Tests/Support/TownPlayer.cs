@@ -57,6 +57,21 @@ internal sealed class TownPlayer
         PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
     }
 
+    /// <summary>Walks up to the front of a finished building, into the zone where its popup opens.</summary>
+    public bool StepInto(BuildingController building, float maxSeconds = 25f)
+    {
+        var delivery = (BoxCollider)building.BuildingCollider!;
+        var door = building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
+        return WalkTo(door, 0.35f, maxSeconds);
+    }
+
+    /// <summary>Walks straight back out of a building's zone, toward the camera.</summary>
+    public void StepOutOf(BuildingController building)
+    {
+        var delivery = (BoxCollider)building.BuildingCollider!;
+        WalkTo(building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 4f)), 0.5f, 6f);
+    }
+
     /// <summary>Walks over every chopped piece lying within the radius.</summary>
     public void PickUpLyingWood(Vector3 near, float radius)
     {
