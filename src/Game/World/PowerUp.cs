@@ -43,6 +43,9 @@ public sealed class PowerUp : Component
 
     public bool IsCollected => _isCollected;
 
+    /// <summary>Comes from a pool and goes back to it; otherwise it was made for one drop and is destroyed after it.</summary>
+    public bool IsPooled { get; internal set; } = true;
+
     /// <summary>The zone exists: the power-up can be swallowed.</summary>
     public bool CanBeSwallowed => !_isCollected && PickUpZone != null && PickUpZone.ActiveSelf;
 

@@ -62,8 +62,11 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
     /// </summary>
     public PowerUp? CreatePowerUp(Transform parent, PowerUpType type) => CreatePowerUp(parent.Position, parent.Rotation, type);
 
-    /// <summary>A power-up at a pose, lying in the world being played.</summary>
-    public PowerUp? CreatePowerUp(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, PowerUpType type)
+    /// <summary>
+    /// A power-up at a pose, lying in the world being played. One that is not pooled is made for this drop alone
+    /// and destroyed after it: a building that keeps the reward it dropped can tell it from any later drop.
+    /// </summary>
+    public PowerUp? CreatePowerUp(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, PowerUpType type, bool pooled = true)
     {
         string pool = PoolOf(type);
         var template = type switch
@@ -72,15 +75,17 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
             PowerUpType.Axe => AxeTemplate ??= PickupBuilder.AxeTemplate(Loot),
             _ => ArmorTemplate ??= PickupBuilder.ArmorTemplate(Loot),
         };
-        var obj = PickupPool.Take(Runtime, pool, template, prewarm: 2);
+        var obj = pooled ? PickupPool.Take(Runtime, pool, template, prewarm: 2) : template.Instantiate(Runtime);
         var powerUp = obj.GetComponent<PowerUp>();
         if (powerUp == null)
         {
             Log.Warning($"The \"{pool}\" pool gave an object without a power-up; nothing dropped.");
-            PickupPool.Return(pool, obj);
+            if (pooled) PickupPool.Return(pool, obj);
+            else obj.Destroy();
             return null;
         }
 
+        powerUp.IsPooled = pooled;
         obj.Transform.SetParent(PickupWorld.CurrentRoot(), worldPositionStays: false);
         obj.Transform.Position = position;
         obj.Transform.Rotation = type == PowerUpType.Health ? rotation : System.Numerics.Quaternion.Identity;
@@ -113,7 +118,8 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
     public void ReleasePowerUp(PowerUp powerUp)
     {
         _lying.Remove(powerUp);
-        PickupPool.Return(PoolOf(powerUp.Type), powerUp.GameObject);
+        if (powerUp.IsPooled) PickupPool.Return(PoolOf(powerUp.Type), powerUp.GameObject);
+        else if (!powerUp.IsDestroyed) powerUp.GameObject.Destroy();
     }
 
     /// <summary>Power-ups still lying in the fight world go (a new level starts there); the town's stay for the player's return.</summary>

@@ -141,15 +141,34 @@ public class WorkingBuildingPlaythroughTests
         Assert.Equal("LV. 3", popup.DamageLevel!.Text);
 
         Assert.True(run.Game.RunUntil(() => !smith.IsRewardDue, 60 * 2), "the hammer never came down");
-        Assert.Equal(2, upgrades.DamageLevelIndex);
         Assert.Equal(1000 - 20 - 40, run.Player.Score.CoinCount);
         run.Game.RunSeconds(0.5f);
         Assert.True(smith.BlacksmithAnimController.FireIdle!.ActiveSelf);
 
+        // The forged axe lies at the smithy, wearing the level it brings, until he picks it up.
+        var axe = smith.AxePowerUp;
+        Assert.NotNull(axe);
+        Assert.Equal(2, axe!.GetComponent<Game.World.AxePowerUpViewController>()!.ShownLevel);
+        Assert.Equal(0, upgrades.DamageLevelIndex);
+        PickUp(run, axe);
+        Assert.True(run.Game.RunUntil(() => upgrades.DamageLevelIndex == 2, 60 * 3), "the axe never reached him");
+        Assert.Null(smith.AxePowerUp);
+
+        run.Enter(BuildingType.Blacksmith, () => popup.IsShown);
         run.Game.TapButton(HudBuilder.BlacksmithArmorButtonName);
         Assert.True(run.Game.RunUntil(() => !smith.IsRewardDue, 60 * 2));
-        Assert.Equal(1, upgrades.HealthLevelIndex);
+        var armour = smith.ArmorPowerUp;
+        Assert.NotNull(armour);
+        PickUp(run, armour!);
+        Assert.True(run.Game.RunUntil(() => upgrades.HealthLevelIndex == 1, 60 * 3), "the armour never reached him");
         Assert.Equal(2, upgrades.DamageLevelIndex);
+    }
+
+    // He walks over a reward once it can be swallowed.
+    private static void PickUp(Run run, Ostrelle.Engine.Scenes.GameObject reward)
+    {
+        run.Game.RunSeconds(Game.World.PowerUp.PickUpZoneDelay);
+        Assert.True(run.Player.WalkTo(reward.Transform.Position, 0.4f, 10f, done: () => !BuildingRewards.IsWaiting(reward)), "he could not reach the reward");
     }
 
     [Fact]
@@ -190,14 +209,22 @@ public class WorkingBuildingPlaythroughTests
         Assert.Equal(480, run.Player.Score.CoinCount);
 
         Assert.True(run.Game.RunUntil(() => !hospital.HasBoughtOne, 60 * 3), "the nurse never finished the heart");
+        // The heart lies at the hospital until he picks it up; it heals him then.
+        var first = Assert.Single(run.Game.Runtime.FindObjectsOfTypeList<Game.World.PowerUp>(), p => !p.IsCollected).GameObject;
+        Assert.True(BuildingRewards.IsWaiting(first));
+        PickUp(run, first);
+        Assert.True(run.Game.RunUntil(() => health.HP > max * 4 / 10, 60 * 2), "the heart never healed him");
         Assert.Equal(max * 4 / 10 + (long)(max * 0.3f), health.HP);
-        Assert.True(run.Game.RunUntil(() => popup.IsShown, 60), "the popup did not come back once the heart was made");
+        Assert.Equal(0, hospital.HeartWaitingToBeCollected());
 
+        run.Enter(BuildingType.Hospital, () => popup.IsShown);
         run.Game.TapButton(HudBuilder.HospitalVideoButtonName);
         Assert.True(run.Game.RunUntil(() => bought.Count == 2, 60 * 4), "the video heart never came");
         Assert.Equal(0, bought[1]);
         Assert.True(run.Game.RunUntil(() => !hospital.HasBoughtOne, 60 * 3));
-        Assert.Equal(max, health.HP);
+        var second = Assert.Single(run.Game.Runtime.FindObjectsOfTypeList<Game.World.PowerUp>(), p => !p.IsCollected).GameObject;
+        PickUp(run, second);
+        Assert.True(run.Game.RunUntil(() => health.HP == max, 60 * 2), "the second heart never healed him");
         Assert.Equal(480, run.Player.Score.CoinCount);
         Assert.DoesNotContain(run.Game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
