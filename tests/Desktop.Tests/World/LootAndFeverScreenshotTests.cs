@@ -152,6 +152,40 @@ public sealed class LootAndFeverScreenshotTests
         }
     }
 
+    [Fact]
+    public void Striking_enemies_in_rhythm_brings_a_fever_plain_to_see()
+    {
+        if (!CanOpenWindow()) return;
+        var store = new Ostrelle.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("CurrentLevel", 9);
+        var (runtime, log, host) = StartPlaying(seed: 8, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" }, store);
+        using var window = host;
+        try
+        {
+            GameManager.Instance!.Town!.LeaveTown();
+            var levels = LevelManager.Instance!;
+            for (int i = 0; i < 600 && !levels.IsLevelRunning; i++) Run(host, 1);
+            var player = PlayerManager.Instance!.Player!;
+            player.HealthController!.SetMaxHP(1_000_000); // he stands his ground
+            player.HealthController.Reset();
+            Game.Enemies.EnemySpawner.Instance!.SkipSpawnDelay();
+            Run(host, 60);
+            string before = Shoot(host, "fight-before-fever");
+            var fever = player.GetComponent<FeverManager>()!;
+            for (int i = 0; i < 60 * 90 && !fever.IsInFeverMode; i++) Run(host, 1);
+            Assert.True(fever.IsInFeverMode, "his strikes never filled the gauge");
+            Run(host, 25);
+            string spinning = Shoot(host, "fight-fever");
+            Assert.True(MeanBrightness(spinning) < MeanBrightness(before) * 0.85f, "the fight in fever is not plainly darker");
+            _output.WriteLine(string.Join(Environment.NewLine, before, spinning));
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
     private bool CanOpenWindow()
     {
         if (DesktopHost.HasDisplay(out string reason)) return true;
@@ -161,12 +195,13 @@ public sealed class LootAndFeverScreenshotTests
     }
 
     // The game in its window, past the menu with a tap as a player's would be.
-    private static (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options)
+    private static (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options, Ostrelle.Engine.Storage.IPreferenceStore? store = null)
     {
         Directory.CreateDirectory(Folder);
         var runtime = new Runtime(seed);
         var log = new MemoryLogSink(LogLevel.Warning);
         runtime.Log.AddSink(log);
+        if (store != null) runtime.Preferences = store;
         OstrelleGame.Start(runtime, options);
         var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
