@@ -13,8 +13,8 @@ public static class PickupLayers
     public const string PowerUp = "PowerUp";
     public const string Pickup = "Pickup";
 
-    private const int PowerUpIndex = 14;
-    private const int PickupIndex = 15;
+    private const int PowerUpIndex = 16;
+    private const int PickupIndex = 17;
 
     private sealed class Configured
     {
