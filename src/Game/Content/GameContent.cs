@@ -7,6 +7,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
@@ -27,6 +28,7 @@ public sealed class GameContent
         Buildings = BuildingsData.Load(source, log);
         Town = TownLayout.Load(source, log);
         Unlocks = UnlockChain.Load(source, log);
+        Home = HomeData.Load(source, log);
         Explanations = ExplanationsData.Load(source, log, out string explanationsFile);
         ExplanationsFile = explanationsFile;
         Trees = TreesData.Load(source, log);
@@ -43,6 +45,8 @@ public sealed class GameContent
     public TownLayout Town { get; }
 
     public UnlockChain Unlocks { get; }
+
+    public HomeData Home { get; }
 
     public IReadOnlyList<ExplanationInfo> Explanations { get; }
 

@@ -69,7 +69,8 @@ public sealed class UpgradeBtnController : Component
         if (GameObject.IsAlive(Tooltip)) Tooltip!.SetActive(show);
     }
 
-    private void Stop()
+    /// <summary>Stops both animations and puts the button and its tooltip back at rest (a popup closing).</summary>
+    public void Stop()
     {
         _shakeTween?.Kill(complete: true);
         _shakeTween = null;

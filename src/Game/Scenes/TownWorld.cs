@@ -8,6 +8,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
@@ -46,6 +47,8 @@ public static class TownWorld
             built[type] = BuildingBuilder.Build(buildingsRoot, type, placement.Position, placement.Yaw, buildingsData);
         }
 
+        var homeUpgrader = HomeBuilder.Attach(built[BuildingType.Home], content.Home, buildingsData.Get(BuildingType.Home).Palette);
+
         // The prize wheel and the slow generator open with home levels, which come later: they wait hidden.
         built[BuildingType.GachaWheel].GameObject.SetActive(false);
         built[BuildingType.WoodGenSlow].GameObject.SetActive(false);
@@ -82,6 +85,7 @@ public static class TownWorld
             a.Delay = layout.CameraDelay;
             a.ZoomOutDuration = layout.ZoomOutDuration;
             a.CameraTranslations = layout.HomeCameraTranslations.ToArray();
+            a.HomeUpgrader = homeUpgrader;
         });
         var town = root.AddComponent<TownEnvironment>(t =>
         {

@@ -11,4 +11,10 @@ public interface IRepairBuildingManager
 
     /// <summary>Shows the popup again if it is open for this building.</summary>
     void UpdateRepairPopup(BuildingController building);
+
+    /// <summary>Opens the repair popup for the building (asked by the building's popup controller).</summary>
+    void Show(BuildingController building);
+
+    /// <summary>Closes the repair popup.</summary>
+    void Hide();
 }

@@ -54,6 +54,19 @@ public static class TranslationKeys
     public const string HospitalMessageFullLife = "Hospital.MessageFullLife";
     public const string HospitalMessageHeal = "Hospital.MessageHeal";
 
+    // Home upgrades
+
+    /// <summary>A format: {0} lists what the next level opens.</summary>
+    public const string HomeOpens = "Home.Opens";
+
+    public const string HomeOpensArea = "Home.Opens.Area";
+    public const string HomeOpensFences = "Home.Opens.Fences";
+    public const string HomeOpensGrander = "Home.Opens.Grander";
+    public const string HomeTitle = "Home.Title";
+    public const string HomeUpgrade = "Home.Upgrade";
+    public const string HomeNotEnoughWood = "Home.NotEnoughWood";
+    public const string HomeUpgradeReady = "Home.UpgradeReady";
+
     // Wood generator
     public const string WoodGeneratorCapacity = "WoodGenerator.Capacity";
     public const string WoodGeneratorPerMin = "WoodGenerator.PerMin";
