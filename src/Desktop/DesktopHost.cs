@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine;
 using Raylib_cs;
 
@@ -15,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private bool _pausedByHost;
     private bool _hadFocus;
     private int _appliedFrameRate = -1;
+    private string? _requestedShot;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -113,6 +115,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { Profiler = Profiler };
         Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
+        if (ClickCatcher.Install() is { } missing) Runtime.Log.Info($"Clicks shorter than a frame may be missed: {missing}.");
+        ClickCatcher.TakePresses();
         return new HostResult(HostStatus.Completed, 0, "open");
     }
 
@@ -138,12 +142,19 @@ public sealed class DesktopHost : IDisposable
         PaintOverlays(Renderer);
         Profiler.Mark(FramePass.Interface);
         FrameCount++;
-        if (Options.ScreenshotFolder != null && Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Options.ScreenshotFolder != null && Runtime.Input.WasKeyPressed(Key.F12))
         {
             Rlgl.DrawRenderBatchActive();
             string name = $"ostrelle-{DateTime.Now:yyyyMMdd-HHmmss}-{FrameCount}.png";
             var saved = SaveScreenshot(Path.Combine(Options.ScreenshotFolder, name));
             if (saved != null) Runtime.Log.Info($"Screenshot saved to {saved}");
+        }
+
+        if (_requestedShot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            LastScreenshot = SaveScreenshot(_requestedShot);
+            _requestedShot = null;
         }
 
         bool screenshot = Options.ScreenshotPath != null && FrameCount >= Math.Max(1, Options.ScreenshotFrame);
@@ -163,6 +174,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The file written by the last screenshot, or null when it failed (the reason is in the log).</summary>
     public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves the next drawn frame as a PNG at path and goes on running (a scripted walk's pictures).</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
 
     /// <summary>Closes the renderer and the window.</summary>
     public void Close()

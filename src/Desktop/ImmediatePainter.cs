@@ -7,7 +7,8 @@ namespace Ostrelle.Desktop;
 /// <summary>
 /// The parts of a frame drawn through Raylib's vertex batch rather than as meshes: line ribbons, particles
 /// (cubes shaded on the CPU with the same lights, or flat billboards) and world texts. All of it is
-/// see-through-capable, so it is drawn last, depth-tested but without writing depth.
+/// see-through-capable, so it is drawn last, depth-tested but without writing depth; texts marked to be drawn on top
+/// come after the rest, without the depth test.
 /// </summary>
 internal sealed unsafe class ImmediatePainter
 {
@@ -66,12 +67,38 @@ internal sealed unsafe class ImmediatePainter
         }
 
         FontWeight? lastFont = null;
+        bool anyOnTop = false;
         foreach (var text in list.Texts)
         {
+            if (text.DrawOnTop)
+            {
+                anyOnTop = true;
+                continue;
+            }
+
             if (lastFont != text.Font) draws++;
             lastFont = text.Font;
             DrawText(text, list);
             stats.Texts++;
+        }
+
+        // Texts that must be read wherever they stand, after the rest and without the depth test.
+        if (anyOnTop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            lastFont = null;
+            foreach (var text in list.Texts)
+            {
+                if (!text.DrawOnTop) continue;
+                if (lastFont != text.Font) draws++;
+                lastFont = text.Font;
+                DrawText(text, list);
+                stats.Texts++;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -5,6 +5,8 @@ namespace Ostrelle.Engine.Input;
 /// <summary>
 /// What the game reads: the primary pointer's edges and position, whether it is over an interface
 /// element (tested before any world input), and the keyboard.
+/// A press and a release that both land between two frames make a tap: that frame has the down and the up
+/// edge at once, and the pointer is not held.
 /// </summary>
 public sealed class InputState
 {
@@ -24,6 +26,9 @@ public sealed class InputState
     /// <summary>The pointer went up this frame.</summary>
     public bool PointerUp { get; private set; }
 
+    /// <summary>The pointer went down and up again within this one frame.</summary>
+    public bool PointerTapped => PointerDown && PointerUp;
+
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -34,14 +39,17 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => _current.Keys[(int)key];
 
-    public bool WasKeyPressed(Key key) => _current.Keys[(int)key] && !_previousKeys[(int)key];
+    /// <summary>The key went down this frame: held now and not before, or pressed (and perhaps released) since the last frame.</summary>
+    public bool WasKeyPressed(Key key) => (_current.Keys[(int)key] && !_previousKeys[(int)key]) || _current.KeyPresses[(int)key];
 
-    public bool WasKeyReleased(Key key) => !_current.Keys[(int)key] && _previousKeys[(int)key];
+    /// <summary>The key went up this frame; a key tapped between two frames is released in the frame it is pressed.</summary>
+    public bool WasKeyReleased(Key key) => !_current.Keys[(int)key] && (_previousKeys[(int)key] || _current.KeyPresses[(int)key]);
 
     internal void BeginFrame()
     {
         Array.Copy(_current.Keys, _previousKeys, _previousKeys.Length);
         _previousPointer = _current.PointerPressed;
+        _current.ClearEdges();
         if (Source != null)
         {
             Source.Poll(_current);
@@ -53,8 +61,9 @@ public sealed class InputState
         }
 
         PointerHeld = _current.PointerPressed;
-        PointerDown = PointerHeld && !_previousPointer;
-        PointerUp = !PointerHeld && _previousPointer;
+        bool tapped = _current.PointerWentDown && !PointerHeld;
+        PointerDown = (PointerHeld && !_previousPointer) || _current.PointerWentDown;
+        PointerUp = (!PointerHeld && _previousPointer) || tapped;
         PointerPosition = _current.PointerPosition;
         ScreenSize = _current.ScreenSize;
     }

@@ -16,12 +16,56 @@ public sealed class Camera : Component, IRenderRegistered
     private float _fieldOfView = 60f;
     private float _near = 0.1f;
     private float _far = 500f;
+    private float _keepWidthBelowAspect;
+    private float _maxWidenedFieldOfView = 179f;
 
     /// <summary>Vertical field of view in degrees, kept within 1..179.</summary>
     public float FieldOfView
     {
         get => _fieldOfView;
         set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>
+    /// Width over height below which the view keeps its width: on a narrower screen (a portrait window) the vertical
+    /// field of view opens up so that the horizontal one stays what it is at this aspect, showing more height rather
+    /// than less width. 0 (the default) keeps the vertical field of view whatever the screen.
+    /// </summary>
+    public float KeepWidthBelowAspect
+    {
+        get => _keepWidthBelowAspect;
+        set => _keepWidthBelowAspect = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>
+    /// The widest vertical field of view, in degrees, that keeping the width may open up to: beyond it the edges
+    /// of the picture stretch, so what is still missing is for the camera's owner to make up by standing back
+    /// (<see cref="DistanceScale"/>). 179 (the default) sets no limit of its own.
+    /// </summary>
+    public float MaxWidenedFieldOfView
+    {
+        get => _maxWidenedFieldOfView;
+        set => _maxWidenedFieldOfView = float.IsNaN(value) ? 179f : Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>Tangent of half the vertical field of view actually used at an aspect ratio.</summary>
+    public float TanHalfVerticalFov(float aspect)
+    {
+        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        if (!(aspect > 0f) || aspect >= _keepWidthBelowAspect) return tanHalf;
+        float cap = MathF.Tan(MathF.Max(FieldOfView, _maxWidenedFieldOfView) * MathUtil.Deg2Rad * 0.5f);
+        return MathF.Min(tanHalf * _keepWidthBelowAspect / aspect, cap);
+    }
+
+    /// <summary>
+    /// How many times further back the camera must stand at an aspect ratio to show the width it shows at
+    /// <see cref="KeepWidthBelowAspect"/>: 1 unless the widened field of view reached its limit.
+    /// </summary>
+    public float DistanceScale(float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= _keepWidthBelowAspect) return 1f;
+        float wanted = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f) * _keepWidthBelowAspect;
+        return MathF.Max(1f, wanted / (TanHalfVerticalFov(aspect) * aspect));
     }
 
     /// <summary>Distance of the near clip plane, at least 0.001.</summary>
@@ -85,7 +129,7 @@ public sealed class Camera : Component, IRenderRegistered
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
         if (!(aspect > 0f) || float.IsInfinity(aspect)) aspect = 16f / 9f;
-        float f = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float f = 1f / TanHalfVerticalFov(aspect);
         float n = Near;
         float far = Far;
         return new Matrix4x4(
@@ -145,7 +189,7 @@ public sealed class Camera : Component, IRenderRegistered
         var size = ScreenSize;
         float ndcX = screen.X / size.X * 2f - 1f;
         float ndcY = 1f - screen.Y / size.Y * 2f;
-        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float tanHalf = TanHalfVerticalFov(size.X / size.Y);
         var local = new Vector3(ndcX * tanHalf * (size.X / size.Y), ndcY * tanHalf, -1f);
         return Vector3.Transform(local, Transform.Rotation);
     }

@@ -45,6 +45,9 @@ public sealed class TextMesh : Component, IColorTweenable, IAlphaTweenable, IRen
     /// <summary>Outline thickness as a fraction of the font size.</summary>
     public float OutlineWidth { get; set; } = 0.05f;
 
+    /// <summary>Drawn over whatever stands in front of it (a counter the player must read through a tree crown).</summary>
+    public bool DrawOnTop { get; set; }
+
     /// <summary>Hidden texts stay registered but are not drawn.</summary>
     public bool Visible { get; set; } = true;
 

@@ -150,6 +150,9 @@ public sealed class UISystem
             {
                 _runtime.Log.Error($"Pointer down on {target.GetType().Name} '{target.Name}' failed: {e}");
             }
+
+            // A click that went down and up between two frames (a touchpad tap) is a whole click now.
+            if (input.PointerUp && PressedControl == target) ReleasePressed(target, input, point);
         }
         else if (input.PointerHeld)
         {
@@ -166,19 +169,24 @@ public sealed class UISystem
         }
         else if (pressed != null)
         {
-            bool over = _rayControl == pressed;
-            PressedControl = null;
-            PressedIsOver = false;
-            try
-            {
-                // No release edge means the press was lost (the input source went away): cancel, never click.
-                if (input.PointerUp) pressed.OnPointerUp(point, over);
-                else pressed.OnPointerCancelled();
-            }
-            catch (Exception e)
-            {
-                _runtime.Log.Error($"Pointer up on {pressed.GetType().Name} '{pressed.Name}' failed: {e}");
-            }
+            ReleasePressed(pressed, input, point);
+        }
+    }
+
+    private void ReleasePressed(UIControl pressed, InputState input, Vector2 point)
+    {
+        bool over = _rayControl == pressed;
+        PressedControl = null;
+        PressedIsOver = false;
+        try
+        {
+            // No release edge means the press was lost (the input source went away): cancel, never click.
+            if (input.PointerUp) pressed.OnPointerUp(point, over);
+            else pressed.OnPointerCancelled();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Pointer up on {pressed.GetType().Name} '{pressed.Name}' failed: {e}");
         }
     }
 
@@ -249,7 +257,8 @@ public sealed class UISystem
             _listPressItem = item;
             if (item < 0) CloseList(); // outside the list, the dropdown itself included
         }
-        else if (input.PointerUp)
+
+        if (input.PointerUp)
         {
             bool pressedInList = _listPressItem >= 0;
             _listPressItem = -1;

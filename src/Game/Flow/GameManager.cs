@@ -70,13 +70,16 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
 
     public LevelType LevelType => _levelType;
 
+    /// <summary>Two units above the player: the end of <see cref="CameraToPlayerRay"/>.</summary>
+    public Vector3 CameraToPlayerTarget => (PlayerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
+
     /// <summary>From the camera to two units above the player, for hiding what stands between them.</summary>
     public Ray CameraToPlayerRay
     {
         get
         {
             var from = CameraTransform?.Position ?? Vector3.Zero;
-            var to = (PlayerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
+            var to = CameraToPlayerTarget;
             var direction = to - from;
             return new Ray(from, direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : -Vector3.UnitZ);
         }

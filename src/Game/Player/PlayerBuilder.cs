@@ -61,6 +61,9 @@ public static class PlayerBuilder
             p.AnimationController = animation;
             p.Chopper = Job<Chopper>(root, "Chopper", 1.6f, new Vector3(0f, 1f, -0.9f));
             p.TreeSeeker = Job<TreeSeeker>(root, "TreeSeeker", 3.2f, new Vector3(0f, 1f, 0f));
+            // A lumberjack who stops under a tall tree's crown, up to two metres past its foot as the camera sees it,
+            // still turns to the trunk, and the axe (2.5 m ahead of him) reaches it.
+            p.TreeSeeker.IdleSeekRadius = 2.9f;
             p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));

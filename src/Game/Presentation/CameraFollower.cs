@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
@@ -75,6 +76,7 @@ public sealed class CameraFollower : Component
     private Vector3 _maxBoundsChangingVelocity;
     private Quaternion _rotationVelocity;
     private bool _isSubscribed;
+    private Camera? _camera;
 
     /// <summary>Camera position relative to the lumberjack before play.</summary>
     public Vector3 InitialOffset
@@ -153,7 +155,7 @@ public sealed class CameraFollower : Component
         _maxBoundsChangingVelocity = Vector3.Zero;
         if (Player == null) return;
         UpdateFramingBox(0f, snap: true);
-        _targetPosition = _currentBounds.Center - Offset(_currentBounds);
+        _targetPosition = _currentBounds.Center - Offset(_currentBounds) * DistanceScale();
         SnapTo(_targetPosition, _inGameRotation);
     }
 
@@ -165,7 +167,7 @@ public sealed class CameraFollower : Component
         if (IsGameStarted)
         {
             UpdateFramingBox(dt, snap: false);
-            _targetPosition = _currentBounds.Center - Offset(_currentBounds);
+            _targetPosition = _currentBounds.Center - Offset(_currentBounds) * DistanceScale();
             var position = MathF.Abs(t.Position.Z - _targetPosition.Z) > JumpDistance
                 ? _targetPosition
                 : MathUtil.SmoothDamp(t.Position, _targetPosition, ref _smoothPositionVelocity, SmoothTime, dt);
@@ -181,7 +183,14 @@ public sealed class CameraFollower : Component
         }
     }
 
-    private Vector3 TrailTarget() => Player!.Position + _initialOffset;
+    private Vector3 TrailTarget() => Player!.Position + _initialOffset * DistanceScale();
+
+    // A narrow window keeps the landscape's width partly by standing back (the lens opens up only so far).
+    private float DistanceScale()
+    {
+        if (!Component.IsAlive(_camera)) _camera = GetComponent<Camera>();
+        return _camera == null ? 1f : _camera.DistanceScale(_camera.Aspect);
+    }
 
     private Vector3 Offset(Bounds box) => CameraFollowSectionProvider != null ? CameraFollowSectionProvider.CalculatedOffset(box) : CameraFollowSectionProvider.DefaultOffset;
 

@@ -79,6 +79,7 @@ public static class MainScene
             g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
+        managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
         yield return 1f;
     }
 
@@ -101,6 +102,10 @@ public static class MainScene
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 45f;
+            // A portrait window sees the town as wide as a landscape one, and more of it above and below.
+            c.KeepWidthBelowAspect = 16f / 9f;
+            // Wider than this the picture's edges stretch: the camera stands back for the rest.
+            c.MaxWidenedFieldOfView = 70f;
             c.Far = 300f;
         });
         return camera.Transform;

@@ -6,6 +6,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -24,6 +25,8 @@ internal static class TownScenery
     private static readonly Shared<Mesh> Shrubs = new(BuildShrubs);
     private static readonly Shared<Mesh> Banner = new(BuildBanner);
     private static readonly Shared<Mesh> Arrow = new(BuildArrow);
+    private static readonly Shared<Mesh> Ring = new(() => BuildRing(0.8f, 1.05f, 32));
+    private static readonly Shared<Mesh> EdgeTip = new(BuildEdgeTip);
 
     private static Material Painted => Shapes.Painted;
 
@@ -94,6 +97,74 @@ internal static class TownScenery
         }
 
         return marker;
+    }
+
+    /// <summary>
+    /// The guide's marker: a bobbing arrow for a goal on screen, and a badge with an arrow for the screen's edge that
+    /// the edge follower turns toward the goal. Unlit, so it reads the same in sun and shade.
+    /// </summary>
+    public static TimerTooltipManager GuideMarker(GameObject parent, Transform goal, Color color)
+    {
+        var marker = parent.CreateChild("GuideMarker");
+        var material = Material.Of(color, unlit: true);
+        var onScreen = marker.CreateChild("OnScreen");
+        var arrow = Place(onScreen, "Arrow", Arrow.Value, material, Vector3.Zero, Vector3.One, 0f);
+        arrow.Transform.TweenLocalMove(new Vector3(0f, 0.6f, 0f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(arrow.Transform);
+        var holder = marker.CreateChild("EdgeArrow");
+        Place(holder, "Badge", MeshFactory.Cylinder(20), Material.Of(Color.FromBytes(28, 36, 54), unlit: true), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f), 0f)
+            .Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
+        Place(holder, "Tip", EdgeTip.Value, material, new Vector3(0f, 0.75f, 0.08f), new Vector3(0.9f, 0.7f, 1f), 0f);
+        Place(holder, "Dot", MeshFactory.Sphere(1), material, new Vector3(0f, 0f, 0.1f), new Vector3(0.55f), 0f);
+        holder.SetActive(false);
+        return marker.AddComponent<TimerTooltipManager>(t =>
+        {
+            t.Tooltip = marker.Transform;
+            t.TooltipPositionHolder = goal;
+            t.ArrowHolder = holder;
+            t.OnScreenPart = onScreen;
+            t.Margin = 56f;
+            t.Z = 9f;
+            t.SafeTop = SafeTop;
+        });
+    }
+
+    /// <summary>A glowing ring lying on the ground round the foot of the tree to chop.</summary>
+    public static GameObject GuideRing(GameObject parent, Color color)
+    {
+        var ring = parent.CreateChild("GuideRing");
+        var disc = Place(ring, "Ring", Ring.Value, Material.Of(color.WithAlpha(0.9f), transparent: true, unlit: true), Vector3.Zero, Vector3.One, 0f);
+        disc.Transform.TweenScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(disc.Transform);
+        ring.SetActive(false);
+        return ring;
+    }
+
+    private static float SafeTop() => UIController.Instance?.SafeAreaTop ?? 0f;
+
+    // A flat triangle pointing up its local +y, seen from both sides.
+    private static Mesh BuildEdgeTip()
+    {
+        var b = new MeshBuilder();
+        b.AddTriangle(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        b.AddTriangle(new Vector3(0.5f, 0f, 0f), new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        return b.ToMesh("GuideEdgeTip");
+    }
+
+    private static Mesh BuildRing(float inner, float outer, int sides)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var o0 = new Vector3(MathF.Cos(a0) * outer, 0f, MathF.Sin(a0) * outer);
+            var o1 = new Vector3(MathF.Cos(a1) * outer, 0f, MathF.Sin(a1) * outer);
+            var i0 = new Vector3(MathF.Cos(a0) * inner, 0f, MathF.Sin(a0) * inner);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, 0f, MathF.Sin(a1) * inner);
+            // Wound to face up.
+            if (Vector3.Cross(o1 - o0, i1 - o0).Y > 0f) b.AddQuad(o0, o1, i1, i0);
+            else b.AddQuad(o0, i0, i1, o1);
+        }
+
+        return b.ToMesh("GuideRing");
     }
 
     private static GameObject Place(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw) =>

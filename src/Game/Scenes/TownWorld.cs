@@ -69,12 +69,12 @@ public static class TownWorld
         var returnPoint = Point(root, "ReturnPoint", layout.ReturnPoint);
         var hints = root.CreateChild("Hints");
         var hintColor = Color.FromBytes(255, 214, 80);
-        var cutTrees = TownScenery.Marker(hints, "CutTreeHint", layout.CutTreeHint + new Vector3(0f, 4.2f, 0f), TranslationKeys.TownHintCutTrees, hintColor);
-        var treeArrows = hints.CreateChild("TreeArrows");
-        foreach (var tree in NearestTrees(layout, layout.FirstTimeSpawnPoint, 3))
-        {
-            if (Vector3.Distance(tree, layout.CutTreeHint) > 1f) TownScenery.Marker(treeArrows, "TreeArrow", tree + new Vector3(0f, 4.2f, 0f), null, hintColor);
-        }
+        // The guide marks one tree at a time, the one to chop next, and says the next step under the counters.
+        var goal = hints.CreateChild("GuideGoal").Transform;
+        goal.LocalPosition = layout.CutTreeHint + new Vector3(0f, 4.2f, 0f);
+        var marker = TownScenery.GuideMarker(hints, goal, hintColor);
+        marker.GameObject.SetActive(false);
+        var ring = TownScenery.GuideRing(hints, hintColor);
         var getMoreGold = TownScenery.Marker(hints, "GetMoreGoldHint", layout.PlacementOf(BuildingType.ZoneLevel).Position + new Vector3(0f, 6.5f, 2f), TranslationKeys.TownHintGetMoreGold, Color.FromBytes(255, 196, 60));
         getMoreGold.SetActive(false);
         var armour = TownScenery.Marker(hints, "UpgradeArmorArrows", layout.PlacementOf(BuildingType.Blacksmith).Position + new Vector3(0f, 6.5f, 0f), TranslationKeys.TownHintGetStronger, Color.FromBytes(120, 210, 255));
@@ -100,8 +100,6 @@ public static class TownWorld
             t.LevelPortalController = portal;
             t.FirstTimeSpawnPoint = firstSpawn;
             t.ReturnPoint = returnPoint;
-            t.Tutorial = cutTrees;
-            t.TutorialTrees = treeArrows;
             t.TutorialGetMoreGold = getMoreGold;
             t.UpgradeArmorArrows = armour;
         });
@@ -113,6 +111,14 @@ public static class TownWorld
             guided[i] = built[GuidedBuildings[i]];
         }
 
+        hints.AddComponent<TownGuide>(g =>
+        {
+            g.Town = town;
+            g.Goal = goal;
+            g.Marker = marker.GameObject;
+            g.Ring = ring;
+            g.FirstTreeSpot = layout.CutTreeHint;
+        });
         town.LightGuides = TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides, guided);
         return town;
     }
@@ -184,15 +190,5 @@ public static class TownWorld
         var point = root.CreateChild(name);
         point.Transform.LocalPosition = position;
         return point.Transform;
-    }
-
-    private static List<Vector3> NearestTrees(TownLayout layout, Vector3 from, int count)
-    {
-        // Trees ahead of him first: the camera stands behind, so those are the ones he sees.
-        var sorted = layout.Trees.Where(t => t.Z <= from.Z).ToList();
-        if (sorted.Count < count) sorted = new List<Vector3>(layout.Trees);
-        sorted.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
-        if (sorted.Count == 0) sorted.Add(from + new Vector3(0f, 0f, -3f));
-        return sorted.GetRange(0, Math.Min(count, sorted.Count));
     }
 }

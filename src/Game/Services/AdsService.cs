@@ -7,6 +7,8 @@ namespace Ostrelle.Game.Services;
 /// Stands in for the publisher's ads: interstitials, rewarded videos by placement and a banner.
 /// A video is played by a full-screen overlay that counts down in real time; its reward callback
 /// gets true only when it ran to the end. Videos can be made unavailable to play the no-video paths.
+/// An interstitial is a short card that closes by itself; like the publisher's, it keeps its own display
+/// condition: at most one in <see cref="InterstitialInterval"/> seconds of real time, the rest are skipped.
 /// </summary>
 public sealed class AdsService
 {
@@ -15,6 +17,13 @@ public sealed class AdsService
     private Action<bool>? _onVideoFinished;
     private Action? _onInterstitialClosed;
     private bool _videosAvailable;
+    private double _lastInterstitialEnd = double.NegativeInfinity;
+
+    /// <summary>Seconds a shown interstitial lasts unless closed first.</summary>
+    public const float InterstitialSeconds = 2f;
+
+    /// <summary>Real seconds after one interstitial before the next may show.</summary>
+    public float InterstitialInterval { get; set; } = 90f;
 
     public AdsService(Logger log, bool videosAvailable, float videoSeconds)
     {
@@ -73,11 +82,27 @@ public sealed class AdsService
         return true;
     }
 
-    public bool ShowInterstitial(Runtime runtime, string placement, Action? onClosed = null)
+    /// <summary>
+    /// Shows an interstitial when the display condition allows (ignoreInterval skips it, for the debug key);
+    /// false, with a line in the log, when it was skipped.
+    /// </summary>
+    public bool ShowInterstitial(Runtime runtime, string placement, Action? onClosed = null, bool ignoreInterval = false)
     {
-        if (!IsInterstitialAvailable) return false;
+        if (!IsInterstitialAvailable)
+        {
+            _log.Info($"Interstitial for {placement} skipped: another ad is on screen.");
+            return false;
+        }
+
+        double since = runtime.Time.UnscaledTimeAsDouble - _lastInterstitialEnd;
+        if (!ignoreInterval && since < InterstitialInterval)
+        {
+            _log.Info($"Interstitial for {placement} skipped: {since:0} s since the last one, {InterstitialInterval:0} s apart at least.");
+            return false;
+        }
+
         _onInterstitialClosed = onClosed;
-        Start(runtime, new AdPlayback(AdKind.Interstitial, placement, Math.Min(2f, _videoSeconds)));
+        Start(runtime, new AdPlayback(AdKind.Interstitial, placement, Math.Min(InterstitialSeconds, _videoSeconds)));
         return true;
     }
 
@@ -115,6 +140,7 @@ public sealed class AdsService
         }
         else
         {
+            _lastInterstitialEnd = runtime.Time.UnscaledTimeAsDouble;
             var callback = _onInterstitialClosed;
             _onInterstitialClosed = null;
             callback?.Invoke();

@@ -296,7 +296,16 @@ public sealed class TownEnvironment : Component
 
             if (_buildingManager != null && _buildingManager.IsFirstTimeToUnlock(newType) && TownCameraAdjuster != null)
             {
-                if (camera == UnlockCamera.HomeUpgrade) TownCameraAdjuster.SetupHomeUpgradesWithCamera(0, _ => SwitchOn());
+                // The home-upgrade wait frames nothing by itself: the new site is shown as it appears.
+                var adjuster = TownCameraAdjuster;
+                if (camera == UnlockCamera.HomeUpgrade)
+                {
+                    adjuster.SetupHomeUpgradesWithCamera(0, _ =>
+                    {
+                        SwitchOn();
+                        adjuster.ShowBuilding(building.Transform);
+                    });
+                }
                 else TownCameraAdjuster.SetupHomeBuildingsWithCamera(building.Transform, SwitchOn);
             }
             else

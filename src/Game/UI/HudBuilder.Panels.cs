@@ -105,12 +105,16 @@ public static partial class HudBuilder
             g.Alpha = 0.22f;
             g.BlocksPointer = false;
         });
-        var glow = UIFactory.CreateImage(glowLayer.Transform, "LevelUpImage", Color.White, UIImageShape.Ellipse);
+        // A band of light across the window behind the card, edged in gold: it reads as a stage, not as a shape.
+        var glow = UIFactory.CreateImage(glowLayer.Transform, "LevelUpImage", Color.White);
         glow.RaycastTarget = false;
-        glow.Rect.SetPositionAndSize(new Vector2(0f, -60f), new Vector2(700f, 520f));
-        // A brighter core inside the image makes it read as light rather than a flat disc.
-        var core = HudStyle.Part(glow.Transform, "Core", Color.White.WithAlpha(0.8f), UIImageShape.Ellipse, UIAnchor.Center, new Vector2(0.7f, 0.7f));
-        core.RaycastTarget = false;
+        glow.Rect.SetStretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), 0f, -215f, 0f, -95f);
+        foreach (var (name, anchor) in new[] { ("EdgeTop", UIAnchor.TopLeft), ("EdgeBottom", UIAnchor.BottomLeft) })
+        {
+            var edge = UIFactory.CreateImage(glow.Transform, name, HudStyle.Gold);
+            edge.RaycastTarget = false;
+            edge.Rect.SetStretch(anchor, new Vector2(1f, anchor.Y), 0f, anchor.Y == 0f ? 0f : -6f, 0f, anchor.Y == 0f ? -6f : 0f);
+        }
 
         // The card waits off to the left and slides in every time the panel shows.
         var card = UIFactory.CreatePanel(panel.Transform, "Reward", HudStyle.Card, 30f);

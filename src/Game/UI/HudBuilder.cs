@@ -25,6 +25,15 @@ public static partial class HudBuilder
     private const float RowHeight = 64f;
     private const float CornerButtonSize = 64f;
 
+    /// <summary>Reference pixels from the top that the counters take: screen texts and world labels stay below.</summary>
+    public const float SafeTop = Margin + RowHeight + 14f;
+
+    /// <summary>Height of the guide's line under the counters.</summary>
+    public const float GuideHintHeight = 60f;
+
+    /// <summary>Reference pixels from the top while the guide's line shows: world labels stay below it too.</summary>
+    public const float SafeTopUnderHint = SafeTop + GuideHintHeight + 10f;
+
     /// <summary>Coin images that fly on the level-complete panel.</summary>
     public const int FlyingCoinCount = 8;
 
@@ -70,6 +79,8 @@ public static partial class HudBuilder
             c.LevelUpImage = levelUp.Glow;
             c.HudText = fight.Message;
             c.WoodCountText = town.Wood;
+            c.GuideHintPanel = town.GuideHint;
+            c.GuideHintText = town.GuideText;
             c.WoodCountText2 = fight.Wood;
             c.CoinText = top.Coins;
             c.PlayText = menu.PlayHint.Transform;
@@ -83,7 +94,7 @@ public static partial class HudBuilder
 
     private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
 
-    private readonly record struct TownParts(GameObject Panel, UIText Wood);
+    private readonly record struct TownParts(GameObject Panel, UIText Wood, GameObject GuideHint, UIText GuideText);
 
     private readonly record struct TopParts(UIButton Settings, UIText Coins, UIRect CoinIcon);
 
@@ -122,7 +133,27 @@ public static partial class HudBuilder
     {
         var panel = HudStyle.Layer(root, "TownHud", active: false);
         var wood = WoodCounter(panel.Transform, "WoodCounter");
-        return new TownParts(panel, wood);
+        var (hint, text) = GuideHint(panel.Transform);
+        return new TownParts(panel, wood, hint, text);
+    }
+
+    // What to do next, in a band under the counters: never under them, and as wide as a portrait window allows.
+    private static (GameObject Hint, UIText Text) GuideHint(Transform parent)
+    {
+        var band = UIFactory.CreatePanel(parent, "GuideHint", HudStyle.Pill, 26f);
+        band.RaycastTarget = false;
+        band.OutlineColor = HudStyle.CardEdge;
+        band.OutlineWidth = 2f;
+        band.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, SafeTop), new Vector2(660f, GuideHintHeight));
+        var text = UIFactory.CreateText(band.Transform, "Text", "", 30f, Color.White, UIFontWeight.Bold);
+        text.RaycastTarget = false;
+        text.Rect.SetFill(18f, 4f, 18f, 4f);
+        text.AutoShrink = true;
+        text.MinFontSize = 18f;
+        text.OutlineColor = HudStyle.TextOutline;
+        text.OutlineWidth = 2f;
+        band.GameObject.SetActive(false);
+        return (band.GameObject, text);
     }
 
     // Always on screen: settings (hidden during fights) and the coins, which the level-complete coins fly to.

@@ -59,6 +59,9 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
     internal UIText? CoinText;
     internal Transform? PlayText;
     internal GameObject? BossText;
+    internal GameObject? GuideHintPanel;
+    internal UIText? GuideHintText;
+    private UICanvas? _canvas;
 
     private bool _shouldShowMenu = true;
     private bool _messagePending;
@@ -76,6 +79,22 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
 
     /// <summary>The level-complete panel was closed: on to the exit portals.</summary>
     public event Action? NextLevelBtnClickedEvent;
+
+    /// <summary>Window pixels from the top that the counters take; screen texts and world labels stay below.</summary>
+    public float SafeAreaTop => (GuideHintPanel != null && GuideHintPanel.ActiveInHierarchy ? HudBuilder.SafeTopUnderHint : HudBuilder.SafeTop)
+        * ((_canvas ??= GetComponent<UICanvas>())?.ScaleFactor ?? 1f);
+
+    /// <summary>The guide's line under the counters, or null when it is hidden.</summary>
+    public string? GuideHint => GuideHintPanel != null && GuideHintPanel.ActiveSelf ? GuideHintText?.Text : null;
+
+    /// <summary>Shows the guide's line (already translated); null or empty hides it.</summary>
+    public void ShowGuideHint(string? text)
+    {
+        if (GuideHintPanel == null) return;
+        bool show = !string.IsNullOrEmpty(text);
+        if (show && GuideHintText != null && GuideHintText.Text != text) GuideHintText.SetText(text);
+        if (GuideHintPanel.ActiveSelf != show) GuideHintPanel.SetActive(show);
+    }
 
     /// <summary>The start menu is waiting for a tap.</summary>
     internal bool IsWaitingForTap => _shouldShowMenu;

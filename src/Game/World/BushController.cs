@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
+using Ostrelle.Engine;
 using Ostrelle.Game.Core.Mathematics;
+using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.World;
 
@@ -23,6 +24,7 @@ public sealed class BushController : Component
 
     public TreeController? Tree;
     public MeshRenderer? Renderer;
+    public RendererTransparencyController? RendererTransparencyController;
     public TreeType TreeType = TreeType.LevelTree;
     public float MoveOffsetOnFall = 2.5f;
     public float RespawnTime = 5f;
@@ -47,6 +49,7 @@ public sealed class BushController : Component
             Renderer.Material = data.CrownMaterial;
         }
 
+        RendererTransparencyController?.SetMaterialsPropertyBlocks();
         ResetBush();
     }
 
@@ -62,6 +65,8 @@ public sealed class BushController : Component
         }
 
         _chopped = true;
+        // A crown on the ground hides nothing.
+        RendererTransparencyController?.SetTransparencyState(false);
         var sunk = localTop - new Vector3(0f, MoveOffsetOnFall, 0f);
         var sequence = Runtime.Tweens.Sequence().SetTarget(Transform);
         sequence.Append(Transform.TweenLocalMove(localTop, SettleSeconds).SetEase(Ease.InQuad))

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
 using Ostrelle.Game.Presentation.Effects;
+using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.World;
 
@@ -36,10 +38,16 @@ public static class TreeBuilder
             t.WoodParticle = Emitter(root, "WoodParticle", new Vector3(0f, 0.6f, 0f), Chips, 14, 0.12f);
             t.BushParticle = Emitter(crown, "BushParticle", new Vector3(0f, 1f, 0f), Leaves, 8, 0.18f);
         });
+        var fade = crown.AddComponent<RendererTransparencyController>(f =>
+        {
+            f.Center = new Vector3(0f, 0.55f, 0f);
+            f.Radius = 1.1f;
+        });
         tree.BushController = crown.AddComponent<BushController>(b =>
         {
             b.Tree = tree;
             b.Renderer = crownRenderer;
+            b.RendererTransparencyController = fade;
             b.TreeType = where;
         });
         return tree;

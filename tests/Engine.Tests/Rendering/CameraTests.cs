@@ -148,6 +148,67 @@ public class CameraTests
         Assert.Equal(kept, camera.FieldOfView);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(540f, 960f)]
+    [InlineData(720f, 720f)]
+    [InlineData(2560f, 1080f)]
+    public void Keeping_the_width_below_an_aspect_shows_the_same_world_width_on_narrow_screens_and_more_height(float width, float height)
+    {
+        var runtime = new Runtime();
+        var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+        runtime.Input.Source = input;
+        runtime.Tick(1f / 60f);
+        var obj = runtime.CreateObject("Camera");
+        var camera = obj.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.KeepWidthBelowAspect = 16f / 9f;
+        });
+        // A point at the landscape view's right edge, 10 m ahead.
+        float landscapeHalfWidth = 10f * MathF.Tan(22.5f * MathF.PI / 180f) * 16f / 9f;
+        var edge = camera.WorldToScreenPoint(new Vector3(landscapeHalfWidth, 0f, -10f));
+        float aspect = width / height;
+        if (aspect <= 16f / 9f) Assert.Equal(width, edge.X, 1); // as wide as landscape, whatever the shape
+        else Assert.True(edge.X < width, "a wider screen keeps its vertical view and so sees more width");
+
+        float halfHeight = 10f * camera.TanHalfVerticalFov(aspect);
+        Assert.True(halfHeight >= 10f * MathF.Tan(22.5f * MathF.PI / 180f) - 1e-4f, "never less height than the field of view gives");
+        var top = camera.WorldToScreenPoint(new Vector3(0f, halfHeight, -10f));
+        Assert.Equal(0f, top.Y, 1);
+        // Picking agrees with drawing.
+        var ray = camera.ScreenPointToRay(new Vector2(edge.X, edge.Y));
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(landscapeHalfWidth, 0f, -10f)), ray.Direction) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(720f, 1280f)]
+    [InlineData(300f, 1000f)]
+    [InlineData(1280f, 720f)]
+    public void A_capped_lens_opens_up_to_its_limit_and_standing_back_by_the_distance_scale_makes_up_the_width(float width, float height)
+    {
+        var runtime = new Runtime();
+        runtime.Input.Source = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+        runtime.Tick(1f / 60f);
+        var camera = runtime.CreateObject("Camera").AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.KeepWidthBelowAspect = 16f / 9f;
+            c.MaxWidenedFieldOfView = 70f;
+        });
+        float aspect = width / height;
+        float tanHalf = camera.TanHalfVerticalFov(aspect);
+        Assert.True(tanHalf <= MathF.Tan(35f * MathF.PI / 180f) + 1e-5f, "never wider than the limit");
+        Assert.True(tanHalf >= MathF.Tan(22.5f * MathF.PI / 180f) - 1e-5f, "never narrower than the field of view");
+        float scale = camera.DistanceScale(aspect);
+        // What a landscape window shows 10 m away, this one shows 10 m times the scale away.
+        float landscapeHalfWidth = 10f * MathF.Tan(22.5f * MathF.PI / 180f) * 16f / 9f;
+        float halfWidth = 10f * scale * tanHalf * aspect;
+        if (aspect < 16f / 9f) Assert.Equal(landscapeHalfWidth, halfWidth, 3);
+        else Assert.Equal(1f, scale);
+    }
+
     private static Camera MakeCamera(Vector3 position, Quaternion rotation)
     {
         var runtime = new Runtime();

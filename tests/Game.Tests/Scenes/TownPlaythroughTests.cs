@@ -48,6 +48,8 @@ public sealed class TownPlaythroughTests : IDisposable
         var shop = Building(town, BuildingType.Shop);
         Assert.True(game.RunUntil(() => shop.GameObject.ActiveInHierarchy, 60 * 12), "the shop never appeared");
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+        player.GatherWood(player.Score.WoodCount + 3);
+        int carried = player.Score.WoodCount;
 
         game.Runtime.RequestQuit();
         game.RunFrames(1);
@@ -63,6 +65,22 @@ public sealed class TownPlaythroughTests : IDisposable
         Assert.False(reopenedShop.HasBuilt);
         Assert.False(Building(town, BuildingType.Blacksmith).GameObject.ActiveInHierarchy);
         Assert.Equal(1, town.TownAreaController!.AreaIndex);
+        // He carries what he carried when he quit, on his back as well as on the counter.
+        var restarted = new TownPlayer(again);
+        Assert.Equal(carried, restarted.Score.WoodCount);
+        Assert.Equal(carried, restarted.Player.WoodCollector!.CollectedWoodCount);
+    }
+
+    [Fact]
+    public void The_stored_carried_wood_is_on_his_back_and_on_the_counter_after_start_up()
+    {
+        var store = new MemoryPreferenceStore();
+        SaveKeys.WoodCount.Write(store, 21);
+        var game = new GameDriver(store: store);
+        var player = new TownPlayer(game);
+        Assert.Equal(21, player.Score.WoodCount);
+        Assert.Equal(21, player.Player.WoodCollector!.CollectedWoodCount);
+        Assert.Equal("21", game.Find<UIController>().WoodCountText!.Text);
     }
 
     private static BuildingController Building(TownEnvironment town, BuildingType type) =>

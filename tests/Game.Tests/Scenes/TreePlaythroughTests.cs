@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
+using Ostrelle.Engine.Mathematics;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;
@@ -37,5 +38,27 @@ public class TreePlaythroughTests
         Assert.Equal(score.WoodCount, collector.CollectedWoodCount);
         Assert.Equal(Math.Min(36, collector.CollectedWoodCount), collector.ShownWoods.Count);
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(0f, -2.4f)] // behind the trunk as the camera sees it, under the crown
+    [InlineData(1.8f, -1.5f)]
+    [InlineData(-2.2f, 0.6f)]
+    public void Standing_still_under_the_crown_he_turns_to_the_trunk_and_chops(float dx, float dz)
+    {
+        var game = new GameDriver();
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var player = game.Find<PlayerManager>().Player!;
+        var tree = game.Runtime.FindObjectsOfTypeList<TreeController>().Where(t => t.GameObject.ActiveInHierarchy && t.WoodCount >= 4)
+            .OrderBy(t => Vector3.Distance(t.Transform.Position, player.Transform.Position)).First();
+        int pieces = tree.WoodCount;
+        var spot = tree.Transform.Position + new Vector3(dx, 0f, dz);
+        player.Rigidbody!.Position = spot;
+        player.Transform.Position = spot;
+        // Facing away from the tree, as he would after walking past it.
+        var away = MathUtil.LookRotation(Vector3.Normalize(new Vector3(dx, 0f, dz)), Vector3.UnitY);
+        player.Rigidbody.Rotation = away;
+        player.Transform.Rotation = away;
+        Assert.True(game.RunUntil(() => tree.WoodCount < pieces, 60 * 4), $"idle {new Vector2(dx, dz).Length():0.0} m from the trunk");
     }
 }

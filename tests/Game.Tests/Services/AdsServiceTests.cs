@@ -69,13 +69,46 @@ public class AdsServiceTests
     }
 
     [Fact]
-    public void Interstitial_closes_by_itself_and_calls_back_once()
+    public void Interstitial_is_a_short_card_that_closes_by_itself_and_calls_back_once()
+    {
+        var (runtime, services, overlay, _) = Setup();
+        int closed = 0;
+        Assert.True(services.Ads.ShowInterstitial(runtime, "CloseShopUI", () => closed++));
+        runtime.Tick(1f / 60f);
+        Assert.True(overlay.Card!.ActiveSelf);
+        Assert.False(Panel(overlay).ActiveSelf); // the game stays in view
+        Assert.Equal("CloseShopUI", overlay.Card.Transform.Find("Placement")!.GameObject.GetComponent<UIText>()!.Text);
+        runtime.Run((int)(AdsService.InterstitialSeconds * 60f) + 5);
+        Assert.Equal(1, closed);
+        Assert.False(overlay.Card.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_interstitial_card_closes_at_once_with_its_button()
+    {
+        var (runtime, services, overlay, input) = Setup();
+        int closed = 0;
+        services.Ads.ShowInterstitial(runtime, "CloseHome", () => closed++);
+        runtime.Run(5);
+        input.Tap(overlay.Card!.Transform.Find("Close")!.GameObject.GetComponent<UIRect>()!.ScreenRect.Center);
+        runtime.Run(2);
+        Assert.Equal(1, closed);
+        Assert.False(overlay.Card.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10f, false)]
+    [InlineData(89f, false)]
+    [InlineData(91f, true)]
+    public void Interstitials_keep_the_publishers_interval_between_them(float secondsLater, bool shown)
     {
         var (runtime, services, _, _) = Setup();
-        int closed = 0;
-        Assert.True(services.Ads.ShowInterstitial(runtime, "FSOnUpgrade", () => closed++));
-        runtime.Run(200);
-        Assert.Equal(1, closed);
+        Assert.True(services.Ads.ShowInterstitial(runtime, "LevelStart"));
+        runtime.RunUntil(() => services.Ads.Current == null, 600, 1f / 60f);
+        runtime.Run((int)(secondsLater / 0.1f), 0.1f);
+        Assert.Equal(shown, services.Ads.ShowInterstitial(runtime, "LevelComplete"));
+        // The debug key shows one whatever the interval.
+        if (!shown) Assert.True(services.Ads.ShowInterstitial(runtime, "DebugVideo", ignoreInterval: true));
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
 
@@ -111,6 +113,59 @@ internal sealed class TownPlayer
         Assert.True(WalkTo(building.Transform.Position, 1.4f), $"could not reach {building.Type} at {building.Transform.Position} from {Position}");
         _game.RunUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
         _game.RunSeconds(0.5f);
+    }
+
+    /// <summary>
+    /// Does what the town's guide says, and only that, until the building stands: walks to the marked tree, the
+    /// marked pieces or the marked site, waits on the site, and closes the explanation card. Calls check every frame
+    /// of the way with the guide, and returns the steps in the order they were shown.
+    /// </summary>
+    public List<GuideStep> FollowGuide(TownGuide guide, BuildingController until, Action<TownGuide>? check = null, float maxSeconds = 600f)
+    {
+        var steps = new List<GuideStep>();
+        void Seen(GuideStep old, GuideStep step) => steps.Add(step);
+        guide.StepChangedEvent += Seen;
+        if (guide.Step != GuideStep.Hidden) steps.Add(guide.Step);
+        var onFrame = check == null ? null : new Action(() => check(guide));
+        int start = _game.Runtime.Time.FrameCount;
+        try
+        {
+            while (!(until.HasBuilt && ExplanationPopupManager.Instance is { IsPopupShown: false } && guide.Step != GuideStep.Hidden))
+            {
+                Assert.True((_game.Runtime.Time.FrameCount - start) * GameDriver.Frame < maxSeconds, $"{until.Type} still not built after {maxSeconds} s; steps {string.Join(", ", steps)}");
+                check?.Invoke(guide);
+                switch (guide.Step)
+                {
+                    case GuideStep.Chop or GuideStep.ChopMore:
+                        var tree = guide.TargetTree;
+                        Assert.NotNull(tree);
+                        WalkTo(tree!.Transform.Position, 1.6f, 12f);
+                        _game.RunUntil(() => guide.TargetTree != tree || guide.Step is not (GuideStep.Chop or GuideStep.ChopMore), 60 * 20);
+                        break;
+                    case GuideStep.PickUp:
+                        var wood = guide.TargetWood!;
+                        WalkTo(wood.Transform.Position, 0.5f, 4f);
+                        _game.RunSeconds(0.2f);
+                        break;
+                    case GuideStep.Carry:
+                        WalkTo(guide.TargetSite!.Transform.Position, 1.4f);
+                        _game.RunSeconds(0.3f);
+                        break;
+                    case GuideStep.Hidden when ExplanationPopupManager.Instance is { IsPopupShown: true }:
+                        _game.TapButton("ExplanationOk");
+                        break;
+                    default:
+                        _game.RunFrames(10);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            guide.StepChangedEvent -= Seen;
+        }
+
+        return steps;
     }
 
     private bool Steer(Vector3 target, float reach, float maxSeconds)

@@ -28,6 +28,17 @@ public class StartMenuTests
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_starts_play()
+    {
+        var hud = new HudFixture();
+        hud.PassStartFrames();
+        hud.Input.Tap(HudFixture.EmptySpot);
+        hud.Tick();
+        Assert.Equal(new[] { "play" }, hud.Events);
+        Assert.False(hud.Shown("MainPanel"));
+    }
+
+    [Fact]
     public void Holding_the_pointer_from_before_the_eleventh_frame_does_not_count_as_a_tap()
     {
         var hud = new HudFixture();

@@ -185,6 +185,7 @@ public class TreeChoppingTests
         Assert.True(Vector3.Dot(rig.Player.Transform.Forward, toTree) > 0.95f, $"he turned from {before} to {rig.Player.Transform.Forward}");
 
         seeker.MaxSeekRadius = 0.5f;
+        seeker.IdleSeekRadius = 0.5f;
         rig.Player.Transform.Rotation = Quaternion.Identity;
         rig.Run(0.1f);
         Assert.True(seeker.IsEnabled, "a piece beyond the radius releases the seeker");

@@ -35,8 +35,13 @@ public sealed class DebugKeys : Component
         var canvas = UIFactory.CreateCanvas(runtime, "DebugKeys", sortOrder: 900);
         runtime.KeepAlive(canvas.GameObject);
         var help = UIFactory.CreateText(canvas.Transform, "Help", Help, 15f, new Color(1f, 1f, 1f, 0.85f));
-        help.Rect.SetAnchor(new Vector2(0f, 1f), new Vector2(0f, 1f)).SetPositionAndSize(new Vector2(10f, -6f), new Vector2(1260f, 24f));
-        help.HorizontalAlign = UIHorizontalAlign.Left;
+        // Along the bottom, right of the start menu's vibration switch, which it must never cover.
+        help.Rect.SetStretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 290f, -58f, 10f, 4f);
+        help.HorizontalAlign = UIHorizontalAlign.Right;
+        help.VerticalAlign = UIVerticalAlign.Bottom;
+        help.Wrap = true;
+        help.AutoShrink = true;
+        help.MinFontSize = 10f;
         help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         return canvas.GameObject.AddComponent<DebugKeys>();
     }
@@ -71,7 +76,7 @@ public sealed class DebugKeys : Component
         var ads = PublishingServices.Current?.Ads;
         if (ads == null) return;
         if (input.WasKeyPressed(Key.F5) && !ads.ShowRewardedVideo(Runtime, DebugPlacement, OnVideoFinished)) Log.Info("Debug: no rewarded video available.");
-        if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement);
+        if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement, ignoreInterval: true);
     }
 
     /// <summary>A quarter of its health off the nearest standing building in reach, so four presses bring it down.</summary>

@@ -26,6 +26,6 @@ public sealed class MouseInputController : AbstractInputController
         var position = JoystickSpace.FromScreen(_camera, input.PointerPosition);
         if (input.PointerDown) OnTap(position);
         else if (input.PointerHeld) OnMove(position);
-        else OnRelease(position);
+        if (input.PointerUp) OnRelease(position); // a tap within one frame is pressed and released at once
     }
 }

@@ -16,6 +16,16 @@ public sealed class TreeSeeker : PlayerComponent
     public Chopper? Chopper;
     public float MaxSeekRadius = 2f;
 
+    /// <summary>
+    /// How far the seeker reaches while the lumberjack stands still: seen from above and behind, a tall tree's crown
+    /// shows well past its foot, and a player who stops under it expects him to chop. While he walks the seeker
+    /// keeps to <see cref="MaxSeekRadius"/>, so trees he passes do not pull him off his way.
+    /// </summary>
+    public float IdleSeekRadius = 2f;
+
+    /// <summary>Below this speed (m/s) he counts as standing still.</summary>
+    public const float IdleSpeed = 0.3f;
+
     private WoodController? _wood;
     private Rigidbody? _body;
 
@@ -45,7 +55,8 @@ public sealed class TreeSeeker : PlayerComponent
 
         var d = _wood.Transform.Position - Transform.Position;
         d.Y = 0f;
-        if (d.LengthSquared() >= MaxSeekRadius * MaxSeekRadius || _wood.IsCollected)
+        float radius = _body != null && _body.Velocity.LengthSquared() < IdleSpeed * IdleSpeed ? MathF.Max(MaxSeekRadius, IdleSeekRadius) : MaxSeekRadius;
+        if (d.LengthSquared() >= radius * radius || _wood.IsCollected)
         {
             Reset();
             return;

@@ -13,6 +13,14 @@ public sealed class WoodPlacer : PlayerComponent
 
     public GameObject? WoodBag;
 
+    private int _lastTouchFrame = -1;
+
+    /// <summary>The site touched last, and the frame it was touched in.</summary>
+    public IWoodReceiver? LastReceiver { get; private set; }
+
+    /// <summary>The placer touched this site in this frame or the one before.</summary>
+    public bool IsTouching(IWoodReceiver receiver) => ReferenceEquals(LastReceiver, receiver) && _lastTouchFrame >= Time.FrameCount - 1;
+
     protected override void OnFirstActive() => WoodBag ??= Transform.Parent?.GameObject.GetComponentInChildren<WoodCollector>()?.Bag?.GameObject;
 
     protected override void OnTriggerEntered(Collider other) => Place(other);
@@ -32,6 +40,8 @@ public sealed class WoodPlacer : PlayerComponent
         if (!other.CompareTag(BuildingTag)) return;
         var receiver = other.Transform.Parent?.Parent?.GameObject.GetComponent<IWoodReceiver>();
         if (receiver == null) return;
+        LastReceiver = receiver;
+        _lastTouchFrame = Time.FrameCount;
         receiver.BuildOrShowPopup();
         // An empty bag is hidden; the next piece picked up shows it again.
         if (WoodBag != null && ScoreManager.Instance is { WoodCount: 0 }) WoodBag.SetActive(false);

@@ -6,8 +6,12 @@ namespace Ostrelle.Game.Services.Ads;
 /// </summary>
 public static class AdPlacements
 {
-    /// <summary>Level start and level win interstitials carry no placement name.</summary>
+    /// <summary>No particular placement (asking whether any video is available).</summary>
     public const string None = "";
+
+    // Interstitials at every level start and every level win, named so the log and reports tell them apart.
+    public const string LevelStart = "LevelStart";
+    public const string LevelComplete = "LevelComplete";
 
     // Interstitials
     public const string UpgradeHome = "UpgradeHome";
@@ -43,6 +47,8 @@ public static class AdPlacements
     /// <summary>Every named placement with its kind and whether its button being shown is reported.</summary>
     public static IReadOnlyList<AdPlacement> All { get; } = new AdPlacement[]
     {
+        new(LevelStart, AdKind.Interstitial, false),
+        new(LevelComplete, AdKind.Interstitial, false),
         new(UpgradeHome, AdKind.Interstitial, false),
         new(CloseHome, AdKind.Interstitial, false),
         new(UpgradeWoodGen, AdKind.Interstitial, false),

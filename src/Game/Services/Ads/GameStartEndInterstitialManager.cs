@@ -3,7 +3,10 @@ using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Services.Ads;
 
-/// <summary>Asks the publisher for an interstitial at every level start and every level win (not cohort gated, no placement name).</summary>
+/// <summary>
+/// Asks the publisher for an interstitial at every level start and every level win (not cohort gated); whether one
+/// shows is the publisher's call, by its own display conditions.
+/// </summary>
 public sealed class GameStartEndInterstitialManager : Component
 {
     private ILevelEventSource? _gameManager;
@@ -37,9 +40,9 @@ public sealed class GameStartEndInterstitialManager : Component
         _gameManager.LevelCompletedEvent -= OnLevelCompleted;
     }
 
-    private void OnLevelStart(int levelIndex) => RequestInterstitial();
+    private void OnLevelStart(int levelIndex) => RequestInterstitial(AdPlacements.LevelStart);
 
-    private void OnLevelCompleted(int levelIndex) => RequestInterstitial();
+    private void OnLevelCompleted(int levelIndex) => RequestInterstitial(AdPlacements.LevelComplete);
 
-    private void RequestInterstitial() => PublishingServices.Current?.Ads.ShowInterstitial(Runtime, AdPlacements.None);
+    private void RequestInterstitial(string placement) => PublishingServices.Current?.Ads.ShowInterstitial(Runtime, placement);
 }

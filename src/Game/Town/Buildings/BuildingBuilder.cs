@@ -6,6 +6,8 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Town.Looks;
+using Ostrelle.Game.Presentation;
+using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Town.Buildings;
 
@@ -69,6 +71,16 @@ public static class BuildingBuilder
         {
             var mesh = meshes[i];
             var step = mesh == null ? constructed.CreateChild("Step" + i) : Renderer(constructed, "Step" + i, mesh);
+            // Walls between the camera and the lumberjack fade so he stays in sight behind them.
+            if (mesh != null)
+            {
+                step.AddComponent<RendererTransparencyController>(f =>
+                {
+                    f.Center = new Vector3(0f, sketch.Height * 0.5f, 0f);
+                    f.Radius = MathF.Min(sketch.Footprint.X, sketch.Footprint.Y) * 0.5f;
+                });
+            }
+
             step.SetActive(false);
             steps.Add(step);
         }
@@ -97,6 +109,7 @@ public static class BuildingBuilder
             b.DestroyedBuilding = ruin;
             b.Tooltip = tooltip;
             b.BuildCount = count;
+            b.BuildProgressFill = ProgressBar(count.Transform.Parent!);
             b.TooltipPlaceholder = placeholder.Transform;
             b.HealthProgress = bar;
             b.AttackedRadar = mark;
@@ -126,7 +139,10 @@ public static class BuildingBuilder
     {
         var tooltip = root.CreateChild("Tooltip");
         tooltip.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        var text = tooltip.CreateChild("Count");
+        // The counter slides down out from under the HUD's counters when the site stands near the top of the screen.
+        var content = tooltip.CreateChild("Content");
+        content.AddComponent<SafeAreaLabel>();
+        var text = content.CreateChild("Count");
         text.Transform.LocalPosition = new Vector3(-0.3f, 0f, 0f);
         var count = text.AddComponent<TextMesh>(t =>
         {
@@ -135,35 +151,56 @@ public static class BuildingBuilder
             t.Color = Color.White;
             t.OutlineColor = new Color(0.1f, 0.08f, 0.06f, 0.85f);
             t.OutlineWidth = 0.06f;
+            t.DrawOnTop = true;
         });
-        var icon = Renderer(tooltip, "Log", BuildingLooks.LogIcon(), castShadow: false);
+        var icon = Renderer(content, "Log", BuildingLooks.LogIcon(), castShadow: false);
         icon.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
         return (tooltip.Transform, count);
+    }
+
+    // How much of the site stands, under its counter: a dark bar filling green from the left.
+    private static Transform ProgressBar(Transform content)
+    {
+        var (_, frame) = BarFrame(content.GameObject, "Progress", new Vector3(0f, -0.62f, 0f), 1.9f);
+        var fill = BarPart(frame, "Fill", BuildingLooks.BarFill(), 0.02f);
+        fill.LocalScale = new Vector3(0f, 1f, 1f);
+        return fill;
     }
 
     // A world bar over the roof: dark back, a pale part that lags behind, and the green health in front.
     private static GameObject HealthBar(GameObject root, float height, HealthController health)
     {
-        const float width = 2.2f;
-        var bar = root.CreateChild("HealthBar");
-        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        bar.Transform.Rotation = Quaternion.Identity; // square to the camera whichever way the building turns
-        var frame = bar.CreateChild("Frame");
-        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
-        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
-        var back = Renderer(frame, "Back", BuildingLooks.BarBack(), castShadow: false);
-        back.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        var delayed = Renderer(frame, "Delayed", BuildingLooks.BarDelayed(), castShadow: false);
-        var fill = Renderer(frame, "Fill", BuildingLooks.BarFill(), castShadow: false);
-        fill.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
+        var (bar, frame) = BarFrame(root, "HealthBar", new Vector3(0f, height, 0f), 2.2f);
+        var delayed = BarPart(frame, "Delayed", BuildingLooks.BarDelayed(), 0f);
+        var fill = BarPart(frame, "Fill", BuildingLooks.BarFill(), 0.02f);
         var progress = bar.AddComponent<HealthProgress>(h =>
         {
-            h.FillTransform = fill.Transform;
-            h.DelayedFillTransform = delayed.Transform;
+            h.FillTransform = fill;
+            h.DelayedFillTransform = delayed;
         });
         health.HealthProgress = progress;
         bar.SetActive(false);
         return bar;
+    }
+
+    // A bar's holder, square to the camera, and its frame: parts under the frame fill from x = 0 to 1, left to right.
+    private static (GameObject Bar, GameObject Frame) BarFrame(GameObject parent, string name, Vector3 position, float width)
+    {
+        var bar = parent.CreateChild(name);
+        bar.Transform.LocalPosition = position;
+        bar.Transform.Rotation = Quaternion.Identity; // whichever way the building turns
+        var frame = bar.CreateChild("Frame");
+        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
+        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        BarPart(frame, "Back", BuildingLooks.BarBack(), -0.02f);
+        return (bar, frame);
+    }
+
+    private static Transform BarPart(GameObject frame, string name, Mesh mesh, float depth)
+    {
+        var part = Renderer(frame, name, mesh, castShadow: false);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, depth);
+        return part.Transform;
     }
 
     private static (GameObject Mark, AttackRadarColorFeedback Feedback) Mark(GameObject root, float height)

@@ -75,6 +75,9 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public List<GameObject> ConstructionSteps = new();
 
     public TextMesh? BuildCount;
+
+    /// <summary>The fill of the site's progress bar, scaled along x from 0 (nothing delivered) to 1.</summary>
+    public Transform? BuildProgressFill;
     public Transform? TooltipPlaceholder;
     public Transform? Tooltip;
     public GameObject? Fence;
@@ -341,5 +344,13 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     private void ShowCount(int count)
     {
         if (BuildCount != null) BuildCount.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (BuildProgressFill != null)
+        {
+            float done = Price <= 0 ? 1f : Math.Clamp(1f - (float)count / Price, 0f, 1f);
+            BuildProgressFill.LocalScale = new Vector3(done, 1f, 1f);
+        }
     }
+
+    /// <summary>Share of the site delivered, 0 to 1.</summary>
+    public float BuildProgress => Price <= 0 ? 1f : Math.Clamp((float)_buildStepCount / Price, 0f, 1f);
 }

@@ -54,6 +54,13 @@ public sealed class TownCameraAdjuster : Component
         StartRoutine(DelayedFraming(bounds, action));
     }
 
+    /// <summary>Frames a building that has just appeared for the delay, then gives the camera back to the lumberjack.</summary>
+    public void ShowBuilding(Transform building)
+    {
+        var bounds = new List<Transform>(1) { building };
+        StartRoutine(Framing(bounds));
+    }
+
     /// <summary>The lumberjack came close to the home (true) or left it (false).</summary>
     public void OnComeCloserHome(bool isCloser)
     {
@@ -90,6 +97,19 @@ public sealed class TownCameraAdjuster : Component
         if (CameraFollower != null) CameraFollower.ConsiderPlayerBounds = false;
         yield return Wait.Seconds(Delay);
         action();
+        yield return Wait.Seconds(Delay);
+        if (CameraFollower != null)
+        {
+            CameraFollower.ConsiderPlayerBounds = true;
+            CameraFollower.BaseElements = new List<Transform>();
+        }
+    }
+
+    private IEnumerator Framing(List<Transform> bounds)
+    {
+        if (CameraFollower != null) CameraFollower.BaseElements = bounds;
+        yield return Wait.Frames(1);
+        if (CameraFollower != null) CameraFollower.ConsiderPlayerBounds = false;
         yield return Wait.Seconds(Delay);
         if (CameraFollower != null)
         {

@@ -22,6 +22,16 @@ public static class TranslationKeys
     public const string TownHintGetMoreGold = "Town.Hint.GetMoreGold";
     public const string TownHintGetStronger = "Town.Hint.GetStronger";
 
+    // The first session's guide, one line under the counters
+    public const string TownGuidePickUp = "Town.Guide.PickUp";
+
+    /// <summary>A format: {0} is the wood still missing for the site.</summary>
+    public const string TownGuideChopMore = "Town.Guide.ChopMore";
+
+    public const string TownGuideCarry = "Town.Guide.Carry";
+    public const string TownGuideBuild = "Town.Guide.Build";
+    public const string TownGuideNewSite = "Town.Guide.NewSite";
+
     // Fight HUD messages and labels
     public const string FightBossZone = "Fight.BossZone";
     public const string FightBossIncoming = "Fight.BossIncoming";

@@ -98,7 +98,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void Level_start_and_win_each_ask_for_an_unnamed_interstitial_until_the_manager_goes()
+    public void Level_start_and_win_each_ask_for_a_named_interstitial_until_the_manager_goes()
     {
         var boot = new AdsTestBoot("none"); // not gated by any cohort
         var flow = boot.Runtime.CreateObject("GameManager").AddComponent<FakeFlow>();
@@ -107,10 +107,15 @@ public class AdManagerTests
         Assert.Same(flow, manager.GameManager);
 
         flow.Start(3);
-        Assert.Equal((AdKind.Interstitial, ""), (boot.Ads.Current!.Kind, boot.Ads.Current.Placement));
+        Assert.Equal((AdKind.Interstitial, AdPlacements.LevelStart), (boot.Ads.Current!.Kind, boot.Ads.Current.Placement));
         PlayOut(boot);
+        // A win soon after is asked for, and the publisher's interval keeps it off the screen.
         flow.Complete(3);
-        Assert.Equal(AdKind.Interstitial, boot.Ads.Current!.Kind);
+        Assert.Null(boot.Ads.Current);
+        Assert.True(boot.Log.Contains(Ostrelle.Engine.Logging.LogLevel.Info, "Interstitial for LevelComplete skipped"));
+        boot.Runtime.Run((int)(boot.Ads.InterstitialInterval / 0.1f) + 2, 0.1f);
+        flow.Complete(3);
+        Assert.Equal((AdKind.Interstitial, AdPlacements.LevelComplete), (boot.Ads.Current!.Kind, boot.Ads.Current.Placement));
         PlayOut(boot);
 
         manager.GameObject.Destroy();

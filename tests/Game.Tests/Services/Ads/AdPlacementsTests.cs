@@ -8,6 +8,8 @@ public class AdPlacementsTests
     // The publisher's reports are keyed by these exact texts.
     public static TheoryData<string, string, AdKind, bool> Placements() => new()
     {
+        { AdPlacements.LevelStart, "LevelStart", AdKind.Interstitial, false },
+        { AdPlacements.LevelComplete, "LevelComplete", AdKind.Interstitial, false },
         { AdPlacements.UpgradeHome, "UpgradeHome", AdKind.Interstitial, false },
         { AdPlacements.CloseHome, "CloseHome", AdKind.Interstitial, false },
         { AdPlacements.UpgradeWoodGen, "UpgradeWoodGen", AdKind.Interstitial, false },

@@ -62,7 +62,11 @@ public class BuildingConstructionTests
         Assert.True(rig.RunUntil(() => !building.IsPieceInFlight, 1f));
         Assert.Equal(1, building.DeliveredWood);
         Assert.Equal("11", building.BuildCount!.Text);
+        // Beside the number, the bar under it fills by the share delivered.
+        Assert.Equal(1f / 12f, building.BuildProgressFill!.LocalScale.X, 3);
         rig.Deliver(building, 4);
+        Assert.Equal(5f / 12f, building.BuildProgressFill.LocalScale.X, 3);
+        Assert.Equal(5f / 12f, building.BuildProgress, 3);
         Assert.Equal(5, flights);
         Assert.Equal(5, building.DeliveredWood);
         Assert.Equal(0, rig.Score.WoodCount);
