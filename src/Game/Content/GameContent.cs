@@ -7,6 +7,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
@@ -29,6 +30,7 @@ public sealed class GameContent
         Town = TownLayout.Load(source, log);
         Unlocks = UnlockChain.Load(source, log);
         Home = HomeData.Load(source, log);
+        Fences = FenceData.Load(source, log);
         Explanations = ExplanationsData.Load(source, log, out string explanationsFile);
         ExplanationsFile = explanationsFile;
         Trees = TreesData.Load(source, log);
@@ -47,6 +49,8 @@ public sealed class GameContent
     public UnlockChain Unlocks { get; }
 
     public HomeData Home { get; }
+
+    public FenceData Fences { get; }
 
     public IReadOnlyList<ExplanationInfo> Explanations { get; }
 

@@ -8,8 +8,10 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Upgrades;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -87,6 +89,16 @@ public static class TownWorld
             a.CameraTranslations = layout.HomeCameraTranslations.ToArray();
             a.HomeUpgrader = homeUpgrader;
         });
+        var fences = FenceBuilder.BuildTownFences(root, content.Fences);
+        var upgrades = root.AddComponent<TownUpgradeController>(u =>
+        {
+            u.TownAreaController = areas;
+            u.TownFenceGenerator = fences;
+            u.Buildings[BuildingType.WoodGenSlow] = built[BuildingType.WoodGenSlow];
+            u.Buildings[BuildingType.GachaWheel] = built[BuildingType.GachaWheel];
+            u.Unlocks.AddRange(content.Unlocks.HomeLevels);
+            foreach (var group in TowerGroups(layout)) u.TowerSets[group.Name] = group;
+        });
         var town = root.AddComponent<TownEnvironment>(t =>
         {
             foreach (var (type, building) in built) t.Sites[type] = building;
@@ -102,7 +114,9 @@ public static class TownWorld
             t.ReturnPoint = returnPoint;
             t.TutorialGetMoreGold = getMoreGold;
             t.UpgradeArmorArrows = armour;
+            t.TownUpgradeController = upgrades;
         });
+        upgrades.TownEnvironment = town;
         var guideSites = new Vector3[GuidedBuildings.Length];
         var guided = new BuildingController[GuidedBuildings.Length];
         for (int i = 0; i < guideSites.Length; i++)
@@ -121,6 +135,22 @@ public static class TownWorld
         });
         town.LightGuides = TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides, guided);
         return town;
+    }
+
+    // Each tower keeps its delivered wood under its kind's prefix and a number that runs on across the sets of that prefix.
+    private static List<TownTowerGroup> TowerGroups(TownLayout layout)
+    {
+        var groups = new List<TownTowerGroup>(layout.TowerSets.Count);
+        var next = new Dictionary<string, int>();
+        foreach (var set in layout.TowerSets)
+        {
+            string prefix = set.Kind == "Cannon" ? TownUpgradeController.CannonTowerWC : TownUpgradeController.ArcherTowerWC;
+            next.TryGetValue(prefix, out int first);
+            groups.Add(new TownTowerGroup(set.Name, prefix, first));
+            next[prefix] = first + set.Towers.Count;
+        }
+
+        return groups;
     }
 
     private static void BuildTrees(GameObject root, TownLayout layout, TreesData kinds)
