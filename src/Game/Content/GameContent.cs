@@ -11,6 +11,7 @@ using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -31,6 +32,7 @@ public sealed class GameContent
         Unlocks = UnlockChain.Load(source, log);
         Home = HomeData.Load(source, log);
         Fences = FenceData.Load(source, log);
+        WoodGenerators = WoodGeneratorData.Load(source, log);
         Explanations = ExplanationsData.Load(source, log, out string explanationsFile);
         ExplanationsFile = explanationsFile;
         Trees = TreesData.Load(source, log);
@@ -51,6 +53,8 @@ public sealed class GameContent
     public HomeData Home { get; }
 
     public FenceData Fences { get; }
+
+    public WoodGeneratorData WoodGenerators { get; }
 
     public IReadOnlyList<ExplanationInfo> Explanations { get; }
 

@@ -12,6 +12,7 @@ using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Upgrades;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -49,6 +50,8 @@ public static class TownWorld
             built[type] = BuildingBuilder.Build(buildingsRoot, type, placement.Position, placement.Yaw, buildingsData);
         }
 
+        WoodGeneratorBuilder.Attach(built[BuildingType.WoodGen], content.WoodGenerators);
+        WoodGeneratorBuilder.Attach(built[BuildingType.WoodGenSlow], content.WoodGenerators);
         var homeUpgrader = HomeBuilder.Attach(built[BuildingType.Home], content.Home, buildingsData.Get(BuildingType.Home).Palette);
 
         // The prize wheel and the slow generator open with home levels, which come later: they wait hidden.

@@ -3,7 +3,9 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town.Home;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.UI;
@@ -31,8 +33,8 @@ public static partial class HudBuilder
         opens.AutoShrink = true;
         opens.MinFontSize = 16f;
 
-        var upgrade = PriceButton(card.Transform, HomeUpgradeButtonName, HudStyle.Green, new Vector2(-150f, -26f), video: false, TranslationKeys.HomeUpgrade, out var price);
-        var video = PriceButton(card.Transform, HomeVideoButtonName, HudStyle.Orange, new Vector2(150f, -26f), video: true, TranslationKeys.HomeUpgrade, out var videoPrice);
+        var upgrade = PriceButton(card.Transform, HomeUpgradeButtonName, HudStyle.Green, new Vector2(-150f, -26f), PriceIcon.Wood, TranslationKeys.HomeUpgrade, out var price);
+        var video = PriceButton(card.Transform, HomeVideoButtonName, HudStyle.Orange, new Vector2(150f, -26f), PriceIcon.VideoAndWood, TranslationKeys.HomeUpgrade, out var videoPrice);
 
         var hint = HudStyle.Label(panel.Transform, "NotEnoughWood", LocalizationHelper.GetTranslation(TranslationKeys.HomeNotEnoughWood), 30f,
             UIAnchor.Bottom, new Vector2(0f, -(BuildingCardSize.Y + 40f)), new Vector2(560f, 44f), HudStyle.Red, outline: 4f);
@@ -50,6 +52,62 @@ public static partial class HudBuilder
             u.NoEnoughWood = hint.GameObject;
             u.Close = close;
         });
+    }
+
+    /// <summary>Names of the wood generator popup's buttons (playthroughs tap them by name).</summary>
+    public const string GeneratorCoinButtonName = "GeneratorCoinButton";
+
+    public const string GeneratorVideoButtonName = "GeneratorVideoButton";
+    public const string GeneratorCloseButtonName = "GeneratorCloseButton";
+
+    private static WoodGeneratorUpgradeUI BuildWoodGeneratorPopup(Transform root)
+    {
+        var (holder, panel, card, close) = BuildingCard(root, "WoodGeneratorPopup", GeneratorCloseButtonName);
+        var level = HudStyle.Label(card.Transform, "Level", "", 40f, UIAnchor.Top, new Vector2(0f, 16f), new Vector2(420f, 50f), HudStyle.Gold, outline: 4f);
+        var capacity = StatLine(card.Transform, "Capacity", new Vector2(-150f, 72f), out var addCapacity);
+        var duration = StatLine(card.Transform, "PerMinute", new Vector2(150f, 72f), out var addDuration);
+
+        var coins = PriceButton(card.Transform, GeneratorCoinButtonName, HudStyle.Green, new Vector2(-150f, -26f), PriceIcon.Coin, TranslationKeys.WoodGeneratorUpgrade, out var price);
+        var video = PriceButton(card.Transform, GeneratorVideoButtonName, HudStyle.Orange, new Vector2(150f, -26f), PriceIcon.Video, TranslationKeys.WoodGeneratorUpgrade, out var free);
+        free.Text = LocalizationHelper.GetTranslation(TranslationKeys.WoodGeneratorFree);
+
+        // While the video button cools down its time left shows over it, and the button cannot be pressed.
+        var timer = UIFactory.CreateText(video.Transform, "CoolDown", "", 30f, Color.White, UIFontWeight.Black);
+        timer.Rect.SetAnchor(UIAnchor.Bottom).SetPositionAndSize(new Vector2(0f, 30f), new Vector2(160f, 36f));
+        timer.RaycastTarget = false;
+        timer.OutlineColor = HudStyle.TextOutline;
+        timer.OutlineWidth = 3f;
+        timer.GameObject.SetActive(false);
+        video.GameObject.AddComponent<RVButtonCoolDownHandler>(h => h.ButtonUniqueId = WoodGeneratorUpgradeUI.DefaultButtonId);
+
+        return holder.AddComponent<WoodGeneratorUpgradeUI>(u =>
+        {
+            u.Panel = panel;
+            u.Button = coins;
+            u.AdButton = video;
+            u.ButtonLevel = level;
+            u.ButtonCoins = price;
+            u.CapacityText = capacity;
+            u.DurationText = duration;
+            u.AddCapacityText = addCapacity;
+            u.AddDurationText = addDuration;
+            u.CoolDownText = timer;
+            u.Close = close;
+        });
+    }
+
+    // "Capacity: 180" over "(+270)" in green: what the generator has and what the next level adds.
+    private static UIText StatLine(Transform card, string name, Vector2 position, out UIText added)
+    {
+        var line = UIFactory.CreateText(card, name, "", 26f, HudStyle.Soft, UIFontWeight.Bold);
+        line.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(position, new Vector2(280f, 32f));
+        line.AutoShrink = true;
+        line.MinFontSize = 14f;
+        added = UIFactory.CreateText(card, name + "Added", "", 24f, HudStyle.Green, UIFontWeight.Black);
+        added.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(position + new Vector2(0f, 30f), new Vector2(280f, 30f));
+        added.AutoShrink = true;
+        added.MinFontSize = 14f;
+        return line;
     }
 
     // The holder stays active so its controller exists from the start; the panel is what shows.
@@ -77,7 +135,15 @@ public static partial class HudBuilder
 
     // A button that pays: a caption over it, then a wood (or video) icon and the price; its tooltip arrow is the
     // shaking hint that it can be used.
-    private static UIButton PriceButton(Transform card, string name, Color color, Vector2 position, bool video, string captionKey, out UIText price)
+    private enum PriceIcon
+    {
+        Wood,
+        VideoAndWood,
+        Coin,
+        Video,
+    }
+
+    private static UIButton PriceButton(Transform card, string name, Color color, Vector2 position, PriceIcon icon, string captionKey, out UIText price)
     {
         var button = HudStyle.Button(card, name, "", color, UIAnchor.Bottom, position, new Vector2(250f, PriceButtonHeight));
         HudStyle.LabelOf(button)?.GameObject.SetActive(false);
@@ -89,16 +155,22 @@ public static partial class HudBuilder
         caption.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
         caption.OutlineWidth = 2f;
 
-        var iconBox = video ? HudIcons.Video(button.Transform, "Icon", 44f) : HudIcons.WoodPile(button.Transform, "Icon", 48f);
+        var iconBox = icon switch
+        {
+            PriceIcon.Wood => HudIcons.WoodPile(button.Transform, "Icon", 48f),
+            PriceIcon.Coin => HudIcons.Coin(button.Transform, "Icon", 44f).Rect,
+            _ => HudIcons.Video(button.Transform, "Icon", 44f),
+        };
         iconBox.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(44f, 14f), new Vector2(48f, 48f));
-        if (video)
+        bool two = icon == PriceIcon.VideoAndWood;
+        if (two)
         {
             var log = HudIcons.WoodPile(button.Transform, "Wood", 36f);
             log.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(96f, 14f), new Vector2(36f, 36f));
         }
 
         price = UIFactory.CreateText(button.Transform, "Price", "0", 40f, Color.White, UIFontWeight.Black);
-        price.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(video ? 176f : 150f, 14f), new Vector2(120f, 50f));
+        price.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(two ? 176f : 150f, 14f), new Vector2(two ? 120f : 170f, 50f));
         price.HorizontalAlign = UIHorizontalAlign.Center;
         price.AutoShrink = true;
         price.RaycastTarget = false;

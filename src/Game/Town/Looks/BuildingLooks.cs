@@ -26,6 +26,10 @@ internal static class BuildingLooks
     private static readonly SharedCache<(int Level, BuildingPalette Palette), Mesh> HomeModels =
         new(static k => BuildingDesigns.DescribeHome(k.Level, k.Palette).Split($"Home.Level{k.Level}", 1)[0]!);
 
+    private static readonly SharedCache<(BuildingType Type, BuildingPalette Palette), Mesh> Spinners = new(static k => (k.Type == BuildingType.WoodGen
+        ? BuildingDesigns.SawTeeth(k.Palette)
+        : BuildingDesigns.MillSails(k.Palette)).Split($"{k.Type}.Spinner", 1)[0]!);
+
     private static readonly SharedCache<Vector2, Mesh> Sites = new(BuildSite);
     private static readonly SharedCache<Vector2, Mesh> Fences = new(BuildFence);
     private static readonly Shared<Mesh> LogIconMesh = new(BuildLogIcon);
@@ -51,6 +55,13 @@ internal static class BuildingLooks
 
     /// <summary>A new plan of the home at a level: its footprint, height and walls.</summary>
     public static BuildingSketch HomeSketch(int level, BuildingPalette palette) => BuildingDesigns.DescribeHome(level, palette);
+
+    /// <summary>The part of a generator that turns while it works (the saw's teeth, the mill's sails), or null for other kinds.</summary>
+    public static Mesh? Spinner(BuildingType type, BuildingPalette palette) =>
+        type is BuildingType.WoodGen or BuildingType.WoodGenSlow ? Spinners.Get((type, palette)) : null;
+
+    /// <summary>Where a generator's turning part is fixed, in the building's space.</summary>
+    public static Vector3 SpinnerPivot(BuildingType type) => type == BuildingType.WoodGen ? BuildingDesigns.SawPivot : BuildingDesigns.MillSailsPivot;
 
     /// <summary>The site: a plank floor over the footprint, corner stakes with a yellow rope and a sign.</summary>
     public static Mesh Site(Vector2 footprint) => Sites.Get(footprint);

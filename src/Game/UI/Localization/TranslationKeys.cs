@@ -80,6 +80,9 @@ public static class TranslationKeys
     // Wood generator
     public const string WoodGeneratorCapacity = "WoodGenerator.Capacity";
     public const string WoodGeneratorPerMin = "WoodGenerator.PerMin";
+    public const string WoodGeneratorFull = "WoodGenerator.Full";
+    public const string WoodGeneratorUpgrade = "WoodGenerator.Upgrade";
+    public const string WoodGeneratorFree = "WoodGenerator.Free";
 
     // Shop
     public const string ShopBadOffer = "Shop.BadOffer";
