@@ -1,6 +1,7 @@
 namespace Ostrelle.Benchmarks;
 
-/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
+/// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "enemies" (a fight
+/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,7 +12,12 @@ public static class Program
             case "scene":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
+                EnemyBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
+                return 0;
+            case "enemies":
+                EnemyBenchmark.RunHeadless();
+                EnemyBenchmark.RunWindow();
                 return 0;
             case "nav":
                 NavigationBenchmark.Run();
@@ -24,10 +30,11 @@ public static class Program
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
                 NavigationBenchmark.Run();
+                EnemyBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, render, town or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, render, town or all");
                 return 2;
         }
     }

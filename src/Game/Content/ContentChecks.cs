@@ -14,6 +14,7 @@ public static class ContentChecks
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
+        new EveryEnemyKindHasOneFile(),
     };
 
     /// <summary>Runs every check; returns the number of problems they reported.</summary>

@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town;
@@ -40,6 +41,7 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        Enemies = EnemyContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -70,6 +72,8 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    public EnemyContent Enemies { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

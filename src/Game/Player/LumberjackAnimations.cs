@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Animation;
 using Ostrelle.Engine.Tweening;
+using Ostrelle.Game.Core;
 
 namespace Ostrelle.Game.Player;
 
@@ -81,28 +82,16 @@ public static class LumberjackAnimations
         return clip;
     }
 
-    // An override layer that is empty until its bool is set, and plays the swing while it is.
-    private static void Swing(AnimatorControllerBuilder b, string layerName, string parameter, AnimationClip clip)
-    {
-        var layer = b.AddLayer(layerName, 0f);
-        layer.AddEmptyState("Empty");
-        layer.AddState(clip.Name, clip);
-        layer.AddTransition("Empty", clip.Name, 0.05f).When(AnimatorCondition.IsTrue(parameter));
-        layer.AddTransition(clip.Name, "Empty", 0.1f).When(AnimatorCondition.IsFalse(parameter));
-        layer.AddTransition(clip.Name, clip.Name).When(AnimatorCondition.IsTrue(parameter)).ExitTime(1f).AllowSelf();
-    }
+    private static void Swing(AnimatorControllerBuilder b, string layerName, string parameter, AnimationClip clip) =>
+        StrikeLayers.AddSwingLayer(b, layerName, parameter, clip);
 
-    // Rest, pulled back until shortly before the strike, snapped through to the strike at its keyed moment, back to rest by the end.
+    // The strike lands at the clip's keyed moment (halfway when the clip has none).
     private static KeyframeCurve WindUpStrikeRecover(LumberjackClipTimes times, string clip, string strikeEvent, Vector3 windUp, Vector3 strike)
     {
         float length = times.Length(clip);
         float strikeAt = length * 0.5f;
         foreach (var (name, time) in times.Events(clip)) if (name == strikeEvent) { strikeAt = time; break; }
-        return PoseCurve.Keyframes()
-            .At(0f, Vector3.Zero)
-            .At(strikeAt * 0.7f, windUp, Ease.OutQuad)
-            .At(strikeAt, strike, Ease.InQuad)
-            .At(length, Vector3.Zero, Ease.InOutSine);
+        return StrikeLayers.WindUpStrikeRecover(length, strikeAt, windUp, strike);
     }
 
     private static KeyframeCurve Flex(Vector3 pose) =>

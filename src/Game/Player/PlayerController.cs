@@ -59,6 +59,9 @@ public sealed class PlayerController : Component
         remove { if (Runtime.Current != null) Runtime.Current.Statics.Get<Statics>().KilledBy -= value; }
     }
 
+    /// <summary>Share of his speed a push loses per second while nobody steers him.</summary>
+    public const float UnsteeredBraking = 8f;
+
     public bool IsKilled => _isKilled;
 
     public HealthController? HealthController { get; set; }
@@ -89,6 +92,19 @@ public sealed class PlayerController : Component
     }
 
     public void ResetWood() => WoodCollector?.Reset();
+
+    // With the finger up (or dead, or no game under way) his movement is off and his body has no friction: without this, a blow's push
+    // would slide him across the level for ever.
+    protected override void OnPhysicsStep()
+    {
+        if (Rigidbody == null || (PlayerMovement != null && PlayerMovement.IsSteering)) return;
+        var v = Rigidbody.Velocity;
+        if (v.X == 0f && v.Z == 0f) return;
+        float keep = MathF.Max(0f, 1f - UnsteeredBraking * Time.FixedDeltaTime);
+        var horizontal = new Vector2(v.X, v.Z) * keep;
+        if (horizontal.LengthSquared() < 1e-4f) horizontal = Vector2.Zero;
+        Rigidbody.Velocity = new Vector3(horizontal.X, v.Y, horizontal.Y);
+    }
 
     public void ResetAnimations() => AnimationController?.Reset();
 

@@ -61,6 +61,9 @@ public sealed class PlayerMovement : Component
 
     public float ArrowMaxDistance { get; private set; } = 2.2f;
 
+    /// <summary>His speed is this component's to set now (a game under way, the finger down).</summary>
+    public bool IsSteering => IsActiveAndEnabled && IsGameStarted && Rigidbody != null;
+
     /// <summary>True between a tap and its release.</summary>
     public bool IsFingerDown { get; private set; }
 

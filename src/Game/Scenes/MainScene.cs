@@ -6,6 +6,7 @@ using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
@@ -58,6 +59,8 @@ public static class MainScene
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<AcademyUpgradeManager>();
         managers.AddComponent<CyclicUpgradeIndexProvider>();
+        managers.AddComponent<EnemyTargetManager>();
+        managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();

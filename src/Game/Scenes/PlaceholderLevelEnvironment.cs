@@ -5,7 +5,7 @@ using Ostrelle.Game.Town;
 namespace Ostrelle.Game.Scenes;
 
 /// <summary>
-/// The root of the placeholder fight level: two exit portals and nothing to fight. It has one look, whatever the
+/// The root of the placeholder fight level: its two exit portals (its enemies come from a stand-in wave). It has one look, whatever the
 /// level's type; caves, towers, trees and mirroring belong to the authored level environments that replace it.
 /// </summary>
 public sealed class PlaceholderLevelEnvironment : Component, ILevelEnvironment

@@ -3,6 +3,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Town;
 
@@ -10,13 +11,20 @@ namespace Ostrelle.Game.Scenes;
 
 /// <summary>
 /// Stands in for the authored level packs: every index gets the same placeholder level, an arena with caves on its
-/// far side, a ring of pines and the two exit portals.
+/// far side, a watchtower and a fence, a ring of pines and the two exit portals; a handful of enemies of every kind
+/// come out of the caves once the level starts.
 /// </summary>
 public sealed class PlaceholderLevelSource : ILevelSource
 {
     private static readonly Color Arena = Color.FromBytes(206, 176, 116);
     private static readonly Color Cave = Color.FromBytes(70, 62, 72);
     private static readonly Color PortalStone = Color.FromBytes(150, 140, 150);
+
+    /// <summary>What the placeholder level releases: a handful of every kind.</summary>
+    public static readonly (EnemyType Type, int Count)[] Enemies =
+    {
+        (EnemyType.Melee, 4), (EnemyType.LongRange, 2), (EnemyType.Annoying, 2), (EnemyType.Kamikaze, 2), (EnemyType.Beaver, 2),
+    };
 
     /// <summary>The one level every index places.</summary>
     public static Template Level { get; } = new("PlaceholderLevel", Build);
@@ -29,13 +37,21 @@ public sealed class PlaceholderLevelSource : ILevelSource
         var painted = Shapes.Painted;
         var rock = Shapes.RockMesh();
         var pine = Shapes.PineMesh();
+        var wave = level.AddComponent<StandInWave>();
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 9f;
             var cave = Shapes.Add(level, "Cave", MeshFactory.Sphere(1), new Vector3(x, 0f, -15f), new Vector3(5f, 4f, 4f), Cave);
             cave.Tag = "Cave";
             Shapes.Place(level, "Rock", rock, painted, new Vector3(x - 3f, 0.3f, -14f), new Vector3(1.6f, 1.1f, 1.4f), i * 50f, castShadow: false);
+            var mouth = level.CreateChild("CaveMouth" + i);
+            mouth.Transform.LocalPosition = new Vector3(x, 0f, -12f);
+            wave.Caves.Add(mouth.Transform);
         }
+
+        wave.Enemies.AddRange(Enemies);
+        FightStructures.Tower(level, new Vector3(-7f, 0f, 0.5f));
+        FightStructures.Fence(level, new Vector3(5f, 0f, -1.5f), length: 4f);
 
         var townPortal = Portal(level, "TownPortal", new Vector3(-5f, 0f, 2f), Color.FromBytes(80, 170, 255));
         var levelPortal = Portal(level, "NextLevelPortal", new Vector3(5f, 0f, 2f), Color.FromBytes(255, 150, 40));

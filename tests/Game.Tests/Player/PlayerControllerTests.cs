@@ -61,6 +61,21 @@ public class PlayerControllerTests
         Assert.Empty(events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_push_dies_away_while_nobody_steers_him_alive_or_dead(bool lethal)
+    {
+        var (runtime, player, _, _) = Build();
+        player.PlayerMovement!.OnRelease(Vector3.Zero); // finger up: his movement is off
+        player.GetHit(new Vector3(0f, 0f, -1f), lethal ? 1000 : 10, enemyType: 0, ForceMode.VelocityChange);
+        runtime.Run(2);
+        Assert.True(player.Rigidbody!.Velocity.Z > 0.5f, $"no push: {player.Rigidbody.Velocity}");
+        runtime.Run(45);
+        Assert.True(player.Rigidbody.Velocity.Length() < 0.01f, $"still sliding at {player.Rigidbody.Velocity}");
+        Assert.InRange(player.Transform.Position.Z, 0.05f, 0.6f);
+    }
+
     [Fact]
     public void Death_raises_the_kill_events_once_and_disables_the_jobs_until_reset()
     {

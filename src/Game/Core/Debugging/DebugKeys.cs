@@ -6,6 +6,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
@@ -19,7 +20,7 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   F5 video   F6 interstitial   F9 reload content";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   K kill enemies   F5 video   F6 interstitial   F9 reload content";
 
     /// <summary>How far from the lumberjack the building key looks.</summary>
     public const float BuildingReach = 6f;
@@ -59,6 +60,7 @@ public sealed class DebugKeys : Component
         var levels = LevelManager.Instance;
         if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true }) levels.OnLevelCompleted();
         if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true }) levels.OnLevelFailed();
+        if (input.WasKeyPressed(Key.K)) Log.Info($"Debug: {EnemyFactory.KillAll(Runtime)} enemies killed.");
 
         var player = PlayerManager.Instance?.Player;
         if (player != null)

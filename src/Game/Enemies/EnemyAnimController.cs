@@ -1,0 +1,196 @@
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
+
+namespace Ostrelle.Game.Enemies;
+
+/// <summary>
+/// Drives an enemy's animator: the walk, the strikes on their own layers, getting hit, dying and sleeping; and passes
+/// the keyed moments of the clips (the strike landing, the throw, the end of each clip) on as events to the attacks.
+/// </summary>
+public sealed class EnemyAnimController : Component
+{
+    /// <summary>Alpha of a corpse while it fades.</summary>
+    public const float CorpseAlpha = 0.4f;
+
+    private readonly List<MeshRenderer> _viewRenderers = new();
+    private int _hitLayer = -1;
+    private int _hitPropLayer = -1;
+    private int _shootLayer = -1;
+    private int _getHitLayer = -1;
+    private int _run = -1;
+    private int _idle = -1;
+    private int _hit = -1;
+    private int _hitProp = -1;
+    private int _shoot = -1;
+    private int _getHit = -1;
+    private bool _isRunning;
+    private bool _hasPlayedMovement;
+
+    public event Action? WakeUpAnimationFinishedEvent;
+    public event Action? HitPlayerEvent;
+    public event Action? FinishHitEvent;
+    public event Action? ShootPlayerEvent;
+    public event Action? FinishShootEvent;
+    public event Action? HitPropEvent;
+    public event Action? FinishHitPropEvent;
+
+    public Animator? Animator { get; set; }
+
+    /// <summary>Played (from the start) on every hit taken; may be absent.</summary>
+    public ParticleEmitter? DeathParticle { get; set; }
+
+    public ParticleEmitter? SleepParticle { get; set; }
+
+    /// <summary>The body whose renderers fade when the enemy dies.</summary>
+    public GameObject? View { get; set; }
+
+    protected override void OnCreated()
+    {
+        if (Animator == null) return;
+        _hitLayer = Animator.GetLayerIndex("Hit");
+        _hitPropLayer = Animator.GetLayerIndex("HitProp");
+        _shootLayer = Animator.GetLayerIndex("Shoot");
+        _getHitLayer = Animator.GetLayerIndex("GetHit");
+        _run = Animator.GetParameterId("Run");
+        _idle = Animator.GetParameterId("Idle");
+        _hit = Animator.GetParameterId("Hit");
+        _hitProp = Animator.GetParameterId("HitProp");
+        _shoot = Animator.GetParameterId("Shoot");
+        _getHit = Animator.GetParameterId("GetHit");
+        Animator.EventRaised += OnAnimationEvent;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Animator != null) Animator.EventRaised -= OnAnimationEvent;
+    }
+
+    // The walk controller asks every frame; the trigger is set only when the walk changes, so transitions are not re-fired.
+    public void PlayRun()
+    {
+        if (_hasPlayedMovement && _isRunning) return;
+        _hasPlayedMovement = true;
+        _isRunning = true;
+        if (_run >= 0) Animator?.SetTrigger(_run);
+    }
+
+    public void PlayIdle()
+    {
+        if (_hasPlayedMovement && !_isRunning) return;
+        _hasPlayedMovement = true;
+        _isRunning = false;
+        if (_idle >= 0) Animator?.SetTrigger(_idle);
+    }
+
+    public void PlayHit() => SetLayer(_hit, _hitLayer, true);
+
+    public void HitPlayer() => HitPlayerEvent?.Invoke();
+
+    public void FinishHit()
+    {
+        SetLayer(_hit, _hitLayer, false);
+        FinishHitEvent?.Invoke();
+    }
+
+    public void PlayShoot() => SetLayer(_shoot, _shootLayer, true);
+
+    public void Shoot() => ShootPlayerEvent?.Invoke();
+
+    public void FinishShoot()
+    {
+        SetLayer(_shoot, _shootLayer, false);
+        FinishShootEvent?.Invoke();
+    }
+
+    public void PlayHitProp() => SetLayer(_hitProp, _hitPropLayer, true);
+
+    public void HitProp() => HitPropEvent?.Invoke();
+
+    public void FinishHitProp()
+    {
+        SetLayer(_hitProp, _hitPropLayer, false);
+        FinishHitPropEvent?.Invoke();
+    }
+
+    public void PlayGetHit()
+    {
+        if (DeathParticle != null && !DeathParticle.IsDestroyed)
+        {
+            DeathParticle.Stop(clear: true);
+            DeathParticle.Play();
+        }
+
+        SetLayer(_getHit, _getHitLayer, true);
+    }
+
+    public void FinishGetHit() => SetLayer(_getHit, _getHitLayer, false);
+
+    /// <summary>The corpse turns see-through and falls.</summary>
+    public void PlayDeath()
+    {
+        if (View != null)
+        {
+            _viewRenderers.Clear();
+            View.GetComponentsInChildren(_viewRenderers);
+            for (int i = 0; i < _viewRenderers.Count; i++)
+            {
+                var renderer = _viewRenderers[i];
+                renderer.Color = renderer.Color.WithAlpha(CorpseAlpha);
+            }
+
+            _viewRenderers.Clear();
+        }
+
+        SetLayer(_hit, _hitLayer, false);
+        SetLayer(_hitProp, _hitPropLayer, false);
+        SetLayer(_shoot, _shootLayer, false);
+        Animator?.SetTrigger("Death");
+    }
+
+    public void Reset()
+    {
+        _hasPlayedMovement = false;
+        Animator?.Rebind();
+    }
+
+    public void Snooze()
+    {
+        _hasPlayedMovement = false;
+        Animator?.SetTrigger("Snooze");
+        SleepParticle?.Play();
+    }
+
+    public void WakeUp()
+    {
+        SleepParticle?.Stop(clear: true);
+        _hasPlayedMovement = false;
+        Animator?.SetTrigger("WakeUp");
+    }
+
+    public void OnWakeUpFinished() => WakeUpAnimationFinishedEvent?.Invoke();
+
+    private void OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case EnemyClips.HitPlayerEvent: HitPlayer(); break;
+            case EnemyClips.FinishHitEvent: FinishHit(); break;
+            case EnemyClips.ShootEvent: Shoot(); break;
+            case EnemyClips.FinishShootEvent: FinishShoot(); break;
+            case EnemyClips.HitPropEvent: HitProp(); break;
+            case EnemyClips.FinishHitPropEvent: FinishHitProp(); break;
+            case EnemyClips.FinishGetHitEvent: FinishGetHit(); break;
+            case EnemyClips.WakeUpFinishedEvent: OnWakeUpFinished(); break;
+        }
+    }
+
+    private void SetLayer(int parameter, int layer, bool on)
+    {
+        if (Animator == null) return;
+        if (parameter >= 0) Animator.SetBool(parameter, on);
+        if (layer > 0) Animator.SetLayerWeight(layer, on ? 1f : 0f);
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Ostrelle.Engine.Animation;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Navigation;
+using Ostrelle.Engine.Physics;
+using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine;
+using Ostrelle.Game.Player;
+
+namespace Ostrelle.Game.Enemies;
+
+/// <summary>
+/// Puts an enemy of a kind together: its body and animator, a rigid body and capsule tagged "Enemy", health, the
+/// strength controller, a path agent with its destination setter, the target controller, and an attack trigger in
+/// front carrying the kind's attacks. What the kind carries:
+///   melee and kamikaze: a strike on the lumberjack and one on structures;
+///   long range: a throw at the lumberjack, towers (and buildings with town attacks);
+///   annoying: a strike on the lumberjack and one on structures, following him every frame;
+///   small: a bite for the lumberjack and one for wood, fences and towers.
+/// </summary>
+public static class EnemyBuilder
+{
+    public const float Mass = 60f;
+
+    public static EnemyController Build(GameObject root, EnemyType type, EnemyCatalogue catalogue)
+    {
+        var tuning = catalogue.Tuning(type);
+        root.Tag = EnemyController.EnemyTag;
+        root.Layer = EnemyLayers.EnemyLayer;
+
+        var body = EnemyModels.Build(root, type);
+        var animator = body.View.AddComponent<Animator>(a => a.Controller = catalogue.Controller(type));
+        var rigidbody = root.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = Mass;
+            b.Constraints = RigidbodyConstraints.FreezeRotation;
+            b.Drag = 0f;
+        });
+        var capsule = root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = tuning.BodyRadius;
+            c.Height = Math.Max(tuning.BodyHeight, tuning.BodyRadius * 2f);
+            c.Center = new Vector3(0f, c.Height * 0.5f, 0f);
+            c.Friction = 0f; // the agent sets its speed; friction would only fight it
+        });
+        var health = root.AddComponent<HealthController>(h =>
+        {
+            h.SetMaxHP(Math.Max(1, tuning.Health));
+            h.Reset();
+        });
+        var anim = root.AddComponent<EnemyAnimController>(a =>
+        {
+            a.Animator = animator;
+            a.View = body.View;
+            a.DeathParticle = HitPuff(root, body.BarHeight * 0.5f);
+        });
+        var upgrade = root.AddComponent<EnemyUpgradeController>(u =>
+        {
+            u.EnemyHealth = health;
+            u.View = body.View.Transform;
+            u.UpgradeColors = catalogue.ShirtColors;
+            u.InitialHealth = tuning.Health;
+            u.HealthUpgradeFactor = tuning.HealthUpgradeFactor;
+            u.InitialDamage = tuning.Damage;
+            u.DamageUpgradeFactor = tuning.DamageUpgradeFactor;
+            u.BodyGrowthPerTier = tuning.BodyGrowthPerTier;
+            u.Shields.AddRange(body.Shields);
+            foreach (var shirt in body.Shirts)
+            {
+                u.Renderers.Add(shirt);
+                u.ShirtIndices.Add(0);
+            }
+        });
+        var agent = root.AddComponent<PathAgent>(p =>
+        {
+            p.MaxSpeed = tuning.WalkSpeed;
+            p.Radius = tuning.BodyRadius;
+            p.EndReachedDistance = tuning.StopDistance;
+        });
+        var destination = root.AddComponent<DestinationSetter>();
+        AbstractEnemyTargetController targeting = type == EnemyType.Annoying
+            ? root.AddComponent<EnemyAnnoyingTargetController>(t => t.DestinationSetter = destination)
+            : root.AddComponent<EnemyTargetController>(t =>
+            {
+                t.DestinationSetter = destination;
+                t.PlayerMaxRadius = tuning.PlayerMaxRadius;
+            });
+        var walk = root.AddComponent<EnemyWalkRunAnimController>(w =>
+        {
+            w.AnimController = anim;
+            w.Agent = agent;
+            w.RunThreshold = tuning.RunThreshold;
+        });
+
+        var attackObject = root.CreateChild("Attack");
+        attackObject.Layer = EnemyLayers.EnemyAttackLayer;
+        attackObject.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = tuning.AttackRange;
+            c.Center = tuning.AttackCenter;
+        });
+
+        var controller = root.AddComponent<EnemyController>(e =>
+        {
+            e.Type = type;
+            e.Agent = agent;
+            e.DestinationSetter = destination;
+            e.Body = rigidbody;
+            e.Collider = capsule;
+            e.HealthController = health;
+            e.AnimController = anim;
+            e.UpgradeController = upgrade;
+            e.KamikazeMultiplier = tuning.KamikazeMultiplier;
+            e.BeaverHitCount = tuning.ExplosionHitCount;
+            e.BoundsForCamera = tuning.BoundsForCamera;
+            e.KeepOffDistance = tuning.StopDistance;
+        });
+        upgrade.EnemyController = controller;
+        walk.EnemyController = controller;
+        controller.EnemySpecificComponents.Add(targeting);
+        controller.EnemySpecificComponents.Add(walk);
+        AddAttacks(attackObject, root.Transform, type, tuning, controller, catalogue, body);
+        HealthBar(root, body.BarHeight, health);
+        return controller;
+    }
+
+    private static void AddAttacks(GameObject attack, Transform root, EnemyType type, EnemyTuning tuning, EnemyController controller, EnemyCatalogue catalogue, EnemyBody body)
+    {
+        var anim = controller.AnimController;
+        var upgrade = controller.UpgradeController;
+        var specific = controller.EnemySpecificComponents;
+        switch (type)
+        {
+            case EnemyType.LongRange:
+                specific.Add(attack.AddComponent<EnemyLongRangeAttack>(a =>
+                {
+                    a.UpgradeController = upgrade;
+                    a.AnimController = anim;
+                    a.DestinationSetter = controller.DestinationSetter;
+                    a.ProjectileTemplate = catalogue.ProjectileTemplate;
+                    a.Enemy = root;
+                    a.ShootTransform = body.Muzzle;
+                    a.Agent = controller.Agent;
+                    a.Tuning = tuning;
+                }));
+                break;
+            case EnemyType.Beaver:
+                specific.Add(attack.AddComponent<BeaverEnemyMeleeAttack>(a =>
+                {
+                    a.AnimController = anim;
+                    a.EnemyController = controller;
+                    a.Enemy = root;
+                    a.HitRadius = tuning.HitRadius;
+                    a.KillPlayerHitCount = tuning.KillPlayerHitCount;
+                }));
+                specific.Add(attack.AddComponent<BeaverEnemyPropAttack>(a =>
+                {
+                    a.AnimController = anim;
+                    a.Tuning = tuning;
+                }));
+                break;
+            default:
+                specific.Add(attack.AddComponent<EnemyMeleeAttack>(a =>
+                {
+                    a.UpgradeController = upgrade;
+                    a.AnimController = anim;
+                    a.EnemyController = controller;
+                    a.Enemy = root;
+                    a.HitRadius = tuning.HitRadius;
+                }));
+                specific.Add(attack.AddComponent<EnemyPropAttack>(a =>
+                {
+                    a.UpgradeController = upgrade;
+                    a.AnimController = anim;
+                    a.Tuning = tuning;
+                }));
+                break;
+        }
+    }
+
+    // A little burst of dust that every hit taken plays from the start.
+    private static ParticleEmitter HitPuff(GameObject root, float height)
+    {
+        var puff = root.CreateChild("HitPuff");
+        puff.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        return puff.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 8;
+            p.SpreadAngle = 180f;
+            p.SpeedMin = 1.5f;
+            p.SpeedMax = 3f;
+            p.LifetimeMin = 0.2f;
+            p.LifetimeMax = 0.4f;
+            p.Gravity = new Vector3(0f, -4f, 0f);
+            p.StartSize = 0.16f;
+            p.EndSize = 0.04f;
+            p.StartColor = Color.FromBytes(250, 236, 200);
+            p.EndColor = Color.FromBytes(250, 236, 200, 0);
+        });
+    }
+
+    // A bar over the head, hidden until the enemy is hurt.
+    private static void HealthBar(GameObject root, float height, HealthController health)
+    {
+        const float width = 0.9f;
+        var holder = root.CreateChild("HealthBar");
+        holder.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var bar = holder.CreateChild("Bar");
+        var frame = bar.CreateChild("Frame");
+        frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
+        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        EnemyModels.Part(frame, "Back", Vector3.Zero, EnemyLooks.BarBack(), EnemyLooks.Bar);
+        var fill = EnemyModels.Part(frame, "Fill", Vector3.Zero, EnemyLooks.BarFill(), EnemyLooks.Bar);
+        holder.AddComponent<EnemyHealthBar>(h =>
+        {
+            h.Health = health;
+            h.Bar = bar;
+            h.Fill = fill.Transform;
+        });
+    }
+
+    /// <summary>The thrown rock: a small solid ball on the projectile layer, with a puff for its impact.</summary>
+    public static void BuildProjectile(GameObject root)
+    {
+        root.Layer = EnemyLayers.EnemyProjectileLayer;
+        var body = root.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = 1f;
+            b.Drag = 0f;
+        });
+        var collider = root.AddComponent<SphereCollider>(c => c.Radius = 0.18f);
+        var visual = EnemyModels.Part(root, "Rock", Vector3.Zero, EnemyLooks.Rock(), shadow: true);
+        var puffObject = root.CreateChild("Puff");
+        var puff = puffObject.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 10;
+            p.SpreadAngle = 180f;
+            p.SpeedMin = 1f;
+            p.SpeedMax = 3f;
+            p.LifetimeMin = 0.3f;
+            p.LifetimeMax = 0.6f;
+            p.Gravity = new Vector3(0f, -3f, 0f);
+            p.StartSize = 0.14f;
+            p.EndSize = 0.04f;
+            p.StartColor = Color.FromBytes(190, 176, 150);
+            p.EndColor = Color.FromBytes(190, 176, 150, 0);
+        });
+        root.AddComponent<EnemyProjectileController>(p =>
+        {
+            p.Body = body;
+            p.Collider = collider;
+            p.Renderer = visual.GetComponent<MeshRenderer>();
+            p.Particle = puff;
+        });
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Ostrelle.Engine.Input;
+using Ostrelle.Engine.Logging;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Tests.Support;
+
+namespace Ostrelle.Game.Tests.Scenes;
+
+/// <summary>The placeholder fight in the real game: enemies of every kind come out, fight, and die to the debug key.</summary>
+public class FightPlaythroughTests
+{
+    private static (GameDriver Game, LevelManager Levels, StandInWave Wave) EnterFight(int levelIndex = 0)
+    {
+        var store = new Ostrelle.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("CurrentLevel", levelIndex);
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true, Cohort = "none" }, store);
+        var flow = game.Find<GameManager>();
+        var levels = game.Find<LevelManager>();
+        game.Tap(game.ScreenCenter);
+        flow.Town!.LeaveTown();
+        Assert.True(game.RunUntil(() => levels.IsLevelRunning, 300), "the level never started");
+        return (game, levels, game.Find<StandInWave>());
+    }
+
+    [Fact]
+    public void Every_kind_comes_out_walks_up_hurts_the_lumberjack_and_the_structures_and_falls_to_K_with_its_coins()
+    {
+        var (game, _, wave) = EnterFight();
+        var player = game.Find<PlayerManager>().Player!;
+        player.HealthController!.SetMaxHP(1_000_000); // he only watches
+        player.HealthController.Reset();
+        var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>();
+        Assert.Equal(2, structures.Count);
+
+        int total = 0;
+        foreach (var (_, count) in wave.Enemies) total += count;
+        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 30), $"{wave.Released.Count} of {total} came out");
+        Assert.Equal(Enum.GetValues<EnemyType>(), wave.Released.Select(e => e.Type).Distinct().Order());
+        Assert.All(wave.Released, e => Assert.True(e.IsActive));
+
+        Assert.True(game.RunUntil(() => player.HealthController.HP < player.HealthController.MaxHP, 60 * 20), "nobody reached the lumberjack");
+        Assert.True(game.RunUntil(() => structures.Any(s => s.Health!.HP < s.Health.MaxHP), 60 * 30), "no structure was struck");
+
+        var score = game.Find<ScoreManager>();
+        int coins = score.CoinCount;
+        int living = wave.Released.Count(e => !e.IsKilled);
+        game.Input.HoldKey(Key.K);
+        game.RunFrames(1);
+        game.Input.HoldKey(Key.K, false);
+        game.RunFrames(10);
+        Assert.All(wave.Released, e => Assert.True(e.IsKilled));
+        Assert.InRange(score.CoinCount - coins, living * WalletRewards.CoinValue, living * 3 * WalletRewards.CoinValue);
+
+        game.RunSeconds(EnemyController.CorpseSeconds + 0.2f);
+        Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Debug"));
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(9, true)]
+    public void Every_fifth_level_ends_its_wave_with_a_bigger_tougher_boss(int levelIndex, bool boss)
+    {
+        var (game, _, wave) = EnterFight(levelIndex);
+        var player = game.Find<PlayerManager>().Player!;
+        player.HealthController!.SetMaxHP(1_000_000);
+        player.HealthController.Reset();
+        int total = wave.Enemies.Sum(e => e.Count);
+        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 30));
+
+        var last = wave.Released[^1];
+        var others = wave.Released.Where(e => e != last && e.Type == last.Type).ToList();
+        Assert.NotEmpty(others);
+        float scale = last.UpgradeController!.SizeMultiplier;
+        Assert.Equal(boss, scale > 1.2f);
+        Assert.Equal(boss, last.UpgradeController.HealthMultiplier > 1.0);
+        Assert.All(others, e => Assert.Equal(1f, e.UpgradeController!.SizeMultiplier));
+    }
+
+    [Fact]
+    public void Enemies_that_kill_the_lumberjack_lose_the_level()
+    {
+        var (game, levels, _) = EnterFight();
+        var flow = game.Find<GameManager>();
+        var player = game.Find<PlayerManager>().Player!;
+        Assert.True(game.RunUntil(() => player.IsKilled, 60 * 60), "the enemies never killed him");
+        Assert.True(levels.IsLevelRunning);
+        game.RunSeconds(StandInWave.FailDelay + 0.1f);
+        Assert.False(levels.IsLevelRunning);
+        Assert.False(flow.IsGameStarted);
+    }
+
+    [Fact]
+    public void Leaving_the_level_takes_its_enemies_and_targets_with_it()
+    {
+        var (game, levels, wave) = EnterFight();
+        Assert.True(game.RunUntil(() => wave.Released.Count >= 3, 60 * 10));
+        var targets = game.Find<EnemyTargetManager>();
+        Assert.Equal(2, targets.Targets.Count);
+
+        levels.OnLevelFailed();
+        game.TapButton("RestartButton");
+        game.RunFrames(2);
+        Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
+        Assert.Empty(targets.Targets);
+    }
+}
