@@ -64,6 +64,8 @@ public static class MainScene
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
+        // Before the HUD: the video buttons take their cool-downs from it when they are created.
+        managers.AddComponent<RVCoolDownSettingsProvider>();
         HudBuilder.Build(scene.Runtime);
         yield return 0.9f;
 
