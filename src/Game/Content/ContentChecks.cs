@@ -10,6 +10,7 @@ public static class ContentChecks
     {
         new UnlocksNameAuthoredBuildings(),
         new UnlockAreasExist(),
+        new HomeLevelsNameWhatExists(),
         new EveryCohortReachesThePortal(),
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),

@@ -3,9 +3,11 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Looks;
+using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town.Home;
 
@@ -60,6 +62,7 @@ public static class HomeBuilder
         }
 
         var sign = BuildSign(root, data.SignAt(0));
+        var ready = BuildReadyMarker(sign.Holder.GameObject);
         var zone = root.CreateChild("UpgradeZone");
         var trigger = zone.AddComponent<BoxCollider>(b =>
         {
@@ -83,6 +86,7 @@ public static class HomeBuilder
             u.UpgradeWoodCount = data.UpgradePrices.ToArray();
             u.LevelIndexHolderPositions.AddRange(data.SignPositions);
             u.LevelFootprints.AddRange(footprints);
+            u.UpgradeReadyMarker = ready;
         });
     }
 
@@ -101,6 +105,24 @@ public static class HomeBuilder
         });
         holder.SetActive(false);
         return (holder.Transform, text);
+    }
+
+    // "Upgrade!" over the sign, bobbing, while he carries what the next level costs.
+    private static GameObject BuildReadyMarker(GameObject sign)
+    {
+        var marker = sign.CreateChild("UpgradeReady");
+        marker.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        marker.AddComponent<TextMesh>(t =>
+        {
+            t.Text = LocalizationHelper.GetTranslation(TranslationKeys.HomeUpgradeReady);
+            t.FontSize = 0.7f;
+            t.Color = Color.FromBytes(120, 255, 120);
+            t.OutlineColor = new Color(0.05f, 0.2f, 0.05f, 0.95f);
+            t.OutlineWidth = 0.08f;
+        });
+        marker.Transform.TweenLocalMoveY(1.1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        marker.SetActive(false);
+        return marker;
     }
 
     private static ParticleEmitter Sparkle(GameObject root)

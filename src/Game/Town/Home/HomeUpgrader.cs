@@ -7,6 +7,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
@@ -55,6 +56,9 @@ public sealed class HomeUpgrader : AbstractBuildingPopupController
 
     /// <summary>The home's footprint at each level, for the zone; past the end the last one holds.</summary>
     public List<Vector2> LevelFootprints = new();
+
+    /// <summary>Shown over the sign while he carries what the next level costs (and is not at the home).</summary>
+    public GameObject? UpgradeReadyMarker;
 
     private bool _isPlayerCamerCloserHome;
     private TranslationService? _translations;
@@ -198,6 +202,26 @@ public sealed class HomeUpgrader : AbstractBuildingPopupController
         return true;
     }
 
+    /// <summary>The next level is within reach of the carried wood (with a video for the lower price when one is ready).</summary>
+    public bool CanAffordUpgrade
+    {
+        get
+        {
+            var score = ScoreManager.Instance;
+            if (score == null || HasReachedMax) return false;
+            int wood = score.WoodCount;
+            if (wood >= RequiredWoodCount) return true;
+            return wood >= RequiredWoodCountForRewardedAd && (RewardedAdManager.Instance?.IsRewardedVideoAvailable ?? false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (UpgradeReadyMarker == null || !_isSetUp) return;
+        bool show = !IsUpgradePopupShown && BuildingController is { HasBuilt: true } && CanAffordUpgrade;
+        if (UpgradeReadyMarker.ActiveSelf != show) UpgradeReadyMarker.SetActive(show);
+    }
+
     private void OnUpgradeButtonClicked(bool isVideoAdBased)
     {
         if (IsUpgradePopupShown) UpgradeHome(isVideoAdBased);
@@ -246,6 +270,8 @@ public sealed class HomeUpgrader : AbstractBuildingPopupController
     private void WriteSign()
     {
         if (HomeLvl != null) HomeLvl.Text = LevelText(HomeLevelIndex);
+        var ready = UpgradeReadyMarker?.GetComponent<TextMesh>();
+        if (ready != null) ready.Text = LocalizationHelper.GetTranslation(TranslationKeys.HomeUpgradeReady);
     }
 
     /// <summary>"Level 3" for level index 2, in the current language.</summary>

@@ -108,7 +108,8 @@ public sealed class WoodGenerator : Component
     public static int StoredFor(float elapsed, float time, int capacity)
     {
         if (capacity <= 0 || time <= 0f) return 0;
-        return (int)Math.Clamp((double)elapsed / time * capacity, 0.0, capacity);
+        // A hair over, so a time put back from a whole count of pieces reads as that count, not one less.
+        return (int)Math.Clamp((double)elapsed / time * capacity + 1e-4, 0.0, capacity);
     }
 
     /// <summary>
@@ -137,13 +138,19 @@ public sealed class WoodGenerator : Component
         if (_isInitialized) SaveState();
     }
 
-    /// <summary>The production of the current level; the stored amount follows from the same elapsed time.</summary>
+    /// <summary>
+    /// The production of a level. The wood already in the box stays what it was: only what comes next is made at the
+    /// new rate (the time already spent is put on the new scale).
+    /// </summary>
     public void SetCapacity(int capacity, float timeToFullUpCapacity)
     {
+        int stored = StoredAmount;
         _capacity = Math.Max(0, capacity);
         _timeToFullUpCapacity = Math.Max(0.001f, timeToFullUpCapacity);
         ScaleBox();
-        if (_isInitialized) Refit();
+        if (!_isInitialized) return;
+        _elapsedTime = _capacity <= 0 ? 0f : Math.Clamp(_timeToFullUpCapacity * Math.Min(stored, _capacity) / _capacity, 0f, _timeToFullUpCapacity);
+        Refit();
     }
 
     /// <summary>Starts the generator: the time away since the last save is added to what it held then.</summary>
