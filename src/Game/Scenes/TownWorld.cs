@@ -50,8 +50,12 @@ public static class TownWorld
             built[type] = BuildingBuilder.Build(buildingsRoot, type, placement.Position, placement.Yaw, buildingsData);
         }
 
-        WoodGeneratorBuilder.Attach(built[BuildingType.WoodGen], content.WoodGenerators);
-        WoodGeneratorBuilder.Attach(built[BuildingType.WoodGenSlow], content.WoodGenerators);
+        foreach (var type in new[] { BuildingType.WoodGen, BuildingType.WoodGenSlow })
+        {
+            string nameKey = content.Explanations.FirstOrDefault(e => e.BuildingType == type)?.LocalizationHeaderKey ?? "";
+            WoodGeneratorBuilder.Attach(built[type], content.WoodGenerators, nameKey);
+        }
+
         var homeUpgrader = HomeBuilder.Attach(built[BuildingType.Home], content.Home, buildingsData.Get(BuildingType.Home).Palette);
 
         // The prize wheel and the slow generator open with home levels, which come later: they wait hidden.

@@ -22,6 +22,8 @@ public static partial class HudBuilder
 
     internal static readonly Vector2 BuildingCardSize = new(620f, 270f);
 
+    internal static readonly Vector2 GeneratorCardSize = new(620f, 300f);
+
     private const float PriceButtonHeight = 96f;
 
     private static HomeUIController BuildHomePopup(Transform root)
@@ -62,10 +64,14 @@ public static partial class HudBuilder
 
     private static WoodGeneratorUpgradeUI BuildWoodGeneratorPopup(Transform root)
     {
-        var (holder, panel, card, close) = BuildingCard(root, "WoodGeneratorPopup", GeneratorCloseButtonName);
-        var level = HudStyle.Label(card.Transform, "Level", "", 40f, UIAnchor.Top, new Vector2(0f, 16f), new Vector2(420f, 50f), HudStyle.Gold, outline: 4f);
-        var capacity = StatLine(card.Transform, "Capacity", new Vector2(-150f, 72f), out var addCapacity);
-        var duration = StatLine(card.Transform, "PerMinute", new Vector2(150f, 72f), out var addDuration);
+        var (holder, panel, card, close) = BuildingCard(root, "WoodGeneratorPopup", GeneratorCloseButtonName, GeneratorCardSize);
+        var title = UIFactory.CreateText(card.Transform, "Title", "", 26f, HudStyle.Soft, UIFontWeight.Bold);
+        title.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 12f), new Vector2(420f, 30f));
+        title.AutoShrink = true;
+        title.MinFontSize = 14f;
+        var level = HudStyle.Label(card.Transform, "Level", "", 38f, UIAnchor.Top, new Vector2(0f, 40f), new Vector2(420f, 46f), HudStyle.Gold, outline: 4f);
+        var capacity = StatLine(card.Transform, "Capacity", new Vector2(-150f, 92f), out var addCapacity);
+        var duration = StatLine(card.Transform, "PerMinute", new Vector2(150f, 92f), out var addDuration);
 
         var coins = PriceButton(card.Transform, GeneratorCoinButtonName, HudStyle.Green, new Vector2(-150f, -26f), PriceIcon.Coin, TranslationKeys.WoodGeneratorUpgrade, out var price);
         var video = PriceButton(card.Transform, GeneratorVideoButtonName, HudStyle.Orange, new Vector2(150f, -26f), PriceIcon.Video, TranslationKeys.WoodGeneratorUpgrade, out var free);
@@ -83,6 +89,7 @@ public static partial class HudBuilder
         return holder.AddComponent<WoodGeneratorUpgradeUI>(u =>
         {
             u.Panel = panel;
+            u.TitleText = title;
             u.Button = coins;
             u.AdButton = video;
             u.ButtonLevel = level;
@@ -111,14 +118,14 @@ public static partial class HudBuilder
     }
 
     // The holder stays active so its controller exists from the start; the panel is what shows.
-    private static (GameObject Holder, GameObject Panel, UIImage Card, UIButton Close) BuildingCard(Transform root, string name, string closeName)
+    private static (GameObject Holder, GameObject Panel, UIImage Card, UIButton Close) BuildingCard(Transform root, string name, string closeName, Vector2? size = null)
     {
         var holder = HudStyle.Layer(root, name);
         var panel = HudStyle.Layer(holder.Transform, "Panel", active: false);
         var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
-        card.Rect.SetAnchor(UIAnchor.Bottom).SetPositionAndSize(new Vector2(0f, -24f), BuildingCardSize);
+        card.Rect.SetAnchor(UIAnchor.Bottom).SetPositionAndSize(new Vector2(0f, -24f), size ?? BuildingCardSize);
 
         var close = UIFactory.CreateButton(card.Transform, closeName, "", HudStyle.Red);
         close.Rect.SetAnchor(UIAnchor.TopRight, UIAnchor.Center).SetPositionAndSize(new Vector2(-8f, 8f), new Vector2(58f, 58f));

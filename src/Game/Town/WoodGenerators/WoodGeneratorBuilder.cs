@@ -29,7 +29,7 @@ public static class WoodGeneratorBuilder
         ? (new Vector3(-0.2f, 0.3f, 2.45f), new Vector3(0.4f, 1.2f, 1.35f))
         : (new Vector3(-2.6f, 0.25f, 1.5f), new Vector3(0f, 0.8f, 1.3f));
 
-    public static WoodGeneratorUpgradeManager Attach(BuildingController building, WoodGeneratorData data)
+    public static WoodGeneratorUpgradeManager Attach(BuildingController building, WoodGeneratorData data, string nameKey = "")
     {
         var root = building.GameObject;
         var kind = data.KindOf(building.Type);
@@ -114,6 +114,7 @@ public static class WoodGeneratorBuilder
             m.UpgradeParticle = sparkle;
             m.Data = data;
             m.Kind = kind;
+            m.NameKey = nameKey;
             m.RVCoolDownWoodGenSettings.WoodGeneratorUniqueName = building.Type.ToString();
         });
     }

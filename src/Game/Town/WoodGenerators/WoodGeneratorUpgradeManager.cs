@@ -46,6 +46,9 @@ public sealed class WoodGeneratorUpgradeManager : AbstractBuildingPopupControlle
 
     public WoodGeneratorKind? Kind;
 
+    /// <summary>Translation key of the generator's name, for the popup's title.</summary>
+    public string NameKey = "";
+
     private int _currentCapacity;
     private int _levelIndex;
     private float _woodGenerationRatePerSecond;

@@ -23,6 +23,7 @@ public sealed class WoodGeneratorUpgradeUI : Component
 
     // Scene wiring, set by the HUD's builder.
     internal GameObject? Panel;
+    internal UIText? TitleText;
     internal UIButton? Button;
     internal UIButton? AdButton;
     internal UIText? ButtonLevel;
@@ -136,6 +137,7 @@ public sealed class WoodGeneratorUpgradeUI : Component
         var current = manager.CalculateWoodGenParams(level);
         var next = manager.CalculateWoodGenParams(level + 1);
         var culture = CultureInfo.CurrentCulture;
+        if (TitleText != null) TitleText.Text = manager.NameKey.Length == 0 ? "" : LocalizationHelper.GetTranslation(manager.NameKey);
         if (CapacityText != null) CapacityText.Text = string.Format(culture, "{0}: {1}", LocalizationHelper.GetTranslation(TranslationKeys.WoodGeneratorCapacity), current.Capacity);
         if (DurationText != null) DurationText.Text = string.Format(culture, "{0}: {1}", LocalizationHelper.GetTranslation(TranslationKeys.WoodGeneratorPerMin), current.Rate * 60f);
         if (AddCapacityText != null) AddCapacityText.Text = string.Format(culture, "(+{0})", next.Capacity - current.Capacity);
