@@ -1,7 +1,7 @@
 namespace Ostrelle.Benchmarks;
 
 /// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "enemies" (a fight
-/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), or "all".</summary>
+/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), "fight" (a fight level with eighty enemies, headless then in the window), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -26,15 +26,21 @@ public static class Program
                 return RenderBenchmark.Run();
             case "town":
                 return RenderBenchmark.RunTown();
+            case "fight":
+                FightBenchmark.RunHeadless();
+                return RenderBenchmark.RunFight();
+            case "fight-window":
+                return RenderBenchmark.RunFight();
             case "all":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
                 NavigationBenchmark.Run();
                 EnemyBenchmark.RunHeadless();
                 TownBenchmark.RunHeadless();
+                FightBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, render, town or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, render, town, fight or all");
                 return 2;
         }
     }

@@ -27,6 +27,14 @@ public static class RenderBenchmark
         return 0;
     }
 
+    /// <summary>Only the fight level through the window.</summary>
+    public static int RunFight()
+    {
+        if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "fight-window");
+        FightBenchmark.RunWindow();
+        return 0;
+    }
+
     public static int Run()
     {
         if (!DesktopHost.HasDisplay(out string reason)) return RunUnderVirtualDisplay(reason, "render");
@@ -103,6 +111,7 @@ public static class RenderBenchmark
         plain.Dispose(); // its GPU objects go before the window does
         host.Close();
         TownBenchmark.RunWindow();
+        FightBenchmark.RunWindow();
         return 0;
     }
 

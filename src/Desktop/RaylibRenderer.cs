@@ -14,6 +14,8 @@ namespace Ostrelle.Desktop;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const float ShadowLift = 0.02f;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly LitShader _single;
     private readonly LitShader _instanced;
@@ -155,7 +157,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var tint = new Vector4(c.R, c.G, c.B, c.A);
         bool unlit = batch.Material.Unlit;
         var transforms = list.GetTransforms(batch);
+        // A mirroring transform turns the mesh's faces inside out: cull the other side while it draws.
+        if (batch.Mirrored) Rlgl.SetCullFace(CullFront);
         Draw(mesh, transforms, tint, unlit, (int)batch.Fill, batch.FillHeight);
+        if (batch.Mirrored) Rlgl.SetCullFace(CullBack);
         Stats.Triangles += mesh.TriangleCount * transforms.Length;
     }
 

@@ -10,6 +10,10 @@ public static class GameFlags
     public const string Cohort = "cohort";
     public const string ConfigDelay = "config-delay";
     public const string NoVideos = "no-videos";
+    public const string Level = "level";
+
+    /// <summary>The highest level number the flag takes; far beyond any pack, it follows the repeats.</summary>
+    public const int MaxLevel = 100000;
     public const string Content = "content";
 
     public static void Register(CommandLineParser parser)
@@ -20,6 +24,8 @@ public static class GameFlags
         parser.Add(new CommandLineFlag(ConfigDelay, true,
             "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
+        parser.Add(new CommandLineFlag(Level, true,
+            "start straight in fight level N of the cohort's pack (1 is the first); the saved level only moves on a win", "N", ValidateLevel));
         parser.Add(new CommandLineFlag(Content, true,
             "read the authored content from DIR (a copy of content/) instead of the built-in copy; with --debug, F9 reads it again", "DIR", FolderContent.Problem));
     }
@@ -38,11 +44,17 @@ public static class GameFlags
             ContentFolder = options.GetExtra(Content),
             ConfigAnswerDelay = delay,
             VideosUnavailable = options.HasExtra(NoVideos),
+            StartLevel = options.GetExtra(Level) is { } level ? int.Parse(level, CultureInfo.InvariantCulture) : null,
         };
     }
 
     private static string? ValidateCohort(string value) =>
         value.Trim().Length == 0 ? "needs configuration field names separated by commas, or none" : null;
+
+    private static string? ValidateLevel(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= MaxLevel
+            ? null
+            : $"needs a level number from 1 to {MaxLevel}";
 
     private static string? ValidateDelay(string value)
     {

@@ -24,6 +24,9 @@ public sealed class GameOptions
     /// <summary>Rewarded videos never become available (the no-video paths).</summary>
     public bool VideosUnavailable { get; init; }
 
+    /// <summary>A fight level number (1 is the first) to start in straight away, skipping the town; null starts in the town.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>Real seconds a stand-in video plays before it counts as watched.</summary>
     public float VideoSeconds { get; init; } = 3f;
 }

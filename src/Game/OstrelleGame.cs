@@ -2,6 +2,7 @@ using Ostrelle.Engine;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Debugging;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 
@@ -29,6 +30,7 @@ public static class OstrelleGame
         var services = Install(runtime, options);
         AdOverlay.Create(runtime);
         if (options.Debug) DebugKeys.Create(runtime);
+        if (options.StartLevel is { } level) LevelShortcut.Create(runtime, level - 1);
 
         runtime.Scenes.Load(LoadingScene.Name);
         services.RemoteConfig.BeginInitialization(runtime, options.ConfigAnswerDelay);

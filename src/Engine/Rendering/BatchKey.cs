@@ -11,8 +11,9 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
     public readonly Color Color;
     public readonly FillMode Fill;
     public readonly float FillHeight;
+    public readonly bool Mirrored;
 
-    public BatchKey(int meshId, int subMesh, int materialId, Color color, FillMode fill, float fillHeight)
+    public BatchKey(int meshId, int subMesh, int materialId, Color color, FillMode fill, float fillHeight, bool mirrored)
     {
         MeshId = meshId;
         SubMesh = subMesh;
@@ -20,12 +21,13 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
         Color = color;
         Fill = fill;
         FillHeight = fillHeight;
+        Mirrored = mirrored;
     }
 
     public bool Equals(BatchKey other) =>
         MeshId == other.MeshId && SubMesh == other.SubMesh && MaterialId == other.MaterialId
         && Color.R == other.Color.R && Color.G == other.Color.G && Color.B == other.Color.B && Color.A == other.Color.A
-        && Fill == other.Fill && FillHeight == other.FillHeight;
+        && Fill == other.Fill && FillHeight == other.FillHeight && Mirrored == other.Mirrored;
 
     public override bool Equals(object? obj) => obj is BatchKey other && Equals(other);
 
@@ -39,7 +41,7 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
         h = (h ^ BitConverter.SingleToUInt32Bits(Color.G)) * 0x165667B1u;
         h = (h ^ BitConverter.SingleToUInt32Bits(Color.B)) * 0x9E3779B1u;
         h = (h ^ BitConverter.SingleToUInt32Bits(Color.A)) * 0x85EBCA77u;
-        h = (h ^ (uint)Fill ^ BitConverter.SingleToUInt32Bits(FillHeight)) * 0xC2B2AE3Du;
+        h = (h ^ (uint)Fill ^ (Mirrored ? 0x80000000u : 0u) ^ BitConverter.SingleToUInt32Bits(FillHeight)) * 0xC2B2AE3Du;
         return (int)(h ^ (h >> 15));
     }
 }

@@ -148,8 +148,22 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
     {
         if (property == ColorProperty) HasColorOverride = false;
         if (property == FillProperty) HasFill = false;
-        _colorOverrides?.RemoveAll(o => o.Name == property);
-        _floatOverrides?.RemoveAll(o => o.Name == property);
+        // Plain loops: a predicate capturing the name would allocate on every call, and this is called while playing.
+        if (_colorOverrides != null)
+        {
+            for (int i = _colorOverrides.Count - 1; i >= 0; i--)
+            {
+                if (_colorOverrides[i].Name == property) _colorOverrides.RemoveAt(i);
+            }
+        }
+
+        if (_floatOverrides != null)
+        {
+            for (int i = _floatOverrides.Count - 1; i >= 0; i--)
+            {
+                if (_floatOverrides[i].Name == property) _floatOverrides.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>Removes every override.</summary>

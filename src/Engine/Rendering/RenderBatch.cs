@@ -9,7 +9,7 @@ namespace Ostrelle.Engine.Rendering;
 /// </summary>
 public readonly struct RenderBatch
 {
-    internal RenderBatch(Mesh mesh, int subMesh, Material material, Color color, FillMode fill, float fillHeight, int start, int count, float depth)
+    internal RenderBatch(Mesh mesh, int subMesh, Material material, Color color, FillMode fill, float fillHeight, int start, int count, float depth, bool mirrored = false)
     {
         Mesh = mesh;
         SubMesh = subMesh;
@@ -20,6 +20,7 @@ public readonly struct RenderBatch
         Start = start;
         Count = count;
         Depth = depth;
+        Mirrored = mirrored;
     }
 
     public Mesh Mesh { get; }
@@ -43,6 +44,9 @@ public readonly struct RenderBatch
     /// <summary>Distance in front of the camera (see-through batches; 0 for opaque ones).</summary>
     public float Depth { get; }
 
+    /// <summary>The instances' transforms mirror the mesh (a negative scale): its faces turn the other way and need the other side culled.</summary>
+    public bool Mirrored { get; }
+
     internal RenderBatch WithPlacement(int start, int count, float depth) =>
-        new(Mesh, SubMesh, Material, Color, Fill, FillHeight, start, count, depth);
+        new(Mesh, SubMesh, Material, Color, Fill, FillHeight, start, count, depth, Mirrored);
 }

@@ -6,18 +6,18 @@ namespace Ostrelle.Engine.Rendering;
 // Opaque batching and draw order: renderers sharing a look become one instanced batch; batches go nearest first.
 public sealed partial class RenderList
 {
-    private void AddItem(Mesh mesh, int subMesh, Material material, Color color, FillMode fill, float fillHeight, in Matrix4x4 m, bool seeThrough, float depth, float order)
+    private void AddItem(Mesh mesh, int subMesh, Material material, Color color, FillMode fill, float fillHeight, in Matrix4x4 m, bool seeThrough, float depth, float order, bool mirrored)
     {
         if (seeThrough)
         {
             EnsureTransparent(_transparentCount + 1);
-            _transparent[_transparentCount] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 1, depth);
+            _transparent[_transparentCount] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 1, depth, mirrored);
             _transparentMatrices[_transparentCount] = m;
             _transparentCount++;
             return;
         }
 
-        var key = new BatchKey(mesh.Id, subMesh, material.Id, color, fill, fillHeight);
+        var key = new BatchKey(mesh.Id, subMesh, material.Id, color, fill, fillHeight, mirrored);
         if (!_batchIndex.TryGetValue(key, out int batch))
         {
             batch = _opaqueCount;
@@ -31,7 +31,7 @@ public sealed partial class RenderList
                 Array.Resize(ref _opaqueSorted, n);
             }
 
-            _opaque[batch] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 0, 0f);
+            _opaque[batch] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 0, 0f, mirrored);
             _opaqueCounts[batch] = 0;
             _opaqueNearest[batch] = float.PositiveInfinity;
             _opaqueCount++;

@@ -186,6 +186,7 @@ public sealed partial class RenderList
             float fillHeight = filling ? local.Min.Y + r.FillAmount * (local.Max.Y - local.Min.Y) : 0f;
             float depth = Vector3.Dot(center - CameraPosition, CameraForward);
             float order = radius > MathF.Abs(depth) ? float.PositiveInfinity : depth;
+            bool mirrored = IsMirroring(in m);
             int subCount = mesh.SubMeshCount;
             for (int s = 0; s < subCount; s++)
             {
@@ -195,15 +196,19 @@ public sealed partial class RenderList
                 bool seeThrough = material.Transparent || color.A < 0.999f;
                 if (!filling)
                 {
-                    AddItem(mesh, s, material, color, FillMode.None, 0f, in m, seeThrough, depth, order);
+                    AddItem(mesh, s, material, color, FillMode.None, 0f, in m, seeThrough, depth, order, mirrored);
                     continue;
                 }
 
-                if (r.FillAmount > 0f) AddItem(mesh, s, material, color, FillMode.Below, fillHeight, in m, seeThrough, depth, order);
-                AddItem(mesh, s, material, color, FillMode.GhostAbove, fillHeight, in m, true, depth, order);
+                if (r.FillAmount > 0f) AddItem(mesh, s, material, color, FillMode.Below, fillHeight, in m, seeThrough, depth, order, mirrored);
+                AddItem(mesh, s, material, color, FillMode.GhostAbove, fillHeight, in m, true, depth, order, mirrored);
             }
         }
     }
+
+    // A negative determinant of the linear part: an odd number of negative scales along the way.
+    private static bool IsMirroring(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
 
     private void PlaceTransparentInstances()
     {

@@ -87,7 +87,7 @@ public sealed class Transform
         set
         {
             if (Parent == null) LocalRotation = value;
-            else LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
+            else LocalRotation = ThroughMirror(Quaternion.Inverse(Parent.Rotation) * value, Parent.LossyScale);
         }
     }
 
@@ -261,6 +261,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// A rotation seen through the mirrors of a parent's negative scales: mirrored across one axis, a turn goes
+    /// the other way about the two others. This keeps <see cref="Rotation"/> (colliders, directions) in line with
+    /// what a mirrored parent shows. Applying it twice gives the rotation back.
+    /// </summary>
+    private static Quaternion ThroughMirror(Quaternion q, Vector3 parentScale)
+    {
+        if (parentScale.X < 0f) q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
+        if (parentScale.Y < 0f) q = new Quaternion(-q.X, q.Y, -q.Z, q.W);
+        if (parentScale.Z < 0f) q = new Quaternion(-q.X, -q.Y, q.Z, q.W);
+        return q;
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
@@ -280,7 +293,7 @@ public sealed class Transform
         else
         {
             _localToWorld = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * ThroughMirror(_localRotation, Parent.LossyScale));
         }
 
         _worldDirty = false;

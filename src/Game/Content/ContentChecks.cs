@@ -15,6 +15,9 @@ public static class ContentChecks
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
+        new LevelsNameEnvironmentsAndCaves(),
+        new PacksReachTheBossRotation(),
+        new EnvironmentsLieInTheLevelGraphs(),
         new EveryEnemyKindHasOneFile(),
     };
 

@@ -4,6 +4,7 @@ using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town;
@@ -41,6 +42,8 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        Environments = EnvironmentReader.Load(source, log);
+        LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
     }
 
@@ -72,6 +75,12 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    /// <summary>The fight-level layouts, by id.</summary>
+    public Catalogue<EnvironmentLayout> Environments { get; }
+
+    /// <summary>The level packs the cohorts play, by name.</summary>
+    public IReadOnlyDictionary<string, LevelDataObject> LevelPacks { get; }
 
     public EnemyContent Enemies { get; }
 

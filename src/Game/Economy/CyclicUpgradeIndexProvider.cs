@@ -156,7 +156,7 @@ public sealed class CyclicUpgradeIndexProvider : Singleton<CyclicUpgradeIndexPro
 
     private int StoredRemoval() => Removal(LevelIndex, AcademyDamage, AcademyHealth, PlayerHealth, PlayerDamage);
 
-    private void OnLevelLoaded(GameObject environment)
+    private void OnLevelLoaded(ILevelEnvironment environment)
     {
         if (GetEnemyCyclicHealthIndex() != LevelIndex) UpgradeCycleUpdatedEvent?.Invoke();
     }

@@ -10,12 +10,14 @@ namespace Ostrelle.Game.Enemies;
 /// Until fight levels have their waves, a level can carry this: after a short wait it releases a fixed list of
 /// enemies from its caves in turn (the kinds taking turns too), one every <see cref="Interval"/> seconds, counts them active, and calls the level
 /// lost <see cref="FailDelay"/> seconds after the lumberjack falls. On every fifth level the last enemy is a boss.
+/// With a <see cref="Schedule"/> it releases exactly those enemies from their own caves instead; with
+/// <see cref="WinsWhenCleared"/> the level is won once every enemy it released has fallen.
 /// </summary>
 public sealed class StandInWave : Component
 {
     public const float FailDelay = 1.15f;
 
-    private readonly List<EnemyType> _queue = new();
+    private readonly List<(EnemyType Type, Transform? At)> _queue = new();
     private readonly List<EnemyController> _released = new();
     private PlayerController? _player;
     private double _nextAt = -1;
@@ -27,6 +29,12 @@ public sealed class StandInWave : Component
 
     /// <summary>What comes out and how many of each; the kinds take turns.</summary>
     public List<(EnemyType Type, int Count)> Enemies { get; } = new();
+
+    /// <summary>Each enemy and where it comes out, in order; when not empty, <see cref="Caves"/> and <see cref="Enemies"/> are not used.</summary>
+    public List<(EnemyType Type, Transform At)> Schedule { get; } = new();
+
+    /// <summary>The level is won once everything released has fallen (a level that has only this wave).</summary>
+    public bool WinsWhenCleared { get; set; }
 
     public float StartDelay { get; set; } = 2f;
 
@@ -40,15 +48,16 @@ public sealed class StandInWave : Component
 
     protected override void OnFirstActive()
     {
-        // Kinds take turns, so every kind shows up early.
         _queue.Clear();
-        for (int round = 0, added = 1; added > 0; round++)
+        foreach (var (type, at) in Schedule) _queue.Add((type, at));
+        // Kinds take turns, so every kind shows up early.
+        for (int round = 0, added = 1; Schedule.Count == 0 && added > 0; round++)
         {
             added = 0;
             foreach (var (type, count) in Enemies)
             {
                 if (round >= count) continue;
-                _queue.Add(type);
+                _queue.Add((type, null));
                 added++;
             }
         }
@@ -76,7 +85,14 @@ public sealed class StandInWave : Component
             if (levels != null && levels.IsLevelRunning) levels.OnLevelFailed();
         }
 
-        if (_nextAt < 0 || now < _nextAt || Caves.Count == 0) return;
+        if (WinsWhenCleared && _queue.Count == 0 && _released.Count > 0 && _failAt < 0 && AllFallen())
+        {
+            var levels = LevelManager.Instance;
+            WinsWhenCleared = false;
+            if (levels != null && levels.IsLevelRunning && _player is not { IsKilled: true }) levels.OnLevelCompleted();
+        }
+
+        if (_nextAt < 0 || now < _nextAt || (Caves.Count == 0 && Schedule.Count == 0)) return;
         if (_queue.Count == 0)
         {
             _nextAt = -1;
@@ -84,10 +100,10 @@ public sealed class StandInWave : Component
         }
 
         _nextAt = now + Interval;
-        var type = _queue[0];
+        var (type, place) = _queue[0];
         _queue.RemoveAt(0);
         bool boss = _queue.Count == 0 && IsBossLevel(LevelManager.Instance?.GetCurrentLevel() ?? 1);
-        var cave = Caves[_caveIndex++ % Caves.Count];
+        var cave = place ?? Caves[_caveIndex++ % Caves.Count];
         var offset = Runtime.Random.InsideUnitCircle();
         var at = cave.Position + new System.Numerics.Vector3(offset.X, 0f, offset.Y) * 1.5f;
         at.Y = 0f;
@@ -97,4 +113,14 @@ public sealed class StandInWave : Component
     }
 
     private void OnPlayerKilled() => _failAt = Time.TimeAsDouble + FailDelay;
+
+    private bool AllFallen()
+    {
+        for (int i = 0; i < _released.Count; i++)
+        {
+            if (!_released[i].IsKilled) return false;
+        }
+
+        return true;
+    }
 }

@@ -70,6 +70,9 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
 
     public LevelType LevelType => _levelType;
 
+    /// <summary>The flow has wired its listeners and shown the town: requests may come in.</summary>
+    public bool IsWired { get; private set; }
+
     /// <summary>Two units above the player: the end of <see cref="CameraToPlayerRay"/>.</summary>
     public Vector3 CameraToPlayerTarget => (PlayerTransform?.Position ?? Vector3.Zero) + Vector3.UnitY * 2f;
 
@@ -116,6 +119,7 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
         _levelType = _viewManager?.SetEnvironment(LevelIndex) ?? LevelType.Forest;
         if (Town != null) Town.LeaveTownEvent += OnLeaveTown;
         SetTownActive(false);
+        IsWired = true;
     }
 
     protected override void OnDestroySpecific()
@@ -197,6 +201,19 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
 
         IsGameStarted = true;
         HasCompletedLevel = false;
+    }
+
+    /// <summary>
+    /// Straight into the fight level of an index, skipping the town and its panel (designers and tests). Only the
+    /// level manager's index in memory moves, so the saved level changes only if the level is won.
+    /// </summary>
+    public void StartInLevel(int levelIndex)
+    {
+        _levelManager?.SetCurrentLevelIndex(levelIndex);
+        _prevWorldType = _worldType;
+        _worldType = WorldType.Level;
+        SetTownActive(false);
+        OnGameStart();
     }
 
     public void OnLeaveTown()

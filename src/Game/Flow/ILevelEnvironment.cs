@@ -15,6 +15,9 @@ public interface ILevelEnvironment
     /// <summary>Shows the look (forest or island); called once, right after the level is placed.</summary>
     void SetEnvironment(LevelType levelType);
 
+    /// <summary>Shows the level mirrored along x, or as authored; called once, right after the look.</summary>
+    void SetMirrored(bool isMirrored);
+
     /// <summary>At level start: both portals hidden, the next-level portal labelled with the next level's number.</summary>
     void Init(int levelIndex);
 

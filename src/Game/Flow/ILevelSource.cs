@@ -1,10 +1,10 @@
-using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Flow.Levels;
 
 namespace Ostrelle.Game.Flow;
 
-/// <summary>Where fight levels come from: the level manager asks it for the level of an index and places what it gives.</summary>
+/// <summary>Where fight levels come from: the level manager asks it for the level of an index and places its environment.</summary>
 public interface ILevelSource
 {
-    /// <summary>The environment of the level at this zero-based index, cloned under the level container when the level loads.</summary>
-    Template GetLevelEnvironment(int levelIndex);
+    /// <summary>The level at this zero-based index (its environment template, mirroring and waves); null when there is none.</summary>
+    LevelData? GetLevelData(int levelIndex);
 }

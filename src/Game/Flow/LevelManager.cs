@@ -1,28 +1,32 @@
-using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Flow.Levels;
 
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
 /// Keeps the index of the fight level to play, saves it at a win, places the level its level source gives for
-/// that index through the level loader, and passes the level's outcome and exits on to the game flow.
-/// Until the spawner decides wins and losses, the outcome comes from <see cref="OnLevelCompleted"/> /
-/// <see cref="OnLevelFailed"/> calls (the debug keys, tests).
+/// that index through the level loader (in its look, mirrored when its data says so), and passes the level's
+/// outcome and exits on to the game flow. Until the spawner decides wins and losses, the outcome comes from
+/// <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls (the level's stand-in wave, the debug keys, tests).
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
     public const string CurrentLevelKey = "CurrentLevel";
 
     private int _currentLevelIndex;
+    private LevelData? _currentLevelData;
 
     /// <summary>Places level environments.</summary>
     public LevelLoader? LevelLoader;
 
-    /// <summary>Gives the environment of each level index.</summary>
+    /// <summary>Gives the level of each index: the cohort's pack.</summary>
     public ILevelSource? LevelSource;
+
+    /// <summary>Who hears what each placed level offers to attack.</summary>
+    public ILevelTargets? Targets;
 
     /// <summary>A level was won (after saving); the argument is the next index.</summary>
     public event Action<int>? LevelUpEvent;
@@ -30,7 +34,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     public event Action? LevelFailedEvent;
 
     /// <summary>A level environment was placed, before it is configured.</summary>
-    public event Action<GameObject>? LevelLoadedEvent;
+    public event Action<ILevelEnvironment>? LevelLoadedEvent;
 
     /// <summary>The town portal was taken (the argument is always false).</summary>
     public event Action<bool>? GetBackToTownEvent;
@@ -40,14 +44,23 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public event Action? DeleteOldLevelAssetsEvent;
 
+    /// <summary>The placed level has started: its environment is ready and its portals closed (the level's waves hang on this).</summary>
+    public event Action<LevelData, ILevelEnvironment>? LevelStartedEvent;
+
     /// <summary>Zero-based index of the current level.</summary>
     public int CurrentLevelIndex => _currentLevelIndex;
+
+    /// <summary>The data of the level now placed, if any.</summary>
+    public LevelData? CurrentLevelData => _currentLevelData;
 
     /// <summary>The environment now placed, if any.</summary>
     public GameObject? CurrentEnvironment { get; private set; }
 
     /// <summary>The placed environment's look and exits, when its root has them.</summary>
     public ILevelEnvironment? CurrentLevelEnvironment { get; private set; }
+
+    /// <summary>The fences of the placed level, 0 when none is placed.</summary>
+    public int FencesAvailable => (CurrentLevelEnvironment as LevelEnvironment)?.Fences.Count ?? 0;
 
     /// <summary>True between the start of a level and its end.</summary>
     public bool IsLevelRunning { get; private set; }
@@ -57,6 +70,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         base.OnCreated();
         _currentLevelIndex = SaveKeys.CurrentLevel.Read(Runtime.Preferences);
     }
+
+    /// <summary>Moves the index in memory without saving it; a win saves the next one as usual.</summary>
+    public void SetCurrentLevelIndex(int levelIndex) => _currentLevelIndex = Math.Max(0, levelIndex);
 
     /// <summary>The level number shown to the player.</summary>
     public int GetCurrentLevel() => _currentLevelIndex + 1;
@@ -70,16 +86,26 @@ public sealed class LevelManager : Singleton<LevelManager>
     public void LoadLevel(int levelIndex, bool shouldResetWood, LevelType levelType)
     {
         DeleteOldLevelAssets(shouldResetWood);
-        var template = LevelSource?.GetLevelEnvironment(levelIndex);
-        CurrentEnvironment = LevelLoader?.LoadLevel(template);
-        if (CurrentEnvironment == null) return;
-        LevelLoadedEvent?.Invoke(CurrentEnvironment);
+        _currentLevelData = LevelSource?.GetLevelData(levelIndex);
+        CurrentEnvironment = LevelLoader?.LoadLevel(_currentLevelData?.LevelEnvironment);
+        if (CurrentEnvironment == null)
+        {
+            if (LevelSource != null) Log.Error($"Fight level {levelIndex + 1} has no environment to place; the fight world stays empty.");
+            return;
+        }
+
         var environment = CurrentEnvironment.GetComponent<ILevelEnvironment>();
         if (environment == null) return;
         CurrentLevelEnvironment = environment;
+        if (environment is LevelEnvironment level) level.Targets ??= Targets;
+        LevelLoadedEvent?.Invoke(environment);
         environment.SetEnvironment(levelType);
+        environment.SetMirrored(_currentLevelData!.IsMirrored);
         environment.GetBackToTownEvent += OnGetBackToTown;
         environment.LoadNextLevelEvent += OnLoadNextLevel;
+        // The enemies' ground is baked from the level's colliders; the placed level is also a moment the save is kept.
+        NavigationManager.Instance?.Refresh();
+        Runtime.Preferences.Flush();
     }
 
     public void DeleteOldLevelAssets(bool shouldResetWood)
@@ -94,15 +120,18 @@ public sealed class LevelManager : Singleton<LevelManager>
 
         LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
+        _currentLevelData = null;
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();
     }
 
-    /// <summary>The placed level starts: its portals close until the next win.</summary>
+    /// <summary>The placed level starts: its portals close until the next win, its targets are known.</summary>
     public void OnLevelStarted()
     {
         IsLevelRunning = true;
-        CurrentLevelEnvironment?.Init(_currentLevelIndex);
+        if (CurrentLevelEnvironment == null) return;
+        CurrentLevelEnvironment.Init(_currentLevelIndex);
+        if (_currentLevelData != null) LevelStartedEvent?.Invoke(_currentLevelData, CurrentLevelEnvironment);
     }
 
     /// <summary>After a win the player walks to one of the level's two portals.</summary>

@@ -3,6 +3,7 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town.Popups;
@@ -65,6 +66,13 @@ public static class ContentReload
         }
 
         game.ReplaceTown(town);
+        var levels = runtime.FindObjectOfType<LevelDataProvider>();
+        if (levels != null)
+        {
+            levels.StandInEnvironment = content.Environments.Ids.FirstOrDefault();
+            levels.Reload();
+        }
+
         game.ReloadLevel();
     }
 }

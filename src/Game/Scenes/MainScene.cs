@@ -8,6 +8,7 @@ using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
@@ -49,10 +50,31 @@ public static class MainScene
         managers.AddComponent<PauseGameManager>();
         managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
-        managers.AddComponent<LevelManager>(l =>
+        var runtime = scene.Runtime;
+        // Asked each time the pack is taken, so a content reload brings its levels and environments.
+        var packs = managers.AddComponent<LevelDataProvider>(p =>
+        {
+            p.PackSource = name => GameContent.For(runtime).LevelPacks.GetValueOrDefault(name);
+            p.EnvironmentTemplates = id => GameContent.For(runtime).Environments.Get(id) is { } layout ? LevelEnvironmentBuilder.TemplateFor(layout) : null;
+            p.StandInEnvironment = content.Environments.Ids.FirstOrDefault();
+        });
+        var levels = managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
-            l.LevelSource = new PlaceholderLevelSource();
+            l.LevelSource = packs;
+            l.Targets = new EnemyLevelTargets();
+        });
+        managers.AddComponent<LevelWaveStandIn>(w => w.LevelManager = levels);
+        var groups = fightWorld.CreateChild("ObstacleGroups");
+        groups.SetActive(false);
+        managers.AddComponent<LevelObstacleCreator>(c =>
+        {
+            c.LevelManager = levels;
+            c.Container = fightWorld.Transform;
+            c.RockTemplates.Add(LevelObstacles.RoundRock);
+            c.RockTemplates.Add(LevelObstacles.FlatRock);
+            c.PuddleTemplates.Add(LevelObstacles.Puddle);
+            c.RockObstacleGroups.AddRange(LevelObstacles.Groups(groups));
         });
         yield return 0.8f;
 

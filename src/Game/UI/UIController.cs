@@ -139,12 +139,18 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
         if (!input.PointerDown) return;
         // Buttons and toggles on the menu (settings, vibration) answer the tap themselves.
         if (Runtime.UI.ControlAt(input.PointerPosition) is UIButton or UIToggle) return;
+        DismissStartMenu();
+        PlayBtnClickedEvent?.Invoke();
+    }
+
+    /// <summary>The start menu goes away and the play HUD shows, as at the first tap.</summary>
+    public void DismissStartMenu()
+    {
         _shouldShowMenu = false;
         SetShown(MainPanel, false);
         SetShown(HudPanel, true);
         SetShown(SettingsButton, false);
         SetShown(UpgradeUI, false);
-        PlayBtnClickedEvent?.Invoke();
     }
 
     // ---- Panels ----------------------------------------------------------------------------

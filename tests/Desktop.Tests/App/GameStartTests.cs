@@ -22,6 +22,10 @@ public sealed class GameStartTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--cohort")]
     [InlineData("--config-delay", "soon")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "-2")]
+    [InlineData("--level", "third")]
+    [InlineData("--level")]
     [InlineData("--content", "/no/such/ostrelle/content")]
     [InlineData("--content")]
     public void Bad_flags_exit_with_two_and_start_nothing(params string[] args)
@@ -41,6 +45,19 @@ public sealed class GameStartTests : IDisposable
         Assert.DoesNotContain("[error]", log);
         using var store = SqlitePreferenceStore.Open(Path.Combine(_folder, DataFolder.PreferencesFileName), new Logger());
         Assert.False(store.HasKey("CoinCount")); // nothing is written at first launch
+    }
+
+    [Fact]
+    public void A_level_flag_starts_in_that_fight_and_leaves_the_saved_level_alone()
+    {
+        int code = Ostrelle.App.Program.Main(new[] { "--headless", "--frames", "90", "--data-dir", _folder, "--level", "7" });
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_folder, DataFolder.LogFileName));
+        Assert.Contains("Started in fight level 7.", log);
+        Assert.DoesNotContain("[error]", log);
+        using var store = SqlitePreferenceStore.Open(Path.Combine(_folder, DataFolder.PreferencesFileName), new Logger());
+        Assert.False(store.HasKey("CurrentLevel"));
     }
 
     [Fact]

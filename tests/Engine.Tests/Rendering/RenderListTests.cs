@@ -57,6 +57,25 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Mirrored_instances_get_a_batch_of_their_own_so_the_other_side_can_be_culled()
+    {
+        var s = new RenderScene();
+        s.Add(MeshFactory.Cube(), Stone, new Vector3(-2f, 0f, 0f));
+        s.Add(MeshFactory.Cube(), Stone, new Vector3(0f, 0f, 0f)).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var twice = s.Add(MeshFactory.Cube(), Stone, new Vector3(2f, 0f, 0f));
+        twice.Transform.LocalScale = new Vector3(-1f, -1f, 1f); // two mirrors make a turn: not mirrored
+        var seeThrough = s.Add(MeshFactory.Sphere(), new Material("Glass", new Color(1f, 1f, 1f, 0.5f)), new Vector3(0f, 2f, 0f));
+        seeThrough.Transform.LocalScale = new Vector3(1f, 1f, -1f);
+
+        var list = s.Build();
+        var opaque = list.OpaqueBatches.ToArray();
+        Assert.Equal(2, opaque.Length);
+        Assert.Equal(2, opaque.Single(b => !b.Mirrored).Count);
+        Assert.Equal(1, opaque.Single(b => b.Mirrored).Count);
+        Assert.True(Assert.Single(list.TransparentBatches.ToArray()).Mirrored);
+    }
+
+    [Fact]
     public void Colour_overrides_split_batches_by_colour_and_clearing_merges_them_back()
     {
         var s = new RenderScene();

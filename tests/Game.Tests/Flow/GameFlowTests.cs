@@ -130,7 +130,7 @@ public class GameFlowTests
         var flow = new FlowFixture(savedLevel: index);
         flow.PlayIntoLevel();
         Assert.Equal(expected, flow.Game.LevelType);
-        Assert.Equal(new[] { $"SetEnvironment({expected})", $"Init({index})" }, flow.Environment!.Calls);
+        Assert.Equal(new[] { $"SetEnvironment({expected})", "SetMirrored(False)", $"Init({index})" }, flow.Environment!.Calls);
     }
 
     [Fact]

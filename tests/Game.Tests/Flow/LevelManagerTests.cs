@@ -22,7 +22,7 @@ public class LevelManagerTests
         var flow = new FlowFixture(savedLevel: 3);
         flow.PlayIntoLevel();
         Assert.Equal(new[] { 3 }, flow.Source.Requested);
-        Assert.Equal(new[] { "SetEnvironment(Forest)", "Init(3)" }, flow.Environment!.Calls);
+        Assert.Equal(new[] { "SetEnvironment(Forest)", "SetMirrored(False)", "Init(3)" }, flow.Environment!.Calls);
 
         flow.Levels.OnLevelCompleted();
         Assert.DoesNotContain("ShowLevelPortals", flow.Environment.Calls);
@@ -55,7 +55,7 @@ public class LevelManagerTests
         Assert.Equal(new[] { 4, 5 }, flow.Source.Requested);
         var next = flow.Environment!;
         Assert.NotSame(won, next);
-        Assert.Equal(new[] { "SetEnvironment(Island)", "Init(5)" }, next.Calls); // level 6 is the first island
+        Assert.Equal(new[] { "SetEnvironment(Island)", "SetMirrored(False)", "Init(5)" }, next.Calls); // level 6 is the first island
     }
 
     [Fact]
@@ -73,6 +73,23 @@ public class LevelManagerTests
         Assert.Empty(flow.Events);
         Assert.Equal(2, flow.Levels.CurrentLevelIndex);
         Assert.Equal(WorldType.Level, flow.Game.WorldType);
+    }
+
+    [Fact]
+    public void A_level_whose_data_says_mirrored_is_placed_mirrored_and_its_data_stays_known_until_it_goes()
+    {
+        var flow = new FlowFixture(savedLevel: 7);
+        flow.Source.Mirrored = true;
+        int started = 0;
+        flow.Levels.LevelStartedEvent += (data, env) => started++;
+        flow.PlayIntoLevel();
+
+        Assert.Equal(new[] { "SetEnvironment(Island)", "SetMirrored(True)", "Init(7)" }, flow.Environment!.Calls);
+        Assert.True(flow.Levels.CurrentLevelData!.IsMirrored);
+        Assert.Equal(1, started);
+
+        flow.Levels.DeleteOldLevelAssets(false);
+        Assert.Null(flow.Levels.CurrentLevelData);
     }
 
     [Fact]

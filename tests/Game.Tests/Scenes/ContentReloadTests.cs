@@ -92,6 +92,28 @@ public class ContentReloadTests
     }
 
     [Fact]
+    public void A_level_moved_to_another_environment_in_the_folder_is_fought_there_after_the_reload()
+    {
+        using var folder = new ContentFolder();
+        var game = Start(folder, HomeBuilt());
+        var pack = Game.Flow.Levels.LevelPacks.FolderOf(game.Find<Game.Flow.Levels.LevelDataProvider>().PackName);
+        foreach (var file in Game.Core.Content.BuiltInContent.Instance.List(pack)) folder.CopyBuiltIn(file);
+        game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
+        Press(game, Key.Digit4);
+        var levels = game.Find<LevelManager>();
+        Assert.True(game.RunUntil(() => levels.IsLevelRunning, 60 * 5));
+        Assert.Equal("glade", levels.CurrentLevelData!.EnvironmentId);
+
+        folder.CopyBuiltIn(pack + "level-01.json", t => t.Replace("\"environment\": \"glade\"", "\"environment\": \"crossroads\""));
+        Press(game, Key.F9);
+
+        Assert.True(levels.IsLevelRunning);
+        Assert.Equal("crossroads", levels.CurrentLevelData!.EnvironmentId);
+        Assert.Equal("Level_crossroads", levels.CurrentEnvironment!.Name);
+        Assert.Equal(3, levels.CurrentEnvironment.GetComponent<Game.Flow.Levels.LevelEnvironment>()!.Caves.Count);
+    }
+
+    [Fact]
     public void Reloading_in_a_fight_restarts_the_level_and_keeps_the_new_town_hidden_until_the_way_back()
     {
         using var folder = new ContentFolder().CopyBuiltIn(BuildingsData.ContentPath);

@@ -9,7 +9,7 @@ using Ostrelle.Game.Tests.Support;
 
 namespace Ostrelle.Game.Tests.Scenes;
 
-/// <summary>The placeholder fight in the real game: enemies of every kind come out, fight, and die to the debug key.</summary>
+/// <summary>The fight levels in the real game: the first wave comes out of its caves, fights, and dies to the debug key.</summary>
 public class FightPlaythroughTests
 {
     private static (GameDriver Game, LevelManager Levels, StandInWave Wave) EnterFight(int levelIndex = 0)
@@ -25,21 +25,31 @@ public class FightPlaythroughTests
         return (game, levels, game.Find<StandInWave>());
     }
 
-    [Fact]
-    public void Every_kind_comes_out_walks_up_hurts_the_lumberjack_and_the_structures_and_falls_to_K_with_its_coins()
+    [Theory]
+    // One cave of club goblins; the crossroads with two of its caves at once; the mirrored boss arena.
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void The_first_wave_comes_out_of_its_caves_walks_up_hurts_the_lumberjack_and_the_structures_and_falls_to_K_with_its_coins(int levelIndex)
     {
-        var (game, _, wave) = EnterFight();
+        var (game, levels, wave) = EnterFight(levelIndex);
         var player = game.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000); // he only watches
         player.HealthController.Reset();
         var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>();
-        Assert.Equal(2, structures.Count);
+        Assert.NotEmpty(structures); // the level's fences (and towers)
 
-        int total = 0;
-        foreach (var (_, count) in wave.Enemies) total += count;
-        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 30), $"{wave.Released.Count} of {total} came out");
-        Assert.Equal(Enum.GetValues<EnemyType>(), wave.Released.Select(e => e.Type).Distinct().Order());
+        // Exactly what the level's first wave lists, each spawn point's enemies from its own cave.
+        var environment = levels.CurrentEnvironment!.GetComponent<Game.Flow.Levels.LevelEnvironment>()!;
+        var first = levels.CurrentLevelData!.Waves[0];
+        int total = first.SpawnPoints.Sum(p => p.TotalEnemyCount);
+        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 60), $"{wave.Released.Count} of {total} came out");
         Assert.All(wave.Released, e => Assert.True(e.IsActive));
+        Assert.Equal(first.SpawnPoints.Sum(p => p.MeleeEnemyCount), wave.Released.Count(e => e.Type == EnemyType.Melee));
+        Assert.Equal(first.SpawnPoints.Sum(p => p.LongRangeEnemyCount), wave.Released.Count(e => e.Type == EnemyType.LongRange));
+        Assert.Equal(first.SpawnPoints.Sum(p => p.KamikazeEnemyCount), wave.Released.Count(e => e.Type == EnemyType.Kamikaze));
+        var caves = first.SpawnPoints.Select(p => environment.Caves[p.CaveIndex].SpawnPoint!).Distinct().ToList();
+        Assert.Equal(caves.ToHashSet(), wave.Schedule.Select(s => s.At).ToHashSet());
 
         Assert.True(game.RunUntil(() => player.HealthController.HP < player.HealthController.MaxHP, 60 * 20), "nobody reached the lumberjack");
         Assert.True(game.RunUntil(() => structures.Any(s => s.Health!.HP < s.Health.MaxHP), 60 * 30), "no structure was struck");
@@ -54,6 +64,9 @@ public class FightPlaythroughTests
         Assert.All(wave.Released, e => Assert.True(e.IsKilled));
         Assert.InRange(score.CoinCount - coins, living * WalletRewards.CoinValue, living * 3 * WalletRewards.CoinValue);
 
+        // With its only wave cleared, the level is won.
+        Assert.True(game.RunUntil(() => !levels.IsLevelRunning, 10), "clearing the wave did not win the level");
+        Assert.Equal(levelIndex + 1, game.Runtime.Preferences.GetInt("CurrentLevel"));
         game.RunSeconds(EnemyController.CorpseSeconds + 0.2f);
         Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Debug"));
@@ -69,11 +82,11 @@ public class FightPlaythroughTests
         var player = game.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000);
         player.HealthController.Reset();
-        int total = wave.Enemies.Sum(e => e.Count);
+        int total = wave.Schedule.Count;
         Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 30));
 
         var last = wave.Released[^1];
-        var others = wave.Released.Where(e => e != last && e.Type == last.Type).ToList();
+        var others = wave.Released.Where(e => e != last).ToList();
         Assert.NotEmpty(others);
         float scale = last.UpgradeController!.SizeMultiplier;
         Assert.Equal(boss, scale > 1.2f);
@@ -84,7 +97,7 @@ public class FightPlaythroughTests
     [Fact]
     public void Enemies_that_kill_the_lumberjack_lose_the_level()
     {
-        var (game, levels, _) = EnterFight();
+        var (game, levels, _) = EnterFight(9);
         var flow = game.Find<GameManager>();
         var player = game.Find<PlayerManager>().Player!;
         Assert.True(game.RunUntil(() => player.IsKilled, 60 * 60), "the enemies never killed him");
@@ -100,7 +113,7 @@ public class FightPlaythroughTests
         var (game, levels, wave) = EnterFight();
         Assert.True(game.RunUntil(() => wave.Released.Count >= 3, 60 * 10));
         var targets = game.Find<EnemyTargetManager>();
-        Assert.Equal(2, targets.Targets.Count);
+        Assert.Equal(2, targets.Targets.Count); // the glade's two fences
 
         levels.OnLevelFailed();
         game.TapButton("RestartButton");

@@ -1,19 +1,27 @@
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 
 namespace Ostrelle.Game.Tests.Support;
 
-/// <summary>A level source that remembers which indices were asked for; its levels are an empty root with <see cref="FakeLevelEnvironment"/>.</summary>
+/// <summary>
+/// A level source that remembers which indices were asked for; its levels are an empty root with
+/// <see cref="FakeLevelEnvironment"/> (or the template given), mirrored when the test says so.
+/// </summary>
 internal sealed class FakeLevelSource : ILevelSource
 {
-    private readonly Template _level = new("Level", root => root.AddComponent<FakeLevelEnvironment>());
+    private readonly Template _level;
+
+    public FakeLevelSource(Template? level = null) => _level = level ?? new Template("Level", root => root.AddComponent<FakeLevelEnvironment>());
 
     public List<int> Requested { get; } = new();
 
-    public Template GetLevelEnvironment(int levelIndex)
+    public bool Mirrored { get; set; }
+
+    public LevelData GetLevelData(int levelIndex)
     {
         Requested.Add(levelIndex);
-        return _level;
+        return new LevelData { EnvironmentId = "fake", LevelEnvironment = _level, IsMirrored = Mirrored, Waves = new[] { new LevelWave { Delay = 20f } } };
     }
 }
 
@@ -27,6 +35,8 @@ public sealed class FakeLevelEnvironment : Component, ILevelEnvironment
     public event Action? LoadNextLevelEvent;
 
     public void SetEnvironment(LevelType levelType) => Calls.Add($"SetEnvironment({levelType})");
+
+    public void SetMirrored(bool isMirrored) => Calls.Add($"SetMirrored({isMirrored})");
 
     public void Init(int levelIndex) => Calls.Add($"Init({levelIndex})");
 

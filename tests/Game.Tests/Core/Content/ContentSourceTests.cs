@@ -83,7 +83,11 @@ public class ContentSourceTests
         Assert.Contains("town/buildings.json", source.List("town/"));
         Assert.DoesNotContain(source.List(""), p => p.Contains('/'));
         Assert.True(source.HasFolder("town/"));
-        Assert.False(source.HasFolder("levels/"));
+        Assert.False(source.HasFolder("no-such-folder/"));
+        // The packs' folders hold the level files; the folder above them lists none.
+        Assert.True(source.HasFolder("levels/"));
+        Assert.Empty(source.List("levels/"));
+        Assert.Contains("levels/magic-wood/level-01.json", source.List("levels/magic-wood/"));
         Assert.Null(source.ReadText("town/no-such-file.json"));
     }
 

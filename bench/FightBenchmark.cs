@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ostrelle.Desktop;
+using Ostrelle.Desktop.UI;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Navigation;
+using Ostrelle.Game;
+using Ostrelle.Game.Core;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Scenes;
+using Ostrelle.Game.World;
+
+namespace Ostrelle.Benchmarks;
+
+/// <summary>
+/// The real game in a fight level: the boss arena of the twentieth level with eighty enemies out of its caves,
+/// walking by path finding and striking, three hundred loose wood pieces come to rest and the HUD. Frame time and
+/// bytes allocated per frame headless, the time a rescan of the level's graphs takes, then frame time through the
+/// window with the pass breakdown.
+/// </summary>
+public static class FightBenchmark
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int Level = 20;
+    private const int LoosePieces = 300;
+
+    // Two minutes of fight: the crowd gathers round the lumberjack, the pieces settle and sleep, and the pools of
+    // thrown rocks and the particle buffers grow to what the crowd keeps in the air at once. Steady play from then on.
+    private const int WarmupFrames = 7200;
+
+    public static void RunHeadless()
+    {
+        var (runtime, fight) = Build();
+        runtime.Run(WarmupFrames, FrameSeconds);
+        const int measured = 900;
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.Run(measured, FrameSeconds);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        watch.Stop();
+        Console.WriteLine($"fight benchmark (headless): level {Level} ({fight.Environment}), {fight.Describe(runtime)}, {Count<WoodController>(runtime)} wood pieces, {runtime.Physics.AwakeBodyCount} bodies awake: "
+            + $"{watch.Elapsed.TotalMilliseconds / measured:F3} ms/frame, {allocated / (double)measured:F1} bytes/frame");
+
+        // The level's graphs as the navigation manager rescans them when something is built or falls.
+        var navigation = runtime.Navigation;
+        var graphs = new[] { NavigationManager.DummyEnemyGraphIndex, NavigationManager.CleverEnemyGraphIndex, NavigationManager.BeaverEnemyGraphIndex };
+        foreach (int g in graphs) navigation.Get(g)?.Scan();
+        const int scans = 30;
+        var times = new double[scans];
+        for (int i = 0; i < scans; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            foreach (int g in graphs) navigation.Get(g)?.Scan();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        var first = navigation.Get(NavigationManager.DummyEnemyGraphIndex);
+        Console.WriteLine($"  rescan of the level's {graphs.Length} graphs ({first?.Width} x {first?.Depth} cells each): {times.Average():F2} ms mean, {times[^1]:F2} ms max");
+    }
+
+    /// <summary>Needs a display; the render benchmark calls it from inside its virtual screen.</summary>
+    public static void RunWindow()
+    {
+        var (runtime, fight) = Build();
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle fight benchmark", Uncapped = true, PauseWhenUnfocused = false });
+        host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        if (!host.Open().Succeeded) return;
+        runtime.Run(WarmupFrames, FrameSeconds);
+        for (int i = 0; i < 120; i++) host.RunFrame();
+        var times = new List<double>(300);
+        long drawCalls = 0, triangles = 0, instances = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            drawCalls += host.Renderer!.Stats.DrawCalls;
+            triangles += host.Renderer!.Stats.Triangles;
+            instances += host.Renderer!.Stats.Instances;
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Console.WriteLine($"fight benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {Median(times):F2} median, {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; "
+            + $"{fight.Describe(runtime)}, {host.Samples} samples per pixel, {host.RendererName}; {allocated / 300.0:F1} bytes/frame");
+        host.Profiler.Enabled = true;
+        for (int i = 0; i < 300; i++) host.RunFrame();
+        Console.WriteLine($"  passes (each waited for): {host.Profiler.Summary()}");
+        host.Profiler.Enabled = false;
+        host.Close();
+    }
+
+    private static (Runtime Runtime, FightCrowd Fight) Build()
+    {
+        var runtime = new Runtime(seed: 9);
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = Level });
+        var levels = (LevelManager?)null;
+        runtime.RunUntil(() => (levels = LevelManager.Instance) != null && levels.IsLevelRunning, 1200, FrameSeconds);
+        var environment = levels!.CurrentEnvironment!.GetComponent<LevelEnvironment>()!;
+        var player = PlayerManager.Instance!.Player!;
+
+        var pool = PoolManager.Instance!;
+        var random = new Random(4);
+        for (int i = 0; i < LoosePieces; i++)
+        {
+            var piece = pool.GetInstance(WoodController.PoolName)!;
+            piece.Transform.Position = new Vector3((float)random.NextDouble() * 20f - 10f, 1f + (float)random.NextDouble() * 3f, (float)random.NextDouble() * 14f - 4f);
+        }
+
+        var fight = new FightCrowd(environment, player);
+        fight.Populate(runtime);
+        return (runtime, fight);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    internal static int Count<T>(Runtime runtime) where T : class
+    {
+        var list = new List<T>();
+        runtime.FindObjectsOfType(list);
+        return list.Count;
+    }
+}
