@@ -6,6 +6,7 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;
+using Ostrelle.Game.Town.Fences;
 
 namespace Ostrelle.Game.Tests.Scenes;
 
@@ -36,8 +37,10 @@ public class FightPlaythroughTests
         var player = game.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000); // he only watches
         player.HealthController.Reset();
-        var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>();
-        Assert.NotEmpty(structures); // the level's fences (and towers)
+        // The level's fence tiles and its stand-in towers.
+        var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>().Select(s => s.Health!)
+            .Concat(game.Runtime.FindObjectsOfTypeList<FenceController>().Select(f => f.FenceHealth!)).ToList();
+        Assert.NotEmpty(structures);
 
         // Exactly what the level's first wave lists, each spawn point's enemies from its own cave.
         var environment = levels.CurrentEnvironment!.GetComponent<Game.Flow.Levels.LevelEnvironment>()!;
@@ -52,7 +55,7 @@ public class FightPlaythroughTests
         Assert.Equal(caves.ToHashSet(), wave.Schedule.Select(s => s.At).ToHashSet());
 
         Assert.True(game.RunUntil(() => player.HealthController.HP < player.HealthController.MaxHP, 60 * 20), "nobody reached the lumberjack");
-        Assert.True(game.RunUntil(() => structures.Any(s => s.Health!.HP < s.Health.MaxHP), 60 * 30), "no structure was struck");
+        Assert.True(game.RunUntil(() => structures.Any(h => h.HP < h.MaxHP), 60 * 30), "no structure was struck");
 
         var score = game.Find<ScoreManager>();
         int coins = score.CoinCount;
@@ -113,7 +116,10 @@ public class FightPlaythroughTests
         var (game, levels, wave) = EnterFight();
         Assert.True(game.RunUntil(() => wave.Released.Count >= 3, 60 * 10));
         var targets = game.Find<EnemyTargetManager>();
-        Assert.Equal(2, targets.Targets.Count); // the glade's two fences
+        // Every standing tile of the glade's two fences.
+        var tiles = game.Runtime.FindObjectsOfTypeList<FenceController>();
+        Assert.Equal(2, tiles.Select(t => t.Transform.Parent).Distinct().Count());
+        Assert.Equal(tiles.Count, targets.Targets.Count);
 
         levels.OnLevelFailed();
         game.TapButton("RestartButton");

@@ -52,6 +52,27 @@ public static class FenceBuilder
         return fence;
     }
 
+    /// <summary>
+    /// A straight run of tiles for a fight level: one object at the place, turned by the yaw, with as many tiles as the
+    /// length holds laid along its x and centred on it. The tiles stand from the start; the ones enemies bring down
+    /// are built again with wood.
+    /// </summary>
+    public static GameObject Run(GameObject parent, FenceData data, Vector3 localPosition, float yawDegrees, float length)
+    {
+        var run = parent.CreateChild("Fence");
+        run.Transform.LocalPosition = localPosition;
+        run.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, yawDegrees, 0f));
+        int count = Math.Max(1, (int)MathF.Round(length / data.FenceWidth));
+        float first = -(count - 1) * 0.5f * data.FenceWidth;
+        for (int i = 0; i < count; i++)
+        {
+            var tile = Tile(run, data, new Vector3(first + i * data.FenceWidth, 0f, 0f), 0f, fallen: false);
+            tile.IsEnemyTarget = true;
+        }
+
+        return run;
+    }
+
     private static void BuildTile(GameObject root, FenceData data)
     {
         float width = data.FenceWidth;
@@ -73,7 +94,10 @@ public static class FenceBuilder
             b.Size = new Vector3(width, 1.6f, 1.4f);
             b.Center = new Vector3(0f, 0.8f, 0f);
         });
-        var wall = body.CreateChild("Wall").AddComponent<BoxCollider>(b =>
+        var solid = body.CreateChild("Wall");
+        // Enemies find what they strike by its tag, as the lumberjack's fence placer does.
+        solid.Tag = FenceController.FenceTag;
+        var wall = solid.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(width, FenceLooks.StakeHeight, TileDepth);
             b.Center = new Vector3(0f, FenceLooks.StakeHeight * 0.5f, 0f);

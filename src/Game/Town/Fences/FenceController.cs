@@ -4,6 +4,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.World;
@@ -47,6 +48,11 @@ public sealed class FenceController : Component, IWoodReceiver
     /// <summary>Wood a damaged or fallen tile takes to stand whole again.</summary>
     public int WoodToConsume = 3;
 
+    /// <summary>Enemies may walk to it while it stands (the fences of a fight level; the town's wait for its raids).</summary>
+    public bool IsEnemyTarget;
+
+    private bool _isRegistered;
+
     public FenceController() => _onWoodArrived = OnWoodArrived;
 
     /// <summary>The tile was rebuilt (its wood arrived); beavers and the level's counts follow.</summary>
@@ -79,8 +85,11 @@ public sealed class FenceController : Component, IWoodReceiver
 
     protected override void OnCreated() => EnsureInitialized();
 
+    protected override void OnFirstActive() => SetTarget(!_canConstruct);
+
     protected override void OnDestroyed()
     {
+        SetTarget(false);
         if (FenceHealth == null) return;
         FenceHealth.LoseHealthEvent -= Damage;
         FenceHealth.GetKilledEvent -= Destroy;
@@ -154,6 +163,7 @@ public sealed class FenceController : Component, IWoodReceiver
         NonConstructed?.SetActive(true);
         if (ConstructionCollider != null) ConstructionCollider.Enabled = false;
         if (FenceHealth != null) FenceHealth.HP = 0;
+        SetTarget(false);
     }
 
     private void OnWoodArrived()
@@ -162,7 +172,18 @@ public sealed class FenceController : Component, IWoodReceiver
         ShowStage(0);
         NonConstructed?.SetActive(false);
         BuiltParticle?.Play();
+        SetTarget(true);
         FenceBuiltEvent?.Invoke(this);
+    }
+
+    private void SetTarget(bool standing)
+    {
+        if (!IsEnemyTarget || standing == _isRegistered) return;
+        var targets = EnemyTargetManager.Instance;
+        if (targets == null) return;
+        if (standing) targets.AddTarget(Transform);
+        else targets.ClearTarget(Transform);
+        _isRegistered = standing;
     }
 
     private void ShowStage(int stage)
