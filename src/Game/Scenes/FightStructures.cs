@@ -12,19 +12,17 @@ using Ostrelle.Game.Towers;
 namespace Ostrelle.Game.Scenes;
 
 /// <summary>
-/// The watchtower and fence of the placeholder level: health on the root, the tagged solid two levels below it (as
+/// The watchtower of a fight level until the towers' kinds stand there: health on the root, the tagged solid two levels below it (as
 /// enemies look for it), a bar while hurt, rubble once fallen.
 /// </summary>
 internal static class FightStructures
 {
     public const long TowerHealth = 600;
-    public const long FenceHealth = 300;
 
     private static readonly Color Plank = Color.FromBytes(170, 118, 70);
     private static readonly Color PlankDark = Color.FromBytes(118, 80, 48);
     private static readonly Color Roof = Color.FromBytes(180, 70, 56);
     private static readonly Shared<Mesh> TowerLook = new(BuildTower);
-    private static readonly SharedCache<float, Mesh> FenceLooks = new(BuildFence);
     private static readonly Shared<Mesh> RubbleLook = new(BuildRubble);
 
     private static Material Painted => Material.Of(Color.White);
@@ -34,11 +32,6 @@ internal static class FightStructures
         var structure = Structure(level, "Watchtower", at, StructureDamage.TowerTag, TowerHealth, new Vector3(2.2f, 4.6f, 2.2f), TowerLook.Value, 5.4f);
         structure.GameObject.AddComponent<PlaceholderTower>(t => t.Type = TowerType.Archer);
         return structure;
-    }
-
-    public static PlaceholderStructure Fence(GameObject level, Vector3 at, float length)
-    {
-        return Structure(level, "Fence", at, StructureDamage.FenceTag, FenceHealth, new Vector3(length, 1.2f, 0.4f), FenceLooks.Get(length), 1.9f);
     }
 
     private static PlaceholderStructure Structure(GameObject level, string name, Vector3 at, string tag, long maxHealth, Vector3 size, Mesh mesh, float barHeight)
@@ -115,23 +108,6 @@ internal static class FightStructures
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 1.4f, -0.8f), new Vector3(1.6f, 0.14f, 0.14f), Plank),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 1.4f, 0.8f), new Vector3(1.6f, 0.14f, 0.14f), Plank),
     });
-
-    // Posts every metre with two rails.
-    private static Mesh BuildFence(float length)
-    {
-        var parts = new List<MeshPart>();
-        int posts = Math.Max(2, (int)MathF.Round(length) + 1);
-        for (int i = 0; i < posts; i++)
-        {
-            float x = -length * 0.5f + length * i / (posts - 1);
-            parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(x, 0.6f, 0f), new Vector3(0.18f, 1.2f, 0.18f), PlankDark));
-            parts.Add(MeshPart.At(MeshFactory.Cone(4), new Vector3(x, 1.3f, 0f), new Vector3(0.2f, 0.22f, 0.2f), PlankDark));
-        }
-
-        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.14f, 0.08f), Plank));
-        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.9f, 0f), new Vector3(length, 0.14f, 0.08f), Plank));
-        return MeshFactory.Combine("Fence", parts.ToArray());
-    }
 
     private static Mesh BuildRubble() => MeshFactory.Combine("Rubble", new[]
     {

@@ -121,22 +121,7 @@ public static class FenceBuilder
         var fallen = Renderer(model, "Fallen", FenceLooks.Fallen(), scale);
         PriceTag(fallen, data.WoodToConsume);
         fallen.SetActive(false);
-        var burst = root.CreateChild("Built").AddComponent<ParticleEmitter>(p =>
-        {
-            p.PlayOnEnable = false;
-            p.BurstCount = 12;
-            p.SpreadAngle = 70f;
-            p.SpeedMin = 1.5f;
-            p.SpeedMax = 3f;
-            p.SpawnRadius = 0.5f;
-            p.LifetimeMin = 0.4f;
-            p.LifetimeMax = 0.8f;
-            p.Gravity = new Vector3(0f, -4f, 0f);
-            p.StartSize = 0.14f;
-            p.EndSize = 0.04f;
-            p.StartColor = Color.FromBytes(240, 214, 160);
-            p.EndColor = Color.FromBytes(240, 214, 160, 0);
-        });
+        var burst = Bursts.Add(root, "Built", new Vector3(0f, 0.6f, 0f), Color.FromBytes(240, 214, 160), 12, 0.14f, 3f, 0.5f);
 
         root.AddComponent<FenceController>(f =>
         {

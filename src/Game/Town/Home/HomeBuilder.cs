@@ -5,6 +5,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Looks;
 using Ostrelle.Game.UI.Localization;
@@ -71,7 +72,7 @@ public static class HomeBuilder
             b.Size = new Vector3(footprints[0].X + HomeUpgrader.ZoneMargin * 2f, ZoneHeight, footprints[0].Y + HomeUpgrader.ZoneMargin * 2f);
         });
         var handler = zone.AddComponent<TriggerEventHandler>();
-        var sparkle = Sparkle(root);
+        var sparkle = Bursts.Add(root, "UpgradeSparkle", new Vector3(0f, 1.5f, 0f), Color.FromBytes(255, 220, 90), 60, 0.22f, 7f, 2f);
 
         return root.AddComponent<HomeUpgrader>(u =>
         {
@@ -123,27 +124,5 @@ public static class HomeBuilder
         marker.Transform.TweenLocalMoveY(1.1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         marker.SetActive(false);
         return marker;
-    }
-
-    private static ParticleEmitter Sparkle(GameObject root)
-    {
-        var obj = root.CreateChild("UpgradeSparkle");
-        obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        return obj.AddComponent<ParticleEmitter>(p =>
-        {
-            p.PlayOnEnable = false;
-            p.BurstCount = 60;
-            p.SpreadAngle = 70f;
-            p.SpeedMin = 3f;
-            p.SpeedMax = 7f;
-            p.SpawnRadius = 2f;
-            p.LifetimeMin = 0.6f;
-            p.LifetimeMax = 1.4f;
-            p.Gravity = new Vector3(0f, -5f, 0f);
-            p.StartSize = 0.22f;
-            p.EndSize = 0.05f;
-            p.StartColor = Color.FromBytes(255, 220, 90);
-            p.EndColor = Color.FromBytes(255, 255, 255, 0);
-        });
     }
 }

@@ -90,8 +90,8 @@ public sealed class HomeUIController : Component
     /// <summary>Closes the popup (its close button, or the lumberjack walking away).</summary>
     public void Hide()
     {
-        ResetAnimator(_buttonAnimator);
-        ResetAnimator(_adButtonAnimator);
+        _buttonAnimator?.ResetButton();
+        _adButtonAnimator?.ResetButton();
         Panel?.SetActive(false);
         NoEnoughWood?.SetActive(false);
         AdBtn?.GameObject.SetActive(false);
@@ -123,8 +123,8 @@ public sealed class HomeUIController : Component
         if (AdBtn != null) AdBtn.Interactable = wood >= videoPrice && videoReady;
         if (!videoReady && _refresh != null) _ads.WaitForVideo(_refresh);
         if (wood >= videoPrice) PopupAds.ReportButtonShown(AdPlacements.RVUpgradeHome);
-        Animate(_buttonAnimator, UpgradeBtn);
-        Animate(_adButtonAnimator, AdBtn);
+        _buttonAnimator?.Refresh();
+        _adButtonAnimator?.Refresh();
     }
 
     private void RefreshNotEnoughWood()
@@ -171,19 +171,5 @@ public sealed class HomeUIController : Component
     private void OnLanguageChanged()
     {
         if (IsShown) Refresh();
-    }
-
-    private static void Animate(UpgradeBtnController? animator, UIButton? button)
-    {
-        if (animator == null || button == null) return;
-        animator.Shake();
-        animator.ShowTooltip(button.Interactable);
-    }
-
-    private static void ResetAnimator(UpgradeBtnController? animator)
-    {
-        if (animator == null) return;
-        animator.ShowTooltip(false);
-        animator.Stop();
     }
 }

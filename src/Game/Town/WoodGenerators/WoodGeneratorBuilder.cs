@@ -4,6 +4,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Looks;
 using Ostrelle.Game.UI.Localization;
@@ -76,7 +77,7 @@ public static class WoodGeneratorBuilder
         });
         var handler = zone.AddComponent<TriggerEventHandler>();
         var spot = SpotLight(root, new Vector3(zoneCenter.X, 0.05f, zoneCenter.Z), boxWidth + 1.6f);
-        var sparkle = Sparkle(root, corner + new Vector3(boxWidth * 0.5f, 1f, 0f));
+        var sparkle = Bursts.Add(root, "UpgradeSparkle", corner + new Vector3(boxWidth * 0.5f, 1f, 0f), Color.FromBytes(255, 220, 90), 40, 0.2f, 5f, 1.2f);
 
         var spinner = lastStep.Transform.Find("Spinner");
         var animation = root.AddComponent<WoodGeneratorAnimationController>(a =>
@@ -152,28 +153,6 @@ public static class WoodGeneratorBuilder
         });
         spot.SetActive(false);
         return spot;
-    }
-
-    private static ParticleEmitter Sparkle(GameObject root, Vector3 at)
-    {
-        var obj = root.CreateChild("UpgradeSparkle");
-        obj.Transform.LocalPosition = at;
-        return obj.AddComponent<ParticleEmitter>(p =>
-        {
-            p.PlayOnEnable = false;
-            p.BurstCount = 40;
-            p.SpreadAngle = 70f;
-            p.SpeedMin = 2.5f;
-            p.SpeedMax = 5f;
-            p.SpawnRadius = 1.2f;
-            p.LifetimeMin = 0.5f;
-            p.LifetimeMax = 1.1f;
-            p.Gravity = new Vector3(0f, -5f, 0f);
-            p.StartSize = 0.2f;
-            p.EndSize = 0.05f;
-            p.StartColor = Color.FromBytes(255, 220, 90);
-            p.EndColor = Color.FromBytes(255, 255, 255, 0);
-        });
     }
 
     // An open crate of unit size: its corner at the origin, x across, y up, z through its depth (front at +0.5).

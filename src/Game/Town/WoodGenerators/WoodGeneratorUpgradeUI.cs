@@ -118,8 +118,8 @@ public sealed class WoodGeneratorUpgradeUI : Component
     public void Hide()
     {
         _manager = null;
-        ResetAnimator(_buttonAnimator);
-        ResetAnimator(_adButtonAnimator);
+        _buttonAnimator?.ResetButton();
+        _adButtonAnimator?.ResetButton();
         Panel?.SetActive(false);
         _ads.StopWaiting();
         bool used = _hasInteracted;
@@ -151,8 +151,8 @@ public sealed class WoodGeneratorUpgradeUI : Component
         if (AdButtonCoins != null) AdButtonCoins.Text = price;
         if (Button != null) Button.Interactable = ScoreManager.Instance?.CanConsumeCoins(agent.CalculateCoinAmount(level)) ?? false;
         RefreshVideoButton();
-        Animate(_buttonAnimator, Button);
-        Animate(_adButtonAnimator, AdButton);
+        _buttonAnimator?.Refresh();
+        _adButtonAnimator?.Refresh();
     }
 
     private void RefreshVideoButton()
@@ -214,26 +214,12 @@ public sealed class WoodGeneratorUpgradeUI : Component
     {
         if (!IsShown) return;
         RefreshVideoButton();
-        Animate(_adButtonAnimator, AdButton);
+        _adButtonAnimator?.Refresh();
     }
 
     private IEnumerator StartUpAfterDelay(RVButtonCoolDownHandler handler)
     {
         yield return Wait.RealSeconds(WoodGeneratorUpgradeManager.CoolDownStartUpDelay);
         if (Component.IsAlive(handler)) handler.RunStartUpStep();
-    }
-
-    private static void Animate(UpgradeBtnController? animator, UIButton? button)
-    {
-        if (animator == null || button == null) return;
-        animator.Shake();
-        animator.ShowTooltip(button.Interactable);
-    }
-
-    private static void ResetAnimator(UpgradeBtnController? animator)
-    {
-        if (animator == null) return;
-        animator.ShowTooltip(false);
-        animator.Stop();
     }
 }
