@@ -14,13 +14,14 @@ using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.WoodGenerators;
+using Ostrelle.Game.UI;
 using Ostrelle.Tests.Shared;
 using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Ostrelle.Desktop.Tests.Town;
 
-/// <summary>A saved town at home levels 1, 3 and 7 from above, and the home's and a generator's popups, in a 1280 x 720 window.</summary>
+/// <summary>A saved finished town upgraded level by level in a 1280 x 720 window, seen from above at home levels 1, 3 and 7, and the home's and a generator's popups.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class TownGrowthScreenshotTests
 {
@@ -69,7 +70,7 @@ public sealed class TownGrowthScreenshotTests
         return store;
     }
 
-    private static (Runtime Runtime, DesktopHost Host, MemoryLogSink Log) Open(int homeLevel)
+    private static (Runtime Runtime, DesktopHost Host, MemoryLogSink Log, ScriptedInput Input) Open(int homeLevel)
     {
         var runtime = new Runtime(1);
         var log = new MemoryLogSink(LogLevel.Warning);
@@ -88,7 +89,7 @@ public sealed class TownGrowthScreenshotTests
         input.Tap(new Vector2(Width * 0.5f, Height * 0.62f));
         // Long enough for the fence walls to be laid tile by tile.
         for (int i = 0; i < 200; i++) host.RunFrame();
-        return (runtime, host, log);
+        return (runtime, host, log, input);
     }
 
     private static string Shot(DesktopHost host, string name)
@@ -103,35 +104,52 @@ public sealed class TownGrowthScreenshotTests
     }
 
     [Fact]
-    public void At_levels_one_three_and_seven_the_home_grows_and_the_fences_stand_from_level_two()
+    public void Upgraded_to_its_last_level_in_the_window_the_home_grows_and_the_fences_stand_from_level_two()
     {
         if (!HasWindow()) return;
         Directory.CreateDirectory(Folder);
+        var (runtime, host, log, input) = Open(0);
         var shots = new Dictionary<int, string>();
         Vector2 home = default, fence = default;
-        foreach (int level in new[] { 1, 3, 7 })
+        try
         {
-            var (runtime, host, log) = Open(level);
-            try
+            var upgrader = runtime.FindObjectOfType<HomeUpgrader>()!;
+            var score = runtime.FindObjectOfType<ScoreManager>()!;
+            var body = runtime.FindObjectOfType<PlayerManager>()!.Player!.GameObject.GetComponent<CapsuleCollider>()!;
+            var follower = runtime.FindObjectOfType<CameraFollower>()!;
+            while (!upgrader.HasReachedMax)
             {
-                var follower = runtime.FindObjectOfType<CameraFollower>()!;
+                int level = upgrader.HomeLevelIndex;
+                score.AddWood(upgrader.RequiredWoodCount);
+                // At the home with the price on his back: the popup's wood button, pressed in the window.
+                upgrader.OnZoneStay(body);
+                for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
+                input.Tap(Find(runtime, HudBuilder.HomeUpgradeButtonName).ScreenRect.Center);
+                for (int i = 0; i < 3; i++) Assert.True(host.RunFrame());
+                Assert.Equal(level + 1, upgrader.HomeLevelIndex);
+                upgrader.OnZoneExit(body);
+                // What the level opens comes after the camera's pause, and the fences tile by tile.
+                for (int i = 0; i < 60 * 4; i++) Assert.True(host.RunFrame());
+                if (upgrader.HomeLevelIndex is not (1 or 3 or 7)) continue;
+
                 follower.Enabled = false;
                 follower.Transform.Position = OverviewCamera;
                 follower.Transform.LookAt(OverviewTarget);
                 host.RunFrame();
                 var camera = runtime.Rendering.MainCamera!;
-                var homeAt = runtime.FindObjectOfType<HomeUpgrader>()!.Transform.Position;
-                var p = camera.WorldToScreenPoint(homeAt + new Vector3(0f, 2f, 0f));
+                var p = camera.WorldToScreenPoint(upgrader.Transform.Position + new Vector3(0f, 2f, 0f));
                 var f = camera.WorldToScreenPoint(new Vector3(4.5f, 0.6f, 6.2f));
                 home = new Vector2(p.X, p.Y);
                 fence = new Vector2(f.X, f.Y);
-                shots[level] = Shot(host, $"level-{level}");
-                Assert.True(log.Lines.Count == 0, string.Join("\n", log.Lines.Select(l => l.Message)));
+                shots[upgrader.HomeLevelIndex] = Shot(host, $"level-{upgrader.HomeLevelIndex}");
+                follower.Enabled = true;
             }
-            finally
-            {
-                host.Close();
-            }
+
+            Assert.True(log.Lines.Count == 0, string.Join("\n", log.Lines.Select(l => l.Message)));
+        }
+        finally
+        {
+            host.Close();
         }
 
         float grew = Changed(shots[1], shots[7], home, 70);
@@ -151,7 +169,7 @@ public sealed class TownGrowthScreenshotTests
     {
         if (!HasWindow()) return;
         Directory.CreateDirectory(Folder);
-        var (runtime, host, log) = Open(2);
+        var (runtime, host, log, _) = Open(2);
         try
         {
             runtime.FindObjectOfType<ScoreManager>()!.AddWood(200);
