@@ -42,29 +42,7 @@ public static class TownBenchmark
         if (Environment.GetEnvironmentVariable("OSTRELLE_BENCH_NO_HUD") != "1") host.AddOverlay(new InterfaceOverlay(runtime.Log));
         if (!host.Open().Succeeded) return;
         runtime.Run(600, FrameSeconds);
-        for (int i = 0; i < 120; i++) host.RunFrame();
-        var times = new List<double>(300);
-        long drawCalls = 0, triangles = 0, instances = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            drawCalls += host.Renderer!.Stats.DrawCalls;
-            triangles += host.Renderer!.Stats.Triangles;
-            instances += host.Renderer!.Stats.Instances;
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Console.WriteLine($"town benchmark (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {Median(times):F2} median, {drawCalls / 300.0:F0} draw calls, {instances / 300.0:F0} instances, {triangles / 300.0:F0} triangles per frame; shadows {runtime.Rendering.LastRenderList?.Shadows.Length}, {host.Samples} samples per pixel, {host.RendererName}; {allocated / 300.0:F1} bytes/frame");
-
-        // The same frames again, each pass waited for, to see where the time goes.
-        host.Profiler.Enabled = true;
-        for (int i = 0; i < 300; i++) host.RunFrame();
-        Console.WriteLine($"  passes (each waited for): {host.Profiler.Summary()}");
-        host.Profiler.Enabled = false;
+        WindowFrames.Report("town benchmark", host, runtime, () => $"shadows {runtime.Rendering.LastRenderList?.Shadows.Length}");
         host.Close();
     }
 
@@ -92,13 +70,6 @@ public static class TownBenchmark
         }
 
         return runtime;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     private static int Count<T>(Runtime runtime) where T : class

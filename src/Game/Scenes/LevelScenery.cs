@@ -98,6 +98,14 @@ internal static class LevelScenery
             MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.3f, 0.9f, 0.4f), new Vector3(0.2f), p.Bloom),
         }));
 
+    /// <summary>A far-off bush of few faces, for thickets seen only from a distance.</summary>
+    public static Mesh Thicket(LevelType look) => Cached("Thicket", look, p => MeshFactory.Combine("Thicket" + look, new[]
+    {
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 1.2f, 1.4f), p.Bush),
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.85f, 0.35f, 0.3f), new Vector3(1.1f, 0.8f, 1f), p.BushLight),
+        MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.75f, 0.3f, 0.35f), new Vector3(1f, 0.75f, 0.9f), p.Bush),
+    }));
+
     public static Mesh Flowers(LevelType look) => Cached("Flowers", look, p =>
     {
         var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.06f, 1.5f), look == LevelType.Island ? p.Path : Color.FromBytes(104, 168, 80)) };
@@ -164,82 +172,6 @@ internal static class LevelScenery
         parts.Add(MeshPart.At(MeshFactory.Sphere(0), top + new Vector3(-0.15f, -0.3f, 0.2f), new Vector3(0.28f), Color.FromBytes(96, 70, 40)));
         return MeshFactory.Combine("Palm", parts.ToArray());
     });
-
-    /// <summary>A cave's body in a look: a mound of rock round a dark mouth facing +z.</summary>
-    public static Mesh CaveBody(LevelType look) => Cached("Cave", look, p =>
-    {
-        var parts = new List<MeshPart>
-        {
-            MeshPart.At(MeshFactory.Sphere(1), new Vector3(0f, 1.1f, -0.6f), new Vector3(5.2f, 3.6f, 4.2f), p.CaveBody),
-            MeshPart.At(MeshFactory.Sphere(0), new Vector3(-2.1f, 0.7f, 0.6f), new Vector3(1.8f, 1.9f, 1.7f), p.RockDark, MathUtil.FromEulerDegrees(new Vector3(0f, 30f, 0f))),
-            MeshPart.At(MeshFactory.Sphere(0), new Vector3(2.1f, 0.75f, 0.5f), new Vector3(1.9f, 2f, 1.7f), p.RockDark, MathUtil.FromEulerDegrees(new Vector3(0f, 70f, 0f))),
-            MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.2f, 2.75f, -0.3f), new Vector3(2.6f, 0.9f, 2.2f), p.Rock),
-        };
-        if (look == LevelType.Island)
-        {
-            // Coral and a palm frond or two on top.
-            parts.Add(MeshPart.At(MeshFactory.Cone(5), new Vector3(-1f, 3.2f, -0.5f), new Vector3(0.5f, 0.8f, 0.5f), p.CaveTop));
-            parts.Add(MeshPart.At(MeshFactory.Cone(5), new Vector3(0.9f, 3.1f, -0.2f), new Vector3(0.4f, 0.65f, 0.4f), p.CaveTop));
-            parts.Add(MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.4f, 3.3f, -1f), new Vector3(0.5f, 0.08f, 2.2f), p.Bush, MathUtil.FromEulerDegrees(new Vector3(15f, 50f, 0f))));
-            parts.Add(MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.3f, 3.3f, -1.1f), new Vector3(0.5f, 0.08f, 2f), p.BushLight, MathUtil.FromEulerDegrees(new Vector3(15f, -40f, 0f))));
-        }
-        else
-        {
-            parts.Add(MeshPart.At(MeshFactory.Sphere(1), new Vector3(-0.4f, 3.05f, -0.6f), new Vector3(2.8f, 0.7f, 2.4f), p.CaveTop));
-            parts.Add(MeshPart.At(MeshFactory.Sphere(0), new Vector3(1.6f, 2.2f, -0.2f), new Vector3(1.2f, 0.5f, 1.1f), p.CaveTop));
-            parts.Add(MeshPart.At(MeshFactory.Cone(6), new Vector3(-2.4f, 1.6f, -1.2f), new Vector3(0.9f, 1.8f, 0.9f), Color.FromBytes(46, 130, 80)));
-        }
-
-        return MeshFactory.Combine("Cave" + look, parts.ToArray());
-    });
-
-    /// <summary>The dark opening of a cave, drawn on its own so it can flash as enemies come out.</summary>
-    public static Mesh CaveMouth() => Cached("CaveMouth", LevelType.Forest, _ => MeshFactory.Combine("CaveMouth", new[]
-    {
-        MeshPart.At(MeshFactory.Sphere(1), new Vector3(0f, 0.2f, 0f), new Vector3(2.6f, 2.8f, 1.2f), Color.White),
-    }));
-
-    /// <summary>A wooden fence running along x with posts and two rails.</summary>
-    public static Mesh Fence(float length) => Cached("Fence" + length.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), LevelType.Forest, _ =>
-    {
-        var parts = new List<MeshPart>();
-        var post = Color.FromBytes(132, 88, 54);
-        var rail = Color.FromBytes(176, 124, 76);
-        int posts = Math.Max(2, (int)MathF.Round(length / 1.3f) + 1);
-        for (int i = 0; i < posts; i++)
-        {
-            float x = -length * 0.5f + i * length / (posts - 1);
-            parts.Add(MeshPart.At(MeshFactory.Cylinder(6), new Vector3(x, 0.6f, 0f), new Vector3(0.22f, 1.2f, 0.22f), post));
-            parts.Add(MeshPart.At(MeshFactory.Cone(6), new Vector3(x, 1.3f, 0f), new Vector3(0.26f, 0.2f, 0.26f), post));
-        }
-
-        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.16f, 0.1f), rail));
-        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.95f, 0f), new Vector3(length, 0.16f, 0.1f), rail));
-        return MeshFactory.Combine("Fence", parts.ToArray());
-    });
-
-    /// <summary>An empty tower site: a stone ring with planks and a little pennant, so it reads as "build here".</summary>
-    public static Mesh TowerSlotPad() => Cached("TowerSlot", LevelType.Forest, _ => MeshFactory.Combine("TowerSlot", new[]
-    {
-        MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0.08f, 0f), new Vector3(2.8f, 0.16f, 2.8f), Color.FromBytes(176, 168, 160)),
-        MeshPart.At(MeshFactory.Cylinder(10), new Vector3(0f, 0.12f, 0f), new Vector3(2.2f, 0.16f, 2.2f), Color.FromBytes(150, 104, 64)),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.22f, 0f), new Vector3(2f, 0.06f, 0.3f), Color.FromBytes(196, 146, 92)),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0.22f, 0f), new Vector3(0.3f, 0.06f, 2f), Color.FromBytes(196, 146, 92)),
-        MeshPart.At(MeshFactory.Cylinder(5), new Vector3(1.15f, 0.85f, -1.15f), new Vector3(0.1f, 1.5f, 0.1f), Color.FromBytes(120, 84, 56)),
-        MeshPart.At(MeshFactory.Cube(), new Vector3(1.45f, 1.35f, -1.15f), new Vector3(0.55f, 0.36f, 0.04f), Color.FromBytes(250, 200, 70)),
-    }));
-
-    /// <summary>The timer's dial: a tall bar that empties from the top as the countdown runs.</summary>
-    public static Mesh TimerBar() => Cached("TimerBar", LevelType.Forest, _ => MeshFactory.Combine("TimerBar", new[]
-    {
-        MeshPart.At(MeshFactory.Cube(), Vector3.Zero, new Vector3(0.5f, 1.6f, 0.16f), Color.White),
-    }));
-
-    public static Mesh TimerFrame() => Cached("TimerFrame", LevelType.Forest, _ => MeshFactory.Combine("TimerFrame", new[]
-    {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.06f), new Vector3(0.74f, 1.84f, 0.12f), Color.FromBytes(60, 44, 36)),
-        MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 1.2f, -0.06f), new Vector3(0.5f, 0.5f, 0.12f), Color.FromBytes(250, 90, 60), MathUtil.FromEulerDegrees(new Vector3(0f, 45f, 180f))),
-    }));
 
     // A broad leaf rising from the centre and bending out.
     private static MeshPart Leaf(Color color, float yaw, float length)
