@@ -8,17 +8,19 @@ using Ostrelle.Game.Player;
 namespace Ostrelle.Benchmarks;
 
 /// <summary>
-/// The benchmark's fight: eighty enemies of the five kinds out of the level's caves, in the proportions the packs
-/// have them, walking by path finding to the lumberjack and the level's structures. The lumberjack is healed before
-/// he can fall, so the fight goes on; the level's own first wave is taken away so the count stays eighty.
+/// The benchmark's fight: the level's own waves as the spawner plays them, and a crowd of the five kinds out of
+/// the level's caves, in the proportions the packs have them, counted by the spawner beside its wave, walking by path
+/// finding to the lumberjack and the level's structures. He fights them with his axe and his throw; he is healed
+/// before he can fall, and the crowd is twenty times as tough as usual, so the fight goes on at eighty.
 /// </summary>
 internal sealed class FightCrowd
 {
-    public const int Enemies = 80;
+    /// <summary>The crowd released; the bombers blow up and a few fall to the axe on the way in, and eighty or more stay.</summary>
+    public const int Enemies = 88;
 
     private static readonly (EnemyType Type, int Count)[] Mix =
     {
-        (EnemyType.Melee, 36), (EnemyType.LongRange, 14), (EnemyType.Annoying, 10), (EnemyType.Kamikaze, 10), (EnemyType.Beaver, 10),
+        (EnemyType.Melee, 40), (EnemyType.LongRange, 15), (EnemyType.Annoying, 11), (EnemyType.Kamikaze, 10), (EnemyType.Beaver, 12),
     };
 
     private readonly LevelEnvironment _environment;
@@ -35,7 +37,6 @@ internal sealed class FightCrowd
 
     public void Populate(Runtime runtime)
     {
-        foreach (var wave in _environment.GameObject.Components.OfType<StandInWave>().ToList()) wave.Destroy();
         var health = _player.HealthController!;
         health.SetMaxHP(long.MaxValue / 4);
         health.Reset();
@@ -54,7 +55,15 @@ internal sealed class FightCrowd
                 var mouth = (cave.SpawnPoint ?? cave.Transform).Position;
                 var at = mouth + new Vector3((float)random.NextDouble() * 3f - 1.5f, 0f, (float)random.NextDouble() * 3f - 1.5f);
                 var enemy = EnemyFactory.Spawn(runtime, type, at, level: n % 4 * 3, parent: _environment.Transform, facing: -mouth);
-                enemy.IsActive = true;
+                var enemyHealth = enemy.HealthController;
+                if (enemyHealth != null && type != EnemyType.Kamikaze)
+                {
+                    enemyHealth.SetMaxHP(enemyHealth.MaxHP * 20);
+                    enemyHealth.Reset();
+                }
+
+                EnemySpawner.Instance?.AddNewEnemyOutsideWave(enemy);
+                if (!enemy.IsActive) enemy.IsActive = true;
                 _enemies.Add(enemy);
             }
         }
@@ -71,7 +80,8 @@ internal sealed class FightCrowd
             if (a != null && (a.GetBool("Hit") || a.GetBool("HitProp") || a.GetBool("Shoot"))) striking++;
         }
 
-        return $"{living} enemies ({striking} striking), {EnemyTargetManager.Instance?.Targets.Count ?? 0} structures standing";
+        int counted = EnemySpawner.Instance?.ActiveEnemies.Count ?? 0;
+        return $"{living} enemies of the crowd ({striking} striking), {counted} counted by the spawner, {EnemyTargetManager.Instance?.Targets.Count ?? 0} structures standing";
     }
 
     private sealed class Healer : Component

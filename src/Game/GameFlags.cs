@@ -15,6 +15,7 @@ public static class GameFlags
     /// <summary>The highest level number the flag takes; far beyond any pack, it follows the repeats.</summary>
     public const int MaxLevel = 100000;
     public const string Content = "content";
+    public const string Autoplay = "autoplay";
 
     public static void Register(CommandLineParser parser)
     {
@@ -24,6 +25,7 @@ public static class GameFlags
         parser.Add(new CommandLineFlag(ConfigDelay, true,
             "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
+        parser.Add(new CommandLineFlag(Autoplay, false, "the lumberjack plays by himself through the pointer: town, portals, fights, restarts"));
         parser.Add(new CommandLineFlag(Level, true,
             "start straight in fight level N of the cohort's pack (1 is the first); the saved level only moves on a win", "N", ValidateLevel));
         parser.Add(new CommandLineFlag(Content, true,
@@ -44,6 +46,7 @@ public static class GameFlags
             ContentFolder = options.GetExtra(Content),
             ConfigAnswerDelay = delay,
             VideosUnavailable = options.HasExtra(NoVideos),
+            Autoplay = options.HasExtra(Autoplay),
             StartLevel = options.GetExtra(Level) is { } level ? int.Parse(level, CultureInfo.InvariantCulture) : null,
         };
     }

@@ -12,6 +12,9 @@ public sealed class GameOptions
     /// <summary>Cheats and test keys.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>The lumberjack plays by himself, through the pointer.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>
     /// A cohort chosen for this run instead of the configuration's: configuration field names separated by commas, or "none".
     /// Null keeps the configuration's own.

@@ -1,4 +1,5 @@
 using Ostrelle.Engine;
+using Ostrelle.Game.Autoplay;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Debugging;
@@ -30,6 +31,7 @@ public static class OstrelleGame
         var services = Install(runtime, options);
         AdOverlay.Create(runtime);
         if (options.Debug) DebugKeys.Create(runtime);
+        if (options.Autoplay) AutoPlayer.Create(runtime);
         if (options.StartLevel is { } level) LevelShortcut.Create(runtime, level - 1);
 
         runtime.Scenes.Load(LoadingScene.Name);

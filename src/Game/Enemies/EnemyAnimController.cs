@@ -15,7 +15,16 @@ public sealed class EnemyAnimController : Component
     /// <summary>Alpha of a corpse while it fades.</summary>
     public const float CorpseAlpha = 0.4f;
 
+    /// <summary>Seconds the body shows white after a hit.</summary>
+    public const float FlashSeconds = 0.1f;
+
+    /// <summary>How far toward white the body turns in a hit's flash.</summary>
+    public const float FlashAmount = 0.65f;
+
     private readonly List<MeshRenderer> _viewRenderers = new();
+    private readonly List<MeshRenderer> _flashed = new();
+    private readonly List<Color> _flashColors = new();
+    private float _flashLeft;
     private int _hitLayer = -1;
     private int _hitPropLayer = -1;
     private int _shootLayer = -1;
@@ -124,6 +133,49 @@ public sealed class EnemyAnimController : Component
         }
 
         SetLayer(_getHit, _getHitLayer, true);
+        Flash();
+    }
+
+    /// <summary>The body is flashing white after a hit.</summary>
+    public bool IsFlashing => _flashLeft > 0f;
+
+    protected override void OnFrame()
+    {
+        if (_flashLeft <= 0f) return;
+        _flashLeft -= Time.DeltaTime;
+        if (_flashLeft <= 0f) EndFlash();
+    }
+
+    // A hit reads at once: the body turns nearly white for a moment. The lists grow once, at the enemy's first hit.
+    private void Flash()
+    {
+        if (View == null) return;
+        if (_flashLeft <= 0f)
+        {
+            _flashed.Clear();
+            _flashColors.Clear();
+            View.GetComponentsInChildren(_flashed);
+            for (int i = 0; i < _flashed.Count; i++)
+            {
+                var renderer = _flashed[i];
+                _flashColors.Add(renderer.Color);
+                renderer.Color = Color.Lerp(renderer.Color, Color.White, FlashAmount).WithAlpha(renderer.Color.A);
+            }
+        }
+
+        _flashLeft = FlashSeconds;
+    }
+
+    private void EndFlash()
+    {
+        _flashLeft = 0f;
+        for (int i = 0; i < _flashed.Count && i < _flashColors.Count; i++)
+        {
+            if (!_flashed[i].IsDestroyed) _flashed[i].Color = _flashColors[i];
+        }
+
+        _flashed.Clear();
+        _flashColors.Clear();
     }
 
     public void FinishGetHit() => SetLayer(_getHit, _getHitLayer, false);
@@ -131,6 +183,8 @@ public sealed class EnemyAnimController : Component
     /// <summary>The corpse turns see-through and falls.</summary>
     public void PlayDeath()
     {
+        // The corpse fades from its own colours, not from a hit's flash.
+        if (_flashLeft > 0f) EndFlash();
         if (View != null)
         {
             _viewRenderers.Clear();

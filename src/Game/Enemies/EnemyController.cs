@@ -12,7 +12,7 @@ namespace Ostrelle.Game.Enemies;
 /// short pause of its walk after a blow, its death, the corpse that fades for <see cref="CorpseSeconds"/> before it is
 /// removed, and the coins (and sometimes a heart) it leaves.
 /// </summary>
-public sealed class EnemyController : Component
+public sealed class EnemyController : Component, IWaveEnemy, IHittable
 {
     public const string EnemyTag = "Enemy";
 
@@ -73,6 +73,14 @@ public sealed class EnemyController : Component
     /// <summary>Half extents the camera keeps in view around the enemy.</summary>
     public Vector3 BoundsForCamera { get; set; } = new(1f, 0f, 1f);
 
+    /// <summary>Where it stands, for the camera.</summary>
+    public Vector3 Position => Transform.Position;
+
+    /// <summary>The same moments as <see cref="KilledEvent"/> and <see cref="DestroyedEvent"/>, for the wave spawner.</summary>
+    public event Action<IWaveEnemy>? WaveKilledEvent;
+
+    public event Action<IWaveEnemy>? WaveDestroyedEvent;
+
     /// <summary>
     /// Within this distance of the lumberjack the enemy never moves further into him: a crowd gathers round him
     /// instead of shoving him across the level.
@@ -112,6 +120,7 @@ public sealed class EnemyController : Component
         {
             _destroyedRaised = true;
             DestroyedEvent?.Invoke(this);
+            WaveDestroyedEvent?.Invoke(this);
         }
     }
 
@@ -220,6 +229,7 @@ public sealed class EnemyController : Component
             _destroyAt = -1;
             _destroyedRaised = true;
             DestroyedEvent?.Invoke(this);
+            WaveDestroyedEvent?.Invoke(this);
             GameObject.Destroy();
         }
     }
@@ -236,6 +246,7 @@ public sealed class EnemyController : Component
         if (_isKilled) return;
         _isKilled = true;
         KilledEvent?.Invoke(this);
+        WaveKilledEvent?.Invoke(this);
         AnimController?.PlayDeath();
 
         if (Agent != null) Agent.Destroy();

@@ -8,9 +8,8 @@ namespace Ostrelle.Game.Flow;
 
 /// <summary>
 /// Keeps the index of the fight level to play, saves it at a win, places the level its level source gives for
-/// that index through the level loader (in its look, mirrored when its data says so), and passes the level's
-/// outcome and exits on to the game flow. Until the spawner decides wins and losses, the outcome comes from
-/// <see cref="OnLevelCompleted"/> / <see cref="OnLevelFailed"/> calls (the level's stand-in wave, the debug keys, tests).
+/// that index through the level loader (in its look, mirrored when its data says so), and passes the level's outcome
+/// (from its completion detector) and its exits (from the placed environment) on to the game flow.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
@@ -24,6 +23,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>Gives the level of each index: the cohort's pack.</summary>
     public ILevelSource? LevelSource;
+
+    /// <summary>Decides when a level is won, lost or left; its outcomes pass through here to the game flow.</summary>
+    public LevelCompleteDetector? LevelCompleteDetector;
 
     /// <summary>Who hears what each placed level offers to attack.</summary>
     public ILevelTargets? Targets;
@@ -69,6 +71,16 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         base.OnCreated();
         _currentLevelIndex = SaveKeys.CurrentLevel.Read(Runtime.Preferences);
+        if (LevelCompleteDetector == null) return;
+        LevelCompleteDetector.LevelCompletedEvent += OnLevelCompleted;
+        LevelCompleteDetector.LevelFailedEvent += OnLevelFailed;
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (LevelCompleteDetector == null) return;
+        LevelCompleteDetector.LevelCompletedEvent -= OnLevelCompleted;
+        LevelCompleteDetector.LevelFailedEvent -= OnLevelFailed;
     }
 
     /// <summary>Moves the index in memory without saving it; a win saves the next one as usual.</summary>
@@ -103,6 +115,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         environment.SetMirrored(_currentLevelData!.IsMirrored);
         environment.GetBackToTownEvent += OnGetBackToTown;
         environment.LoadNextLevelEvent += OnLoadNextLevel;
+        if (environment is LevelEnvironment placed) LevelCompleteDetector?.Init(_currentLevelData, placed, levelIndex + 1);
         // The enemies' ground is baked from the level's colliders; the placed level is also a moment the save is kept.
         NavigationManager.Instance?.Refresh();
         Runtime.Preferences.Flush();
@@ -120,22 +133,28 @@ public sealed class LevelManager : Singleton<LevelManager>
 
         LevelLoader?.UnloadCurrentLevel();
         CurrentEnvironment = null;
+        LevelCompleteDetector?.Reset(shouldResetWood);
         _currentLevelData = null;
         IsLevelRunning = false;
         DeleteOldLevelAssetsEvent?.Invoke();
     }
 
-    /// <summary>The placed level starts: its portals close until the next win, its targets are known.</summary>
+    /// <summary>The placed level starts: its portals close until the next win, its targets are known, the first countdown runs.</summary>
     public void OnLevelStarted()
     {
         IsLevelRunning = true;
         if (CurrentLevelEnvironment == null) return;
         CurrentLevelEnvironment.Init(_currentLevelIndex);
         if (_currentLevelData != null) LevelStartedEvent?.Invoke(_currentLevelData, CurrentLevelEnvironment);
+        LevelCompleteDetector?.OnLevelStarted(_currentLevelIndex);
     }
 
     /// <summary>After a win the player walks to one of the level's two portals.</summary>
-    public void OnNextLevelBtnClicked() => CurrentLevelEnvironment?.ShowLevelPortals();
+    public void OnNextLevelBtnClicked()
+    {
+        LevelCompleteDetector?.OnContinueButtonClicked();
+        CurrentLevelEnvironment?.ShowLevelPortals();
+    }
 
     /// <summary>The level was won: the next index is saved at once, the in-memory one moves with the portal.</summary>
     public void OnLevelCompleted()

@@ -4,8 +4,8 @@ using Ostrelle.Game.Player;
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Puts the lumberjack back at the start of the world he enters (and revives him after a loss).
-/// Stands where the level completion detector will do this once fight levels exist.
+/// Puts the lumberjack back at the start of the world he enters (and revives him after a loss), at every world
+/// switch, the start-up's town included; the level completion detector does the same whenever a level is placed or left.
 /// </summary>
 public sealed class PlayerWorldReset : Component
 {

@@ -8,4 +8,10 @@ public interface IFeverMode
 
     /// <summary>Hits do nothing at all.</summary>
     bool IsInvulnerable { get; }
+
+    /// <summary>How much harder the axe pushes while fever runs.</summary>
+    float ForceMultiplier => 1f;
+
+    /// <summary>Factor on the axe's damage, applied in and out of fever.</summary>
+    float MeleeAttackDamageFactor => 1f;
 }

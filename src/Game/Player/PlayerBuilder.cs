@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Player.Jobs;
 
@@ -67,6 +68,17 @@ public static class PlayerBuilder
             p.WoodCollector = Job<WoodCollector>(root, "WoodCollector", 1.2f, new Vector3(0f, 0.5f, 0f));
             p.WoodPlacer = Job<WoodPlacer>(root, "WoodPlacer", 1.4f, new Vector3(0f, 1f, 0f));
             p.WoodPlacerFence = Job<WoodPlacerFence>(root, "WoodPlacerFence", 1.4f, new Vector3(0f, 1f, 0f));
+            // The axe reaches ahead of him, not behind: he has to face what he fights.
+            p.MeleeAttack = Job<MeleeAttack>(root, "MeleeAttack", 1.3f, new Vector3(0f, 1f, -1.2f), m =>
+            {
+                m.Player = root.Transform;
+                m.FeverMeleeAttackHandler = FeverTrigger(root);
+            });
+            p.Shooter = Job<Shooter>(root, "Shooter", 8f, new Vector3(0f, 1f, -6f), s =>
+            {
+                s.ProjectileController = ThrownProjectileLook.Template;
+                s.Hand = model.Transform.Find(LumberjackModel.ArmLeft) ?? root.Transform;
+            });
             p.SkinnedMeshRenderer = model.GetComponentsInChildrenList();
             p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });
@@ -74,7 +86,21 @@ public static class PlayerBuilder
         return controller;
     }
 
-    private static T Job<T>(GameObject root, string name, float reach, Vector3 center) where T : PlayerComponent, new()
+    // Hits whatever enemy walks into him while fever runs; its shape is the fever's reach.
+    private static TriggerEventHandler FeverTrigger(GameObject root)
+    {
+        var child = root.CreateChild("FeverMeleeAttack");
+        child.Tag = PlayerController.PlayerTag;
+        child.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 1.5f;
+            c.Center = new Vector3(0f, 1f, 0f);
+            c.IsTrigger = true;
+        });
+        return child.AddComponent<TriggerEventHandler>();
+    }
+
+    private static T Job<T>(GameObject root, string name, float reach, Vector3 center, Action<T>? configure = null) where T : PlayerComponent, new()
     {
         var child = root.CreateChild(name);
         child.Tag = PlayerController.PlayerTag;
@@ -84,7 +110,11 @@ public static class PlayerBuilder
             c.Center = center;
             c.IsTrigger = true;
         });
-        return child.AddComponent<T>(j => j.Collider = trigger);
+        return child.AddComponent<T>(j =>
+        {
+            j.Collider = trigger;
+            configure?.Invoke(j);
+        });
     }
 
     private static Engine.Rendering.MeshRenderer[] GetComponentsInChildrenList(this GameObject obj)

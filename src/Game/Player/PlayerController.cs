@@ -11,7 +11,6 @@ namespace Ostrelle.Game.Player;
 /// <summary>
 /// The lumberjack's root: ties his jobs together, reacts to death, resets between levels, takes hits and heals.
 /// Other systems find it through the "Player" tag on a collider and this component on that collider's parent.
-/// Fighting is not built yet: the melee strike and the shooter join his jobs with the combat, whose animation layers wait in the animator.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -35,10 +34,12 @@ public sealed class PlayerController : Component
 
     public IFeverMode? FeverManager;
     public WoodCollector? WoodCollector;
+    public Shooter? Shooter;
     public WoodPlacer? WoodPlacer;
     public WoodPlacerFence? WoodPlacerFence;
     public Chopper? Chopper;
     public TreeSeeker? TreeSeeker;
+    public MeleeAttack? MeleeAttack;
     public Rigidbody? Rigidbody;
     public PlayerMovement? PlayerMovement;
     public PlayerAnimController? AnimationController;
@@ -81,6 +82,8 @@ public sealed class PlayerController : Component
     public void Reset(bool shouldResetWood)
     {
         AnimationController?.Reset();
+        MeleeAttack?.Reset();
+        Shooter?.Reset();
         PlayerMovement?.Reset();
         TreeSeeker?.Reset();
         Chopper?.Reset();
@@ -171,6 +174,7 @@ public sealed class PlayerController : Component
         if (WoodPlacerFence != null) WoodPlacerFence.IsEnabled = enabled;
         if (Chopper != null) Chopper.IsEnabled = enabled;
         if (TreeSeeker != null) TreeSeeker.Enabled = enabled;
+        if (MeleeAttack != null) MeleeAttack.IsEnabled = enabled;
     }
 
     // Facing the camera is the game's (0, 180, 0): the camera looks along -z, so the lumberjack turns to +z.

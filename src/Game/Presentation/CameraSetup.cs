@@ -19,6 +19,10 @@ public static class CameraSetup
             settings.ApplyTo(f, sections);
         });
         camera.AddComponent<CameraDepthController>();
+        camera.AddComponent<CountdownFraming>(c => c.CameraFollower = follower);
+        // After the follower, so a jolt rides on the framing the follower chose.
+        var shake = camera.AddComponent<Effects.CameraShake>();
+        if (player.MeleeAttack != null) player.MeleeAttack.EnemyHitEvent += _ => shake.Kick();
         return follower;
     }
 }

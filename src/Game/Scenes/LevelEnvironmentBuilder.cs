@@ -7,6 +7,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town;
@@ -157,25 +158,71 @@ public static class LevelEnvironmentBuilder
             spawn.Transform.LocalPosition = new Vector3(0f, 0f, 2.8f);
 
             var timer = cave.CreateChild("Timer");
-            timer.Transform.LocalPosition = new Vector3(0f, 4.4f, 1.4f);
-            timer.CreateChild("Frame").AddComponent<MeshRenderer>(r =>
+            // Lying on the ground in front of the mouth, where the enemies will come out: lower on the screen than
+            // anything over the cave, so the wave bars at the top never cover it.
+            timer.Transform.LocalPosition = new Vector3(0f, 0.06f, 5f);
+            timer.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
+            timer.Transform.LocalScale = new Vector3(1.6f);
+            var (segments, seconds) = CaveTimerRing(timer);
+            var view = cave.CreateChild("CountdownView");
+            view.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
+
+            // Standing in front of the mouth during a countdown, the lumberjack is offered to call the wave early.
+            var callZone = cave.CreateChild("CallZone");
+            callZone.Tag = ManualCaveActivator.CaveTag;
+            callZone.Transform.LocalPosition = new Vector3(0f, 0f, 3.6f);
+            callZone.AddComponent<SphereCollider>(c =>
             {
-                r.Mesh = LevelProps.TimerFrame();
-                r.Material = LevelScenery.Painted;
+                c.Radius = 1.6f;
+                c.Center = new Vector3(0f, 1f, 0f);
+                c.IsTrigger = true;
             });
-            var dial = timer.CreateChild("Dial").AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = LevelProps.TimerBar();
-                r.Material = Material.Of(Color.FromBytes(255, 206, 70), unlit: true);
-            });
+            callZone.AddComponent<ManualCaveActivator>();
             cave.AddComponent<CaveController>(c =>
             {
                 c.SpawnPoint = spawn.Transform;
                 c.Renderer = mouthRenderer;
-                c.MinuteRenderer = dial;
                 c.Timer = timer;
+                c.RingSegments.AddRange(segments);
+                c.SecondsText = seconds;
+                c.CountdownView = view.Transform;
             });
         }
+    }
+
+    /// <summary>Segments in a cave timer's ring.</summary>
+    public const int TimerSegments = 24;
+
+    // A dark disc with a ring of bright segments round the seconds left; the ring empties clockwise from the top.
+    private static (List<MeshRenderer> Segments, TextMesh Seconds) CaveTimerRing(GameObject timer)
+    {
+        var backing = timer.CreateChild("Backing");
+        backing.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
+        backing.Transform.LocalScale = new Vector3(2.3f, 0.05f, 2.3f);
+        backing.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(24);
+            r.Material = Material.Of(Color.FromBytes(30, 24, 34), unlit: true);
+        });
+        var lit = Material.Of(Color.FromBytes(255, 206, 70), unlit: true);
+        var segments = new List<MeshRenderer>(TimerSegments);
+        for (int i = 0; i < TimerSegments; i++)
+        {
+            float angle = (i + 0.5f) / TimerSegments * 360f;
+            float radians = angle * MathF.PI / 180f;
+            var segment = timer.CreateChild("Segment" + i);
+            segment.Transform.LocalPosition = new Vector3(MathF.Sin(radians) * 0.9f, MathF.Cos(radians) * 0.9f, 0.06f);
+            segment.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, -angle));
+            segment.Transform.LocalScale = new Vector3(0.2f, 0.22f, 0.05f);
+            segments.Add(segment.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshFactory.Cube();
+                r.Material = lit;
+            }));
+        }
+
+        var seconds = Shapes.Label(timer, "Seconds", new Vector3(0f, 0f, 0.1f), 0.9f, Color.FromBytes(30, 24, 34), 0.08f);
+        return (segments, seconds);
     }
 
     private static GameObject BuildTowerSlots(GameObject root, EnvironmentLayout layout)

@@ -56,18 +56,6 @@ internal static class LevelProps
         MeshPart.At(MeshFactory.Cube(), new Vector3(1.45f, 1.35f, -1.15f), new Vector3(0.55f, 0.36f, 0.04f), Color.FromBytes(250, 200, 70)),
     }));
 
-    /// <summary>The timer's dial: a tall bar that empties from the top as the countdown runs.</summary>
-    public static Mesh TimerBar() => Cached("TimerBar", LevelType.Forest, _ => MeshFactory.Combine("TimerBar", new[]
-    {
-        MeshPart.At(MeshFactory.Cube(), Vector3.Zero, new Vector3(0.5f, 1.6f, 0.16f), Color.White),
-    }));
-
-    public static Mesh TimerFrame() => Cached("TimerFrame", LevelType.Forest, _ => MeshFactory.Combine("TimerFrame", new[]
-    {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, -0.06f), new Vector3(0.74f, 1.84f, 0.12f), Color.FromBytes(60, 44, 36)),
-        MeshPart.At(MeshFactory.Cone(4), new Vector3(0f, 1.2f, -0.06f), new Vector3(0.5f, 0.5f, 0.12f), Color.FromBytes(250, 90, 60), MathUtil.FromEulerDegrees(new Vector3(0f, 45f, 180f))),
-    }));
-
     private static Mesh Cached(string name, LevelType look, Func<LevelScenery.Palette, Mesh> build)
     {
         lock (Gate)

@@ -51,6 +51,8 @@ public static class MainScene
         managers.AddComponent<NavigationManager>();
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = levelContainer);
         var runtime = scene.Runtime;
+        var spawner = managers.AddComponent<EnemySpawner>();
+        var detector = managers.AddComponent<LevelCompleteDetector>();
         // Asked each time the pack is taken, so a content reload brings its levels and environments.
         var packs = managers.AddComponent<LevelDataProvider>(p =>
         {
@@ -63,8 +65,8 @@ public static class MainScene
             l.LevelLoader = loader;
             l.LevelSource = packs;
             l.Targets = new EnemyLevelTargets();
+            l.LevelCompleteDetector = detector;
         });
-        managers.AddComponent<LevelWaveStandIn>(w => w.LevelManager = levels);
         var groups = fightWorld.CreateChild("ObstacleGroups");
         groups.SetActive(false);
         managers.AddComponent<LevelObstacleCreator>(c =>
@@ -76,6 +78,9 @@ public static class MainScene
             c.PuddleTemplates.Add(LevelObstacles.Puddle);
             c.RockObstacleGroups.AddRange(LevelObstacles.Groups(groups));
         });
+        var rubberBanding = managers.AddComponent<RubberBendingManager>();
+        scene.Runtime.Services.Register<IEnemyRewards>(new FightRewards(scene.Runtime, new WalletRewards()));
+        managers.AddComponent<LoseScoreManager>();
         yield return 0.8f;
 
         managers.AddComponent<UpgradeManager>();
@@ -88,15 +93,26 @@ public static class MainScene
         managers.AddComponent<GameStartEndInterstitialManager>();
         // Before the HUD: the video buttons take their cool-downs from it when they are created.
         managers.AddComponent<RVCoolDownSettingsProvider>();
-        HudBuilder.Build(scene.Runtime);
+        var ui = HudBuilder.Build(scene.Runtime);
+        managers.AddComponent<EnemyCallManager>(m => m.EnemyCallPopup = ui.EnemyCallPopup);
         yield return 0.9f;
 
         var inputs = scene.CreateObject("PlayerInput");
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        player.GameObject.AddComponent<PlayerUpgradeController>(u =>
+        {
+            u.PlayerMeleeAttack = player.MeleeAttack;
+            u.PlayerHealth = player.HealthController;
+        });
+        detector.PlayerController = player;
+        detector.MouseInputController = sources[0];
+        rubberBanding.PlayerHealth = player.HealthController;
+        rubberBanding.FeverManager = player.FeverManager;
         JoystickView.Create(scene.Runtime, player.PlayerMovement!);
         var follower = CameraSetup.Attach(camera.GameObject, player);
+        follower.ActiveEnemiesForCamera = spawner.CameraSubjects;
         WireTown(town, player, follower);
         managers.AddComponent<GameManager>(g =>
         {
@@ -106,7 +122,6 @@ public static class MainScene
             g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
-        managers.AddComponent<LevelCompleteDetector>(d => d.PlayerController = player);
         yield return 1f;
     }
 

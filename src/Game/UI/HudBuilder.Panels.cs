@@ -14,7 +14,7 @@ public static partial class HudBuilder
     private const float BadgeSize = 72f;
     private const float BadgeGap = 16f;
 
-    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, LevelProgressUIController Progress, UIText Message, UIText BossText);
+    private readonly record struct FightParts(GameObject Panel, UIButton Replay, UIText Wood, LevelProgressUIController Progress, UIText Message, UIText BossText, EnemyCallPopup EnemyCall);
 
     private readonly record struct LevelUpParts(GameObject Panel, LevelUpUIController Controller, UIImage Glow);
 
@@ -43,7 +43,42 @@ public static partial class HudBuilder
         boss.GameObject.SetActive(false);
         // It beats while shown; the loop runs on whether or not the text is visible.
         boss.Transform.TweenScale(1.08f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        return new FightParts(panel, replay, wood, progress, message, boss);
+        var call = BuildEnemyCallPopup(panel.Transform);
+        // Under the wood counter, clear of the bars and of the play area's middle.
+        var countdown = HudStyle.Label(panel.Transform, "WaveCountdown", "", 30f, UIAnchor.TopLeft, new Vector2(Margin + 8f, ProgressTop), new Vector2(300f, 40f), HudStyle.GoldLight);
+        countdown.HorizontalAlign = UIHorizontalAlign.Left;
+        countdown.GameObject.SetActive(false);
+        panel.AddComponent<WaveCountdownLabel>(w => w.Text = countdown);
+        return new FightParts(panel, replay, wood, progress, message, boss, call);
+    }
+
+    // Low in the middle, clear of the wave bars and the message line: "call the wave" and a close cross.
+    private static EnemyCallPopup BuildEnemyCallPopup(Transform parent)
+    {
+        var card = UIFactory.CreatePanel(parent, "EnemyCallPopup", HudStyle.Card, 28f);
+        card.OutlineColor = HudStyle.CardEdge;
+        card.OutlineWidth = 3f;
+        card.Rect.SetAnchor(new Vector2(0.5f, 1f)).SetPositionAndSize(new Vector2(0f, -150f), new Vector2(440f, 170f));
+        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallTitle), 32f, UIAnchor.Top, new Vector2(0f, 14f), new Vector2(360f, 42f));
+        var call = HudStyle.Button(card.Transform, "CallEnemiesButton", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallCall), HudStyle.Red,
+            UIAnchor.Bottom, new Vector2(0f, -22f), new Vector2(320f, 76f), 34f);
+        var close = HudStyle.IconButton(card.Transform, "CloseButton", UIAnchor.TopRight, new Vector2(14f, -14f), 48f);
+        var cross = HudStyle.LabelOf(close);
+        if (cross != null)
+        {
+            cross.GameObject.SetActive(true);
+            cross.Text = "×";
+            cross.FontSize = 34f;
+            cross.Color = HudStyle.Ink;
+        }
+
+        card.GameObject.SetActive(false);
+        return card.GameObject.AddComponent<EnemyCallPopup>(p =>
+        {
+            p.Buttons = call.Transform;
+            p.CallEnemiesButton = call;
+            p.CloseButton = close;
+        });
     }
 
     // The level label over up to three wave bars, and the next level's number in a badge at their end.

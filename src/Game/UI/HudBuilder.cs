@@ -86,6 +86,7 @@ public static partial class HudBuilder
             c.CoinText = top.Coins;
             c.PlayText = menu.PlayHint.Transform;
             c.BossText = fight.BossText.GameObject;
+            c.EnemyCallPopup = fight.EnemyCall;
         });
         levelUp.Controller.UIController = controller;
         gameOver.UIController = controller;

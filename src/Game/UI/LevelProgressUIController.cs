@@ -10,18 +10,18 @@ using Ostrelle.Game.UI.Localization;
 namespace Ostrelle.Game.UI;
 
 /// <summary>
-/// The fight HUD's wave progress: up to three bars sharing one row (one bar per wave of the level) and the level labels.
+/// The fight HUD's wave progress: up to six bars sharing one row (one bar per wave of the level) and the level labels.
 /// Each bar eases to a new value over <see cref="Duration"/>, through one tween per bar that is made once and reused.
 /// </summary>
 public sealed class LevelProgressUIController : Component
 {
-    /// <summary>Bars the panel holds; a level never has more waves shown.</summary>
-    public const int MaxBars = 3;
+    /// <summary>Bars the panel holds: the authored levels have up to six waves.</summary>
+    public const int MaxBars = 6;
 
     public const float BarHeight = 64f;
 
-    /// <summary>Bar width for one, two and three bars; the row is as wide as a single bar.</summary>
-    private static readonly float[] BarWidths = { 500f, 240f, 160f };
+    /// <summary>Bar width for one to six bars; the row is as wide as a single bar.</summary>
+    private static readonly float[] BarWidths = { 500f, 240f, 160f, 110f, 88f, 72f };
 
     // Scene wiring, set by the builder.
     internal GameObject? Slider;

@@ -17,7 +17,7 @@ namespace Ostrelle.Game.UI;
 /// the fight HUD with its wave bars and short messages, the level-complete and game-over panels and the leave-town panel.
 /// The game flow drives it and listens to its three button events; the score manager pushes the counters into it.
 /// </summary>
-public sealed class UIController : Singleton<UIController>, IScoreHud
+public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.IWaveHud
 {
     /// <summary>Taps in the game's first frames are start-up noise, not a decision to play.</summary>
     internal const int IgnoredFirstFrames = 10;
@@ -62,6 +62,9 @@ public sealed class UIController : Singleton<UIController>, IScoreHud
     internal GameObject? GuideHintPanel;
     internal UIText? GuideHintText;
     private UICanvas? _canvas;
+
+    /// <summary>The offer to call a wave early, shown by the enemy call manager.</summary>
+    public EnemyCallPopup? EnemyCallPopup;
 
     private bool _shouldShowMenu = true;
     private bool _messagePending;

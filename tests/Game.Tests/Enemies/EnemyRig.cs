@@ -49,6 +49,9 @@ internal sealed class EnemyRig
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = Player);
         Player.PlayerMovement!.Enabled = false;
         Player.GameObject.AddComponent<StandStill>();
+        // He only takes the blows here: his axe and his throws would change what the enemies do.
+        Player.MeleeAttack!.IsEnabled = false;
+        Player.Shooter!.IsEnabled = false;
         Runtime.Tick(Frame);
         Runtime.Navigation.Scan();
     }

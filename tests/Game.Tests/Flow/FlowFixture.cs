@@ -1,7 +1,11 @@
+using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Core.Loading;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 
@@ -18,7 +22,14 @@ internal sealed class FlowFixture
     public readonly GameObject LevelWorld;
     public readonly FakeLevelSource Source = new();
 
-    public FlowFixture(int savedLevel = 0)
+    /// <summary>With a detector, the real lumberjack stands in the world and the level's outcome comes from it.</summary>
+    public readonly LevelCompleteDetector? Detector;
+    public readonly EnemySpawner? Spawner;
+    public readonly RubberBendingManager? Rubber;
+    public readonly PlayerController? Player;
+    public readonly MouseInputController? Pointer;
+
+    public FlowFixture(int savedLevel = 0, bool withDetector = false)
     {
         Runtime.Preferences.SetInt("CurrentLevel", savedLevel);
         Town = Runtime.CreateObject("Town").AddComponent<TownEnvironment>();
@@ -26,11 +37,28 @@ internal sealed class FlowFixture
         var container = LevelWorld.CreateChild("LevelContainer").Transform;
         var managers = Runtime.CreateObject("Managers");
         var loader = managers.AddComponent<LevelLoader>(l => l.LevelContainer = container);
+        if (withDetector)
+        {
+            Spawner = managers.AddComponent<EnemySpawner>();
+            Detector = managers.AddComponent<LevelCompleteDetector>();
+        }
+
         Levels = managers.AddComponent<LevelManager>(l =>
         {
             l.LevelLoader = loader;
             l.LevelSource = Source;
+            l.LevelCompleteDetector = Detector;
         });
+        if (withDetector)
+        {
+            Rubber = managers.AddComponent<RubberBendingManager>();
+            Pointer = Runtime.CreateObject("Input").AddComponent<MouseInputController>();
+            Player = PlayerBuilder.Build(Runtime.Scenes.ActiveScene, Vector3.Zero, new AbstractInputController[] { Pointer });
+            managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = Player);
+            Detector!.PlayerController = Player;
+            Detector.MouseInputController = Pointer;
+        }
+
         managers.AddComponent<ViewManager>();
         Game = managers.AddComponent<GameManager>(g =>
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Economy;
@@ -10,20 +9,40 @@ using Ostrelle.Game.Town.Fences;
 
 namespace Ostrelle.Game.Tests.Scenes;
 
-/// <summary>The fight levels in the real game: the first wave comes out of its caves, fights, and dies to the debug key.</summary>
+/// <summary>The fight levels in the real game: the waves come out of their caves, fight, and die to the debug key.</summary>
 public class FightPlaythroughTests
 {
-    private static (GameDriver Game, LevelManager Levels, StandInWave Wave) EnterFight(int levelIndex = 0)
+    private sealed class Fight
+    {
+        public required GameDriver Game;
+        public required LevelManager Levels;
+        public required EnemySpawner Spawner;
+        public readonly List<EnemyController> Released = new();
+
+        public PlayerController Player => Game.Find<PlayerManager>().Player!;
+
+        /// <summary>The debug key that kills every enemy standing.</summary>
+        public void PressK()
+        {
+            Game.Input.HoldKey(Key.K);
+            Game.RunFrames(1);
+            Game.Input.HoldKey(Key.K, false);
+            Game.RunFrames(10);
+        }
+    }
+
+    private static Fight EnterFight(int levelIndex = 0)
     {
         var store = new Ostrelle.Engine.Storage.MemoryPreferenceStore();
         store.SetInt("CurrentLevel", levelIndex);
         var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true, Cohort = "none" }, store);
         var flow = game.Find<GameManager>();
-        var levels = game.Find<LevelManager>();
+        var fight = new Fight { Game = game, Levels = game.Find<LevelManager>(), Spawner = game.Find<EnemySpawner>() };
+        fight.Spawner.EnemyActivatedEvent += e => fight.Released.Add((EnemyController)e);
         game.Tap(game.ScreenCenter);
         flow.Town!.LeaveTown();
-        Assert.True(game.RunUntil(() => levels.IsLevelRunning, 300), "the level never started");
-        return (game, levels, game.Find<StandInWave>());
+        Assert.True(game.RunUntil(() => fight.Levels.IsLevelRunning, 300), "the level never started");
+        return fight;
     }
 
     [Theory]
@@ -33,45 +52,58 @@ public class FightPlaythroughTests
     [InlineData(9)]
     public void The_first_wave_comes_out_of_its_caves_walks_up_hurts_the_lumberjack_and_the_structures_and_falls_to_K_with_its_coins(int levelIndex)
     {
-        var (game, levels, wave) = EnterFight(levelIndex);
-        var player = game.Find<PlayerManager>().Player!;
+        var fight = EnterFight(levelIndex);
+        var (game, levels, spawner) = (fight.Game, fight.Levels, fight.Spawner);
+        var player = fight.Player;
         player.HealthController!.SetMaxHP(1_000_000); // he only watches
         player.HealthController.Reset();
+        player.MeleeAttack!.IsEnabled = false;
+        player.Shooter!.IsEnabled = false;
         // The level's fence tiles and its stand-in towers.
         var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>().Select(s => s.Health!)
             .Concat(game.Runtime.FindObjectsOfTypeList<FenceController>().Select(f => f.FenceHealth!)).ToList();
         Assert.NotEmpty(structures);
+        Assert.Equal(EnemySpawnerState.Countdown, spawner.State);
 
-        // Exactly what the level's first wave lists, each spawn point's enemies from its own cave.
+        // After the countdown, exactly what the level's first wave lists, each spawn point's enemies from its own cave.
         var environment = levels.CurrentEnvironment!.GetComponent<Game.Flow.Levels.LevelEnvironment>()!;
         var first = levels.CurrentLevelData!.Waves[0];
         int total = first.SpawnPoints.Sum(p => p.TotalEnemyCount);
-        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 60), $"{wave.Released.Count} of {total} came out");
-        Assert.All(wave.Released, e => Assert.True(e.IsActive));
-        Assert.Equal(first.SpawnPoints.Sum(p => p.MeleeEnemyCount), wave.Released.Count(e => e.Type == EnemyType.Melee));
-        Assert.Equal(first.SpawnPoints.Sum(p => p.LongRangeEnemyCount), wave.Released.Count(e => e.Type == EnemyType.LongRange));
-        Assert.Equal(first.SpawnPoints.Sum(p => p.KamikazeEnemyCount), wave.Released.Count(e => e.Type == EnemyType.Kamikaze));
-        var caves = first.SpawnPoints.Select(p => environment.Caves[p.CaveIndex].SpawnPoint!).Distinct().ToList();
-        Assert.Equal(caves.ToHashSet(), wave.Schedule.Select(s => s.At).ToHashSet());
+        Assert.Equal(total, spawner.EnemyCountInCurrentWave);
+        Assert.True(game.RunUntil(() => fight.Released.Count == total, 60 * 90), $"{fight.Released.Count} of {total} came out");
+        Assert.All(fight.Released, e => Assert.True(e.IsActive));
+        Assert.Equal(first.SpawnPoints.Sum(p => p.MeleeEnemyCount), fight.Released.Count(e => e.Type == EnemyType.Melee));
+        Assert.Equal(first.SpawnPoints.Sum(p => p.LongRangeEnemyCount), fight.Released.Count(e => e.Type == EnemyType.LongRange));
+        Assert.Equal(first.SpawnPoints.Sum(p => p.KamikazeEnemyCount), fight.Released.Count(e => e.Type == EnemyType.Kamikaze));
+        var caves = first.SpawnPoints.Select(p => environment.Caves[p.CaveIndex].SpawnPoint!).Distinct().ToHashSet();
+        Assert.Equal(caves, fight.Released.Select(e => e.Transform.Parent!).ToHashSet());
 
         Assert.True(game.RunUntil(() => player.HealthController.HP < player.HealthController.MaxHP, 60 * 20), "nobody reached the lumberjack");
-        Assert.True(game.RunUntil(() => structures.Any(h => h.HP < h.MaxHP), 60 * 30), "no structure was struck");
+        // Towers are what they choose to attack besides him; fences only take the blows that land on them in passing.
+        if (environment.Towers.Count > 0) Assert.True(game.RunUntil(() => structures.Any(h => h.HP < h.MaxHP), 60 * 30), "no structure was struck");
 
         var score = game.Find<ScoreManager>();
         int coins = score.CoinCount;
-        int living = wave.Released.Count(e => !e.IsKilled);
-        game.Input.HoldKey(Key.K);
-        game.RunFrames(1);
-        game.Input.HoldKey(Key.K, false);
-        game.RunFrames(10);
-        Assert.All(wave.Released, e => Assert.True(e.IsKilled));
+        int living = fight.Released.Count(e => !e.IsKilled);
+        fight.PressK();
+        Assert.All(fight.Released, e => Assert.True(e.IsKilled));
         Assert.InRange(score.CoinCount - coins, living * WalletRewards.CoinValue, living * 3 * WalletRewards.CoinValue);
 
-        // With its only wave cleared, the level is won.
-        Assert.True(game.RunUntil(() => !levels.IsLevelRunning, 10), "clearing the wave did not win the level");
-        Assert.Equal(levelIndex + 1, game.Runtime.Preferences.GetInt("CurrentLevel"));
+        // The wave is cleared: a one-wave level is won, a longer one counts down to its next wave.
+        if (levels.CurrentLevelData.Waves.Count == 1)
+        {
+            Assert.True(game.RunUntil(() => !levels.IsLevelRunning, 60 * 10), "clearing the only wave did not win the level");
+            Assert.Equal(levelIndex + 1, game.Runtime.Preferences.GetInt("CurrentLevel"));
+        }
+        else
+        {
+            Assert.True(game.RunUntil(() => spawner.State == EnemySpawnerState.Countdown, 60 * 10), "no second countdown");
+            Assert.Equal(1, spawner.WaveIndex);
+            Assert.True(levels.IsLevelRunning);
+        }
+
         game.RunSeconds(EnemyController.CorpseSeconds + 0.2f);
-        Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
+        Assert.All(fight.Released, e => Assert.True(e.IsDestroyed));
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Debug"));
     }
 
@@ -79,20 +111,28 @@ public class FightPlaythroughTests
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(9, true)]
-    public void Every_fifth_level_ends_its_wave_with_a_bigger_tougher_boss(int levelIndex, bool boss)
+    public void Every_fifth_level_ends_its_last_wave_with_a_bigger_tougher_boss(int levelIndex, bool boss)
     {
-        var (game, _, wave) = EnterFight(levelIndex);
-        var player = game.Find<PlayerManager>().Player!;
+        var fight = EnterFight(levelIndex);
+        var (game, levels, spawner) = (fight.Game, fight.Levels, fight.Spawner);
+        var player = fight.Player;
         player.HealthController!.SetMaxHP(1_000_000);
         player.HealthController.Reset();
-        int total = wave.Schedule.Count;
-        Assert.True(game.RunUntil(() => wave.Released.Count == total, 60 * 30));
+        int waves = levels.CurrentLevelData!.Waves.Count;
+        // Each wave called at once and swept away with K, up to the last one's release.
+        for (int w = 0; w < waves; w++)
+        {
+            Assert.True(game.RunUntil(() => spawner.State == EnemySpawnerState.Countdown && spawner.WaveIndex == w, 60 * 15), $"wave {w + 1} never counted down");
+            fight.Released.Clear();
+            spawner.SkipSpawnDelay();
+            Assert.True(game.RunUntil(() => spawner.State == EnemySpawnerState.Idle, 60 * 60), $"wave {w + 1} was never all out");
+            if (w < waves - 1) fight.PressK();
+        }
 
-        var last = wave.Released[^1];
-        var others = wave.Released.Where(e => e != last).ToList();
+        var last = fight.Released[^1];
+        var others = fight.Released.Where(e => e != last).ToList();
         Assert.NotEmpty(others);
-        float scale = last.UpgradeController!.SizeMultiplier;
-        Assert.Equal(boss, scale > 1.2f);
+        Assert.Equal(boss, last.UpgradeController!.SizeMultiplier > 1.2f);
         Assert.Equal(boss, last.UpgradeController.HealthMultiplier > 1.0);
         Assert.All(others, e => Assert.Equal(1f, e.UpgradeController!.SizeMultiplier));
     }
@@ -100,31 +140,38 @@ public class FightPlaythroughTests
     [Fact]
     public void Enemies_that_kill_the_lumberjack_lose_the_level()
     {
-        var (game, levels, _) = EnterFight(9);
-        var flow = game.Find<GameManager>();
-        var player = game.Find<PlayerManager>().Player!;
-        Assert.True(game.RunUntil(() => player.IsKilled, 60 * 60), "the enemies never killed him");
-        Assert.True(levels.IsLevelRunning);
-        game.RunSeconds(StandInWave.FailDelay + 0.1f);
-        Assert.False(levels.IsLevelRunning);
+        var fight = EnterFight(9);
+        var flow = fight.Game.Find<GameManager>();
+        var player = fight.Player;
+        // He does not fight back: his axe would win this wave.
+        player.MeleeAttack!.IsEnabled = false;
+        player.Shooter!.IsEnabled = false;
+        Assert.True(fight.Game.RunUntil(() => player.IsKilled, 60 * 120), "the enemies never killed him");
+        Assert.True(fight.Levels.IsLevelRunning);
+        fight.Game.RunSeconds(LevelCompleteDetector.FailDelay + 0.1f);
+        Assert.False(fight.Levels.IsLevelRunning);
         Assert.False(flow.IsGameStarted);
     }
 
     [Fact]
     public void Leaving_the_level_takes_its_enemies_and_targets_with_it()
     {
-        var (game, levels, wave) = EnterFight();
-        Assert.True(game.RunUntil(() => wave.Released.Count >= 3, 60 * 10));
+        // The crossroads, whose watchtower stands from the start. Fences are struck where they stand in the way, but are
+        // no target of the enemies' choosing.
+        var fight = EnterFight(6);
+        var game = fight.Game;
+        Assert.True(game.RunUntil(() => fight.Released.Count >= 3, 60 * 60));
         var targets = game.Find<EnemyTargetManager>();
-        // Every standing tile of the glade's two fences.
-        var tiles = game.Runtime.FindObjectsOfTypeList<FenceController>();
-        Assert.Equal(2, tiles.Select(t => t.Transform.Parent).Distinct().Count());
-        Assert.Equal(tiles.Count, targets.Targets.Count);
+        var towers = fight.Levels.CurrentEnvironment!.GetComponent<Game.Flow.Levels.LevelEnvironment>()!.Towers;
+        Assert.NotEmpty(towers);
+        Assert.Equal(towers.ToHashSet(), targets.Targets.ToHashSet());
 
-        levels.OnLevelFailed();
+        fight.Levels.OnLevelFailed();
         game.TapButton("RestartButton");
         game.RunFrames(2);
         Assert.Empty(game.Runtime.FindObjectsOfTypeList<EnemyController>());
         Assert.Empty(targets.Targets);
+        Assert.Empty(fight.Spawner.ActiveEnemies);
+        Assert.Equal(EnemySpawnerState.Idle, fight.Spawner.State);
     }
 }

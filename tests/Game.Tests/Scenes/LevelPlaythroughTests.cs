@@ -12,18 +12,7 @@ namespace Ostrelle.Game.Tests.Scenes;
 /// <summary>The real game from a finished town into the cohort's fight levels.</summary>
 public class LevelPlaythroughTests
 {
-    private static MemoryPreferenceStore FinishedTown()
-    {
-        var store = new MemoryPreferenceStore();
-        foreach (var type in new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel })
-        {
-            SaveKeys.BuildingBuilt(type).Write(store, true);
-            SaveKeys.BuildingWood(type).Write(store, 10000);
-        }
-
-        SaveKeys.TownAreaIndex.Write(store, 2);
-        return store;
-    }
+    private static MemoryPreferenceStore FinishedTown() => FightDriver.FinishedTown();
 
     [Theory]
     [InlineData("none", LevelPacks.MagicWood)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Tests.UI;
@@ -59,6 +60,8 @@ public class FightHudTests
     [InlineData(1, 500f)]
     [InlineData(2, 240f)]
     [InlineData(3, 160f)]
+    [InlineData(4, 110f)]
+    [InlineData(6, 72f)]
     public void Init_shows_one_bar_per_wave_sized_to_share_the_row_and_hides_the_rest(int count, float width)
     {
         var hud = InFight();
@@ -66,7 +69,7 @@ public class FightHudTests
         hud.UI.InitLevelProgress(count);
         Assert.True(hud.Shown("FightHud/LevelProgress"));
         var bars = hud.Progress.Sliders;
-        Assert.Equal(3, bars.Count);
+        Assert.Equal(LevelProgressUIController.MaxBars, bars.Count);
         for (int i = 0; i < bars.Count; i++)
         {
             Assert.Equal(i < count, bars[i].GameObject.ActiveInHierarchy);
@@ -85,12 +88,13 @@ public class FightHudTests
     }
 
     [Fact]
-    public void More_bars_than_the_panel_holds_shows_all_three_with_a_warning()
+    public void More_bars_than_the_panel_holds_shows_all_six_with_a_warning()
     {
         var hud = InFight();
-        hud.UI.InitLevelProgress(4);
+        hud.UI.InitLevelProgress(7);
+        Assert.Equal(6, hud.Progress.Sliders.Count);
         Assert.All(hud.Progress.Sliders, b => Assert.True(b.GameObject.ActiveInHierarchy));
-        Assert.True(hud.Log.Contains(LogLevel.Warning, "Init(4)"));
+        Assert.True(hud.Log.Contains(LogLevel.Warning, "Init(7)"));
     }
 
     [Fact]
@@ -143,7 +147,7 @@ public class FightHudTests
     {
         var hud = InFight();
         hud.UI.InitLevelProgress(1);
-        hud.UI.OnProgressUpdated(3, 0.5f);
+        hud.UI.OnProgressUpdated(LevelProgressUIController.MaxBars, 0.5f);
         hud.UI.OnProgressUpdated(-1, 0.5f);
         hud.UI.OnProgressUpdated(0, float.NaN);
         hud.RunSeconds(0.6f);

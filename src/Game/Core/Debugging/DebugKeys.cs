@@ -60,8 +60,20 @@ public sealed class DebugKeys : Component
         var game = GameManager.Instance;
         if (input.WasKeyPressed(Key.Digit4) && game != null && game.IsInTown && game.IsGameStarted) game.Town?.LeaveTown();
         var levels = LevelManager.Instance;
-        if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true }) levels.OnLevelCompleted();
-        if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true }) levels.OnLevelFailed();
+        // Through the level's detector, as a real win or loss would go, so rubber banding counts them too.
+        var detector = levels?.LevelCompleteDetector;
+        if (input.WasKeyPressed(Key.Digit5) && levels != null && levels.IsLevelRunning && game is { IsInTown: false, IsGameStarted: true })
+        {
+            if (detector != null) detector.OnLevelFinished();
+            else levels.OnLevelCompleted();
+        }
+
+        if (input.WasKeyPressed(Key.Digit6) && levels != null && game is { IsGameStarted: true })
+        {
+            if (detector != null) detector.InvokeLevelFail();
+            else levels.OnLevelFailed();
+        }
+
         if (input.WasKeyPressed(Key.K)) Log.Info($"Debug: {EnemyFactory.KillAll(Runtime)} enemies killed.");
 
         var player = PlayerManager.Instance?.Player;

@@ -30,6 +30,18 @@ public sealed class CaveController : Component
     /// <summary>The timer's object, shown only while a countdown runs.</summary>
     public GameObject? Timer;
 
+    /// <summary>The ring round the dial, in order from its top clockwise; it empties as the countdown runs.</summary>
+    public readonly List<MeshRenderer> RingSegments = new();
+
+    /// <summary>What the camera keeps in view while the countdown runs: a point behind the cave, so the timer sits below the top of the screen.</summary>
+    public Transform? CountdownView;
+
+    /// <summary>The whole seconds left, in the middle of the ring.</summary>
+    public TextMesh? SecondsText;
+
+    // Seconds as text, made once: the label changes every second of every countdown.
+    private static readonly string[] SecondsLabels = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private float _timeRemaining;
     private float _duration;
 
@@ -79,9 +91,21 @@ public sealed class CaveController : Component
         Timer.Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
     }
 
+    /// <summary>Ring segments still lit.</summary>
+    public int LitSegments { get; private set; }
+
     private void RefreshTimer()
     {
         float fill = _duration > 0f ? _timeRemaining / _duration : 0f;
+        int lit = (int)MathF.Ceiling(fill * RingSegments.Count - 1e-4f);
+        LitSegments = Math.Clamp(lit, 0, RingSegments.Count);
+        for (int i = 0; i < RingSegments.Count; i++) RingSegments[i].Visible = i < LitSegments;
+        if (SecondsText != null)
+        {
+            int seconds = Math.Clamp((int)MathF.Ceiling(_timeRemaining), 0, SecondsLabels.Length - 1);
+            SecondsText.Text = SecondsLabels[seconds];
+        }
+
         if (MinuteRenderer == null) return;
         MinuteRenderer.SetFloat(FillPercentage, fill);
         MinuteRenderer.Fill = fill;

@@ -1,6 +1,7 @@
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
 
@@ -37,6 +38,13 @@ public sealed class WoodPlacer : PlayerComponent
 
     private void Place(Collider other)
     {
+        // At a cave he is offered to call its wave early.
+        if (other.CompareTag(ManualCaveActivator.CaveTag))
+        {
+            other.GameObject.GetComponent<ManualCaveActivator>()?.ShowPopup();
+            return;
+        }
+
         if (!other.CompareTag(BuildingTag)) return;
         var receiver = other.Transform.Parent?.Parent?.GameObject.GetComponent<IWoodReceiver>();
         if (receiver == null) return;

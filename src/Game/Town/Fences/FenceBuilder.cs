@@ -64,12 +64,7 @@ public static class FenceBuilder
         run.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, yawDegrees, 0f));
         int count = Math.Max(1, (int)MathF.Round(length / data.FenceWidth));
         float first = -(count - 1) * 0.5f * data.FenceWidth;
-        for (int i = 0; i < count; i++)
-        {
-            var tile = Tile(run, data, new Vector3(first + i * data.FenceWidth, 0f, 0f), 0f, fallen: false);
-            tile.IsEnemyTarget = true;
-        }
-
+        for (int i = 0; i < count; i++) Tile(run, data, new Vector3(first + i * data.FenceWidth, 0f, 0f), 0f, fallen: false);
         return run;
     }
 

@@ -4,7 +4,6 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
-using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.World;
@@ -14,8 +13,9 @@ namespace Ostrelle.Game.Town.Fences;
 /// <summary>
 /// One fence tile, in the town's walls or in a fight level: a small structure with health whose look goes through
 /// damage stages as it is hit, collapses when its health runs out, and stands whole again when the lumberjack brings
-/// it its wood (a damaged tile too). The lumberjack's fence placer reaches it through a trigger tagged
-/// <see cref="FenceTag"/> two levels below it.
+/// it its wood (a damaged tile too). The lumberjack's fence placer, and enemies whose blows land on it, reach it
+/// through colliders tagged <see cref="FenceTag"/> two levels below it. It is no target of the enemies' own choosing:
+/// they strike it when it stands in their way (and beavers go for fences).
 /// </summary>
 public sealed class FenceController : Component, IWoodReceiver
 {
@@ -48,10 +48,6 @@ public sealed class FenceController : Component, IWoodReceiver
     /// <summary>Wood a damaged or fallen tile takes to stand whole again.</summary>
     public int WoodToConsume = 3;
 
-    /// <summary>Enemies may walk to it while it stands (the fences of a fight level; the town's wait for its raids).</summary>
-    public bool IsEnemyTarget;
-
-    private bool _isRegistered;
 
     public FenceController() => _onWoodArrived = OnWoodArrived;
 
@@ -85,11 +81,8 @@ public sealed class FenceController : Component, IWoodReceiver
 
     protected override void OnCreated() => EnsureInitialized();
 
-    protected override void OnFirstActive() => SetTarget(!_canConstruct);
-
     protected override void OnDestroyed()
     {
-        SetTarget(false);
         if (FenceHealth == null) return;
         FenceHealth.LoseHealthEvent -= Damage;
         FenceHealth.GetKilledEvent -= Destroy;
@@ -163,7 +156,6 @@ public sealed class FenceController : Component, IWoodReceiver
         NonConstructed?.SetActive(true);
         if (ConstructionCollider != null) ConstructionCollider.Enabled = false;
         if (FenceHealth != null) FenceHealth.HP = 0;
-        SetTarget(false);
     }
 
     private void OnWoodArrived()
@@ -172,18 +164,7 @@ public sealed class FenceController : Component, IWoodReceiver
         ShowStage(0);
         NonConstructed?.SetActive(false);
         BuiltParticle?.Play();
-        SetTarget(true);
         FenceBuiltEvent?.Invoke(this);
-    }
-
-    private void SetTarget(bool standing)
-    {
-        if (!IsEnemyTarget || standing == _isRegistered) return;
-        var targets = EnemyTargetManager.Instance;
-        if (targets == null) return;
-        if (standing) targets.AddTarget(Transform);
-        else targets.ClearTarget(Transform);
-        _isRegistered = standing;
     }
 
     private void ShowStage(int stage)

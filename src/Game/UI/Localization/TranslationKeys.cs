@@ -41,6 +41,13 @@ public static class TranslationKeys
     public const string FightWaveClear = "Fight.WaveClear";
 
     public const string FightSurvive = "Fight.Survive";
+
+    /// <summary>A format: {0} is the 1-based number of the coming wave, {1} the seconds left.</summary>
+    public const string FightWaveIn = "Fight.WaveIn";
+
+    // The offer to call a wave early, at a cave
+    public const string EnemyCallTitle = "EnemyCall.Title";
+    public const string EnemyCallCall = "EnemyCall.Call";
     public const string FightTheyAreComing = "Fight.TheyAreComing";
 
     // Level-complete panel

@@ -1,0 +1,493 @@
+using System.Numerics;
+using Ostrelle.Engine;
+using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Town;
+using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.UI;
+using Ostrelle.Game.World;
+
+namespace Ostrelle.Game.Autoplay;
+
+/// <summary>
+/// Lets the lumberjack play by himself, through the pointer a player would use: it taps past the menus and panels,
+/// raises the town building by building, walks through the zone portal, fights the waves by running at the enemies
+/// (the axe strikes by itself), calls a wave early when it stands at a cave, takes the exit portals, and restarts
+/// after a loss. It reads the scene to decide, and touches the game only through the pointer.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Won levels in a row before the autoplayer takes the way home instead of the next level.</summary>
+    public int LevelsBeforeHome = 3;
+
+    /// <summary>Seconds a decision stands before it is made again.</summary>
+    public const float DecisionSeconds = 0.5f;
+
+    /// <summary>The most wood he gathers before he walks to the site.</summary>
+    public const int WoodPerTrip = 60;
+
+    // Buttons pressed whenever they show, first found first pressed; the video offers are left alone.
+    private static readonly string[] ButtonsToPress =
+    {
+        HudBuilder.ExplanationOkName, "Close", "NoThanksButton", "NextButton", "RestartButton", "CallEnemiesButton",
+    };
+
+    private readonly AutoplayInput _input = new();
+    private readonly List<UIButton> _buttons = new();
+    private readonly List<TreeController> _trees = new();
+    private readonly List<WoodController> _woods = new();
+    private readonly List<ManualCaveActivator> _caves = new();
+    private readonly List<LevelPortalController> _levelPortals = new();
+    private readonly List<TownPortalController> _townPortals = new();
+    private IWaveEnemy? _enemy;
+    private readonly List<(Component Target, double Until)> _givenUp = new();
+    private int _woodAtArrival = -1;
+    private double _arrivedAt;
+    private AutoplayPilot? _pilot;
+    private double _buttonsFoundAt = double.NegativeInfinity;
+    private double _decidedAt = double.NegativeInfinity;
+    private Goal _goal;
+    private Vector3 _goalPosition;
+    private float _goalReach;
+    private Component? _goalTarget;
+    private int _wonInARow;
+    private bool _wasLevelCompleted;
+
+    private enum Goal
+    {
+        None,
+        Wait,
+        Chop,
+        PickUp,
+        Deliver,
+        Portal,
+        Fight,
+        Cave,
+    }
+
+    /// <summary>What the autoplayer is about, for the log and tests.</summary>
+    public string Doing => _goal.ToString();
+
+    internal AutoplayPilot? Pilot => _pilot;
+
+    /// <summary>The pointer it holds.</summary>
+    public AutoplayInput Input => _input;
+
+    /// <summary>Creates the autoplayer for the whole run.</summary>
+    public static AutoPlayer Create(Runtime runtime)
+    {
+        var obj = runtime.CreateObject("AutoPlayer");
+        runtime.KeepAlive(obj);
+        return obj.AddComponent<AutoPlayer>();
+    }
+
+    protected override void OnCreated()
+    {
+        _pilot = new AutoplayPilot(_input);
+        TakeThePointer();
+    }
+
+    protected override void OnFrame()
+    {
+        TakeThePointer();
+        var pilot = _pilot!;
+        pilot.Update();
+        if (pilot.IsTapping) return;
+        if (PressAButton()) return;
+
+        var ui = UIController.Instance;
+        var game = GameManager.Instance;
+        if (ui == null || game == null) return;
+        if (ui.IsWaitingForTap)
+        {
+            var size = _input.ScreenSize;
+            pilot.Tap(new Vector2(size.X * 0.5f, size.Y * 0.62f));
+            return;
+        }
+
+        var player = PlayerManager.Instance?.Player;
+        if (player == null || player.IsKilled || !game.IsGameStarted)
+        {
+            pilot.Release();
+            _goal = Goal.Wait;
+            return;
+        }
+
+        CountWins(game);
+        pilot.PlanOver(game.IsInTown ? TownArea : LevelArea);
+        double now = Time.TimeAsDouble;
+        if (_goal is Goal.None or Goal.Wait || now - _decidedAt > DecisionSeconds)
+        {
+            _decidedAt = now;
+            if (game.IsInTown) DecideInTown(player);
+            else DecideInLevel(game, player);
+        }
+
+        Act(player, now);
+    }
+
+    // The town's walls and the fight world's, as the camera keeps them.
+    private static Bounds TownArea => new(new Vector3(-22f, 0f, -48f), new Vector3(22f, 2f, 16f));
+
+    private static Bounds LevelArea => new(new Vector3(-32f, 0f, -32f), new Vector3(32f, 2f, 32f));
+
+    private void TakeThePointer()
+    {
+        var current = Runtime.Input.Source;
+        if (ReferenceEquals(current, _input)) return;
+        _input.Inner = current;
+        Runtime.Input.Source = _input;
+    }
+
+    private void CountWins(GameManager game)
+    {
+        bool completed = game.HasCompletedLevel;
+        if (completed && !_wasLevelCompleted) _wonInARow++;
+        _wasLevelCompleted = completed;
+        // Home, or beaten: the count starts again.
+        if (game.IsInTown || (PlayerManager.Instance?.Player?.IsKilled ?? false)) _wonInARow = 0;
+    }
+
+    private bool PressAButton()
+    {
+        double now = Time.TimeAsDouble;
+        if (now - _buttonsFoundAt > 1.0)
+        {
+            _buttonsFoundAt = now;
+            _buttons.Clear();
+            Runtime.FindObjectsOfType(_buttons, includeInactive: true);
+        }
+
+        for (int n = 0; n < ButtonsToPress.Length; n++)
+        {
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                var button = _buttons[i];
+                if (!IsAlive(button) || button.Name != ButtonsToPress[n] || !IsUsable(button)) continue;
+                _pilot!.Tap(button.Rect.ScreenRect.Center);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Shown, usable, and not covered by anything else.
+    private bool IsUsable(UIButton button) =>
+        button.GameObject.ActiveInHierarchy && button.IsInteractableInHierarchy && button.GroupAlpha > 0.99f
+        && Runtime.UI.ControlAt(button.Rect.ScreenRect.Center) == button;
+
+    // ---- Town ------------------------------------------------------------------------------------
+
+    private void DecideInTown(PlayerController player)
+    {
+        var town = GameManager.Instance?.Town;
+        if (town == null)
+        {
+            _goal = Goal.Wait;
+            return;
+        }
+
+        var portal = town.LevelPortalController;
+        if (portal != null && portal.GameObject.ActiveInHierarchy)
+        {
+            SetGoal(Goal.Portal, portal.Transform.Position, 0.3f, portal);
+            return;
+        }
+
+        var site = NextSite(town);
+        if (site == null)
+        {
+            SetGoal(Goal.Wait, player.Transform.Position, 0f, null);
+            return;
+        }
+
+        int carried = ScoreManager.Instance?.WoodCount ?? 0;
+        int needed = Math.Max(1, site.Price - site.DeliveredWood);
+        if (_goal == Goal.Deliver && ReferenceEquals(_goalTarget, site) && carried > 0) return;
+        if (carried >= Math.Min(needed, WoodPerTrip))
+        {
+            SetGoal(Goal.Deliver, site.Transform.Position, 1.2f, site);
+            return;
+        }
+
+        GatherWood(player);
+    }
+
+    private static BuildingController? NextSite(TownEnvironment town)
+    {
+        for (int i = 0; i < town.Buildings.Count; i++)
+        {
+            var b = town.Buildings[i];
+            if (b.GameObject.ActiveInHierarchy && !b.HasBuilt && !b.IsRuin) return b;
+        }
+
+        return null;
+    }
+
+    // Pieces on the ground first, then the nearest standing tree.
+    private void GatherWood(PlayerController player)
+    {
+        if (_goal == Goal.Chop && _goalTarget is TreeController chopping && IsAlive(chopping) && chopping.IsBuilt && chopping.WoodCount > 0) return;
+        var at = player.Transform.Position;
+        var piece = NearestLyingWood(at, 8f);
+        if (piece != null)
+        {
+            SetGoal(Goal.PickUp, piece.Transform.Position, 0.4f, piece);
+            return;
+        }
+
+        var tree = NearestTree(at);
+        if (tree != null) SetGoal(Goal.Chop, tree.Transform.Position, 1.5f, tree);
+        else SetGoal(Goal.Wait, at, 0f, null);
+    }
+
+    private WoodController? NearestLyingWood(Vector3 at, float radius)
+    {
+        _woods.Clear();
+        Runtime.FindObjectsOfType(_woods);
+        WoodController? nearest = null;
+        float best = radius * radius;
+        for (int i = 0; i < _woods.Count; i++)
+        {
+            var w = _woods[i];
+            if (!w.IsChopped || w.IsCollected || !w.GameObject.ActiveInHierarchy || IsGivenUp(w)) continue;
+            float d = Vector3.DistanceSquared(Flat(w.Transform.Position), Flat(at));
+            if (d >= best) continue;
+            best = d;
+            nearest = w;
+        }
+
+        _woods.Clear();
+        return nearest;
+    }
+
+    private TreeController? NearestTree(Vector3 at)
+    {
+        _trees.Clear();
+        Runtime.FindObjectsOfType(_trees);
+        TreeController? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < _trees.Count; i++)
+        {
+            var t = _trees[i];
+            if (!t.GameObject.ActiveInHierarchy || !t.IsBuilt || t.WoodCount == 0 || IsGivenUp(t)) continue;
+            float d = Vector3.DistanceSquared(Flat(t.Transform.Position), Flat(at));
+            if (d >= best) continue;
+            best = d;
+            nearest = t;
+        }
+
+        _trees.Clear();
+        return nearest;
+    }
+
+    // ---- Fight -----------------------------------------------------------------------------------
+
+    private void DecideInLevel(GameManager game, PlayerController player)
+    {
+        var levels = LevelManager.Instance;
+        if (game.HasCompletedLevel)
+        {
+            var exit = ChooseExit();
+            if (exit != null) SetGoal(Goal.Portal, exit.Transform.Position, 0.3f, exit);
+            else SetGoal(Goal.Wait, player.Transform.Position, 0f, null);
+            return;
+        }
+
+        var spawner = EnemySpawner.Instance;
+        var at = player.Transform.Position;
+        var enemy = spawner != null ? NearestEnemy(spawner, at) : null;
+        if (enemy != null)
+        {
+            SetGoal(Goal.Fight, enemy.Position, 1.3f, null);
+            _enemy = enemy;
+            return;
+        }
+
+        // Waiting for a wave: called at its cave when there is one to stand at, else wood for later.
+        if (spawner is { State: EnemySpawnerState.Countdown } && levels?.CurrentEnvironment != null)
+        {
+            var cave = NearestCaveZone(levels.CurrentEnvironment, at);
+            if (cave != null)
+            {
+                SetGoal(Goal.Cave, cave.Position, 0.5f, null);
+                return;
+            }
+        }
+
+        GatherWood(player);
+    }
+
+    private static IWaveEnemy? NearestEnemy(EnemySpawner spawner, Vector3 at)
+    {
+        var enemies = spawner.ActiveEnemies;
+        IWaveEnemy? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.IsKilled) continue;
+            float d = Vector3.DistanceSquared(Flat(e.Position), Flat(at));
+            if (d >= best) continue;
+            best = d;
+            nearest = e;
+        }
+
+        return nearest;
+    }
+
+    private Transform? NearestCaveZone(GameObject level, Vector3 at)
+    {
+        _caves.Clear();
+        level.GetComponentsInChildren(_caves);
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < _caves.Count; i++)
+        {
+            var t = _caves[i].Transform;
+            float d = Vector3.DistanceSquared(Flat(t.Position), Flat(at));
+            if (d >= best) continue;
+            best = d;
+            nearest = t;
+        }
+
+        _caves.Clear();
+        return nearest;
+    }
+
+    // On to the next level, and home every few wins so the town grows too.
+    private Component? ChooseExit()
+    {
+        var level = LevelManager.Instance?.CurrentEnvironment;
+        if (level == null) return null;
+        bool home = LevelsBeforeHome > 0 && _wonInARow >= LevelsBeforeHome;
+        Component? exit = null;
+        if (home)
+        {
+            _townPortals.Clear();
+            level.GetComponentsInChildren(_townPortals);
+            exit = _townPortals.Count > 0 ? _townPortals[0] : null;
+            _townPortals.Clear();
+        }
+
+        if (exit == null)
+        {
+            _levelPortals.Clear();
+            level.GetComponentsInChildren(_levelPortals);
+            exit = _levelPortals.Count > 0 ? _levelPortals[0] : null;
+            _levelPortals.Clear();
+        }
+
+        return exit;
+    }
+
+    // ---- Acting ------------------------------------------------------------------------------------
+
+    private void SetGoal(Goal goal, Vector3 position, float reach, Component? target)
+    {
+        if (goal != _goal) Log.Debug($"Autoplay: {goal} at {position.X:F1}, {position.Z:F1}");
+        if (goal != _goal || !ReferenceEquals(target, _goalTarget)) _woodAtArrival = -1;
+        _goal = goal;
+        _goalPosition = position;
+        _goalReach = reach;
+        _goalTarget = target;
+    }
+
+    private void Act(PlayerController player, double now)
+    {
+        var pilot = _pilot!;
+        var at = player.Transform.Position;
+        // A moving target is followed as it moves.
+        if (_goal == Goal.PickUp && _goalTarget != null && IsAlive(_goalTarget)) _goalPosition = _goalTarget.Transform.Position;
+        if (_goal == Goal.Fight && _enemy != null && !_enemy.IsKilled) _goalPosition = _enemy.Position;
+        if (_goal is Goal.Wait or Goal.None)
+        {
+            pilot.Release();
+            return;
+        }
+
+        // Near an enemy he must also face it: the axe reaches ahead of him only. A few steps at it turn him round.
+        float reach = _goal == Goal.Fight && !IsFacing(player, _goalPosition) ? 0.2f : _goalReach;
+        var result = pilot.Steer(Runtime, at, _goalPosition, reach, pressOn: _goal == Goal.Fight);
+        if (result == SteerResult.Unreachable)
+        {
+            GiveUp(_goalTarget, now, 30.0);
+            _goal = Goal.None;
+            return;
+        }
+
+        switch (_goal)
+        {
+            case Goal.Chop:
+                // At the tree he stands still: the tree seeker turns him and the axe does the rest. A tree that gives
+                // nothing for a while is out of his reach after all.
+                if (result != SteerResult.Arrived) break;
+                var tree = _goalTarget as TreeController;
+                if (tree == null || _woodAtArrival < 0 || tree.WoodCount < _woodAtArrival)
+                {
+                    _woodAtArrival = tree?.WoodCount ?? -1;
+                    _arrivedAt = now;
+                }
+                else if (now - _arrivedAt > 6.0)
+                {
+                    GiveUp(tree, now, 60.0);
+                    _goal = Goal.None;
+                }
+
+                break;
+            case Goal.Deliver:
+                // On the site he stands until the bag is empty or the building stands.
+                if (ScoreManager.Instance is { WoodCount: 0 } || _goalTarget is BuildingController { HasBuilt: true }) _goal = Goal.None;
+                break;
+            case Goal.PickUp:
+                if (result == SteerResult.Arrived)
+                {
+                    GiveUp(_goalTarget, now, 5.0);
+                    _goal = Goal.None;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Whether a point lies within 35 degrees of where he faces.</summary>
+    public static bool IsFacing(PlayerController player, Vector3 point)
+    {
+        var to = Flat(point - player.Transform.Position);
+        if (to.LengthSquared() < 1e-6f) return true;
+        return Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(Flat(player.Transform.Forward))) > 0.82f;
+    }
+
+    private void GiveUp(Component? target, double now, double seconds)
+    {
+        if (target == null) return;
+        _givenUp.Add((target, now + seconds));
+        _woodAtArrival = -1;
+    }
+
+    private bool IsGivenUp(Component target)
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = _givenUp.Count - 1; i >= 0; i--)
+        {
+            if (_givenUp[i].Until < now || !IsAlive(_givenUp[i].Target))
+            {
+                _givenUp.RemoveAt(i);
+                continue;
+            }
+
+            if (ReferenceEquals(_givenUp[i].Target, target)) return true;
+        }
+
+        return false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

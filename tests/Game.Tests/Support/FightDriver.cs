@@ -1,0 +1,155 @@
+using System.Numerics;
+using Ostrelle.Engine.Storage;
+using Ostrelle.Engine.UI;
+using Ostrelle.Game.Autoplay;
+using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Enemies;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Player;
+using Ostrelle.Game.Town.Buildings;
+
+namespace Ostrelle.Game.Tests.Support;
+
+/// <summary>
+/// The real game played through the pointer with the autoplayer's thumb (its pilot): the test decides where to go
+/// and what to tap, the pilot presses, drags and releases on the way, around what stands in between.
+/// </summary>
+internal sealed class FightDriver
+{
+    public readonly GameDriver Game;
+    public readonly AutoplayInput Input = new();
+    public readonly AutoplayPilot Pilot;
+
+    public FightDriver(GameOptions? options = null, IPreferenceStore? store = null)
+    {
+        Game = new GameDriver(options, store);
+        Input.Inner = Game.Input;
+        Game.Runtime.Input.Source = Input;
+        Pilot = new AutoplayPilot(Input);
+    }
+
+    /// <summary>A save whose town is finished, its zone portal open.</summary>
+    public static MemoryPreferenceStore FinishedTown()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var type in new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel })
+        {
+            SaveKeys.BuildingBuilt(type).Write(store, true);
+            SaveKeys.BuildingWood(type).Write(store, 10000);
+        }
+
+        SaveKeys.TownAreaIndex.Write(store, 2);
+        return store;
+    }
+
+    public GameManager Flow => Game.Find<GameManager>();
+
+    public LevelManager Levels => Game.Find<LevelManager>();
+
+    public EnemySpawner Spawner => Game.Find<EnemySpawner>();
+
+    public PlayerController Player => Game.Find<PlayerManager>().Player!;
+
+    public int SavedLevel => Game.Runtime.Preferences.GetInt("CurrentLevel", 0);
+
+    public int Exponent => Game.Runtime.Preferences.GetInt("PlayerConsecutiveWinCount", 0);
+
+    /// <summary>Seconds of game time since the run started.</summary>
+    public float Now => Game.Runtime.Time.Time;
+
+    public void Frame()
+    {
+        Pilot.Update();
+        Game.RunFrames(1);
+    }
+
+    /// <summary>Runs frames, doing step before each, until done holds; false after maxSeconds.</summary>
+    public bool Until(Func<bool> done, float maxSeconds, Action? step = null)
+    {
+        int frames = (int)(maxSeconds / GameDriver.Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            step?.Invoke();
+            Frame();
+        }
+
+        return done();
+    }
+
+    /// <summary>A tap at a screen point, as a finger would.</summary>
+    public void Tap(Vector2 point)
+    {
+        Pilot.Tap(point);
+        for (int i = 0; i < 4; i++) Frame();
+    }
+
+    /// <summary>Waits (up to maxSeconds) for the named button to be usable and taps it.</summary>
+    public void TapButton(string name, float maxSeconds = 8f) => TapFirstButton(maxSeconds, name);
+
+    /// <summary>Waits (up to maxSeconds) for one of the named buttons to be usable and taps it.</summary>
+    public void TapFirstButton(float maxSeconds, params string[] names)
+    {
+        UIButton? button = null;
+        var buttons = new List<UIButton>();
+        var runtime = Game.Runtime;
+        Assert.True(Until(() =>
+        {
+            buttons.Clear();
+            runtime.FindObjectsOfType(buttons);
+            button = buttons.FirstOrDefault(b => names.Contains(b.Name) && b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f
+                && runtime.UI.ControlAt(b.Rect.ScreenRect.Center) == b);
+            return button != null;
+        }, maxSeconds), $"none of the buttons {string.Join(", ", names)} became usable");
+        Tap(button!.Rect.ScreenRect.Center);
+    }
+
+    /// <summary>Steers to a place until within reach (or as near as the ground lets him); false after maxSeconds.</summary>
+    public bool WalkTo(Func<Vector3> target, float reach, float maxSeconds, Func<bool>? orUntil = null)
+    {
+        bool arrived = false;
+        Until(() => arrived || (orUntil?.Invoke() ?? false), maxSeconds, () =>
+            arrived = Pilot.Steer(Game.Runtime, Player.Transform.Position, target(), reach) == SteerResult.Arrived);
+        Pilot.Release();
+        return arrived || (orUntil?.Invoke() ?? false);
+    }
+
+    /// <summary>
+    /// Fights the running level by running at the nearest enemy (the axe strikes by itself) and standing still between
+    /// waves, until the level is won or lost; true for a win.
+    /// </summary>
+    public bool FightUntilTheEnd(float maxSeconds)
+    {
+        var detector = Levels.LevelCompleteDetector!;
+        bool over = Until(() => detector.IsLevelFinished || Player.IsKilled, maxSeconds, () =>
+        {
+            var enemy = NearestEnemy();
+            if (enemy == null) Pilot.Release();
+            else Pilot.Steer(Game.Runtime, Player.Transform.Position, enemy.Position, AutoPlayer.IsFacing(Player, enemy.Position) ? 1.3f : 0.2f, pressOn: true);
+        });
+        Pilot.Release();
+        Assert.True(over, $"level {Levels.CurrentLevelIndex + 1} neither won nor lost in {maxSeconds} s (wave {Spawner.WaveIndex + 1}, {Spawner.State})");
+        return detector.IsLevelFinished;
+    }
+
+    public IWaveEnemy? NearestEnemy()
+    {
+        IWaveEnemy? nearest = null;
+        float best = float.MaxValue;
+        var at = Player.Transform.Position;
+        foreach (var e in Spawner.ActiveEnemies)
+        {
+            if (e.IsKilled) continue;
+            float d = Vector3.DistanceSquared(e.Position, at);
+            if (d >= best) continue;
+            best = d;
+            nearest = e;
+        }
+
+        return nearest;
+    }
+
+    /// <summary>The placed level's root.</summary>
+    public LevelEnvironment Level => Levels.CurrentEnvironment!.GetComponent<LevelEnvironment>()!;
+}
