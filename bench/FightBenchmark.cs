@@ -16,7 +16,8 @@ namespace Ostrelle.Benchmarks;
 
 /// <summary>
 /// The real game in a fight level: the boss arena of the twentieth level with eighty enemies out of its caves,
-/// walking by path finding and striking, three hundred loose wood pieces come to rest and the HUD. Frame time and
+/// walking by path finding and striking, twelve towers of the six kinds shooting at them, three hundred loose wood
+/// pieces come to rest and the HUD. Frame time and
 /// bytes allocated per frame headless, the time a rescan of the level's graphs takes, then frame time through the
 /// window with the pass breakdown.
 /// </summary>
@@ -32,15 +33,16 @@ public static class FightBenchmark
 
     public static void RunHeadless()
     {
-        var (runtime, fight) = Build();
+        var (runtime, fight, towers) = Build();
         runtime.Run(WarmupFrames, FrameSeconds);
         const int measured = 900;
+        int shotsBefore = towers.Shots();
         var watch = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
         runtime.Run(measured, FrameSeconds);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
-        Console.WriteLine($"fight benchmark (headless): level {Level} ({fight.Environment}), {fight.Describe(runtime)}, {Count<WoodController>(runtime)} wood pieces, {runtime.Physics.AwakeBodyCount} bodies awake: "
+        Console.WriteLine($"fight benchmark (headless): level {Level} ({fight.Environment}), {fight.Describe(runtime)}, {towers.Describe()} ({towers.Shots() - shotsBefore} shots), {Count<WoodController>(runtime)} wood pieces, {runtime.Physics.AwakeBodyCount} bodies awake: "
             + $"{watch.Elapsed.TotalMilliseconds / measured:F3} ms/frame, {allocated / (double)measured:F1} bytes/frame");
 
         // The level's graphs as the navigation manager rescans them when something is built or falls.
@@ -64,16 +66,16 @@ public static class FightBenchmark
     /// <summary>Needs a display; the render benchmark calls it from inside its virtual screen.</summary>
     public static void RunWindow()
     {
-        var (runtime, fight) = Build();
+        var (runtime, fight, towers) = Build();
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle fight benchmark", Uncapped = true, PauseWhenUnfocused = false });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         if (!host.Open().Succeeded) return;
         runtime.Run(WarmupFrames, FrameSeconds);
-        WindowFrames.Report("fight benchmark", host, runtime, () => fight.Describe(runtime));
+        WindowFrames.Report("fight benchmark", host, runtime, () => $"{fight.Describe(runtime)}, {towers.Describe()}");
         host.Close();
     }
 
-    private static (Runtime Runtime, FightCrowd Fight) Build()
+    private static (Runtime Runtime, FightCrowd Fight, FightTowers Towers) Build()
     {
         var runtime = new Runtime(seed: 9);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = Level });
@@ -92,7 +94,8 @@ public static class FightBenchmark
 
         var fight = new FightCrowd(environment, player);
         fight.Populate(runtime);
-        return (runtime, fight);
+        var towers = FightTowers.Place(runtime, environment, player);
+        return (runtime, fight, towers);
     }
 
     internal static int Count<T>(Runtime runtime) where T : class

@@ -174,11 +174,15 @@ public sealed class AgentCrowd
         _cellSize = MathF.Max(1f, 2f * largest + PathAgent.SeparationMargin);
         int buckets = 128;
         while (buckets < n * 2) buckets *= 2;
-        if (_bucketStart.Length != buckets + 1)
+        // The table only grows: a crowd whose size goes up and down past a power of two (agents paused by blows
+        // and back) keeps the larger one instead of making a new one each time.
+        if (_bucketStart.Length < buckets + 1)
         {
             _bucketStart = new int[buckets + 1];
             _fill = new int[buckets];
         }
+
+        buckets = _bucketStart.Length - 1;
         _bucketMask = buckets - 1;
         Array.Clear(_bucketStart);
         for (int i = 0; i < n; i++)

@@ -15,6 +15,7 @@ public static class ContentChecks
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),
         new TreeChancesNameKinds(),
+        new TowerKindsAreDescribed(),
         new LevelsNameEnvironmentsAndCaves(),
         new PacksReachTheBossRotation(),
         new EnvironmentsLieInTheLevelGraphs(),

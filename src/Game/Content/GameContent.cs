@@ -7,6 +7,7 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Fences;
@@ -42,6 +43,7 @@ public sealed class GameContent
         Clips = LumberjackClipTimes.Load(source, log);
         Translations = TranslationTables.Load(source, log);
         Navigation = NavigationSettings.Load(source, log);
+        Towers = TowerTuningReader.Load(source, log);
         Environments = EnvironmentReader.Load(source, log);
         LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
@@ -75,6 +77,9 @@ public sealed class GameContent
     public TranslationTables Translations { get; }
 
     public NavigationSettings Navigation { get; }
+
+    /// <summary>The tower kinds, one file each.</summary>
+    public Catalogue<TowerTuning> Towers { get; }
 
     /// <summary>The fight-level layouts, by id.</summary>
     public Catalogue<EnvironmentLayout> Environments { get; }

@@ -203,15 +203,15 @@ public static class EnemyBuilder
     }
 
     // A bar over the head, hidden until the enemy is hurt.
-    private static void HealthBar(GameObject root, float height, HealthController health)
+    /// <summary>A bar over anything with health (enemies, towers, structures): shown only while hurt, no garbage on a hit.</summary>
+    internal static GameObject HealthBar(GameObject root, float height, HealthController health, float width = 0.9f, float thickness = 1f)
     {
-        const float width = 0.9f;
         var holder = root.CreateChild("HealthBar");
         holder.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var bar = holder.CreateChild("Bar");
         var frame = bar.CreateChild("Frame");
         frame.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
-        frame.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        frame.Transform.LocalScale = new Vector3(width, thickness, 1f);
         EnemyModels.Part(frame, "Back", Vector3.Zero, EnemyLooks.BarBack(), EnemyLooks.Bar);
         var fill = EnemyModels.Part(frame, "Fill", Vector3.Zero, EnemyLooks.BarFill(), EnemyLooks.Bar);
         holder.AddComponent<EnemyHealthBar>(h =>
@@ -220,6 +220,7 @@ public static class EnemyBuilder
             h.Bar = bar;
             h.Fill = fill.Transform;
         });
+        return holder;
     }
 
     /// <summary>The thrown rock: a small solid ball on the projectile layer, with a puff for its impact.</summary>

@@ -4,6 +4,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -12,7 +13,7 @@ namespace Ostrelle.Game.Enemies;
 /// short pause of its walk after a blow, its death, the corpse that fades for <see cref="CorpseSeconds"/> before it is
 /// removed, and the coins (and sometimes a heart) it leaves.
 /// </summary>
-public sealed class EnemyController : Component, IWaveEnemy, IHittable
+public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEnemy
 {
     public const string EnemyTag = "Enemy";
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -9,29 +10,31 @@ namespace Ostrelle.Game.Enemies;
 /// The enemies inside a trigger volume (on towers and pets) and the nearest active one. Callers run
 /// <see cref="CalculateEnemiesCenter"/> each frame before reading <see cref="NearestEnemy"/>: when it finds no active
 /// enemy, <see cref="NearestEnemy"/> is null and <see cref="NearestEnemyPositions"/> is the detector's own position,
-/// so nothing aims at an enemy that left, died or was never there.
+/// so nothing aims at an enemy that left, died or was never there. A killed enemy kept in the list is never the nearest.
 /// </summary>
-public sealed class EnemyDetector : Component
+public sealed class EnemyDetector : Component, IEnemyDetector
 {
     public const int Capacity = 50;
 
     /// <summary>Enemies farther than this from the detector are never the nearest.</summary>
     public const float MaxDistance = 100f;
 
-    private List<EnemyController> _enemyList = new(Capacity);
-    private List<EnemyController> _aliveEnemyList = new(Capacity);
+    private List<ITowerEnemy> _enemyList = new(Capacity);
+    private List<ITowerEnemy> _aliveEnemyList = new(Capacity);
     private Vector3 _nearestEnemyPositions;
-    private EnemyController? _nearestEnemy;
+    private ITowerEnemy? _nearestEnemy;
 
     /// <summary>Some enemy (alive or dying) is inside the volume.</summary>
     public bool HasEnemyInRange => _enemyList.Count > 0;
 
     public Vector3 NearestEnemyPositions => _nearestEnemyPositions;
 
-    public EnemyController? NearestEnemy => _nearestEnemy;
+    public EnemyController? NearestEnemy => _nearestEnemy as EnemyController;
+
+    public ITowerEnemy? NearestTowerEnemy => _nearestEnemy;
 
     /// <summary>The enemies inside, as last pruned.</summary>
-    public IReadOnlyList<EnemyController> Enemies => _enemyList;
+    public IReadOnlyList<ITowerEnemy> Enemies => _enemyList;
 
     /// <summary>
     /// Prunes vanished enemies (and killed ones unless keepDeadEnemies) and finds the nearest active one within
@@ -49,10 +52,10 @@ public sealed class EnemyDetector : Component
         for (int i = 0; i < _enemyList.Count; i++)
         {
             var enemy = _enemyList[i];
-            if (enemy == null || enemy.IsDestroyed || enemy.GameObject.IsDestroyed) continue;
+            if (enemy == null || enemy.IsDestroyed || enemy.Transform.GameObject.IsDestroyed) continue;
             if (enemy.IsKilled && !keepDeadEnemies) continue;
             _aliveEnemyList.Add(enemy);
-            if (!enemy.IsActive) continue;
+            if (!enemy.IsActive || enemy.IsKilled) continue;
             var position = enemy.Transform.Position;
             float distance = Vector3.Distance(origin, position);
             if (!(distance < best)) continue;
@@ -79,10 +82,5 @@ public sealed class EnemyDetector : Component
         if (enemy != null) _enemyList.Remove(enemy);
     }
 
-    private static EnemyController? EnemyOf(Collider other)
-    {
-        if (!other.CompareTag(EnemyController.EnemyTag)) return null;
-        var body = other.AttachedBody;
-        return body != null ? body.GetComponent<EnemyController>() : other.GetComponent<EnemyController>();
-    }
+    private static ITowerEnemy? EnemyOf(Collider other) => TowerTargets.EnemyOf(other);
 }

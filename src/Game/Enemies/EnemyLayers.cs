@@ -48,7 +48,8 @@ public static class EnemyLayers
         physics.IgnoreLayerCollision(projectile, projectile);
     }
 
-    private static int Ensure(string name, int index)
+    /// <summary>The layer of that name, named at index first if no layer has it; the default layer if the index is taken.</summary>
+    internal static int Ensure(string name, int index)
     {
         int layer = Layers.NameToLayer(name);
         if (layer >= 0) return layer;

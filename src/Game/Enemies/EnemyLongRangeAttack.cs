@@ -1,9 +1,10 @@
 using System.Numerics;
+using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Navigation;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 
@@ -124,7 +125,7 @@ public sealed class EnemyLongRangeAttack : Component
         var muzzle = ShootTransform ?? Enemy ?? Transform;
         var from = muzzle.Position;
         var diff = other.Position - from;
-        var projectile = EnemyProjectilePool.For(Runtime, ProjectileTemplate).Rent(Runtime, from);
+        var projectile = TemplatePool.For(Runtime, ProjectileTemplate).Rent<EnemyProjectileController>(Runtime, from);
         if (projectile == null) return;
         projectile.Transform.LocalScale = Vector3.One;
         projectile.Speed = Tuning.ProjectileSpeed;

@@ -4,6 +4,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
 
@@ -15,7 +16,7 @@ namespace Ostrelle.Game.Enemies;
 /// the ground or anything else it lies there harmless (grey), though it still damages a building it rolls into.
 /// It is put away after <see cref="LifeSeconds"/> in any case. Rocks are reused rather than made for every throw.
 /// </summary>
-public sealed class EnemyProjectileController : Component
+public sealed class EnemyProjectileController : Component, IPooled
 {
     public const string WallTag = "Wall";
 
@@ -53,7 +54,7 @@ public sealed class EnemyProjectileController : Component
     public EnemyTuning Tuning { get; set; } = EnemyTuning.Default(EnemyType.LongRange);
 
     /// <summary>The pool that takes the rock back; none destroys it instead.</summary>
-    internal EnemyProjectilePool? Pool { get; set; }
+    public TemplatePool? Pool { get; set; }
 
     public long DamageHP => _damageHP;
 
@@ -184,7 +185,7 @@ public sealed class EnemyProjectileController : Component
         _putAwayAt = -1;
         _isFlying = false;
         Particle?.Stop(clear: true);
-        if (Pool != null) Pool.Return(this);
+        if (Pool != null) Pool.Return(GameObject);
         else GameObject.Destroy();
     }
 }

@@ -2,6 +2,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Enemies;
 
@@ -10,7 +11,7 @@ namespace Ostrelle.Game.Enemies;
 /// town buildings), each with a <see cref="HealthController"/> on it or below it. The lumberjack is chosen when he is
 /// near or nearer than every living structure.
 /// </summary>
-public sealed class EnemyTargetManager : Singleton<EnemyTargetManager>
+public sealed class EnemyTargetManager : Singleton<EnemyTargetManager>, ITowerTargetRegistry
 {
     private readonly List<Transform> _targets = new();
     private readonly List<HealthController?> _healths = new();

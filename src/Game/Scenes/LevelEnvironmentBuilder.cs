@@ -9,6 +9,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Towers;
+using Ostrelle.Game.Towers.Looks;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.World;
@@ -51,7 +52,11 @@ public static class LevelEnvironmentBuilder
         BuildSolids(root, layout);
         BuildCaves(root, layout, env);
         env.TowersHolder = BuildTowerSlots(root, layout);
-        foreach (var at in layout.Towers) FightStructures.Tower(env.TowersHolder, at);
+        // Standing from the start, built with wood again when they fall.
+        for (int i = 0; i < layout.Towers.Count; i++)
+        {
+            TowerSlotBuilder.FixedTower(env.TowersHolder, "FixedTower_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), layout.Towers[i], layout.TowerKinds[i], standing: true);
+        }
         env.FencesHolder = BuildFences(root, layout);
         env.TreesHolder = root.CreateChild("Trees");
         for (int i = 0; i < layout.Trees.Count; i++) TreeBuilder.Build(env.TreesHolder, layout.Trees[i], i * 53f % 360f, TreeType.LevelTree);
@@ -230,10 +235,12 @@ public static class LevelEnvironmentBuilder
         var holder = root.CreateChild("Towers");
         var normal = Material.Of(Color.White);
         var highlighted = Material.Of(Color.FromBytes(255, 240, 170));
-        foreach (var at in layout.TowerSlots)
+        for (int i = 0; i < layout.TowerSlots.Count; i++)
         {
+            var kind = layout.TowerSlotKinds[i];
             var slot = holder.CreateChild("TowerSlot");
-            slot.Transform.LocalPosition = at;
+            slot.Transform.LocalPosition = layout.TowerSlots[i];
+            TowerSlotBuilder.AddMiniature(slot, kind);
             var pad = slot.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = LevelProps.TowerSlotPad();
@@ -249,6 +256,7 @@ public static class LevelEnvironmentBuilder
             });
             slot.AddComponent<TowerSlot>(s =>
             {
+                s.Kind = kind;
                 s.Renderer = pad;
                 s.NormalMaterial = normal;
                 s.HighlightedMaterial = highlighted;

@@ -13,6 +13,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services.Ads;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
@@ -88,6 +89,9 @@ public static class MainScene
         managers.AddComponent<CyclicUpgradeIndexProvider>();
         managers.AddComponent<EnemyTargetManager>();
         managers.AddComponent<EnemyUpgradeManager>();
+        managers.AddComponent<FastEconomyMoreWoodMultiplierProvider>();
+        managers.AddComponent<TowerBuildEventDelegate>();
+        managers.AddComponent<BuildTowerManager>();
         managers.AddComponent<RewardedAdManager>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();

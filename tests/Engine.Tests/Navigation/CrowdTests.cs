@@ -56,6 +56,27 @@ public class CrowdTests
     }
 
     [Fact]
+    public void A_crowd_that_grows_and_shrinks_past_a_power_of_two_makes_no_garbage()
+    {
+        // Seventy walkers: pausing a dozen (as blows do) takes the crowd under sixty-four and back.
+        var (level, agents, _) = Horde(70);
+        level.Runtime.Run(120, NavLevel.Frame);
+        void PauseAndResume()
+        {
+            for (int round = 0; round < 6; round++)
+            {
+                for (int i = 0; i < 12; i++) agents[i].Enabled = false;
+                level.Runtime.Run(3, NavLevel.Frame);
+                for (int i = 0; i < 12; i++) agents[i].Enabled = true;
+                level.Runtime.Run(3, NavLevel.Frame);
+            }
+        }
+
+        PauseAndResume();
+        Assert.Equal(0, Garbage.FewestBytes(PauseAndResume));
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_horde_walk_exactly_alike()
     {
         Vector3[] Walk()

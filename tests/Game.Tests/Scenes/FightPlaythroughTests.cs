@@ -59,8 +59,8 @@ public class FightPlaythroughTests
         player.HealthController.Reset();
         player.MeleeAttack!.IsEnabled = false;
         player.Shooter!.IsEnabled = false;
-        // The level's fence tiles and its stand-in towers.
-        var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>().Select(s => s.Health!)
+        // The level's towers and fence tiles.
+        var structures = game.Runtime.FindObjectsOfTypeList<Game.Towers.TowerController>().Select(t => t.TowerHealth!)
             .Concat(game.Runtime.FindObjectsOfTypeList<FenceController>().Select(f => f.FenceHealth!)).ToList();
         Assert.NotEmpty(structures);
         Assert.Equal(EnemySpawnerState.Countdown, spawner.State);

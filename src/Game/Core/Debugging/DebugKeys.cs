@@ -11,6 +11,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Home;
 
@@ -21,12 +22,13 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building   H wood for the next home level   K kill enemies   F5 video   F6 interstitial   F9 reload content";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building or tower   H wood for the next home level   K kill enemies   F5 video   F6 interstitial   F9 reload content";
 
     /// <summary>How far from the lumberjack the building key looks.</summary>
     public const float BuildingReach = 6f;
 
     private readonly List<BuildingController> _buildings = new();
+    private readonly List<TowerController> _towers = new();
 
     /// <summary>Results of the debug videos, for the log and tests.</summary>
     public List<bool> VideoResults { get; } = new();
@@ -95,12 +97,13 @@ public sealed class DebugKeys : Component
         if (input.WasKeyPressed(Key.F6)) ads.ShowInterstitial(Runtime, DebugPlacement, ignoreInterval: true);
     }
 
-    /// <summary>A quarter of its health off the nearest standing building in reach, so four presses bring it down.</summary>
+    /// <summary>A quarter of its health off the nearest standing building or tower in reach, so four presses bring it down.</summary>
     private void DamageNearestBuilding(Vector3 from)
     {
         _buildings.Clear();
         Runtime.FindObjectsOfType(_buildings);
-        BuildingController? nearest = null;
+        HealthController? nearest = null;
+        string name = "";
         float best = BuildingReach * BuildingReach;
         for (int i = 0; i < _buildings.Count; i++)
         {
@@ -109,19 +112,34 @@ public sealed class DebugKeys : Component
             float d = Vector3.DistanceSquared(building.Transform.Position, from);
             if (d > best) continue;
             best = d;
-            nearest = building;
+            nearest = building.Health;
+            name = building.Type.ToString();
+        }
+
+        _towers.Clear();
+        Runtime.FindObjectsOfType(_towers);
+        for (int i = 0; i < _towers.Count; i++)
+        {
+            var tower = _towers[i];
+            if (!tower.IsBuilt || tower.TowerHealth == null) continue;
+            float d = Vector3.DistanceSquared(tower.Transform.Position, from);
+            if (d > best) continue;
+            best = d;
+            nearest = tower.TowerHealth;
+            name = tower.Type + " tower";
         }
 
         _buildings.Clear();
+        _towers.Clear();
         if (nearest == null)
         {
-            Log.Info($"Debug: no standing building within {BuildingReach} m.");
+            Log.Info($"Debug: no standing building or tower within {BuildingReach} m.");
             return;
         }
 
-        long max = nearest.Health!.MaxHP;
-        nearest.Health.GetHit((max + 3) / 4);
-        Log.Info($"Debug: {nearest.Type} hit, {nearest.Health.HP} of {max} health left.");
+        long max = nearest.MaxHP;
+        nearest.GetHit((max + 3) / 4);
+        Log.Info($"Debug: {name} hit, {nearest.HP} of {max} health left.");
     }
 
     // Tops the carried wood up to the next home upgrade's full price.

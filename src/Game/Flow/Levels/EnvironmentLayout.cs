@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Flow.Levels;
 
@@ -64,8 +65,14 @@ public sealed class EnvironmentLayout
 
     public List<Vector3> TowerSlots { get; } = new();
 
+    /// <summary>The kind each slot builds, one per entry of <see cref="TowerSlots"/>.</summary>
+    public List<TowerType> TowerSlotKinds { get; } = new();
+
     /// <summary>Towers that stand from the start: something for the enemies to go for besides the lumberjack.</summary>
     public List<Vector3> Towers { get; } = new();
+
+    /// <summary>The kind of each standing tower, one per entry of <see cref="Towers"/>.</summary>
+    public List<TowerType> TowerKinds { get; } = new();
 
     public List<Vector3> Trees { get; } = new();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Flow.Levels;
 
@@ -87,8 +88,8 @@ public static class EnvironmentReader
             layout.Caves.Add(new GroundPlacement(Inside(layout, Point(cave, "at", Vector3.Zero, at, r), at + ".at", r), r.Float(cave, "yaw", 0f, -360f, 360f, at)));
         }
 
-        foreach (var (slot, at) in r.List(root, "towerSlots", "")) AddPoint(layout, layout.TowerSlots, slot, at, r);
-        foreach (var (tower, at) in r.List(root, "towers", "")) AddPoint(layout, layout.Towers, tower, at, r);
+        foreach (var (slot, at) in r.List(root, "towerSlots", "")) AddTower(layout, layout.TowerSlots, layout.TowerSlotKinds, slot, at, r);
+        foreach (var (tower, at) in r.List(root, "towers", "")) AddTower(layout, layout.Towers, layout.TowerKinds, tower, at, r);
         foreach (var (tree, at) in r.List(root, "trees", "")) AddPoint(layout, layout.Trees, tree, at, r);
         foreach (var (fence, at) in r.List(root, "fences", ""))
         {
@@ -142,6 +143,27 @@ public static class EnvironmentReader
         if (count <= places) return count;
         r.Warn(field + ".count", $"{count} is more than the {places} places; using {places}");
         return places;
+    }
+
+    // A tower or slot is [x, z] (an archer tower) or { "at": [x, z], "kind": "Cannon" }.
+    private static void AddTower(EnvironmentLayout layout, List<Vector3> into, List<TowerType> kinds, JsonElement e, string at, ContentReader r)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            int before = into.Count;
+            AddPoint(layout, into, e, at, r);
+            if (into.Count > before) kinds.Add(TowerType.Archer);
+            return;
+        }
+
+        if (!e.TryGetProperty("at", out var point) || !TryPoint(point, out var p))
+        {
+            r.Warn(ContentReader.Path(at, "at"), $"expected [x, z] within ±{Limit}; skipped");
+            return;
+        }
+
+        into.Add(Inside(layout, p, at + ".at", r));
+        kinds.Add(r.Enum(e, "kind", TowerType.Archer, at));
     }
 
     private static void AddPoint(EnvironmentLayout layout, List<Vector3> into, JsonElement e, string at, ContentReader r)

@@ -2,12 +2,16 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Player.Jobs;
 
-/// <summary>Hands wood to the construction site being touched: the site is asked every physics step and decides its own pace.</summary>
+/// <summary>
+/// Hands wood to the construction site, tower or ruin being touched: it is asked every physics step and decides its
+/// own pace. A tower slot is told he stands on it, and builds its tower.
+/// </summary>
 public sealed class WoodPlacer : PlayerComponent
 {
     public const string BuildingTag = "Building";
@@ -45,7 +49,13 @@ public sealed class WoodPlacer : PlayerComponent
             return;
         }
 
-        if (!other.CompareTag(BuildingTag)) return;
+        if (other.CompareTag(TowerSlot.TowerSlotTag))
+        {
+            other.Transform.Parent?.GameObject.GetComponent<TowerSlot>()?.ShowChoosePopup();
+            return;
+        }
+
+        if (!other.CompareTag(BuildingTag) && !other.CompareTag(TowerController.TowerTag) && !other.CompareTag(TowerRuin.TowerRuinTag)) return;
         var receiver = other.Transform.Parent?.Parent?.GameObject.GetComponent<IWoodReceiver>();
         if (receiver == null) return;
         LastReceiver = receiver;

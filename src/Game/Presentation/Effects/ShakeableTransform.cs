@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
-using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 
 namespace Ostrelle.Game.Presentation.Effects;
@@ -18,7 +16,10 @@ public sealed class ShakeableTransform : Component
     public const float ResetDelay = 0.2f;
 
     // Waits hold no state, so one instance serves every reset routine.
-    private static readonly WaitSeconds ResetWait = Wait.Seconds(ResetDelay);
+    // Pending resets, one per stress, earliest first; a stress made during a physics step gets its frame's time
+    // (NaN until the frame's end), as a timer started then would. A fixed ring, so a hit makes no garbage.
+    private readonly double[] _resetDue = new double[8];
+    private int _pendingResets;
 
     private readonly float _smallTrauma = 0.3f;
     private readonly float _middleTrauma = 0.6f;
@@ -63,7 +64,8 @@ public sealed class ShakeableTransform : Component
 
     protected override void OnDisabled()
     {
-        // Hidden mid-shake: its reset routines stop with it, so put it back now.
+        // Hidden mid-shake: its pending resets go with it, so put it back now.
+        _pendingResets = 0;
         if (_isShaking) ResetToRest();
     }
 
@@ -89,7 +91,25 @@ public sealed class ShakeableTransform : Component
         Trauma = MathUtil.Clamp01(Trauma + stress);
         _isShaking = true;
         // Every stress has its own reset: the first to come due settles the object.
-        StartRoutine(ResetAfterDelay());
+        if (_pendingResets < _resetDue.Length) _resetDue[_pendingResets++] = Time.InPhysicsStep ? double.NaN : Time.TimeAsDouble + ResetDelay;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (_pendingResets == 0) return;
+        double now = Time.TimeAsDouble;
+        for (int i = 0; i < _pendingResets; i++)
+        {
+            if (double.IsNaN(_resetDue[i])) _resetDue[i] = now + ResetDelay;
+        }
+
+        // Dues are in the order the stresses came; all those that came due settle the object once.
+        int due = 0;
+        while (due < _pendingResets && now >= _resetDue[due] - 1e-6) due++;
+        if (due == 0) return;
+        Array.Copy(_resetDue, due, _resetDue, 0, _pendingResets - due);
+        _pendingResets -= due;
+        ResetToRest();
     }
 
     protected override void OnPhysicsStep()
@@ -114,12 +134,6 @@ public sealed class ShakeableTransform : Component
         Transform.LocalRotation = _initialRotation * MathUtil.FromEulerDegrees(strength * angles);
 
         Trauma = MathUtil.Clamp01(Trauma - RecoverySpeed * Time.DeltaTime);
-    }
-
-    private IEnumerator ResetAfterDelay()
-    {
-        yield return ResetWait;
-        ResetToRest();
     }
 
     private void ResetToRest()

@@ -175,7 +175,7 @@ public static class BuildingBuilder
     }
 
     // A world bar over the roof: dark back, a pale part that lags behind, and the green health in front.
-    private static GameObject HealthBar(GameObject root, float height, HealthController health)
+    internal static GameObject HealthBar(GameObject root, float height, HealthController health)
     {
         var (bar, frame) = BarFrame(root, "HealthBar", new Vector3(0f, height, 0f), 2.2f);
         var delayed = BarPart(frame, "Delayed", BuildingLooks.BarDelayed(), 0f);
@@ -229,7 +229,7 @@ public static class BuildingBuilder
         return (mark, feedback);
     }
 
-    private static ParticleEmitter Burst(GameObject root, string name, Vector3 at, Color color, int count, float size, float speed)
+    internal static ParticleEmitter Burst(GameObject root, string name, Vector3 at, Color color, int count, float size, float speed)
     {
         var obj = root.CreateChild(name);
         obj.Transform.LocalPosition = at;

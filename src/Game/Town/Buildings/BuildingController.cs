@@ -26,7 +26,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public const string BuildingTag = "Building";
 
     /// <summary>Seconds a delivered piece flies to the site.</summary>
-    public const float FlightDuration = 0.075f;
+    public const float FlightDuration = WoodDelivery.FlightDuration;
 
     /// <summary>The counter rises by this times the number of steps shown, at each step.</summary>
     public const float TooltipRisePerStep = 0.5f;
@@ -34,10 +34,10 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     /// <summary>Real-time seconds the attack mark stays after the last hit.</summary>
     public const float RadarHideDelay = 2f;
 
-    public const float BounceHeight = 0.3f;
-    public const float BounceDuration = 0.1f;
+    public const float BounceHeight = ConstructionBounce.Height;
+    public const float BounceDuration = ConstructionBounce.Duration;
 
-    private readonly Action _onPieceLanded;
+    private readonly WoodDelivery _delivery;
     private readonly Action _hideRadar;
 
     private AbstractBuildingPopupController? _buildingPopupController;
@@ -51,7 +51,6 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     private int _woodToConsume = 1;
     private int _constructionStepIndex;
     private int _buildStepCount;
-    private bool _canBuild = true;
     private bool _isHealthActive;
     private bool _isInitialized;
     private bool _isSetUp;
@@ -94,7 +93,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
 
     public BuildingController()
     {
-        _onPieceLanded = OnPieceLanded;
+        _delivery = new WoodDelivery(OnPieceLanded);
         _hideRadar = HideRadar;
     }
 
@@ -126,7 +125,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public int WoodPerStep => _woodToConsume;
 
     /// <summary>A piece is on its way to the site; the next waits for it to land.</summary>
-    public bool IsPieceInFlight => !_canBuild;
+    public bool IsPieceInFlight => _delivery.IsInFlight;
 
     /// <summary>Collapsed with town attacks on: takes no wood until repaired.</summary>
     public bool IsRuin => _isHealthActive && !HasBuilt && Registry is { } r && r.GetBuildingData(Type).IsBuilt;
@@ -201,7 +200,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     /// <summary>Called every physics step while the lumberjack's placer touches the site: takes one piece if it can.</summary>
     public void BuildOrShowPopup()
     {
-        if (BuildingHealth == null || !BuildingHealth.IsKilled || !_canBuild || _constructionStepIndex >= ConstructionSteps.Count) return;
+        if (BuildingHealth == null || !BuildingHealth.IsKilled || _delivery.IsInFlight || _constructionStepIndex >= ConstructionSteps.Count) return;
         if (_isHealthActive && Registry is { } registry && registry.GetBuildingData(Type).IsBuilt)
         {
             // A ruin takes no wood: it is repaired through the popup.
@@ -209,10 +208,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
             return;
         }
 
-        var score = ScoreManager.Instance;
-        if (score == null || score.WoodCount <= 0) return;
-        _canBuild = false;
-        score.ConsumeWood(1, Transform, FlightDuration, _onPieceLanded);
+        _delivery.Start(Transform, 1);
     }
 
     /// <summary>Replays delivered wood without animation or saving; stops at the finished building.</summary>
@@ -279,9 +275,8 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         if (AttackedRadar != null) _radarFeedback = AttackedRadar.GetComponentInChildren<AttackRadarColorFeedback>(includeInactive: true);
     }
 
-    private void OnPieceLanded()
+    private void OnPieceLanded(int pieces)
     {
-        _canBuild = true;
         // Never count past the finished building.
         if (_constructionStepIndex >= ConstructionSteps.Count) return;
         BuildSingleStep(withAnimation: true, shouldFireBuildEvents: true, shouldFireBuildFinishEvent: true);
@@ -298,14 +293,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         if (withAnimation) StepOutFront();
         BuildingHealth?.Reset();
         RefreshHealthBar();
-        if (withAnimation && Constructed != null)
-        {
-            var t = Constructed.Transform;
-            Runtime.Tweens.Kill(t);
-            var p = t.LocalPosition;
-            t.LocalPosition = new Vector3(p.X, _constructedRestY, p.Z);
-            t.TweenLocalMoveY(_constructedRestY + BounceHeight, BounceDuration).SetLoops(2, LoopType.Yoyo);
-        }
+        if (withAnimation && Constructed != null) ConstructionBounce.Play(Constructed.Transform, _constructedRestY);
 
         // Before the flag: listeners tell a first finish by the flag still missing.
         if (shouldFireBuildEvents) FinishedBuildingEvent?.Invoke(this);
