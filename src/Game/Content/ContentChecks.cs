@@ -11,6 +11,7 @@ public static class ContentChecks
         new UnlocksNameAuthoredBuildings(),
         new UnlockAreasExist(),
         new HomeLevelsNameWhatExists(),
+        new TownTowerSetsNameKinds(),
         new EveryCohortReachesThePortal(),
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),

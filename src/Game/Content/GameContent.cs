@@ -8,6 +8,7 @@ using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Towers;
+using Ostrelle.Game.Towers.Choice;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Fences;
@@ -36,6 +37,7 @@ public sealed class GameContent
         Home = HomeData.Load(source, log);
         Fences = FenceData.Load(source, log);
         WoodGenerators = WoodGeneratorData.Load(source, log);
+        TowerChoice = TowerChoiceData.Load(source, log);
         Explanations = ExplanationsData.Load(source, log, out string explanationsFile);
         ExplanationsFile = explanationsFile;
         Trees = TreesData.Load(source, log);
@@ -62,6 +64,8 @@ public sealed class GameContent
     public FenceData Fences { get; }
 
     public WoodGeneratorData WoodGenerators { get; }
+
+    public TowerChoiceData TowerChoice { get; }
 
     public IReadOnlyList<ExplanationInfo> Explanations { get; }
 

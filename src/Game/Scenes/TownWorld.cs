@@ -5,6 +5,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
@@ -104,7 +105,7 @@ public static class TownWorld
             u.Buildings[BuildingType.WoodGenSlow] = built[BuildingType.WoodGenSlow];
             u.Buildings[BuildingType.GachaWheel] = built[BuildingType.GachaWheel];
             u.Unlocks.AddRange(content.Unlocks.HomeLevels);
-            foreach (var group in TowerGroups(layout)) u.TowerSets[group.Name] = group;
+            foreach (var group in TowerGroups(root, layout)) u.TowerSets[group.Name] = group;
         });
         var town = root.AddComponent<TownEnvironment>(t =>
         {
@@ -144,16 +145,30 @@ public static class TownWorld
         return town;
     }
 
-    // Each tower keeps its delivered wood under its kind's prefix and a number that runs on across the sets of that prefix.
-    private static List<TownTowerGroup> TowerGroups(TownLayout layout)
+    // Each set's towers wait hidden, as sites, until a home level switches them on. A tower keeps its delivered wood
+    // under its kind's prefix and a number that runs on across the sets of that prefix.
+    private static List<TownTowerGroup> TowerGroups(GameObject root, TownLayout layout)
     {
         var groups = new List<TownTowerGroup>(layout.TowerSets.Count);
         var next = new Dictionary<string, int>();
+        var towersRoot = root.CreateChild("Towers");
+        var catalogue = TowerCatalogue.For(root.Runtime);
         foreach (var set in layout.TowerSets)
         {
-            string prefix = set.Kind == "Cannon" ? TownUpgradeController.CannonTowerWC : TownUpgradeController.ArcherTowerWC;
+            if (!Enum.TryParse(set.Kind, ignoreCase: false, out TowerType kind) || !Enum.IsDefined(kind)) kind = TowerType.Cannon;
+            string prefix = kind == TowerType.Cannon ? TownUpgradeController.CannonTowerWC : TownUpgradeController.ArcherTowerWC;
             next.TryGetValue(prefix, out int first);
-            groups.Add(new TownTowerGroup(set.Name, prefix, first));
+            var group = new TownTowerGroup(set.Name, prefix, first);
+            foreach (var placement in set.Towers)
+            {
+                var obj = catalogue.Template(kind).Instantiate(root.Runtime, towersRoot.Transform);
+                obj.Transform.LocalPosition = placement.Position;
+                obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, placement.Yaw, 0f));
+                obj.SetActive(false);
+                if (obj.GetComponent<TowerController>() is { } tower) group.Towers.Add(tower);
+            }
+
+            groups.Add(group);
             next[prefix] = first + set.Towers.Count;
         }
 

@@ -56,6 +56,7 @@ public static partial class HudBuilder
         var leave = BuildLeaveTownPanel(root);
         BuildHomePopup(root);
         BuildWoodGeneratorPopup(root);
+        BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;

@@ -99,6 +99,10 @@ public class ContentChecksTests
             "content/town/town.json: towerSets[0].nameKey: \"Town.Towers.Cannons\" has no text in content/translations/en.json."
         },
         {
+            TownLayout.ContentPath, "\"kind\": \"Cannon\"", "\"kind\": \"Mortar\"",
+            "content/town/town.json: towerSets[0].kind: 'Mortar' is not one of Archer, Cannon, Beaver, Fire, Laser, Triple; cannon towers stand there."
+        },
+        {
             TreesData.ContentPath, "[ { \"type\": \"Tree1\", \"pickChance\": 70 }", "[ { \"type\": \"Tree5\", \"pickChance\": 70 }",
             "content/world/trees.json: pickChances[0][0].type: Tree5 is not one of the kinds under \"trees\"."
         },

@@ -1,5 +1,8 @@
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Layout;
@@ -29,8 +32,11 @@ public sealed class TownUpgradeController : Component
     /// <summary>The rows to apply, in order; the game's content when left empty.</summary>
     public readonly List<HomeLevelUnlock> Unlocks = new();
 
+    private readonly Action<TowerController, int> _onDelivery;
     private bool[] _applied = Array.Empty<bool>();
     private int _appliedLevel = -1;
+
+    public TownUpgradeController() => _onDelivery = OnBuildSingleWood;
 
     /// <summary>The highest home level applied so far in this run (-1 before the first call).</summary>
     public int AppliedLevel => _appliedLevel;
@@ -94,7 +100,45 @@ public sealed class TownUpgradeController : Component
             return true;
         }
 
-        group.Switch(open);
+        group.Switch(open, Runtime.Preferences, _onDelivery);
         return open;
+    }
+
+    /// <summary>
+    /// Adds the prize wheel and the slow wood generator to the enemies' targets once they stand (the chain's buildings
+    /// are the town's to add).
+    /// </summary>
+    public void SetupEnemyTargets()
+    {
+        var targets = EnemyTargetManager.Instance;
+        if (targets == null) return;
+        foreach (var type in new[] { BuildingType.GachaWheel, BuildingType.WoodGenSlow })
+        {
+            if (Buildings.TryGetValue(type, out var building) && building.HasBuilt && !targets.HasTarget(building.Transform)) targets.AddTarget(building.Transform);
+        }
+    }
+
+    // Every piece a town tower takes is saved at once under its kind's prefix and its name (its number).
+    private void OnBuildSingleWood(TowerController tower, int woodCount)
+    {
+        if (!int.TryParse(tower.GameObject.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+        {
+            Log.Warning($"Town tower '{tower.GameObject.Name}' has no number for a name; its wood is not saved.");
+            return;
+        }
+
+        var key = tower.Type == TowerType.Cannon ? SaveKeys.CannonTowerWood(index) : SaveKeys.ArcherTowerWood(index);
+        key.Write(Runtime.Preferences, woodCount);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var (_, group) in TowerSets)
+        {
+            foreach (var tower in group.Towers)
+            {
+                if (IsAlive(tower)) tower.BuildSingleWoodEvent -= _onDelivery;
+            }
+        }
     }
 }
