@@ -94,4 +94,46 @@ public class TownUpgradeControllerTests
         Assert.Equal((TownUpgradeController.ArcherTowerWC, 0), (sets["archer"].KeyPrefix, sets["archer"].FirstIndex));
         Assert.Equal((TownUpgradeController.ArcherTowerWC, layout.TowerSet("archer")!.Towers.Count), (sets["archerNew"].KeyPrefix, sets["archerNew"].FirstIndex));
     }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(3, true, true)]
+    public void The_towns_cannon_towers_come_at_level_two_and_its_archers_at_level_four(int level, bool cannons, bool archers)
+    {
+        var game = Boot(level);
+        var sets = game.Find<TownEnvironment>().TownUpgradeController!.TowerSets;
+        Assert.All(sets["cannon"].Towers, t => Assert.Equal(cannons, t.GameObject.ActiveInHierarchy));
+        Assert.All(sets["archer"].Towers, t => Assert.Equal(archers, t.GameObject.ActiveInHierarchy));
+        Assert.All(sets["cannon"].Towers, t => Assert.Equal(Game.Towers.TowerType.Cannon, t.Type));
+        Assert.All(sets["archer"].Towers, t => Assert.Equal(Game.Towers.TowerType.Archer, t.Type));
+    }
+
+    [Fact]
+    public void A_town_tower_comes_back_with_the_wood_delivered_to_it_and_saves_each_further_piece_under_its_own_key()
+    {
+        var store = new MemoryPreferenceStore();
+        TownGrowthPlaythroughTests.SeedFinishedTown(store, homeLevel: 3);
+        SaveKeys.CannonTowerWood(1).Write(store, 5);
+        // The second archer set numbers on after the first: its first tower is archer number 2.
+        SaveKeys.ArcherTowerWood(2).Write(store, 4);
+        var game = new GameDriver(store: store);
+        game.RunFrames(20);
+        var sets = game.Find<TownEnvironment>().TownUpgradeController!.TowerSets;
+        var cannon = sets["cannon"].Towers[1];
+        Assert.Equal(("1", 5), (cannon.GameObject.Name, cannon.DeliveredWood));
+        Assert.Equal(0, sets["cannon"].Towers[0].DeliveredWood);
+        Assert.Equal(("2", 4), (sets["archerNew"].Towers[0].GameObject.Name, sets["archerNew"].Towers[0].DeliveredWood));
+
+        // He brings the cannon its next pieces; the key follows every one.
+        var player = game.Find<Game.Player.PlayerManager>().Player!;
+        game.Find<ScoreManager>().AddWood(3);
+        player.WoodCollector!.AddExtraWoods(3);
+        var at = cannon.Transform.Position + new System.Numerics.Vector3(0f, 0f, 1.6f);
+        player.GetComponent<Engine.Physics.Rigidbody>()!.Position = at;
+        player.Transform.Position = at;
+        Assert.True(game.RunUntil(() => cannon.DeliveredWood == 8, 60 * 4), $"the cannon took {cannon.DeliveredWood - 5} of 3 pieces");
+        Assert.Equal(8, SaveKeys.CannonTowerWood(1).Read(store));
+        Assert.Equal(0, SaveKeys.CannonTowerWood(0).Read(store));
+    }
 }
