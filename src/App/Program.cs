@@ -115,15 +115,16 @@ public static class Program
 
     private static int RunWindow(Runtime runtime, CommandLineOptions options, string folder)
     {
-        using var host = new DesktopHost(runtime, new DesktopHostOptions
+        var hostOptions = new DesktopHostOptions
         {
-            Width = options.Width ?? 1280,
-            Height = options.Height ?? 720,
             MaxFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotFrame = options.Frames ?? CommandLineOptions.DefaultScreenshotFrames,
             ScreenshotFolder = folder,
-        });
+            Audio = true,
+        };
+        using var host = new DesktopHost(runtime, hostOptions);
+        WindowPlacement.Apply(hostOptions, host, runtime.Preferences, runtime.Log, options.Width, options.Height);
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         var result = host.Run();
         if (!result.Succeeded)

@@ -1,5 +1,7 @@
-using Ostrelle.Engine.Input;
+using Ostrelle.Desktop.Audio;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
+using Ostrelle.Engine.Rendering;
 using Raylib_cs;
 
 namespace Ostrelle.Desktop;
@@ -10,13 +12,20 @@ namespace Ostrelle.Desktop;
 /// closes (asking the runtime to quit first), when the runtime asks to quit, after a set number of frames,
 /// or after writing a requested screenshot. Raylib has one window per process: run one host at a time.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IScreenCapture
 {
     private readonly List<IOverlayPainter> _overlays = new();
     private bool _pausedByHost;
     private bool _hadFocus;
     private int _appliedFrameRate = -1;
     private string? _requestedShot;
+    private (int Width, int Height) _seenSize;
+    private (int Width, int Height) _reportedSize;
+    private int _steadyFrames;
+    private (int Width, int Height) _windowedSize;
+
+    /// <summary>Frames a new window size must hold before it counts as the player's choice (a drag passes through many).</summary>
+    public const int SettleFrames = 30;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -30,6 +39,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The window's input source, handed to the runtime while the window is open.</summary>
     public RaylibInput Input { get; } = new();
+
+    /// <summary>The sound card, while the window is open with <see cref="DesktopHostOptions.Audio"/> and a device exists.</summary>
+    public RaylibAudioDevice? AudioDevice { get; private set; }
 
     /// <summary>The 3D renderer; null until the window is open.</summary>
     public RaylibRenderer? Renderer { get; private set; }
@@ -50,6 +62,15 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>2D painters drawn after the 3D pass, in order.</summary>
     public IReadOnlyList<IOverlayPainter> Overlays => _overlays;
+
+    /// <summary>The window fills the screen (F11 switches).</summary>
+    public bool IsFullScreen { get; private set; }
+
+    /// <summary>Raised with the windowed size once it changed and then held for <see cref="SettleFrames"/> frames.</summary>
+    public event Action<int, int>? WindowSizeSettled;
+
+    /// <summary>Raised when the window went to or from full screen.</summary>
+    public event Action<bool>? FullScreenChanged;
 
     /// <summary>Raised after the overlays, still inside the frame, for quick 2D drawing.</summary>
     public event Action<RaylibRenderer>? OverlayPainting;
@@ -108,13 +129,25 @@ public sealed class DesktopHost : IDisposable
         RendererName = GlProbe.RendererName();
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitMonitor();
+        _seenSize = _reportedSize = _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _steadyFrames = 0;
+        IsFullScreen = false;
+        if (Options.FullScreen) SetFullScreen(true);
         IsOpen = true;
         FrameCount = 0;
         _appliedFrameRate = -1;
         Renderer = new RaylibRenderer { Profiler = Profiler };
         Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
+        Runtime.Services.Register<IScreenCapture>(this);
+        if (Options.Audio)
+        {
+            AudioDevice = RaylibAudioDevice.TryOpen(Runtime.Log);
+            if (AudioDevice != null) Runtime.Audio.Device = AudioDevice;
+        }
+
         if (ClickCatcher.Install() is { } missing) Runtime.Log.Info($"Clicks shorter than a frame may be missed: {missing}.");
         ClickCatcher.TakePresses();
         return new HostResult(HostStatus.Completed, 0, "open");
@@ -135,6 +168,9 @@ public sealed class DesktopHost : IDisposable
         float dt = Options.FixedFrameTime > 0f ? Options.FixedFrameTime : Raylib.GetFrameTime();
         Profiler.BeginFrame();
         Runtime.Tick(dt);
+        AudioDevice?.Update();
+        if (Options.FullScreenKey && Runtime.Input.WasKeyPressed(Key.F11)) SetFullScreen(!IsFullScreen);
+        TrackWindowSize();
         Profiler.Mark(FramePass.Tick);
 
         Raylib.BeginDrawing();
@@ -142,7 +178,9 @@ public sealed class DesktopHost : IDisposable
         PaintOverlays(Renderer);
         Profiler.Mark(FramePass.Interface);
         FrameCount++;
-        if (Options.ScreenshotFolder != null && Runtime.Input.WasKeyPressed(Key.F12))
+        // Shift+F12 is the game's own picture (for store images, without the interface).
+        var input = Runtime.Input;
+        if (Options.ScreenshotFolder != null && input.WasKeyPressed(Key.F12) && !input.IsKeyHeld(Key.LeftShift) && !input.IsKeyHeld(Key.RightShift))
         {
             Rlgl.DrawRenderBatchActive();
             string name = $"ostrelle-{DateTime.Now:yyyyMMdd-HHmmss}-{FrameCount}.png";
@@ -178,6 +216,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Saves the next drawn frame as a PNG at path and goes on running (a scripted walk's pictures).</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
+    /// <summary>Where F12 and the game's pictures go.</summary>
+    public string? Folder => Options.ScreenshotFolder;
+
+    /// <summary>The frame being made is saved at path once drawn (the game's store pictures).</summary>
+    public bool Capture(string path)
+    {
+        if (!IsOpen || string.IsNullOrEmpty(path)) return false;
+        _requestedShot = path;
+        return true;
+    }
+
     /// <summary>Closes the renderer and the window.</summary>
     public void Close()
     {
@@ -191,6 +240,13 @@ public sealed class DesktopHost : IDisposable
 
         Renderer?.Dispose();
         Renderer = null;
+        if (AudioDevice != null)
+        {
+            Runtime.Audio.Detach(AudioDevice);
+            AudioDevice.Dispose();
+            AudioDevice = null;
+        }
+
         Raylib.CloseWindow();
         IsOpen = false;
     }
@@ -217,6 +273,51 @@ public sealed class DesktopHost : IDisposable
     }
 
     public void Dispose() => Close();
+
+    /// <summary>The smallest window the player can drag to.</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 180;
+
+    /// <summary>Fills the screen (a borderless window the size of the monitor) or goes back to the windowed size.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (!IsOpen || fullScreen == IsFullScreen) return;
+        if (fullScreen) _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        IsFullScreen = fullScreen;
+        if (!fullScreen && _windowedSize.Width > 0) Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+        FullScreenChanged?.Invoke(fullScreen);
+    }
+
+    // A size remembered from a bigger screen must not open a window that runs off this one.
+    private static void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxW = Raylib.GetMonitorWidth(monitor);
+        int maxH = Raylib.GetMonitorHeight(monitor);
+        if (maxW <= 0 || maxH <= 0) return;
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (w <= maxW && h <= maxH) return;
+        Raylib.SetWindowSize(Math.Clamp(w, MinWidth, maxW), Math.Clamp(h, MinHeight, maxH));
+    }
+
+    private void TrackWindowSize()
+    {
+        if (IsFullScreen) return;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != _seenSize)
+        {
+            _seenSize = size;
+            _steadyFrames = 0;
+            return;
+        }
+
+        if (++_steadyFrames != SettleFrames || size == _reportedSize) return;
+        _reportedSize = size;
+        WindowSizeSettled?.Invoke(size.Item1, size.Item2);
+    }
 
     private static bool TryInit(ConfigFlags flags, int width, int height, string title)
     {

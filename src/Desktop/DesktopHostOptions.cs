@@ -38,6 +38,15 @@ public sealed class DesktopHostOptions
     /// <summary>Fixed seconds per frame instead of the measured frame time (repeatable screenshots); 0 uses real time.</summary>
     public float FixedFrameTime { get; set; }
 
+    /// <summary>Open the window filling the screen.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>F11 switches between the window and full screen.</summary>
+    public bool FullScreenKey { get; set; } = true;
+
+    /// <summary>Open the sound card with the window and play the runtime's audio through it (silence when there is none).</summary>
+    public bool Audio { get; set; }
+
     /// <summary>Send OnAppPaused / OnAppResumed when the window loses or regains focus or is minimised.</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 }

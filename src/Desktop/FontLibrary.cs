@@ -7,7 +7,8 @@ namespace Ostrelle.Desktop;
 /// <summary>
 /// The shipped Lato fonts, loaded from this assembly's resources once a window exists. Glyphs are
 /// rasterised large with mipmaps, so the same atlas serves big titles, small labels and far-off world text.
-/// Covers ASCII and Latin-1 plus a few typographic marks; other characters draw as '?'.
+/// Covers ASCII and Latin-1, the French and Polish letters outside it, and a few typographic marks; other characters
+/// draw as '?' (a test holds every shipped translation to this set).
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -63,12 +64,13 @@ public sealed unsafe class FontLibrary : IDisposable
         return new GlyphFont(font, owned: true);
     }
 
-    private static int[] Codepoints()
+    /// <summary>The characters the atlas is made of.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193 });
+        list.AddRange(new[] { 0x0141, 0x0142, 0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193 });
         return list.ToArray();
     }
 }

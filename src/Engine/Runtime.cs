@@ -1,3 +1,4 @@
+using Ostrelle.Engine.Audio;
 using Ostrelle.Engine.Hosting;
 using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
@@ -88,6 +89,9 @@ public sealed class Runtime
     public Rng Random { get; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>Sounds; silent until a host attaches a device.</summary>
+    public AudioSystem Audio { get; } = new();
 
     public SceneManager Scenes { get; }
 

@@ -4,6 +4,7 @@ using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Core.Debugging;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Services;
 
@@ -20,6 +21,8 @@ public static class OstrelleGame
         GameContent.UseSource(runtime, source);
         if (options.ContentFolder != null) runtime.Log.Info($"Reading the content from {source.Description}; what it lacks comes from the built-in copy.");
         var services = PublishingServices.Install(runtime, options);
+        // The sounds are made here, once, before anything plays.
+        SoundService.For(runtime);
         runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
         return services;

@@ -178,7 +178,7 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
     /// <summary>The material of a submesh.</summary>
     public Material GetMaterial(int subMesh) => _materials[Math.Min(subMesh, _materials.Length - 1)];
 
-    internal bool HasColorOverride { get; private set; }
+    public bool HasColorOverride { get; private set; }
 
     internal Color ColorOverride { get; private set; }
 

@@ -38,6 +38,9 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>Raised after a press ends over the interactable control it began on (a click, a flip, a drag let go).</summary>
+    public event Action<UIControl>? ControlClicked;
+
     /// <summary>The control the pointer went down on and still holds, if any.</summary>
     public UIControl? PressedControl { get; private set; }
 
@@ -181,8 +184,16 @@ public sealed class UISystem
         try
         {
             // No release edge means the press was lost (the input source went away): cancel, never click.
-            if (input.PointerUp) pressed.OnPointerUp(point, over);
-            else pressed.OnPointerCancelled();
+            if (input.PointerUp)
+            {
+                bool clicked = over && pressed.IsInteractableInHierarchy;
+                pressed.OnPointerUp(point, over);
+                if (clicked) ControlClicked?.Invoke(pressed);
+            }
+            else
+            {
+                pressed.OnPointerCancelled();
+            }
         }
         catch (Exception e)
         {

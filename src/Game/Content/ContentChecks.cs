@@ -21,6 +21,9 @@ public static class ContentChecks
         new PacksReachTheBossRotation(),
         new EnvironmentsLieInTheLevelGraphs(),
         new EveryEnemyKindHasOneFile(),
+        new ShopHasClients(),
+        new WheelOddsCoverEverySection(),
+        new WheelLeavesRoomToLaunch(),
     };
 
     /// <summary>Runs every check; returns the number of problems they reported.</summary>

@@ -7,6 +7,7 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Shops;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Towers.Choice;
 using Ostrelle.Game.Town;
@@ -17,6 +18,7 @@ using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.UI.Settings;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Content;
@@ -49,6 +51,9 @@ public sealed class GameContent
         Environments = EnvironmentReader.Load(source, log);
         LevelPacks = Flow.Levels.LevelPacks.LoadAll(source, log);
         Enemies = EnemyContent.Load(source, log);
+        Looks = WorldLooks.Load(source, log);
+        SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
+        Shops = ShopsContent.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -92,6 +97,15 @@ public sealed class GameContent
     public IReadOnlyDictionary<string, LevelDataObject> LevelPacks { get; }
 
     public EnemyContent Enemies { get; }
+
+    /// <summary>The town's sky and the fight levels' looks.</summary>
+    public WorldLooks Looks { get; }
+
+    /// <summary>The settings popups' colour themes; the first is used.</summary>
+    public Catalogue<SettingsThemeData> SettingsThemes { get; }
+
+    /// <summary>The coin shop, its clients, the prize wheel and the upgrade prices.</summary>
+    public ShopsContent Shops { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

@@ -14,6 +14,9 @@ public abstract class View<T> : Singleton<T> where T : View<T>
 
     public UIGroup? Group;
 
+    /// <summary>Fades on real time, so the view still opens and closes while the game is paused.</summary>
+    public bool UsesUnscaledTime;
+
     protected bool Visible;
 
     protected float StartTime;
@@ -62,7 +65,7 @@ public abstract class View<T> : Singleton<T> where T : View<T>
     protected override void OnFrame()
     {
         if (!InTransition) return;
-        float t = Duration <= 0f ? 1f : (Time.Time - StartTime) / Duration;
+        float t = Duration <= 0f ? 1f : (Now - StartTime) / Duration;
         if (t < 1f)
         {
             if (Group != null) Group.Alpha = Visible ? t : 1f - t;
@@ -80,10 +83,12 @@ public abstract class View<T> : Singleton<T> where T : View<T>
         OnTransitionFinished?.Invoke();
     }
 
+    private float Now => UsesUnscaledTime ? Time.UnscaledTime : Time.Time;
+
     private void Transition(bool visible)
     {
         Visible = visible;
-        StartTime = Time.Time;
+        StartTime = Now;
         InTransition = true;
         Duration = visible ? FadeInDuration : FadeOutDuration;
         if (Group == null) return;

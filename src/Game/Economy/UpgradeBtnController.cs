@@ -95,4 +95,20 @@ public sealed class UpgradeBtnController : Component
         // Back to rest, so the next breathing is 0.8 of the tooltip's own size and not of a shrunken one.
         if (GameObject.IsAlive(Tooltip)) Tooltip!.Transform.LocalScale = _tooltipRestScale;
     }
+
+    /// <summary>Restarts a button's animations and shows its tooltip only when the button can be used.</summary>
+    public static void Refresh(UpgradeBtnController? animator, UIButton? button)
+    {
+        if (animator == null || button == null) return;
+        animator.Shake();
+        animator.ShowTooltip(button.Interactable);
+    }
+
+    /// <summary>Puts a button at rest with its tooltip hidden (its popup closing).</summary>
+    public static void Rest(UpgradeBtnController? animator)
+    {
+        if (animator == null) return;
+        animator.ShowTooltip(false);
+        animator.Stop();
+    }
 }

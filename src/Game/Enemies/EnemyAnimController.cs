@@ -24,6 +24,10 @@ public sealed class EnemyAnimController : Component
     private readonly List<MeshRenderer> _viewRenderers = new();
     private readonly List<MeshRenderer> _flashed = new();
     private readonly List<Color> _flashColors = new();
+    private readonly List<bool> _flashOverridden = new();
+    private readonly List<MeshRenderer> _faded = new();
+    private readonly List<Color> _fadedColors = new();
+    private readonly List<bool> _fadedOverridden = new();
     private float _flashLeft;
     private int _hitLayer = -1;
     private int _hitPropLayer = -1;
@@ -154,11 +158,13 @@ public sealed class EnemyAnimController : Component
         {
             _flashed.Clear();
             _flashColors.Clear();
+            _flashOverridden.Clear();
             View.GetComponentsInChildren(_flashed);
             for (int i = 0; i < _flashed.Count; i++)
             {
                 var renderer = _flashed[i];
                 _flashColors.Add(renderer.Color);
+                _flashOverridden.Add(renderer.HasColorOverride);
                 renderer.Color = Color.Lerp(renderer.Color, Color.White, FlashAmount).WithAlpha(renderer.Color.A);
             }
         }
@@ -171,7 +177,11 @@ public sealed class EnemyAnimController : Component
         _flashLeft = 0f;
         for (int i = 0; i < _flashed.Count && i < _flashColors.Count; i++)
         {
-            if (!_flashed[i].IsDestroyed) _flashed[i].Color = _flashColors[i];
+            var renderer = _flashed[i];
+            if (renderer.IsDestroyed) continue;
+            // Back to the material's own colour when nothing overrode it before, so a later shirt change shows.
+            if (i < _flashOverridden.Count && !_flashOverridden[i]) renderer.ClearOverride(MeshRenderer.ColorProperty);
+            else renderer.Color = _flashColors[i];
         }
 
         _flashed.Clear();
@@ -192,6 +202,10 @@ public sealed class EnemyAnimController : Component
             for (int i = 0; i < _viewRenderers.Count; i++)
             {
                 var renderer = _viewRenderers[i];
+                // Remembered so a pooled enemy comes back in its own colours.
+                _faded.Add(renderer);
+                _fadedColors.Add(renderer.Color);
+                _fadedOverridden.Add(renderer.HasColorOverride);
                 renderer.Color = renderer.Color.WithAlpha(CorpseAlpha);
             }
 
@@ -202,6 +216,26 @@ public sealed class EnemyAnimController : Component
         SetLayer(_hitProp, _hitPropLayer, false);
         SetLayer(_shoot, _shootLayer, false);
         Animator?.SetTrigger("Death");
+    }
+
+    /// <summary>A pooled enemy's next life: the corpse's fade and any flash undone, the animator from the start.</summary>
+    public void Revive()
+    {
+        if (_flashLeft > 0f) EndFlash();
+        for (int i = 0; i < _faded.Count; i++)
+        {
+            var renderer = _faded[i];
+            if (renderer.IsDestroyed) continue;
+            if (_fadedOverridden[i]) renderer.Color = _fadedColors[i];
+            else renderer.ClearOverride(MeshRenderer.ColorProperty);
+        }
+
+        _faded.Clear();
+        _fadedColors.Clear();
+        _fadedOverridden.Clear();
+        _isRunning = false;
+        SleepParticle?.Stop(clear: true);
+        Reset();
     }
 
     public void Reset()

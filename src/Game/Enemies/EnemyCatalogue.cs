@@ -76,10 +76,13 @@ public sealed class EnemyCatalogue
     {
         if (!_templates.TryGetValue(type, out var template))
         {
-            template = new Template("Enemy" + type, root => EnemyBuilder.Build(root, type, this));
+            template = CreateTemplate(type);
             _templates[type] = template;
         }
 
         return template;
     }
+
+    // Apart, so the closure over the kind is made once per kind, not at every look-up (every spawn).
+    private Template CreateTemplate(EnemyType type) => new("Enemy" + type, root => EnemyBuilder.Build(root, type, this));
 }

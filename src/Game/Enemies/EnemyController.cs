@@ -3,7 +3,9 @@ using Ostrelle.Engine.Navigation;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Towers;
 
 namespace Ostrelle.Game.Enemies;
@@ -11,9 +13,10 @@ namespace Ostrelle.Game.Enemies;
 /// <summary>
 /// An enemy's identity and life: the hits it takes (the lumberjack's blow, projectiles, explosions), the push and the
 /// short pause of its walk after a blow, its death, the corpse that fades for <see cref="CorpseSeconds"/> before it is
-/// removed, and the coins (and sometimes a heart) it leaves.
+/// removed, and the coins (and sometimes a heart) it leaves. A pooled enemy goes back to its kind's pool instead of
+/// being destroyed, its parts switched off rather than removed, and <see cref="Revive"/> makes it new again.
 /// </summary>
-public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEnemy
+public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEnemy, IPooled
 {
     public const string EnemyTag = "Enemy";
 
@@ -39,6 +42,9 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     private HealthController? _subscribedHealth;
     private Transform? _player;
     private int _nextPlayerSearchFrame;
+    private EnemyShape _shape;
+    private bool _shapeCaptured;
+    private string? _bossName;
 
     /// <summary>The lumberjack's blow landed (before its damage).</summary>
     public event Action? HitByPlayerEvent;
@@ -96,6 +102,9 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
 
     public bool IsKilled => _isKilled;
 
+    /// <summary>The kind's pool this enemy returns to when its corpse is gone; null destroys it instead.</summary>
+    public TemplatePool? Pool { get; set; }
+
     /// <summary>Counted by a spawner; only active enemies can be the nearest enemy of a detector.</summary>
     public bool IsActive { get; set; }
 
@@ -129,6 +138,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     public void GetHit(Vector3 direction, long damageHP)
     {
         if (_isKilled) return;
+        SoundService.For(Runtime).Play(SoundKind.HitGiven);
         HitByPlayerEvent?.Invoke();
         AnimController?.PlayGetHit();
         _lastAttackedByPlayer = true;
@@ -231,7 +241,8 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
             _destroyedRaised = true;
             DestroyedEvent?.Invoke(this);
             WaveDestroyedEvent?.Invoke(this);
-            GameObject.Destroy();
+            if (Pool != null) Release(Pool);
+            else GameObject.Destroy();
         }
     }
 
@@ -246,21 +257,34 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
     {
         if (_isKilled) return;
         _isKilled = true;
+        SoundService.For(Runtime).Play(SoundKind.EnemyDeath);
         KilledEvent?.Invoke(this);
         WaveKilledEvent?.Invoke(this);
         AnimController?.PlayDeath();
 
-        if (Agent != null) Agent.Destroy();
+        // A pooled enemy keeps its parts for the next life, switched off; anyone else loses them.
+        bool keep = Pool != null;
+        if (Agent != null) Stop(Agent, keep);
         if (HealthController != null)
         {
-            HealthController.GetKilledEvent -= OnKilled;
-            _subscribedHealth = null;
-            HealthController.Destroy();
+            // A pooled enemy stays subscribed for its next life (a new subscription would be garbage every life).
+            if (!keep)
+            {
+                HealthController.GetKilledEvent -= OnKilled;
+                _subscribedHealth = null;
+            }
+
+            Stop(HealthController, keep);
         }
 
-        if (Body != null) Body.Destroy();
-        for (int i = 0; i < EnemySpecificComponents.Count; i++) EnemySpecificComponents[i]?.Destroy();
+        if (Body != null) Stop(Body, keep);
+        for (int i = 0; i < EnemySpecificComponents.Count; i++)
+        {
+            if (EnemySpecificComponents[i] is { } part) Stop(part, keep);
+        }
+
         if (Collider != null) Collider.Enabled = false;
+        if (keep) _shape.SetTriggerEnabled(false);
 
         // The corpse keeps its own clock even if a behaviour switched this component off.
         Enabled = true;
@@ -272,6 +296,107 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
         _coinsLeft = Runtime.Random.Range(1, 4) - 1;
         _nextCoinFrame = Time.FrameCount + FramesBetweenCoins;
         Rewards.CreateCoin(Transform.Position);
+    }
+
+    /// <summary>
+    /// Makes a pooled enemy new at its spot: standing, whole, of normal size, its parts on again, no path, no push,
+    /// no pause, no corpse, no listeners from its last life. The spawner then sets its level and boss size.
+    /// </summary>
+    public void Revive()
+    {
+        bool reused = _shapeCaptured;
+        CaptureShape();
+        _agentResumeAt = -1;
+        _destroyAt = -1;
+        _coinsLeft = 0;
+        _lastAttackedByPlayer = false;
+        _isKilled = false;
+        _destroyedRaised = false;
+        _player = null;
+        _nextPlayerSearchFrame = 0;
+        IsActive = false;
+        _shape.Restore(this);
+
+        if (Body != null)
+        {
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            Body.Enabled = true;
+        }
+
+        if (Collider != null) Collider.Enabled = true;
+        _shape.SetTriggerEnabled(true);
+        if (HealthController != null)
+        {
+            HealthController.Enabled = true;
+            if (_subscribedHealth == null)
+            {
+                _subscribedHealth = HealthController;
+                HealthController.GetKilledEvent += OnKilled;
+            }
+
+            HealthController.Reset();
+        }
+
+        for (int i = 0; i < EnemySpecificComponents.Count; i++)
+        {
+            var part = EnemySpecificComponents[i];
+            if (part == null) continue;
+            if (reused)
+            {
+                if (part is EnemyMeleeAttack melee) melee.ResetForReuse();
+                else if (part is EnemyStructureAttack structure) structure.ResetForReuse();
+                else if (part is EnemyLongRangeAttack ranged) ranged.ResetForReuse();
+            }
+
+            part.Enabled = true;
+        }
+
+        if (Agent != null)
+        {
+            Agent.Enabled = true;
+            Agent.Teleport(Transform.Position);
+        }
+
+        if (DestinationSetter != null) DestinationSetter.Target = null;
+        if (reused) AnimController?.Revive();
+        Enabled = true;
+    }
+
+    /// <summary>Its name as a boss, made once (a pooled boss would otherwise make a new string every life).</summary>
+    internal string BossName => _bossName ??= GameObject.Name + "Boss";
+
+    /// <summary>Grows the enemy's body, reach and bar by a boss's scale, from the sizes it was built with.</summary>
+    internal void GrowShape(float scale)
+    {
+        CaptureShape();
+        _shape.Grow(this, scale);
+    }
+
+    /// <summary>Remembers the shape the enemy was built with, so a boss's growth can be undone on reuse.</summary>
+    internal void CaptureShape()
+    {
+        if (_shapeCaptured) return;
+        _shapeCaptured = true;
+        _shape = EnemyShape.Capture(this);
+    }
+
+    private void Release(TemplatePool pool)
+    {
+        // Nobody from this life hears about the next one.
+        KilledEvent = null;
+        DestroyedEvent = null;
+        WaveKilledEvent = null;
+        WaveDestroyedEvent = null;
+        HitByPlayerEvent = null;
+        IsActive = false;
+        pool.Return(GameObject);
+    }
+
+    private static void Stop(Component part, bool keep)
+    {
+        if (keep) part.Enabled = false;
+        else part.Destroy();
     }
 
     private static long Truncate(double value)

@@ -12,9 +12,9 @@ namespace Ostrelle.Game.Enemies;
 /// <summary>
 /// Where levels, waves and raids get their enemies. <see cref="Spawn"/> creates one enemy of a kind at a point,
 /// walking to the lumberjack, at a strength level; it is not counted by anyone until its spawner sets
-/// <see cref="EnemyController.IsActive"/>. A killed enemy removes itself <see cref="EnemyController.CorpseSeconds"/>
-/// later (after raising its <see cref="EnemyController.DestroyedEvent"/>); enemies still standing go with the object
-/// they were created under.
+/// <see cref="EnemyController.IsActive"/>. Enemies come out of one pool per kind: a killed enemy goes back to it
+/// <see cref="EnemyController.CorpseSeconds"/> later (after raising its <see cref="EnemyController.DestroyedEvent"/>);
+/// enemies still standing go with the object they were created under.
 /// </summary>
 public static class EnemyFactory
 {
@@ -32,10 +32,13 @@ public static class EnemyFactory
     {
         EnemyLayers.Configure(runtime);
         var catalogue = EnemyCatalogue.For(runtime);
-        var root = catalogue.Template(type).Instantiate(runtime, parent);
+        var enemy = TemplatePool.For(runtime, catalogue.Template(type)).Rent<EnemyController>(runtime, position)!;
+        var root = enemy.GameObject;
+        root.Transform.SetParent(parent);
         root.Transform.Position = position;
+        root.Transform.Rotation = Quaternion.Identity;
         if (facing is { } f && new Vector2(f.X, f.Z).LengthSquared() > 1e-8f) root.Transform.Rotation = MathUtil.YawTowards(f);
-        var enemy = root.GetComponent<EnemyController>()!;
+        enemy.Revive();
         if (enemy.Agent != null) enemy.Agent.GraphMask = GraphMaskFor(runtime, type);
         if (boss) MakeBoss(enemy, catalogue.Tuning(type));
 
@@ -88,7 +91,7 @@ public static class EnemyFactory
 
     private static void MakeBoss(EnemyController enemy, EnemyTuning tuning)
     {
-        enemy.GameObject.Name += "Boss";
+        enemy.GameObject.Name = enemy.BossName;
         var upgrade = enemy.UpgradeController;
         if (upgrade != null)
         {
@@ -98,29 +101,6 @@ public static class EnemyFactory
         }
 
         // A bigger body takes more room and reaches further.
-        if (enemy.Collider is CapsuleCollider capsule)
-        {
-            capsule.Radius *= tuning.BossScale;
-            capsule.Height *= tuning.BossScale;
-            capsule.Center *= tuning.BossScale;
-        }
-
-        if (enemy.Agent != null) enemy.Agent.Radius *= tuning.BossScale;
-        var attack = enemy.Transform.Find("Attack");
-        if (attack != null)
-        {
-            var trigger = attack.GameObject.GetComponent<SphereCollider>();
-            if (trigger != null)
-            {
-                trigger.Radius *= tuning.BossScale;
-                trigger.Center *= tuning.BossScale;
-            }
-
-            var melee = attack.GameObject.GetComponent<EnemyMeleeAttack>();
-            if (melee != null) melee.HitRadius *= tuning.BossScale;
-        }
-
-        var bar = enemy.Transform.Find("HealthBar");
-        if (bar != null) bar.LocalPosition *= tuning.BossScale;
+        enemy.GrowShape(tuning.BossScale);
     }
 }

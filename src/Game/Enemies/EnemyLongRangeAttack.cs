@@ -145,4 +145,13 @@ public sealed class EnemyLongRangeAttack : Component
     {
         if (Component.IsAlive(Agent)) Agent!.Enabled = false;
     }
+
+    /// <summary>A pooled enemy's next life starts with no strike under way and nobody in reach.</summary>
+    internal void ResetForReuse()
+    {
+        _other = null;
+        _hasShotPlayer = false;
+        _hasStartedShooting = false;
+        _readyAt = -1;
+    }
 }

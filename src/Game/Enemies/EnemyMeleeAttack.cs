@@ -109,4 +109,15 @@ public class EnemyMeleeAttack : Component
         var direction = offset.LengthSquared() > 1e-8f ? Vector3.Normalize(offset) : -player.Transform.Forward;
         player.GetHit(direction, DamageTo(player), (int)VictimReportType, ForceMode.VelocityChange);
     }
+
+    /// <summary>A pooled enemy's next life starts with no strike under way and nobody in reach.</summary>
+    internal void ResetForReuse()
+    {
+        _player = null;
+        _hasAttacked = false;
+        _onAttacking = false;
+        _impactPending = false;
+        _impactStep = 0;
+        _rearmFrame = -1;
+    }
 }

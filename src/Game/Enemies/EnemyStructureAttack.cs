@@ -102,4 +102,12 @@ public abstract class EnemyStructureAttack : Component
     }
 
     private void OnFinishHitProp() => _rearmFrame = Time.FrameCount + 1;
+
+    /// <summary>A pooled enemy's next life starts with no strike under way and nobody in reach.</summary>
+    internal void ResetForReuse()
+    {
+        _hasAttacked = false;
+        _shouldAttackOnProp = false;
+        _rearmFrame = -1;
+    }
 }

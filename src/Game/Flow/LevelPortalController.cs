@@ -13,6 +13,8 @@ public sealed class LevelPortalController : Component
     public TextMesh? LevelText;
 
     private int _levelNumber;
+    private TranslationService? _translations;
+    private Action? _onLanguageChanged;
 
     public event Action? EnterLevelPortalEvent;
 
@@ -22,7 +24,18 @@ public sealed class LevelPortalController : Component
     public void SetLevelIndex(int levelNumber)
     {
         _levelNumber = levelNumber;
-        if (LevelText != null) LevelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.GenericZone), levelNumber);
+        if (LevelText != null && levelNumber > 0) LevelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.GenericZone), levelNumber);
+    }
+
+    protected override void OnCreated()
+    {
+        _translations = TranslationService.For(Runtime);
+        _translations.LanguageChanged += _onLanguageChanged = () => SetLevelIndex(_levelNumber);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
     }
 
     protected override void OnTriggerEntered(Collider other)

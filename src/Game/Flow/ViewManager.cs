@@ -1,20 +1,25 @@
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Presentation;
 
 namespace Ostrelle.Game.Flow;
 
 /// <summary>
-/// Chooses the look of a fight level: the look changes every five levels and cycles.
-/// The level looks themselves (colours, transparency) come with the levels.
+/// The look of the worlds: the town's sky and light, and for the fight levels which look (kind, scenery, sky colour)
+/// a level takes; the look changes every five levels and the looks repeat. The sky shown is always the one of the world
+/// on screen: choosing a level's look while the town shows keeps the town's sky until the fight world comes up.
 /// It also holds the colours of the upgrade tiers that towers and the lumberjack's gear wear.
 /// </summary>
 public sealed class ViewManager : Singleton<ViewManager>
 {
-    /// <summary>The looks in order; one entry per look.</summary>
-    public LevelType[] ViewSettings = { LevelType.Forest, LevelType.Island };
-
-    /// <summary>Colours the upgrade tiers cycle through; the content is made for this many.</summary>
+    /// <summary>Palette sizes the content is made for.</summary>
     public const int PlayerUpgradeColorCount = 8;
+
+    public const int EnemyUpgradeColorCount = 5;
+
+    /// <summary>Levels that share a look before the next one comes.</summary>
+    public const int LevelsPerLook = 5;
 
     /// <summary>The lumberjack's red jacket: what the first level of each tier wears.</summary>
     public static readonly Color DefaultPlayerJacketColor = Color.FromBytes(214, 58, 52);
@@ -26,23 +31,89 @@ public sealed class ViewManager : Singleton<ViewManager>
         Color.FromBytes(150, 80, 210), Color.FromBytes(250, 130, 30), Color.FromBytes(40, 200, 200), Color.FromBytes(40, 40, 48),
     };
 
+    private static readonly LevelViewData Fallback = new() { LevelType = LevelType.Forest, CameraColor = WorldLooks.BuiltIn.Levels[0].CameraColor };
+
+    private GameManager? _gameManager;
+    private Action<WorldType>? _onWorld;
+    private LevelViewData? _current;
+
+    /// <summary>The looks in order; filled from the content when the scene sets none.</summary>
+    public readonly List<LevelViewData> LevelViews = new();
+
+    public Color TownSkyColor = WorldLooks.DefaultTownSky;
+
+    public Color TownAmbientColor = WorldLooks.DefaultTownAmbient;
+
     public LevelType CurrentLevelType { get; private set; }
 
+    /// <summary>Colours the upgrade tiers cycle through.</summary>
     public IReadOnlyList<Color> UpgradeColors { get; set; } = DefaultUpgradeColors;
 
     public Color PlayerJacketColor { get; set; } = DefaultPlayerJacketColor;
 
-    /// <summary>The look for a level index: entry (index / 5) modulo the number of looks; Forest when there are none.</summary>
-    public LevelType GetLevelType(int levelIndex)
+    /// <summary>The look chosen last, or null before any.</summary>
+    public LevelViewData? CurrentView => _current;
+
+    /// <summary>The look of a level index: entry (index div 5) mod the number of looks (Forest when there are none).</summary>
+    public LevelViewData GetLevelViewData(int levelIndex)
     {
-        if (ViewSettings.Length == 0) return LevelType.Forest;
-        return ViewSettings[Math.Max(0, levelIndex) / 5 % ViewSettings.Length];
+        if (LevelViews.Count == 0) return Fallback;
+        return LevelViews[Math.Max(0, levelIndex) / LevelsPerLook % LevelViews.Count];
     }
 
-    /// <summary>Makes the look of that level the current one and returns it.</summary>
+    public LevelType GetLevelType(int levelIndex) => GetLevelViewData(levelIndex).LevelType;
+
+    /// <summary>Shows the scenery of that level's look only, makes its sky the fight world's, and returns its kind.</summary>
     public LevelType SetEnvironment(int levelIndex)
     {
-        CurrentLevelType = GetLevelType(levelIndex);
+        var view = GetLevelViewData(levelIndex);
+        for (int i = 0; i < LevelViews.Count; i++)
+        {
+            var environment = LevelViews[i].Environment;
+            if (environment != null && !ReferenceEquals(LevelViews[i], view)) environment.SetActive(false);
+        }
+
+        view.Environment?.SetActive(true);
+        _current = view;
+        CurrentLevelType = view.LevelType;
+        if (_gameManager == null || !_gameManager.IsInTown) ApplySky(WorldType.Level);
         return CurrentLevelType;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (LevelViews.Count > 0) return;
+        var looks = GameContent.For(Runtime).Looks;
+        TownSkyColor = looks.TownSky;
+        TownAmbientColor = looks.TownAmbient;
+        foreach (var look in looks.Levels) LevelViews.Add(new LevelViewData { LevelType = look.LevelType, CameraColor = look.CameraColor });
+    }
+
+    protected override void OnFirstActive()
+    {
+        _gameManager = GameManager.Instance;
+        if (_gameManager == null) return;
+        _gameManager.WorldUpdatedEvent += _onWorld = ApplySky;
+        ApplySky(_gameManager.WorldType);
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (_gameManager != null && _onWorld != null) _gameManager.WorldUpdatedEvent -= _onWorld;
+    }
+
+    private void ApplySky(WorldType world)
+    {
+        var rendering = Runtime.Rendering;
+        if (world == WorldType.Town)
+        {
+            rendering.SkyColor = TownSkyColor;
+            rendering.AmbientColor = TownAmbientColor;
+        }
+        else
+        {
+            rendering.SkyColor = (_current ?? Fallback).CameraColor;
+        }
     }
 }

@@ -7,6 +7,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Towers.Looks;
@@ -143,6 +144,12 @@ public static class LevelEnvironmentBuilder
                 {
                     r.Mesh = LevelProps.CaveBody(data.LevelType);
                     r.Material = LevelScenery.Painted;
+                });
+                // A cave between the camera and the lumberjack fades, as the town's crowns and walls do.
+                variant.AddComponent<RendererTransparencyController>(f =>
+                {
+                    f.Center = new Vector3(0f, 2f, -1.2f);
+                    f.Radius = 2.8f;
                 });
                 data.Caves.Add(variant);
             }

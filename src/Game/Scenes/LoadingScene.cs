@@ -4,6 +4,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core.Loading;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Scenes;
 
@@ -22,6 +23,8 @@ public static class LoadingScene
         // Both outlive this scene: the game reads the configuration and the cohort for the whole run.
         scene.CreateObject("RemoteConfigLoader").AddComponent<RemoteConfigLoader>();
         scene.CreateObject("ABTestingManager").AddComponent<ABTestingManager>();
+        // Before any text is made: the saved language is the one everything is built in.
+        scene.CreateObject("LocalizationHelper").AddComponent<LocalizationHelper>();
 
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

@@ -12,6 +12,7 @@ using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
@@ -41,6 +42,15 @@ public static class MainScene
         yield return 0.5f;
 
         var (fightWorld, levelContainer) = FightWorld.Build(scene);
+        // The next cave to open is marked, at the screen's edge when it is out of sight.
+        var caveGoal = fightWorld.CreateChild("CaveGoal").Transform;
+        var caveMarker = TownScenery.GuideMarker(fightWorld, caveGoal, Color.FromBytes(255, 110, 70));
+        caveMarker.GameObject.SetActive(false);
+        fightWorld.AddComponent<CaveMarkerController>(c =>
+        {
+            c.Goal = caveGoal;
+            c.Marker = caveMarker;
+        });
         yield return 0.65f;
 
         var managers = scene.CreateObject("Managers");
@@ -93,6 +103,7 @@ public static class MainScene
         managers.AddComponent<TowerBuildEventDelegate>();
         managers.AddComponent<BuildTowerManager>();
         managers.AddComponent<RewardedAdManager>();
+        managers.AddComponent<RVCoolDownSettingsProvider>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
         // Before the HUD: the video buttons take their cool-downs from it when they are created.
@@ -126,6 +137,8 @@ public static class MainScene
             g.PlayerTransform = player.Transform;
         });
         managers.AddComponent<PlayerWorldReset>();
+        managers.AddComponent<SoundManager>();
+        managers.AddComponent<ScreenCapturer>();
         yield return 1f;
     }
 

@@ -128,12 +128,25 @@ internal static class TownScenery
         });
     }
 
-    /// <summary>A glowing ring lying on the ground round the foot of the tree to chop.</summary>
+    /// <summary>A glowing ring lying on the ground round the foot of the tree to chop, with three arrows turning round it.</summary>
     public static GameObject GuideRing(GameObject parent, Color color)
     {
         var ring = parent.CreateChild("GuideRing");
-        var disc = Place(ring, "Ring", Ring.Value, Material.Of(color.WithAlpha(0.9f), transparent: true, unlit: true), Vector3.Zero, Vector3.One, 0f);
+        var material = Material.Of(color.WithAlpha(0.9f), transparent: true, unlit: true);
+        var disc = Place(ring, "Ring", Ring.Value, material, Vector3.Zero, Vector3.One, 0f);
         disc.Transform.TweenScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(disc.Transform);
+        // The spinner's local z is the world's up, so the tutorial arrow turns the arrows round the trunk.
+        var spinner = ring.CreateChild("Arrows");
+        spinner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        spinner.AddComponent<TutorialArrowController>();
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3f;
+            // Flat in the spinner's x-y plane (the ground), pointing along the turn.
+            var tip = Place(spinner, "Arrow" + i, EdgeTip.Value, material, new Vector3(MathF.Cos(a) * 1.3f, MathF.Sin(a) * 1.3f, 0.02f), new Vector3(0.35f, 0.45f, 1f), 0f);
+            tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        }
+
         ring.SetActive(false);
         return ring;
     }

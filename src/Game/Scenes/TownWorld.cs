@@ -12,6 +12,7 @@ using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
+using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.Upgrades;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
@@ -89,6 +90,7 @@ public static class TownWorld
         getMoreGold.SetActive(false);
         var armour = TownScenery.Marker(hints, "UpgradeArmorArrows", layout.PlacementOf(BuildingType.Blacksmith).Position + new Vector3(0f, 6.5f, 0f), TranslationKeys.TownHintGetStronger, Color.FromBytes(120, 210, 255));
         armour.SetActive(false);
+        TownPopups.Attach(built, armour);
 
         var adjuster = root.AddComponent<TownCameraAdjuster>(a =>
         {

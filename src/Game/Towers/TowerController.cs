@@ -6,6 +6,7 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.World;
 
@@ -264,6 +265,7 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
 
     private void OnWoodLanded(int pieces)
     {
+        SoundService.For(Runtime).Play(SoundKind.Delivery);
         if (_isRepairFlight)
         {
             if (TowerHealth != null) TowerHealth.Heal(pieces * HealPerPiece(TowerHealth.MaxHP, _price));
@@ -296,6 +298,8 @@ public sealed partial class TowerController : Component, ITowerKind, IWoodReceiv
             else Tooltip.LocalPosition = new Vector3(_initialTooltipPosition.X, y, _initialTooltipPosition.Z);
         }
 
+        // A raised step is heard; the last one as the finished tower.
+        if (live) SoundService.For(Runtime).Play(IsComplete ? SoundKind.BuildingFinished : SoundKind.ConstructionStep);
         if (IsComplete) Complete(live);
     }
 

@@ -73,11 +73,28 @@ public sealed class TownGuide : Component
     /// <summary>The step changed: old and new.</summary>
     public event Action<GuideStep, GuideStep>? StepChangedEvent;
 
+    private TranslationService? _translations;
+    private Action? _onLanguageChanged;
+
     protected override void OnFirstActive()
     {
         _gameManager = GameManager.Instance;
         _ui = UIController.Instance;
         Apply(GuideStep.Hidden);
+        _translations = TranslationService.For(Runtime);
+        _translations.LanguageChanged += _onLanguageChanged = OnLanguageChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
+    }
+
+    // The line under the counters is said again in the new language.
+    private void OnLanguageChanged()
+    {
+        _chopMoreText = null;
+        if (_step != GuideStep.Hidden) Apply(_step);
     }
 
     protected override void OnDisabled() => _ui?.ShowGuideHint(null);

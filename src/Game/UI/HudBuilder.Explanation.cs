@@ -60,6 +60,7 @@ public static partial class HudBuilder
 
         var ok = HudStyle.Button(card.Transform, ExplanationOkName, LocalizationHelper.GetTranslation(TranslationKeys.GenericOk), HudStyle.Green,
             UIAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
+        HudStyle.Localize(ok, TranslationKeys.GenericOk);
 
         var ui = holder.AddComponent<ExplanationUIController>(u =>
         {

@@ -41,6 +41,7 @@ public static partial class HudBuilder
         boss.OutlineColor = HudStyle.TextOutline;
         boss.OutlineWidth = 6f;
         boss.GameObject.SetActive(false);
+        LocalizedText.Attach(boss, TranslationKeys.FightBossIncoming);
         // It beats while shown; the loop runs on whether or not the text is visible.
         boss.Transform.TweenScale(1.08f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var call = BuildEnemyCallPopup(panel.Transform);
@@ -59,9 +60,11 @@ public static partial class HudBuilder
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
         card.Rect.SetAnchor(new Vector2(0.5f, 1f)).SetPositionAndSize(new Vector2(0f, -150f), new Vector2(440f, 170f));
-        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallTitle), 32f, UIAnchor.Top, new Vector2(0f, 14f), new Vector2(360f, 42f));
+        LocalizedText.Attach(HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallTitle), 32f, UIAnchor.Top, new Vector2(0f, 14f), new Vector2(360f, 42f)),
+            TranslationKeys.EnemyCallTitle);
         var call = HudStyle.Button(card.Transform, "CallEnemiesButton", LocalizationHelper.GetTranslation(TranslationKeys.EnemyCallCall), HudStyle.Red,
             UIAnchor.Bottom, new Vector2(0f, -22f), new Vector2(320f, 76f), 34f);
+        HudStyle.Localize(call, TranslationKeys.EnemyCallCall);
         var close = HudStyle.IconButton(card.Transform, "CloseButton", UIAnchor.TopRight, new Vector2(14f, -14f), 48f);
         var cross = HudStyle.LabelOf(close);
         if (cross != null)
@@ -156,7 +159,7 @@ public static partial class HudBuilder
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
         card.Rect.SetPositionAndSize(new Vector2(-LevelUpUIController.HiddenOffset, -60f), new Vector2(520f, 250f));
-        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpTitle), 48f, UIAnchor.Top, new Vector2(0f, 26f), new Vector2(470f, 62f), HudStyle.Gold);
+        LocalizedText.Attach(HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpTitle), 48f, UIAnchor.Top, new Vector2(0f, 26f), new Vector2(470f, 62f), HudStyle.Gold), TranslationKeys.LevelUpTitle);
         var rewardCoin = HudIcons.Coin(card.Transform, "RewardCoin", 100f);
         rewardCoin.Rect.SetPositionAndSize(new Vector2(-84f, 34f), new Vector2(100f, 100f));
         var rewardText = HudStyle.Label(card.Transform, "RewardText", "+0", 88f, UIAnchor.Center, new Vector2(104f, 34f), new Vector2(240f, 110f), Color.White, outline: 5f);
@@ -165,6 +168,7 @@ public static partial class HudBuilder
         var buttons = panel.CreateChild("Buttons");
         buttons.AddComponent<UIRect>().SetAnchor(UIAnchor.Center, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 120f), new Vector2(360f, 96f));
         var next = HudStyle.Button(buttons.Transform, "NextButton", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNext), HudStyle.Green, UIAnchor.Top, Vector2.Zero, new Vector2(320f, 88f), 40f);
+        HudStyle.Localize(next, TranslationKeys.LevelUpNext);
 
         var video = panel.CreateChild("VideoButtons");
         video.AddComponent<UIRect>().SetAnchor(UIAnchor.Center, UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 104f), new Vector2(520f, 200f));
@@ -173,6 +177,7 @@ public static partial class HudBuilder
         caption.AutoShrink = true;
         caption.OutlineColor = HudStyle.TextOutline;
         caption.OutlineWidth = 2f;
+        LocalizedText.Attach(caption, TranslationKeys.LevelUpWatchToMultiply);
         var ad = HudStyle.Button(video.Transform, "VideoButton", "", HudStyle.Orange, UIAnchor.Top, new Vector2(0f, 40f), new Vector2(320f, 92f));
         HudStyle.LabelOf(ad)?.GameObject.SetActive(false);
         var videoIcon = HudIcons.Video(ad.Transform, "VideoIcon", 58f);
@@ -184,6 +189,7 @@ public static partial class HudBuilder
         var noThanks = UIFactory.CreateButton(video.Transform, "NoThanksButton", LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNoThanks), UIImage.HitAreaColor, HudStyle.Soft);
         ((UIImage)noThanks.TargetGraphic!).OutlineWidth = 0f;
         noThanks.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 142f), new Vector2(260f, 52f));
+        HudStyle.Localize(noThanks, TranslationKeys.LevelUpNoThanks);
         var noThanksLabel = HudStyle.LabelOf(noThanks);
         if (noThanksLabel != null)
         {
@@ -228,7 +234,7 @@ public static partial class HudBuilder
         card.OutlineColor = HudStyle.Red.WithAlpha(0.6f);
         card.OutlineWidth = 3f;
         card.Rect.SetPositionAndSize(new Vector2(0f, -30f), new Vector2(560f, 250f));
-        HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.GameOverTitle), 48f, UIAnchor.Top, new Vector2(0f, 34f), new Vector2(500f, 66f), Color.FromBytes(255, 132, 112));
+        LocalizedText.Attach(HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(TranslationKeys.GameOverTitle), 48f, UIAnchor.Top, new Vector2(0f, 34f), new Vector2(500f, 66f), Color.FromBytes(255, 132, 112)), TranslationKeys.GameOverTitle);
 
         // The keep-loot offer's pieces: what a loss would cost, and a video to keep it. Never switched on for now.
         var loot = card.GameObject.CreateChild("KeepLoot");
@@ -240,6 +246,7 @@ public static partial class HudBuilder
 
         var restart = HudStyle.Button(card.Transform, "RestartButton", LocalizationHelper.GetTranslation(TranslationKeys.GenericRestart), HudStyle.Orange,
             UIAnchor.Bottom, new Vector2(0f, -34f), new Vector2(320f, 88f), 40f);
+        HudStyle.Localize(restart, TranslationKeys.GenericRestart);
         var adButton = HudStyle.Button(panel.Transform, "KeepLootVideoButton", "", HudStyle.Green, UIAnchor.Center, new Vector2(0f, 150f), new Vector2(300f, 84f));
         HudIcons.Video(adButton.Transform, "VideoIcon", 52f);
 

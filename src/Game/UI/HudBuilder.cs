@@ -7,6 +7,8 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
+using Ostrelle.Game.UI.Pause;
+using Ostrelle.Game.UI.Settings;
 
 namespace Ostrelle.Game.UI;
 
@@ -54,12 +56,25 @@ public static partial class HudBuilder
         var gameOver = BuildGameOverPanel(root);
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
+        BuildShopPopups(root, top.CoinIcon);
         BuildHomePopup(root);
         BuildWoodGeneratorPopup(root);
         BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
+
+        // A banner along the bottom pushes the cards up, once.
+        canvas.GameObject.AddComponent<UIAdjustmentsForBannerAd>(a =>
+        {
+            foreach (var path in new[] { "ExplanationPopup/Panel/Card", "GameOverPanel/Card" })
+            {
+                var rect = FindPath(root, path)?.GameObject.GetComponent<UIRect>();
+                if (rect != null) a.PopupsToAdjust.Add(rect);
+            }
+        });
+        top.Settings.GameObject.AddComponent<SettingsButton>(b => b.SettingsCanvasTemplate = SettingsMenuBuilder.SettingsTemplate);
+        PauseMenuBuilder.Build(runtime);
 
         var winText = BuildWinText(runtime);
         var winEffects = BuildWinEffects(runtime);
@@ -95,6 +110,13 @@ public static partial class HudBuilder
         return controller;
     }
 
+    private static Transform? FindPath(Transform root, string path)
+    {
+        Transform? at = root;
+        foreach (string name in path.Split('/')) at = at?.Find(name);
+        return at;
+    }
+
     private readonly record struct MainParts(GameObject Panel, UIText PlayHint, UIToggle Haptics);
 
     private readonly record struct TownParts(GameObject Panel, UIText Wood, GameObject GuideHint, UIText GuideText);
@@ -112,6 +134,7 @@ public static partial class HudBuilder
         glow.Rect.SetAnchor(hintAnchor).SetPositionAndSize(Vector2.Zero, new Vector2(520f, 84f));
         var hint = HudStyle.Label(panel.Transform, "TapToPlay", LocalizationHelper.GetTranslation(TranslationKeys.MenuTapToPlay), 54f,
             hintAnchor, Vector2.Zero, new Vector2(500f, 76f), outline: 4f);
+        LocalizedText.Attach(hint, TranslationKeys.MenuTapToPlay);
 
         var title = HudStyle.Label(panel.Transform, "Title", "Ostrelle", 104f, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(680f, 130f),
             HudStyle.Gold, outline: 6f);
@@ -126,6 +149,7 @@ public static partial class HudBuilder
         label.HorizontalAlign = UIHorizontalAlign.Left;
         label.AutoShrink = true;
         label.Rect.SetFill(22f, 4f, 104f, 4f);
+        LocalizedText.Attach(label, TranslationKeys.MenuVibration);
         var toggle = UIFactory.CreateToggle(strip.Transform, "HaptickToggle", isOn: true);
         toggle.Rect.SetAnchor(UIAnchor.Right).SetPositionAndSize(new Vector2(-14f, 0f), new Vector2(76f, 40f));
         return new MainParts(panel, hint, toggle);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.UI;
 
@@ -106,6 +107,12 @@ internal static class HudStyle
         number.AutoShrink = true;
         number.MinFontSize = 14f;
         return number;
+    }
+
+    /// <summary>The button's label follows the language.</summary>
+    public static void Localize(UIButton button, string key)
+    {
+        if (LabelOf(button) is { } label) LocalizedText.Attach(label, key);
     }
 
     public static UIText? LabelOf(UIButton button) => button.Transform.Find("Label")?.GameObject.GetComponent<UIText>();

@@ -32,6 +32,9 @@ public sealed class LevelProgressUIController : Component
     internal Color BossColor = Color.FromBytes(255, 92, 80);
 
     private readonly FloatTweener?[] _progressBarUpdateTweens = new FloatTweener?[MaxBars];
+    private TranslationService? _translations;
+    private Action? _onLanguageChanged;
+    private int _shownLevel;
 
     /// <summary>Seconds a bar takes to reach a new value.</summary>
     public float Duration { get; private set; } = 0.5f;
@@ -118,6 +121,14 @@ public sealed class LevelProgressUIController : Component
     /// <summary>The labels of a level number: "Boss Zone" on every fifth level, else "Level n"; the next label reads n + 1.</summary>
     public void UpdateLevelTexts(int levelNumber)
     {
+        _shownLevel = levelNumber;
+        if (_translations == null)
+        {
+            // From the first labels on, they follow the language.
+            _translations = TranslationService.For(Runtime);
+            _translations.LanguageChanged += _onLanguageChanged = () => UpdateLevelTexts(_shownLevel);
+        }
+
         bool boss = IsBossLevel(levelNumber);
         if (CurrentLevel != null)
         {
@@ -132,4 +143,9 @@ public sealed class LevelProgressUIController : Component
 
     /// <summary>The tween of a bar, once it has been made.</summary>
     internal FloatTweener? TweenOf(int index) => index >= 0 && index < MaxBars ? _progressBarUpdateTweens[index] : null;
+
+    protected override void OnDestroyed()
+    {
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
+    }
 }

@@ -142,6 +142,8 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
         if (!input.PointerDown) return;
         // Buttons and toggles on the menu (settings, vibration) answer the tap themselves.
         if (Runtime.UI.ControlAt(input.PointerPosition) is UIButton or UIToggle) return;
+        // A tap on a popup over the menu (the settings, the pause panel) is the popup's, not a start.
+        if (IsOnAnotherCanvas(input.PointerPosition)) return;
         DismissStartMenu();
         PlayBtnClickedEvent?.Invoke();
     }
@@ -327,6 +329,14 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
         SetShown(BossText, false);
         SetShown(HudText?.GameObject, true);
         _bossRoutine = null;
+    }
+
+    private bool IsOnAnotherCanvas(System.Numerics.Vector2 point)
+    {
+        var element = Runtime.UI.ElementAt(point);
+        if (element == null) return false;
+        var canvas = element.Rect.Canvas;
+        return canvas != null && !ReferenceEquals(canvas, _canvas ??= GetComponent<UICanvas>()) && !(canvas.SortOrder < HudBuilder.CanvasSortOrder);
     }
 
     private static void SetShown(GameObject? obj, bool active)

@@ -19,6 +19,21 @@ public sealed class WaveCountdownLabel : Component
     /// <summary>The spawner it reads; the scene's when unset.</summary>
     public EnemySpawner? EnemySpawner;
 
+    private TranslationService? _translations;
+    private Action? _onLanguageChanged;
+
+    // A change of language is shown at once, not at the next second.
+    protected override void OnCreated()
+    {
+        _translations = TranslationService.For(Runtime);
+        _translations.LanguageChanged += _onLanguageChanged = () => _shownSeconds = -1;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
+    }
+
     protected override void OnFrame()
     {
         if (Text == null) return;

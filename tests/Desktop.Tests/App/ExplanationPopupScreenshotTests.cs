@@ -23,12 +23,7 @@ public sealed class ExplanationPopupScreenshotTests
     [InlineData(540, 960)]
     public void The_home_explanation_shows_its_card_over_the_dimmed_town(int width, int height)
     {
-        if (!DesktopHost.HasDisplay(out string reason))
-        {
-            if (Environment.GetEnvironmentVariable("OSTRELLE_REQUIRE_WINDOW") == "1") Assert.Fail($"OSTRELLE_REQUIRE_WINDOW=1 but {reason}");
-            _output.WriteLine($"SKIPPED (passes without running): {reason}");
-            return;
-        }
+        if (!WindowTest.Available(_output)) return;
 
         string folder = Path.Combine(Path.GetTempPath(), "ostrelle-explanation");
         Directory.CreateDirectory(folder);
@@ -62,9 +57,9 @@ public sealed class ExplanationPopupScreenshotTests
             try
             {
                 // The home's colour in the band, the card's dark blue below the text, the green OK button.
-                AssertNear(image, band.Left + 14f, band.Center.Y, (232, 120, 78));
-                AssertNear(image, card.Left + 14f, card.Bottom - 14f, (28, 36, 54));
-                AssertNear(image, ok.Center.X - ok.Width * 0.35f, ok.Center.Y, (92, 200, 96));
+                WindowTest.AssertNear(image, band.Left + 14f, band.Center.Y, (232, 120, 78));
+                WindowTest.AssertNear(image, card.Left + 14f, card.Bottom - 14f, (28, 36, 54));
+                WindowTest.AssertNear(image, ok.Center.X - ok.Width * 0.35f, ok.Center.Y, (92, 200, 96));
             }
             finally
             {
@@ -84,12 +79,5 @@ public sealed class ExplanationPopupScreenshotTests
         var rects = new List<UIRect>();
         runtime.FindObjectsOfType(rects);
         return rects.Single(r => r.Name == name);
-    }
-
-    private static void AssertNear(Image image, float x, float y, (int R, int G, int B) expected)
-    {
-        var c = Raylib.GetImageColor(image, (int)x, (int)y);
-        int distance = Math.Abs(c.R - expected.R) + Math.Abs(c.G - expected.G) + Math.Abs(c.B - expected.B);
-        Assert.True(distance < 60, $"pixel ({(int)x}, {(int)y}) is {c.R},{c.G},{c.B}; expected about {expected}");
     }
 }

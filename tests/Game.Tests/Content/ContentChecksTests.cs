@@ -1,6 +1,7 @@
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Content;
+using Ostrelle.Game.Shops;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Layout;
@@ -110,6 +111,18 @@ public class ContentChecksTests
             TreesData.ContentPath, "{ \"type\": \"Tree2\", \"pickChance\": 30 } ]", "{ \"type\": \"Tree2\", \"pickChance\": 40 } ]",
             "content/world/trees.json: pickChances[0]: the chances add up to 110, above 100; the later kinds are drawn less than written."
         },
+        {
+            GachaSettings.ContentPath, "\"eachOtherSection\": 0.165", "\"eachOtherSection\": 0.15",
+            "content/shops/prize-wheel.json: odds: the jackpot and six times each other section add up to 0.91, not 1; the rest of the draws land on the last section."
+        },
+        {
+            GachaSettings.ContentPath, "\"slowDownSeconds\": [2.5, 3.5]", "\"slowDownSeconds\": [2.5, 4.8]",
+            "content/shops/prize-wheel.json: motion: the slow-down and the stop take up to 984 degrees, not less than the 720 of the extra turns; the wheel turns further to make room."
+        },
+        {
+            GachaSettings.ContentPath, "[10, 3, 2, 1.5, 1, 0.5, 0.25],", "[10, 3, 2, 1.5, 1, 0.5],",
+            "content/shops/prize-wheel.json: multiplierGroups[0]: expected 7 numbers, one for each section (was [10, 3, 2, 1.5, 1, 0.5]); left out."
+        },
     };
 
     [Theory]
@@ -128,5 +141,15 @@ public class ContentChecksTests
         // Without any way from the home onwards, every cohort misses the portal.
         var (_, sink) = Load(WithEdit(UnlockChain.ContentPath, "\"finished\": \"Home\",        \"opens\": \"WoodGen\",", "\"finished\": \"Home\","));
         Assert.Single(sink.Lines, l => l.Message.Contains("never reaches ZoneLevel", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_shop_without_a_usable_client_is_named_and_a_stand_in_makes_the_offers()
+    {
+        var source = new MemoryContent(new Dictionary<string, string?> { ["shops/clients/broken.json"] = "3" }, BuiltInContent.Instance);
+        var (content, sink) = Load(source);
+        Assert.True(sink.Lines.Any(l => l.Message == "content/shops/clients/broken.json: expected an object at the top (was 3); left out."), string.Join("\n", sink.Lines.Select(l => l.Message)));
+        Assert.Contains(sink.Lines, l => l.Message == "content/shops/clients/: no client is described; a plain stand-in makes every offer.");
+        Assert.Same(ShopClient.Default, content.Shops.ClientAt(0));
     }
 }

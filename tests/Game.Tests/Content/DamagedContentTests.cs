@@ -18,7 +18,7 @@ public class DamagedContentTests
     public static TheoryData<string> ShippedFiles()
     {
         var files = new TheoryData<string>();
-        foreach (var folder in new[] { "", "camera/", "navigation/", "player/", "town/", "translations/", "world/" })
+        foreach (var folder in new[] { "", "camera/", "navigation/", "player/", "shops/", "shops/clients/", "town/", "translations/", "world/" })
         {
             foreach (var path in BuiltInContent.Instance.List(folder)) files.Add(path);
         }

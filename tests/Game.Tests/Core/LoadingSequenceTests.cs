@@ -98,7 +98,7 @@ public class LoadingSequenceTests
         boot.Runtime.Tick(Frame);
 
         var kept = boot.Runtime.Scenes.KeepAliveScene.Roots.Select(r => r.Name).OrderBy(n => n);
-        Assert.Equal(new[] { "ABTestingManager", "AdOverlay", "RemoteConfigLoader" }, kept);
+        Assert.Equal(new[] { "ABTestingManager", "AdOverlay", "LocalizationHelper", "RemoteConfigLoader" }, kept);
         Assert.Null(boot.Runtime.FindObjectOfType<LoadingProgressManager>());
         Assert.NotNull(ABTestingManager.Instance);
         Assert.True(ABTestingManager.IsActive(ABFeatureType.SkinShop)); // the shipped cohort

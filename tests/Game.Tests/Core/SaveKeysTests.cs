@@ -18,6 +18,9 @@ public class SaveKeysTests
             Assert.Equal(0, SaveKeys.CurrentLevel.Read(store));
             Assert.True(SaveKeys.IsVibrationOn.Read(store));
             Assert.True(SaveKeys.SoundActive.Read(store));
+            Assert.Equal(0.8f, SaveKeys.SoundVolume.Read(store));
+            Assert.Equal("", SaveKeys.Language.Read(store));
+            Assert.Equal((0, 0, false), (SaveKeys.WindowWidth.Read(store), SaveKeys.WindowHeight.Read(store), SaveKeys.WindowFullScreen.Read(store)));
             Assert.All(Enum.GetValues<BuildingType>(), t =>
             {
                 Assert.False(SaveKeys.BuildingBuilt(t).Read(store));

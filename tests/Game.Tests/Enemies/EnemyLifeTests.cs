@@ -73,25 +73,30 @@ public class EnemyLifeTests
     {
         var (rig, enemy, events) = Standing();
         var root = enemy.GameObject;
+        int bodies = rig.Runtime.Physics.BodyCount;
         enemy.GetHitByArrow(1000);
         rig.RunFrames(1);
 
-        Assert.Null(root.GetComponent<Ostrelle.Engine.Navigation.PathAgent>());
-        Assert.Null(root.GetComponent<Ostrelle.Engine.Physics.Rigidbody>());
-        Assert.Null(root.GetComponent<Ostrelle.Game.Player.HealthController>());
-        Assert.Null(root.GetComponent<EnemyTargetController>());
-        Assert.Null(root.GetComponentInChildren<EnemyMeleeAttack>(includeInactive: true));
-        Assert.Null(root.GetComponentInChildren<EnemyPropAttack>(includeInactive: true));
+        // Switched off, kept for the enemy's next life out of the pool.
+        Assert.False(root.GetComponent<Ostrelle.Engine.Navigation.PathAgent>()!.Enabled);
+        Assert.False(root.GetComponent<Ostrelle.Engine.Physics.Rigidbody>()!.Enabled);
+        Assert.False(root.GetComponent<Ostrelle.Game.Player.HealthController>()!.Enabled);
+        Assert.False(root.GetComponent<EnemyTargetController>()!.Enabled);
+        Assert.False(root.GetComponentInChildren<EnemyMeleeAttack>(includeInactive: true)!.Enabled);
+        Assert.False(root.GetComponentInChildren<EnemyPropAttack>(includeInactive: true)!.Enabled);
+        Assert.Equal(bodies - 1, rig.Runtime.Physics.BodyCount);
         Assert.False(enemy.Collider!.Enabled);
         var renderers = new List<MeshRenderer>();
         enemy.AnimController!.View!.GetComponentsInChildren(renderers);
         Assert.All(renderers, r => Assert.Equal(EnemyAnimController.CorpseAlpha, r.Color.A, 3));
 
         rig.RunSeconds(EnemyController.CorpseSeconds - 0.1f);
-        Assert.False(root.IsDestroyed);
+        Assert.True(root.ActiveInHierarchy);
         Assert.DoesNotContain("destroyed", events);
+        int freeBefore = enemy.Pool!.FreeCount;
         rig.RunSeconds(0.2f);
-        Assert.True(root.IsDestroyed);
+        Assert.False(root.ActiveInHierarchy);
+        Assert.Equal(freeBefore + 1, enemy.Pool.FreeCount);
         Assert.Equal(new[] { "killed", "destroyed" }, events);
     }
 

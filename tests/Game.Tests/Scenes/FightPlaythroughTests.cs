@@ -103,7 +103,8 @@ public class FightPlaythroughTests
         }
 
         game.RunSeconds(EnemyController.CorpseSeconds + 0.2f);
-        Assert.All(fight.Released, e => Assert.True(e.IsDestroyed));
+        // Each corpse is gone from play: back in its kind's pool, or destroyed with the level.
+        Assert.All(fight.Released, e => Assert.True(e.IsDestroyed || !e.GameObject.ActiveInHierarchy));
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("Debug"));
     }
 

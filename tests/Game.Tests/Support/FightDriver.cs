@@ -30,18 +30,7 @@ internal sealed class FightDriver
     }
 
     /// <summary>A save whose town is finished, its zone portal open.</summary>
-    public static MemoryPreferenceStore FinishedTown()
-    {
-        var store = new MemoryPreferenceStore();
-        foreach (var type in new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel })
-        {
-            SaveKeys.BuildingBuilt(type).Write(store, true);
-            SaveKeys.BuildingWood(type).Write(store, 10000);
-        }
-
-        SaveKeys.TownAreaIndex.Write(store, 2);
-        return store;
-    }
+    public static MemoryPreferenceStore FinishedTown() => TownSaves.Finished();
 
     public GameManager Flow => Game.Find<GameManager>();
 

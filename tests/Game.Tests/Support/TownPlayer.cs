@@ -28,6 +28,9 @@ internal sealed class TownPlayer
 
     private const float GateReach = 0.35f;
 
+    /// <summary>How far from the home he looks for the wood of its upgrades.</summary>
+    private const float HomeWoodRadius = 20f;
+
     private readonly GameDriver _game;
     private readonly RaycastHit[] _hits = new RaycastHit[32];
     private List<Vector3>? _gateNodes;
@@ -63,16 +66,34 @@ internal sealed class TownPlayer
         return Steer(target, reach, maxSeconds);
     }
 
-    /// <summary>Walks to the nearest standing tree he can reach, waits until it is felled, and picks up what fell.</summary>
-    public void ChopNearestTree(float maxSeconds = 30f)
+    /// <summary>
+    /// Walks to the nearest standing tree he can reach (within radius of near, when given), waits until it is felled,
+    /// and picks up what fell.
+    /// </summary>
+    public void ChopNearestTree(float maxSeconds = 30f, Vector3? near = null, float radius = float.MaxValue)
     {
         // When every tree in reach is felled, wait for one to grow back, as a player would.
         TreeController? tree = null;
-        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree()) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
+        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree(near, radius)) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
         Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}");
         Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
         _game.RunSeconds(0.8f);
         PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
+    }
+
+    /// <summary>Walks up to the front of a finished building, into the zone where its popup opens.</summary>
+    public bool StepInto(BuildingController building, float maxSeconds = 25f)
+    {
+        var delivery = (BoxCollider)building.BuildingCollider!;
+        var door = building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
+        return WalkTo(door, 0.35f, maxSeconds);
+    }
+
+    /// <summary>Walks straight back out of a building's zone, toward the camera.</summary>
+    public void StepOutOf(BuildingController building)
+    {
+        var delivery = (BoxCollider)building.BuildingCollider!;
+        WalkTo(building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 4f)), 0.5f, 6f);
     }
 
     /// <summary>Walks over every chopped piece lying within the radius.</summary>
@@ -98,15 +119,18 @@ internal sealed class TownPlayer
         }
     }
 
-    /// <summary>Chops until he carries at least the amount.</summary>
-    public void GatherWood(int amount, float maxSeconds = 240f)
+    /// <summary>
+    /// Chops until he carries at least the amount, or until done says there is no need any more; with near, only the
+    /// trees within radius of it.
+    /// </summary>
+    public void GatherWood(int amount, float maxSeconds = 240f, Func<bool>? done = null, Vector3? near = null, float radius = float.MaxValue)
     {
         float spent = 0f;
-        while (Score.WoodCount < amount)
+        while (Score.WoodCount < amount && done?.Invoke() != true)
         {
             Assert.True(spent < maxSeconds, $"only {Score.WoodCount} of {amount} wood gathered");
             int before = _game.Runtime.Time.FrameCount;
-            ChopNearestTree();
+            ChopNearestTree(near: near, radius: radius);
             spent += (_game.Runtime.Time.FrameCount - before) * GameDriver.Frame;
         }
     }
@@ -120,7 +144,9 @@ internal sealed class TownPlayer
         {
             Assert.True((_game.Runtime.Time.FrameCount - start) * GameDriver.Frame < maxSeconds, $"{building.Type} is still a site after {maxSeconds} s");
             int needed = building.Price - (BuildingManager.Instance?.GetBuildingData(building.Type).ConsumedWood ?? 0);
-            GatherWood(Math.Max(1, needed));
+            // Walking from tree to tree over the site delivers what he carries: it may stand before he has it all.
+            GatherWood(Math.Max(1, needed), done: () => building.HasBuilt);
+            if (building.HasBuilt) break;
             Deliver(building);
         }
     }
@@ -137,7 +163,8 @@ internal sealed class TownPlayer
             int level = home.HomeLevelIndex;
             // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
             if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
-            GatherWood(home.RequiredWoodCount, maxSeconds);
+            // Round the home: the trees past the zone portal are reached only by walking through it.
+            GatherWood(home.RequiredWoodCount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
             StandAtHome(home);
             _game.TapButton(Game.UI.HudBuilder.HomeUpgradeButtonName);
             Assert.True(_game.RunUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
@@ -266,13 +293,14 @@ internal sealed class TownPlayer
         return arrived || Flat(target - Position).Length() <= reach;
     }
 
-    private TreeController? NearestReachableTree()
+    private TreeController? NearestReachableTree(Vector3? near, float radius)
     {
         TreeController? nearest = null;
         float best = float.MaxValue;
         foreach (var tree in _game.Runtime.FindObjectsOfTypeList<TreeController>())
         {
             if (!tree.GameObject.ActiveInHierarchy || !tree.IsBuilt || tree.WoodCount == 0) continue;
+            if (near is { } anchor && Flat(tree.Transform.Position - anchor).Length() > radius) continue;
             float d = Flat(tree.Transform.Position - Position).Length();
             if (d >= best || !IsReachable(tree.Transform.Position)) continue;
             best = d;

@@ -67,6 +67,17 @@ public static class SaveKeys
     public static readonly BoolKey IsVibrationOn = new("IsVibrationOn", true);
     public static readonly BoolKey SoundActive = new("SoundActive", true);
 
+    /// <summary>Master volume 0..1 of the settings' slider; only heard while "SoundActive" is on.</summary>
+    public static readonly FloatKey SoundVolume = new("SoundVolume", 0.8f);
+
+    /// <summary>Code of the chosen language ("fr"); empty until the player picks one, and then English shows.</summary>
+    public static readonly TextKey Language = new("Language", "");
+
+    // The desktop window: its last windowed size (0 = never saved) and whether it was full screen.
+    public static readonly IntKey WindowWidth = new("WindowWidth", 0);
+    public static readonly IntKey WindowHeight = new("WindowHeight", 0);
+    public static readonly BoolKey WindowFullScreen = new("WindowFullScreen", false);
+
     // Reports
     public static readonly DateKey FirstRunDate = new("FirstRunDate", DefaultsToNow: false);
     public static readonly TextKey SessionEndData = new("SessionEndDataPrefKey", "");

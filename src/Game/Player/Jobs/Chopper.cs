@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Player.Jobs;
@@ -89,11 +90,16 @@ public sealed class Chopper : PlayerComponent
 
     private void OnStartChopping()
     {
+        bool cut = false;
         for (int i = 0; i < _treesToChop.Count; i++)
         {
             var tree = _treesToChop[i];
-            if (Component.IsAlive(tree) && tree.WoodCount > 0) tree.OnChoppingWoodStarted(this);
+            if (!Component.IsAlive(tree) || tree.WoodCount <= 0) continue;
+            tree.OnChoppingWoodStarted(this);
+            cut = true;
         }
+
+        if (cut) SoundService.For(Runtime).Play(SoundKind.Chop);
     }
 
     private void OnFinishChopping()

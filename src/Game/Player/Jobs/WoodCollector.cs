@@ -9,6 +9,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
@@ -134,6 +135,7 @@ public sealed class WoodCollector : PlayerComponent
         if (piece == null || piece.IsCollected) return;
         CollectWood(piece.Transform, withAnimation: true);
         if (piece.ChoppedValue > 1) AddExtraWoods(piece.ChoppedValue - 1);
+        SoundService.For(Runtime).Play(SoundKind.PickUp);
     }
 
     /// <summary>Puts one physical piece on the back; past 36 carried it flies in and is then destroyed.</summary>

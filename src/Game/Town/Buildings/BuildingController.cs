@@ -7,6 +7,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Town.Popups;
@@ -236,6 +237,9 @@ public sealed partial class BuildingController : Component, IWoodReceiver
             if (withAnimation) step.Transform.TweenPunchScale(new Vector3(0.12f), 0.3f, vibrato: 4);
         }
 
+        // The last step is heard as the finished building.
+        if (withAnimation && _constructionStepIndex + 1 < ConstructionSteps.Count) SoundService.For(Runtime).Play(SoundKind.ConstructionStep);
+
         _constructionStepIndex++;
         if (Tooltip != null)
         {
@@ -279,6 +283,7 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     {
         // Never count past the finished building.
         if (_constructionStepIndex >= ConstructionSteps.Count) return;
+        SoundService.For(Runtime).Play(SoundKind.Delivery);
         BuildSingleStep(withAnimation: true, shouldFireBuildEvents: true, shouldFireBuildFinishEvent: true);
     }
 
@@ -290,7 +295,12 @@ public sealed partial class BuildingController : Component, IWoodReceiver
         DestroyedBuilding?.SetActive(false);
         if (BuildingCollider != null) BuildingCollider.Enabled = true;
         SetSolid(true);
-        if (withAnimation) StepOutFront();
+        if (withAnimation)
+        {
+            StepOutFront();
+            SoundService.For(Runtime).Play(SoundKind.BuildingFinished);
+        }
+
         BuildingHealth?.Reset();
         RefreshHealthBar();
         if (withAnimation && Constructed != null) ConstructionBounce.Play(Constructed.Transform, _constructedRestY);

@@ -17,34 +17,51 @@ public sealed class TownTransitionPanel : Component
     /// <summary>Wood the backpack may carry into a zone.</summary>
     public const int CarryLimit = 50;
 
-    private static readonly string InfoText = string.Format(CultureInfo.InvariantCulture, "Max {0} wood\n\n", CarryLimit) + "is allowed";
-
     // Scene wiring, set by the builder.
     internal UIText? TransitionText;
 
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy;
 
-    /// <summary>The backpack cohort's message.</summary>
-    public static string CarryLimitText => InfoText;
+    private TranslationService? _translations;
+    private Action? _onLanguageChanged;
+    private bool _carryLimit;
+
+    /// <summary>The backpack cohort's message, in the current language.</summary>
+    public static string CarryLimitText => string.Format(CultureInfo.CurrentCulture, LocalizationHelper.GetTranslation(TranslationKeys.TownCarryLimit), CarryLimit);
 
     /// <summary>Shows the panel with the message that fits the cohort and the carried wood, or leaves it hidden.</summary>
     public void Show()
     {
-        string text;
         if (ABTestingManager.IsActive(ABFeatureType.BackpackCarryToZone))
         {
             int carried = ScoreManager.Instance?.WoodCount ?? 0;
             if (carried != CarryLimit) return;
-            text = InfoText;
+            _carryLimit = true;
         }
         else
         {
-            text = LocalizationHelper.GetTranslation(TranslationKeys.FightPortalMessage);
+            _carryLimit = false;
         }
 
-        if (TransitionText != null) TransitionText.Text = text;
+        ShowText();
         GameObject.SetActive(true);
+    }
+
+    protected override void OnCreated()
+    {
+        _translations = TranslationService.For(Runtime);
+        _translations.LanguageChanged += _onLanguageChanged = ShowText;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
+    }
+
+    private void ShowText()
+    {
+        if (TransitionText != null) TransitionText.Text = _carryLimit ? CarryLimitText : LocalizationHelper.GetTranslation(TranslationKeys.FightPortalMessage);
     }
 
     public void Hide() => GameObject.SetActive(false);

@@ -1,18 +1,21 @@
 using Ostrelle.Engine;
 using Ostrelle.Game.Core;
+using Ostrelle.Game.Core.Saving;
 
 namespace Ostrelle.Game.UI.Localization;
 
 /// <summary>
 /// The game's side of translations: every translated text goes through <see cref="GetTranslation"/>, and the
-/// language picker steps through the enabled languages here. Kept across scene changes.
-/// The chosen language is not saved: each launch starts in English.
+/// language picker steps through the enabled languages here. Kept across scene changes. The chosen language is kept
+/// across launches (its code, under "Language"); a saved language that is no longer enabled leaves English.
 /// </summary>
 public sealed class LocalizationHelper : Singleton<LocalizationHelper>
 {
     private readonly List<string> _allLanguages = new();
     private string _currentLanguage = TranslationService.EnglishName;
     private int _currentLanguageIndex;
+    private TranslationService? _service;
+    private Action? _onLanguageChanged;
 
     /// <summary>Name of the current language.</summary>
     public string CurrentLanguage => _currentLanguage;
@@ -38,11 +41,22 @@ public sealed class LocalizationHelper : Singleton<LocalizationHelper>
     {
         base.OnCreated();
         Runtime.KeepAlive(GameObject);
-        var service = TranslationService.For(Runtime);
-        _allLanguages.Clear();
-        _allLanguages.AddRange(service.EnabledLanguages);
-        _currentLanguage = service.CurrentLanguage;
-        _currentLanguageIndex = Math.Max(0, _allLanguages.IndexOf(_currentLanguage));
+        var service = _service = TranslationService.For(Runtime);
+        string saved = SaveKeys.Language.Read(Runtime.Preferences);
+        if (saved.Length > 0)
+        {
+            int index = IndexOf(service.EnabledLanguageCodes, saved);
+            if (index >= 0) service.SetLanguage(service.EnabledLanguages[index]);
+            else Runtime.Log.Warning($"The saved language '{saved}' is not enabled; showing {service.CurrentLanguage}.");
+        }
+
+        Sync();
+        service.LanguageChanged += _onLanguageChanged = Sync;
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (_service != null && _onLanguageChanged != null) _service.LanguageChanged -= _onLanguageChanged;
     }
 
     public void SetCurrentLanguage(int index)
@@ -70,6 +84,27 @@ public sealed class LocalizationHelper : Singleton<LocalizationHelper>
         if (count == 0) return;
         _currentLanguageIndex = ((_currentLanguageIndex % count) + count) % count;
         _currentLanguage = _allLanguages[_currentLanguageIndex];
-        TranslationService.For(Runtime).SetLanguage(_currentLanguage);
+        var service = TranslationService.For(Runtime);
+        if (service.SetLanguage(_currentLanguage)) SaveKeys.Language.Write(Runtime.Preferences, service.CurrentLanguageCode);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string item)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == item) return i;
+        }
+
+        return -1;
+    }
+
+    // The service may change language (or its tables) without us: a content reload, another picker.
+    private void Sync()
+    {
+        var service = TranslationService.For(Runtime);
+        _allLanguages.Clear();
+        _allLanguages.AddRange(service.EnabledLanguages);
+        _currentLanguage = service.CurrentLanguage;
+        _currentLanguageIndex = Math.Max(0, _allLanguages.IndexOf(_currentLanguage));
     }
 }

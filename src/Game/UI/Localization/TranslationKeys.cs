@@ -32,6 +32,9 @@ public static class TranslationKeys
     public const string TownGuideBuild = "Town.Guide.Build";
     public const string TownGuideNewSite = "Town.Guide.NewSite";
 
+    /// <summary>A format: {0} is the wood the backpack may carry into a zone.</summary>
+    public const string TownCarryLimit = "Town.CarryLimit";
+
     // Fight HUD messages and labels
     public const string FightBossZone = "Fight.BossZone";
     public const string FightBossIncoming = "Fight.BossIncoming";
@@ -118,8 +121,54 @@ public static class TranslationKeys
     public const string ShopClient = "Shop.Client";
     public const string ShopOfferMessageFor = "Shop.OfferMessage.For";
 
+    // Settings and credits popups
+    public const string SettingsTitle = "Settings.Title";
+    public const string SettingsSound = "Settings.Sound";
+    public const string SettingsHaptics = "Settings.Haptics";
+    public const string SettingsLanguage = "Settings.Language";
+    public const string SettingsPrivacy = "Settings.Privacy";
+    public const string SettingsCredits = "Settings.Credits";
+    public const string CreditsTitle = "Credits.Title";
+    public const string CreditsBody = "Credits.Body";
+
+    /// <summary>A language's name for itself ("Français"), shown in the language picker.</summary>
+    public const string LanguageName = "Language.Name";
+
+    // Pause panel
+    public const string PauseTitle = "Pause.Title";
+    public const string PauseResume = "Pause.Resume";
+    public const string PauseSettings = "Pause.Settings";
+    public const string PauseQuit = "Pause.Quit";
+
     // Rewarded-video buttons
     public const string RVAvailableIn = "RV.AvailableIn";
     public const string RVLoading = "RV.Loading";
     public const string RVUnavailable = "RV.Unavailable";
+
+    // Building popups and shops
+    /// <summary>A format: {0} is the 1-based level a purchase buys.</summary>
+    public const string PopupLevel = "Popup.Level";
+
+    public const string AcademyTitle = "Academy.Title";
+    public const string AcademyDamage = "Academy.Damage";
+    public const string AcademyHealth = "Academy.Health";
+    public const string BlacksmithTitle = "Blacksmith.Title";
+    public const string BlacksmithAxe = "Blacksmith.Axe";
+    public const string BlacksmithArmor = "Blacksmith.Armor";
+    public const string HospitalTitle = "Hospital.Title";
+    public const string HospitalBuyHeart = "Hospital.BuyHeart";
+    public const string HospitalVideoHeart = "Hospital.VideoHeart";
+    public const string ShopNext = "Shop.Next";
+    public const string ShopLastClient = "Shop.LastClient";
+    public const string ShopLeave = "Shop.Leave";
+    public const string ShopSell = "Shop.Sell";
+    public const string SignOpen = "Sign.Open";
+    public const string SignClosed = "Sign.Closed";
+    public const string GachaTitle = "Gacha.Title";
+    public const string GachaStake = "Gacha.Stake";
+    public const string GachaSpin = "Gacha.Spin";
+    public const string GachaFreeSpin = "Gacha.FreeSpin";
+    public const string GachaYouWon = "Gacha.YouWon";
+    public const string GachaTake = "Gacha.Take";
+    public const string GachaMultiply = "Gacha.Multiply";
 }

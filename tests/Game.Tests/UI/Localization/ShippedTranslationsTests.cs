@@ -42,11 +42,11 @@ public partial class ShippedTranslationsTests
     private static partial Regex Placeholder();
 
     [Fact]
-    public void Every_shipped_table_loads_cleanly_and_english_and_french_are_enabled()
+    public void Every_shipped_table_loads_cleanly_and_english_french_german_and_spanish_are_enabled()
     {
         Assert.Empty(Shipped.Log.Lines);
-        Assert.Equal(new[] { "en", "fr" }, Shipped.Service.EnabledLanguageCodes);
-        Assert.Equal(new[] { "English", "French" }, Shipped.Service.EnabledLanguages);
+        Assert.Equal(new[] { "en", "fr", "de", "es" }, Shipped.Service.EnabledLanguageCodes);
+        Assert.Equal(new[] { "English", "French", "German", "Spanish" }, Shipped.Service.EnabledLanguages);
         var keys = KeyConstants();
         Assert.True(keys.Count >= 18);
         Assert.Equal(keys.Count, keys.Distinct().Count());

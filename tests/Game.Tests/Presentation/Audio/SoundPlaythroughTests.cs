@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ostrelle.Engine.Input;
+using Ostrelle.Engine.Storage;
+using Ostrelle.Game.Flow;
+using Ostrelle.Game.Presentation.Audio;
+using Ostrelle.Game.Tests.Support;
+using Ostrelle.Game.Town;
+
+namespace Ostrelle.Game.Tests.Presentation.Audio;
+
+/// <summary>The sounds of the real game, heard by a recording device in place of the sound card.</summary>
+public class SoundPlaythroughTests
+{
+    private static (GameDriver Game, RecordingAudioDevice Device) Start(IPreferenceStore? store = null)
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Debug = true }, store);
+        var device = new RecordingAudioDevice();
+        // A device attached after start-up, as the window's is, gets every clip and the loop already running.
+        game.Runtime.Audio.Device = device;
+        return (game, device);
+    }
+
+    private static void Press(GameDriver game, Key key)
+    {
+        game.Input.HoldKey(key);
+        game.RunFrames(1);
+        game.Input.HoldKey(key, false);
+        game.RunFrames(1);
+    }
+
+    [Fact]
+    public void Town_work_is_heard_chop_pick_up_delivery_steps_and_the_finished_building_over_the_town_loop()
+    {
+        var (game, device) = Start();
+        Assert.Equal(GameSoundBank.Effects.Count + GameSoundBank.Music.Count, device.Loaded.Count);
+        Assert.Equal(new[] { "town-loop" }, device.Loops.Keys);
+
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var town = new TownPlayer(game);
+        town.ChopNearestTree();
+        Assert.Contains("chop", device.PlayedNames);
+        Assert.Contains("pick-up", device.PlayedNames);
+        Assert.DoesNotContain("delivery", device.PlayedNames);
+
+        var home = game.Find<TownEnvironment>().Buildings[0];
+        town.Build(home);
+        var heard = device.PlayedNames.ToList();
+        Assert.Contains("delivery", heard);
+        Assert.Contains("construction-step", heard);
+        Assert.Equal(1, heard.Count(n => n == "building-finished"));
+        // The last step is the finished building's tune, not a step as well.
+        Assert.True(heard.LastIndexOf("construction-step") < heard.IndexOf("building-finished"));
+    }
+
+    [Fact]
+    public void Flow_events_play_their_sounds_and_the_loop_follows_the_world()
+    {
+        var (game, device) = Start();
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+
+        var cases = new (Key Key, string Sound)[] { (Key.Digit2, "coin"), (Key.Digit7, "hit-taken") };
+        foreach (var (key, sound) in cases)
+        {
+            device.Clear();
+            Press(game, key);
+            game.RunFrames(3);
+            Assert.Equal(new[] { sound }, device.PlayedNames);
+        }
+
+        // A loss of coins is not a coin sound.
+        device.Clear();
+        Press(game, Key.Digit3);
+        Assert.Empty(device.PlayedNames);
+
+        var flow = game.Find<GameManager>();
+        Press(game, Key.Digit4);
+        Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 60 * 8), "the fight never started");
+        Assert.Equal(new[] { "fight-loop" }, device.Loops.Keys);
+
+        device.Clear();
+        Press(game, Key.Digit5);
+        game.RunSeconds(0.5f);
+        Assert.Contains("win", device.PlayedNames);
+        Assert.DoesNotContain("loss", device.PlayedNames);
+    }
+
+    [Fact]
+    public void A_lost_level_plays_the_loss()
+    {
+        var (game, device) = Start();
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var flow = game.Find<GameManager>();
+        Press(game, Key.Digit4);
+        Assert.True(game.RunUntil(() => flow.WorldType == WorldType.Level, 60 * 8), "the fight never started");
+        device.Clear();
+        Press(game, Key.Digit6);
+        game.RunSeconds(0.5f);
+        Assert.Contains("loss", device.PlayedNames);
+        Assert.DoesNotContain("win", device.PlayedNames);
+    }
+
+    [Fact]
+    public void With_sound_off_nothing_is_heard_and_switching_it_on_brings_the_world_loop_back()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("SoundActive", 0);
+        var (game, device) = Start(store);
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        new TownPlayer(game).ChopNearestTree();
+        Press(game, Key.Digit2);
+        Press(game, Key.Digit7);
+        Assert.Empty(device.Played);
+        Assert.Empty(device.Loops);
+
+        var sounds = SoundService.For(game.Runtime);
+        sounds.SetSoundActive(true);
+        Assert.Equal(1, store.GetInt("SoundActive", -1));
+        Assert.Equal(new[] { "town-loop" }, device.Loops.Keys);
+        Press(game, Key.Digit2);
+        Assert.Equal(new[] { "coin" }, device.PlayedNames);
+
+        sounds.SetSoundActive(false);
+        Assert.Equal(0, store.GetInt("SoundActive", -1));
+        Assert.Empty(device.Loops);
+    }
+}
