@@ -40,6 +40,7 @@ public static partial class HudBuilder
 
         var hint = HudStyle.Label(panel.Transform, "NotEnoughWood", LocalizationHelper.GetTranslation(TranslationKeys.HomeNotEnoughWood), 30f,
             UIAnchor.Bottom, new Vector2(0f, -(BuildingCardSize.Y + 40f)), new Vector2(560f, 44f), HudStyle.Red, outline: 4f);
+        LocalizedText.Attach(hint, TranslationKeys.HomeNotEnoughWood);
         hint.GameObject.SetActive(false);
 
         return holder.AddComponent<HomeUIController>(u =>
@@ -75,7 +76,7 @@ public static partial class HudBuilder
 
         var coins = PriceButton(card.Transform, GeneratorCoinButtonName, HudStyle.Green, new Vector2(-150f, -26f), PriceIcon.Coin, TranslationKeys.WoodGeneratorUpgrade, out var price);
         var video = PriceButton(card.Transform, GeneratorVideoButtonName, HudStyle.Orange, new Vector2(150f, -26f), PriceIcon.Video, TranslationKeys.WoodGeneratorUpgrade, out var free);
-        free.Text = LocalizationHelper.GetTranslation(TranslationKeys.WoodGeneratorFree);
+        LocalizedText.Attach(free, TranslationKeys.WoodGeneratorFree);
 
         // While the video button cools down its time left shows over it, and the button cannot be pressed.
         var timer = UIFactory.CreateText(video.Transform, "CoolDown", "", 30f, Color.White, UIFontWeight.Black);
@@ -155,6 +156,7 @@ public static partial class HudBuilder
         var button = HudStyle.Button(card, name, "", color, UIAnchor.Bottom, position, new Vector2(250f, PriceButtonHeight));
         HudStyle.LabelOf(button)?.GameObject.SetActive(false);
         var caption = UIFactory.CreateText(button.Transform, "Caption", LocalizationHelper.GetTranslation(captionKey), 24f, Color.White, UIFontWeight.Black);
+        LocalizedText.Attach(caption, captionKey);
         caption.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.TopRight, 16f, 6f, 16f, -34f);
         caption.AutoShrink = true;
         caption.MinFontSize = 14f;

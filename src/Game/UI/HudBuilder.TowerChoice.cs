@@ -36,6 +36,7 @@ public static partial class HudBuilder
         message.RaycastTarget = false;
         message.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 120f), new Vector2(640f, 96f));
         var text = UIFactory.CreateText(message.Transform, "Text", LocalizationHelper.GetTranslation(TranslationKeys.TowerChoiceTutorial), 30f, Color.White, UIFontWeight.Black);
+        LocalizedText.Attach(text, TranslationKeys.TowerChoiceTutorial);
         text.Rect.SetFill(24f, 8f, 24f, 8f);
         text.Wrap = true;
         text.AutoShrink = true;
@@ -71,6 +72,7 @@ public static partial class HudBuilder
         HudStyle.Part(icon.Transform, "Flag", HudStyle.Gold, UIImageShape.TriangleRight, new Vector2(0.62f, 0.1f), new Vector2(0.26f, 0.18f));
 
         var name = UIFactory.CreateText(button.Transform, "Name", LocalizationHelper.GetTranslation(TranslationKeys.TowerName(choice.Kind)), 24f, Color.White, UIFontWeight.Black);
+        LocalizedText.Attach(name, TranslationKeys.TowerName(choice.Kind));
         name.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(0f, 86f), new Vector2(140f, 30f));
         name.AutoShrink = true;
         name.MinFontSize = 13f;
@@ -89,6 +91,7 @@ public static partial class HudBuilder
         var video = HudIcons.Video(rvArea.Transform, "Video", 38f);
         video.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(24f, 0f), new Vector2(38f, 38f));
         var free = UIFactory.CreateText(rvArea.Transform, "Free", LocalizationHelper.GetTranslation(TranslationKeys.WoodGeneratorFree), 26f, HudStyle.Gold, UIFontWeight.Black);
+        LocalizedText.Attach(free, TranslationKeys.WoodGeneratorFree);
         free.Rect.SetAnchor(UIAnchor.Right).SetPositionAndSize(new Vector2(-40f, 0f), new Vector2(80f, 40f));
         free.AutoShrink = true;
         free.RaycastTarget = false;

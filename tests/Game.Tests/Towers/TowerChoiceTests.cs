@@ -124,6 +124,14 @@ public sealed class TowerChoiceTests : IDisposable
         fight.StandOn(slot);
         Assert.True(fight.Panel.TutorialPanel!.ActiveInHierarchy);
         Assert.All(fight.Panel.Offered, b => Assert.True(b.UpgradeBtnController!.Tooltip!.ActiveInHierarchy));
+        // The tutorial's line and the kinds' names follow a language change while it is open.
+        Assert.True(Game.UI.Localization.TranslationService.For(fight.Game.Runtime).SetLanguage("French"));
+        fight.Game.RunFrames(1);
+        var texts = fight.Game.Runtime.FindObjectsOfTypeList<Engine.UI.UIText>();
+        Assert.Contains(texts, t => t.Transform.IsChildOf(fight.Panel.TutorialPanel.Transform) && t.Text.StartsWith("Choisissez une tour", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Name == "Name" && t.Text == "Canon");
+        Assert.DoesNotContain(texts, t => t.Name == "Name" && t.Text == "Cannon");
+        Assert.True(Game.UI.Localization.TranslationService.For(fight.Game.Runtime).SetLanguage("English"));
         // He walks off without choosing: the panel goes, the slot stays, and the tutorial has been seen.
         fight.Stand(slot.Transform.Position + new Vector3(0f, 0f, 8f));
         Assert.True(fight.Game.RunUntil(() => !fight.Panel.IsShown, 30));

@@ -63,7 +63,11 @@ public static class WoodGeneratorBuilder
         var textAt = corner + new Vector3(boxWidth * 0.5f, 0f, 0.55f);
         var count = Label(woodBox, "Count", textAt + new Vector3(0f, 0.5f, 0f), 0.55f, Color.White);
         var full = Label(woodBox, "Full", textAt + new Vector3(0f, 1.05f, 0f), 0.5f, Color.FromBytes(255, 214, 80));
-        full.Text = LocalizationHelper.GetTranslation(TranslationKeys.WoodGeneratorFull);
+        full.GameObject.AddComponent<LocalizedTextMesh>(l =>
+        {
+            l.Key = TranslationKeys.WoodGeneratorFull;
+            l.Text = full;
+        });
         full.GameObject.SetActive(false);
         var level = Label(woodBox, "Level", new Vector3(0f, building.Type == BuildingType.WoodGen ? 4.3f : 5f, 0.6f), 0.7f, Color.FromBytes(255, 236, 160));
 

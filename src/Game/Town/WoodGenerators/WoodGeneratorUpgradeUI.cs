@@ -46,6 +46,8 @@ public sealed class WoodGeneratorUpgradeUI : Component
     private Action? _onCoins;
     private Action<bool>? _onCoolDown;
     private Action? _refresh;
+    private TranslationService? _translations;
+    private Action? _onLanguageChanged;
     private bool _hasInteracted;
     private bool _isCoolDownABActive;
     private string _shownTimer = "";
@@ -70,6 +72,8 @@ public sealed class WoodGeneratorUpgradeUI : Component
         if (_isCoolDownABActive) _rvButtonCoolDownHandler = AdButton?.GetComponent<RVButtonCoolDownHandler>();
         if (Button != null) Button.Clicked += OnCoinButton;
         if (AdButton != null) AdButton.Clicked += OnVideoButton;
+        _translations = TranslationService.For(Runtime);
+        _translations.LanguageChanged += _onLanguageChanged = OnCoinsChanged;
         Panel?.SetActive(false);
     }
 
@@ -88,6 +92,7 @@ public sealed class WoodGeneratorUpgradeUI : Component
         if (AdButton != null) AdButton.Clicked -= OnVideoButton;
         if (Component.IsAlive(_scoreManager) && _onCoins != null) _scoreManager!.CoinUpdateEvent -= _onCoins;
         if (CoolDownHandler is { } handler && _onCoolDown != null) handler.CoolDownStateChangedEvent -= _onCoolDown;
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
     }
 
     protected override void OnFrame()
@@ -205,6 +210,7 @@ public sealed class WoodGeneratorUpgradeUI : Component
         Refresh();
     }
 
+    // The coins or the language changed: an open popup shows them at once.
     private void OnCoinsChanged()
     {
         if (IsShown) Refresh();

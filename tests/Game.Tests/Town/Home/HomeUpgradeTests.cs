@@ -202,6 +202,10 @@ public class HomeUpgradeTests
         Assert.Equal("Niveau 3", rig.Home.HomeLvl!.Text);
         Assert.Equal("Niveau 3", rig.Popup.LevelText!.Text);
         Assert.StartsWith("Le niveau suivant ouvre : ", rig.Popup.OpensText!.Text, StringComparison.Ordinal);
+        // The texts written once when the screen was built follow too, the hidden hint included.
+        var texts = rig.Game.Runtime.FindObjectsOfTypeList<Engine.UI.UIText>(includeInactive: true);
+        Assert.Equal(2, texts.Count(t => t.Name == "Caption" && (t.Transform.IsChildOf(rig.Popup.UpgradeBtn!.Transform) || t.Transform.IsChildOf(rig.Popup.AdBtn!.Transform)) && t.Text == "Améliorer"));
+        Assert.Equal("Pas assez de bois : coupez plus d'arbres !", rig.Popup.NoEnoughWood!.GetComponent<Engine.UI.UIText>()!.Text);
     }
 
     [Fact]

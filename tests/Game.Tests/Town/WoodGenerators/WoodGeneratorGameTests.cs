@@ -204,6 +204,31 @@ public class WoodGeneratorGameTests
     }
 
     [Fact]
+    public void A_language_change_rewrites_the_open_popup_the_box_signs_and_the_button_captions()
+    {
+        var rig = new Rig(SavedTown(), new FakeWallClock(Start.AddSeconds(10000)));
+        var manager = rig.Manager(BuildingType.WoodGen);
+        var ui = rig.Game.Find<WoodGeneratorUpgradeUI>();
+        var full = rig.Generator(BuildingType.WoodGen).AnimationController!.FullTooltip!.GetComponent<Engine.Rendering.TextMesh>()!;
+        manager.OnZoneStay(Body(rig.Player));
+        Assert.Equal("Capacity: 180", ui.CapacityText!.Text);
+        Assert.Equal("Full!", full.Text);
+
+        Assert.True(Game.UI.Localization.TranslationService.For(rig.Game.Runtime).SetLanguage("French"));
+        rig.Game.RunFrames(1);
+
+        Assert.Equal("Capacité: 180", ui.CapacityText.Text);
+        Assert.Equal("Par minute: 60", ui.DurationText!.Text);
+        Assert.Equal("Plein !", full.Text);
+        Assert.Equal("Niveau 1", manager.LevelText!.Text);
+        Assert.Equal(new[] { "Améliorer", "Améliorer" }, new[] { ui.Button!, ui.AdButton! }.Select(b => Caption(b).Text));
+        Assert.Contains(rig.Game.Runtime.FindObjectsOfTypeList<Engine.UI.UIText>(), t => t.Transform.IsChildOf(ui.AdButton!.Transform) && t.Text == "Gratuit");
+    }
+
+    private static Engine.UI.UIText Caption(Engine.UI.UIButton button) =>
+        button.Transform.Find("Caption")!.GameObject.GetComponent<Engine.UI.UIText>()!;
+
+    [Fact]
     public void A_watched_video_upgrades_for_free_and_then_the_video_button_cools_down_across_a_restart()
     {
         var store = SavedTown();
