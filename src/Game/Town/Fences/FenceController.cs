@@ -7,6 +7,7 @@ using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.World;
+using Ostrelle.Game.Presentation.Audio;
 
 namespace Ostrelle.Game.Town.Fences;
 
@@ -164,6 +165,7 @@ public sealed class FenceController : Component, IWoodReceiver
         ShowStage(0);
         NonConstructed?.SetActive(false);
         BuiltParticle?.Play();
+        SoundService.For(Runtime).Play(SoundKind.ConstructionStep);
         FenceBuiltEvent?.Invoke(this);
     }
 

@@ -12,6 +12,7 @@ using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
+using Ostrelle.Game.Presentation.Audio;
 
 namespace Ostrelle.Game.Town.Home;
 
@@ -196,6 +197,7 @@ public sealed class HomeUpgrader : AbstractBuildingPopupController
         int level = registry.HomeLevelIndex;
         ApplyLevel(level);
         UpgradeParticle?.Play();
+        SoundService.For(Runtime).Play(SoundKind.BuildingFinished);
         if (HasReachedMax) HideUpgradePopup();
         if (TreeSpawner.Instance is { } trees) trees.HomeLevel = level;
         Runtime.Statics.Get<Holder>().Upgraded?.Invoke();

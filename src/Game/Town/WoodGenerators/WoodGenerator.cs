@@ -10,6 +10,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Player.Jobs;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
+using Ostrelle.Game.Presentation.Audio;
 
 namespace Ostrelle.Game.Town.WoodGenerators;
 
@@ -215,6 +216,7 @@ public sealed class WoodGenerator : Component
 
         if (stored > 0)
         {
+            SoundService.For(Runtime).Play(SoundKind.PickUp);
             var at = PlayerTextFiler ?? collector.Text;
             if (at != null) TextFlierManager.Instance?.CreateFlier(at.Position, stored);
         }
