@@ -7,6 +7,9 @@ using Ostrelle.Game;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.World;
+using Ostrelle.Engine.Storage;
+using Ostrelle.Game.Core.Saving;
+using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Benchmarks;
 
@@ -22,7 +25,13 @@ public static class TownBenchmark
 
     public static void RunHeadless()
     {
-        var runtime = Build();
+        RunHeadless(Build(), "town benchmark (headless)");
+        RunHeadless(Build(GrownTown(full: false)), "grown town benchmark (headless, home level 8, fences, both generators filling)");
+        RunHeadless(Build(GrownTown(full: true)), "grown town benchmark (headless, home level 8, fences, both generators full)");
+    }
+
+    private static void RunHeadless(Runtime runtime, string title)
+    {
         runtime.Run(600, FrameSeconds); // pieces fall, settle and sleep
         const int measured = 600;
         var watch = Stopwatch.StartNew();
@@ -30,7 +39,7 @@ public static class TownBenchmark
         runtime.Run(measured, FrameSeconds);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
-        Console.WriteLine($"town benchmark (headless): {Count<TreeController>(runtime)} trees, {Count<WoodController>(runtime)} wood pieces, "
+        Console.WriteLine($"{title}: {Count<TreeController>(runtime)} trees, {Count<WoodController>(runtime)} wood pieces, "
             + $"{runtime.Physics.AwakeBodyCount} bodies awake: {watch.Elapsed.TotalMilliseconds / measured:F3} ms/frame, {allocated / (double)measured:F1} bytes/frame");
     }
 
@@ -46,9 +55,32 @@ public static class TownBenchmark
         host.Close();
     }
 
-    private static Runtime Build()
+    // A town whose chain stands, at the home's last level: the fence walls laid, both generators built and filling.
+    // Filling, a generator adds a piece to its box every few seconds (each one a new object); full, it stops.
+    private static MemoryPreferenceStore GrownTown(bool full)
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var type in new[] { BuildingType.Home, BuildingType.WoodGen, BuildingType.Shop, BuildingType.Blacksmith, BuildingType.Academy, BuildingType.Hospital, BuildingType.SkinShop, BuildingType.ZoneLevel, BuildingType.WoodGenSlow, BuildingType.GachaWheel })
+        {
+            SaveKeys.BuildingBuilt(type).Write(store, true);
+            SaveKeys.BuildingWood(type).Write(store, 10000);
+        }
+
+        SaveKeys.TownAreaIndex.Write(store, 2);
+        SaveKeys.HmLvl.Write(store, 7);
+        if (full)
+        {
+            SaveKeys.GeneratedWoodCount("").Write(store, 100000);
+            SaveKeys.GeneratedWoodCount("Slow").Write(store, 100000);
+        }
+
+        return store;
+    }
+
+    private static Runtime Build(IPreferenceStore? store = null)
     {
         var runtime = new Runtime(seed: 9);
+        if (store != null) runtime.Preferences = store;
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
         runtime.RunUntil(() => runtime.Scenes.ActiveScene.Name == MainScene.Name, 600, FrameSeconds);
         var trees = runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Town").Transform.Find("Trees")!.GameObject;

@@ -10,6 +10,8 @@ public static class ContentChecks
     {
         new UnlocksNameAuthoredBuildings(),
         new UnlockAreasExist(),
+        new HomeLevelsNameWhatExists(),
+        new TownTowerSetsNameKinds(),
         new EveryCohortReachesThePortal(),
         new ExplanationsNameAuthoredBuildings(),
         new ExplanationKeysAreTranslated(),

@@ -10,10 +10,14 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Shops;
 using Ostrelle.Game.Towers;
+using Ostrelle.Game.Towers.Choice;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Fences;
+using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.UI.Settings;
 using Ostrelle.Game.World;
@@ -33,6 +37,10 @@ public sealed class GameContent
         Buildings = BuildingsData.Load(source, log);
         Town = TownLayout.Load(source, log);
         Unlocks = UnlockChain.Load(source, log);
+        Home = HomeData.Load(source, log);
+        Fences = FenceData.Load(source, log);
+        WoodGenerators = WoodGeneratorData.Load(source, log);
+        TowerChoice = TowerChoiceData.Load(source, log);
         Explanations = ExplanationsData.Load(source, log, out string explanationsFile);
         ExplanationsFile = explanationsFile;
         Trees = TreesData.Load(source, log);
@@ -60,6 +68,14 @@ public sealed class GameContent
     public TownLayout Town { get; }
 
     public UnlockChain Unlocks { get; }
+
+    public HomeData Home { get; }
+
+    public FenceData Fences { get; }
+
+    public WoodGeneratorData WoodGenerators { get; }
+
+    public TowerChoiceData TowerChoice { get; }
 
     public IReadOnlyList<ExplanationInfo> Explanations { get; }
 

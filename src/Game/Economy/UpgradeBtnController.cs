@@ -69,7 +69,21 @@ public sealed class UpgradeBtnController : Component
         if (GameObject.IsAlive(Tooltip)) Tooltip!.SetActive(show);
     }
 
-    /// <summary>Stops both animations and puts the button and its tooltip back at rest (a popup closing).</summary>
+    /// <summary>After a popup's refresh: shakes the button if it can be used, with its tooltip shown only then.</summary>
+    public void Refresh()
+    {
+        Shake();
+        ShowTooltip(Component.IsAlive(Button) && Button!.Interactable);
+    }
+
+    /// <summary>A popup closing: the tooltip hidden, the button and its tooltip back at rest.</summary>
+    public void ResetButton()
+    {
+        ShowTooltip(false);
+        Stop();
+    }
+
+    /// <summary>Stops both animations and puts the button and its tooltip back at rest.</summary>
     public void Stop()
     {
         _shakeTween?.Kill(complete: true);

@@ -4,12 +4,14 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Presentation.Effects;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Towers.Looks;
+using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.World;
 
@@ -271,16 +273,12 @@ public static class LevelEnvironmentBuilder
         return holder;
     }
 
-    // Fences have health: enemies break them, and they fall to rubble.
+    // The town's fence tiles: enemies break them stage by stage, and the lumberjack builds the fallen ones again with wood.
     private static GameObject BuildFences(GameObject root, EnvironmentLayout layout)
     {
         var holder = root.CreateChild("Fences");
-        foreach (var placement in layout.Fences)
-        {
-            var fence = FightStructures.Fence(holder, placement.Position, placement.Length);
-            fence.Transform.LocalRotation = Yaw(placement.Yaw);
-        }
-
+        var tiles = GameContent.For(root.Runtime).Fences;
+        foreach (var placement in layout.Fences) FenceBuilder.Run(holder, tiles, placement.Position, placement.Yaw, placement.Length);
         return holder;
     }
 

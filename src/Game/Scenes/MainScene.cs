@@ -105,6 +105,8 @@ public static class MainScene
         managers.AddComponent<RVCoolDownSettingsProvider>();
         managers.AddComponent<InterstitialAdManager>();
         managers.AddComponent<GameStartEndInterstitialManager>();
+        // Before the HUD: the video buttons take their cool-downs from it when they are created.
+        managers.AddComponent<RVCoolDownSettingsProvider>();
         var ui = HudBuilder.Build(scene.Runtime);
         managers.AddComponent<EnemyCallManager>(m => m.EnemyCallPopup = ui.EnemyCallPopup);
         yield return 0.9f;

@@ -5,11 +5,16 @@ using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
+using Ostrelle.Game.Town.Fences;
+using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Upgrades;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
@@ -46,6 +51,14 @@ public static class TownWorld
             var placement = layout.PlacementOf(type);
             built[type] = BuildingBuilder.Build(buildingsRoot, type, placement.Position, placement.Yaw, buildingsData);
         }
+
+        foreach (var type in new[] { BuildingType.WoodGen, BuildingType.WoodGenSlow })
+        {
+            string nameKey = content.Explanations.FirstOrDefault(e => e.BuildingType == type)?.LocalizationHeaderKey ?? "";
+            WoodGeneratorBuilder.Attach(built[type], content.WoodGenerators, nameKey);
+        }
+
+        var homeUpgrader = HomeBuilder.Attach(built[BuildingType.Home], content.Home, buildingsData.Get(BuildingType.Home).Palette);
 
         // The prize wheel and the slow generator open with home levels, which come later: they wait hidden.
         built[BuildingType.GachaWheel].GameObject.SetActive(false);
@@ -84,6 +97,17 @@ public static class TownWorld
             a.Delay = layout.CameraDelay;
             a.ZoomOutDuration = layout.ZoomOutDuration;
             a.CameraTranslations = layout.HomeCameraTranslations.ToArray();
+            a.HomeUpgrader = homeUpgrader;
+        });
+        var fences = FenceBuilder.BuildTownFences(root, content.Fences);
+        var upgrades = root.AddComponent<TownUpgradeController>(u =>
+        {
+            u.TownAreaController = areas;
+            u.TownFenceGenerator = fences;
+            u.Buildings[BuildingType.WoodGenSlow] = built[BuildingType.WoodGenSlow];
+            u.Buildings[BuildingType.GachaWheel] = built[BuildingType.GachaWheel];
+            u.Unlocks.AddRange(content.Unlocks.HomeLevels);
+            foreach (var group in TowerGroups(root, layout)) u.TowerSets[group.Name] = group;
         });
         var town = root.AddComponent<TownEnvironment>(t =>
         {
@@ -100,7 +124,9 @@ public static class TownWorld
             t.ReturnPoint = returnPoint;
             t.TutorialGetMoreGold = getMoreGold;
             t.UpgradeArmorArrows = armour;
+            t.TownUpgradeController = upgrades;
         });
+        upgrades.TownEnvironment = town;
         var guideSites = new Vector3[GuidedBuildings.Length];
         var guided = new BuildingController[GuidedBuildings.Length];
         for (int i = 0; i < guideSites.Length; i++)
@@ -119,6 +145,36 @@ public static class TownWorld
         });
         town.LightGuides = TownLightGuides.Add(root, town, scene.Runtime.FindObjectOfType<Light>(), guideSites, layout.LightGuides, guided);
         return town;
+    }
+
+    // Each set's towers wait hidden, as sites, until a home level switches them on. A tower keeps its delivered wood
+    // under its kind's prefix and a number that runs on across the sets of that prefix.
+    private static List<TownTowerGroup> TowerGroups(GameObject root, TownLayout layout)
+    {
+        var groups = new List<TownTowerGroup>(layout.TowerSets.Count);
+        var next = new Dictionary<string, int>();
+        var towersRoot = root.CreateChild("Towers");
+        var catalogue = TowerCatalogue.For(root.Runtime);
+        foreach (var set in layout.TowerSets)
+        {
+            if (!Enum.TryParse(set.Kind, ignoreCase: false, out TowerType kind) || !Enum.IsDefined(kind)) kind = TowerType.Cannon;
+            string prefix = kind == TowerType.Cannon ? TownUpgradeController.CannonTowerWC : TownUpgradeController.ArcherTowerWC;
+            next.TryGetValue(prefix, out int first);
+            var group = new TownTowerGroup(set.Name, prefix, first);
+            foreach (var placement in set.Towers)
+            {
+                var obj = catalogue.Template(kind).Instantiate(root.Runtime, towersRoot.Transform);
+                obj.Transform.LocalPosition = placement.Position;
+                obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, placement.Yaw, 0f));
+                obj.SetActive(false);
+                if (obj.GetComponent<TowerController>() is { } tower) group.Towers.Add(tower);
+            }
+
+            groups.Add(group);
+            next[prefix] = first + set.Towers.Count;
+        }
+
+        return groups;
     }
 
     private static void BuildTrees(GameObject root, TownLayout layout, TreesData kinds)

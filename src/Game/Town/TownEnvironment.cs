@@ -13,6 +13,7 @@ using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Upgrades;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Town;
@@ -55,9 +56,13 @@ public sealed class TownEnvironment : Component
     public BuildingController? PetShopController;
     public TownLightGuides? LightGuides;
 
+    /// <summary>Opens what the home levels open, at the start and after each upgrade (once the camera's pause is over).</summary>
+    public TownUpgradeController? TownUpgradeController;
+
     private static readonly Func<ABFeatureType, bool> IsFeatureActive = ABTestingManager.IsActive;
 
     private BuildingManager? _buildingManager;
+    private Action<int, bool>? _onHomeUpgrade;
     private bool _hasPassedGetMoreGoldTutorial;
     private bool _isSetUp;
 
@@ -132,8 +137,10 @@ public sealed class TownEnvironment : Component
     protected override void OnDestroyed()
     {
         if (LevelPortalController != null) LevelPortalController.EnterLevelPortalEvent -= OnEnterZonePortal;
+        foreach (var (_, site) in Sites) site.FinishedBuildingEvent -= OnFinishedBuilding;
         for (int i = 0; i < Buildings.Count; i++) Buildings[i].FinishedBuildingEvent -= OnFinishedBuilding;
         if (PetShopController != null) PetShopController.FinishedBuildingEvent -= OnFinishedBuilding;
+        if (Component.IsAlive(_buildingManager) && _onHomeUpgrade != null) _buildingManager!.HomeUpgradeEvent -= _onHomeUpgrade;
     }
 
     /// <summary>The town world is made active (also at game start): level number to play next, and whether the lumberjack lost.</summary>
@@ -206,6 +213,8 @@ public sealed class TownEnvironment : Component
         TownAreaController?.SetupArea();
         Home.Setup();
         Home.FinishedBuildingEvent += OnFinishedBuilding;
+        registry.HomeUpgradeEvent += _onHomeUpgrade = OnHomeUpgrade;
+        TownUpgradeController?.SetupHomeUpgrades(registry.HomeLevelIndex);
         if (Home.HasBuilt || registry.IsBuilt(BuildingType.Home))
         {
             HideCutTreeTutorial();
@@ -235,6 +244,14 @@ public sealed class TownEnvironment : Component
 
         // Pets come with their own shop; without a pet owned (or the cohort) it stays closed.
         if (PetShopController != null) SetupBuilding(PetShopController, false);
+    }
+
+    // What the new level opens appears after the camera's pause, as the chain's buildings do.
+    private void OnHomeUpgrade(int level, bool isRV)
+    {
+        if (TownUpgradeController == null) return;
+        if (TownCameraAdjuster != null) TownCameraAdjuster.SetupHomeUpgradesWithCamera(level, TownUpgradeController.SetupHomeUpgrades);
+        else TownUpgradeController.SetupHomeUpgrades(level);
     }
 
     private void PlaceAtStart()

@@ -201,7 +201,8 @@ public sealed class TownGuide : Component
 
     private static int Missing(BuildingController site) => Math.Max(0, site.Price - site.DeliveredWood);
 
-    // The first site of the chain that shows and still waits for wood; ruins are repaired, not guided.
+    // The first site of the chain that shows and still waits for wood, else one a home level opened; ruins are
+    // repaired, not guided.
     private BuildingController? OpenSite()
     {
         var buildings = Town!.Buildings;
@@ -209,6 +210,12 @@ public sealed class TownGuide : Component
         {
             var b = buildings[i];
             if (b.GameObject.ActiveInHierarchy && !b.HasBuilt && !b.IsRuin) return b;
+        }
+
+        // Then the sites the home levels open (the slow generator, the prize wheel).
+        foreach (var (_, b) in Town.Sites)
+        {
+            if (b.GameObject.ActiveInHierarchy && !b.HasBuilt && !b.IsRuin && !buildings.Contains(b)) return b;
         }
 
         return null;

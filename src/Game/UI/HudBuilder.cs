@@ -58,6 +58,9 @@ public static partial class HudBuilder
         var top = BuildTopBar(root);
         var leave = BuildLeaveTownPanel(root);
         BuildShopPopups(root, top.CoinIcon);
+        BuildHomePopup(root);
+        BuildWoodGeneratorPopup(root);
+        BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;

@@ -53,7 +53,9 @@ public sealed class FightTransparencyScreenshotTests
 
             var level = levels.CurrentEnvironment!.GetComponent<LevelEnvironment>()!;
             var player = PlayerManager.Instance!.Player!;
-            var tree = level.Trees.Select(t => t.GameObject.GetComponent<TreeController>()!).First(t => t.IsBuilt);
+            // He chops while he stands there and each chop lowers the crown: the tallest tree still stands in the line after.
+            var tree = level.Trees.Select(t => t.GameObject.GetComponent<TreeController>()!).Where(t => t.IsBuilt)
+                .OrderByDescending(t => t.GameObject.GetComponentInChildren<RendererTransparencyController>()!.Transform.Position.Y).First();
             var crown = tree.GameObject.GetComponentInChildren<RendererTransparencyController>()!;
             var camera = runtime.FindObjectOfType<Camera>()!.Transform;
             for (int i = 0; i < 120; i++)

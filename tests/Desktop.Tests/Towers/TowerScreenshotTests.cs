@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
+using Ostrelle.Engine.UI;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Game;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Towers;
 using Xunit.Abstractions;
@@ -108,11 +110,16 @@ public sealed class TowerScreenshotTests
         {
             var kind = slots[i].Kind;
             Stand(slots[i].Transform.Position + new Vector3(0f, 0f, 1.2f));
+            // The choice of kinds slides up; he takes the one the layout suggests for the slot.
+            var choice = FindButton(runtime, Game.UI.HudBuilder.TowerChoiceButtonName(kind));
+            Assert.True(RunUntil(() => choice.IsInteractableInHierarchy && runtime.UI.ControlAt(choice.Rect.ScreenRect.Center) == choice, 120), $"the {kind} choice never came up");
+            Run(20); // the panel has finished sliding up
+            input.Tap(choice.Rect.ScreenRect.Center);
             Assert.True(RunUntil(() => TowerOf(runtime, kind) != null, 120), $"no {kind} tower came");
             var tower = TowerOf(runtime, kind)!;
             if (i == 0)
             {
-                Assert.True(RunUntil(() => tower.ShownSteps >= 2, 600));
+                Assert.True(RunUntil(() => tower.ShownSteps >= 2, 600), $"the {kind} tower did not rise: {tower.DeliveredWood} delivered, he stands at {player.Transform.Position} by {tower.Transform.Position} with {score.WoodCount} wood");
                 Shot("02-rising");
             }
 
@@ -125,7 +132,7 @@ public sealed class TowerScreenshotTests
         }
 
         // Each kind fires at the wave: he stands by it and the enemies come to him.
-        var towers = runtime.FindObjectsOfTypeList<TowerController>(includeInactive: true);
+        var towers = LevelTowers(runtime);
         foreach (var t in towers) _output.WriteLine($"{t.Type}: built {t.IsBuilt}, active {t.GameObject.ActiveInHierarchy}, health {t.TowerHealth!.HP}/{t.TowerHealth.MaxHP}");
         Assert.Equal(6, towers.Count);
         // The wave must not bring them down while they are photographed.
@@ -174,8 +181,11 @@ public sealed class TowerScreenshotTests
         _output.WriteLine($"pictures in {folder}");
     }
 
-    private static TowerController? TowerOf(Runtime runtime, TowerType kind) =>
-        runtime.FindObjectsOfTypeList<TowerController>(includeInactive: true).FirstOrDefault(t => t.Type == kind);
+    // The level's towers only: the town's own wait switched off while he fights.
+    private static List<TowerController> LevelTowers(Runtime runtime) =>
+        runtime.FindObjectsOfTypeList<TowerController>(includeInactive: true).Where(t => t.GameObject.GetComponentInParent<LevelEnvironment>() != null).ToList();
+
+    private static TowerController? TowerOf(Runtime runtime, TowerType kind) => LevelTowers(runtime).FirstOrDefault(t => t.Type == kind);
 
     private static int ShotsOf(TowerController tower) => tower.TowerShooter switch
     {
@@ -184,6 +194,13 @@ public sealed class TowerScreenshotTests
         BeaverTowerShooter b => b.ShotCount,
         _ => 0,
     };
+
+    private static UIButton FindButton(Runtime runtime, string name)
+    {
+        var buttons = new List<UIButton>();
+        runtime.FindObjectsOfType(buttons, includeInactive: true);
+        return buttons.First(b => b.Name == name);
+    }
 }
 
 internal static class RuntimeLists

@@ -80,6 +80,30 @@ public class ContentChecksTests
             "content/town/explanations.json: explanations[0].headerKey: \"Explanation.Home.Header\" has no text in content/translations/fr.json."
         },
         {
+            UnlockChain.ContentPath, "\"towers\": \"cannon\"", "\"towers\": \"cannons\"",
+            "content/town/unlocks.json: homeLevels[2].towers: no tower set 'cannons' in content/town/town.json."
+        },
+        {
+            UnlockChain.ContentPath, "{ \"level\": 1, \"opensArea\": 2 }", "{ \"level\": 1, \"opensArea\": 7 }",
+            "content/town/unlocks.json: homeLevels[0].opensArea: area 7 is not in content/town/town.json, which has areas 0 to 2."
+        },
+        {
+            UnlockChain.ContentPath, "\"building\": \"WoodGenSlow\"", "\"building\": \"Shop\"",
+            "content/town/unlocks.json: homeLevels[1].building: Shop is opened by the chain too (chain[1]); one of the two must go."
+        },
+        {
+            TownLayout.ContentPath, """{ "type": "GachaWheel",  "position": [15.5, 0, -1],   "yaw": -40 },""", "",
+            "content/town/unlocks.json: homeLevels[6].building: GachaWheel has no place in content/town/town.json."
+        },
+        {
+            TownLayout.ContentPath, "\"nameKey\": \"Town.Towers.Cannon\"", "\"nameKey\": \"Town.Towers.Cannons\"",
+            "content/town/town.json: towerSets[0].nameKey: \"Town.Towers.Cannons\" has no text in content/translations/en.json."
+        },
+        {
+            TownLayout.ContentPath, "\"kind\": \"Cannon\"", "\"kind\": \"Mortar\"",
+            "content/town/town.json: towerSets[0].kind: 'Mortar' is not one of Archer, Cannon, Beaver, Fire, Laser, Triple; cannon towers stand there."
+        },
+        {
             TreesData.ContentPath, "[ { \"type\": \"Tree1\", \"pickChance\": 70 }", "[ { \"type\": \"Tree5\", \"pickChance\": 70 }",
             "content/world/trees.json: pickChances[0][0].type: Tree5 is not one of the kinds under \"trees\"."
         },

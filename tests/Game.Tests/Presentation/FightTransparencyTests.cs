@@ -44,7 +44,9 @@ public class FightTransparencyTests
     public void A_tree_crown_between_the_camera_and_the_lumberjack_fades_and_comes_back_when_he_moves_out()
     {
         var (game, level, player) = InAFight();
-        var tree = level.Trees.Select(t => t.GameObject.GetComponent<Ostrelle.Game.World.TreeController>()!).First(t => t.IsBuilt);
+        // He chops while he stands there and each chop lowers the crown: the tallest tree still stands in the line after.
+        var tree = level.Trees.Select(t => t.GameObject.GetComponent<Ostrelle.Game.World.TreeController>()!).Where(t => t.IsBuilt)
+            .OrderByDescending(t => t.GameObject.GetComponentInChildren<RendererTransparencyController>()!.Transform.Position.Y).First();
         var crown = tree.GameObject.GetComponentInChildren<RendererTransparencyController>()!;
         Assert.NotNull(crown);
         Assert.False(crown.IsTransparent);

@@ -7,6 +7,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.World;
+using Ostrelle.Game.Town.Fences;
 
 namespace Ostrelle.Game.Tests.Scenes;
 
@@ -60,8 +61,10 @@ public class FightPlaythroughTests
         player.HealthController.Reset();
         player.MeleeAttack!.IsEnabled = false;
         player.Shooter!.IsEnabled = false;
-        var structures = game.Runtime.FindObjectsOfTypeList<PlaceholderStructure>();
-        Assert.NotEmpty(structures); // the level's fences (and towers)
+        // The level's towers and fence tiles.
+        var structures = game.Runtime.FindObjectsOfTypeList<Game.Towers.TowerController>().Select(t => t.TowerHealth!)
+            .Concat(game.Runtime.FindObjectsOfTypeList<FenceController>().Select(f => f.FenceHealth!)).ToList();
+        Assert.NotEmpty(structures);
         Assert.Equal(EnemySpawnerState.Countdown, spawner.State);
 
         // After the countdown, exactly what the level's first wave lists, each spawn point's enemies from its own cave.
@@ -78,7 +81,8 @@ public class FightPlaythroughTests
         Assert.Equal(caves, fight.Released.Select(e => e.Transform.Parent!).ToHashSet());
 
         Assert.True(game.RunUntil(() => player.HealthController.HP < player.HealthController.MaxHP, 60 * 20), "nobody reached the lumberjack");
-        Assert.True(game.RunUntil(() => structures.Any(s => s.Health!.HP < s.Health.MaxHP), 60 * 30), "no structure was struck");
+        // Towers are what they choose to attack besides him; fences only take the blows that land on them in passing.
+        if (environment.Towers.Count > 0) Assert.True(game.RunUntil(() => structures.Any(h => h.HP < h.MaxHP), 60 * 30), "no structure was struck");
 
         var score = game.Find<ScoreManager>();
         var loot = game.Find<CoinManager>();
@@ -226,11 +230,15 @@ public class FightPlaythroughTests
     [Fact]
     public void Leaving_the_level_takes_its_enemies_and_targets_with_it()
     {
-        var fight = EnterFight();
+        // The crossroads, whose watchtower stands from the start. Fences are struck where they stand in the way, but are
+        // no target of the enemies' choosing.
+        var fight = EnterFight(6);
         var game = fight.Game;
         Assert.True(game.RunUntil(() => fight.Released.Count >= 3, 60 * 60));
         var targets = game.Find<EnemyTargetManager>();
-        Assert.Equal(2, targets.Targets.Count); // the glade's two fences
+        var towers = fight.Levels.CurrentEnvironment!.GetComponent<Game.Flow.Levels.LevelEnvironment>()!.Towers;
+        Assert.NotEmpty(towers);
+        Assert.Equal(towers.ToHashSet(), targets.Targets.ToHashSet());
 
         fight.Levels.OnLevelFailed();
         game.TapButton("RestartButton");

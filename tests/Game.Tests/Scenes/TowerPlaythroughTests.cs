@@ -28,13 +28,14 @@ public class TowerPlaythroughTests
         score.AddWood(60);
         player.WoodCollector!.AddExtraWoods(60);
 
-        // The level's slots each build the kind its layout names.
+        // On a slot the choice of kinds opens; he takes the one the level's layout suggests for it.
         var slots = game.Runtime.FindObjectsOfTypeList<TowerSlot>();
         Assert.NotEmpty(slots);
         var slot = slots.OrderBy(s => s.GameObject.Name, StringComparer.Ordinal).First();
         var kind = slot.Kind;
         var body = player.GetComponent<Rigidbody>()!;
         body.Position = slot.Transform.Position + new Vector3(0f, 0f, 1.3f);
+        game.TapButton(Game.UI.HudBuilder.TowerChoiceButtonName(kind));
         TowerController? tower = null;
         Assert.True(game.RunUntil(() => (tower = game.Runtime.FindObjectsOfTypeList<TowerController>().FirstOrDefault(t => t.CreatedBySlot)) != null, 120), "the slot made no tower");
         Assert.Equal(kind, tower!.Type);

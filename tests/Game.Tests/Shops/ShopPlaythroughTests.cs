@@ -183,7 +183,8 @@ public class ShopPlaythroughTests
         game.TapButton(HudBuilder.GachaCloseButtonName);
         Assert.False(gacha.IsPlayerHidden);
         Assert.True(follower.Enabled);
-        Assert.Equal(shown, Renderers(player.Player.GameObject).Where(r => r.Visible));
+        // On the way he may have taken a wood generator's logs onto his back: all he showed before shows again.
+        Assert.All(shown, r => Assert.True(r.Visible, $"{r.GameObject.Name} is still hidden"));
         Assert.True(gacha.GachaWorkingInfo!.IsTimeoutStarted);
         Assert.False(gacha.PlayerDetectorCollider!.ActiveSelf);
         Assert.All(player.Player.PlayerMovement!.InputControllers, c => Assert.True(c.IsInputEnabled));

@@ -18,10 +18,12 @@ internal sealed class GameDriver
     public readonly ScriptedInput Input = new();
     public readonly MemoryLogSink Log = new(LogLevel.Warning);
 
-    public GameDriver(GameOptions? options = null, Engine.Storage.IPreferenceStore? store = null)
+    public GameDriver(GameOptions? options = null, Engine.Storage.IPreferenceStore? store = null, Game.Core.IWallClock? clock = null)
     {
         Runtime.Log.AddSink(Log);
         if (store != null) Runtime.Preferences = store;
+        // The wall clock the game's offline rules read (generators, cool-downs); the device's when not given.
+        if (clock != null) Runtime.Services.Register(clock);
         Runtime.Input.Source = Input;
         OstrelleGame.Start(Runtime, options ?? new GameOptions { ConfigAnswerDelay = 0f });
         Assert.True(RunUntil(() => Runtime.Scenes.ActiveScene.Name == MainScene.Name, 600), "the game scene never loaded");

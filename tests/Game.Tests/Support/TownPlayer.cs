@@ -5,6 +5,9 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Fences;
+using Ostrelle.Game.Town.Home;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Tests.Support;
@@ -20,8 +23,19 @@ internal sealed class TownPlayer
     /// <summary>The longest a town tree takes to grow back.</summary>
     private const float MaxRegrowthWait = 245f;
 
+    /// <summary>How far before and after a gate he aims, and how close to those points he must come.</summary>
+    private const float GateStep = 1.4f;
+
+    private const float GateReach = 0.35f;
+
+    /// <summary>How far from the home he looks for the wood of its upgrades.</summary>
+    private const float HomeWoodRadius = 20f;
+
     private readonly GameDriver _game;
-    private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly RaycastHit[] _hits = new RaycastHit[32];
+    private List<Vector3>? _gateNodes;
+    private bool[,]? _gateEdges;
+    private int _gateDoorCount;
 
     public TownPlayer(GameDriver game) => _game = game;
 
@@ -31,11 +45,18 @@ internal sealed class TownPlayer
 
     public Vector3 Position => Player.Transform.Position;
 
-    /// <summary>Holds the thumb down and steers toward the target until within reach; detours along the path when something stands in the way.</summary>
+    /// <summary>
+    /// Holds the thumb down and steers toward the target until within reach; when something stands in the way he goes
+    /// through the fences' gates once the town has fences, else along the town's path.
+    /// </summary>
     public bool WalkTo(Vector3 target, float reach, float maxSeconds = 25f, Func<bool>? done = null)
     {
         if (Flat(target - Position).Length() <= reach) return true;
-        if (!IsClear(Position, target))
+        if (!IsClear(Position, target) && GateRoute(target) is { } route)
+        {
+            foreach (var waypoint in route) Steer(waypoint, GateReach, maxSeconds / (route.Count + 1));
+        }
+        else if (!IsClear(Position, target))
         {
             // Up or down the town's path first, then across.
             Steer(new Vector3(0f, 0f, Position.Z), 0.8f, maxSeconds / 3f, done);
@@ -45,12 +66,15 @@ internal sealed class TownPlayer
         return Steer(target, reach, maxSeconds, done);
     }
 
-    /// <summary>Walks to the nearest standing tree he can reach, waits until it is felled, and picks up what fell.</summary>
-    public void ChopNearestTree(float maxSeconds = 30f)
+    /// <summary>
+    /// Walks to the nearest standing tree he can reach (within radius of near, when given), waits until it is felled,
+    /// and picks up what fell.
+    /// </summary>
+    public void ChopNearestTree(float maxSeconds = 30f, Vector3? near = null, float radius = float.MaxValue)
     {
         // When every tree in reach is felled, wait for one to grow back, as a player would.
         TreeController? tree = null;
-        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree()) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
+        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree(near, radius)) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
         Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}");
         Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
         _game.RunSeconds(0.8f);
@@ -95,15 +119,18 @@ internal sealed class TownPlayer
         }
     }
 
-    /// <summary>Chops until he carries at least the amount.</summary>
-    public void GatherWood(int amount, float maxSeconds = 240f)
+    /// <summary>
+    /// Chops until he carries at least the amount, or until done says there is no need any more; with near, only the
+    /// trees within radius of it.
+    /// </summary>
+    public void GatherWood(int amount, float maxSeconds = 240f, Func<bool>? done = null, Vector3? near = null, float radius = float.MaxValue)
     {
         float spent = 0f;
-        while (Score.WoodCount < amount)
+        while (Score.WoodCount < amount && done?.Invoke() != true)
         {
             Assert.True(spent < maxSeconds, $"only {Score.WoodCount} of {amount} wood gathered");
             int before = _game.Runtime.Time.FrameCount;
-            ChopNearestTree();
+            ChopNearestTree(near: near, radius: radius);
             spent += (_game.Runtime.Time.FrameCount - before) * GameDriver.Frame;
         }
     }
@@ -117,11 +144,64 @@ internal sealed class TownPlayer
         {
             Assert.True((_game.Runtime.Time.FrameCount - start) * GameDriver.Frame < maxSeconds, $"{building.Type} is still a site after {maxSeconds} s");
             int needed = building.Price - (BuildingManager.Instance?.GetBuildingData(building.Type).ConsumedWood ?? 0);
-            GatherWood(Math.Max(1, needed));
-            // The last pieces of the previous delivery may have landed while he chopped: a finished building has walls.
+            // Walking from tree to tree over the site delivers what he carries: it may stand before he has it all.
+            GatherWood(Math.Max(1, needed), done: () => building.HasBuilt);
             if (building.HasBuilt) break;
             Deliver(building);
         }
+    }
+
+    /// <summary>
+    /// Chops what the home's next level costs, walks to the front of the home, and pays with the upgrade popup's wood
+    /// button, as many times as asked; returns the home level reached.
+    /// </summary>
+    public int UpgradeHome(int times = 1, float maxSeconds = 400f)
+    {
+        var home = _game.Find<HomeUpgrader>();
+        for (int i = 0; i < times; i++)
+        {
+            int level = home.HomeLevelIndex;
+            // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
+            if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
+            // Round the home: the trees past the zone portal are reached only by walking through it.
+            GatherWood(home.RequiredWoodCount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
+            StandAtHome(home);
+            _game.TapButton(Game.UI.HudBuilder.HomeUpgradeButtonName);
+            Assert.True(_game.RunUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
+            // Off the zone and back, as a player who wants the next level would.
+            StepAwayFrom(home.Transform.Position);
+        }
+
+        return home.HomeLevelIndex;
+    }
+
+    /// <summary>Walks to the front of the home until its popup (or, at the last level, the camera's zoom) is on.</summary>
+    public void StandAtHome(HomeUpgrader home)
+    {
+        float depth = home.LevelFootprints.Count == 0 ? 4f : home.LevelFootprints[Math.Min(home.HomeLevelIndex, home.LevelFootprints.Count - 1)].Y;
+        var front = home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
+        Assert.True(WalkTo(front, 0.5f), $"could not reach the home's front at {front} from {Position}");
+        Assert.True(_game.RunUntil(() => home.IsCameraCloser, 60), "standing at the home opened nothing");
+    }
+
+    /// <summary>Walks into the generator's box zone; returns the wood he carries more afterwards.</summary>
+    public int CollectGenerator(WoodGenerator generator)
+    {
+        int before = Score.WoodCount;
+        var zone = generator.Trigger!.GetComponent<BoxCollider>()!;
+        var at = zone.Transform.TransformPoint(zone.Center);
+        if (!IsClear(Position, at)) WalkTo(at, 3f);
+        Assert.True(WalkTo(at, 0.4f), $"could not reach {generator.Name}'s box at {at} from {Position}");
+        _game.RunSeconds(1.2f);
+        return Score.WoodCount - before;
+    }
+
+    /// <summary>Steps a few metres away from a point (out of a building's zone).</summary>
+    public void StepAwayFrom(Vector3 point)
+    {
+        var away = Flat(Position - point);
+        var to = Position + (away.LengthSquared() < 0.01f ? Vector3.UnitZ : Vector3.Normalize(away)) * 3f;
+        Steer(to, 0.5f, 3f);
     }
 
     /// <summary>Stands on the site until the bag is empty or the building is finished.</summary>
@@ -214,13 +294,14 @@ internal sealed class TownPlayer
         return arrived || Flat(target - Position).Length() <= reach || (done != null && done());
     }
 
-    private TreeController? NearestReachableTree()
+    private TreeController? NearestReachableTree(Vector3? near, float radius)
     {
         TreeController? nearest = null;
         float best = float.MaxValue;
         foreach (var tree in _game.Runtime.FindObjectsOfTypeList<TreeController>())
         {
             if (!tree.GameObject.ActiveInHierarchy || !tree.IsBuilt || tree.WoodCount == 0) continue;
+            if (near is { } anchor && Flat(tree.Transform.Position - anchor).Length() > radius) continue;
             float d = Flat(tree.Transform.Position - Position).Length();
             if (d >= best || !IsReachable(tree.Transform.Position)) continue;
             best = d;
@@ -230,16 +311,103 @@ internal sealed class TownPlayer
         return nearest;
     }
 
-    // Reachable straight on, or through the path.
+    // Reachable straight on, or through the path, or through the fences' gates.
     private bool IsReachable(Vector3 target) =>
         IsClear(Position, target) || (IsClear(Position, new Vector3(0f, 0f, Position.Z)) && IsClear(new Vector3(0f, 0f, Position.Z), new Vector3(0f, 0f, target.Z + 3f))
-                                      && IsClear(new Vector3(0f, 0f, target.Z + 3f), target));
+                                      && IsClear(new Vector3(0f, 0f, target.Z + 3f), target)) || GateRoute(target) != null;
 
-    private bool IsClear(Vector3 from, Vector3 to)
+    /// <summary>
+    /// With the fences up: the shortest way from him to the target over points on the path and a step before and
+    /// after every gate, each leg free of walls; null without fences or without a way.
+    /// </summary>
+    private List<Vector3>? GateRoute(Vector3 target)
+    {
+        var fences = _game.Runtime.FindObjectOfType<TownFenceGenerator>();
+        if (fences == null || fences.Doors.Count == 0) return null;
+        if (_gateNodes == null || _gateDoorCount != fences.Doors.Count || fences.IsLaying) BuildGateGraph(fences);
+        var nodes = _gateNodes!;
+        int n = nodes.Count;
+        var start = Position;
+        var fromStart = new float[n];
+        var toTarget = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            fromStart[i] = IsClear(start, nodes[i]) ? Flat(nodes[i] - start).Length() : float.MaxValue;
+            toTarget[i] = IsClear(nodes[i], target);
+        }
+
+        // Dijkstra over the gate graph, entered from where he stands.
+        var distance = (float[])fromStart.Clone();
+        var previous = Enumerable.Repeat(-1, n).ToArray();
+        var done = new bool[n];
+        for (int round = 0; round < n; round++)
+        {
+            int best = -1;
+            for (int i = 0; i < n; i++)
+            {
+                if (!done[i] && distance[i] < float.MaxValue && (best < 0 || distance[i] < distance[best])) best = i;
+            }
+
+            if (best < 0) break;
+            done[best] = true;
+            for (int j = 0; j < n; j++)
+            {
+                if (!_gateEdges![best, j]) continue;
+                float d = distance[best] + Flat(nodes[j] - nodes[best]).Length();
+                if (d >= distance[j]) continue;
+                distance[j] = d;
+                previous[j] = best;
+            }
+        }
+
+        int end = -1;
+        float total = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (!toTarget[i] || distance[i] == float.MaxValue) continue;
+            float d = distance[i] + Flat(target - nodes[i]).Length();
+            if (d < total)
+            {
+                total = d;
+                end = i;
+            }
+        }
+
+        if (end < 0) return null;
+        var route = new List<Vector3>();
+        for (int i = end; i >= 0; i = previous[i]) route.Insert(0, nodes[i]);
+        return route;
+    }
+
+    private void BuildGateGraph(TownFenceGenerator fences)
+    {
+        var nodes = new List<Vector3>();
+        foreach (var door in fences.Doors)
+        {
+            if (!door.ActiveInHierarchy) continue;
+            var along = Flat(door.Transform.Right);
+            var across = new Vector3(-along.Z, 0f, along.X) * GateStep;
+            nodes.Add(Flat(door.Transform.Position) + across);
+            nodes.Add(Flat(door.Transform.Position) - across);
+        }
+
+        for (float z = 12f; z > -42f; z -= 6f) nodes.Add(new Vector3(0f, 0f, z));
+        var edges = new bool[nodes.Count, nodes.Count];
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            for (int j = i + 1; j < nodes.Count; j++) edges[i, j] = edges[j, i] = IsClear(nodes[i], nodes[j], ignoreEnd: false);
+        }
+
+        _gateNodes = nodes;
+        _gateEdges = edges;
+        _gateDoorCount = fences.Doors.Count;
+    }
+
+    private bool IsClear(Vector3 from, Vector3 to, bool ignoreEnd = true)
     {
         var origin = Flat(from) + Vector3.UnitY;
         var d = Flat(to - from);
-        float distance = d.Length() - 1.2f;
+        float distance = d.Length() - (ignoreEnd ? 1.2f : 0f);
         if (distance <= 0f) return true;
         int count = _game.Runtime.Physics.SphereCastNonAlloc(origin, 0.35f, Vector3.Normalize(d), _hits, distance, LayerMask.Everything, includeTriggers: false);
         var player = Player.Transform;

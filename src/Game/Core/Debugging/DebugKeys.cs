@@ -14,6 +14,7 @@ using Ostrelle.Game.Services;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.World;
+using Ostrelle.Game.Town.Home;
 
 namespace Ostrelle.Game.Core.Debugging;
 
@@ -22,7 +23,7 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building or tower   K kill enemies   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building or tower   H wood for the next home level   K kill enemies   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
 
     /// <summary>How far in front of the lumberjack the loot keys drop their loot.</summary>
     public const float LootDistance = 2.5f;
@@ -60,6 +61,7 @@ public sealed class DebugKeys : Component
         if (input.WasKeyPressed(Key.Digit1)) score?.AddWood(25);
         if (input.WasKeyPressed(Key.Digit2)) score?.AddCoins(100);
         if (input.WasKeyPressed(Key.Digit3) && score != null && score.CanConsumeCoins(60)) score.ConsumeCoins(60, withAnimation: true);
+        if (input.WasKeyPressed(Key.H) && score != null) GrantHomeUpgradeWood(score);
 
         var game = GameManager.Instance;
         if (input.WasKeyPressed(Key.Digit4) && game != null && game.IsInTown && game.IsGameStarted) game.Town?.LeaveTown();
@@ -162,6 +164,21 @@ public sealed class DebugKeys : Component
         long max = nearest.MaxHP;
         nearest.GetHit((max + 3) / 4);
         Log.Info($"Debug: {name} hit, {nearest.HP} of {max} health left.");
+    }
+
+    // Tops the carried wood up to the next home upgrade's full price.
+    private void GrantHomeUpgradeWood(ScoreManager score)
+    {
+        var home = Runtime.FindObjectOfType<HomeUpgrader>();
+        if (home == null || home.HasReachedMax)
+        {
+            Log.Info("Debug: no home upgrade left to pay for.");
+            return;
+        }
+
+        int missing = home.RequiredWoodCount - score.WoodCount;
+        if (missing > 0) score.AddWood(missing);
+        Log.Info($"Debug: {home.RequiredWoodCount} wood carried for the home's level {home.HomeLevelIndex + 2}.");
     }
 
     private void OnVideoFinished(bool watched)

@@ -85,6 +85,13 @@ public static class BuildingBuilder
             steps.Add(step);
         }
 
+        // A generator's turning part comes with its last step, so it shows on the finished building only.
+        if (BuildingLooks.Spinner(type, settings.Palette) is { } spinnerMesh && steps.Count > 0)
+        {
+            var spinner = Renderer(steps[^1], "Spinner", spinnerMesh);
+            spinner.Transform.LocalPosition = BuildingLooks.SpinnerPivot(type);
+        }
+
         var ruin = Renderer(model, "Ruin", BuildingLooks.Ruin(type, settings.Palette, sketch.Footprint));
         ruin.SetActive(false);
 

@@ -5,6 +5,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Home;
 
 namespace Ostrelle.Game.Town.CameraMoves;
 
@@ -14,6 +15,7 @@ namespace Ostrelle.Game.Town.CameraMoves;
 /// </summary>
 public sealed class TownCameraAdjuster : Component
 {
+    public HomeUpgrader? HomeUpgrader;
     public CameraFollower? CameraFollower;
     public float Delay = 3f;
     public float ZoomOutDuration = 0.8f;
@@ -21,9 +23,26 @@ public sealed class TownCameraAdjuster : Component
 
     private Sequence? _cameraMoveSequence;
     private bool _isZoomOut;
+    private Action<bool>? _onComeCloser;
+    private Action? _onUpgraded;
 
     /// <summary>The camera is showing the home from its zoomed-out pose.</summary>
     public bool IsZoomOut => _isZoomOut;
+
+    protected override void OnFirstActive()
+    {
+        if (HomeUpgrader != null) HomeUpgrader.ComeCloserHomeEvent += _onComeCloser = OnComeCloserHome;
+        HomeUpgrader.HomeUpgradedEvent += _onUpgraded = OnHomeUpgraded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _cameraMoveSequence?.Kill();
+        if (Component.IsAlive(HomeUpgrader) && _onComeCloser != null) HomeUpgrader!.ComeCloserHomeEvent -= _onComeCloser;
+        if (_onUpgraded != null) HomeUpgrader.HomeUpgradedEvent -= _onUpgraded;
+        // The zoom leaves the camera unfollowed; a town going away must not keep it so.
+        if (_isZoomOut && CameraFollower != null) CameraFollower.Enabled = true;
+    }
 
     /// <summary>After the delay, calls the action with the home level.</summary>
     public void SetupHomeUpgradesWithCamera(int homeLevel, Action<int> action) => StartRoutine(DelayedHomeUpgrade(homeLevel, action));

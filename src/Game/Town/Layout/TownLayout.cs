@@ -23,6 +23,15 @@ public enum AreaObjectKind
 /// <summary>One piece of an area's scenery.</summary>
 public readonly record struct AreaObjectPlacement(AreaObjectKind Kind, Vector3 Position, float Yaw);
 
+/// <summary>Where one town tower stands.</summary>
+public readonly record struct TowerPlacement(Vector3 Position, float Yaw);
+
+/// <summary>
+/// A set of the town's towers that a home level switches on together: its name (the unlocks name it), the tower kind
+/// (by the kind's name), the translation key of what the players call them, and where each stands.
+/// </summary>
+public sealed record TownTowerSet(string Name, string Kind, string NameKey, IReadOnlyList<TowerPlacement> Towers, string At);
+
 /// <summary>
 /// The town as authored in content/town/town.json: where every building, tree and area piece
 /// stands, the spawn points and the camera's moves. Every value is checked; a bad one is named and a neutral one
@@ -43,6 +52,9 @@ public sealed class TownLayout
     /// <summary>Scenery that stays whatever the area.</summary>
     public readonly List<AreaObjectPlacement> Decor = new();
     public readonly List<PositionRotationPair> HomeCameraTranslations = new();
+
+    /// <summary>The town's tower sets, in file order.</summary>
+    public readonly List<TownTowerSet> TowerSets = new();
 
     public Vector3 FirstTimeSpawnPoint { get; private set; }
     public Vector3 ReturnPoint { get; private set; }
@@ -88,6 +100,9 @@ public sealed class TownLayout
     /// <summary>True when the file places the building itself (not the stand-in spot at the east edge).</summary>
     public bool IsPlaced(BuildingType type) => _placed.Contains(type);
 
+    /// <summary>The tower set of that name, or null.</summary>
+    public TownTowerSet? TowerSet(string name) => TowerSets.Find(t => t.Name == name);
+
     /// <summary>Where a building stands; every type has a place after loading.</summary>
     public BuildingPlacement PlacementOf(BuildingType type) => Buildings[type];
 
@@ -122,6 +137,7 @@ public sealed class TownLayout
         }
 
         ReadObjects(root, "decor", "", Decor, r);
+        ReadTowerSets(root, r);
 
         if (r.Object(root, "bounds", "") is { } bounds)
         {
@@ -159,6 +175,30 @@ public sealed class TownLayout
                 r.Enum(obj, "kind", AreaObjectKind.Lantern, objAt, required: true),
                 r.Vector3(obj, "position", Vector3.Zero, objAt, 200f),
                 r.Float(obj, "yaw", 0f, -360f, 360f, objAt)));
+        }
+    }
+
+    private void ReadTowerSets(JsonElement root, ContentReader r)
+    {
+        foreach (var (set, at) in r.List(root, "towerSets", ""))
+        {
+            if (!r.IsObject(set, at)) continue;
+            string name = r.String(set, "set", "", at, required: true);
+            if (name.Length == 0) continue;
+            if (TowerSet(name) != null)
+            {
+                r.Warn(ContentReader.Path(at, "set"), $"'{name}' is listed twice; the first is kept");
+                continue;
+            }
+
+            var towers = new List<TowerPlacement>();
+            foreach (var (tower, towerAt) in r.List(set, "towers", at, required: true))
+            {
+                if (!r.IsObject(tower, towerAt)) continue;
+                towers.Add(new TowerPlacement(r.Vector3(tower, "position", Vector3.Zero, towerAt, 200f, required: true), r.Float(tower, "yaw", 0f, -360f, 360f, towerAt)));
+            }
+
+            TowerSets.Add(new TownTowerSet(name, r.String(set, "kind", "Cannon", at, required: true), r.String(set, "nameKey", "", at), towers, at));
         }
     }
 

@@ -123,6 +123,44 @@ internal static partial class BuildingDesigns
         s.Sphere(V(0f, 4.8f, 0f), V(0.24f, 0.24f, 0.24f), p.Roof);
     }
 
+    /// <summary>Where the small mill's sails turn, in its own space.</summary>
+    public static readonly Vector3 MillSailsPivot = new(0f, 2.5f, 1.32f);
+
+    /// <summary>Where the sawmill's blade turns, in its own space.</summary>
+    public static readonly Vector3 SawPivot = new(0.4f, 1.55f, 1.1f);
+
+    /// <summary>The small mill's four sails about their hub, the part that turns.</summary>
+    public static BuildingSketch MillSails(BuildingPalette p)
+    {
+        var s = new BuildingSketch();
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * 90f + 45f;
+            float r = a * MathUtil.Deg2Rad;
+            s.Box(V(MathF.Cos(r) * 0.85f, MathF.Sin(r) * 0.85f, 0f), V(1.5f, 0.36f, 0.05f), i % 2 == 0 ? White : p.Accent, V(0f, 0f, a));
+        }
+
+        s.Cylinder(V(0f, 0f, 0.03f), V(0.22f, 0.08f, 0.22f), DarkWood, 8, V(90f, 0f, 0f));
+        return s;
+    }
+
+    /// <summary>The sawmill's blade teeth and hub, the part that turns over the fixed disc.</summary>
+    public static BuildingSketch SawTeeth(BuildingPalette p)
+    {
+        var s = new BuildingSketch();
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * 30f;
+            float r = a * MathUtil.Deg2Rad;
+            s.Box(V(MathF.Cos(r) * 0.8f, MathF.Sin(r) * 0.8f, 0f), V(0.16f, 0.12f, 0.05f), Steel, V(0f, 0f, a + 45f));
+        }
+
+        s.Box(V(0f, 0f, 0.01f), V(1.3f, 0.1f, 0.03f), Steel);
+        s.Box(V(0f, 0f, 0.01f), V(0.1f, 1.3f, 0.03f), Steel);
+        s.Cylinder(V(0f, 0f, 0.03f), V(0.3f, 0.06f, 0.3f), DarkWood, 8, V(90f, 0f, 0f));
+        return s;
+    }
+
     // The slow wood generator: a small round mill with a blue cap and four sails.
     private static void SmallMill(BuildingSketch s, BuildingPalette p)
     {
@@ -137,13 +175,8 @@ internal static partial class BuildingDesigns
         s.Stage();
         s.Cone(V(0f, 2.95f, 0f), V(2.5f, 1.1f, 2.5f), p.Roof, 8);
         s.Stage();
+        // The sails turn while the mill works: they are a part of their own (see MillSails).
         s.Cylinder(V(0f, 2.5f, 1.2f), V(0.3f, 0.3f, 0.3f), DarkWood, 8, V(90f, 0f, 0f));
-        for (int i = 0; i < 4; i++)
-        {
-            float a = i * 90f + 45f;
-            float r = a * MathUtil.Deg2Rad;
-            s.Box(V(MathF.Cos(r) * 0.85f, 2.5f + MathF.Sin(r) * 0.85f, 1.3f), V(1.5f, 0.36f, 0.05f), i % 2 == 0 ? White : p.Accent, V(0f, 0f, a));
-        }
 
         s.Stage();
         for (int i = 0; i < 3; i++) s.Cylinder(V(1.2f, 0.2f + (i == 2 ? 0.34f : 0f), 1.3f + (i == 1 ? -0.38f : i == 2 ? -0.19f : 0f)), V(0.36f, 0.9f, 0.36f), Bark, 7, V(0f, 0f, 90f));

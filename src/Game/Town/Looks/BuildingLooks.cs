@@ -23,6 +23,13 @@ internal static class BuildingLooks
         new(static k => Array.AsReadOnly(Sketch(k.Type, k.Palette).Split(k.Type.ToString(), k.Steps)));
 
     private static readonly SharedCache<(BuildingType Type, BuildingPalette Palette, Vector2 Footprint), Mesh> Ruins = new(static k => BuildRuin(k.Type, k.Palette, k.Footprint));
+    private static readonly SharedCache<(int Level, BuildingPalette Palette), Mesh> HomeModels =
+        new(static k => BuildingDesigns.DescribeHome(k.Level, k.Palette).Split($"Home.Level{k.Level}", 1)[0]!);
+
+    private static readonly SharedCache<(BuildingType Type, BuildingPalette Palette), Mesh> Spinners = new(static k => (k.Type == BuildingType.WoodGen
+        ? BuildingDesigns.SawTeeth(k.Palette)
+        : BuildingDesigns.MillSails(k.Palette)).Split($"{k.Type}.Spinner", 1)[0]!);
+
     private static readonly SharedCache<Vector2, Mesh> Sites = new(BuildSite);
     private static readonly SharedCache<Vector2, Mesh> Fences = new(BuildFence);
     private static readonly Shared<Mesh> LogIconMesh = new(BuildLogIcon);
@@ -39,6 +46,22 @@ internal static class BuildingLooks
 
     /// <summary>The construction-step meshes of a kind split into this many steps; an entry may be null (nothing new to show).</summary>
     public static IReadOnlyList<Mesh?> Steps(BuildingType type, int steps, BuildingPalette palette) => StepMeshes.Get((type, steps, palette));
+
+    /// <summary>How many looks the home has, one per level.</summary>
+    public const int HomeLevels = BuildingDesigns.HomeLevels;
+
+    /// <summary>The home's whole look at an upgrade level, one mesh.</summary>
+    public static Mesh HomeModel(int level, BuildingPalette palette) => HomeModels.Get((level, palette));
+
+    /// <summary>A new plan of the home at a level: its footprint, height and walls.</summary>
+    public static BuildingSketch HomeSketch(int level, BuildingPalette palette) => BuildingDesigns.DescribeHome(level, palette);
+
+    /// <summary>The part of a generator that turns while it works (the saw's teeth, the mill's sails), or null for other kinds.</summary>
+    public static Mesh? Spinner(BuildingType type, BuildingPalette palette) =>
+        type is BuildingType.WoodGen or BuildingType.WoodGenSlow ? Spinners.Get((type, palette)) : null;
+
+    /// <summary>Where a generator's turning part is fixed, in the building's space.</summary>
+    public static Vector3 SpinnerPivot(BuildingType type) => type == BuildingType.WoodGen ? BuildingDesigns.SawPivot : BuildingDesigns.MillSailsPivot;
 
     /// <summary>The site: a plank floor over the footprint, corner stakes with a yellow rope and a sign.</summary>
     public static Mesh Site(Vector2 footprint) => Sites.Get(footprint);

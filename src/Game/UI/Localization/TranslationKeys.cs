@@ -74,9 +74,45 @@ public static class TranslationKeys
     public const string HospitalMessageFullLife = "Hospital.MessageFullLife";
     public const string HospitalMessageHeal = "Hospital.MessageHeal";
 
+    // Home upgrades
+
+    /// <summary>A format: {0} lists what the next level opens.</summary>
+    public const string HomeOpens = "Home.Opens";
+
+    public const string HomeOpensArea = "Home.Opens.Area";
+    public const string HomeOpensFences = "Home.Opens.Fences";
+    public const string HomeOpensGrander = "Home.Opens.Grander";
+    public const string HomeTitle = "Home.Title";
+    public const string HomeUpgrade = "Home.Upgrade";
+    public const string HomeNotEnoughWood = "Home.NotEnoughWood";
+    public const string HomeUpgradeReady = "Home.UpgradeReady";
+
+    // The tower-choice panel of a fight level's slots
+    public const string TowerChoiceTutorial = "TowerChoice.Tutorial";
+    public const string TowerArcher = "Tower.Archer";
+    public const string TowerCannon = "Tower.Cannon";
+    public const string TowerBeaver = "Tower.Beaver";
+    public const string TowerFire = "Tower.Fire";
+    public const string TowerLaser = "Tower.Laser";
+    public const string TowerTriple = "Tower.Triple";
+
+    /// <summary>The key of a tower kind's name.</summary>
+    public static string TowerName(Towers.TowerType kind) => kind switch
+    {
+        Towers.TowerType.Archer => TowerArcher,
+        Towers.TowerType.Cannon => TowerCannon,
+        Towers.TowerType.Beaver => TowerBeaver,
+        Towers.TowerType.Fire => TowerFire,
+        Towers.TowerType.Laser => TowerLaser,
+        _ => TowerTriple,
+    };
+
     // Wood generator
     public const string WoodGeneratorCapacity = "WoodGenerator.Capacity";
     public const string WoodGeneratorPerMin = "WoodGenerator.PerMin";
+    public const string WoodGeneratorFull = "WoodGenerator.Full";
+    public const string WoodGeneratorUpgrade = "WoodGenerator.Upgrade";
+    public const string WoodGeneratorFree = "WoodGenerator.Free";
 
     // Shop
     public const string ShopBadOffer = "Shop.BadOffer";

@@ -100,6 +100,48 @@ public class SoundPlaythroughTests
     }
 
     [Fact]
+    public void The_town_growing_is_heard_the_home_upgrade_the_generator_taken_and_a_fence_tile_standing_again()
+    {
+        var store = new MemoryPreferenceStore();
+        Ostrelle.Game.Tests.Scenes.TownGrowthPlaythroughTests.SeedFinishedTown(store, homeLevel: 2);
+        var (game, device) = Start(store);
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var score = game.Find<Ostrelle.Game.Economy.ScoreManager>();
+        var player = game.Find<Ostrelle.Game.Player.PlayerManager>().Player!;
+        var body = player.GameObject.GetComponent<Ostrelle.Engine.Physics.CapsuleCollider>()!;
+        var fences = game.Find<Ostrelle.Game.Town.Fences.TownFenceGenerator>();
+        Assert.True(game.RunUntil(() => fences.Fences.Count > 0 && !fences.IsLaying, 60 * 8), "the fences were never laid");
+
+        var home = game.Find<Ostrelle.Game.Town.Home.HomeUpgrader>();
+        score.AddWood(home.RequiredWoodCount);
+        home.OnZoneStay(body);
+        device.Clear();
+        game.TapButton(Ostrelle.Game.UI.HudBuilder.HomeUpgradeButtonName);
+        Assert.Equal(3, home.HomeLevelIndex);
+        Assert.Contains("building-finished", device.PlayedNames);
+        home.OnZoneExit(body);
+
+        var generator = game.Find<TownEnvironment>().Sites[Ostrelle.Game.Town.Buildings.BuildingType.WoodGen].GetComponent<Ostrelle.Game.Town.WoodGenerators.WoodGenerator>()!;
+        Assert.True(game.RunUntil(() => generator.StoredAmount > 0, 60 * 3), "the generator made nothing");
+        device.Clear();
+        generator.Collect(player.WoodCollector!);
+        Assert.Equal(new[] { "pick-up" }, device.PlayedNames);
+        // An empty box gives nothing, and nothing is heard.
+        device.Clear();
+        generator.Collect(player.WoodCollector!);
+        Assert.Empty(device.PlayedNames);
+
+        var tile = fences.Fences.Select(f => f.GetComponentInChildren<Ostrelle.Game.Town.Fences.FenceController>()).First(c => c != null)!;
+        tile.FenceHealth!.GetHit(tile.FenceHealth.MaxHP);
+        Assert.True(tile.CanConstruct);
+        score.AddWood(tile.WoodToConsume);
+        device.Clear();
+        tile.Build();
+        Assert.True(game.RunUntil(() => tile.ConstructionCollider!.Enabled, 60 * 2), "the tile never stood again");
+        Assert.Contains("construction-step", device.PlayedNames);
+    }
+
+    [Fact]
     public void With_sound_off_nothing_is_heard_and_switching_it_on_brings_the_world_loop_back()
     {
         var store = new MemoryPreferenceStore();

@@ -5,7 +5,7 @@ namespace Ostrelle.Game.Tests.Town.Popups;
 /// <summary>A popup controller without screens that counts what the building asked of it.</summary>
 internal sealed class RecordingPopup : AbstractBuildingPopupController
 {
-    public int Shown, Hidden, RepairShown, RepairHidden;
+    public int Shown, Hidden, RepairShown, RepairHidden, AfterHidden;
 
     public void OpenOwn()
     {
@@ -20,4 +20,6 @@ internal sealed class RecordingPopup : AbstractBuildingPopupController
     public override void ShowRepairPopup() => RepairShown++;
 
     public override void HideRepairPopup() => RepairHidden++;
+
+    public override void AfterHidePopup() => AfterHidden++;
 }
