@@ -23,6 +23,7 @@ public static class Program
     {
         var parser = new CommandLineParser("ostrelle");
         GameFlags.Register(parser);
+        parser.Add(new CommandLineFlag(StartupTimeline.Flag, false, "print when each phase of the start ended, then quit at the menu"));
         var parsed = parser.Parse(args);
         switch (parsed.Outcome)
         {
@@ -71,7 +72,12 @@ public static class Program
         using var fileLog = new FileLogSink(folder.LogFile, level);
         if (fileLog.IsOpen) runtime.Log.AddSink(fileLog);
         else runtime.Log.Error($"{fileLog.Error} The log goes on to the console only.");
-        runtime.Preferences = SqlitePreferenceStore.Open(folder.PreferencesFile, runtime.Log);
+
+        var timeline = new StartupTimeline(parsed.Options.HasExtra(StartupTimeline.Flag));
+        var gameOptions = GameFlags.ToGameOptions(options, folder.Path);
+        // A window takes a while to make: the store, the content and the sounds are made meanwhile on workers.
+        var work = StartupWork.Begin(folder.PreferencesFile, OstrelleGame.ContentSource(gameOptions), gameOptions, timeline, inParallel: !options.Headless);
+        runtime.Preferences = work.TakeStore(runtime.Log);
         runtime.Log.Info($"Ostrelle starting; data in {folder.Path}");
 
         int code;
@@ -79,8 +85,9 @@ public static class Program
         {
             try
             {
-                OstrelleGame.Start(runtime, GameFlags.ToGameOptions(options, folder.Path));
-                code = options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, folder.Path);
+                code = options.Headless
+                    ? RunHeadless(runtime, options, gameOptions, work, timeline)
+                    : RunWindow(runtime, options, gameOptions, work, timeline, folder.Path);
             }
             finally
             {
@@ -105,15 +112,25 @@ public static class Program
         return BadFlagExitCode;
     }
 
-    private static int RunHeadless(Runtime runtime, CommandLineOptions options)
+    private static void StartGame(Runtime runtime, GameOptions gameOptions, StartupWork work, StartupTimeline timeline)
+    {
+        var content = work.TakeContent(runtime.Log);
+        OstrelleGame.Start(runtime, gameOptions, content);
+        timeline.Mark("game started");
+    }
+
+    private static int RunHeadless(Runtime runtime, CommandLineOptions options, GameOptions gameOptions, StartupWork work, StartupTimeline timeline)
     {
         if (options.ScreenshotPath != null) runtime.Log.Warning("--screenshot needs a window; no picture is taken in a headless run.");
-        int frames = new HeadlessHost(runtime).Run(options.Frames ?? DefaultHeadlessFrames);
+        StartGame(runtime, gameOptions, work, timeline);
+        var host = new HeadlessHost(runtime);
+        host.FrameFinished += _ => timeline.FrameDone(runtime);
+        int frames = host.Run(options.Frames ?? DefaultHeadlessFrames);
         runtime.Log.Info($"Ran {frames} frames headless.");
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLineOptions options, string folder)
+    private static int RunWindow(Runtime runtime, CommandLineOptions options, GameOptions gameOptions, StartupWork work, StartupTimeline timeline, string folder)
     {
         var hostOptions = new DesktopHostOptions
         {
@@ -126,15 +143,30 @@ public static class Program
         using var host = new DesktopHost(runtime, hostOptions);
         WindowPlacement.Apply(hostOptions, host, runtime.Preferences, runtime.Log, options.Width, options.Height);
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        var result = host.Run();
-        if (!result.Succeeded)
+        var open = host.Open();
+        if (!open.Succeeded) return WindowFailed(open);
+        timeline.Mark("window and shaders");
+
+        StartGame(runtime, gameOptions, work, timeline);
+        try
         {
-            Console.Error.WriteLine($"ostrelle: {result.Message}");
-            if (result.Status == HostStatus.NoDisplay) Console.Error.WriteLine("Run it through ./play (it opens a virtual screen), or add --headless.");
-            return 1;
+            while (host.RunFrame()) timeline.FrameDone(runtime);
+        }
+        finally
+        {
+            host.Close();
         }
 
-        if (result.ScreenshotPath != null) runtime.Log.Info($"Screenshot saved to {result.ScreenshotPath}");
+        if (hostOptions.ScreenshotPath != null && host.LastScreenshot == null)
+            return WindowFailed(new HostResult(HostStatus.ScreenshotFailed, host.FrameCount, "ran, but the screenshot could not be written (the log says why)"));
+        if (host.LastScreenshot != null && hostOptions.ScreenshotPath != null) runtime.Log.Info($"Screenshot saved to {host.LastScreenshot}");
         return 0;
+    }
+
+    private static int WindowFailed(HostResult result)
+    {
+        Console.Error.WriteLine($"ostrelle: {result.Message}");
+        if (result.Status == HostStatus.NoDisplay) Console.Error.WriteLine("Run it through ./play (it opens a virtual screen), or add --headless.");
+        return 1;
     }
 }

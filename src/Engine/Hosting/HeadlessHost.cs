@@ -17,6 +17,9 @@ public sealed class HeadlessHost
     /// <summary>Length of every frame; 1/60 s by default.</summary>
     public float FrameSeconds { get; }
 
+    /// <summary>Raised after each frame with the number of frames run so far (a start-up timer, a soak's samples).</summary>
+    public event Action<int>? FrameFinished;
+
     /// <summary>Runs frames until the count is reached or the game asks to quit; returns the frames run.</summary>
     public int Run(int frames)
     {
@@ -25,6 +28,7 @@ public sealed class HeadlessHost
         {
             _runtime.Tick(FrameSeconds);
             ran++;
+            FrameFinished?.Invoke(ran);
         }
 
         // A run that ends by count still quits the game properly, so saves are flushed.

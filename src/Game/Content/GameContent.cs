@@ -144,6 +144,19 @@ public sealed class GameContent
         runtime.Services.Register(new Holder());
     }
 
+    /// <summary>Makes content read ahead (from the run's source) the run's content.</summary>
+    public static void Use(Runtime runtime, GameContent content)
+    {
+        var holder = runtime.Services.Get<Holder>();
+        if (holder == null)
+        {
+            holder = new Holder();
+            runtime.Services.Register(holder);
+        }
+
+        holder.Content = content;
+    }
+
     /// <summary>The run's content source: the built-in copy unless the run chose a folder.</summary>
     public static IContentSource SourceOf(Runtime runtime) => runtime.Services.Get<IContentSource>() ?? BuiltInContent.Instance;
 
@@ -164,14 +177,7 @@ public sealed class GameContent
     public static GameContent Reload(Runtime runtime)
     {
         var fresh = Load(SourceOf(runtime), runtime.Log);
-        var holder = runtime.Services.Get<Holder>();
-        if (holder == null)
-        {
-            holder = new Holder();
-            runtime.Services.Register(holder);
-        }
-
-        holder.Content = fresh;
+        Use(runtime, fresh);
         return fresh;
     }
 
