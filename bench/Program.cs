@@ -35,6 +35,12 @@ public static class Program
                 return RenderBenchmark.RunFight();
             case "fight-window":
                 return RenderBenchmark.RunFight();
+            case "startup":
+                return Count(args, 1, 7) is int runs ? StartupBenchmark.Run(runs) : 2;
+            case "soak":
+                return Amount(args, 1, 10) is double hours ? SoakBenchmark.RunHeadless(hours) : 2;
+            case "soak-window":
+                return Amount(args, 1, 30) is double minutes ? SoakBenchmark.RunWindow(minutes) : 2;
             case "all":
                 SceneBenchmark.Run();
                 CrowdBenchmark.Run();
@@ -45,8 +51,26 @@ public static class Program
                 FightBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, loot, render, town, fight or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, loot, render, town, fight, startup, soak, soak-window or all");
                 return 2;
         }
+    }
+
+    // The hours or minutes after the benchmark's name (the default when none is given); null, said why, when it is no such number.
+    private static double? Amount(string[] args, int index, double fallback)
+    {
+        if (args.Length <= index) return fallback;
+        if (double.TryParse(args[index], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double n) && n > 0 && n <= 1000) return n;
+        Console.Error.WriteLine($"{args[0]}: '{args[index]}' is not a number above 0 and at most 1000 (for example 0.5 or 10); nothing was run.");
+        return null;
+    }
+
+    // The count after the benchmark's name (the default when none is given); null, said why, when it is no such count.
+    private static int? Count(string[] args, int index, int fallback)
+    {
+        if (args.Length <= index) return fallback;
+        if (int.TryParse(args[index], out int n) && n > 0 && n <= 100) return n;
+        Console.Error.WriteLine($"{args[0]}: '{args[index]}' is not a whole number from 1 to 100; nothing was run.");
+        return null;
     }
 }
