@@ -53,9 +53,9 @@ public static class SoakBenchmark
             void AfterFrame(int frame)
             {
                 if (frame % FramesPerMinute != 0) return;
-                var sample = Sample.Take(frame / FramesPerMinute, clock.Elapsed.TotalSeconds);
+                var sample = Sample.Take(frame / FramesPerMinute, clock.Elapsed.TotalSeconds, samples.Count == 0 ? allocatedAtStart : samples[^1].AllocatedBytes);
                 samples.Add(sample);
-                if (sample.Minute % 10 == 0) Console.WriteLine($"  {sample}");
+                if (sample.Minute % 10 == 0 || sample.Minute <= 3) Console.WriteLine($"  {sample}");
             }
 
             bool ran = window ? RunInWindow(runtime, frames, AfterFrame) : RunHeadless(runtime, frames, AfterFrame);
@@ -234,16 +234,19 @@ public static class SoakBenchmark
         return bad > 0 ? 1 : 0;
     }
 
-    private sealed record Sample(int Minute, double ManagedMb, double WorkingSetMb, double RealSeconds)
+    private sealed record Sample(int Minute, double ManagedMb, double WorkingSetMb, double RealSeconds, long AllocatedBytes, double BytesPerFrame)
     {
-        public static Sample Take(int minute, double realSeconds)
+        // Allocated bytes are read before the collection, so the sample's own work is not counted in the next minute.
+        public static Sample Take(int minute, double realSeconds, long allocatedBefore)
         {
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
             long managed = GC.GetTotalMemory(forceFullCollection: true);
             using var process = Process.GetCurrentProcess();
-            return new Sample(minute, managed / Megabyte, process.WorkingSet64 / Megabyte, realSeconds);
+            return new Sample(minute, managed / Megabyte, process.WorkingSet64 / Megabyte, realSeconds, allocated, (allocated - allocatedBefore) / (double)FramesPerMinute);
         }
 
-        public override string ToString() => $"minute {Minute}: managed {ManagedMb:0.0} MB, working set {WorkingSetMb:0} MB, {RealSeconds:0} s real";
+        public override string ToString() =>
+            $"minute {Minute}: managed {ManagedMb:0.0} MB, working set {WorkingSetMb:0} MB, {BytesPerFrame:0} bytes allocated per frame in the last minute, {RealSeconds:0} s real";
     }
 
     // Counts what the game reported at warning level and above, keeping the first few lines to show.
