@@ -53,7 +53,7 @@ public static class SoakBenchmark
             void AfterFrame(int frame)
             {
                 if (frame % FramesPerMinute != 0) return;
-                var sample = Sample.Take(frame / FramesPerMinute, clock.Elapsed.TotalSeconds, samples.Count == 0 ? allocatedAtStart : samples[^1].AllocatedBytes);
+                var sample = Sample.Take(frame / FramesPerMinute, clock.Elapsed.TotalSeconds, samples.Count == 0 ? allocatedAtStart : samples[^1].AllocatedBytes, WorldCounts.Of(runtime));
                 samples.Add(sample);
                 if (sample.Minute % 10 == 0 || sample.Minute <= 3) Console.WriteLine($"  {sample}");
             }
@@ -109,7 +109,14 @@ public static class SoakBenchmark
 
         try
         {
-            while (host.RunFrame()) afterFrame(host.FrameCount);
+            // The last frame counts too: RunFrame says false once it has drawn frame MaxFrames.
+            bool more = true;
+            while (more)
+            {
+                int before = host.FrameCount;
+                more = host.RunFrame();
+                if (host.FrameCount != before) afterFrame(host.FrameCount);
+            }
         }
         finally
         {
@@ -234,19 +241,43 @@ public static class SoakBenchmark
         return bad > 0 ? 1 : 0;
     }
 
-    private sealed record Sample(int Minute, double ManagedMb, double WorkingSetMb, double RealSeconds, long AllocatedBytes, double BytesPerFrame)
+    private sealed record Sample(int Minute, double ManagedMb, double WorkingSetMb, double RealSeconds, long AllocatedBytes, double BytesPerFrame, WorldCounts World)
     {
         // Allocated bytes are read before the collection, so the sample's own work is not counted in the next minute.
-        public static Sample Take(int minute, double realSeconds, long allocatedBefore)
+        public static Sample Take(int minute, double realSeconds, long allocatedBefore, WorldCounts world)
         {
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
             long managed = GC.GetTotalMemory(forceFullCollection: true);
             using var process = Process.GetCurrentProcess();
-            return new Sample(minute, managed / Megabyte, process.WorkingSet64 / Megabyte, realSeconds, allocated, (allocated - allocatedBefore) / (double)FramesPerMinute);
+            return new Sample(minute, managed / Megabyte, process.WorkingSet64 / Megabyte, realSeconds, allocated, (allocated - allocatedBefore) / (double)FramesPerMinute, world);
         }
 
         public override string ToString() =>
-            $"minute {Minute}: managed {ManagedMb:0.0} MB, working set {WorkingSetMb:0} MB, {BytesPerFrame:0} bytes allocated per frame in the last minute, {RealSeconds:0} s real";
+            $"minute {Minute}: managed {ManagedMb:0.0} MB, working set {WorkingSetMb:0} MB, {BytesPerFrame:0} bytes allocated per frame in the last minute, {RealSeconds:0} s real; {World}";
+    }
+
+    // What the world holds: a count that climbs from sample to sample while memory does points at what is kept.
+    private sealed record WorldCounts(int Objects, int Renderers, int Bodies, int Colliders, int Routines, int Tweens)
+    {
+        public static WorldCounts Of(Runtime runtime)
+        {
+            int objects = 0;
+            foreach (var scene in runtime.Scenes.Loaded.Append(runtime.Scenes.KeepAliveScene).Distinct())
+            {
+                foreach (var root in scene.Roots) objects += CountTree(root.Transform);
+            }
+
+            return new WorldCounts(objects, runtime.Rendering.RendererCount, runtime.Physics.BodyCount, runtime.Physics.ColliderCount, runtime.Routines.Count, runtime.Tweens.Count);
+        }
+
+        public override string ToString() => $"{Objects} objects, {Renderers} renderers, {Bodies} bodies, {Colliders} colliders, {Routines} routines, {Tweens} tweens";
+
+        private static int CountTree(Ostrelle.Engine.Scenes.Transform transform)
+        {
+            int n = 1;
+            for (int i = 0; i < transform.ChildCount; i++) n += CountTree(transform.GetChild(i));
+            return n;
+        }
     }
 
     // Counts what the game reported at warning level and above, keeping the first few lines to show.

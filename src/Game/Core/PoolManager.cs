@@ -60,8 +60,11 @@ public sealed class PoolManager : Singleton<PoolManager>
             return null;
         }
 
+        while (pool.FreeInstances.Count > 0 && !GameObject.IsAlive(pool.FreeInstances.Peek())) pool.FreeInstances.Pop();
         if (pool.FreeInstances.Count == 0)
         {
+            // Before growing or recycling: what was destroyed while out is not counted (nor recycled).
+            Forget(pool);
             if (!pool.LimitedPool)
             {
                 // A pool without a template has nothing to clone.
@@ -99,6 +102,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     public void FreePool(string id)
     {
         if (_pools == null || !_pools.TryGetValue(id, out var pool)) return;
+        Forget(pool);
         while (pool.BusyInstances.Count > 0) FreeInstance(id, pool.BusyInstances[0]);
     }
 
@@ -122,6 +126,14 @@ public sealed class PoolManager : Singleton<PoolManager>
     {
         if (_pools == null) return;
         foreach (var name in _pools.Keys.ToArray()) ReleasePool(name);
+    }
+
+    // An instance destroyed while out of the pool (a wood piece picked up, a level torn down with it) is gone for good:
+    // kept, it would be handed out again dead, and a pool whose instances all end that way would hold every one it made.
+    private static void Forget(Pool pool)
+    {
+        pool.BusyInstances.RemoveAll(static o => !GameObject.IsAlive(o));
+        while (pool.FreeInstances.Count > 0 && !GameObject.IsAlive(pool.FreeInstances.Peek())) pool.FreeInstances.Pop();
     }
 
     /// <summary>The pool's state, for tests and debugging.</summary>

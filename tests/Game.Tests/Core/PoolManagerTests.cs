@@ -57,6 +57,33 @@ public class PoolManagerTests
     }
 
     [Fact]
+    public void Instances_destroyed_while_out_are_forgotten_so_they_are_neither_kept_nor_handed_out_again()
+    {
+        var (runtime, pools, log, wood) = Setup(count: 1);
+        // Pieces that end destroyed instead of freed, many times over: the pool keeps only the live ones.
+        for (int i = 0; i < 50; i++)
+        {
+            pools.GetInstance("Wood")!.Destroy();
+            runtime.Tick(1f / 60f);
+        }
+
+        var live = pools.GetInstance("Wood")!;
+        Assert.Equal(new[] { live }, pools.FindPool("Wood")!.BusyInstances);
+
+        pools.CreatePool("Limited", wood, 2, limitedPool: true);
+        var a = pools.GetInstance("Limited")!;
+        var b = pools.GetInstance("Limited")!;
+        a.Destroy();
+        // The oldest busy one is gone: the next is recycled from the live one, never the destroyed.
+        var c = pools.GetInstance("Limited")!;
+        Assert.Same(b, c);
+        Assert.True(GameObject.IsAlive(c) && c.ActiveSelf);
+        pools.FreePool("Limited");
+        Assert.Equal(new[] { b }, pools.FindPool("Limited")!.FreeInstances);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Freeing_twice_keeps_one_copy_and_free_pool_returns_everything()
     {
         var (_, pools, _, _) = Setup(count: 2);
