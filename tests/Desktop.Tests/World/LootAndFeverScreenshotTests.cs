@@ -72,7 +72,7 @@ public sealed class LootAndFeverScreenshotTests
 
             // Two cycles of the palette past: the third axe and all three armour pieces, bigger each cycle.
             var upgrades = UpgradeManager.Instance!;
-            for (int i = 0; i < 2 * ViewManager.PlayerUpgradeColorCount + 3; i++)
+            for (int i = 0; i < 2 * ViewManager.Instance!.PlayerUpgradeColorCount + 3; i++)
             {
                 upgrades.UpgradeDamage();
                 upgrades.UpgradeHealth();
