@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game;
 using Ostrelle.Game.Economy;
@@ -105,6 +106,80 @@ public sealed class LootFlightScreenshotTests
         {
             host.Close();
         }
+    }
+
+    [Fact]
+    public void The_F1_and_F2_keys_drop_an_axe_and_armour_that_dress_him_for_the_next_level()
+    {
+        if (!CanOpenWindow()) return;
+        Directory.CreateDirectory(Folder);
+        const int width = 1280, height = 720;
+        var runtime = new Runtime(9);
+        var log = new MemoryLogSink(LogLevel.Warning);
+        runtime.Log.AddSink(log);
+        OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", Debug = true });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        host.AddOverlay(new InterfaceOverlay(runtime.Log));
+        Assert.True(host.Open().Succeeded);
+        try
+        {
+            int frames = 0;
+            while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Run(host, 1);
+            Run(host, 20);
+            var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
+            runtime.Input.Source = input;
+            input.Press(new Vector2(width / 2f, height * 0.6f));
+            Run(host, 2);
+            input.Release();
+            Run(host, 30);
+
+            var player = PlayerManager.Instance!.Player!;
+            var upgrades = UpgradeManager.Instance!;
+            var view = player.GetComponent<AxeUpgradeViewController>()!;
+            var follower = runtime.FindObjectOfType<Game.Presentation.CameraFollower>()!;
+            int cycle = Game.Flow.ViewManager.Instance!.PlayerUpgradeColorCount;
+            var shots = new List<string> { Close(host, runtime, follower, player, "gear-level-0") };
+            var shown = new List<int> { Game.Presentation.UpgradeTier.Of(view.ShownLevel, cycle) };
+            // The key buys the first level of each tier; the levels between are bought straight from the upgrade manager.
+            foreach (int level in new[] { 1, cycle + 1, 2 * cycle + 1 })
+            {
+                while (upgrades.DamageLevelIndex < level - 1) upgrades.UpgradeDamage();
+                while (upgrades.HealthLevelIndex < level - 1) upgrades.UpgradeHealth();
+                var lying = PowerUpManager.Instance!.LyingPowerUps.ToList();
+                input.TapKey(Key.F1);
+                input.TapKey(Key.F2);
+                Run(host, 2);
+                var drops = PowerUpManager.Instance.LyingPowerUps.Except(lying).ToList();
+                Assert.Equal(new[] { PowerUpType.Axe, PowerUpType.Armor }, drops.Select(d => d.Type).OrderBy(t => t));
+                Run(host, 80);
+                foreach (var drop in drops) Teleport(player, drop.Transform.Position, host, 40);
+                Run(host, 30);
+                Assert.Equal((level, level), (upgrades.DamageLevelIndex, upgrades.HealthLevelIndex));
+                shots.Add(Close(host, runtime, follower, player, $"gear-level-{level}"));
+                shown.Add(Game.Presentation.UpgradeTier.Of(view.ShownLevel, cycle));
+            }
+
+            Assert.Equal(new[] { 0, 1, 2, 3 }, shown);
+            _output.WriteLine(string.Join(Environment.NewLine, shots));
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    // He stands still, seen from close by, a little from the front.
+    private static string Close(DesktopHost host, Runtime runtime, Game.Presentation.CameraFollower follower, PlayerController player, string name)
+    {
+        follower.Enabled = false;
+        var at = player.Transform.Position;
+        follower.Transform.Position = at + new Vector3(0f, 4f, 5f);
+        follower.Transform.LookAt(at + new Vector3(0f, 1f, 0f));
+        Run(host, 2);
+        string path = Shoot(host, name);
+        follower.Enabled = true;
+        return path;
     }
 
     private bool CanOpenWindow()
