@@ -6,7 +6,7 @@ using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game;
 using Ostrelle.Game.Economy;
-using Ostrelle.Game.Flow.Levels;
+using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Towers;
@@ -64,6 +64,10 @@ public sealed class TowerChoiceScreenshotTests
 
             Assert.True(levels!.IsLevelRunning, "the first level never started");
             Run(host, 30);
+            // The level's opening card goes first: it would cover the panel.
+            var ads = Game.Services.PublishingServices.Current?.Ads;
+            for (int i = 0; i < 60 * 5 && ads?.Current != null; i++) Run(host, 1);
+            Assert.Null(ads?.Current);
             var manager = runtime.FindObjectOfType<BuildTowerManager>()!;
             var panel = runtime.FindObjectOfType<BuildUIController>()!;
             var player = runtime.FindObjectOfType<PlayerManager>()!.Player!;
