@@ -50,15 +50,11 @@ public static partial class HudBuilder
         number.OutlineColor = HudStyle.TextOutline;
         number.OutlineWidth = 3f;
 
-        var progress = pill.GameObject.AddComponent<HealthProgress>(h =>
-        {
-            h.FillImage = fill;
-            h.DelayedFillImage = lost;
-        });
-        var text = pill.GameObject.AddComponent<HealthTextUpdater>(t => t.HealthLabel = number);
+        var text = pill.GameObject.AddComponent<HealthTextUpdater>();
         var hud = pill.GameObject.AddComponent<PlayerHealthHud>(h =>
         {
-            h.Bar = progress;
+            h.Fill = fill;
+            h.Lost = lost;
             h.Text = text;
             h.Label = number;
         });

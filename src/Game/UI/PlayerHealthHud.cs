@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Player;
@@ -5,13 +6,18 @@ using Ostrelle.Game.Player;
 namespace Ostrelle.Game.UI;
 
 /// <summary>
-/// The lumberjack's health on the HUD, beside the wood: a red fill for the share left and his health as a number.
-/// A heart on its way up from his mouth holds back the rise until it lands; a loss shows at once.
+/// The lumberjack's health on the HUD, beside the wood: a red fill for the share left, a pale part that follows it
+/// down a moment later (as the world's health bars do), a short pulse on every change, and his health as a number.
+/// A heart on its way up from his mouth holds back the rise until it lands; a loss below what shows comes at once.
+/// Driven frame by frame without tweens, so a fight's hits make no garbage.
 /// </summary>
 public sealed class PlayerHealthHud : Component
 {
-    /// <summary>The fill and its lagging back part.</summary>
-    public HealthProgress? Bar;
+    /// <summary>The fill for the health left.</summary>
+    public UIImage? Fill;
+
+    /// <summary>Behind the fill: the health just lost, which catches up after a moment.</summary>
+    public UIImage? Lost;
 
     /// <summary>Turns the share of health into the number shown.</summary>
     public HealthTextUpdater? Text;
@@ -23,6 +29,8 @@ public sealed class PlayerHealthHud : Component
     private int _heartsInFlight;
     private float _shown = -1f;
     private float _latest = 1f;
+    private float _lostWait;
+    private float _pulse;
 
     public PlayerHealthHud() => _onChanged = OnHealthChanged;
 
@@ -45,7 +53,9 @@ public sealed class PlayerHealthHud : Component
         }
 
         _heartsInFlight = 0;
-        if (health != null) Show(health.MaxHP > 0 ? (float)health.HP / health.MaxHP : 0f);
+        if (health == null) return;
+        Show(health.MaxHP > 0 ? (float)health.HP / health.MaxHP : 0f, pulse: false);
+        if (Lost != null) Lost.FillAmount = Clamp(_shown);
     }
 
     /// <summary>A heart is on its way: a rise waits for it.</summary>
@@ -55,22 +65,50 @@ public sealed class PlayerHealthHud : Component
     public void ReleaseRise()
     {
         if (_heartsInFlight > 0) _heartsInFlight--;
-        if (_latest != _shown) Show(_latest);
+        if (_latest != _shown) Show(_latest, pulse: true);
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (Lost != null && Fill != null && Lost.FillAmount != Fill.FillAmount)
+        {
+            if (_lostWait > 0f) _lostWait -= dt;
+            else Lost.FillAmount = MoveTowards(Lost.FillAmount, Fill.FillAmount, HealthProgress.DelayedFillSpeed * dt);
+        }
+
+        if (_pulse > 0f)
+        {
+            _pulse = MathF.Max(0f, _pulse - dt);
+            // Out to a fifth larger and back, twice as fast as the world bars' pulse reads on a small counter.
+            float u = 1f - _pulse / (2f * HealthProgress.PulseDuration);
+            Transform.LocalScale = new Vector3(1f + (HealthProgress.PulseScale - 1f) * MathF.Sin(MathF.PI * u));
+        }
     }
 
     private void OnHealthChanged(float fraction)
     {
         _latest = fraction;
         if (_heartsInFlight > 0 && fraction > _shown) return;
-        Show(fraction);
+        Show(fraction, pulse: true);
     }
 
-    private void Show(float fraction)
+    private void Show(float fraction, bool pulse)
     {
         _latest = fraction;
         _shown = fraction;
-        Bar?.SetProgress(fraction);
-        string? text = Text?.TextFor(fraction);
-        if (text != null && Component.IsAlive(Label) && Label!.Text != text) Label.Text = text;
+        float f = Clamp(fraction);
+        if (Fill != null) Fill.FillAmount = f;
+        _lostWait = HealthProgress.DelayedFillDelay;
+        // A rise needs no lagging part: it shows whole at once.
+        if (Lost != null && Lost.FillAmount < f) Lost.FillAmount = f;
+        if (pulse) _pulse = 2f * HealthProgress.PulseDuration;
+        else Transform.LocalScale = Vector3.One;
+        if (Component.IsAlive(Label)) Text?.ShowOn(Label!, fraction);
     }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
+
+    private static float Clamp(float f) => float.IsNaN(f) ? 0f : Math.Clamp(f, 0f, 1f);
 }

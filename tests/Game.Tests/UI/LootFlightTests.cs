@@ -6,6 +6,7 @@ using Ostrelle.Game.Player;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
+using Ostrelle.Tests.Shared;
 
 namespace Ostrelle.Game.Tests.UI;
 
@@ -137,7 +138,7 @@ public sealed class LootFlightTests
         Assert.Equal(0.8f, healed, 4);
         Assert.Equal(healed, play.Health.ShownFraction, 4);
         Assert.Equal("33", play.HealthShown);
-        Assert.Equal(healed, play.Health.Bar!.FillImage!.FillAmount, 4);
+        Assert.Equal(healed, play.Health.Fill!.FillAmount, 4);
 
         // A blow while a heart is in the air, leaving less than the counter shows, comes at once.
         health.GetHit(health.MaxHP * 3 / 10);
@@ -160,6 +161,45 @@ public sealed class LootFlightTests
         play.StandAt(heart.Transform.Position);
         Assert.True(play.Game.RunUntil(() => health.HP > hp, 90), "the heart healed nothing");
         Assert.Equal(1, play.Fliers.InFlight);
+    }
+
+    private sealed class FixedHealth : IPlayerHealthCalculator
+    {
+        public double CalculateHealthDouble(int levelIndex) => 4_200_000.0;
+    }
+
+    [Fact]
+    public void Fliers_in_the_air_and_blows_on_the_health_counter_make_no_garbage()
+    {
+        var hud = new HudFixture();
+        hud.StartPlay();
+        var health = hud.Runtime.CreateObject("Lumberjack").AddComponent<HealthController>(h =>
+        {
+            h.SetMaxHP(1_000_000);
+            h.Reset();
+        });
+        hud.UI.HealthHud!.Bind(health, new FixedHealth());
+        var fliers = hud.UI.LootFliers!;
+        hud.Tick(10);
+        // Warm: a flight and a blow each once, so nothing is made for the first time while measuring.
+        fliers.FlyCoin(Vector3.Zero, 1);
+        fliers.FlyHeart(Vector3.Zero);
+        health.GetHit(10);
+        hud.RunSeconds(LootFlierManager.FlightSeconds + UIController.CoinCountSeconds + 0.2f);
+
+        for (int i = 0; i < 4; i++) fliers.FlyCoin(new Vector3(i, 0f, 0f), 1);
+        fliers.FlyHeart(Vector3.Zero);
+        long allocated = Garbage.FewestBytes(() =>
+        {
+            health.GetHit(1000);
+            hud.Tick(8);
+        });
+
+        Assert.Equal(5, fliers.InFlight);
+        Assert.Equal(0, allocated);
+        // A number past the small ones the runtime keeps ready: writing it must not make a string.
+        float left = (float)health.HP / health.MaxHP;
+        Assert.Equal(((int)(4_200_000.0 * left / 10.0)).ToString(CultureInfo.InvariantCulture), hud.UI.HealthHud.Label!.Text);
     }
 
     // The counters along the top in both window shapes: all on screen, none over another.
