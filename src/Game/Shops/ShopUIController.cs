@@ -20,7 +20,7 @@ namespace Ostrelle.Game.Shops;
 /// third watch a video for a perfect one. Each sale makes the prices worse for a while (worst halfway through the
 /// cool-down) and ends the visit. The shop building opens and closes the panel.
 /// </summary>
-public sealed class ShopUIController : Component
+public sealed class ShopUIController : Component, IClosablePopup
 {
     public const int OffersPerVisit = 3;
 
@@ -99,6 +99,10 @@ public sealed class ShopUIController : Component
     public bool HasPlayerDoneAction { get; private set; }
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>Wood per coin of the offer shown.</summary>
     public int CurrentWoodToCoinRate => _currentWoodToCoinRate;
