@@ -92,8 +92,13 @@ public sealed class GachaUIController : Component, IClosablePopup
 
     public int RewardAmount => _rewardAmount;
 
+    /// <summary>The lumberjack is at the wheel (its panels come and go between spins).</summary>
+    public bool IsVisiting { get; internal set; }
+
     // The spin panel closes as its close button does; a prize waiting on its buttons is taken as it is. A spin
     // under way, or coins on their way to the counter, are not interrupted.
+    bool IClosablePopup.IsOpen => IsVisiting;
+
     bool IClosablePopup.CanCloseNow => IsShown || IsRewardWaitingForChoice;
 
     void IClosablePopup.CloseByPlayer()

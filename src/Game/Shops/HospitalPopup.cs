@@ -46,6 +46,8 @@ public sealed class HospitalPopup : Component, IClosablePopup
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
 
+    bool IClosablePopup.IsOpen => IsShown;
+
     bool IClosablePopup.CanCloseNow => IsShown;
 
     void IClosablePopup.CloseByPlayer() => Hide();

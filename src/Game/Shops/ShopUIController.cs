@@ -100,6 +100,8 @@ public sealed class ShopUIController : Component, IClosablePopup
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
 
+    bool IClosablePopup.IsOpen => IsShown;
+
     bool IClosablePopup.CanCloseNow => IsShown;
 
     void IClosablePopup.CloseByPlayer() => Hide();

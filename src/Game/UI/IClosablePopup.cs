@@ -6,6 +6,9 @@ namespace Ostrelle.Game.UI;
 /// </summary>
 public interface IClosablePopup
 {
+    /// <summary>On screen, or at work (a wheel turning between its panels).</summary>
+    bool IsOpen { get; }
+
     /// <summary>Open, and in a state its close button (or its one way on) could be used.</summary>
     bool CanCloseNow { get; }
 

@@ -61,10 +61,16 @@ public class EscapeClosesPopupsTests
         player.StepInto(building); // at the wheel he is hidden before he arrives
 
         Assert.True(game.RunUntil(() => popup.CanCloseNow, 120), $"the {type}'s popup did not open");
+        var ui = game.Find<UIController>();
+        var guide = game.Find<TownGuide>();
+        game.RunFrames(2);
+        Assert.Null(ui.GuideHint); // the guide's line would show through the card
 
         Press(game, Key.Escape);
         Assert.False(popup.CanCloseNow, $"Escape left the {type}'s popup open");
         Assert.False(pause.IsPaused, "Escape paused instead of closing the popup");
+        game.RunFrames(2);
+        Assert.Equal(guide.Step != GuideStep.Hidden, ui.GuideHint != null);
 
         // Still standing at the door, the popup stays shut as after its close button.
         game.RunSeconds(1f);

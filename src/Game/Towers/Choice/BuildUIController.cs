@@ -48,6 +48,8 @@ public sealed class BuildUIController : Component, IClosablePopup
     /// <summary>The panel is up (or on its way up).</summary>
     public bool IsShown => _isShown;
 
+    bool IClosablePopup.IsOpen => _isShown;
+
     bool IClosablePopup.CanCloseNow => _isShown;
 
     // As if he had stepped off the slot: the choice slides away and comes again when he steps on a slot.

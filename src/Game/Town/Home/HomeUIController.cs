@@ -45,6 +45,8 @@ public sealed class HomeUIController : Component, IClosablePopup
     /// <summary>The popup is on screen.</summary>
     public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
 
+    bool IClosablePopup.IsOpen => IsShown;
+
     bool IClosablePopup.CanCloseNow => IsShown;
 
     void IClosablePopup.CloseByPlayer() => Hide();

@@ -51,6 +51,8 @@ public abstract class UpgradePopupController : Component, IUpgradeLevelSource, I
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
 
+    bool IClosablePopup.IsOpen => IsShown;
+
     bool IClosablePopup.CanCloseNow => IsShown;
 
     void IClosablePopup.CloseByPlayer() => Hide();

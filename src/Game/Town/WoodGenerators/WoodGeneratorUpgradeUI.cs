@@ -58,6 +58,8 @@ public sealed class WoodGeneratorUpgradeUI : Component, IClosablePopup
 
     public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
 
+    bool IClosablePopup.IsOpen => IsShown;
+
     bool IClosablePopup.CanCloseNow => IsShown;
 
     void IClosablePopup.CloseByPlayer() => Hide();
