@@ -373,7 +373,6 @@ public sealed class ShopUIController : Component, IClosablePopup
         if (_clients.Count > 0) CurrentClient = _clients[Runtime.Random.Range(0, _clients.Count)];
         else CurrentClient = ShopClient.Default;
         PersonImage?.Show(CurrentClient);
-        if (OfferName != null) OfferName.Text = CurrentClient.Name;
         WriteOfferTexts();
 
         bool last = _currentOfferIndex >= OffersPerVisit - 1;
@@ -421,6 +420,8 @@ public sealed class ShopUIController : Component, IClosablePopup
     private void WriteOfferTexts()
     {
         var culture = CultureInfo.CurrentCulture;
+        // A client without a name of its own is simply "the client", in the player's language.
+        if (OfferName != null) OfferName.Text = CurrentClient is { Name.Length: > 0 } client ? client.Name : LocalizationHelper.GetTranslation(TranslationKeys.ShopClient);
         if (OfferWood != null) OfferWood.Text = string.Format(culture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.ShopOfferMessageFor), _currentWoodToCoinRate);
         if (OfferIndexText != null) OfferIndexText.Text = string.Format(culture, "{0} {1}/{2}", LocalizationHelper.GetTranslation(TranslationKeys.ShopClient), Math.Min(_currentOfferIndex + 1, OffersPerVisit), OffersPerVisit);
     }
