@@ -21,6 +21,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
         var parser = new CommandLineParser("ostrelle");
         GameFlags.Register(parser);
         parser.Add(new CommandLineFlag(StartupTimeline.Flag, false, "print when each phase of the start ended, then quit at the menu"));
@@ -73,7 +74,7 @@ public static class Program
         if (fileLog.IsOpen) runtime.Log.AddSink(fileLog);
         else runtime.Log.Error($"{fileLog.Error} The log goes on to the console only.");
 
-        var timeline = new StartupTimeline(parsed.Options.HasExtra(StartupTimeline.Flag));
+        timeline.Report = options.HasExtra(StartupTimeline.Flag);
         var gameOptions = GameFlags.ToGameOptions(options, folder.Path);
         // A window takes a while to make: the store, the content and the sounds are made meanwhile on workers.
         var work = StartupWork.Begin(folder.PreferencesFile, OstrelleGame.ContentSource(gameOptions), gameOptions, timeline, inParallel: !options.Headless);

@@ -7,7 +7,7 @@ namespace Ostrelle.App;
 
 /// <summary>
 /// When each phase of a start ended, in milliseconds from the process's start (the runtime's own start-up
-/// before Main included). Phases done on the worker thread overlap the window's; each is marked when it ends.
+/// before Main included); made first thing in Main. Phases done on the worker thread overlap the window's; each is marked when it ends.
 /// <c>--startup-times</c> prints the phases once the menu is up and quits there.
 /// </summary>
 internal sealed class StartupTimeline
@@ -24,10 +24,8 @@ internal sealed class StartupTimeline
     private bool _firstFrame;
     private bool _menu;
 
-    public StartupTimeline(bool report) => Report = report;
-
     /// <summary>The phases are printed at the menu, and the game quits there.</summary>
-    public bool Report { get; }
+    public bool Report { get; set; }
 
     /// <summary>Marks the end of a phase now; safe from any thread.</summary>
     public void Mark(string phase)

@@ -97,7 +97,7 @@ public sealed class StartupTests : IDisposable
         var run = new Logger();
         var seen = new MemoryLogSink();
         run.AddSink(seen);
-        var work = StartupWork.Begin(store, OstrelleGame.ContentSource(options), options, new StartupTimeline(report: false), inParallel);
+        var work = StartupWork.Begin(store, OstrelleGame.ContentSource(options), options, new StartupTimeline(), inParallel);
         using var opened = work.TakeStore(run);
         afterStore = seen.Lines.ToList();
         var read = work.TakeContent(run);
@@ -105,7 +105,7 @@ public sealed class StartupTests : IDisposable
         return seen.Lines.ToList();
     }
 
-    // The two starts use folders of their own; times differ from run to run.
+    // The two starts use folders of their own; times (and the moved-aside file's time stamp) differ from run to run.
     private static (LogLevel, string) Masked((LogLevel Level, string Message) line) =>
-        (line.Level, System.Text.RegularExpressions.Regex.Replace(line.Message.Replace("/parallel/", "/X/").Replace("/in-place/", "/X/"), @"[0-9]+(\.[0-9]+)? ms", "N ms"));
+        (line.Level, System.Text.RegularExpressions.Regex.Replace(line.Message.Replace("/parallel/", "/X/").Replace("/in-place/", "/X/"), "[0-9]+", "N"));
 }
