@@ -59,9 +59,10 @@ internal sealed class StartupWork
 
         if (inParallel)
         {
+            // The window waits for the store (its saved size is there): it opens alone, the rest follows it.
             _store = Task.Run(OpenStore);
-            _content = Task.Run(ReadContent);
-            _sounds = Task.Run(MakeSounds);
+            _content = _store.ContinueWith(_ => ReadContent(), TaskScheduler.Default);
+            _sounds = _store.ContinueWith(_ => MakeSounds(), TaskScheduler.Default);
             // Never waited for: what it built before the real town asks is simply there, in the shared caches.
             _content.ContinueWith(read => WarmUp(read.Result, options, timeline), TaskContinuationOptions.OnlyOnRanToCompletion);
             return;
