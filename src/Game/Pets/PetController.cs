@@ -41,6 +41,7 @@ public sealed class PetController : Component
     private Action? _refreshSkin;
     private Action? _onLeaveTown;
     private Action? _onLeaveFight;
+    private Action<int>? _onLevelStart;
 
     public PetConfig Settings => Config ??= PetManager.Instance?.Settings ?? new PetConfig();
 
@@ -76,6 +77,7 @@ public sealed class PetController : Component
         _refreshSkin = RefreshSkin;
         _onLeaveTown = OnLeaveTown;
         _onLeaveFight = OnLeaveFight;
+        _onLevelStart = OnLevelStart;
         _ = Player;
         if (PathAgent != null) PathAgent.Enabled = false;
         float tp = Settings.PlayerTPDistance;
@@ -88,6 +90,7 @@ public sealed class PetController : Component
         {
             _gameManager.LeaveTownEvent += _onLeaveTown;
             _gameManager.GetBackToTownEvent += _onLeaveFight;
+            _gameManager.LevelStartEvent += _onLevelStart;
             // A pet born in a fight walks the fight's graph.
             if (_gameManager.WorldType == WorldType.Level) UseGraph(NavigationManager.CleverEnemyGraphName);
         }
@@ -102,6 +105,7 @@ public sealed class PetController : Component
         {
             _gameManager!.LeaveTownEvent -= _onLeaveTown;
             _gameManager.GetBackToTownEvent -= _onLeaveFight;
+            _gameManager.LevelStartEvent -= _onLevelStart;
         }
 
         if (_destinationObject != null && !_destinationObject.GameObject.IsDestroyed) Runtime.Destroy(_destinationObject.GameObject);
@@ -185,6 +189,9 @@ public sealed class PetController : Component
         UseGraph(NavigationManager.CleverEnemyGraphName);
         PlaceOnPlayer();
     }
+
+    // The lumberjack is set down in the level once it has loaded, after leaving the town: the pet joins him there.
+    private void OnLevelStart(int levelIndex) => PlaceOnPlayer();
 
     private void OnLeaveFight()
     {
