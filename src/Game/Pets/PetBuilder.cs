@@ -19,6 +19,9 @@ public static class PetBuilder
 {
     public const string Name = "Pet";
 
+    /// <summary>How much larger than its modelled size the pet is shown in the world.</summary>
+    public const float Scale = 1.5f;
+
     /// <summary>The pet body every pet manager clones.</summary>
     public static Template Template { get; } = new(Name, Build);
 
@@ -47,6 +50,8 @@ public static class PetBuilder
         });
         var detector = sensor.AddComponent<EnemyDetector>();
         var skin = root.CreateChild("Skin");
+        // Big enough to read beside the lumberjack from the game's camera.
+        skin.Transform.LocalScale = new Vector3(Scale);
         var visual = root.AddComponent<PetVisualHandler>(v => v.SkinParent = skin.Transform);
         var sparkle = root.CreateChild("UpgradeSparkle");
         sparkle.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);

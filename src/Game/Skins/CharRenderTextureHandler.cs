@@ -55,8 +55,8 @@ public sealed class CharRenderTextureHandler : Singleton<CharRenderTextureHandle
         stage.Transform.Position = StagePosition;
         var root = stage.CreateChild("Root");
         var camera = root.CreateChild("PreviewCamera");
-        camera.Transform.LocalPosition = new Vector3(0f, 1.5f, 4.6f);
-        camera.Transform.LookAt(StagePosition + new Vector3(0f, 0.95f, 0f));
+        camera.Transform.LocalPosition = new Vector3(0f, 1.9f, 6.4f);
+        camera.Transform.LookAt(StagePosition + new Vector3(0f, 1.15f, 0f));
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 30f;
@@ -79,7 +79,7 @@ public sealed class CharRenderTextureHandler : Singleton<CharRenderTextureHandle
         var human = turntable.CreateChild("HumanDock");
         LumberjackModel.Build(human);
         var pet = turntable.CreateChild("PetDock");
-        pet.Transform.LocalScale = new Vector3(2.2f);
+        pet.Transform.LocalScale = new Vector3(1.8f);
         var visual = pet.AddComponent<PetVisualHandler>(v => v.SkinParent = pet.Transform);
         root.SetActive(false);
         return stage.AddComponent<CharRenderTextureHandler>(h =>
@@ -163,7 +163,7 @@ public sealed class CharRenderTextureHandler : Singleton<CharRenderTextureHandle
         _winLeft = MathF.Max(0f, _winLeft - dt);
         float win = _winTotal > 0f && _winLeft > 0f ? MathF.Sin((1f - _winLeft / _winTotal) * MathF.PI) : 0f;
         float breathe = MathF.Sin(_clock * 2.4f);
-        if (_hips != null) _hips.LocalPosition = new Vector3(0f, 0.95f + breathe * 0.01f + win * 0.45f, 0f);
+        if (_hips != null) _hips.LocalPosition = new Vector3(0f, 0.95f + breathe * 0.01f + win * 0.3f, 0f);
         float arm = 0.1f + breathe * 0.04f + win * 2.6f;
         if (_armL != null) _armL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -arm);
         if (_armR != null) _armR.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, arm);
