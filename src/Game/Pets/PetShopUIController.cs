@@ -124,8 +124,10 @@ public sealed class PetShopUIController : Component
         ads.ShowRewardedVideo(_onVideo, AdPlacements.PetShopUpgradeRV);
     }
 
+    /// <summary>The price, the level and the slots as they stand; only while the panel shows (coins change all through a fight).</summary>
     public void Refresh()
     {
+        if (!IsShown) return;
         var manager = Manager;
         int level = manager?.DamageLevelIndex ?? 0;
         _coinPrice = UpgradeManager.CalculateCoinPrice(level, BasePrice);

@@ -103,6 +103,17 @@ public sealed class SkinShopManager : Singleton<SkinShopManager>
         return locked;
     }
 
+    /// <summary>Some skin is still to be had (asked on every coin change while the shop shows: no list is made).</summary>
+    public bool HasLockedSkin()
+    {
+        for (int i = 1; i < _unlockedSkins.Length; i++)
+        {
+            if (!_unlockedSkins[i]) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Owned skins, the starting look counted.</summary>
     public int OwnedCount()
     {

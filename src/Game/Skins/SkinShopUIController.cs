@@ -142,16 +142,17 @@ public sealed class SkinShopUIController : Component
         _nbSkinsUnlocked = 0;
     }
 
-    /// <summary>Prices, the buttons and the slots as they stand.</summary>
+    /// <summary>Prices, the buttons and the slots as they stand; only while the panel shows (coins change all through a fight).</summary>
     public void Refresh()
     {
+        if (!IsShown) return;
         var manager = Manager;
         int owned = manager?.OwnedCount() ?? 1;
         _coinPrice = CoinPriceFor(Math.Max(0, owned - 1), BasePrice);
         _rvCoinsPrice = RVPriceFor(_coinPrice);
         PriceText?.SetNumber(_coinPrice);
         RVCoinsText?.SetNumber(_rvCoinsPrice);
-        bool anyLocked = manager != null && manager.GetLockedSkins().Count > 0;
+        bool anyLocked = manager != null && manager.HasLockedSkin();
         bool sells = _initialized && !NoCoins && anyLocked;
         int coins = _score?.CoinCount ?? 0;
         if (UnlockButton != null)
