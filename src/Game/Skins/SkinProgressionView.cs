@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
@@ -26,7 +25,7 @@ public sealed class SkinProgressionView : Component
     public UIGroup? CanvasGroup;
     public UIRect? SkinDock;
     public UIRect? Root;
-    public ParticleEmitter? FX;
+    public UIImage? Flash;
     public SkinRVUnlockPopup? SkinRVUnlockPopup;
 
     /// <summary>The offered item's pictures: one per skin and one per pet, only the offered one shown.</summary>
@@ -154,17 +153,18 @@ public sealed class SkinProgressionView : Component
         {
             yield return Wait.Seconds(0.5f);
             VibrationManager.OnLightImpact();
-            FX?.Play();
             float punch = 0f;
             while (punch < 0.5f)
             {
                 punch += Time.DeltaTime;
                 float k = Math.Clamp(punch / 0.5f, 0f, 1f);
                 if (SkinDock != null) SkinDock.SizeDelta = _dockSize * (1f + 0.1f * MathF.Sin(k * MathF.PI * 3f) * (1f - k));
+                if (Flash != null) Flash.Color = Flash.Color.WithAlpha(0.9f * (1f - k));
                 yield return null;
             }
 
             if (SkinDock != null) SkinDock.SizeDelta = _dockSize;
+            if (Flash != null) Flash.Color = Flash.Color.WithAlpha(0f);
             View?.SetActive(false);
             IsRefreshing = false;
             if (SkinRVUnlockPopup != null) SkinRVUnlockPopup.Show(item.Index, callback);

@@ -20,7 +20,8 @@ public sealed class SkinRVUnlockPopup : Component
     public const float NoThanksTimer = 3f;
     public const string ClaimButtonName = "OfferClaimButton";
     public const string FreeButtonName = "OfferFreeButton";
-    public const string NoThanksButtonName = "OfferNoThanksButton";
+    // The name every no-thanks button has, which the autoplayer presses (it leaves videos alone).
+    public const string NoThanksButtonName = "NoThanksButton";
 
     public UIButton? NoThanksButton;
     public UIButton? AcceptButton;

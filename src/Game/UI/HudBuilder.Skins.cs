@@ -246,7 +246,11 @@ public static partial class HudBuilder
         fill.FillAmount = 0f;
         fill.Rect.SetFill(3f, 3f, 3f, 3f);
         var percent = HudStyle.Label(card.Transform, "Percent", "0%", 36f, UIAnchor.TopLeft, new Vector2(486f, 64f), new Vector2(100f, 44f), Color.White, outline: 3f);
-        var fx = holder.CreateChild("Sparkles").AddComponent<ParticleEmitter>(e => e.PlayOnEnable = false);
+        // A full bar flashes behind the picture as it punches.
+        var flash = UIFactory.CreateImage(dock.Transform, "Flash", HudStyle.GoldLight.WithAlpha(0f), UIImageShape.Ellipse);
+        flash.RaycastTarget = false;
+        flash.Rect.SetFill(-14f, -14f, -14f, -14f);
+        flash.Transform.SetSiblingIndex(0);
         var popup = BuildSkinOffer(root);
         return holder.AddComponent<SkinProgressionView>(v =>
         {
@@ -256,7 +260,7 @@ public static partial class HudBuilder
             v.SkinDock = dockRect;
             v.ProgressImage = fill;
             v.Text = percent;
-            v.FX = fx;
+            v.Flash = flash;
             v.SkinRVUnlockPopup = popup;
             v.SkinImages.AddRange(skinImages);
             v.PetImages.AddRange(petImages);
