@@ -14,9 +14,9 @@ namespace Ostrelle.Game.UI;
 // the skin he is trying), the progression bar over the level-complete card, and the offer of a full bar.
 public static partial class HudBuilder
 {
-    private static readonly Vector2 SkinCardSize = new(560f, 610f);
-    private const float SlotSize = 92f;
-    private const float SlotGap = 10f;
+    private static readonly Vector2 SkinCardSize = new(560f, 606f);
+    private const float SlotSize = 80f;
+    private const float SlotGap = 8f;
 
     private static void BuildSkinScreens(Transform root, ShopsContent shops)
     {
@@ -32,18 +32,19 @@ public static partial class HudBuilder
         var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
         card.OutlineColor = HudStyle.CardEdge;
         card.OutlineWidth = 3f;
-        // Below the coin counter, which keeps showing what a purchase leaves.
-        card.Rect.SetAnchor(UIAnchor.Right).SetPositionAndSize(new Vector2(-24f, 48f), SkinCardSize);
+        // In the bottom corner, below the coin counter, which keeps showing what a purchase leaves; in a portrait
+        // window the lumberjack stays in view above it.
+        card.Rect.SetAnchor(UIAnchor.BottomRight).SetPositionAndSize(new Vector2(-24f, -20f), SkinCardSize);
         var title = HudStyle.Label(card.Transform, "Title", LocalizationHelper.GetTranslation(titleKey), 40f, UIAnchor.Top, new Vector2(0f, 14f), new Vector2(420f, 50f), HudStyle.Gold, outline: 4f);
         LocalizedText.Attach(title, titleKey);
         var stage = UIFactory.CreateImage(card.Transform, "StageBackdrop", Color.FromBytes(70, 110, 170, 150), UIImageShape.Ellipse);
         stage.RaycastTarget = false;
-        stage.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Center).SetPositionAndSize(new Vector2(0f, 176f), new Vector2(230f, 230f));
+        stage.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Center).SetPositionAndSize(new Vector2(0f, 152f), new Vector2(200f, 200f));
         var preview = UIFactory.CreateImage(card.Transform, "Preview", Color.White);
         preview.RaycastTarget = false;
         preview.TextureKey = CharRenderTextureHandler.TextureKey;
-        preview.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Center).SetPositionAndSize(new Vector2(0f, 176f), new Vector2(250f, 250f));
-        var label = HudStyle.Label(card.Transform, "Name", "", 30f, UIAnchor.Top, new Vector2(0f, 302f), new Vector2(420f, 40f), Color.White, outline: 3f);
+        preview.Rect.SetAnchor(UIAnchor.Top, UIAnchor.Center).SetPositionAndSize(new Vector2(0f, 150f), new Vector2(220f, 220f));
+        var label = HudStyle.Label(card.Transform, "Name", "", 30f, UIAnchor.Top, new Vector2(0f, 258f), new Vector2(420f, 36f), Color.White, outline: 3f);
 
         var close = UIFactory.CreateButton(card.Transform, closeName, "", HudStyle.Red);
         close.Rect.SetAnchor(UIAnchor.TopRight, UIAnchor.Center).SetPositionAndSize(new Vector2(-8f, 8f), new Vector2(58f, 58f));
@@ -67,7 +68,7 @@ public static partial class HudBuilder
         var shade = UIFactory.CreateImage(locked.Transform, "Shade", new Color(0f, 0f, 0f, 0.45f), UIImageShape.RoundedRectangle);
         shade.RaycastTarget = false;
         shade.Rect.SetFill();
-        var mark = UIFactory.CreateText(locked.Transform, "Mark", "?", 48f, Color.FromBytes(230, 230, 240), UIFontWeight.Black);
+        var mark = UIFactory.CreateText(locked.Transform, "Mark", "?", 42f, Color.FromBytes(230, 230, 240), UIFontWeight.Black);
         mark.RaycastTarget = false;
         mark.Rect.SetFill();
         mark.OutlineColor = HudStyle.TextOutline;
@@ -97,7 +98,7 @@ public static partial class HudBuilder
         var grid = HudStyle.Layer(card.Transform, "Slots");
         for (int i = 0; i < skins.Skins.Count; i++)
         {
-            var (button, locked, selector) = Slot(grid.Transform, "Skin" + i, SlotCenter(i % 5, i / 5, 5, 386f));
+            var (button, locked, selector) = Slot(grid.Transform, "Skin" + i, SlotCenter(i % 5, i / 5, 5, 338f));
             var icon = SkinIcons.Skin(button.Transform, "Icon", skins.Skins[i].Look, SlotSize - 8f);
             icon.GetComponent<UIRect>()!.SetAnchor(UIAnchor.Center).SetPositionAndSize(Vector2.Zero, new Vector2(SlotSize - 8f, SlotSize - 8f));
             icon.Transform.SetSiblingIndex(0);
@@ -154,7 +155,7 @@ public static partial class HudBuilder
         int columns = Math.Clamp(pets.Count, 1, 5);
         for (int i = 0; i < pets.Count; i++)
         {
-            var (button, locked, selector) = Slot(grid.Transform, "Pet" + i, SlotCenter(i % columns, i / columns, columns, 374f));
+            var (button, locked, selector) = Slot(grid.Transform, "Pet" + i, SlotCenter(i % columns, i / columns, columns, 338f));
             var icon = SkinIcons.Pet(button.Transform, "Icon", pets[i], SlotSize - 8f);
             icon.GetComponent<UIRect>()!.SetAnchor(UIAnchor.Center).SetPositionAndSize(Vector2.Zero, new Vector2(SlotSize - 8f, SlotSize - 8f));
             icon.Transform.SetSiblingIndex(0);
@@ -167,12 +168,12 @@ public static partial class HudBuilder
             }));
         }
 
-        var level = HudStyle.Label(card.Transform, "Level", "LV. 1", 34f, UIAnchor.Top, new Vector2(-110f, 440f), new Vector2(200f, 44f), HudStyle.Gold, outline: 3f);
+        var level = HudStyle.Label(card.Transform, "Level", "LV. 1", 34f, UIAnchor.Top, new Vector2(-110f, 404f), new Vector2(200f, 44f), HudStyle.Gold, outline: 3f);
         var damageCaption = UIFactory.CreateText(card.Transform, "DamageCaption", LocalizationHelper.GetTranslation(TranslationKeys.PetShopDamage), 26f, HudStyle.Soft, UIFontWeight.Bold);
         LocalizedText.Attach(damageCaption, TranslationKeys.PetShopDamage);
-        damageCaption.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(70f, 424f), new Vector2(160f, 30f));
+        damageCaption.Rect.SetAnchor(UIAnchor.Top).SetPositionAndSize(new Vector2(70f, 392f), new Vector2(160f, 30f));
         damageCaption.AutoShrink = true;
-        var damage = HudStyle.Label(card.Transform, "Damage", "40", 32f, UIAnchor.Top, new Vector2(70f, 452f), new Vector2(160f, 40f), Color.White, outline: 3f);
+        var damage = HudStyle.Label(card.Transform, "Damage", "40", 32f, UIAnchor.Top, new Vector2(70f, 420f), new Vector2(160f, 40f), Color.White, outline: 3f);
         var levelUp = PriceButton(card.Transform, PetShopUIController.LevelButtonName, HudStyle.Green, new Vector2(-132f, -20f), PriceIcon.Coin, TranslationKeys.PetShopLevelUp, out var price);
         var video = PriceButton(card.Transform, PetShopUIController.VideoButtonName, HudStyle.Orange, new Vector2(132f, -20f), PriceIcon.Video, TranslationKeys.PetShopLevelUp, out var free);
         LocalizedText.Attach(free, TranslationKeys.WoodGeneratorFree);

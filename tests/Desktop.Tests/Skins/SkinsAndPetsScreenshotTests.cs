@@ -147,35 +147,42 @@ public sealed class SkinsAndPetsScreenshotTests
         s.Run(30);
     }
 
-    [Fact]
-    public void A_skin_bought_at_the_shop_through_its_roulette_is_worn_in_the_town_and_in_a_fight()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void A_skin_bought_at_the_shop_through_its_roulette_is_worn_in_the_town_and_in_a_fight(int width, int height)
     {
-        using var s = Open("skinShop", Town(coins: 60_000));
+        using var s = Open("skinShop", Town(coins: 60_000), width, height);
         if (s == null) return;
+        string size = $"{width}x{height}";
         var shop = s.Find<SkinShopUIController>();
         s.StandAt(BuildingType.SkinShop);
         Assert.True(s.RunUntil(() => shop.IsShown, 120), "the skin shop did not open");
         s.Run(60);
-        s.Shoot("skin-shop-1280x720.png");
+        var rects = new List<Ostrelle.Engine.UI.UIRect>();
+        s.Runtime.FindObjectsOfType(rects);
+        var card = rects.Single(r => r.Name == "Card" && r.GameObject.ActiveInHierarchy && r.Transform.Parent?.Parent?.GameObject.Name == "SkinShopPopup").ScreenRect;
+        Assert.True(card.Left >= 0f && card.Right <= width && card.Top >= 0f && card.Bottom <= height, $"the skin shop's card {card} leaves the {size} window");
+        s.Shoot($"skin-shop-{size}.png");
         Assert.True(s.Find<SkinShopManager>().GetLockedSkins().Count > 1);
         shop.UnlockRandom(isRV: false);
         s.Run(70);
         Assert.True(shop.IsRolling);
-        s.Shoot("skin-shop-roulette-1280x720.png");
+        s.Shoot($"skin-shop-roulette-{size}.png");
         Assert.True(s.RunUntil(() => !shop.IsRolling, 60 * 8), "the roulette never stopped");
         s.Run(40);
-        s.Shoot("skin-shop-bought-1280x720.png");
+        s.Shoot($"skin-shop-bought-{size}.png");
         int worn = s.Find<SkinShopManager>().CurrentSkinIndex;
         Assert.NotEqual(0, worn);
 
         s.Body.Position = s.Find<TownEnvironment>().ReturnPoint!.Position;
         s.Run(90);
         Assert.False(shop.IsShown);
-        s.Shoot("skin-in-town-1280x720.png");
+        s.Shoot($"skin-in-town-{size}.png");
         EnterFight(s);
         Assert.Equal(worn, s.Find<SkinShopManager>().CurrentSkinIndex);
         s.Run(120);
-        s.Shoot("skin-in-fight-1280x720.png");
+        s.Shoot($"skin-in-fight-{size}.png");
         Report(s);
     }
 
@@ -265,10 +272,15 @@ public sealed class SkinsAndPetsScreenshotTests
         player.MeleeAttack!.IsEnabled = false;
         player.Shooter!.IsEnabled = false;
         Assert.True(s.RunUntil(() => pet.CurrentBehaviour == pet.Attack && pet.Attack.Strikes > 0, 60 * 120), "the pet never struck");
-        int strikes = pet.Attack.Strikes;
-        s.RunUntil(() => pet.Attack.Strikes > strikes, 60 * 3);
-        s.Run(5);
-        s.Shoot("pet-attacking-1280x720.png");
+        // He steps aside, so the camera sees past him; the pet keeps at the enemy it chose.
+        for (int shot = 1; shot <= 3; shot++)
+        {
+            s.Body.Position += new Vector3(shot % 2 == 1 ? 2.5f : -2.5f, 0f, 0f);
+            int strikes = pet.Attack.Strikes;
+            s.RunUntil(() => pet.Attack.Strikes > strikes, 60 * 3);
+            s.Run(5);
+            s.Shoot($"pet-attacking-{shot}-1280x720.png");
+        }
         Report(s);
     }
 }
