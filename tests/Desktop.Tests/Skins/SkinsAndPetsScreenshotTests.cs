@@ -268,7 +268,8 @@ public sealed class SkinsAndPetsScreenshotTests
         var player = s.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000_000);
         player.HealthController.Reset();
-        // He only watches: the pet does the fighting.
+        // The wave comes at once, and he only watches: the pet does the fighting.
+        s.Find<Ostrelle.Game.Enemies.EnemySpawner>().SkipSpawnDelay();
         player.MeleeAttack!.IsEnabled = false;
         player.Shooter!.IsEnabled = false;
         Assert.True(s.RunUntil(() => pet.CurrentBehaviour == pet.Attack && pet.Attack.Strikes > 0, 60 * 120), "the pet never struck");

@@ -83,7 +83,8 @@ public class PetPlaythroughTests
         Assert.Equal(GraphMask.FromGraphIndex(NavigationManager.CleverEnemyGraphIndex), pet.PathAgent.GraphMask);
         Assert.True(Vector3.Distance(pet.Transform.Position, player.Transform.Position) < 10f, "the pet came along");
 
-        // The waves come; the pet goes for them.
+        // The wave is called at once; the pet goes for it.
+        game.Find<Game.Enemies.EnemySpawner>().SkipSpawnDelay();
         player.HealthController!.SetMaxHP(1_000_000_000);
         player.HealthController.Reset();
         bool struck = game.RunUntil(() => pet.CurrentBehaviour == pet.Attack && pet.Attack.Strikes > 0, 60 * 90);
