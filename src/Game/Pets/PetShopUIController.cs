@@ -3,6 +3,7 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Skins;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.Services.Ads;
 
 namespace Ostrelle.Game.Pets;
@@ -12,7 +13,7 @@ namespace Ostrelle.Game.Pets;
 /// shared damage level for sale, for coins (150 + 20 a level) or a video. Choosing an owned pet makes it the one
 /// that follows the lumberjack; choosing a locked one only previews it.
 /// </summary>
-public sealed class PetShopUIController : Component
+public sealed class PetShopUIController : Component, IClosablePopup
 {
     public const string LevelButtonName = "PetLevelButton";
     public const string VideoButtonName = "PetVideoButton";
@@ -43,6 +44,12 @@ public sealed class PetShopUIController : Component
     public int CurrentIndex => _currentIndex;
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     private static PetManager? Manager => PetManager.Instance;
 

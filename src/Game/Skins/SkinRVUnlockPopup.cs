@@ -7,6 +7,7 @@ using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Skins;
 
@@ -15,7 +16,7 @@ namespace Ostrelle.Game.Skins;
 /// pet is free), or declined after a few seconds, which moves the next offer on to the following locked item. A
 /// claimed item is owned for good and worn (or follows) at once.
 /// </summary>
-public sealed class SkinRVUnlockPopup : Component
+public sealed class SkinRVUnlockPopup : Component, IClosablePopup
 {
     public const float NoThanksTimer = 3f;
     public const string ClaimButtonName = "OfferClaimButton";
@@ -40,6 +41,13 @@ public sealed class SkinRVUnlockPopup : Component
     public bool IsShown => Root != null && Root.ActiveSelf;
 
     public int CurrentIndex => _currentSkinToShowIndex;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    // As its no-thanks button: once that shows, and not while a choice is being made.
+    bool IClosablePopup.CanCloseNow => IsShown && !_loading && NoThanksButton != null && NoThanksButton.GameObject.ActiveSelf;
+
+    void IClosablePopup.CloseByPlayer() => OnNoThanksClicked();
 
     private static bool PetStore => ABTestingManager.IsActive(ABFeatureType.PetStore);
 

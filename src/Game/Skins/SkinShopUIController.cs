@@ -19,7 +19,7 @@ namespace Ostrelle.Game.Skins;
 /// which is paid, unlocked and worn at once. Tapping an owned slot wears it; a locked one previews it greyed. In the
 /// cohort where skins only come from the progression bar, nothing is for sale here.
 /// </summary>
-public sealed class SkinShopUIController : Component
+public sealed class SkinShopUIController : Component, IClosablePopup
 {
     public const string UnlockButtonName = "SkinUnlockButton";
     public const string VideoButtonName = "SkinVideoButton";
@@ -54,6 +54,13 @@ public sealed class SkinShopUIController : Component
     public int RVCoinsPrice => _rvCoinsPrice;
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    // Not while the roulette runs: the prize is being paid.
+    bool IClosablePopup.CanCloseNow => IsShown && !_rolling;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>The roulette is running.</summary>
     public bool IsRolling => _rolling;

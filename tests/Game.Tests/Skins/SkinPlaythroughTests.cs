@@ -60,6 +60,38 @@ public class SkinPlaythroughTests
     }
 
     [Fact]
+    public void Escape_shuts_the_skin_shop_as_its_close_button_does_and_pauses_instead_while_the_roulette_pays()
+    {
+        var game = Start("skinShop", TownSaves.Finished(coins: 5000));
+        game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
+        var shop = game.Find<SkinShopUIController>();
+        new TownPlayer(game).StepInto(game.Find<Game.Town.TownEnvironment>().Sites[Game.Town.Buildings.BuildingType.SkinShop]);
+        Assert.True(game.RunUntil(() => shop.IsShown, 120), "the skin shop did not open");
+        shop.UnlockRandom(isRV: false);
+        game.RunFrames(5);
+        // Mid-roulette Escape cannot shut it: it pauses, with the shop still open, and resumes.
+        var pause = game.Find<Ostrelle.Game.UI.Pause.PauseMenu>();
+        PressEscape(game);
+        Assert.True(shop.IsShown, "Escape shut the shop mid-roulette");
+        Assert.True(pause.IsPaused);
+        PressEscape(game);
+        Assert.False(pause.IsPaused);
+        Assert.True(game.RunUntil(() => !shop.IsRolling, 60 * 8));
+        PressEscape(game);
+        Assert.False(shop.IsShown);
+        Assert.False(pause.IsPaused);
+        Assert.False(game.Find<CharRenderTextureHandler>().IsShown);
+    }
+
+    private static void PressEscape(GameDriver game)
+    {
+        game.Input.HoldKey(Engine.Input.Key.Escape);
+        game.RunFrames(1);
+        game.Input.HoldKey(Engine.Input.Key.Escape, false);
+        game.RunFrames(1);
+    }
+
+    [Fact]
     public void With_one_skin_left_the_roulette_makes_no_hops_and_takes_it_a_second_later()
     {
         var store = TownSaves.Finished(coins: int.MaxValue);
