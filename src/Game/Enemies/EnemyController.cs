@@ -363,6 +363,24 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
         Enabled = true;
     }
 
+    /// <summary>
+    /// Takes the enemy out at once, dead or alive, without telling anyone (a raid called off): back to its pool, or
+    /// destroyed when it has none.
+    /// </summary>
+    public void Despawn()
+    {
+        _destroyedRaised = true;
+        if (Pool != null) Release(Pool);
+        else
+        {
+            KilledEvent = null;
+            DestroyedEvent = null;
+            WaveKilledEvent = null;
+            WaveDestroyedEvent = null;
+            GameObject.Destroy();
+        }
+    }
+
     /// <summary>Its name as a boss, made once (a pooled boss would otherwise make a new string every life).</summary>
     internal string BossName => _bossName ??= GameObject.Name + "Boss";
 

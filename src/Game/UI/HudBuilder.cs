@@ -60,9 +60,11 @@ public static partial class HudBuilder
         BuildShopPopups(root, top.CoinIcon);
         BuildHomePopup(root);
         BuildWoodGeneratorPopup(root);
+        BuildRepairPopup(root);
         BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
+        BuildOfflineInfoPopup(root);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         // A banner along the bottom pushes the cards up, once.
