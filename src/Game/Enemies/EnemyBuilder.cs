@@ -6,6 +6,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Enemies;
@@ -122,6 +123,7 @@ public static class EnemyBuilder
         controller.EnemySpecificComponents.Add(targeting);
         controller.EnemySpecificComponents.Add(walk);
         AddAttacks(attackObject, root.Transform, type, tuning, controller, catalogue, body);
+        if (type == EnemyType.Kamikaze) AddBombCarrier(root, attackObject, controller, body);
         HealthBar(root, body.BarHeight, health);
         return controller;
     }
@@ -178,6 +180,84 @@ public static class EnemyBuilder
                 }));
                 break;
         }
+    }
+
+    // The carrier plants from its attack trigger; its body fades when it goes up with the bomb.
+    private static void AddBombCarrier(GameObject root, GameObject attack, EnemyController controller, EnemyBody body)
+    {
+        var fade = root.AddComponent<KamikazeViewUpdateOnKill>(f => body.View.GetComponentsInChildren(f.Renderers, includeInactive: true));
+        var planting = body.View.AddComponent<KamikazeEnemyAnimationController>(a => a.Animator = body.View.GetComponent<Animator>());
+        controller.EnemySpecificComponents.Add(attack.AddComponent<KamikazeEnemy>(k =>
+        {
+            k.EnemyController = controller;
+            k.HealthController = controller.HealthController;
+            k.PathAgent = controller.Agent;
+            k.DestinationSetter = controller.DestinationSetter;
+            k.EnemyAnimController = controller.AnimController;
+            k.UpgradeController = controller.UpgradeController;
+            k.KamikazeEnemyAnimationController = planting;
+            k.KamikazeViewUpdateOnKill = fade;
+            k.CarriedBomb = body.Bomb;
+        }));
+    }
+
+    /// <summary>A bomb lying on the ground at position, ready to be armed: its body, fuse sparks, blast and crack.</summary>
+    public static Bomb BuildBomb(Runtime runtime, Vector3 position)
+    {
+        var root = runtime.CreateObject("Bomb");
+        root.Transform.Position = position;
+        var body = EnemyModels.Part(root, "Body", Vector3.Zero, BomberModel.BomberBomb.Value, shadow: true);
+        var fuse = root.CreateChild("Fuse");
+        fuse.Transform.LocalPosition = new Vector3(0.08f, 0.55f, 0f);
+        var sparks = fuse.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 0;
+            p.RatePerSecond = 40f;
+            p.SpreadAngle = 60f;
+            p.SpeedMin = 0.6f;
+            p.SpeedMax = 1.6f;
+            p.LifetimeMin = 0.15f;
+            p.LifetimeMax = 0.35f;
+            p.StartSize = 0.08f;
+            p.EndSize = 0.02f;
+            p.StartColor = Color.FromBytes(255, 230, 120);
+            p.EndColor = Color.FromBytes(255, 120, 30, 0);
+        });
+        var blast = root.CreateChild("Blast");
+        var explosion = blast.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 60;
+            p.SpreadAngle = 180f;
+            p.SpeedMin = 3f;
+            p.SpeedMax = 7f;
+            p.LifetimeMin = 0.3f;
+            p.LifetimeMax = 0.7f;
+            p.Gravity = new Vector3(0f, -2f, 0f);
+            p.StartSize = 0.5f;
+            p.EndSize = 0.1f;
+            p.StartColor = Color.FromBytes(255, 200, 80);
+            p.EndColor = Color.FromBytes(90, 70, 60, 0);
+        });
+        var crack = root.CreateChild("Crack");
+        crack.Transform.Position = new Vector3(position.X, 0.03f, position.Z);
+        EnemyModels.Part(crack, "Scorch", Vector3.Zero, MeshFactory.SoftDisc(20), Material.Of(Color.FromBytes(40, 30, 26, 200), unlit: true)).Transform.LocalScale = new Vector3(3.2f, 1f, 3.2f);
+        foreach (float yaw in new[] { 0f, 60f, 120f })
+        {
+            var line = EnemyModels.Part(crack, "Line", new Vector3(0f, 0.01f, 0f), MeshFactory.Cube(), Material.Of(Color.FromBytes(20, 14, 12), unlit: true));
+            line.Transform.LocalScale = new Vector3(2.6f, 0.02f, 0.08f);
+            line.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
+        }
+
+        crack.SetActive(false);
+        return root.AddComponent<Bomb>(b =>
+        {
+            b.Renderer = body.GetComponent<MeshRenderer>();
+            b.BombFuseParticle = sparks;
+            b.ExplosionParticle = explosion;
+            b.Crack = crack;
+        });
     }
 
     // A little burst of dust that every hit taken plays from the start.

@@ -347,6 +347,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
                 if (part is EnemyMeleeAttack melee) melee.ResetForReuse();
                 else if (part is EnemyStructureAttack structure) structure.ResetForReuse();
                 else if (part is EnemyLongRangeAttack ranged) ranged.ResetForReuse();
+                else if (part is IReusablePart reusable) reusable.ResetForReuse();
             }
 
             part.Enabled = true;
