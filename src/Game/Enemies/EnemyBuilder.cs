@@ -87,12 +87,19 @@ public static class EnemyBuilder
                 t.DestinationSetter = destination;
                 t.PlayerMaxRadius = tuning.PlayerMaxRadius;
             });
-        var walk = root.AddComponent<EnemyWalkRunAnimController>(w =>
-        {
-            w.AnimController = anim;
-            w.Agent = agent;
-            w.RunThreshold = tuning.RunThreshold;
-        });
+        // The hit-and-run enemy walks and runs by its own rules; the others run whenever they move.
+        Component walk = type == EnemyType.Annoying
+            ? root.AddComponent<EnemyAnnoyingAnimController>(a =>
+            {
+                a.Animator = animator;
+                a.AnimController = anim;
+            })
+            : root.AddComponent<EnemyWalkRunAnimController>(w =>
+            {
+                w.AnimController = anim;
+                w.Agent = agent;
+                w.RunThreshold = tuning.RunThreshold;
+            });
 
         var attackObject = root.CreateChild("Attack");
         attackObject.Layer = EnemyLayers.EnemyAttackLayer;
@@ -119,11 +126,12 @@ public static class EnemyBuilder
             e.KeepOffDistance = tuning.StopDistance;
         });
         upgrade.EnemyController = controller;
-        walk.EnemyController = controller;
+        if (walk is EnemyWalkRunAnimController runner) runner.EnemyController = controller;
         controller.EnemySpecificComponents.Add(targeting);
         controller.EnemySpecificComponents.Add(walk);
         AddAttacks(attackObject, root.Transform, type, tuning, controller, catalogue, body);
         if (type == EnemyType.Kamikaze) AddBombCarrier(root, attackObject, controller, body);
+        if (type == EnemyType.Annoying) AddHitAndRun(root, controller, (EnemyAnnoyingTargetController)targeting, (EnemyAnnoyingAnimController)walk);
         HealthBar(root, body.BarHeight, health);
         return controller;
     }
@@ -180,6 +188,31 @@ public static class EnemyBuilder
                 }));
                 break;
         }
+    }
+
+    /// <summary>Radius of the hit-and-run enemy's sense of the lumberjack.</summary>
+    public const float AnnoyingSenseRadius = 7f;
+
+    // It notices him within its sense, then circles, strikes and runs.
+    private static void AddHitAndRun(GameObject root, EnemyController controller, EnemyAnnoyingTargetController follow, EnemyAnnoyingAnimController gait)
+    {
+        var senseObject = root.CreateChild("PlayerSense");
+        senseObject.Layer = EnemyLayers.EnemyAttackLayer;
+        var sense = senseObject.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = AnnoyingSenseRadius;
+            c.Center = new Vector3(0f, 0.8f, 0f);
+        });
+        controller.EnemySpecificComponents.Add(senseObject.AddComponent<EnemyAnnoyingAttack>(a =>
+        {
+            a.Enemy = root.Transform;
+            a.EnemyAnnoyingAnimController = gait;
+            a.PlayerSense = sense;
+            a.EnemyAnnoyingTargetController = follow;
+            a.PathAgent = controller.Agent;
+            a.DestinationSetter = controller.DestinationSetter;
+        }));
     }
 
     // The carrier plants from its attack trigger; its body fades when it goes up with the bomb.
