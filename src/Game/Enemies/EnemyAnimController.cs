@@ -276,6 +276,13 @@ public sealed class EnemyAnimController : Component
 
     public void OnWakeUpFinished() => WakeUpAnimationFinishedEvent?.Invoke();
 
+    /// <summary>Listens once for the end of the wake-up clip (a second call with the same listener does not add it twice).</summary>
+    public void WakeAnimationFinishedListen(Action listener)
+    {
+        WakeUpAnimationFinishedEvent -= listener;
+        WakeUpAnimationFinishedEvent += listener;
+    }
+
     private void OnAnimationEvent(string name)
     {
         switch (name)

@@ -55,6 +55,8 @@ public static class EnemyBuilder
             a.Animator = animator;
             a.View = body.View;
             a.DeathParticle = HitPuff(root, body.BarHeight * 0.5f);
+            // Only the club goblins sleep, as garden keepers.
+            if (type == EnemyType.Melee) a.SleepParticle = SleepPuff(root, body.BarHeight);
         });
         var upgrade = root.AddComponent<EnemyUpgradeController>(u =>
         {
@@ -80,13 +82,20 @@ public static class EnemyBuilder
             p.EndReachedDistance = tuning.StopDistance;
         });
         var destination = root.AddComponent<DestinationSetter>();
-        AbstractEnemyTargetController targeting = type == EnemyType.Annoying
-            ? root.AddComponent<EnemyAnnoyingTargetController>(t => t.DestinationSetter = destination)
-            : root.AddComponent<EnemyTargetController>(t =>
+        AbstractEnemyTargetController targeting = type switch
+        {
+            EnemyType.Annoying => root.AddComponent<EnemyAnnoyingTargetController>(t => t.DestinationSetter = destination),
+            EnemyType.Beaver => root.AddComponent<BeaverEnemyTargetController>(t =>
             {
                 t.DestinationSetter = destination;
                 t.PlayerMaxRadius = tuning.PlayerMaxRadius;
-            });
+            }),
+            _ => root.AddComponent<EnemyTargetController>(t =>
+            {
+                t.DestinationSetter = destination;
+                t.PlayerMaxRadius = tuning.PlayerMaxRadius;
+            }),
+        };
         // The hit-and-run enemy walks and runs by its own rules; the others run whenever they move.
         Component walk = type == EnemyType.Annoying
             ? root.AddComponent<EnemyAnnoyingAnimController>(a =>
@@ -290,6 +299,29 @@ public static class EnemyBuilder
             b.BombFuseParticle = sparks;
             b.ExplosionParticle = explosion;
             b.Crack = crack;
+        });
+    }
+
+    // Slow pale flakes rising over a sleeper's head.
+    private static ParticleEmitter SleepPuff(GameObject root, float height)
+    {
+        var puff = root.CreateChild("SleepPuff");
+        puff.Transform.LocalPosition = new Vector3(0.2f, height * 0.85f, 0f);
+        return puff.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 0;
+            p.RatePerSecond = 2.5f;
+            p.SpreadAngle = 20f;
+            p.SpeedMin = 0.4f;
+            p.SpeedMax = 0.7f;
+            p.LifetimeMin = 1.4f;
+            p.LifetimeMax = 1.8f;
+            p.Gravity = Vector3.Zero;
+            p.StartSize = 0.14f;
+            p.EndSize = 0.3f;
+            p.StartColor = Color.FromBytes(235, 240, 255);
+            p.EndColor = Color.FromBytes(235, 240, 255, 0);
         });
     }
 
