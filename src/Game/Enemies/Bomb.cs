@@ -18,14 +18,15 @@ namespace Ostrelle.Game.Enemies;
 /// buildings lose a fixed share of their maximum health, fences a share by ring, and the lumberjack 45 % of his.
 /// It leaves a crack in the ground and is removed two seconds later.
 /// </summary>
-public sealed class Bomb : Component
+public sealed class Bomb : Component, IPooled
 {
     public const int MaxHits = 100;
 
-    /// <summary>Seconds the bomb stays after the blast (its particles), and the crack after that.</summary>
+    /// <summary>Seconds the bomb (its particles and the crack) stays after the blast.</summary>
     public const float RemoveAfterSeconds = 2f;
 
-    public const float CrackSeconds = 6f;
+    /// <summary>The crack lies just over the ground.</summary>
+    public const float CrackHeight = 0.03f;
 
     /// <summary>The push of the blast on enemies.</summary>
     public const float Force = 20f;
@@ -79,6 +80,8 @@ public sealed class Bomb : Component
 
     public LayerMask LayerMask = LayerMask.DefaultQuery;
 
+    public TemplatePool? Pool { get; set; }
+
     public bool IsArmed => _armedAt >= 0 && !_hasExploded;
 
     public bool HasExploded => _hasExploded;
@@ -102,6 +105,25 @@ public sealed class Bomb : Component
 
     public void SetDamage(long damage) => Energy = damage;
 
+    /// <summary>Back to a bomb lying unarmed, for its next use from the pool.</summary>
+    public void ResetForReuse()
+    {
+        _armedAt = -1;
+        _removeAt = -1;
+        _hasExploded = false;
+        _callback = null;
+        if (Renderer != null)
+        {
+            Renderer.Visible = true;
+            Renderer.Transform.LocalScale = _bodyScale;
+            Renderer.Color = _bodyColor;
+        }
+
+        BombFuseParticle?.Stop(clear: true);
+        ExplosionParticle?.Stop(clear: true);
+        Crack?.SetActive(false);
+    }
+
     public void StartFuseParticle() => BombFuseParticle?.Play();
 
     /// <summary>Arms the bomb; callback runs right after the explosion.</summary>
@@ -119,7 +141,9 @@ public sealed class Bomb : Component
         if (_removeAt >= 0 && now >= _removeAt)
         {
             _removeAt = -1;
-            GameObject.Destroy();
+            Crack?.SetActive(false);
+            if (Pool != null) Pool.Return(GameObject);
+            else GameObject.Destroy();
             return;
         }
 
@@ -143,11 +167,9 @@ public sealed class Bomb : Component
         var at = Transform.Position;
         if (Crack != null)
         {
-            Crack.Transform.SetParent(null);
-            Crack.Transform.Position = new Vector3(at.X, Crack.Transform.Position.Y, at.Z);
+            Crack.Transform.Position = new Vector3(at.X, CrackHeight, at.Z);
+            Crack.Transform.Rotation = System.Numerics.Quaternion.Identity;
             Crack.SetActive(true);
-            Crack.AddComponent<TimedRemoval>(r => r.Seconds = CrackSeconds);
-            Crack = null;
         }
 
         BombFuseParticle?.Stop(clear: true);

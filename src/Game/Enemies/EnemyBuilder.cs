@@ -224,10 +224,9 @@ public static class EnemyBuilder
         }));
     }
 
-    // The carrier plants from its attack trigger; its body fades when it goes up with the bomb.
+    // The carrier plants from its attack trigger.
     private static void AddBombCarrier(GameObject root, GameObject attack, EnemyController controller, EnemyBody body)
     {
-        var fade = root.AddComponent<KamikazeViewUpdateOnKill>(f => body.View.GetComponentsInChildren(f.Renderers, includeInactive: true));
         var planting = body.View.AddComponent<KamikazeEnemyAnimationController>(a => a.Animator = body.View.GetComponent<Animator>());
         controller.EnemySpecificComponents.Add(attack.AddComponent<KamikazeEnemy>(k =>
         {
@@ -238,16 +237,25 @@ public static class EnemyBuilder
             k.EnemyAnimController = controller.AnimController;
             k.UpgradeController = controller.UpgradeController;
             k.KamikazeEnemyAnimationController = planting;
-            k.KamikazeViewUpdateOnKill = fade;
             k.CarriedBomb = body.Bomb;
         }));
     }
 
-    /// <summary>A bomb lying on the ground at position, ready to be armed: its body, fuse sparks, blast and crack.</summary>
-    public static Bomb BuildBomb(Runtime runtime, Vector3 position)
+    private static readonly Template BombTemplate = new("Bomb", BuildBomb);
+
+    /// <summary>A bomb from the pool lying at position, ready to be armed.</summary>
+    public static Bomb RentBomb(Runtime runtime, Vector3 position)
     {
-        var root = runtime.CreateObject("Bomb");
-        root.Transform.Position = position;
+        var bomb = TemplatePool.For(runtime, BombTemplate).Rent<Bomb>(runtime, position)!;
+        bomb.Transform.SetParent(null);
+        bomb.Transform.Position = position;
+        bomb.ResetForReuse();
+        return bomb;
+    }
+
+    /// <summary>A bomb: its body, fuse sparks, blast and the crack it leaves.</summary>
+    public static void BuildBomb(GameObject root)
+    {
         var body = EnemyModels.Part(root, "Body", Vector3.Zero, BomberModel.BomberBomb.Value, shadow: true);
         var fuse = root.CreateChild("Fuse");
         fuse.Transform.LocalPosition = new Vector3(0.08f, 0.55f, 0f);
@@ -283,7 +291,6 @@ public static class EnemyBuilder
             p.EndColor = Color.FromBytes(90, 70, 60, 0);
         });
         var crack = root.CreateChild("Crack");
-        crack.Transform.Position = new Vector3(position.X, 0.03f, position.Z);
         EnemyModels.Part(crack, "Scorch", Vector3.Zero, MeshFactory.SoftDisc(20), Material.Of(Color.FromBytes(40, 30, 26, 200), unlit: true)).Transform.LocalScale = new Vector3(3.2f, 1f, 3.2f);
         foreach (float yaw in new[] { 0f, 60f, 120f })
         {
@@ -293,7 +300,7 @@ public static class EnemyBuilder
         }
 
         crack.SetActive(false);
-        return root.AddComponent<Bomb>(b =>
+        root.AddComponent<Bomb>(b =>
         {
             b.Renderer = body.GetComponent<MeshRenderer>();
             b.BombFuseParticle = sparks;

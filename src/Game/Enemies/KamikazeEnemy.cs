@@ -11,7 +11,7 @@ namespace Ostrelle.Game.Enemies;
 /// <summary>
 /// The bomb carrier. It plants its bomb as soon as it touches a living tower or fence, reaches where it was going,
 /// or is struck by the lumberjack's blow; then it stands by its bomb until the blast takes it too. Killed before it
-/// planted, it drops the bomb, which goes off where it fell.
+/// planted, it drops the bomb, which goes off where it fell. Bombs come from a pool, like the enemies.
 /// </summary>
 public sealed class KamikazeEnemy : Component, IReusablePart
 {
@@ -26,7 +26,6 @@ public sealed class KamikazeEnemy : Component, IReusablePart
     public EnemyAnimController? EnemyAnimController;
     public EnemyUpgradeController? UpgradeController;
     public KamikazeEnemyAnimationController? KamikazeEnemyAnimationController;
-    public KamikazeViewUpdateOnKill? KamikazeViewUpdateOnKill;
 
     /// <summary>The bomb on its back, hidden once it is planted or dropped.</summary>
     public GameObject? CarriedBomb;
@@ -74,7 +73,6 @@ public sealed class KamikazeEnemy : Component, IReusablePart
         _isBombPlanting = false;
         _bomb = null;
         CarriedBomb?.SetActive(true);
-        KamikazeViewUpdateOnKill?.Restore();
         // A pooled enemy's listeners from its last life were dropped with it.
         _isSubscribed = false;
         SubscribeToBlows();
@@ -126,7 +124,7 @@ public sealed class KamikazeEnemy : Component, IReusablePart
 
     private void OnKilled()
     {
-        KamikazeViewUpdateOnKill?.OnKill();
+        // Its body fades with every enemy's corpse; what matters here is the bomb.
         if (_isBombPlanting) return;
         // Dropped where it fell, it still goes off.
         _isBombPlanting = true;
@@ -139,7 +137,7 @@ public sealed class KamikazeEnemy : Component, IReusablePart
         var from = CarriedBomb != null ? CarriedBomb.Transform.Position : Transform.Position;
         CarriedBomb?.SetActive(false);
         var at = new Vector3(from.X, Transform.Position.Y + 0.3f, from.Z);
-        var bomb = BombFactory != null ? BombFactory(Runtime, at) : EnemyBuilder.BuildBomb(Runtime, at);
+        var bomb = BombFactory != null ? BombFactory(Runtime, at) : EnemyBuilder.RentBomb(Runtime, at);
         bomb.SetDamage(UpgradeController?.CalculatedDamage ?? 0);
         return bomb;
     }

@@ -16,7 +16,7 @@ public class KamikazeTests
         var middle = rig.Spawn(EnemyType.Melee, new Vector3(2.6f, 0f, 0f));
         var outside = rig.Spawn(EnemyType.Melee, new Vector3(0f, 0f, 6f));
         rig.RunFrames(1);
-        var bomb = EnemyBuilder.BuildBomb(rig.Runtime, at);
+        var bomb = EnemyBuilder.RentBomb(rig.Runtime, at);
         bomb.SetDamage(100);
         rig.RunFrames(1);
 
@@ -88,7 +88,6 @@ public class KamikazeTests
         Assert.Equal(before - Bomb.PlayerDamage(max), rig.PlayerHealth.HP);
         rig.RunFrames(1);
         Assert.True(kamikaze.IsKilled);
-        Assert.True(kamikaze.GetComponent<KamikazeViewUpdateOnKill>()!.IsFaded);
         // A second blow, a second plant: nothing more.
         carrier.PlaceBomb();
         Assert.Same(bomb, carrier.Bomb);
@@ -109,7 +108,15 @@ public class KamikazeTests
         Assert.True(rig.RunUntil(() => bomb.HasExploded, 1.2f));
         // He stood far off: the blast does not reach him.
         Assert.Equal(rig.PlayerHealth.MaxHP, rig.PlayerHealth.HP);
-        Assert.True(rig.RunUntil(() => bomb.IsDestroyed, Bomb.RemoveAfterSeconds + 0.5f), "the bomb stayed after its blast");
+        Assert.True(bomb.Crack!.ActiveInHierarchy, "the blast left no crack");
+        Assert.True(rig.RunUntil(() => !bomb.GameObject.ActiveSelf, Bomb.RemoveAfterSeconds + 0.5f), "the bomb stayed after its blast");
+
+        // The next bomb comes from the pool whole, unarmed and without its crack.
+        var next = EnemyBuilder.RentBomb(rig.Runtime, new Vector3(5f, 0.3f, 5f));
+        Assert.Same(bomb, next);
+        Assert.False(next.IsArmed || next.HasExploded);
+        Assert.True(next.Renderer!.Visible);
+        Assert.False(next.Crack!.ActiveSelf);
     }
 
     [Fact]
@@ -127,6 +134,5 @@ public class KamikazeTests
         Assert.False(carrier.IsBombPlanting);
         Assert.Null(carrier.Bomb);
         Assert.True(carrier.CarriedBomb!.ActiveSelf);
-        Assert.False(again.GetComponent<KamikazeViewUpdateOnKill>()!.IsFaded);
     }
 }

@@ -175,6 +175,7 @@ public sealed class RaidPlaythroughTests : IDisposable
         Assert.True(game.RunUntil(() => !spawner.AreEnemiesAttacking, 60 * 5), "the raid did not end once its raiders fell");
         Assert.Equal(1, ended);
         Assert.Empty(spawner.Enemies);
+        game.RunFrames(2);
         Assert.InRange(spawner.TimeUntilRaid, 60f, 130f);
     }
 

@@ -70,7 +70,7 @@ public sealed class HomeEnemySpawner : Component
     public int RaidersToCome => _raidersToCome;
 
     /// <summary>Seconds left before the next raid starts (while none is under way).</summary>
-    public float TimeUntilRaid => Math.Max(0f, _currentTimeount - _elapsedTime);
+    public float TimeUntilRaid => float.IsNaN(_currentTimeount) ? Tuning.TimeoutRange.Max : Math.Max(0f, _currentTimeount - _elapsedTime);
 
     private RaidsData Tuning => Data ??= GameContent.For(Runtime).Raids;
 
@@ -144,6 +144,8 @@ public sealed class HomeEnemySpawner : Component
         }
 
         if (!CanRaid()) return;
+        // Drawn once raids can come, so a town without its portal draws nothing from the game's random source.
+        if (float.IsNaN(_currentTimeount)) _currentTimeount = Tuning.TimeoutRange.RandomValueInRange(Runtime.Random);
         if (_elapsedTime > _currentTimeount) StartRaid();
         _elapsedTime += Time.DeltaTime;
     }
@@ -243,7 +245,7 @@ public sealed class HomeEnemySpawner : Component
     {
         _areEnemiesAttacking = false;
         _elapsedTime = 0f;
-        _currentTimeount = Tuning.TimeoutRange.RandomValueInRange(Runtime.Random);
+        _currentTimeount = float.NaN;
     }
 
     private void OnLevelEntered()
