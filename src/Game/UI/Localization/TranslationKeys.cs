@@ -179,8 +179,6 @@ public static class TranslationKeys
     public const string RaidOfflineMiddleText = "Raid.Offline.Middle.Text";
     public const string RaidOfflineBigHeader = "Raid.Offline.Big.Header";
     public const string RaidOfflineBigText = "Raid.Offline.Big.Text";
-    public const string RaidIncoming = "Raid.Incoming";
-    public const string RaidBeatenOff = "Raid.BeatenOff";
     public const string RepairTitle = "Repair.Title";
     public const string RepairText = "Repair.Text";
     public const string RepairButton = "Repair.Button";
