@@ -55,6 +55,9 @@ public sealed class Bomb : Component, IPooled
     /// <summary>The bomb's body: what swells and reddens.</summary>
     public MeshRenderer? Renderer;
 
+    /// <summary>A red glow round the body that grows as it reddens (the dark body alone hardly shows its red).</summary>
+    public MeshRenderer? Glow;
+
     public ParticleEmitter? BombFuseParticle;
 
     public ParticleEmitter? ExplosionParticle;
@@ -122,6 +125,7 @@ public sealed class Bomb : Component, IPooled
         BombFuseParticle?.Stop(clear: true);
         ExplosionParticle?.Stop(clear: true);
         Crack?.SetActive(false);
+        if (Glow != null) Glow.Visible = false;
     }
 
     public void StartFuseParticle() => BombFuseParticle?.Play();
@@ -156,6 +160,13 @@ public sealed class Bomb : Component, IPooled
             Renderer.Color = Color.Lerp(_bodyColor, Red, t);
         }
 
+        if (Glow != null && t > 0f)
+        {
+            Glow.Visible = true;
+            Glow.Transform.LocalScale = Vector3.One * MathUtil.Lerp(0.7f, 1.5f, t);
+            Glow.Color = Red.WithAlpha(0.25f + 0.4f * t);
+        }
+
         if (now - _armedAt >= ActivationDuration) Explode();
     }
 
@@ -180,6 +191,7 @@ public sealed class Bomb : Component, IPooled
         }
 
         if (Renderer != null) Renderer.Visible = false;
+        if (Glow != null) Glow.Visible = false;
         SoundService.For(Runtime).Play(SoundKind.HitTaken);
         DealDamage(at);
         _removeAt = Time.TimeAsDouble + RemoveAfterSeconds;

@@ -257,6 +257,8 @@ public static class EnemyBuilder
     public static void BuildBomb(GameObject root)
     {
         var body = EnemyModels.Part(root, "Body", Vector3.Zero, BomberModel.BomberBomb.Value, shadow: true);
+        var glow = EnemyModels.Part(root, "Glow", Vector3.Zero, MeshFactory.Sphere(2), Material.Of(Color.FromBytes(255, 60, 40, 120), transparent: true, unlit: true)).GetComponent<MeshRenderer>()!;
+        glow.Visible = false;
         var fuse = root.CreateChild("Fuse");
         fuse.Transform.LocalPosition = new Vector3(0.08f, 0.55f, 0f);
         var sparks = fuse.AddComponent<ParticleEmitter>(p =>
@@ -303,6 +305,7 @@ public static class EnemyBuilder
         root.AddComponent<Bomb>(b =>
         {
             b.Renderer = body.GetComponent<MeshRenderer>();
+            b.Glow = glow;
             b.BombFuseParticle = sparks;
             b.ExplosionParticle = explosion;
             b.Crack = crack;

@@ -163,7 +163,7 @@ public sealed class DebugKeys : Component
             var toward = at - keeper;
             toward.Y = 0f;
             toward = toward.LengthSquared() > 1e-6f ? Vector3.Normalize(toward) : Vector3.UnitZ;
-            if (player.Rigidbody != null) player.Rigidbody.Position = keeper + toward * 3.2f;
+            if (player.Rigidbody != null) player.Rigidbody.Position = keeper + toward * 2f;
             Log.Info("Debug: next to a sleeping garden keeper.");
         }
     }
