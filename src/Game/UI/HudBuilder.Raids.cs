@@ -49,31 +49,8 @@ public static partial class HudBuilder
 
     private static OfflineBuildingAttackManager BuildOfflineInfoPopup(Transform root)
     {
-        // The root stays active so the manager exists from the start and hears the game close; the panel shows.
-        var holder = HudStyle.Layer(root, "InfoPopup");
-        var panel = HudStyle.Layer(holder.Transform, "Panel", active: false);
-        HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.Shade);
-        var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
-        card.OutlineColor = HudStyle.CardEdge;
-        card.OutlineWidth = 3f;
-        card.Rect.SetPositionAndSize(new Vector2(0f, 30f), ExplanationCardSize);
-
-        var band = UIFactory.CreatePanel(card.Transform, "Band", HudStyle.Red, 28f);
-        band.RaycastTarget = false;
-        band.OutlineWidth = 0f;
-        band.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.TopRight, 3f, 3f, 3f, -BandHeight);
-        HudStyle.Part(band.Transform, "Lower", HudStyle.Red, UIImageShape.Rectangle, new Vector2(0.5f, 0.75f), new Vector2(1f, 0.5f));
-        var header = HudStyle.Label(card.Transform, "Header", "", 44f, UIAnchor.Top, new Vector2(0f, 34f), new Vector2(560f, 60f), Color.White, outline: 4f);
-        var text = UIFactory.CreateText(card.Transform, "Text", "", 30f, HudStyle.Soft, UIFontWeight.Bold);
-        text.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.BottomRight, 44f, BandHeight + 22f, 44f, 126f);
-        text.Wrap = true;
-        text.AutoShrink = true;
-        text.MinFontSize = 18f;
-        text.LineSpacing = 1.2f;
-
-        var ok = HudStyle.Button(card.Transform, InfoPopupOkName, LocalizationHelper.GetTranslation(TranslationKeys.GenericOk), HudStyle.Green,
-            UIAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
-        HudStyle.Localize(ok, TranslationKeys.GenericOk);
+        // The holder stays active so the manager exists from the start and hears the game close.
+        var (holder, panel, _, _, _, header, text, ok) = MessageCard(root, "InfoPopup", InfoPopupOkName, HudStyle.Red, headerY: 34f, headerSize: 44f);
         var ui = holder.AddComponent<InfoPopupUIController>(u =>
         {
             u.Parent = panel;

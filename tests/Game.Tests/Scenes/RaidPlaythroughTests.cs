@@ -53,6 +53,10 @@ public sealed class RaidPlaythroughTests : IDisposable
         Assert.True(manager.IsInfoPopupShown);
         var ui = game.Find<InfoPopupUIController>();
         Assert.Equal(LocalizationHelper.GetTranslation(TranslationKeys.RaidOfflineMiddleHeader), ui.Header!.Text);
+        Assert.Equal("The town was attacked!", ui.Header.Text);
+        // The message follows a language change while it is up.
+        Assert.True(TranslationService.For(game.Runtime).SetLanguage("French"));
+        Assert.Equal("Le village a été attaqué !", ui.Header.Text);
 
         // At least one unimportant building and one important one lost health, and each building shows what was saved.
         var town = game.Find<TownEnvironment>();

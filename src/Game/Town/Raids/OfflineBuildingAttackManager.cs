@@ -34,6 +34,8 @@ public sealed class OfflineBuildingAttackManager : Singleton<OfflineBuildingAtta
 
     private readonly WorldInputPause _inputPause = new();
     private Action? _onOk;
+    private Action? _onLanguageChanged;
+    private UI.Localization.TranslationService? _translations;
 
     /// <summary>The information popup came on screen.</summary>
     public event Action? StartInfoPopup;
@@ -54,11 +56,20 @@ public sealed class OfflineBuildingAttackManager : Singleton<OfflineBuildingAtta
     {
         base.OnCreated();
         if (InfoPopupUIController != null) InfoPopupUIController.OkButtonClickedEvent += _onOk = OnOk;
+        // A message on screen follows a language change.
+        _translations = UI.Localization.TranslationService.For(Runtime);
+        _translations.LanguageChanged += _onLanguageChanged = OnLanguageChanged;
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (IsInfoPopupShown) InfoPopupUIController!.Refresh();
     }
 
     protected override void OnDestroySpecific()
     {
         if (InfoPopupUIController != null && _onOk != null) InfoPopupUIController.OkButtonClickedEvent -= _onOk;
+        if (_translations != null && _onLanguageChanged != null) _translations.LanguageChanged -= _onLanguageChanged;
     }
 
     /// <summary>
