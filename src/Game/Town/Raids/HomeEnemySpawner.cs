@@ -41,6 +41,8 @@ public sealed class HomeEnemySpawner : Component
     private readonly Action<int> _onLevelEntered;
     private CyclicUpgradeIndexProvider? _cyclicUpgradeIndexProvider;
     private GameManager? _gameManager;
+    private GachaManager? _gachaManager;
+    private int _nextGachaSearchFrame;
     private bool _areEnemiesAttacking;
     private float _currentTimeount;
     private float _elapsedTime;
@@ -192,7 +194,18 @@ public sealed class HomeEnemySpawner : Component
         if (_areEnemiesAttacking) return false;
         if (!(GameManager.Instance?.IsGameStarted ?? false)) return false;
         if (!(BuildingManager.Instance?.IsBuilt(BuildingType.ZoneLevel) ?? false)) return false;
-        return Runtime.FindObjectOfType<GachaManager>() is not { IsPlaying: true };
+        return Gacha is not { IsPlaying: true };
+    }
+
+    // The prize wheel, looked for again now and then (not every frame) while there is none.
+    private GachaManager? Gacha
+    {
+        get
+        {
+            if (Component.IsAlive(_gachaManager) || Time.FrameCount < _nextGachaSearchFrame) return _gachaManager;
+            _nextGachaSearchFrame = Time.FrameCount + EnemyTargetController.RetargetFrames;
+            return _gachaManager = Runtime.FindObjectOfType<GachaManager>(includeInactive: true);
+        }
     }
 
     private float NextRaiderDelay()
