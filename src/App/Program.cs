@@ -147,6 +147,7 @@ public static class Program
         var open = host.Open();
         if (!open.Succeeded) return WindowFailed(open);
         timeline.Mark("window and shaders");
+        work.BeginWarmUp();
 
         StartGame(runtime, gameOptions, work, timeline);
         try

@@ -11,7 +11,7 @@ namespace Ostrelle.App;
 
 /// <summary>
 /// The start's work that needs no window: opening the store, reading and checking the content, making the sounds,
-/// and (with a window) building the town's meshes.
+/// and (with a window, once it exists) building the town's meshes.
 /// With a window it runs on worker threads while the main thread creates the window and its shaders (every Raylib
 /// call stays there); headless it runs in place, in the same order, so a headless start stays what it was. The
 /// workers never touch the runtime: their log lines wait and reach the run's log, in a fixed order, when the main
@@ -24,6 +24,8 @@ internal sealed class StartupWork
     private readonly Task _sounds;
     private readonly DeferredLogSink _storeLog;
     private readonly DeferredLogSink _contentLog;
+    private readonly GameOptions? _options;
+    private readonly StartupTimeline? _timeline;
 
     /// <summary>Frames the warm-up town may take to come up; it needs a few dozen.</summary>
     private const int WarmUpFrames = 600;
@@ -63,8 +65,8 @@ internal sealed class StartupWork
             _store = Task.Run(OpenStore);
             _content = _store.ContinueWith(_ => ReadContent(), TaskScheduler.Default);
             _sounds = _store.ContinueWith(_ => MakeSounds(), TaskScheduler.Default);
-            // Never waited for: what it built before the real town asks is simply there, in the shared caches.
-            _content.ContinueWith(read => WarmUp(read.Result, options, timeline), TaskContinuationOptions.OnlyOnRanToCompletion);
+            _options = options;
+            _timeline = timeline;
             return;
         }
 
@@ -77,6 +79,19 @@ internal sealed class StartupWork
     /// <summary>Starts the work: on worker threads when inParallel, else here and now.</summary>
     public static StartupWork Begin(string preferencesFile, IContentSource source, GameOptions options, StartupTimeline timeline, bool inParallel) =>
         new(preferencesFile, source, options, timeline, inParallel);
+
+    /// <summary>
+    /// Starts building the town's meshes on a worker (with a window only), once the window exists: built alongside the
+    /// window, they would slow the window's own making. Never waited for: what it built before the real town asks is
+    /// simply there, in the shared caches.
+    /// </summary>
+    public void BeginWarmUp()
+    {
+        if (_options == null || _timeline == null) return;
+        var options = _options;
+        var timeline = _timeline;
+        _content.ContinueWith(read => WarmUp(read.Result, options, timeline), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
 
     /// <summary>Waits for the store; its lines so far go to the run's log, and so do its later ones.</summary>
     public IPreferenceStore TakeStore(Logger runLog)
