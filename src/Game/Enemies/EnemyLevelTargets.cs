@@ -5,8 +5,8 @@ namespace Ostrelle.Game.Enemies;
 
 /// <summary>
 /// A level's targets as the enemies know them: towers go to the scene's <see cref="EnemyTargetManager"/>.
-/// Beavers choose their trees and fences themselves until they have a target list of their own, and the level's
-/// statistics are not kept yet, so those two are taken and left.
+/// Beavers choose their trees and fences themselves until they have a target list of their own, so their targets are
+/// taken and left; the fence count goes to the level's statistics.
 /// </summary>
 public sealed class EnemyLevelTargets : ILevelTargets
 {
@@ -18,7 +18,5 @@ public sealed class EnemyLevelTargets : ILevelTargets
 
     public void ResetTargets() => EnemyTargetManager.Instance?.Reset();
 
-    public void SetFencesAvailable(int count)
-    {
-    }
+    public void SetFencesAvailable(int count) => Services.Analytics.LevelSessionAnalytics.Instance?.SetFencesAvailable(count);
 }
