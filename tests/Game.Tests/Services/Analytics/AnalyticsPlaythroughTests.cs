@@ -194,6 +194,133 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void The_shop_the_wheel_and_a_ruin_repaired_report_their_keys_and_count_into_the_summary()
+    {
+        var store = TownSaves.Finished(coins: 1000, wood: 100, wheel: true);
+        var game = Launch(store);
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var town = new TownPlayer(game);
+        var sites = game.Find<TownEnvironment>().Sites;
+
+        // A sale at the coin shop.
+        var shop = sites[BuildingType.Shop];
+        var panel = game.Find<Game.Shops.ShopUIController>();
+        Assert.True(town.StepInto(shop), "he never reached the shop");
+        Assert.True(game.RunUntil(() => panel.IsShown, 60), "the shop's panel did not open");
+        int coins = town.Score.CoinCount;
+        game.TapButton(HudBuilder.ShopSellButtonName + "1");
+        int earned = town.Score.CoinCount - coins;
+        town.StepOutOf(shop);
+
+        // A free spin at the wheel, its prize taken as it is.
+        var wheel = sites[BuildingType.GachaWheel];
+        var ui = game.Find<Game.Shops.GachaUIController>();
+        Assert.True(town.StepInto(wheel) || ui.IsShown, "he never reached the wheel");
+        Assert.True(game.RunUntil(() => ui.IsShown, 60), "the wheel's panel did not open");
+        int atTheWheel = town.Score.CoinCount;
+        game.TapButton(HudBuilder.GachaFreeSpinButtonName);
+        Assert.True(game.RunUntil(() => ui.IsRewardShown, 60 * 12), "the prize never came");
+        int prize = ui.RewardAmount;
+        game.TapButton(HudBuilder.GachaTakeButtonName);
+        Assert.True(game.RunUntil(() => ui.IsShown, 60 * 4), "the wheel did not offer another spin");
+        game.TapButton(HudBuilder.GachaCloseButtonName);
+
+        // The hospital falls and is rebuilt.
+        var hospital = sites[BuildingType.Hospital];
+        hospital.BuildingHealth!.GetHit(hospital.BuildingHealth.HP);
+        game.RunFrames(2);
+        hospital.Repair(false);
+        game.Runtime.RequestQuit();
+        game.RunFrames(1);
+
+        var lines = Lines();
+        var trade = Assert.Single(lines, l => l.GetProperty("event").GetString() == "ShopOfferTrade");
+        Assert.Equal(ProgressKeys.Concat(new[] { "TradeIndex", "ButtonIndex", "useRV", "TradeType" }), Keys(trade));
+        Assert.Equal(0, Int(trade, "TradeIndex"));
+        Assert.Equal(0, Int(trade, "ButtonIndex"));
+        Assert.False(trade.GetProperty("params").GetProperty("useRV").GetBoolean());
+        Assert.Contains(trade.GetProperty("params").GetProperty("TradeType").GetString(), Enum.GetNames<Game.Shops.OfferType>());
+        Assert.Equal(coins + earned, Int(trade, "Coin"));
+
+        var spin = Assert.Single(lines, l => l.GetProperty("event").GetString() == "GachaRewardCollect");
+        Assert.Equal(ProgressKeys.Concat(new[] { "SpinPriceType", "betPrice", "reward", "isRewardMultiplied" }), Keys(spin));
+        Assert.Equal("DailyFree", spin.GetProperty("params").GetProperty("SpinPriceType").GetString());
+        Assert.Equal(prize, Int(spin, "reward"));
+        // A number, not a boolean.
+        Assert.Equal(JsonValueKind.Number, spin.GetProperty("params").GetProperty("isRewardMultiplied").ValueKind);
+        Assert.Equal(0, Int(spin, "isRewardMultiplied"));
+
+        // The raids' two reports carry no progress.
+        var fell = Assert.Single(lines, l => l.GetProperty("event").GetString() == "DestroyBuilding");
+        Assert.Equal(new[] { "Type" }, Keys(fell));
+        Assert.Equal("Hospital", fell.GetProperty("params").GetProperty("Type").GetString());
+        var repair = Assert.Single(lines, l => l.GetProperty("event").GetString() == "RepairBuilding");
+        Assert.Equal(new[] { "Type", "Wood", "Damage", "WithAd" }, Keys(repair));
+        Assert.Equal(100, Int(repair, "Damage"));
+        Assert.False(repair.GetProperty("params").GetProperty("WithAd").GetBoolean());
+
+        var summary = SessionSummary.TryDecode(SaveKeys.SessionEndData.Read(store), out string problem);
+        Assert.True(summary != null, problem);
+        Assert.Equal(1, summary!["ShopExchangeCount"]);
+        Assert.Equal(earned, summary["ShopExchangeCoinCount"]);
+        Assert.Equal(1, summary["GachaClaimCount"]);
+        Assert.Equal(prize, summary["GachaEarnCount"]);
+        // Coins won in the town are no fight's coins.
+        Assert.Equal(0, summary["FightCoinCount"]);
+        Assert.Equal(atTheWheel + prize, town.Score.CoinCount);
+    }
+
+    [Fact]
+    public void A_town_rebuilt_from_the_content_is_heard_once_and_the_old_one_no_more()
+    {
+        var store = TownBeforeThePortal();
+        var game = Launch(store);
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var old = game.Find<GameManager>().Town!;
+        Assert.True(Game.Scenes.ContentReload.Run(game.Runtime));
+        Assert.True(game.RunUntil(() => game.Find<GameManager>().Town != old && old.IsDestroyed, 30), "the town was not rebuilt");
+        game.RunFrames(2);
+
+        var town = new TownPlayer(game);
+        var portalSite = game.Find<TownEnvironment>().Sites[BuildingType.ZoneLevel];
+        town.Score.AddWood(portalSite.Price);
+        game.Find<PlayerManager>().Player!.WoodCollector!.AddExtraWoods(portalSite.Price);
+        Assert.True(town.StepInto(portalSite) || portalSite.HasBuilt, "he never reached the portal's site");
+        Assert.True(game.RunUntil(() => portalSite.HasBuilt, 60 * 30), "the portal never stood");
+        game.Runtime.RequestQuit();
+        game.RunFrames(1);
+        Assert.Single(Lines(), l => l.GetProperty("event").GetString() == "BuildFinish_ZoneLevel");
+    }
+
+    [Fact]
+    public void A_lost_fight_reports_its_failure_with_the_kind_that_struck_last()
+    {
+        var store = TownSaves.Finished();
+        var game = Launch(store);
+        var flow = game.Find<GameManager>();
+        var levels = game.Find<LevelManager>();
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        flow.Town!.LeaveTown();
+        Assert.True(game.RunUntil(() => levels.IsLevelRunning, 300), "the level never started");
+        var player = game.Find<PlayerManager>().Player!;
+        player.MeleeAttack!.IsEnabled = false;
+        player.Shooter!.IsEnabled = false;
+        player.HealthController!.SetMaxHP(1); // the first blow fells him
+        player.HealthController.Reset();
+        game.Find<Game.Enemies.EnemySpawner>().SkipSpawnDelay();
+        Assert.True(game.RunUntil(() => player.IsKilled, 60 * 120), "nobody killed him");
+        Assert.True(game.RunUntil(() => !flow.IsGameStarted, 60 * 5), "his death did not end the level");
+
+        var end = Lines().Last(l => l.GetProperty("event").GetString() == AnalyticsCall.GameFinishedName);
+        Assert.False(end.GetProperty("completed").GetBoolean());
+        Assert.Equal("Level_0", end.GetProperty("level").GetString());
+        Assert.Equal(((Game.Enemies.EnemyType)player.LastEnemyHit).ToString(), end.GetProperty("params").GetProperty("killedByEnemy").GetString());
+        Assert.Equal(0, Int(end, "Health"));
+        // No tower was put on a slot: no tower keys.
+        Assert.Equal(ProgressKeys.Concat(LevelKeys), Keys(end));
+    }
+
+    [Fact]
     public void The_summary_stored_at_quit_is_sent_once_at_the_next_launch_and_a_killed_run_sends_nothing()
     {
         var store = TownSaves.Finished();
