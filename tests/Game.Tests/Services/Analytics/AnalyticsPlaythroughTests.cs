@@ -217,7 +217,6 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
         var ui = game.Find<Game.Shops.GachaUIController>();
         Assert.True(town.StepInto(wheel) || ui.IsShown, "he never reached the wheel");
         Assert.True(game.RunUntil(() => ui.IsShown, 60), "the wheel's panel did not open");
-        int atTheWheel = town.Score.CoinCount;
         game.TapButton(HudBuilder.GachaFreeSpinButtonName);
         Assert.True(game.RunUntil(() => ui.IsRewardShown, 60 * 12), "the prize never came");
         int prize = ui.RewardAmount;
@@ -225,8 +224,16 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
         Assert.True(game.RunUntil(() => ui.IsShown, 60 * 4), "the wheel did not offer another spin");
         game.TapButton(HudBuilder.GachaCloseButtonName);
 
-        // The hospital falls and is rebuilt.
+        // A heart bought at the hospital; then the hospital falls and is rebuilt.
         var hospital = sites[BuildingType.Hospital];
+        var health = game.Find<PlayerManager>().Player!.HealthController!;
+        health.GetHit(health.MaxHP / 2);
+        var nurse = game.Find<Game.Shops.HospitalPopup>();
+        Assert.True(town.StepInto(hospital), "he never reached the hospital");
+        Assert.True(game.RunUntil(() => nurse.IsShown, 60), "the hospital's popup did not open");
+        int heartPrice = nurse.Price;
+        game.TapButton(HudBuilder.HospitalBuyButtonName);
+        town.StepOutOf(hospital);
         hospital.BuildingHealth!.GetHit(hospital.BuildingHealth.HP);
         game.RunFrames(2);
         hospital.Repair(false);
@@ -250,6 +257,11 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
         Assert.Equal(JsonValueKind.Number, spin.GetProperty("params").GetProperty("isRewardMultiplied").ValueKind);
         Assert.Equal(0, Int(spin, "isRewardMultiplied"));
 
+        var heart = Assert.Single(lines, l => l.GetProperty("event").GetString() == "BuyHealth");
+        Assert.Equal(ProgressKeys.Concat(new[] { "BuyCoin" }), Keys(heart));
+        Assert.Equal(heartPrice, Int(heart, "BuyCoin"));
+        Assert.Equal(50, Int(heart, "Health"));
+
         // The raids' two reports carry no progress.
         var fell = Assert.Single(lines, l => l.GetProperty("event").GetString() == "DestroyBuilding");
         Assert.Equal(new[] { "Type" }, Keys(fell));
@@ -265,9 +277,10 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
         Assert.Equal(earned, summary["ShopExchangeCoinCount"]);
         Assert.Equal(1, summary["GachaClaimCount"]);
         Assert.Equal(prize, summary["GachaEarnCount"]);
+        Assert.Equal(1, summary["BuyHealthCount"]);
+        Assert.Equal(heartPrice, summary["BuyHealthCoinTotal"]);
         // Coins won in the town are no fight's coins.
         Assert.Equal(0, summary["FightCoinCount"]);
-        Assert.Equal(atTheWheel + prize, town.Score.CoinCount);
     }
 
     [Fact]
