@@ -107,8 +107,12 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
         // The fight: a tower on the last slot, then one on slot 0 with too little wood to finish it; the first falls.
         player.HealthController!.SetMaxHP(1_000_000_000);
         player.HealthController.Reset();
-        score.AddWood(35);
-        player.WoodCollector.AddExtraWoods(35);
+        // He fells one of the level's trees first and keeps its wood for the towers.
+        town.ChopNearestTree();
+        int chopped = score.WoodCount;
+        Assert.InRange(chopped, 1, 35);
+        score.AddWood(35 - chopped);
+        player.WoodCollector.AddExtraWoods(35 - chopped);
         var slots = game.Runtime.FindObjectsOfTypeList<TowerSlot>().OrderBy(s => SlotIndex(s.GameObject.Name)).ToList();
         Assert.True(slots.Count >= 2, "the first level has fewer than two tower slots");
         var (last, first) = (slots[^1], slots[0]);
@@ -163,8 +167,9 @@ public sealed class AnalyticsPlaythroughTests : IDisposable
         Assert.True(values.GetProperty($"Tower_{lastIndex}_Destroyed").GetBoolean());
         Assert.False(values.GetProperty("Tower_0_Built").GetBoolean());
         Assert.False(values.GetProperty("Tower_0_Destroyed").GetBoolean());
-        // Only the fight's 35 pieces; the portal's wood was delivered in the town.
+        // Only what the fight's towers took; the portal's wood was delivered in the town.
         Assert.Equal(35, values.GetProperty("woodConsumed").GetInt32());
+        Assert.True(values.GetProperty("cutTreeCount").GetInt32() >= 1, "the felled tree was not counted");
         Assert.Equal(JsonValueKind.Null, values.GetProperty("killedByEnemy").ValueKind);
         Assert.Equal(fences, values.GetProperty("fencesAvailable").GetInt32());
         Assert.True(lines[5].GetProperty("params").GetProperty("IsGoingHome").GetBoolean());
