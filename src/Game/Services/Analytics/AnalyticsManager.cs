@@ -1,8 +1,10 @@
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Pets;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Shops;
+using Ostrelle.Game.Skins;
 using Ostrelle.Game.Town.Buildings;
 
 namespace Ostrelle.Game.Services.Analytics;
@@ -33,12 +35,18 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     private readonly Action<bool> _onPortalHome;
     private readonly Action _onPortalNext;
     private readonly Action<int, int, bool, OfferType> _onOfferTraded;
+    private readonly Action<int, bool, int> _onSkinUnlocked;
+    private readonly Action<int, int, int, int> _onSkinShopClosed;
+    private readonly Action<int, int, int> _onPetShopClosed;
+    private readonly Action<int, bool> _onPetUpgraded;
     private GameManager? _gameManager;
     private LevelManager? _levelManager;
     private UpgradeManager? _upgradeManager;
     private AcademyUpgradeManager? _academyUpgradeManager;
     private ScoreManager? _scoreManager;
     private ShopUIController? _shopPanel;
+    private SkinShopManager? _skinShopManager;
+    private PetManager? _petManager;
 
     public AnalyticsManager()
     {
@@ -61,6 +69,10 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         _onPortalHome = _ => PortalEnteredEvent?.Invoke(true, Progress());
         _onPortalNext = () => PortalEnteredEvent?.Invoke(false, Progress());
         _onOfferTraded = (trade, button, useRV, type) => OnShopOfferTrade(trade, button, useRV, type.ToString());
+        _onSkinUnlocked = (before, byVideo, after) => SkinUnlockedEvent?.Invoke(before, byVideo, after, Progress());
+        _onSkinShopClosed = (before, after, thisTime, total) => SkinShopClosedEvent?.Invoke(before, after, thisTime, total, Progress());
+        _onPetShopClosed = (before, after, owned) => PetShopClosed?.Invoke(before, after, owned, Progress());
+        _onPetUpgraded = (level, byVideo) => PetUpgraded?.Invoke(level, byVideo, Progress());
     }
 
     public event Action<int, UserProgressData>? LevelStartEvent;
@@ -105,6 +117,18 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     public event Action<BuildingType>? DestroyBuildingEvent;
 
+    /// <summary>The skin worn before, whether a video paid, the skin unlocked, progress.</summary>
+    public event Action<int, bool, int, UserProgressData>? SkinUnlockedEvent;
+
+    /// <summary>The skin worn on opening and on closing, skins unlocked during the visit, skins owned, progress.</summary>
+    public event Action<int, int, int, int, UserProgressData>? SkinShopClosedEvent;
+
+    /// <summary>The pet selected on opening and on closing, pets owned, progress.</summary>
+    public event Action<int, int, int, UserProgressData>? PetShopClosed;
+
+    /// <summary>The pets' new damage level, whether a video paid, progress.</summary>
+    public event Action<int, bool, UserProgressData>? PetUpgraded;
+
     protected override void OnFirstActive()
     {
         _gameManager = GameManager.Instance;
@@ -139,6 +163,20 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
         _shopPanel = Runtime.FindObjectOfType<ShopUIController>(includeInactive: true);
         if (_shopPanel != null) _shopPanel.OfferTradedEvent += _onOfferTraded;
+        _skinShopManager = SkinShopManager.Instance;
+        if (_skinShopManager != null)
+        {
+            _skinShopManager.OnSkinUnlocked += _onSkinUnlocked;
+            _skinShopManager.OnSkinShopClosed += _onSkinShopClosed;
+        }
+
+        _petManager = PetManager.Instance;
+        if (_petManager != null)
+        {
+            _petManager.PetShopClosedEvent += _onPetShopClosed;
+            _petManager.UpgradeDamageEvent += _onPetUpgraded;
+        }
+
         _town.Follow(_gameManager);
     }
 
@@ -172,6 +210,18 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         }
 
         if (IsAlive(_shopPanel)) _shopPanel!.OfferTradedEvent -= _onOfferTraded;
+        if (IsAlive(_skinShopManager))
+        {
+            _skinShopManager!.OnSkinUnlocked -= _onSkinUnlocked;
+            _skinShopManager.OnSkinShopClosed -= _onSkinShopClosed;
+        }
+
+        if (IsAlive(_petManager))
+        {
+            _petManager!.PetShopClosedEvent -= _onPetShopClosed;
+            _petManager.UpgradeDamageEvent -= _onPetUpgraded;
+        }
+
         _town.Release();
     }
 

@@ -55,6 +55,10 @@ public sealed class TavelinAnalyticsHandler : Component
         _hub.ShopOfferTrade += OnShopOfferTrade;
         _hub.RepairBuildingEvent += OnRepairBuilding;
         _hub.DestroyBuildingEvent += OnDestroyBuilding;
+        _hub.SkinUnlockedEvent += OnSkinUnlocked;
+        _hub.SkinShopClosedEvent += OnSkinShopClosed;
+        _hub.PetShopClosed += OnPetShopClosed;
+        _hub.PetUpgraded += OnPetUpgraded;
     }
 
     protected override void OnDestroyed()
@@ -79,6 +83,10 @@ public sealed class TavelinAnalyticsHandler : Component
             _hub.ShopOfferTrade -= OnShopOfferTrade;
             _hub.RepairBuildingEvent -= OnRepairBuilding;
             _hub.DestroyBuildingEvent -= OnDestroyBuilding;
+            _hub.SkinUnlockedEvent -= OnSkinUnlocked;
+            _hub.SkinShopClosedEvent -= OnSkinShopClosed;
+            _hub.PetShopClosed -= OnPetShopClosed;
+            _hub.PetUpgraded -= OnPetUpgraded;
             _hub = null;
         }
 
@@ -206,4 +214,40 @@ public sealed class TavelinAnalyticsHandler : Component
     });
 
     private void OnDestroyBuilding(BuildingType type) => SendCustomEvent("DestroyBuilding", new Dictionary<string, object?> { ["Type"] = type.ToString() });
+
+    private void OnSkinUnlocked(int skinBefore, bool byVideo, int skinAfter, UserProgressData progress)
+    {
+        var map = AnalyticsProperties.WithProgress(progress);
+        map["skinBefore"] = skinBefore;
+        map["isRewardedVideo"] = byVideo;
+        map["skinAfter"] = skinAfter;
+        SendCustomEvent("skinUnlocked", map);
+    }
+
+    private void OnSkinShopClosed(int skinBefore, int skinAfter, int unlockedThisTime, int unlockedTotal, UserProgressData progress)
+    {
+        var map = AnalyticsProperties.WithProgress(progress);
+        map["skinBefore"] = skinBefore;
+        map["skinAfter"] = skinAfter;
+        map["skinsUnlockedThisTime"] = unlockedThisTime;
+        map["skinsUnlockedTotal"] = unlockedTotal;
+        SendCustomEvent("skinShopClosed", map);
+    }
+
+    private void OnPetShopClosed(int petBefore, int petAfter, int petQuantity, UserProgressData progress)
+    {
+        var map = AnalyticsProperties.WithProgress(progress);
+        map["petBefore"] = petBefore;
+        map["petAfter"] = petAfter;
+        map["petQuantity"] = petQuantity;
+        SendCustomEvent("petShopClosed", map);
+    }
+
+    private void OnPetUpgraded(int petLevel, bool usedRV, UserProgressData progress)
+    {
+        var map = AnalyticsProperties.WithProgress(progress);
+        map["petLevel"] = petLevel;
+        map["usedRV"] = usedRV;
+        SendCustomEvent("petUpgraded", map);
+    }
 }
