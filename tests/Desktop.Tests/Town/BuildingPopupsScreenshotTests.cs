@@ -31,7 +31,8 @@ public sealed class BuildingPopupsScreenshotTests
 
     public BuildingPopupsScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "ostrelle-popups");
+    /// <summary>One folder per test run, so runs side by side never mix their pictures.</summary>
+    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "ostrelle-popups", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [Theory]
     [InlineData(1280, 720, "English")]

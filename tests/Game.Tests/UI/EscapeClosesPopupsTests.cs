@@ -182,6 +182,39 @@ public class EscapeClosesPopupsTests
     }
 
     [Fact]
+    public void Escape_answers_an_explanation_with_its_ok_and_runs_what_follows()
+    {
+        var game = new GameDriver();
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var popup = ExplanationPopupManager.Instance!;
+        int followUps = 0;
+        popup.ShowExplanationPopup(BuildingType.Home, () => followUps++);
+        Assert.True(popup.IsPopupShown);
+
+        Press(game, Key.Escape);
+        Assert.False(popup.IsPopupShown);
+        Assert.Equal(1, followUps);
+        Assert.False(game.Find<PauseMenu>().IsPaused);
+    }
+
+    [Fact]
+    public void Escape_puts_away_the_call_of_the_next_wave_at_its_cave()
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
+        game.Tap(game.ScreenCenter);
+        game.Find<GameManager>().Town!.LeaveTown();
+        Assert.True(game.RunUntil(() => game.Find<LevelManager>().IsLevelRunning, 300), "the level never started");
+        Assert.True(game.RunUntil(() => PublishingServices.Current!.Ads.Current == null, 60 * 4), "the card stayed");
+        var call = game.Runtime.FindObjectOfType<EnemyCallPopup>(includeInactive: true)!;
+        call.Show();
+        game.RunFrames(1);
+
+        Press(game, Key.Escape);
+        Assert.False(call.IsShown);
+        Assert.False(game.Find<PauseMenu>().IsPaused);
+    }
+
+    [Fact]
     public void Escape_closes_an_interstitial_card_at_once()
     {
         var (game, _, _) = FinishedTown();
