@@ -36,6 +36,17 @@ public class EscapeClosesPopupsTests
         return (game, new TownPlayer(game), game.Find<TownEnvironment>());
     }
 
+    // The first fight level under way, its opening interstitial card gone (it would take the first Escape).
+    private static GameDriver FightLevel()
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
+        game.Tap(game.ScreenCenter);
+        game.Find<GameManager>().Town!.LeaveTown();
+        Assert.True(game.RunUntil(() => game.Find<LevelManager>().IsLevelRunning, 300), "the level never started");
+        Assert.True(game.RunUntil(() => PublishingServices.Current!.Ads.Current == null, 60 * 4), "the card stayed");
+        return game;
+    }
+
     private static IClosablePopup PopupOf(GameDriver game, BuildingType type) => type switch
     {
         BuildingType.Academy => game.Find<AcademyUIController>(),
@@ -154,11 +165,7 @@ public class EscapeClosesPopupsTests
     [Fact]
     public void Escape_closes_the_tower_choice_which_comes_again_on_the_next_slot_visit()
     {
-        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
-        var levels = game.Find<LevelManager>();
-        game.Tap(game.ScreenCenter);
-        game.Find<GameManager>().Town!.LeaveTown();
-        Assert.True(game.RunUntil(() => levels.IsLevelRunning, 300), "the level never started");
+        var game = FightLevel();
         var player = game.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000_000);
         player.HealthController.Reset();
@@ -169,8 +176,6 @@ public class EscapeClosesPopupsTests
         body.Position = on;
         Assert.True(game.RunUntil(() => choice.IsShown, 60), "the choice did not open on the slot");
 
-        // The level's first interstitial card would take the first Escape: wait it out.
-        Assert.True(game.RunUntil(() => PublishingServices.Current!.Ads.Current == null, 60 * 4), "the card stayed");
         Press(game, Key.Escape);
         Assert.False(choice.IsShown);
         Assert.False(game.Find<PauseMenu>().IsPaused);
@@ -200,11 +205,7 @@ public class EscapeClosesPopupsTests
     [Fact]
     public void Escape_puts_away_the_call_of_the_next_wave_at_its_cave()
     {
-        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
-        game.Tap(game.ScreenCenter);
-        game.Find<GameManager>().Town!.LeaveTown();
-        Assert.True(game.RunUntil(() => game.Find<LevelManager>().IsLevelRunning, 300), "the level never started");
-        Assert.True(game.RunUntil(() => PublishingServices.Current!.Ads.Current == null, 60 * 4), "the card stayed");
+        var game = FightLevel();
         var call = game.Runtime.FindObjectOfType<EnemyCallPopup>(includeInactive: true)!;
         call.Show();
         game.RunFrames(1);
