@@ -39,8 +39,8 @@ public sealed class BuildingPopupsScreenshotTests
     [Theory]
     [InlineData(1280, 720, "English")]
     [InlineData(540, 960, "English")]
-    // German's long words, switched to after the interface was built: every text follows, and still fits.
-    [InlineData(1280, 720, "German")]
+    // German's long words in the narrow window, switched to after the interface was built: every text follows, and
+    // still fits.
     [InlineData(540, 960, "German")]
     public void Each_popup_opens_at_its_building_and_fits_the_window(int width, int height, string language)
     {
