@@ -97,6 +97,9 @@ public static class MainScene
         managers.AddComponent<AcademyUpgradeManager>();
         managers.AddComponent<CyclicUpgradeIndexProvider>();
         managers.AddComponent<EnemyTargetManager>();
+        managers.AddComponent<BeaverEnemyTargetManager>();
+        managers.AddComponent<GardenKeeperSpawner>();
+        managers.AddComponent<BeaverSpawner>();
         managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<FastEconomyMoreWoodMultiplierProvider>();
         managers.AddComponent<TowerBuildEventDelegate>();
@@ -115,6 +118,10 @@ public static class MainScene
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        // After the lumberjack: the equipped skin dresses him, and a pet, once owned, comes to his side.
+        managers.AddComponent<Skins.SkinShopManager>();
+        managers.AddComponent<Pets.PetManager>();
+        Skins.CharRenderTextureHandler.Build(scene);
         detector.PlayerController = player;
         detector.MouseInputController = sources[0];
         rubberBanding.PlayerHealth = player.HealthController;

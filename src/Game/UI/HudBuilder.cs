@@ -62,9 +62,12 @@ public static partial class HudBuilder
         BuildShopPopups(root, top.CoinIcon);
         BuildHomePopup(root);
         BuildWoodGeneratorPopup(root);
+        BuildSkinScreens(root, GameContent.For(runtime).Shops);
+        BuildRepairPopup(root);
         BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
+        BuildOfflineInfoPopup(root);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         // A banner along the bottom pushes the cards up, once.
