@@ -135,6 +135,26 @@ public class EscapeClosesPopupsTests
     }
 
     [Fact]
+    public void Escape_closes_a_damaged_buildings_repair_popup_which_stays_shut_while_he_stands_there()
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "townAttackers", VideoSeconds = 1f }, TownSaves.Finished(coins: 500, wood: 100));
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var player = new TownPlayer(game);
+        var building = game.Find<TownEnvironment>().Sites[BuildingType.Academy];
+        building.Health!.GetHit(building.Health.MaxHP / 4);
+        var repair = game.Runtime.FindObjectOfType<Game.Town.Raids.RepairBuildingUIController>(includeInactive: true)!;
+        player.StepInto(building);
+        Assert.True(game.RunUntil(() => repair.IsShown, 120), "the repair popup did not open");
+
+        Press(game, Key.Escape);
+        Assert.False(repair.IsShown);
+        Assert.False(game.Find<PauseMenu>().IsPaused);
+        game.RunSeconds(1f);
+        Assert.False(repair.IsShown, "the repair popup opened again under him");
+        Assert.False(game.Find<AcademyUIController>().IsShown);
+    }
+
+    [Fact]
     public void Escape_closes_the_home_upgrade_popup()
     {
         var (game, player, _) = FinishedTown();
