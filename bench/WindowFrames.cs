@@ -38,6 +38,7 @@ internal static class WindowFrames
         host.Profiler.Enabled = true;
         for (int i = 0; i < Timed; i++) host.RunFrame();
         Console.WriteLine($"  passes (each waited for): {host.Profiler.Summary()}");
+        Console.WriteLine($"  allocated by pass: {host.Profiler.AllocationSummary()}");
         host.Profiler.Enabled = false;
     }
 
