@@ -57,7 +57,8 @@ public sealed class TownGrowthPlaythroughTests : IDisposable
         Assert.Equal("Level 3", home.HomeLvl!.Text);
         // What the levels open comes after the camera's pause.
         Assert.True(game.RunUntil(() => slow.GameObject.ActiveInHierarchy && fences.Fences.Count > 0 && !fences.IsLaying, 60 * 8), "the slow generator or the fences never came");
-        Assert.False(slow.HasBuilt);
+        // It opens as a site: standing already, it was only his wood delivered in passing that raised it.
+        Assert.True(!slow.HasBuilt || BuildingManager.Instance!.GetBuildingData(BuildingType.WoodGenSlow).ConsumedWood >= slow.Price, "the slow generator opened built");
 
         var generator = town.Sites[BuildingType.WoodGen].GetComponent<WoodGenerator>()!;
         int made = generator.StoredAmount;

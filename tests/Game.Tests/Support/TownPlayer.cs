@@ -59,11 +59,27 @@ internal sealed class TownPlayer
         else if (!IsClear(Position, target))
         {
             // Up or down the town's path first, then across.
-            Steer(new Vector3(0f, 0f, Position.Z), 0.8f, maxSeconds / 3f, done);
-            Steer(new Vector3(0f, 0f, target.Z + 3f), 0.8f, maxSeconds / 3f, done);
+            Steer(new Vector3(0f, 0f, Position.Z), 0.8f, maxSeconds / 3f, done, unstick: true);
+            Steer(new Vector3(0f, 0f, target.Z + 3f), 0.8f, maxSeconds / 3f, done, unstick: true);
         }
 
-        return Steer(target, reach, maxSeconds, done);
+        if (Steer(target, reach, maxSeconds, done)) return true;
+        return WalkAlongHomeGraph(target, reach, maxSeconds, done);
+    }
+
+    // The last resort when the straight line and the detours fail: the town's walking graph, scanned as the town stands now.
+    private bool WalkAlongHomeGraph(Vector3 target, float reach, float maxSeconds, Func<bool>? done)
+    {
+        var graph = Ostrelle.Game.Core.NavigationManager.Instance?.HomeGraph;
+        if (graph == null) return false;
+        // A building's explanation that opened as he passed holds him until he reads it, as it would a player.
+        if (ExplanationPopupManager.Instance is { IsPopupShown: true }) _game.TapButton("ExplanationOk");
+        graph.Scan(_game.Runtime.Physics);
+        var path = new Ostrelle.Engine.Navigation.NavPath();
+        if (!graph.FindPath(Position, target, path)) return false;
+        var corners = path.Corners.ToArray();
+        foreach (var corner in corners.Skip(1)) Steer(corner, 0.4f, maxSeconds / corners.Length, done, unstick: true);
+        return Steer(target, reach, maxSeconds / corners.Length, done);
     }
 
     /// <summary>
@@ -266,7 +282,13 @@ internal sealed class TownPlayer
         return steps;
     }
 
-    private bool Steer(Vector3 target, float reach, float maxSeconds, Func<bool>? done = null)
+    private const int StuckCheckFrames = 30;
+    private const float StuckDistance = 0.15f;
+    private const int SidestepFrames = 24;
+    // Closer, he leans on what he came to (a door, a box) and stays.
+    private const float SidestepBeyond = 1.5f;
+
+    private bool Steer(Vector3 target, float reach, float maxSeconds, Func<bool>? done = null, bool unstick = false)
     {
         var input = _game.Input;
         var from = _game.ScreenCenter;
@@ -274,6 +296,8 @@ internal sealed class TownPlayer
         _game.RunFrames(1);
         bool arrived = false;
         int frames = (int)(maxSeconds / GameDriver.Frame);
+        var lastCheck = Position;
+        int sidestep = 0, sidesteps = 0;
         for (int f = 0; f < frames; f++)
         {
             var d = Flat(target - Position);
@@ -285,6 +309,19 @@ internal sealed class TownPlayer
 
             // Screen right is world +x and screen down is world +z.
             var direction = Vector2.Normalize(new Vector2(d.X, d.Z));
+            // Stuck on a corner, he steps aside for a moment, one side then the other, as a player would.
+            if (f % StuckCheckFrames == 0)
+            {
+                if (unstick && f > 0 && d.Length() > SidestepBeyond && Flat(Position - lastCheck).Length() < StuckDistance) sidestep = SidestepFrames * (++sidesteps % 2 == 0 ? 1 : -1);
+                lastCheck = Position;
+            }
+
+            if (sidestep != 0)
+            {
+                direction = sidestep > 0 ? new Vector2(-direction.Y, direction.X) : new Vector2(direction.Y, -direction.X);
+                sidestep -= Math.Sign(sidestep);
+            }
+
             input.MoveTo(from + direction * JoystickReach);
             _game.RunFrames(1);
         }
@@ -403,13 +440,17 @@ internal sealed class TownPlayer
         _gateDoorCount = fences.Doors.Count;
     }
 
+    private const float CastSetBack = 0.6f;
+
     private bool IsClear(Vector3 from, Vector3 to, bool ignoreEnd = true)
     {
-        var origin = Flat(from) + Vector3.UnitY;
         var d = Flat(to - from);
         float distance = d.Length() - (ignoreEnd ? 1.2f : 0f);
         if (distance <= 0f) return true;
-        int count = _game.Runtime.Physics.SphereCastNonAlloc(origin, 0.35f, Vector3.Normalize(d), _hits, distance, LayerMask.Everything, includeTriggers: false);
+        // From a step behind: a cast that starts inside a wall he leans on would not see it.
+        var direction = Vector3.Normalize(d);
+        var origin = Flat(from) + Vector3.UnitY - direction * CastSetBack;
+        int count = _game.Runtime.Physics.SphereCastNonAlloc(origin, 0.35f, direction, _hits, distance + CastSetBack, LayerMask.Everything, includeTriggers: false);
         var player = Player.Transform;
         for (int i = 0; i < count; i++)
         {
