@@ -25,6 +25,13 @@ public sealed class UISystem
     private bool _rayCacheValid;
     private Vector2 _rayCachePoint;
     private int _listPressItem = -1;
+    private Vector2 _pressPoint;
+
+    /// <summary>
+    /// Pixels the pointer may travel between press and release and still click what it pressed, wherever that
+    /// control has moved to meanwhile: a tap on a panel that slides or bounces in is the tap the player meant.
+    /// </summary>
+    public const float TapSlop = 12f;
 
     internal UISystem(Runtime runtime) => _runtime = runtime;
 
@@ -145,6 +152,7 @@ public sealed class UISystem
             if (target == null) return;
             PressedControl = target;
             PressedIsOver = true;
+            _pressPoint = point;
             try
             {
                 target.OnPointerDown(point);
@@ -160,7 +168,7 @@ public sealed class UISystem
         else if (input.PointerHeld)
         {
             if (pressed == null) return;
-            PressedIsOver = _rayControl == pressed;
+            PressedIsOver = _rayControl == pressed || Vector2.DistanceSquared(point, _pressPoint) <= TapSlop * TapSlop;
             try
             {
                 pressed.OnPointerDrag(point, PressedIsOver);
@@ -178,7 +186,7 @@ public sealed class UISystem
 
     private void ReleasePressed(UIControl pressed, InputState input, Vector2 point)
     {
-        bool over = _rayControl == pressed;
+        bool over = _rayControl == pressed || Vector2.DistanceSquared(point, _pressPoint) <= TapSlop * TapSlop;
         PressedControl = null;
         PressedIsOver = false;
         try

@@ -14,11 +14,6 @@ namespace Ostrelle.Game.Flow;
 /// </summary>
 public sealed class ViewManager : Singleton<ViewManager>
 {
-    /// <summary>Palette sizes the content is made for.</summary>
-    public const int PlayerUpgradeColorCount = 8;
-
-    public const int EnemyUpgradeColorCount = 5;
-
     /// <summary>Levels that share a look before the next one comes.</summary>
     public const int LevelsPerLook = 5;
 
@@ -55,6 +50,12 @@ public sealed class ViewManager : Singleton<ViewManager>
         get => _upgradeColors is { Count: > 0 } colors ? colors : DefaultUpgradeColors;
         set => _upgradeColors = value;
     }
+
+    /// <summary>Colours a cycle of the player's tiers runs through: the palette file's list, so a colour added there is a tier more.</summary>
+    public int PlayerUpgradeColorCount => UpgradeColors.Count;
+
+    /// <summary>Shirt colours before the enemies' tiers come round again, counted from the same file.</summary>
+    public int EnemyUpgradeColorCount => EnemyUpgradeColors.Count;
 
     /// <summary>The enemies' shirt colour of each strength tier (never empty); the content's unless set.</summary>
     public IReadOnlyList<Color> EnemyUpgradeColors

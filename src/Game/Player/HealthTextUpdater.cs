@@ -45,12 +45,24 @@ public sealed class HealthTextUpdater : Component
     }
 
     /// <summary>The number shown for a health fraction, or null when the health cannot be computed.</summary>
-    public string? TextFor(float fraction)
+    public string? TextFor(float fraction) => TryValueFor(fraction, out double v) ? Format(v) : null;
+
+    /// <summary>Writes the number for a fraction on a label; a whole number in the usual range makes no garbage.</summary>
+    public bool ShowOn(UIText label, float fraction)
     {
-        if (PlayerUpgradeController == null || PlayerUpgradeController is Component { IsDestroyed: true }) return null;
+        if (!TryValueFor(fraction, out double v)) return false;
+        if (v > 1 && v <= AbbreviateAbove) label.SetNumber((int)v);
+        else label.SetText(Format(v));
+        return true;
+    }
+
+    private bool TryValueFor(float fraction, out double v)
+    {
+        v = 0;
+        if (PlayerUpgradeController == null || PlayerUpgradeController is Component { IsDestroyed: true }) return false;
         int level = UpgradeManager.Instance?.HealthLevelIndex ?? 0;
-        double v = PlayerUpgradeController.CalculateHealthDouble(level) * Clamp(fraction) / Divisor;
-        return Format(v);
+        v = PlayerUpgradeController.CalculateHealthDouble(level) * Clamp(fraction) / Divisor;
+        return true;
     }
 
     /// <summary>"1" for a sliver above 0, the abbreviation past a million, else the whole number.</summary>

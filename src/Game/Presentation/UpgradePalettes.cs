@@ -16,10 +16,6 @@ public sealed class UpgradePalettes
 {
     public const string ContentPath = "view/palettes.json";
 
-    /// <summary>The palette sizes the looks are made for.</summary>
-    public const int PlayerUpgradeColorCount = Flow.ViewManager.PlayerUpgradeColorCount;
-
-
     private static IReadOnlyList<Color> BuiltInUpgradeColors => Flow.ViewManager.DefaultUpgradeColors;
 
     private UpgradePalettes(IReadOnlyList<Color> upgradeColors) => UpgradeColors = upgradeColors;
@@ -42,10 +38,10 @@ public sealed class UpgradePalettes
     private static UpgradePalettes Read(ContentReader reader, JsonElement? file)
     {
         if (file is not { } root || !reader.IsObject(root, "the file")) return BuiltIn;
-        return new UpgradePalettes(ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors, PlayerUpgradeColorCount));
+        return new UpgradePalettes(ReadList(reader, root, "upgradeColors", BuiltInUpgradeColors));
     }
 
-    private static IReadOnlyList<Color> ReadList(ContentReader reader, JsonElement root, string field, IReadOnlyList<Color> fallback, int intendedCount)
+    private static IReadOnlyList<Color> ReadList(ContentReader reader, JsonElement root, string field, IReadOnlyList<Color> fallback)
     {
         var colors = new List<Color>();
         foreach (var (item, at) in reader.List(root, field, "", required: true))
@@ -60,8 +56,6 @@ public sealed class UpgradePalettes
             return fallback;
         }
 
-        // Looks are made for this many; another count still works, the tiers just come round sooner or later.
-        if (colors.Count != intendedCount) reader.Log.Note($"{reader.FileName}: {field}: {colors.Count} colours (the looks are made for {intendedCount}).");
         return colors;
     }
 }

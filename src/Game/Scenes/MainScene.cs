@@ -134,6 +134,7 @@ public static class MainScene
         managers.AddComponent<CoinManager>();
         managers.AddComponent<PowerUpManager>();
         ui.FeverUi?.SetFeverManager(player.GetComponent<FeverManager>());
+        ui.HealthHud?.Bind(player.HealthController, player.UpgradeController);
         managers.AddComponent<SoundManager>();
         managers.AddComponent<ScreenCapturer>();
         yield return 1f;

@@ -124,7 +124,13 @@ public sealed class GachaManager : AbstractBuildingPopupController
     public override void ShowPopup()
     {
         GachaPrizeController?.UpdateWheel();
-        Panels?.Show();
+        var panels = Panels;
+        if (panels != null)
+        {
+            panels.IsVisiting = true;
+            panels.Show();
+        }
+
         SpotLight?.SetActive(true);
         HidePlayer();
         var follower = Follower;
@@ -167,6 +173,7 @@ public sealed class GachaManager : AbstractBuildingPopupController
 
         panels?.PayWaitingReward();
         panels?.Hide();
+        if (panels != null) panels.IsVisiting = false;
         prizes?.HidePrizes();
         SpotLight?.SetActive(false);
         ShowPlayer();

@@ -20,7 +20,7 @@ namespace Ostrelle.Game.Shops;
 /// rewarded video; the prize panel slides in with the amount won and offers to take it or to multiply it for another
 /// video. The prize is paid as a spray of coins flying to the coin counter.
 /// </summary>
-public sealed class GachaUIController : Component
+public sealed class GachaUIController : Component, IClosablePopup
 {
     public const string DailyFreeSpinTimeKey = "DailyFreeSpinTime";
 
@@ -91,6 +91,23 @@ public sealed class GachaUIController : Component
     public bool IsRewardShown => _isRewardShown;
 
     public int RewardAmount => _rewardAmount;
+
+    /// <summary>The lumberjack is at the wheel (its panels come and go between spins).</summary>
+    public bool IsVisiting { get; internal set; }
+
+    // The spin panel closes as its close button does; a prize waiting on its buttons is taken as it is. A spin
+    // under way, or coins on their way to the counter, are not interrupted.
+    bool IClosablePopup.IsOpen => IsVisiting;
+
+    bool IClosablePopup.CanCloseNow => IsShown || IsRewardWaitingForChoice;
+
+    void IClosablePopup.CloseByPlayer()
+    {
+        if (IsRewardWaitingForChoice) OnGetButton();
+        else if (IsShown) OnCloseButton();
+    }
+
+    private bool IsRewardWaitingForChoice => _isRewardShown && !_isRewardTaken && RewardButtonsHolder != null && RewardButtonsHolder.ActiveSelf;
 
     public int Multiplier => _multiplier;
 

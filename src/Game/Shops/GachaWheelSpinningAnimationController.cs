@@ -3,6 +3,7 @@ using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Presentation;
+using Ostrelle.Game.Presentation.Audio;
 
 namespace Ostrelle.Game.Shops;
 
@@ -177,6 +178,7 @@ public sealed class GachaWheelSpinningAnimationController : Component
         if (moved < 0f) moved += 360f;
         if (moved <= Tuning.VibrateOncePerAngle) return;
         VibrationManager.OnGachaWheelSpinning();
+        SoundService.For(Runtime).Play(SoundKind.WheelTick);
         _previousAngleForVibration = now;
     }
 

@@ -16,7 +16,7 @@ namespace Ostrelle.Game.Shops;
 /// level) and offers one heart for a rewarded video each time it opens. Hearts already dropped and not yet picked
 /// up count as healing on their way. A purchase is handed to the hospital, whose nurse makes the heart.
 /// </summary>
-public sealed class HospitalPopup : Component
+public sealed class HospitalPopup : Component, IClosablePopup
 {
     // Scene wiring, set by the HUD's builder.
     internal GameObject? Panel;
@@ -45,6 +45,12 @@ public sealed class HospitalPopup : Component
     public event Action<int>? BuyHeartEvent;
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>The hospital that opened the popup.</summary>
     public HospitalManager? CurrentManager => _currentManager;

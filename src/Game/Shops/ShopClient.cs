@@ -35,8 +35,8 @@ public sealed record ShopClient
 
     public Color Background { get; init; } = Color.FromBytes(250, 226, 170);
 
-    /// <summary>Stands in when the folder gives no client at all.</summary>
-    public static ShopClient Default { get; } = new() { Name = "Client" };
+    /// <summary>Stands in when the folder gives no client at all; nameless, it is shown as the translated "client".</summary>
+    public static ShopClient Default { get; } = new() { Name = "" };
 
     public static ShopClient Read(ContentReader r, JsonElement root, string id)
     {

@@ -20,7 +20,7 @@ namespace Ostrelle.Game.Shops;
 /// third watch a video for a perfect one. Each sale makes the prices worse for a while (worst halfway through the
 /// cool-down) and ends the visit. The shop building opens and closes the panel.
 /// </summary>
-public sealed class ShopUIController : Component
+public sealed class ShopUIController : Component, IClosablePopup
 {
     public const int OffersPerVisit = 3;
 
@@ -99,6 +99,12 @@ public sealed class ShopUIController : Component
     public bool HasPlayerDoneAction { get; private set; }
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>Wood per coin of the offer shown.</summary>
     public int CurrentWoodToCoinRate => _currentWoodToCoinRate;
@@ -367,7 +373,6 @@ public sealed class ShopUIController : Component
         if (_clients.Count > 0) CurrentClient = _clients[Runtime.Random.Range(0, _clients.Count)];
         else CurrentClient = ShopClient.Default;
         PersonImage?.Show(CurrentClient);
-        if (OfferName != null) OfferName.Text = CurrentClient.Name;
         WriteOfferTexts();
 
         bool last = _currentOfferIndex >= OffersPerVisit - 1;
@@ -415,6 +420,8 @@ public sealed class ShopUIController : Component
     private void WriteOfferTexts()
     {
         var culture = CultureInfo.CurrentCulture;
+        // A client without a name of its own is simply "the client", in the player's language.
+        if (OfferName != null) OfferName.Text = CurrentClient is { Name.Length: > 0 } client ? client.Name : LocalizationHelper.GetTranslation(TranslationKeys.ShopClient);
         if (OfferWood != null) OfferWood.Text = string.Format(culture, "{0} {1}", LocalizationHelper.GetTranslation(TranslationKeys.ShopOfferMessageFor), _currentWoodToCoinRate);
         if (OfferIndexText != null) OfferIndexText.Text = string.Format(culture, "{0} {1}/{2}", LocalizationHelper.GetTranslation(TranslationKeys.ShopClient), Math.Min(_currentOfferIndex + 1, OffersPerVisit), OffersPerVisit);
     }

@@ -7,8 +7,8 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
-using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.UI;
+using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.World;
 
 namespace Ostrelle.Game.Town;
@@ -54,9 +54,15 @@ public sealed class TownGuide : Component
     private string? _chopMoreText;
     private bool _snapMarker;
     private TimerTooltipManager? _follower;
+    private readonly List<IClosablePopup> _popups = new();
+    private bool _popupsFound;
+    private bool _isCovered;
 
     /// <summary>The step the player is on.</summary>
     public GuideStep Step => _step;
+
+    /// <summary>A building's popup is open: the step's line, marker and ring wait until it closes.</summary>
+    public bool IsCovered => _isCovered;
 
     /// <summary>The tree the marker stands over, while the step is about chopping.</summary>
     public TreeController? TargetTree => _step is GuideStep.Chop or GuideStep.ChopMore ? _tree : null;
@@ -101,9 +107,16 @@ public sealed class TownGuide : Component
 
     protected override void OnFrame()
     {
+        bool covered = IsPopupOpen();
+        if (covered != _isCovered)
+        {
+            _isCovered = covered;
+            Apply(_step);
+        }
+
         var step = Evaluate();
         if (step != _step) Apply(step);
-        else if (step == GuideStep.ChopMore) _ui?.ShowGuideHint(ChopMoreText());
+        else if (step == GuideStep.ChopMore && !_isCovered) _ui?.ShowGuideHint(ChopMoreText());
         PlaceGoal();
     }
 
@@ -142,8 +155,8 @@ public sealed class TownGuide : Component
             GuideStep.NewSite => LocalizationHelper.GetTranslation(TranslationKeys.TownGuideNewSite),
             _ => null,
         };
-        _ui?.ShowGuideHint(text);
-        bool marked = step is GuideStep.Chop or GuideStep.ChopMore or GuideStep.PickUp or GuideStep.Carry;
+        _ui?.ShowGuideHint(_isCovered ? null : text);
+        bool marked = !_isCovered && step is GuideStep.Chop or GuideStep.ChopMore or GuideStep.PickUp or GuideStep.Carry;
         if (Marker != null && Marker.ActiveSelf != marked)
         {
             Marker.SetActive(marked);
@@ -159,7 +172,7 @@ public sealed class TownGuide : Component
     private void PlaceGoal()
     {
         bool ring = false;
-        if (Goal != null)
+        if (Goal != null && !_isCovered)
         {
             switch (_step)
             {
@@ -185,6 +198,33 @@ public sealed class TownGuide : Component
         if (Ring == null) return;
         if (ring) Ring.Transform.Position = _tree!.Transform.Position + new Vector3(0f, 0.05f, 0f);
         if (Ring.ActiveSelf != ring) Ring.SetActive(ring);
+    }
+
+    // The line would show through a building's popup card, and he cannot follow it while the wheel holds him: line,
+    // marker and ring wait (the step goes on) until the popup is gone.
+    private bool IsPopupOpen()
+    {
+
+        if (!_popupsFound)
+        {
+            _popupsFound = true;
+            Runtime.FindObjectsOfType(_popups, includeInactive: true);
+        }
+
+        for (int i = 0; i < _popups.Count; i++)
+        {
+            if (_popups[i] is Component c && !Component.IsAlive(c))
+            {
+                // The interface was built again (the content read anew): look for the new popups next frame.
+                _popupsFound = false;
+                _popups.Clear();
+                return false;
+            }
+
+            if (_popups[i].IsOpen) return true;
+        }
+
+        return false;
     }
 
     private string ChopMoreText()

@@ -56,6 +56,8 @@ public static partial class HudBuilder
         var levelUp = BuildLevelUpPanel(root);
         var gameOver = BuildGameOverPanel(root);
         var top = BuildTopBar(root);
+        var health = BuildHealthCounter(top.Settings.Transform.Parent!);
+        var fliers = BuildLootFliers(root, top.CoinIcon, health);
         var leave = BuildLeaveTownPanel(root);
         BuildShopPopups(root, top.CoinIcon);
         BuildHomePopup(root);
@@ -105,7 +107,10 @@ public static partial class HudBuilder
             c.BossText = fight.BossText.GameObject;
             c.FeverUi = fever;
             c.EnemyCallPopup = fight.EnemyCall;
+            c.HealthHud = health.Hud;
+            c.LootFliers = fliers;
         });
+        fliers.Counters = controller;
         levelUp.Controller.UIController = controller;
         gameOver.UIController = controller;
         if (menu.Haptics != null) menu.Haptics.ValueChanged += controller.OnHapticBtnClicked;

@@ -76,6 +76,8 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
     private Routine? _levelUpRoutine;
     private Action? _onReplay;
     private ScoreManager? _scoreManager;
+    private long _coinsInFlight;
+    private long _coinCount;
 
     /// <summary>The player tapped the start menu.</summary>
     public event Action? PlayBtnClickedEvent;
@@ -247,9 +249,30 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
         WoodCountText2?.SetNumber(woodCount);
     }
 
-    /// <summary>Shows the coins; animated, the counter runs up (or down) from what it shows and pulses once.</summary>
+    /// <summary>The lumberjack's health beside the wood; the scene hands it the lumberjack once he exists.</summary>
+    public PlayerHealthHud? HealthHud { get; internal set; }
+
+    /// <summary>Swallowed coins and hearts on their way up to the counters.</summary>
+    public LootFlierManager? LootFliers { get; internal set; }
+
+    /// <summary>The coins the counter shows: the wallet less the coins still flying up to it.</summary>
+    public long ShownCoinCount => Math.Clamp(_coinCount - _coinsInFlight, 0L, Math.Max(0L, _coinCount));
+
+    /// <summary>Coins about to be paid that are still on their way up: the counter leaves them out until they land.</summary>
+    public void HoldCoins(int worth) => _coinsInFlight += Math.Max(0, worth);
+
+    /// <summary>Coins that landed on the counter: it counts them in.</summary>
+    public void ReleaseCoins(int worth)
+    {
+        _coinsInFlight = Math.Max(0L, _coinsInFlight - Math.Max(0, worth));
+        UpdateCoins(_coinCount, withAnimation: true);
+    }
+
+    /// <summary>Shows the coins (less those still flying up); animated, the counter runs up (or down) from what it shows and pulses once.</summary>
     public void UpdateCoins(long coinCount, bool withAnimation)
     {
+        _coinCount = coinCount;
+        coinCount = ShownCoinCount;
         var text = CoinText;
         if (text == null) return;
         // A count still running finishes first, so the next one starts from a real value.
@@ -262,6 +285,8 @@ public sealed class UIController : Singleton<UIController>, IScoreHud, Enemies.I
         }
 
         AnimatedNumberLabel.TryReadNumber(text, out long shown);
+        // Paid while still flying up: nothing to count yet.
+        if (shown == coinCount) return;
         AnimatedNumberLabel.AnimateNumberText(text, shown, coinCount, CoinCountSeconds);
         text.Transform.TweenScale(text.Transform.LocalScale * CoinPulseScale, CoinPulseSeconds).SetLoops(2, LoopType.Yoyo);
     }

@@ -133,10 +133,16 @@ public sealed class CoinManager : Singleton<CoinManager>
         return coin;
     }
 
-    /// <summary>A swallowed coin: its price into the wallet, a coin pulse, and it is forgotten.</summary>
+    /// <summary>Shows swallowed coins flying up to the counter; found on creation when not set.</summary>
+    public IPickupHud? PickupHud;
+
+    /// <summary>A swallowed coin: it flies up to the counter, its price goes into the wallet, a coin pulse, and it is forgotten.</summary>
     public void OnCoinCollect(Coin coin)
     {
-        ScoreManager?.AddCoins(CoinPrice);
+        int price = CoinPrice;
+        // Before paying: the counter leaves the coin out until it lands there.
+        if (!coin.IsDestroyed) Hud()?.FlyCoin(coin.Transform.Position, price);
+        ScoreManager?.AddCoins(price);
         VibrationManager.OnCoinCollect();
         _createdCoins.Remove(coin);
     }
@@ -210,6 +216,12 @@ public sealed class CoinManager : Singleton<CoinManager>
         int baseReward = UpgradeManager.CalculateCoinPrice(LevelManager.Instance?.CurrentLevelIndex ?? 0, BaseReward);
         long value = (long)baseReward * (int)Loot.FightRewardRange.Avg;
         return value > int.MaxValue ? int.MaxValue : (int)value;
+    }
+
+    private IPickupHud? Hud()
+    {
+        if (PickupHud is Component { IsDestroyed: true }) PickupHud = null;
+        return PickupHud ??= Runtime.FindObjectOfType<IPickupHud>();
     }
 
     // A random direction across the ground; a draw straight up or down would have none, so it is drawn again.

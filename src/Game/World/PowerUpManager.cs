@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core;
@@ -95,6 +96,21 @@ public sealed class PowerUpManager : Singleton<PowerUpManager>
         DressForNextLevel(obj, type);
         _lying.Add(powerUp);
         return powerUp;
+    }
+
+    /// <summary>Shows a swallowed heart flying up to the health counter; found on first use when not set.</summary>
+    public IPickupHud? PickupHud;
+
+    /// <summary>A power-up swallowed at a point: a heart flies up to the health counter first, then the effect.</summary>
+    public void OnCollectPowerUp(PowerUpType type, Vector3 at)
+    {
+        if (type == PowerUpType.Health)
+        {
+            if (PickupHud is Component { IsDestroyed: true }) PickupHud = null;
+            (PickupHud ??= Runtime.FindObjectOfType<IPickupHud>())?.FlyHeart(at);
+        }
+
+        OnCollectPowerUp(type);
     }
 
     /// <summary>A swallowed power-up's effect.</summary>

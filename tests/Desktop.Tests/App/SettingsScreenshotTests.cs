@@ -52,10 +52,19 @@ public sealed class SettingsScreenshotTests
             var credits = Find<UIRect>(runtime, "Card", under: "PopupCredits").ScreenRect;
             Assert.True(credits.Left >= 0f && credits.Right <= width && credits.Top >= 0f && credits.Bottom <= height, $"credits card {credits} leaves the window");
             Assert.True(Find<UIButton>(runtime, SettingsMenuBuilder.CloseCreditsName).Click());
+            for (int i = 0; i < 20; i++) host.RunFrame();
+
+            // German, the longest words of the four: everything still inside its card.
+            Assert.True(Find<UIButton>(runtime, SettingsMenuBuilder.NextLanguageName).Click());
+            string german = Shot(host, folder, $"settings-de-{width}x{height}.png");
+            Assert.True(Find<UIButton>(runtime, SettingsMenuBuilder.CreditsButtonName).Click());
+            Shot(host, folder, $"credits-de-{width}x{height}.png");
+            Assert.True(Find<UIButton>(runtime, SettingsMenuBuilder.CloseCreditsName).Click());
             Assert.True(Find<UIButton>(runtime, SettingsMenuBuilder.CloseSettingsName).Click());
             for (int i = 0; i < 20; i++) host.RunFrame();
             PauseMenu.Instance!.PauseGame();
-            string paused = Shot(host, folder, $"pause-fr-{width}x{height}.png");
+            string paused = Shot(host, folder, $"pause-de-{width}x{height}.png");
+            _output.WriteLine($"screenshots {english} {french} {german} {paused}");
             var pauseCard = Find<UIRect>(runtime, "Card", under: "PausePanel").ScreenRect;
 
             var en = Raylib.LoadImage(english);

@@ -36,7 +36,7 @@ public sealed class TowerScreenshotTests
             return;
         }
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-towers");
+        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-towers", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         var runtime = new Runtime(3);
@@ -67,8 +67,13 @@ public sealed class TowerScreenshotTests
         void Shot(string name)
         {
             string path = Path.Combine(folder, name + ".png");
-            host.RequestScreenshot(path);
-            host.RunFrame();
+            // A loaded machine can miss a frame's picture now and then: ask again on the next frames.
+            for (int attempt = 0; attempt < 3 && !File.Exists(path); attempt++)
+            {
+                host.RequestScreenshot(path);
+                host.RunFrame();
+            }
+
             shots.Add(path);
         }
 

@@ -13,6 +13,7 @@ using Ostrelle.Game.Shops;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI.Localization;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -33,9 +34,12 @@ public sealed class BuildingPopupsScreenshotTests
     public static string ShotFolder => Path.Combine(Path.GetTempPath(), "ostrelle-popups");
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 960)]
-    public void Each_popup_opens_at_its_building_and_fits_the_window(int width, int height)
+    [InlineData(1280, 720, "English")]
+    [InlineData(540, 960, "English")]
+    // German's long words, switched to after the interface was built: every text follows, and still fits.
+    [InlineData(1280, 720, "German")]
+    [InlineData(540, 960, "German")]
+    public void Each_popup_opens_at_its_building_and_fits_the_window(int width, int height, string language)
     {
         if (!DesktopHost.HasDisplay(out string reason))
         {
@@ -65,6 +69,9 @@ public sealed class BuildingPopupsScreenshotTests
             Run(host, 2);
             input.Release();
             Run(host, 10);
+            Assert.True(TranslationService.For(runtime).SetLanguage(language), $"no {language}");
+            string tag = language == "English" ? "" : "-" + TranslationService.For(runtime).CurrentLanguageCode;
+            var english = TranslationService.For(runtime).GetTable("en")!;
 
             var town = runtime.FindObjectOfType<TownEnvironment>()!;
             var body = runtime.FindObjectOfType<PlayerManager>()!.Player!.Rigidbody!;
@@ -85,13 +92,14 @@ public sealed class BuildingPopupsScreenshotTests
                 StandAt(body, building);
                 Run(host, 90);
                 AssertCardFits(runtime, card, width, height);
-                shots.Add(Shoot(host, $"{type}-{width}x{height}.png"));
+                AssertNoEnglishLeft(runtime, card, language, english);
+                shots.Add(Shoot(host, $"{type}{tag}-{width}x{height}.png"));
                 if (type == BuildingType.Blacksmith)
                 {
                     // The hammer up over the anvil, the forge flaring.
                     runtime.FindObjectOfType<BlacksmithUIController>()!.BuyDamage();
                     Run(host, 16);
-                    shots.Add(Shoot(host, $"BlacksmithHammer-{width}x{height}.png"));
+                    shots.Add(Shoot(host, $"BlacksmithHammer{tag}-{width}x{height}.png"));
                     Run(host, 40);
                 }
                 else if (type == BuildingType.Hospital)
@@ -102,7 +110,7 @@ public sealed class BuildingPopupsScreenshotTests
                     runtime.FindObjectOfType<HospitalPopup>()!.Refresh();
                     runtime.FindObjectOfType<HospitalPopup>()!.BuyHeart();
                     Run(host, 24);
-                    shots.Add(Shoot(host, $"HospitalNurse-{width}x{height}.png"));
+                    shots.Add(Shoot(host, $"HospitalNurse{tag}-{width}x{height}.png"));
                     Run(host, 60);
                 }
 
@@ -115,15 +123,16 @@ public sealed class BuildingPopupsScreenshotTests
             Run(host, 90);
             Assert.True(ui.IsShown, "the wheel's panel did not open");
             AssertCardFits(runtime, "GachaPopup", width, height);
-            shots.Add(Shoot(host, $"Wheel-{width}x{height}.png"));
+            AssertNoEnglishLeft(runtime, "GachaPopup", language, english);
+            shots.Add(Shoot(host, $"Wheel{tag}-{width}x{height}.png"));
             ui.OnFreeButton();
             Run(host, 70);
-            shots.Add(Shoot(host, $"WheelSpinning-{width}x{height}.png"));
+            shots.Add(Shoot(host, $"WheelSpinning{tag}-{width}x{height}.png"));
             frames = 0;
             while (!ui.IsRewardShown && frames++ < 60 * 12) Assert.True(host.RunFrame());
             Run(host, 60);
             Assert.True(ui.IsRewardShown, "the prize never came");
-            shots.Add(Shoot(host, $"WheelPrize-{width}x{height}.png"));
+            shots.Add(Shoot(host, $"WheelPrize{tag}-{width}x{height}.png"));
         }
         finally
         {
@@ -175,6 +184,21 @@ public sealed class BuildingPopupsScreenshotTests
         host.RequestScreenshot(path);
         Run(host, 2);
         return path;
+    }
+
+    // In another language no text of the open card reads as an English text of more than one word (names and
+    // numbers are the same in every language).
+    private static void AssertNoEnglishLeft(Runtime runtime, string popup, string language, IReadOnlyDictionary<string, string> english)
+    {
+        if (language == "English") return;
+        var texts = new List<UIText>();
+        runtime.FindObjectsOfType(texts);
+        var rects = new List<UIRect>();
+        runtime.FindObjectsOfType(rects);
+        var holder = rects.Single(r => r.Name == popup);
+        var englishTexts = english.Values.Where(v => v.Contains(' ')).ToHashSet();
+        var left = texts.Where(t => t.Transform.IsChildOf(holder.Transform) && englishTexts.Contains(t.Text)).Select(t => $"{t.Name}: {t.Text}").ToList();
+        Assert.True(left.Count == 0, $"{popup} in {language} still says: {string.Join("; ", left)}");
     }
 
     private static void AssertCardFits(Runtime runtime, string popup, int width, int height)

@@ -37,7 +37,7 @@ public sealed class TownGrowthScreenshotTests
     public TownGrowthScreenshotTests(ITestOutputHelper output) => _output = output;
 
     /// <summary>Where the pictures are kept for people to look at; each run replaces them.</summary>
-    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-growth");
+    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-growth", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private bool HasWindow()
     {
@@ -162,6 +162,84 @@ public sealed class TownGrowthScreenshotTests
         Assert.True(grewLess > 0.1f && grewLess < grew, $"level 3 is not between 1 and 7 ({grewLess:P0} against {grew:P0})");
         Assert.True(fenced > 0.2f, $"no fence came at level 3 ({fenced:P0})");
         Assert.True(fenceKept < 0.1f, $"the fence moved between levels 3 and 7 ({fenceKept:P0})");
+    }
+
+    [Fact]
+    public void A_fence_tile_breaks_in_stages_falls_and_stands_again_with_three_pieces_of_wood()
+    {
+        if (!HasWindow()) return;
+        Directory.CreateDirectory(Folder);
+        var (runtime, host, log, _) = Open(2);
+        var shots = new List<string>();
+        try
+        {
+            var fences = runtime.FindObjectOfType<Game.Town.Fences.TownFenceGenerator>()!;
+            var tile = fences.Fences.Where(f => f.ActiveInHierarchy).Select(f => f.GetComponentInChildren<Game.Town.Fences.FenceController>()!).First(f => f != null && !f.CanConstruct);
+            var health = tile.FenceHealth!;
+            var player = runtime.FindObjectOfType<PlayerManager>()!.Player!;
+            var follower = runtime.FindObjectOfType<CameraFollower>()!;
+            var at = tile.Transform.Position;
+            void Stand(Vector3 where)
+            {
+                var p = new Vector3(where.X, 0f, where.Z);
+                player.Rigidbody!.Position = p;
+                player.Transform.Position = p;
+            }
+
+            // He waits out of the way; the camera looks down at the tile.
+            Stand(at + new Vector3(5f, 0f, 5f));
+            follower.Enabled = false;
+            follower.Transform.Position = at + new Vector3(0f, 7f, 6f);
+            follower.Transform.LookAt(at);
+            host.RunFrame();
+            var c = runtime.Rendering.MainCamera!.WorldToScreenPoint(at + new Vector3(0f, 0.5f, 0f));
+            var spot = new Vector2(c.X, c.Y);
+
+            shots.Add(Shot(host, "fence-intact"));
+            var stages = new List<int> { tile.StageIndex };
+            long share = health.MaxHP / tile.Constructions.Count;
+            for (int i = 1; i < tile.Constructions.Count; i++)
+            {
+                health.GetHit(share);
+                stages.Add(tile.StageIndex);
+                shots.Add(Shot(host, $"fence-stage-{tile.StageIndex}"));
+            }
+
+            health.GetHit(health.HP);
+            Assert.True(tile.CanConstruct, "the tile did not fall at no health");
+            shots.Add(Shot(host, "fence-fallen"));
+
+            // Three pieces of wood on his back and a moment at the tile: it stands again.
+            var score = runtime.FindObjectOfType<ScoreManager>()!;
+            var delivered = new List<int>();
+            score.WoodConsumedEvent += (count, _, _, _) => delivered.Add(count);
+            score.AddWood(tile.WoodToConsume);
+            Stand(at + new Vector3(0f, 0f, 1.2f));
+            for (int i = 0; i < 120 && (tile.CanConstruct || tile.StageIndex != 0); i++) Assert.True(host.RunFrame());
+            Assert.False(tile.CanConstruct, "standing at the fallen tile with the wood did not rebuild it");
+            Assert.Equal(tile.WoodToConsume, delivered.Sum());
+            Stand(at + new Vector3(5f, 0f, 5f));
+            for (int i = 0; i < 60; i++) Assert.True(host.RunFrame());
+            shots.Add(Shot(host, "fence-rebuilt"));
+            follower.Enabled = true;
+
+            Assert.Equal(Enumerable.Range(0, tile.Constructions.Count), stages);
+            foreach (var shot in shots) _output.WriteLine(shot);
+            for (int i = 1; i < shots.Count - 1; i++)
+            {
+                float step = Changed(shots[i - 1], shots[i], spot, 40);
+                _output.WriteLine($"{Path.GetFileName(shots[i - 1])} -> {Path.GetFileName(shots[i])}: {step:P0} of the tile's pixels changed");
+                Assert.True(step > 0.02f, $"{Path.GetFileName(shots[i])} looks the same as the stage before ({step:P1})");
+            }
+
+            float back = Changed(shots[0], shots[^1], spot, 40);
+            Assert.True(back < 0.05f, $"the rebuilt tile does not look like the intact one ({back:P0} changed)");
+            Assert.True(log.Lines.Count == 0, string.Join("\n", log.Lines.Select(l => l.Message)));
+        }
+        finally
+        {
+            host.Close();
+        }
     }
 
     [Fact]

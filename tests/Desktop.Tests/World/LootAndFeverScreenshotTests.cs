@@ -1,12 +1,14 @@
 using System.Numerics;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
 using Ostrelle.Game;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 using Ostrelle.Tests.Shared;
 using Raylib_cs;
@@ -15,8 +17,9 @@ using Xunit.Abstractions;
 namespace Ostrelle.Desktop.Tests.World;
 
 /// <summary>
-/// The real game in a window at 1280 x 720: loot hopping out of a tree beside the lumberjack and swallowed, his
-/// upgraded axe and armour, and fever mode. The pictures are kept for people to look at.
+/// The real game in a window at 1280 x 720 (and 540 x 960 for the counters): loot hopping out of a tree beside the
+/// lumberjack and swallowed, coins and a heart flying up to their counters, his axe and armour bought with the debug
+/// keys, and fever mode. The pictures are kept for people to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class LootAndFeverScreenshotTests
@@ -72,7 +75,7 @@ public sealed class LootAndFeverScreenshotTests
 
             // Two cycles of the palette past: the third axe and all three armour pieces, bigger each cycle.
             var upgrades = UpgradeManager.Instance!;
-            for (int i = 0; i < 2 * ViewManager.PlayerUpgradeColorCount + 3; i++)
+            for (int i = 0; i < 2 * ViewManager.Instance!.PlayerUpgradeColorCount + 3; i++)
             {
                 upgrades.UpgradeDamage();
                 upgrades.UpgradeHealth();
@@ -186,6 +189,127 @@ public sealed class LootAndFeverScreenshotTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void Coins_and_a_heart_walked_over_in_a_fight_fly_up_to_their_counters(int width, int height)
+    {
+        if (!CanOpenWindow()) return;
+        var (_, log, host) = StartPlaying(seed: 7, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" }, width: width, height: height);
+        using var window = host;
+        try
+        {
+            GameManager.Instance!.Town!.LeaveTown();
+            var levels = LevelManager.Instance!;
+            for (int i = 0; i < 600 && !levels.IsLevelRunning; i++) Run(host, 1);
+            Assert.True(levels.IsLevelRunning);
+            var player = PlayerManager.Instance!.Player!;
+            player.MeleeAttack!.IsEnabled = false;
+            player.Shooter!.IsEnabled = false;
+            var health = player.HealthController!;
+            health.GetHit(health.MaxHP * 6 / 10);
+
+            var coins = CoinManager.Instance!;
+            var score = ScoreManager.Instance!;
+            var ui = UIController.Instance!;
+            var fliers = ui.LootFliers!;
+            var at = player.Transform.Position;
+            var dropped = new List<Coin>();
+            for (int i = 0; i < 5; i++) dropped.Add(coins.CreateCoin(at + new Vector3(0f, 1f, 0f))!);
+            // Out of reach of the coins, which land 2 to 4 m away.
+            var heart = PowerUpManager.Instance!.CreatePowerUp(at + new Vector3(7f, 0f, 0f), Quaternion.Identity, PowerUpType.Health)!;
+            Run(host, 120);
+
+            int before = score.CoinCount;
+            float hurt = ui.HealthHud!.ShownFraction;
+            foreach (var coin in dropped) Teleport(player, coin.Transform.Position, frames: 4, host);
+            Run(host, 24);
+            Assert.True(fliers.InFlight > 0, "no coin is flying up to the counter");
+            string flying = Shoot(host, $"loot-flying-{width}x{height}");
+            Assert.True(ui.ShownCoinCount < score.CoinCount, "the coin counter did not wait for the coins in the air");
+            Run(host, 90);
+
+            Teleport(player, heart.Transform.Position, frames: 1, host);
+            for (int i = 0; i < 90 && fliers.InFlight == 0; i++) Run(host, 1);
+            Run(host, 18);
+            Assert.Equal(1, fliers.InFlight);
+            Assert.Equal(hurt, ui.HealthHud.ShownFraction);
+            string heartFlying = Shoot(host, $"heart-flying-{width}x{height}");
+
+            Run(host, 120);
+            string landed = Shoot(host, $"loot-landed-{width}x{height}");
+            Assert.Equal(0, fliers.InFlight);
+            Assert.Equal(before + dropped.Count * coins.CoinPrice, score.CoinCount);
+            Assert.Equal(score.CoinCount, ui.ShownCoinCount);
+            Assert.True(ui.HealthHud.ShownFraction > hurt, "the health counter did not rise with the heart");
+            _output.WriteLine(string.Join(Environment.NewLine, flying, heartFlying, landed));
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    [Fact]
+    public void The_F1_and_F2_keys_drop_an_axe_and_armour_that_dress_him_for_the_next_level()
+    {
+        if (!CanOpenWindow()) return;
+        var (runtime, log, host) = StartPlaying(seed: 9, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", Debug = true });
+        using var window = host;
+        var input = (ScriptedInput)runtime.Input.Source!;
+        try
+        {
+            Run(host, 20);
+            var player = PlayerManager.Instance!.Player!;
+            var upgrades = UpgradeManager.Instance!;
+            var view = player.GetComponent<AxeUpgradeViewController>()!;
+            var follower = runtime.FindObjectOfType<Game.Presentation.CameraFollower>()!;
+            int cycle = Game.Flow.ViewManager.Instance!.PlayerUpgradeColorCount;
+            var shots = new List<string> { CloseUp(host, follower, player, "gear-level-0") };
+            var shown = new List<int> { Game.Presentation.UpgradeTier.Of(view.ShownLevel, cycle) };
+            // The key buys the first level of each tier; the levels between are bought straight from the upgrade manager.
+            foreach (int level in new[] { 1, cycle + 1, 2 * cycle + 1 })
+            {
+                while (upgrades.DamageLevelIndex < level - 1) upgrades.UpgradeDamage();
+                while (upgrades.HealthLevelIndex < level - 1) upgrades.UpgradeHealth();
+                var lying = PowerUpManager.Instance!.LyingPowerUps.ToList();
+                input.TapKey(Key.F1);
+                input.TapKey(Key.F2);
+                Run(host, 2);
+                var drops = PowerUpManager.Instance.LyingPowerUps.Except(lying).ToList();
+                Assert.Equal(new[] { PowerUpType.Axe, PowerUpType.Armor }, drops.Select(d => d.Type).OrderBy(t => t));
+                Run(host, 80);
+                foreach (var drop in drops) Teleport(player, drop.Transform.Position, frames: 40, host);
+                Run(host, 30);
+                Assert.Equal((level, level), (upgrades.DamageLevelIndex, upgrades.HealthLevelIndex));
+                shots.Add(CloseUp(host, follower, player, $"gear-level-{level}"));
+                shown.Add(Game.Presentation.UpgradeTier.Of(view.ShownLevel, cycle));
+            }
+
+            Assert.Equal(new[] { 0, 1, 2, 3 }, shown);
+            _output.WriteLine(string.Join(Environment.NewLine, shots));
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    // He stands still, seen from close by, a little from the front.
+    private static string CloseUp(DesktopHost host, Game.Presentation.CameraFollower follower, PlayerController player, string name)
+    {
+        follower.Enabled = false;
+        var at = player.Transform.Position;
+        follower.Transform.Position = at + new Vector3(0f, 4f, 5f);
+        follower.Transform.LookAt(at + new Vector3(0f, 1f, 0f));
+        Run(host, 2);
+        string path = Shoot(host, name);
+        follower.Enabled = true;
+        return path;
+    }
+
     private bool CanOpenWindow()
     {
         if (DesktopHost.HasDisplay(out string reason)) return true;
@@ -195,7 +319,8 @@ public sealed class LootAndFeverScreenshotTests
     }
 
     // The game in its window, past the menu with a tap as a player's would be.
-    private static (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options, Ostrelle.Engine.Storage.IPreferenceStore? store = null)
+    private static (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options, Ostrelle.Engine.Storage.IPreferenceStore? store = null,
+        int width = Width, int height = Height)
     {
         Directory.CreateDirectory(Folder);
         var runtime = new Runtime(seed);
@@ -203,15 +328,15 @@ public sealed class LootAndFeverScreenshotTests
         runtime.Log.AddSink(log);
         if (store != null) runtime.Preferences = store;
         OstrelleGame.Start(runtime, options);
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         Assert.True(host.Open().Succeeded);
         int frames = 0;
         while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
         Run(host, 20);
-        var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
+        var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
         runtime.Input.Source = input;
-        input.Press(new Vector2(Width / 2f, Height * 0.6f));
+        input.Press(new Vector2(width / 2f, height * 0.6f));
         Run(host, 2);
         input.Release();
         Run(host, 10);

@@ -52,6 +52,30 @@ public class UIButtonTests
         Assert.Equal(1, clicks());
     }
 
+    // A panel sliding in carries its button away from a finger that stayed put: the tap still counts, unless the
+    // pointer itself went away (off the button's new place, past the slop).
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(8f, 1)]
+    [InlineData(UISystem.TapSlop, 1)]
+    [InlineData(UISystem.TapSlop + 6f, 0)]
+    [InlineData(60f, 0)]
+    public void A_button_that_moves_away_under_a_still_pointer_is_still_clicked(float pointerTravel, int expected)
+    {
+        var (ui, button, clicks) = Setup();
+        var center = UIFixture.CenterOf(button);
+        ui.Input.Press(center);
+        ui.Frame();
+        button.Rect.AnchoredPosition += new Vector2(0f, -300f);
+        ui.Frame();
+        ui.Input.MoveTo(center + new Vector2(pointerTravel, 0f));
+        ui.Frame();
+        Assert.False(button.Rect.ScreenRect.Contains(center), "the button did not move away");
+        ui.Input.Release();
+        ui.Frame();
+        Assert.Equal(expected, clicks());
+    }
+
     [Fact]
     public void Pressing_elsewhere_and_releasing_over_the_button_is_no_click()
     {

@@ -92,7 +92,7 @@ public class ContentChecksTests
             "content/town/unlocks.json: homeLevels[1].building: Shop is opened by the chain too (chain[1]); one of the two must go."
         },
         {
-            TownLayout.ContentPath, """{ "type": "GachaWheel",  "position": [15.5, 0, -1],   "yaw": -40 },""", "",
+            TownLayout.ContentPath, """{ "type": "GachaWheel",  "position": [16.5, 0, -1],   "yaw": -12 },""", "",
             "content/town/unlocks.json: homeLevels[6].building: GachaWheel has no place in content/town/town.json."
         },
         {

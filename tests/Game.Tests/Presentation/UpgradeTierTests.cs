@@ -1,5 +1,6 @@
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Game.Content;
+using Ostrelle.Game.Core.Content;
 using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Presentation;
@@ -35,8 +36,6 @@ public class UpgradeTierTests
     {
         var (runtime, log) = TestRuntime.Create();
         var content = GameContent.For(runtime);
-        Assert.Equal(UpgradePalettes.PlayerUpgradeColorCount, content.Palettes.UpgradeColors.Count);
-        Assert.True(content.Enemies.ShirtColors.Count >= ViewManager.EnemyUpgradeColorCount);
         Assert.Equal(content.Palettes.UpgradeColors.Count, content.Palettes.UpgradeColors.Distinct().Count());
         Assert.Empty(log.Lines.Where(l => l.Level >= Engine.Logging.LogLevel.Warning));
 
@@ -45,6 +44,35 @@ public class UpgradeTierTests
         Assert.Same(content.Enemies.ShirtColors, view.EnemyUpgradeColors);
         Assert.Same(EnemyCatalogue.For(runtime).ShirtColors, view.EnemyUpgradeColors);
         Assert.Same(content.Palettes.UpgradeColors, view.UpgradeColors);
+    }
+
+    private static int EntriesIn(string json, string field) =>
+        System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty(field).GetArrayLength();
+
+    // The shipped file, then tuned copies: a palette's size is whatever its list holds, for both palettes at once.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{ "upgradeColors": ["#ff0000", "#00ff00", "#0000ff"], "enemyUpgradeColors": ["#111111", "#222222", "#333333", "#444444", "#555555", "#666666", "#777777", "#888888", "#999999"] }""")]
+    [InlineData("""{ "upgradeColors": ["#ff0000"], "enemyUpgradeColors": ["#111111", "#222222"] }""")]
+    public void The_view_manager_counts_each_palette_from_the_one_file(string? tuned)
+    {
+        string json = tuned ?? BuiltInContent.Instance.ReadText(UpgradePalettes.ContentPath)!;
+        var (runtime, log) = TestRuntime.Create();
+        if (tuned != null)
+        {
+            GameContent.UseSource(runtime, new MemoryContent(
+                new Dictionary<string, string?> { [UpgradePalettes.ContentPath] = tuned }, BuiltInContent.Instance));
+        }
+
+        var view = runtime.CreateObject("Managers").AddComponent<ViewManager>();
+
+        Assert.Equal(EntriesIn(json, "upgradeColors"), view.PlayerUpgradeColorCount);
+        Assert.Equal(EntriesIn(json, EnemyContent.ShirtColorsField), view.EnemyUpgradeColorCount);
+        Assert.Equal(view.EnemyUpgradeColorCount, EnemyCatalogue.For(runtime).ShirtColors.Count);
+        // One level past a cycle of the palette the next tier begins, on its first colour.
+        int cycle = view.PlayerUpgradeColorCount;
+        Assert.Equal((2, 0), (UpgradeTier.Of(cycle + 1, cycle), UpgradeTier.ColorIndex(cycle + 1, cycle)));
+        Assert.Empty(log.Lines.Where(l => l.Level >= Engine.Logging.LogLevel.Warning));
     }
 
     [Fact]

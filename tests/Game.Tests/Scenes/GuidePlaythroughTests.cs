@@ -48,7 +48,7 @@ public class GuidePlaythroughTests
             }
 
             bool shown = ui.GuideHint != null;
-            if (shown != (g.Step is not (GuideStep.Hidden or GuideStep.Done))) failures.Add($"hint shown {shown} at {g.Step}");
+            if (shown != (!g.IsCovered && g.Step is not (GuideStep.Hidden or GuideStep.Done))) failures.Add($"hint shown {shown} at {g.Step}");
         }
 
         var sequences = new List<List<GuideStep>>();

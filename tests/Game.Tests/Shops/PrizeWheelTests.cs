@@ -60,6 +60,19 @@ public class PrizeWheelTests
         Assert.False(wheel.Prizes.IsFirstSpinEver);
     }
 
+    // Until a multiplied prize was ever taken (saved across launches) the video multiplies by 5, every time;
+    // afterwards by 2, 3 or 4, each of them turning up.
+    [Theory]
+    [InlineData(false, new[] { 5 })]
+    [InlineData(true, new[] { 2, 3, 4 })]
+    public void The_prize_multiplier_is_five_until_a_multiplied_prize_was_taken_then_two_to_four(bool takenBefore, int[] expected)
+    {
+        var rig = new ShopRig(seed: 7, stored: s => SaveKeys.IsFirstDoubleRewardTake.Write(s, takenBefore));
+        var manager = rig.Add<GachaManager>();
+        var drawn = Enumerable.Range(0, 200).Select(_ => manager.DrawMultiplier()).Distinct().Order().ToArray();
+        Assert.Equal(expected, drawn);
+    }
+
     [Fact]
     public void A_seeded_run_of_spins_always_pays_the_section_the_wheel_stops_on()
     {

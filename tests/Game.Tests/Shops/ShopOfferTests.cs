@@ -107,6 +107,37 @@ public class ShopOfferTests
     }
 
     [Fact]
+    public void Without_authored_clients_the_client_is_named_in_the_players_language()
+    {
+        var rig = new ShopRig(wood: 100);
+        // The languages as shipped, and no shop clients.
+        var files = new Dictionary<string, string?>();
+        foreach (var file in new[] { "languages", "en", "de" })
+        {
+            string path = $"translations/{file}.json";
+            files[path] = Game.Core.Content.BuiltInContent.Instance.ReadText(path);
+        }
+
+        Game.Content.GameContent.UseSource(rig.Runtime, new Game.Core.Content.MemoryContent(files));
+        var panel = rig.Panel();
+        var nameHolder = panel.CreateChild("Name");
+        var text = nameHolder.AddComponent<Engine.UI.UIText>();
+        var shop = rig.Add<ShopUIController>(s =>
+        {
+            s.Settings = NoNoise;
+            s.Panel = panel;
+            s.OfferName = text;
+        });
+        rig.Frames(1);
+        var service = Game.UI.Localization.TranslationService.For(rig.Runtime);
+        shop.Show();
+        Assert.Same(ShopClient.Default, shop.CurrentClient);
+        Assert.Equal("Client", text.Text);
+        Assert.True(service.SetLanguage("German"));
+        Assert.Equal("Kunde", text.Text);
+    }
+
+    [Fact]
     public void Three_offers_of_a_visit_never_repeat_a_rate()
     {
         for (int seed = 1; seed <= 20; seed++)

@@ -36,6 +36,7 @@ internal sealed class TownPlayer
     private List<Vector3>? _gateNodes;
     private bool[,]? _gateEdges;
     private int _gateDoorCount;
+    private int _gateNodeCount;
 
     public TownPlayer(GameDriver game) => _game = game;
 
@@ -52,9 +53,12 @@ internal sealed class TownPlayer
     public bool WalkTo(Vector3 target, float reach, float maxSeconds = 25f, Func<bool>? done = null)
     {
         if (Flat(target - Position).Length() <= reach) return true;
+        // Fences rising tile by tile have no gates to go through yet: he waits for them, as he would see them rise.
+        if (_game.Runtime.FindObjectOfType<TownFenceGenerator>() is { IsLaying: true } laying) _game.RunUntil(() => !laying.IsLaying, 60 * 10);
         if (!IsClear(Position, target) && GateRoute(target) is { } route)
         {
-            foreach (var waypoint in route) Steer(waypoint, GateReach, maxSeconds / (route.Count + 1));
+            // Each leg gets the whole budget: a long way round through the gates is not cut short at a fence.
+            foreach (var waypoint in route) Steer(waypoint, GateReach, maxSeconds, done);
         }
         else if (!IsClear(Position, target))
         {
@@ -413,6 +417,14 @@ internal sealed class TownPlayer
         if (end < 0) return null;
         var route = new List<Vector3>();
         for (int i = end; i >= 0; i = previous[i]) route.Insert(0, nodes[i]);
+        // A gate's near side may see the target through the opening, but a slanting walk catches his bag on a post:
+        // he goes straight through to the far side first.
+        if (end < _gateNodeCount)
+        {
+            int across = end ^ 1;
+            if (toTarget[across] && Flat(target - nodes[across]).Length() < Flat(target - nodes[end]).Length()) route.Add(nodes[across]);
+        }
+
         return route;
     }
 
@@ -428,6 +440,7 @@ internal sealed class TownPlayer
             nodes.Add(Flat(door.Transform.Position) - across);
         }
 
+        _gateNodeCount = nodes.Count;
         for (float z = 12f; z > -42f; z -= 6f) nodes.Add(new Vector3(0f, 0f, z));
         var edges = new bool[nodes.Count, nodes.Count];
         for (int i = 0; i < nodes.Count; i++)

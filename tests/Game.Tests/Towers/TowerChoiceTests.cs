@@ -110,6 +110,31 @@ public sealed class TowerChoiceTests : IDisposable
         Assert.Equal(70, fight.Manager.TowerPrice);
     }
 
+    public static TheoryData<TowerType> EveryKind => new(Enum.GetValues<TowerType>());
+
+    [Theory]
+    [MemberData(nameof(EveryKind))]
+    public void Each_kind_chosen_on_a_slot_stands_there_and_rises_with_the_wood_he_brings(TowerType kind)
+    {
+        var fight = new Fight(startLevel: 8);
+        var slot = fight.Slots[0];
+        string name = slot.GameObject.Name;
+        fight.Score.AddWood(20);
+        fight.StandOn(slot);
+
+        fight.Game.TapButton(HudBuilder.TowerChoiceButtonName(kind));
+
+        var tower = fight.TowerOn(name);
+        Assert.NotNull(tower);
+        Assert.Equal(kind, tower!.Type);
+        Assert.Equal(20, tower.CurrentPrice);
+        Assert.False(fight.Panel.IsShown);
+        Assert.True(slot.IsDestroyed, "the slot stayed under the tower");
+        Assert.True(fight.Game.RunUntil(() => tower.IsBuilt, 60 * 15), $"the {kind} tower never rose: {fight.Score.WoodCount} wood left");
+        Assert.Equal(0, fight.Score.WoodCount);
+        Assert.Equal(30, fight.Manager.TowerPrice);
+    }
+
     [Fact]
     public void The_first_slot_of_the_first_level_explains_the_choice_once_for_good()
     {

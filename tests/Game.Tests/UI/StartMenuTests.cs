@@ -62,6 +62,15 @@ public class StartMenuTests
         hud.Tick(5);
         Assert.Empty(hud.Events);
         Assert.True(hud.Shown("MainPanel"));
+        // The settings button opened its popup, which takes taps from its first frame: shut it first.
+        var settings = Ostrelle.Game.UI.Settings.PopUpSettings.Instance;
+        if (settings is { IsVisible: true })
+        {
+            hud.Tap(HudFixture.EmptySpot);
+            Assert.Empty(hud.Events);
+            settings.Hide();
+            hud.Tick(30);
+        }
 
         hud.Tap(HudFixture.EmptySpot);
         Assert.Equal(new[] { "play" }, hud.Events);

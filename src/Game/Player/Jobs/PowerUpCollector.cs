@@ -126,9 +126,10 @@ public sealed class PowerUpCollector : PlayerComponent
         // Gone on the way (its world was torn down): nothing to apply.
         if (powerUp == null || powerUp.IsDestroyed || !powerUp.IsCollected) return;
         var manager = PowerUpManager.Instance;
+        var at = powerUp.Transform.Position;
         if (manager != null) manager.ReleasePowerUp(powerUp);
         else powerUp.GameObject.Destroy();
-        manager?.OnCollectPowerUp(powerUp.Type);
+        manager?.OnCollectPowerUp(powerUp.Type, at);
         RestartParticle();
     }
 

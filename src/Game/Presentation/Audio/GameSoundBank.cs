@@ -95,6 +95,11 @@ public static class GameSoundBank
             .Tone(0f, 0.04f, 1400f, 1000f, Waveform.Sine, 0.6f, attack: 0.001f, decay: 0.008f)
             .Noise(0f, 0.01f, 0.2f)
             .Build("click", gain: 0.35f);
+        // The prize wheel's peg knocking on the pointer: short and woody, soft enough to repeat many times a second.
+        clips[(int)SoundKind.WheelTick] = new ClipBuilder(0.06f, seed: 8)
+            .Tone(0f, 0.045f, 780f, 520f, Waveform.Triangle, 0.7f, attack: 0.001f, decay: 0.012f)
+            .Noise(0f, 0.015f, 0.3f, smoothing: 0.5f, decay: 0.005f)
+            .Build("wheel-tick", gain: 0.3f);
         return clips;
     }
 

@@ -16,4 +16,5 @@ public enum SoundKind
     Win,
     Loss,
     Click,
+    WheelTick,
 }

@@ -5,6 +5,7 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.Services.Ads;
 
 namespace Ostrelle.Game.Towers.Choice;
@@ -14,7 +15,7 @@ namespace Ostrelle.Game.Towers.Choice;
 /// with one button per kind offered on this level, in their authored order, each at the next slot tower's price;
 /// the tutorial's message slides in from the top with it the first time. It slides away when he leaves.
 /// </summary>
-public sealed class BuildUIController : Component
+public sealed class BuildUIController : Component, IClosablePopup
 {
     /// <summary>Reference pixels a second the panel and the message slide at.</summary>
     public const float SlideSpeed = 1400f;
@@ -46,6 +47,18 @@ public sealed class BuildUIController : Component
 
     /// <summary>The panel is up (or on its way up).</summary>
     public bool IsShown => _isShown;
+
+    bool IClosablePopup.IsOpen => _isShown;
+
+    bool IClosablePopup.CanCloseNow => _isShown;
+
+    // As if he had stepped off the slot: the choice slides away and comes again when he steps on a slot.
+    void IClosablePopup.CloseByPlayer()
+    {
+        var manager = _buildTowerManager ?? BuildTowerManager.Instance;
+        if (manager != null) manager.Hide();
+        else Hide(isTutorialShown: false);
+    }
 
     /// <summary>The buttons offered the last time the panel came up, in their order on it.</summary>
     public IReadOnlyList<BuildUIButtonController> Offered => _kept;

@@ -6,6 +6,7 @@ using Ostrelle.Game.Services;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.Upgrades;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town.Home;
@@ -15,7 +16,7 @@ namespace Ostrelle.Game.Town.Home;
 /// video button that pays less after a rewarded video, and a hint when the lumberjack carries too little for either.
 /// The home's upgrader opens it while he stands at the home and does the upgrade the buttons ask for.
 /// </summary>
-public sealed class HomeUIController : Component
+public sealed class HomeUIController : Component, IClosablePopup
 {
     // Scene wiring, set by the HUD's builder.
     internal GameObject? Panel;
@@ -43,6 +44,12 @@ public sealed class HomeUIController : Component
 
     /// <summary>The popup is on screen.</summary>
     public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>The home the popup is open for.</summary>
     public HomeUpgrader? Upgrader => _homeUpgrader;

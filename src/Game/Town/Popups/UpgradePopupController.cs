@@ -3,6 +3,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town.Popups;
@@ -13,7 +14,7 @@ namespace Ostrelle.Game.Town.Popups;
 /// the shown level at once (so a second purchase costs more even before the level holder has caught up), and the
 /// building does the rest. The popup refreshes when the coins change, a level rises or the language changes.
 /// </summary>
-public abstract class UpgradePopupController : Component, IUpgradeLevelSource
+public abstract class UpgradePopupController : Component, IUpgradeLevelSource, IClosablePopup
 {
     // Scene wiring, set by the HUD's builder.
     internal GameObject? Panel;
@@ -49,6 +50,12 @@ public abstract class UpgradePopupController : Component, IUpgradeLevelSource
     public bool HasInteracted => _hasInteracted;
 
     public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>The level holder's damage and health levels.</summary>
     protected abstract int ManagedDamageLevel { get; }

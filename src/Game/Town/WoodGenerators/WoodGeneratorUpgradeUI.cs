@@ -7,6 +7,7 @@ using Ostrelle.Game.Economy;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town.WoodGenerators;
@@ -16,7 +17,7 @@ namespace Ostrelle.Game.Town.WoodGenerators;
 /// a button that pays the coins and a video button that upgrades for a rewarded video (locked for a while after each
 /// use in the cool-down cohort). One popup serves both generators; each opens it for itself.
 /// </summary>
-public sealed class WoodGeneratorUpgradeUI : Component
+public sealed class WoodGeneratorUpgradeUI : Component, IClosablePopup
 {
     /// <summary>The cool-down id the button carries until a generator gives its own.</summary>
     public const string DefaultButtonId = "WoodGenerator";
@@ -56,6 +57,12 @@ public sealed class WoodGeneratorUpgradeUI : Component
     public WoodGeneratorUpgradeManager? Manager => _manager;
 
     public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     /// <summary>Coins were paid since the popup opened.</summary>
     public bool HasInteracted => _hasInteracted;

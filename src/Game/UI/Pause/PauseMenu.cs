@@ -3,17 +3,20 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Core;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Services;
 using Ostrelle.Game.UI.Settings;
 
 namespace Ostrelle.Game.UI.Pause;
 
 /// <summary>
-/// Escape, as on any desktop game: it closes the topmost popup (an open list, the credits, the settings), else pauses
-/// the game with a panel (resume, settings, quit) or resumes it. The game clock is held the way the pause manager
+/// Escape, as on any desktop game: it closes the topmost popup (an open list, the credits, the settings, an
+/// interstitial's card, a building's popup or the tower choice, as their own close buttons would), else pauses the
+/// game with a panel (resume, settings, quit) or resumes it. The game clock is held the way the pause manager
 /// holds it: from the next frame on, so the frame that asked still finishes; resuming is at once.
 /// </summary>
 public sealed class PauseMenu : Singleton<PauseMenu>
 {
+    private readonly List<IClosablePopup> _popups = new();
     private Action? _onResume;
     private Action? _onQuit;
 
@@ -71,8 +74,39 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             return;
         }
 
-        if (IsPaused) ResumeGame();
-        else PauseGame();
+        if (IsPaused)
+        {
+            ResumeGame();
+            return;
+        }
+
+        if (!CloseAdOrPopup()) PauseGame();
+    }
+
+    // An interstitial's card closes; a rewarded video plays on (its popup waits under it); else the first open popup.
+    private bool CloseAdOrPopup()
+    {
+        var ad = PublishingServices.Current?.Ads.Current;
+        if (ad != null)
+        {
+            if (ad.Kind != AdKind.Interstitial) return false;
+            ad.Close();
+            return true;
+        }
+
+        _popups.Clear();
+        Runtime.FindObjectsOfType(_popups);
+        for (int i = 0; i < _popups.Count; i++)
+        {
+            if (!_popups[i].CanCloseNow) continue;
+            var popup = _popups[i];
+            _popups.Clear();
+            popup.CloseByPlayer();
+            return true;
+        }
+
+        _popups.Clear();
+        return false;
     }
 
     public void PauseGame()

@@ -5,7 +5,9 @@ namespace Ostrelle.Game.UI.Settings;
 
 /// <summary>
 /// A fading popup whose panel is switched on only while it shows or fades, so every opening refreshes what is on it.
-/// Fades on real time: it opens from the pause panel while the game clock stands.
+/// Fades on real time: it opens from the pause panel while the game clock stands. It takes the pointer from the
+/// first frame of its fade in (a tap on a button already in sight is not lost, nor passed on to the world behind)
+/// and lets go of it as soon as it starts to fade out.
 /// </summary>
 public abstract class PanelView<T> : View<T> where T : PanelView<T>
 {
@@ -28,6 +30,9 @@ public abstract class PanelView<T> : View<T> where T : PanelView<T>
     {
         Panel?.SetActive(true);
         base.Show();
+        if (Group == null) return;
+        Group.Interactable = true;
+        Group.BlocksPointer = true;
     }
 
     protected override void OnDestroySpecific()

@@ -85,6 +85,48 @@ public class SoundPlaythroughTests
     }
 
     [Fact]
+    public void The_working_buildings_are_heard_their_buttons_click_a_sale_and_a_prize_ring_and_the_wheel_ticks_as_it_turns()
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", VideoSeconds = 1f }, TownSaves.Finished(coins: 500, wood: 100, wheel: true));
+        var device = new RecordingAudioDevice();
+        game.Runtime.Audio.Device = device;
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var player = new TownPlayer(game);
+        var town = game.Find<TownEnvironment>();
+
+        // An academy level is bought: a click, and no coin (coins spent are not a gain).
+        var academy = game.Find<Game.Town.Popups.AcademyUIController>();
+        player.StepInto(town.Sites[Game.Town.Buildings.BuildingType.Academy]);
+        Assert.True(game.RunUntil(() => academy.IsShown, 120), "the academy did not open");
+        device.Clear();
+        game.TapButton(Game.UI.HudBuilder.AcademyDamageButtonName);
+        game.RunFrames(3);
+        Assert.Equal(new[] { "click" }, device.PlayedNames.Distinct());
+
+        // A sale: the click, then the coins it brings.
+        var shop = game.Find<Game.Shops.ShopUIController>();
+        player.StepInto(town.Sites[Game.Town.Buildings.BuildingType.Shop]);
+        Assert.True(game.RunUntil(() => shop.IsShown, 120), "the shop did not open");
+        device.Clear();
+        game.TapButton(Game.UI.HudBuilder.ShopSellButtonName + "1");
+        game.RunFrames(3);
+        Assert.Equal(new[] { "click", "coin" }, device.PlayedNames.Distinct().Order(StringComparer.Ordinal));
+
+        // The wheel ticks all the way round, then the prize taken rings.
+        var wheel = game.Find<Game.Shops.GachaUIController>();
+        player.StepInto(town.Sites[Game.Town.Buildings.BuildingType.GachaWheel]);
+        Assert.True(game.RunUntil(() => wheel.IsShown, 120), "the wheel did not open");
+        device.Clear();
+        game.TapButton(Game.UI.HudBuilder.GachaFreeSpinButtonName);
+        Assert.True(game.RunUntil(() => wheel.IsRewardShown, 60 * 20), "no prize came");
+        Assert.True(device.PlayedNames.Count(n => n == "wheel-tick") >= 10, $"{device.PlayedNames.Count(n => n == "wheel-tick")} ticks for a whole spin");
+        device.Clear();
+        game.TapButton(Game.UI.HudBuilder.GachaTakeButtonName);
+        Assert.True(game.RunUntil(() => !wheel.IsRewardShown, 60 * 3), "the prize was not taken");
+        Assert.Equal(new[] { "click", "coin" }, device.PlayedNames.Distinct().Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_lost_level_plays_the_loss()
     {
         var (game, device) = Start();

@@ -79,6 +79,32 @@ public class WoodGeneratorGameTests
         Assert.Equal(stored < generator.Capacity, generator.AnimationController.IsCutPlaying);
     }
 
+    // Played, quit, the clock moved on, started again: the first box holds 180 and fills in 180 s, the slow one 360 in 720 s.
+    [Theory]
+    [InlineData(BuildingType.WoodGen, 150, 150)]
+    [InlineData(BuildingType.WoodGen, 10000, 180)]
+    [InlineData(BuildingType.WoodGenSlow, 150, 75)]
+    [InlineData(BuildingType.WoodGenSlow, 10000, 360)]
+    public void Quitting_and_coming_back_later_finds_the_box_filled_by_the_time_away(BuildingType type, int secondsAway, int stored)
+    {
+        var store = SavedTown(stored: 0);
+        var clock = new FakeWallClock(Start);
+        var first = new Rig(store, clock);
+        first.Game.RunFrames(20);
+        Assert.Equal(0, first.Generator(type).StoredAmount);
+        first.Game.Runtime.RequestQuit();
+        first.Game.RunFrames(1);
+        Assert.Equal(Start, SaveKeys.GameCloseTime(Prefix(type)).Read(store, DateTime.MinValue));
+
+        clock.Advance(TimeSpan.FromSeconds(secondsAway));
+        var again = new Rig(store, clock);
+
+        var generator = again.Generator(type);
+        Assert.Equal(stored, generator.StoredAmount);
+        Assert.Equal($"{stored}/{generator.Capacity}", again.Manager(type).CapacityOnBox!.Text);
+        Assert.DoesNotContain(again.Game.Log.Lines, l => l.Level >= Engine.Logging.LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("clock moved back", 86400.0, null)]
     [InlineData("unreadable", 0.0, "half past nine on Tuesday")]

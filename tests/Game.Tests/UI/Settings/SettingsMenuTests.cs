@@ -80,6 +80,25 @@ public class SettingsMenuTests
     }
 
     [Fact]
+    public void A_tap_while_the_settings_fade_in_is_theirs_its_close_button_works_and_the_shade_starts_no_play()
+    {
+        var game = new GameDriver();
+        var flow = game.Find<GameManager>();
+        var popup = game.Find<PopUpSettings>();
+        var close = Named<UIButton>(game, SettingsMenuBuilder.CloseSettingsName);
+        var corner = new Vector2(60f, game.Input.ScreenSize.Y - 150f);
+
+        game.TapButton("SettingsButton");
+        Assert.True(popup.IsInTransition, "the settings had finished fading in already");
+        game.Tap(corner);
+        Assert.False(flow.IsGameStarted, "a tap on the fading shade started the game");
+        Assert.True(popup.IsInTransition);
+        game.Tap(close.Rect.ScreenRect.Center);
+        Assert.True(game.RunUntil(() => !popup.IsVisible && !popup.IsInTransition, 60), "the close button missed the tap during the fade");
+        Assert.False(flow.IsGameStarted);
+    }
+
+    [Fact]
     public void Where_consent_rules_apply_the_privacy_row_shows_and_opens_the_consent_settings()
     {
         var game = new GameDriver();
