@@ -18,7 +18,7 @@ using Xunit.Abstractions;
 namespace Ostrelle.Desktop.Tests.Towers;
 
 /// <summary>
-/// The first fight level of a new game in the window, landscape and portrait: standing on an empty slot opens the
+/// The first fight level of a new game in a portrait window: standing on an empty slot opens the
 /// choice with its one-time explanation, and a tap on a kind puts that tower on the slot. The pictures are kept.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -31,8 +31,8 @@ public sealed class TowerChoiceScreenshotTests
     /// <summary>One folder per test run, so runs side by side never read each other's pictures.</summary>
     public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-tower-choice", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
+    // Portrait, the narrowest the panel has to fit; the landscape window builds every kind in the towers' pictures.
     [Theory]
-    [InlineData(1280, 720)]
     [InlineData(540, 960)]
     public void On_the_first_level_the_choice_explains_itself_and_a_tapped_kind_stands_on_the_slot(int width, int height)
     {

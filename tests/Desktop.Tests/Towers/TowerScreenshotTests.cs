@@ -36,7 +36,8 @@ public sealed class TowerScreenshotTests
             return;
         }
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-towers", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A folder of this run's own, which no other run clears.
+        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-towers-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         var runtime = new Runtime(3);
