@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly LitShader _instancedFill;
     private readonly GpuMeshCache _meshes = new();
     private readonly ImmediatePainter _immediate;
+    private readonly Dictionary<string, RenderTexture2D> _targets = new(StringComparer.Ordinal);
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private Matrix4x4[] _shadowTransforms = new Matrix4x4[64];
     private bool _warnedNoCamera;
@@ -65,12 +66,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Counts of the last <see cref="Draw"/>.</summary>
     public RenderStats Stats { get; } = new();
 
-    /// <summary>Clears to the sky colour and draws the 3D world seen by the main camera. Call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws what each camera with a target texture sees into its texture, then clears to the sky colour and draws the
+    /// 3D world seen by the main camera. Call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(Runtime runtime)
     {
         Stats.Reset();
         _meshes.BeginFrame();
         var world = runtime.Rendering;
+        DrawTargets(world);
         var sky = RaylibConvert.ToRaylib(world.SkyColor.WithAlpha(1f));
         var camera = world.MainCamera;
         int screenWidth = Raylib.GetScreenWidth();
@@ -149,16 +154,62 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
+    /// <summary>The texture a camera drew into under this key (upside down, as render textures are); false when none has.</summary>
+    public bool TryGetTarget(string key, out Texture2D texture)
+    {
+        bool found = _targets.TryGetValue(key, out var target);
+        texture = found ? target.Texture : default;
+        return found;
+    }
+
+    /// <summary>The keys of the target textures drawn so far.</summary>
+    public Dictionary<string, RenderTexture2D>.KeyCollection TargetKeys => _targets.Keys;
+
     public void Dispose()
     {
         if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
         _scaled = default;
+        foreach (var target in _targets.Values) Raylib.UnloadRenderTexture(target);
+        _targets.Clear();
         _meshes.Dispose();
         _single.Dispose();
         _instanced.Dispose();
         _singleFill.Dispose();
         _instancedFill.Dispose();
         Fonts.Dispose();
+    }
+
+    // Small stages (a preview turning in a shop) drawn into their own textures: no blob shadows, the world's lights.
+    private void DrawTargets(RenderWorld world)
+    {
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            var camera = cameras[i];
+            var key = camera.TargetTexture;
+            if (key == null) continue;
+            var size = camera.TargetSize;
+            int width = (int)size.X, height = (int)size.Y;
+            if (!_targets.TryGetValue(key, out var target) || target.Texture.Width != width || target.Texture.Height != height)
+            {
+                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                _targets[key] = target;
+            }
+
+            if (target.Id == 0) continue;
+            var list = world.BuildRenderList(camera, size);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.TargetClearColor));
+            Begin3D(list);
+            SetLights(list);
+            DrawOpaque(list);
+            DrawTransparent(list);
+            Stats.DrawCalls += _immediate.Draw(list, Stats);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+        }
     }
 
     private static void Begin3D(RenderList list)

@@ -28,6 +28,7 @@ public sealed class RaylibUIPainter : IUIPainter, IDisposable
     private readonly Logger? _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _ownedTextures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _flippedTextures = new(StringComparer.Ordinal);
     private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
     private readonly Vector2[] _outer = new Vector2[4 * 33];
     private readonly Vector2[] _inner = new Vector2[4 * 33];
@@ -59,7 +60,18 @@ public sealed class RaylibUIPainter : IUIPainter, IDisposable
     }
 
     /// <summary>Makes a texture drawable under a key; the caller keeps ownership.</summary>
-    public void RegisterTexture(string key, Texture2D texture) => _textures[key] = texture;
+    public void RegisterTexture(string key, Texture2D texture)
+    {
+        _textures[key] = texture;
+        _flippedTextures.Remove(key);
+    }
+
+    /// <summary>Makes a render texture drawable under a key (drawn the right way up); the caller keeps ownership.</summary>
+    public void RegisterRenderTexture(string key, Texture2D texture)
+    {
+        _textures[key] = texture;
+        _flippedTextures.Add(key);
+    }
 
     /// <summary>Loads an image file as a texture under a key (owned and unloaded by the painter); false with a logged error if it fails.</summary>
     public bool LoadTexture(string key, string path)
@@ -80,6 +92,7 @@ public sealed class RaylibUIPainter : IUIPainter, IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         if (_ownedTextures.Contains(key)) Raylib.UnloadTexture(_textures[key]);
         _textures[key] = texture;
+        _flippedTextures.Remove(key);
         _ownedTextures.Add(key);
         return true;
     }
@@ -94,6 +107,7 @@ public sealed class RaylibUIPainter : IUIPainter, IDisposable
         foreach (var key in _ownedTextures) Raylib.UnloadTexture(_textures[key]);
         _ownedTextures.Clear();
         _textures.Clear();
+        _flippedTextures.Clear();
         _loadAttempted = false;
     }
 
@@ -202,7 +216,8 @@ public sealed class RaylibUIPainter : IUIPainter, IDisposable
     public void DrawTexture(string key, PixelRect rect, EngineColor tint)
     {
         if (rect.IsEmpty || tint.A <= 0f || !_textures.TryGetValue(key, out var texture)) return;
-        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        // Render textures come out upside down.
+        var source = new Rectangle(0f, 0f, texture.Width, _flippedTextures.Contains(key) ? -texture.Height : texture.Height);
         Raylib.DrawTexturePro(texture, source, ToRay(rect), Vector2.Zero, 0f, ToRay(tint));
     }
 

@@ -18,6 +18,7 @@ public sealed class Camera : Component, IRenderRegistered
     private float _far = 500f;
     private float _keepWidthBelowAspect;
     private float _maxWidenedFieldOfView = 179f;
+    private Vector2 _targetSize = new(512f, 512f);
 
     /// <summary>Vertical field of view in degrees, kept within 1..179.</summary>
     public float FieldOfView
@@ -88,11 +89,31 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>Asks for the scene's depth to be kept while drawing; the backend may use it for depth-based effects.</summary>
     public bool RenderDepth { get; set; }
 
-    /// <summary>The window size in pixels the projection is made for (the input's screen size; 1280 x 720 when unknown).</summary>
+    /// <summary>
+    /// Key of a texture this camera draws into instead of the window; the interface shows it as an image with that
+    /// texture key. Null (the default) draws to the window. A camera with a target is never the main camera, and
+    /// without a backend that draws (headless) its texture simply never exists.
+    /// </summary>
+    public string? TargetTexture { get; set; }
+
+    /// <summary>Size in pixels of <see cref="TargetTexture"/>, at least 1 x 1 and at most 2048 x 2048.</summary>
+    public Vector2 TargetSize
+    {
+        get => _targetSize;
+        set => _targetSize = float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? new Vector2(Math.Clamp(MathF.Round(value.X), 1f, 2048f), Math.Clamp(MathF.Round(value.Y), 1f, 2048f))
+            : _targetSize;
+    }
+
+    /// <summary>What a target texture is cleared to before each frame; see-through by default, so the interface shows behind it.</summary>
+    public Color TargetClearColor { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>The size in pixels the projection is made for: the target texture's, else the input's screen size (1280 x 720 when unknown).</summary>
     public Vector2 ScreenSize
     {
         get
         {
+            if (TargetTexture != null) return _targetSize;
             var size = GameObject == null ? Vector2.Zero : Runtime.Input.ScreenSize;
             return size.X >= 1f && size.Y >= 1f ? size : new Vector2(1280f, 720f);
         }

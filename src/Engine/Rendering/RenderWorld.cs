@@ -43,7 +43,7 @@ public sealed class RenderWorld
 
     /// <summary>
     /// The camera to draw with: the first enabled camera tagged <see cref="Camera.MainCameraTag"/>,
-    /// else the first enabled camera, else null.
+    /// else the first enabled camera, else null. Cameras that draw into a texture are never the main one.
     /// </summary>
     public Camera? MainCamera
     {
@@ -53,6 +53,7 @@ public sealed class RenderWorld
             Camera? first = null;
             for (int i = 0; i < cameras.Length; i++)
             {
+                if (cameras[i].TargetTexture != null) continue;
                 if (cameras[i].CompareTag(Camera.MainCameraTag)) return cameras[i];
                 first ??= cameras[i];
             }
@@ -66,6 +67,9 @@ public sealed class RenderWorld
     public int LightCount => _lights.Count;
 
     public int CameraCount => _cameras.Count;
+
+    /// <summary>The enabled cameras, in the order they were enabled (those with a target texture among them).</summary>
+    public ReadOnlySpan<Camera> Cameras => _cameras.Items;
 
     /// <summary>The list filled by the last <see cref="BuildRenderList"/>.</summary>
     public RenderList LastRenderList => _list;

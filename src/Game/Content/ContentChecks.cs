@@ -22,6 +22,7 @@ public static class ContentChecks
         new EnvironmentsLieInTheLevelGraphs(),
         new EveryEnemyKindHasOneFile(),
         new ShopHasClients(),
+        new SkinsAndPetsAreNamed(),
         new WheelOddsCoverEverySection(),
         new WheelLeavesRoomToLaunch(),
     };

@@ -89,7 +89,6 @@ public static class PlayerBuilder
                 s.Hand = model.Transform.Find(LumberjackModel.ArmLeft) ?? root.Transform;
             });
             p.SkinnedMeshRenderer = model.GetComponentsInChildrenList();
-            p.DefaultSkin = p.SkinnedMeshRenderer.Select(r => r.Material).ToArray();
         });
         animation.PlayerController = controller;
 

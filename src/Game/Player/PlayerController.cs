@@ -46,9 +46,9 @@ public sealed class PlayerController : Component
     public PowerUpCollector? PowerUpCollector;
     public PlayerUpgradeController? UpgradeController;
 
-    /// <summary>The renderers a skin recolours, and their own materials.</summary>
+    /// <summary>The renderers of his body, which a skin dresses, and the look he has without one.</summary>
     public MeshRenderer[] SkinnedMeshRenderer = Array.Empty<MeshRenderer>();
-    public Material[] DefaultSkin = Array.Empty<Material>();
+    public SkinLook DefaultSkin = SkinLook.Default;
 
     private int _lastEnemyHit;
     private bool _isKilled;
@@ -144,20 +144,10 @@ public sealed class PlayerController : Component
         HealthController.Heal((long)(HealthController.MaxHP * factor));
     }
 
-    public void EquipSkin(Material material)
-    {
-        foreach (var renderer in SkinnedMeshRenderer)
-        {
-            var slots = new Material[Math.Max(1, renderer.Materials.Count)];
-            Array.Fill(slots, material);
-            renderer.Materials = slots;
-        }
-    }
+    /// <summary>Dresses his whole body in a look (a null look is his own).</summary>
+    public void EquipSkin(SkinLook? look) => LumberjackModel.Dress(SkinnedMeshRenderer, look ?? DefaultSkin);
 
-    public void EquipDefaultSkin()
-    {
-        for (int i = 0; i < SkinnedMeshRenderer.Length && i < DefaultSkin.Length; i++) SkinnedMeshRenderer[i].Material = DefaultSkin[i];
-    }
+    public void EquipDefaultSkin() => EquipSkin(DefaultSkin);
 
     private void OnKilled()
     {

@@ -115,6 +115,10 @@ public static class MainScene
         var sources = new AbstractInputController[] { inputs.AddComponent<MouseInputController>(), inputs.AddComponent<KeyboardInputController>() };
         var player = PlayerBuilder.Build(scene, layout.FirstTimeSpawnPoint, sources);
         managers.AddComponent<PlayerManager>(m => m.CurrentPlayer = player);
+        // After the lumberjack: the equipped skin dresses him, and a pet, once owned, comes to his side.
+        managers.AddComponent<Skins.SkinShopManager>();
+        managers.AddComponent<Pets.PetManager>();
+        Skins.CharRenderTextureHandler.Build(scene);
         detector.PlayerController = player;
         detector.MouseInputController = sources[0];
         rubberBanding.PlayerHealth = player.HealthController;

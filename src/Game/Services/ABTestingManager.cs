@@ -68,7 +68,7 @@ public sealed class ABTestingManager : Singleton<ABTestingManager>
         else if (config.PetStore)
         {
             Add(ABFeatureType.PetStore);
-            PetStoreCohortJoined?.Invoke();
+            Pets.PetManager.Instance?.InitPet();
         }
 
         if (config.FSOnUpgrade) Add(ABFeatureType.FSOnUpgrade);
@@ -78,9 +78,6 @@ public sealed class ABTestingManager : Singleton<ABTestingManager>
         if (config.TownAttackers) Add(ABFeatureType.TownAttackers);
         else if (config.TownAttackersOffline) Add(ABFeatureType.TownAttackers | ABFeatureType.TownAttackersOffline);
     }
-
-    /// <summary>Raised when the pet cohort is set, so an existing pet manager can set its pets up.</summary>
-    public event Action? PetStoreCohortJoined;
 
     private void Add(ABFeatureType feature) => _currentCohortFeatures |= feature;
 }

@@ -140,6 +140,7 @@ public sealed class TownEnvironment : Component
         foreach (var (_, site) in Sites) site.FinishedBuildingEvent -= OnFinishedBuilding;
         for (int i = 0; i < Buildings.Count; i++) Buildings[i].FinishedBuildingEvent -= OnFinishedBuilding;
         if (PetShopController != null) PetShopController.FinishedBuildingEvent -= OnFinishedBuilding;
+        if (Component.IsAlive(_petShopWaitsFor) && _onFirstPet != null) _petShopWaitsFor!.OnPetIndexChanged -= _onFirstPet;
         if (Component.IsAlive(_buildingManager) && _onHomeUpgrade != null) _buildingManager!.HomeUpgradeEvent -= _onHomeUpgrade;
     }
 
@@ -242,8 +243,31 @@ public sealed class TownEnvironment : Component
             SkinShopController.GameObject.SetActive(true);
         }
 
-        // Pets come with their own shop; without a pet owned (or the cohort) it stays closed.
-        if (PetShopController != null) SetupBuilding(PetShopController, false);
+        // Pets come with their own shop: in the pet cohort it opens with the first pet owned (at once, or when the
+        // first one is chosen); otherwise it stays closed.
+        if (PetShopController != null)
+        {
+            bool petStore = ABTestingManager.IsActive(ABFeatureType.PetStore);
+            var pets = Pets.PetManager.Instance;
+            bool enabled = petStore && pets != null && pets.PetQuantity() > 0;
+            if (petStore && !enabled && pets != null && _petShopWaitsFor == null)
+            {
+                _petShopWaitsFor = pets;
+                pets.OnPetIndexChanged += _onFirstPet = OnFirstPet;
+            }
+
+            SetupBuilding(PetShopController, enabled);
+        }
+    }
+
+    private Pets.PetManager? _petShopWaitsFor;
+    private Action? _onFirstPet;
+
+    private void OnFirstPet()
+    {
+        if (_petShopWaitsFor != null && _onFirstPet != null) _petShopWaitsFor.OnPetIndexChanged -= _onFirstPet;
+        _petShopWaitsFor = null;
+        if (PetShopController != null) SetupBuilding(PetShopController, true);
     }
 
     // What the new level opens appears after the camera's pause, as the chain's buildings do.

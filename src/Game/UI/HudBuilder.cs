@@ -62,6 +62,7 @@ public static partial class HudBuilder
         BuildShopPopups(root, top.CoinIcon);
         BuildHomePopup(root);
         BuildWoodGeneratorPopup(root);
+        BuildSkinScreens(root, GameContent.For(runtime).Shops);
         BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);

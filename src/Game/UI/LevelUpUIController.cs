@@ -9,6 +9,7 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Services;
 using Ostrelle.Game.Services.Ads;
+using Ostrelle.Game.Skins;
 
 namespace Ostrelle.Game.UI;
 
@@ -63,6 +64,8 @@ public sealed class LevelUpUIController : Component
     private Action? _onNext;
     private Action? _onAd;
     private Action<bool>? _onVideoFinished;
+    private Action? _continue;
+    private SkinProgressionView? _progression;
 
     /// <summary>The reward still to be paid in this showing (after a video: the extra part).</summary>
     public int CoinCount => _coinCount;
@@ -77,6 +80,7 @@ public sealed class LevelUpUIController : Component
         _onNext = OnNextClicked;
         _onAd = OnAdButtonClicked;
         _onVideoFinished = OnVideoFinished;
+        _continue = Continue;
         if (NextBtn != null) NextBtn.Clicked += _onNext;
         if (NoThanksBtn != null) NoThanksBtn.Clicked += _onNext;
         if (AdButton != null) AdButton.Clicked += _onAd;
@@ -85,6 +89,7 @@ public sealed class LevelUpUIController : Component
     protected override void OnEnabled()
     {
         _continuing = false;
+        ProgressionView?.Reset();
         _coinCount = LevelWinReward.Current;
         if (CoinText != null) CoinText.Text = "+" + _coinCount.ToString(CultureInfo.InvariantCulture);
         ButtonsHolder?.SetActive(false);
@@ -119,7 +124,19 @@ public sealed class LevelUpUIController : Component
         _continuing = true;
         ButtonsHolder?.SetActive(false);
         RVButtonsHolder?.SetActive(false);
-        // The skin progress view will want to refresh before the panel goes; until skins exist nothing waits.
+        // From the third level on, in the skin or pet cohorts, the progression bar takes its step (and may make its
+        // offer) before the panel goes.
+        var view = ProgressionView;
+        bool show = view != null && SkinProgressionView.ShouldShow(ABTestingManager.IsActive(ABFeatureType.SkinShop), ABTestingManager.IsActive(ABFeatureType.PetStore),
+            Flow.LevelManager.Instance?.CurrentLevelIndex ?? 0, SkinProgressionView.NextIsUnlock(), SkinProgressionView.VideoAvailable);
+        if (show) view!.Refresh(_continue!);
+        else Continue();
+    }
+
+    private SkinProgressionView? ProgressionView => Component.IsAlive(_progression) ? _progression : _progression = Runtime.FindObjectOfType<SkinProgressionView>(includeInactive: true);
+
+    private void Continue()
+    {
         var ui = Component.IsAlive(UIController) ? UIController : UIController.Instance;
         ui?.OnNextBtnClicked();
     }

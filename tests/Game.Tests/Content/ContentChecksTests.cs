@@ -120,6 +120,22 @@ public class ContentChecksTests
             "content/shops/prize-wheel.json: motion: the slow-down and the stop take up to 984 degrees, not less than the 720 of the extra turns; the wheel turns further to make room."
         },
         {
+            Ostrelle.Game.Skins.SkinShopSettings.ContentPath, "\"nameKey\": \"Skin.Pirate\"", "\"nameKey\": \"Skin.Pirat\"",
+            "content/shops/skins.json: skins[4].nameKey: \"Skin.Pirat\" has no text in content/translations/en.json."
+        },
+        {
+            Ostrelle.Game.Pets.PetConfig.ContentPath, "\"id\": \"chick\"", "\"id\": \"pup\"",
+            "content/shops/pets.json: pets[3].id: \"pup\" is the id of an earlier entry too; each needs its own."
+        },
+        {
+            Ostrelle.Game.Pets.PetConfig.ContentPath, "\"kind\": \"Chick\"", "\"kind\": \"Duck\"",
+            "content/shops/pets.json: pets[3].kind: expected one of Pup, Kitten, Bunny, Chick (was \"Duck\"); pet skipped."
+        },
+        {
+            Ostrelle.Game.Skins.SkinShopSettings.ContentPath, "\"basePrice\": 500", "\"basePrice\": \"cheap\"",
+            "content/shops/skins.json: basePrice: expected a whole number from 1 to 1000000 (was \"cheap\"); using 500."
+        },
+        {
             GachaSettings.ContentPath, "[10, 3, 2, 1.5, 1, 0.5, 0.25],", "[10, 3, 2, 1.5, 1, 0.5],",
             "content/shops/prize-wheel.json: multiplierGroups[0]: expected 7 numbers, one for each section (was [10, 3, 2, 1.5, 1, 0.5]); left out."
         },

@@ -30,6 +30,8 @@ public static class TownPopups
         if (buildings.TryGetValue(BuildingType.Hospital, out var hospital)) Hospital(hospital);
         if (buildings.TryGetValue(BuildingType.Shop, out var shop)) ShopBuilder.Attach(shop);
         if (buildings.TryGetValue(BuildingType.GachaWheel, out var wheel)) GachaBuilder.Attach(wheel);
+        if (buildings.TryGetValue(BuildingType.SkinShop, out var skins)) skins.GameObject.AddComponent<Skins.SkinShopController>(c => c.Trigger = PopupZone.Add(skins));
+        if (buildings.TryGetValue(BuildingType.PetShop, out var pets)) pets.GameObject.AddComponent<Pets.PetShopController>(c => c.Trigger = PopupZone.Add(pets));
     }
 
     /// <summary>What shows only once the building stands: its last construction step.</summary>

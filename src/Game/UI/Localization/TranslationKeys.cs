@@ -4,7 +4,7 @@ namespace Ostrelle.Game.UI.Localization;
 /// Every translation key the game's code asks for. Each one must exist in every language table
 /// (a test checks it); authored popups may carry further keys of their own.
 /// </summary>
-public static class TranslationKeys
+public static partial class TranslationKeys
 {
     // Shared words
     public const string GenericLevel = "Generic.Level";
