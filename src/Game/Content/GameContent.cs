@@ -17,6 +17,7 @@ using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 using Ostrelle.Game.UI.Settings;
@@ -59,6 +60,7 @@ public sealed class GameContent
         Looks = WorldLooks.Load(source, log);
         SettingsThemes = Catalogue<SettingsThemeData>.Load(source, SettingsThemeData.Folder, log, SettingsThemeData.Read);
         Shops = ShopsContent.Load(source, log);
+        Raids = RaidsData.Load(source, log);
     }
 
     public IContentSource Source { get; }
@@ -120,6 +122,9 @@ public sealed class GameContent
 
     /// <summary>The coin shop, its clients, the prize wheel and the upgrade prices.</summary>
     public ShopsContent Shops { get; }
+
+    /// <summary>The raids on the town, the damage of time away and the repair prices.</summary>
+    public RaidsData Raids { get; }
 
     /// <summary>Problems found while reading the files and checking them; 0 for clean content.</summary>
     public int ProblemCount { get; private set; }

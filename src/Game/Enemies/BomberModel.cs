@@ -35,7 +35,7 @@ internal static class BomberModel
         Box(new Vector3(0f, -0.5f, 0f), new Vector3(0.22f, 0.16f, 0.22f), Skin * 0.85f),
     }));
 
-    private static readonly Shared<Mesh> BomberBomb = new(() => MeshFactory.Combine("BomberBomb", new[]
+    internal static readonly Shared<Mesh> BomberBomb = new(() => MeshFactory.Combine("BomberBomb", new[]
     {
         Ball(Vector3.Zero, new Vector3(0.62f, 0.62f, 0.62f), Color.FromBytes(40, 40, 48)),
         Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.16f, 0.08f, 0.16f), MetalDark),

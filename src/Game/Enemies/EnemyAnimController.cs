@@ -35,6 +35,8 @@ public sealed class EnemyAnimController : Component
     private int _getHitLayer = -1;
     private int _run = -1;
     private int _idle = -1;
+    private int _walk = -1;
+    private bool _isWalking;
     private int _hit = -1;
     private int _hitProp = -1;
     private int _shoot = -1;
@@ -70,6 +72,7 @@ public sealed class EnemyAnimController : Component
         _getHitLayer = Animator.GetLayerIndex("GetHit");
         _run = Animator.GetParameterId("Run");
         _idle = Animator.GetParameterId("Idle");
+        _walk = Animator.GetParameterId("Walk");
         _hit = Animator.GetParameterId("Hit");
         _hitProp = Animator.GetParameterId("HitProp");
         _shoot = Animator.GetParameterId("Shoot");
@@ -88,14 +91,27 @@ public sealed class EnemyAnimController : Component
         if (_hasPlayedMovement && _isRunning) return;
         _hasPlayedMovement = true;
         _isRunning = true;
+        _isWalking = false;
         if (_run >= 0) Animator?.SetTrigger(_run);
+    }
+
+    /// <summary>The slower gait of the hit-and-run enemy: the walk clip, set only when the gait changes.</summary>
+    public void PlayWalk()
+    {
+        if (_hasPlayedMovement && !_isRunning && _isWalking) return;
+        _hasPlayedMovement = true;
+        _isRunning = false;
+        _isWalking = true;
+        if (_run >= 0) Animator?.ResetTrigger(_run);
+        if (_walk >= 0) Animator?.SetTrigger(_walk);
     }
 
     public void PlayIdle()
     {
-        if (_hasPlayedMovement && !_isRunning) return;
+        if (_hasPlayedMovement && !_isRunning && !_isWalking) return;
         _hasPlayedMovement = true;
         _isRunning = false;
+        _isWalking = false;
         if (_idle >= 0) Animator?.SetTrigger(_idle);
     }
 
@@ -275,6 +291,13 @@ public sealed class EnemyAnimController : Component
     }
 
     public void OnWakeUpFinished() => WakeUpAnimationFinishedEvent?.Invoke();
+
+    /// <summary>Listens once for the end of the wake-up clip (a second call with the same listener does not add it twice).</summary>
+    public void WakeAnimationFinishedListen(Action listener)
+    {
+        WakeUpAnimationFinishedEvent -= listener;
+        WakeUpAnimationFinishedEvent += listener;
+    }
 
     private void OnAnimationEvent(string name)
     {

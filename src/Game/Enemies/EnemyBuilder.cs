@@ -6,6 +6,7 @@ using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Player;
 
 namespace Ostrelle.Game.Enemies;
@@ -54,6 +55,8 @@ public static class EnemyBuilder
             a.Animator = animator;
             a.View = body.View;
             a.DeathParticle = HitPuff(root, body.BarHeight * 0.5f);
+            // Only the club goblins sleep, as garden keepers.
+            if (type == EnemyType.Melee) a.SleepParticle = SleepPuff(root, body.BarHeight);
         });
         var upgrade = root.AddComponent<EnemyUpgradeController>(u =>
         {
@@ -79,19 +82,33 @@ public static class EnemyBuilder
             p.EndReachedDistance = tuning.StopDistance;
         });
         var destination = root.AddComponent<DestinationSetter>();
-        AbstractEnemyTargetController targeting = type == EnemyType.Annoying
-            ? root.AddComponent<EnemyAnnoyingTargetController>(t => t.DestinationSetter = destination)
-            : root.AddComponent<EnemyTargetController>(t =>
+        AbstractEnemyTargetController targeting = type switch
+        {
+            EnemyType.Annoying => root.AddComponent<EnemyAnnoyingTargetController>(t => t.DestinationSetter = destination),
+            EnemyType.Beaver => root.AddComponent<BeaverEnemyTargetController>(t =>
             {
                 t.DestinationSetter = destination;
                 t.PlayerMaxRadius = tuning.PlayerMaxRadius;
+            }),
+            _ => root.AddComponent<EnemyTargetController>(t =>
+            {
+                t.DestinationSetter = destination;
+                t.PlayerMaxRadius = tuning.PlayerMaxRadius;
+            }),
+        };
+        // The hit-and-run enemy walks and runs by its own rules; the others run whenever they move.
+        Component walk = type == EnemyType.Annoying
+            ? root.AddComponent<EnemyAnnoyingAnimController>(a =>
+            {
+                a.Animator = animator;
+                a.AnimController = anim;
+            })
+            : root.AddComponent<EnemyWalkRunAnimController>(w =>
+            {
+                w.AnimController = anim;
+                w.Agent = agent;
+                w.RunThreshold = tuning.RunThreshold;
             });
-        var walk = root.AddComponent<EnemyWalkRunAnimController>(w =>
-        {
-            w.AnimController = anim;
-            w.Agent = agent;
-            w.RunThreshold = tuning.RunThreshold;
-        });
 
         var attackObject = root.CreateChild("Attack");
         attackObject.Layer = EnemyLayers.EnemyAttackLayer;
@@ -118,10 +135,12 @@ public static class EnemyBuilder
             e.KeepOffDistance = tuning.StopDistance;
         });
         upgrade.EnemyController = controller;
-        walk.EnemyController = controller;
+        if (walk is EnemyWalkRunAnimController runner) runner.EnemyController = controller;
         controller.EnemySpecificComponents.Add(targeting);
         controller.EnemySpecificComponents.Add(walk);
         AddAttacks(attackObject, root.Transform, type, tuning, controller, catalogue, body);
+        if (type == EnemyType.Kamikaze) AddBombCarrier(root, attackObject, controller, body);
+        if (type == EnemyType.Annoying) AddHitAndRun(root, controller, (EnemyAnnoyingTargetController)targeting, (EnemyAnnoyingAnimController)walk);
         HealthBar(root, body.BarHeight, health);
         return controller;
     }
@@ -178,6 +197,142 @@ public static class EnemyBuilder
                 }));
                 break;
         }
+    }
+
+    /// <summary>Radius of the hit-and-run enemy's sense of the lumberjack.</summary>
+    public const float AnnoyingSenseRadius = 7f;
+
+    // It notices him within its sense, then circles, strikes and runs.
+    private static void AddHitAndRun(GameObject root, EnemyController controller, EnemyAnnoyingTargetController follow, EnemyAnnoyingAnimController gait)
+    {
+        var senseObject = root.CreateChild("PlayerSense");
+        senseObject.Layer = EnemyLayers.EnemyAttackLayer;
+        var sense = senseObject.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = AnnoyingSenseRadius;
+            c.Center = new Vector3(0f, 0.8f, 0f);
+        });
+        controller.EnemySpecificComponents.Add(senseObject.AddComponent<EnemyAnnoyingAttack>(a =>
+        {
+            a.Enemy = root.Transform;
+            a.EnemyAnnoyingAnimController = gait;
+            a.PlayerSense = sense;
+            a.EnemyAnnoyingTargetController = follow;
+            a.PathAgent = controller.Agent;
+            a.DestinationSetter = controller.DestinationSetter;
+        }));
+    }
+
+    // The carrier plants from its attack trigger.
+    private static void AddBombCarrier(GameObject root, GameObject attack, EnemyController controller, EnemyBody body)
+    {
+        var planting = body.View.AddComponent<KamikazeEnemyAnimationController>(a => a.Animator = body.View.GetComponent<Animator>());
+        controller.EnemySpecificComponents.Add(attack.AddComponent<KamikazeEnemy>(k =>
+        {
+            k.EnemyController = controller;
+            k.HealthController = controller.HealthController;
+            k.PathAgent = controller.Agent;
+            k.DestinationSetter = controller.DestinationSetter;
+            k.EnemyAnimController = controller.AnimController;
+            k.UpgradeController = controller.UpgradeController;
+            k.KamikazeEnemyAnimationController = planting;
+            k.CarriedBomb = body.Bomb;
+        }));
+    }
+
+    private static readonly Template BombTemplate = new("Bomb", BuildBomb);
+
+    /// <summary>A bomb from the pool lying at position, ready to be armed.</summary>
+    public static Bomb RentBomb(Runtime runtime, Vector3 position)
+    {
+        var bomb = TemplatePool.For(runtime, BombTemplate).Rent<Bomb>(runtime, position)!;
+        bomb.Transform.SetParent(null);
+        bomb.Transform.Position = position;
+        bomb.ResetForReuse();
+        return bomb;
+    }
+
+    /// <summary>A bomb: its body, fuse sparks, blast and the crack it leaves.</summary>
+    public static void BuildBomb(GameObject root)
+    {
+        var body = EnemyModels.Part(root, "Body", Vector3.Zero, BomberModel.BomberBomb.Value, shadow: true);
+        var glow = EnemyModels.Part(root, "Glow", Vector3.Zero, MeshFactory.Sphere(2), Material.Of(Color.FromBytes(255, 60, 40, 120), transparent: true, unlit: true)).GetComponent<MeshRenderer>()!;
+        glow.Visible = false;
+        var fuse = root.CreateChild("Fuse");
+        fuse.Transform.LocalPosition = new Vector3(0.08f, 0.55f, 0f);
+        var sparks = fuse.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 0;
+            p.RatePerSecond = 40f;
+            p.SpreadAngle = 60f;
+            p.SpeedMin = 0.6f;
+            p.SpeedMax = 1.6f;
+            p.LifetimeMin = 0.15f;
+            p.LifetimeMax = 0.35f;
+            p.StartSize = 0.08f;
+            p.EndSize = 0.02f;
+            p.StartColor = Color.FromBytes(255, 230, 120);
+            p.EndColor = Color.FromBytes(255, 120, 30, 0);
+        });
+        var blast = root.CreateChild("Blast");
+        var explosion = blast.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 60;
+            p.SpreadAngle = 180f;
+            p.SpeedMin = 3f;
+            p.SpeedMax = 7f;
+            p.LifetimeMin = 0.3f;
+            p.LifetimeMax = 0.7f;
+            p.Gravity = new Vector3(0f, -2f, 0f);
+            p.StartSize = 0.5f;
+            p.EndSize = 0.1f;
+            p.StartColor = Color.FromBytes(255, 200, 80);
+            p.EndColor = Color.FromBytes(90, 70, 60, 0);
+        });
+        var crack = root.CreateChild("Crack");
+        EnemyModels.Part(crack, "Scorch", Vector3.Zero, MeshFactory.SoftDisc(20), Material.Of(Color.FromBytes(40, 30, 26, 200), unlit: true)).Transform.LocalScale = new Vector3(3.2f, 1f, 3.2f);
+        foreach (float yaw in new[] { 0f, 60f, 120f })
+        {
+            var line = EnemyModels.Part(crack, "Line", new Vector3(0f, 0.01f, 0f), MeshFactory.Cube(), Material.Of(Color.FromBytes(20, 14, 12), unlit: true));
+            line.Transform.LocalScale = new Vector3(2.6f, 0.02f, 0.08f);
+            line.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
+        }
+
+        crack.SetActive(false);
+        root.AddComponent<Bomb>(b =>
+        {
+            b.Renderer = body.GetComponent<MeshRenderer>();
+            b.Glow = glow;
+            b.BombFuseParticle = sparks;
+            b.ExplosionParticle = explosion;
+            b.Crack = crack;
+        });
+    }
+
+    // Slow pale flakes rising over a sleeper's head.
+    private static ParticleEmitter SleepPuff(GameObject root, float height)
+    {
+        var puff = root.CreateChild("SleepPuff");
+        puff.Transform.LocalPosition = new Vector3(0.2f, height * 0.85f, 0f);
+        return puff.AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.BurstCount = 0;
+            p.RatePerSecond = 2.5f;
+            p.SpreadAngle = 20f;
+            p.SpeedMin = 0.4f;
+            p.SpeedMax = 0.7f;
+            p.LifetimeMin = 1.4f;
+            p.LifetimeMax = 1.8f;
+            p.Gravity = Vector3.Zero;
+            p.StartSize = 0.14f;
+            p.EndSize = 0.3f;
+            p.StartColor = Color.FromBytes(235, 240, 255);
+            p.EndColor = Color.FromBytes(235, 240, 255, 0);
+        });
     }
 
     // A little burst of dust that every hit taken plays from the start.

@@ -347,6 +347,7 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
                 if (part is EnemyMeleeAttack melee) melee.ResetForReuse();
                 else if (part is EnemyStructureAttack structure) structure.ResetForReuse();
                 else if (part is EnemyLongRangeAttack ranged) ranged.ResetForReuse();
+                else if (part is IReusablePart reusable) reusable.ResetForReuse();
             }
 
             part.Enabled = true;
@@ -361,6 +362,24 @@ public sealed class EnemyController : Component, IWaveEnemy, IHittable, ITowerEn
         if (DestinationSetter != null) DestinationSetter.Target = null;
         if (reused) AnimController?.Revive();
         Enabled = true;
+    }
+
+    /// <summary>
+    /// Takes the enemy out at once, dead or alive, without telling anyone (a raid called off): back to its pool, or
+    /// destroyed when it has none.
+    /// </summary>
+    public void Despawn()
+    {
+        _destroyedRaised = true;
+        if (Pool != null) Release(Pool);
+        else
+        {
+            KilledEvent = null;
+            DestroyedEvent = null;
+            WaveKilledEvent = null;
+            WaveDestroyedEvent = null;
+            GameObject.Destroy();
+        }
     }
 
     /// <summary>Its name as a boss, made once (a pooled boss would otherwise make a new string every life).</summary>

@@ -69,7 +69,7 @@ public static class EnemyFactory
         return index >= 0 ? GraphMask.FromGraphIndex(index) : GraphMask.Everything;
     }
 
-    /// <summary>Kills every living enemy in the loaded scenes (a debug key); returns how many fell.</summary>
+    /// <summary>Kills every living enemy in the loaded scenes (a debug key), garden keepers still asleep aside; returns how many fell.</summary>
     public static int KillAll(Runtime runtime)
     {
         var search = runtime.Statics.Get<Living>().Search;
@@ -80,7 +80,7 @@ public static class EnemyFactory
         {
             var enemy = search[i];
             var health = enemy.HealthController;
-            if (enemy.IsKilled || health == null || health.IsDestroyed) continue;
+            if (enemy.IsKilled || health == null || health.IsDestroyed || enemy.GetComponent<GardenKeeperMode>() != null) continue;
             health.GetHit(Math.Max(1, health.HP));
             killed++;
         }

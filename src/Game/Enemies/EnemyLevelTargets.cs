@@ -4,21 +4,21 @@ using Ostrelle.Game.Flow.Levels;
 namespace Ostrelle.Game.Enemies;
 
 /// <summary>
-/// A level's targets as the enemies know them: towers go to the scene's <see cref="EnemyTargetManager"/>.
-/// Beavers choose their trees and fences themselves until they have a target list of their own, and the level's
-/// statistics are not kept yet, so those two are taken and left.
+/// A level's targets as the enemies know them: towers go to the scene's <see cref="EnemyTargetManager"/>, trees and
+/// the level's fences to the beavers' <see cref="BeaverEnemyTargetManager"/>.
 /// </summary>
 public sealed class EnemyLevelTargets : ILevelTargets
 {
     public void AddEnemyTarget(Transform target) => EnemyTargetManager.Instance?.AddTarget(target);
 
-    public void AddBeaverTarget(Transform target)
+    public void AddBeaverTarget(Transform target) => BeaverEnemyTargetManager.Instance?.AddTreeTarget(target);
+
+    public void ResetTargets()
     {
+        EnemyTargetManager.Instance?.Reset();
+        BeaverEnemyTargetManager.Instance?.Reset();
     }
 
-    public void ResetTargets() => EnemyTargetManager.Instance?.Reset();
-
-    public void SetFencesAvailable(int count)
-    {
-    }
+    // Told once the level stands, with all its fences up: the beavers take them as targets.
+    public void SetFencesAvailable(int count) => BeaverEnemyTargetManager.Instance?.CollectFences();
 }

@@ -44,6 +44,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     private readonly Action<IWaveEnemy> _onEnemyKilled;
     private readonly Action<IWaveEnemy> _onEnemyDestroyed;
     private readonly Action _onInterstitialDone;
+    private readonly Action<EnemyController> _onKeeperWokeUp;
 
     private IWaveSite? _site;
     private IReadOnlyList<LevelWave> _waves = Array.Empty<LevelWave>();
@@ -71,6 +72,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         _onEnemyKilled = OnEnemyKilled;
         _onEnemyDestroyed = OnEnemyDestroyed;
         _onInterstitialDone = OnWaveCompleted;
+        _onKeeperWokeUp = AddNewEnemyOutsideWave;
     }
 
     /// <summary>The new state, at every change.</summary>
@@ -196,6 +198,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         _enemyCountInCurrentWave = 0;
         State = EnemySpawnerState.Idle;
         ForgetEnemies();
+        GardenKeeperSpawner.Instance?.Reset();
     }
 
     /// <summary>Counts an enemy that no schedule released (a garden keeper that woke up, a small enemy placed in the level).</summary>
@@ -205,6 +208,17 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         Activate(enemy);
         _enemyCountInCurrentWave++;
         UpdateProgress();
+    }
+
+    protected override void OnFirstActive()
+    {
+        // A garden keeper that wakes up joins the current wave.
+        if (GardenKeeperSpawner.Instance is { } keepers) keepers.GardenKeeperWakeUpEvent += _onKeeperWokeUp;
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (Component.IsAlive(GardenKeeperSpawner.Instance)) GardenKeeperSpawner.Instance!.GardenKeeperWakeUpEvent -= _onKeeperWokeUp;
     }
 
     protected override void OnFrame()

@@ -112,6 +112,8 @@ public sealed class LevelCompleteDetector : Component
         {
             spawner.BossOnLevelEnd = LevelDataProvider.IsBossLevel(levelNumber - 1);
             spawner.Init(new LevelWaveSite(Runtime, levelEnvironment), levelData.Waves, levelData.IsMirrored);
+            GardenKeeperSpawner.Instance?.CreateGardenKeepers(levelEnvironment);
+            if (Services.ABTestingManager.IsActive(Services.ABFeatureType.SmallEnemies)) BeaverSpawner.Instance?.CreateBeavers(levelEnvironment);
         }
 
         UIController.Instance?.InitLevelProgress(levelData.Waves.Count);

@@ -285,7 +285,7 @@ public static class LevelEnvironmentBuilder
     private static void BuildPlaceholders(GameObject root, EnvironmentLayout layout)
     {
         var places = root.CreateChild("Placeholders");
-        foreach (var at in layout.GardenKeepers.Places) Place(places, "GardenKeeperPlace", at).AddComponent<GardenKeeperPlaceholderTag>();
+        foreach (var at in layout.GardenKeepers.Places) Place(places, "GardenKeeperPlace", at).AddComponent<GardenKeeperPlaceholderTag>(t => t.ShouldRandomize = true);
         foreach (var at in layout.Beavers.Places) Place(places, "BeaverPlace", at).AddComponent<BeaverPlaceholderTag>();
         foreach (var at in layout.Rocks.Places) Place(places, "RockPlace", at).AddComponent<RockObstaclePlaceholderTag>();
         foreach (var puddle in layout.Puddles.Places)

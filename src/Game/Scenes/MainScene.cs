@@ -97,6 +97,9 @@ public static class MainScene
         managers.AddComponent<AcademyUpgradeManager>();
         managers.AddComponent<CyclicUpgradeIndexProvider>();
         managers.AddComponent<EnemyTargetManager>();
+        managers.AddComponent<BeaverEnemyTargetManager>();
+        managers.AddComponent<GardenKeeperSpawner>();
+        managers.AddComponent<BeaverSpawner>();
         managers.AddComponent<EnemyUpgradeManager>();
         managers.AddComponent<FastEconomyMoreWoodMultiplierProvider>();
         managers.AddComponent<TowerBuildEventDelegate>();

@@ -13,6 +13,7 @@ using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.Upgrades;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
@@ -127,6 +128,13 @@ public static class TownWorld
             t.TownUpgradeController = upgrades;
         });
         upgrades.TownEnvironment = town;
+        var raids = root.CreateChild("RaidSpawnPoint");
+        raids.Transform.LocalPosition = content.Raids.SpawnPoint;
+        raids.AddComponent<HomeEnemySpawner>(h =>
+        {
+            h.Data = content.Raids;
+            h.Town = town;
+        });
         var guideSites = new Vector3[GuidedBuildings.Length];
         var guided = new BuildingController[GuidedBuildings.Length];
         for (int i = 0; i < guideSites.Length; i++)

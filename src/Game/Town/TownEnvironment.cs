@@ -13,6 +13,7 @@ using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.CameraMoves;
 using Ostrelle.Game.Town.Layout;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.Upgrades;
 using Ostrelle.Game.World;
 
@@ -127,6 +128,12 @@ public sealed class TownEnvironment : Component
         {
             Log.Error("The town needs the building registry and at least the home and the wood generator.");
             return;
+        }
+
+        // Time away damages the buildings before they are restored, so one brought to nothing comes back a ruin.
+        if (IsFeatureActive(ABFeatureType.TownAttackers) && IsFeatureActive(ABFeatureType.TownAttackersOffline))
+        {
+            Runtime.FindObjectOfType<OfflineBuildingAttackManager>(includeInactive: true)?.HandleDestruction();
         }
 
         SetupAllBuildings();

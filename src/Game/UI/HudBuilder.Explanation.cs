@@ -21,23 +21,7 @@ public static partial class HudBuilder
 
     private static ExplanationPopupManager BuildExplanationPopup(Transform root, IEnumerable<ExplanationInfo> explanations)
     {
-        // The root stays active so the manager exists from the start; the panel below it is what shows.
-        var holder = HudStyle.Layer(root, "ExplanationPopup");
-        var panel = HudStyle.Layer(holder.Transform, "Panel", active: false);
-        // Dims the town and catches every tap that misses the card.
-        HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.Shade);
-
-        var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
-        card.OutlineColor = HudStyle.CardEdge;
-        card.OutlineWidth = 3f;
-        card.Rect.SetPositionAndSize(new Vector2(0f, 30f), ExplanationCardSize);
-
-        // The building's colour across the top; the lower half squares off the band's rounded bottom corners.
-        var band = UIFactory.CreatePanel(card.Transform, "Band", HudStyle.Gold, 28f);
-        band.RaycastTarget = false;
-        band.OutlineWidth = 0f;
-        band.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.TopRight, 3f, 3f, 3f, -BandHeight);
-        var bandLower = HudStyle.Part(band.Transform, "Lower", HudStyle.Gold, UIImageShape.Rectangle, new Vector2(0.5f, 0.75f), new Vector2(1f, 0.5f));
+        var (holder, panel, card, band, bandLower, header, text, ok) = MessageCard(root, "ExplanationPopup", ExplanationOkName, HudStyle.Gold, headerY: 52f, headerSize: 46f);
         var shade = HudStyle.Part(band.Transform, "Shadow", new Color(0f, 0f, 0f, 0.18f), UIImageShape.Rectangle, new Vector2(0.5f, 0.97f), new Vector2(1f, 0.06f));
         shade.OutlineWidth = 0f;
 
@@ -49,18 +33,6 @@ public static partial class HudBuilder
         var iconBox = badge.GameObject.CreateChild("Icon");
         iconBox.AddComponent<UIRect>().SetFill(16f, 16f, 16f, 16f);
         var icons = ExplanationIcons.BuildAll(iconBox.Transform);
-
-        var header = HudStyle.Label(card.Transform, "Header", "", 46f, UIAnchor.Top, new Vector2(0f, 52f), new Vector2(540f, 60f), Color.White, outline: 4f);
-        var text = UIFactory.CreateText(card.Transform, "Text", "", 31f, HudStyle.Soft, UIFontWeight.Bold);
-        text.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.BottomRight, 44f, BandHeight + 22f, 44f, 126f);
-        text.Wrap = true;
-        text.AutoShrink = true;
-        text.MinFontSize = 18f;
-        text.LineSpacing = 1.2f;
-
-        var ok = HudStyle.Button(card.Transform, ExplanationOkName, LocalizationHelper.GetTranslation(TranslationKeys.GenericOk), HudStyle.Green,
-            UIAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
-        HudStyle.Localize(ok, TranslationKeys.GenericOk);
 
         var ui = holder.AddComponent<ExplanationUIController>(u =>
         {
@@ -78,5 +50,43 @@ public static partial class HudBuilder
             m.ExplanationUIController = ui;
             m.Explanations.AddRange(explanations);
         });
+    }
+
+    /// <summary>
+    /// A card over a dimmed screen that waits for its OK: a coloured band across the top (its lower half squares off
+    /// the band's rounded corners), a header, a wrapped text and the OK button. The holder stays active so whoever
+    /// sits on it exists from the start; the panel below it is what shows.
+    /// </summary>
+    private static (GameObject Holder, GameObject Panel, UIImage Card, UIImage Band, UIImage BandLower, UIText Header, UIText Text, UIButton Ok) MessageCard(
+        Transform root, string name, string okName, Color bandColor, float headerY, float headerSize)
+    {
+        var holder = HudStyle.Layer(root, name);
+        var panel = HudStyle.Layer(holder.Transform, "Panel", active: false);
+        // Dims the world and catches every tap that misses the card.
+        HudStyle.Backdrop(panel.Transform, "Shade", HudStyle.Shade);
+
+        var card = UIFactory.CreatePanel(panel.Transform, "Card", HudStyle.Card, 30f);
+        card.OutlineColor = HudStyle.CardEdge;
+        card.OutlineWidth = 3f;
+        card.Rect.SetPositionAndSize(new Vector2(0f, 30f), ExplanationCardSize);
+
+        var band = UIFactory.CreatePanel(card.Transform, "Band", bandColor, 28f);
+        band.RaycastTarget = false;
+        band.OutlineWidth = 0f;
+        band.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.TopRight, 3f, 3f, 3f, -BandHeight);
+        var bandLower = HudStyle.Part(band.Transform, "Lower", bandColor, UIImageShape.Rectangle, new Vector2(0.5f, 0.75f), new Vector2(1f, 0.5f));
+
+        var header = HudStyle.Label(card.Transform, "Header", "", headerSize, UIAnchor.Top, new Vector2(0f, headerY), new Vector2(540f, 60f), Color.White, outline: 4f);
+        var text = UIFactory.CreateText(card.Transform, "Text", "", 31f, HudStyle.Soft, UIFontWeight.Bold);
+        text.Rect.SetStretch(UIAnchor.TopLeft, UIAnchor.BottomRight, 44f, BandHeight + 22f, 44f, 126f);
+        text.Wrap = true;
+        text.AutoShrink = true;
+        text.MinFontSize = 18f;
+        text.LineSpacing = 1.2f;
+
+        var ok = HudStyle.Button(card.Transform, okName, LocalizationHelper.GetTranslation(TranslationKeys.GenericOk), HudStyle.Green,
+            UIAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 84f), 40f);
+        HudStyle.Localize(ok, TranslationKeys.GenericOk);
+        return (holder, panel, card, band, bandLower, header, text, ok);
     }
 }

@@ -63,9 +63,11 @@ public static partial class HudBuilder
         BuildHomePopup(root);
         BuildWoodGeneratorPopup(root);
         BuildSkinScreens(root, GameContent.For(runtime).Shops);
+        BuildRepairPopup(root);
         BuildTowerChoicePanel(root, GameContent.For(runtime).TowerChoice);
         // Last, so it dims everything else, the top bar included.
         BuildExplanationPopup(root, GameContent.For(runtime).Explanations);
+        BuildOfflineInfoPopup(root);
         levelUp.Controller.CoinIconOnCoinPanel = top.CoinIcon;
 
         // A banner along the bottom pushes the cards up, once.

@@ -7,12 +7,16 @@ namespace Ostrelle.Game.Tests.Enemies;
 /// <summary>Many enemies at once: they gather round the lumberjack without shoving him away, and steady fighting makes no garbage.</summary>
 public class EnemyCrowdTests
 {
-    private static EnemyRig Crowd(int count)
+    private static EnemyRig Crowd(int count, bool everyKind = false)
     {
         var rig = new EnemyRig();
         rig.PlayerHealth.SetMaxHP(long.MaxValue / 4);
         rig.PlayerHealth.Reset();
-        var kinds = new[] { EnemyType.Melee, EnemyType.Melee, EnemyType.LongRange, EnemyType.Annoying, EnemyType.Kamikaze };
+        // Bomb carriers blow up with their bombs and hit-and-run enemies flee when he faces them: a crowd that
+        // stays round him is made of those that stand and strike.
+        var kinds = everyKind
+            ? new[] { EnemyType.Melee, EnemyType.Melee, EnemyType.LongRange, EnemyType.Annoying, EnemyType.Kamikaze }
+            : new[] { EnemyType.Melee, EnemyType.Melee, EnemyType.LongRange, EnemyType.Melee, EnemyType.LongRange };
         for (int i = 0; i < count; i++)
         {
             float angle = i / (float)count * MathF.Tau;
@@ -39,7 +43,7 @@ public class EnemyCrowdTests
     [Fact]
     public void Steady_fighting_allocates_nothing()
     {
-        var rig = Crowd(16);
+        var rig = Crowd(16, everyKind: true);
         rig.RunSeconds(15f); // gathered, rocks in their pool, buffers at their size
         long bytes = Garbage.FewestBytes(() => rig.RunFrames(120));
         Assert.Equal(0, bytes);

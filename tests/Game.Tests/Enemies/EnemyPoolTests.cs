@@ -73,6 +73,8 @@ public class EnemyPoolTests
     {
         var rig = new EnemyRig();
         var fresh = rig.Spawn(kind, new Vector3(-4f, 0f, 8f), level: 0);
+        // The one to compare with stays where it is: a bomb carrier reaching him would plant its bomb.
+        fresh.Agent!.Enabled = false;
         var boss = rig.Spawn(kind, new Vector3(4f, 0f, 8f), level: 20, boss: true);
         var oldLife = new List<string>();
         boss.KilledEvent += _ => oldLife.Add("killed");

@@ -23,7 +23,7 @@ public sealed class DebugKeys : Component
 {
     public const string DebugPlacement = "DebugVideo";
 
-    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building or tower   H wood for the next home level   K kill enemies   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
+    public const string Help = "debug  1 +25 wood   2 +100 coins   3 -60 coins   4 zone portal   5 win level   6 lose level   7 hit   8 kill   9 revive   0 damage building or tower   H wood for the next home level   K kill enemies   R raid now   J bomb carrier planting   N hit-and-run enemy   G to a sleeping garden keeper   F1 axe   F2 armour   F3 fever   F4 loot   F5 video   F6 interstitial   F9 reload content";
 
     /// <summary>How far in front of the lumberjack the loot keys drop their loot.</summary>
     public const float LootDistance = 2.5f;
@@ -81,6 +81,7 @@ public sealed class DebugKeys : Component
         }
 
         if (input.WasKeyPressed(Key.K)) Log.Info($"Debug: {EnemyFactory.KillAll(Runtime)} enemies killed.");
+        if (input.WasKeyPressed(Key.R)) StartRaid(game);
 
         var player = PlayerManager.Instance?.Player;
         if (player != null)
@@ -91,6 +92,7 @@ public sealed class DebugKeys : Component
             if (input.WasKeyPressed(Key.Digit9)) player.Reset(shouldResetWood: false);
             if (input.WasKeyPressed(Key.Digit0)) DamageNearestBuilding(player.Transform.Position);
             DropLoot(input, player);
+            SpecialEnemies(input, player, game);
         }
 
         // Read the content again (a --content folder being edited) and rebuild the world from it.
@@ -119,6 +121,62 @@ public sealed class DebugKeys : Component
             for (int i = 0; i < 3; i++) CoinManager.Instance?.CreateCoin(at + Vector3.UnitY);
             powerUps?.CreatePowerUp(at, Quaternion.Identity, PowerUpType.Health);
         }
+    }
+
+    // A raid on the town now, as its timer would start one.
+    private void StartRaid(GameManager? game)
+    {
+        var raids = Runtime.FindObjectOfType<Town.Raids.HomeEnemySpawner>();
+        if (raids == null || game is not { IsInTown: true, IsGameStarted: true })
+        {
+            Log.Info("Debug: raids start in the town, once play has started.");
+            return;
+        }
+
+        raids.StartRaid();
+        Log.Info("Debug: a raid is on its way.");
+    }
+
+    // The special enemies where a tester sees them at once: a bomb carrier planting beside him, a hit-and-run enemy
+    // off to his side, and a walk to the nearest sleeping garden keeper.
+    private void SpecialEnemies(InputState input, PlayerController player, GameManager? game)
+    {
+        if (game is not { IsInTown: false, IsGameStarted: true }) return;
+        var at = player.Transform.Position;
+        if (input.WasKeyPressed(Key.J))
+        {
+            var carrier = SpawnCounted(EnemyType.Kamikaze, at + player.Transform.Forward * 2.6f);
+            carrier.GetComponentInChildren<KamikazeEnemy>()?.PlaceBomb();
+        }
+
+        if (input.WasKeyPressed(Key.N)) SpawnCounted(EnemyType.Annoying, at + player.Transform.Right * 6f);
+        if (input.WasKeyPressed(Key.G))
+        {
+            var keepers = GardenKeeperSpawner.Instance?.InactiveGardenKeepers;
+            if (keepers == null || keepers.Count == 0)
+            {
+                Log.Info("Debug: no garden keeper asleep in this level.");
+                return;
+            }
+
+            var keeper = keepers[0].Transform.Position;
+            var toward = at - keeper;
+            toward.Y = 0f;
+            toward = toward.LengthSquared() > 1e-6f ? Vector3.Normalize(toward) : Vector3.UnitZ;
+            if (player.Rigidbody != null) player.Rigidbody.Position = keeper + toward * 2f;
+            Log.Info("Debug: next to a sleeping garden keeper.");
+        }
+    }
+
+    // Counted in the current wave, so the level waits for it as for any other enemy.
+    private EnemyController SpawnCounted(EnemyType type, Vector3 at)
+    {
+        var enemy = EnemyFactory.Spawn(Runtime, type, at, facing: PlayerManager.Instance?.Player?.Transform.Position - at);
+        var spawner = EnemySpawner.Instance;
+        if (spawner != null) spawner.AddNewEnemyOutsideWave(enemy);
+        else enemy.IsActive = true;
+        Log.Info($"Debug: a {type} enemy.");
+        return enemy;
     }
 
     /// <summary>A quarter of its health off the nearest standing building or tower in reach, so four presses bring it down.</summary>

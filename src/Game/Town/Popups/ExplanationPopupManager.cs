@@ -2,8 +2,6 @@ using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
-using Ostrelle.Game.Player;
-using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.UI.Localization;
 
@@ -21,7 +19,7 @@ public sealed class ExplanationPopupManager : Component
     internal List<ExplanationInfo> Explanations = new();
 
     private readonly Queue<(BuildingType Type, Action? Callback)> _pending = new();
-    private readonly List<AbstractInputController> _pausedInputs = new();
+    private readonly WorldInputPause _inputPause = new();
     private readonly HashSet<BuildingType> _reportedMissing = new();
     private Action? _callback;
     private bool _shouldShowExplanationPopups;
@@ -168,29 +166,9 @@ public sealed class ExplanationPopupManager : Component
         return new ExplanationInfo { BuildingType = type };
     }
 
-    private void PauseWorldInput()
-    {
-        var movement = PlayerManager.Instance?.Player?.PlayerMovement;
-        if (movement == null) return;
-        movement.OnRelease(movement.CurrentPosition);
-        var sources = movement.InputControllers;
-        for (int i = 0; i < sources.Count; i++)
-        {
-            if (sources[i] == null || !sources[i].Enabled) continue;
-            sources[i].Enabled = false;
-            _pausedInputs.Add(sources[i]);
-        }
-    }
+    private void PauseWorldInput() => _inputPause.Pause();
 
-    private void ResumeWorldInput()
-    {
-        for (int i = 0; i < _pausedInputs.Count; i++)
-        {
-            if (Component.IsAlive(_pausedInputs[i])) _pausedInputs[i].Enabled = true;
-        }
-
-        _pausedInputs.Clear();
-    }
+    private void ResumeWorldInput() => _inputPause.Resume();
 
     private sealed class Holder
     {

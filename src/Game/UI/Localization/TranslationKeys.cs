@@ -171,4 +171,16 @@ public static partial class TranslationKeys
     public const string GachaYouWon = "Gacha.YouWon";
     public const string GachaTake = "Gacha.Take";
     public const string GachaMultiply = "Gacha.Multiply";
+
+    // Raids on the town, time away and repairs
+    public const string RaidOfflineSmallHeader = "Raid.Offline.Small.Header";
+    public const string RaidOfflineSmallText = "Raid.Offline.Small.Text";
+    public const string RaidOfflineMiddleHeader = "Raid.Offline.Middle.Header";
+    public const string RaidOfflineMiddleText = "Raid.Offline.Middle.Text";
+    public const string RaidOfflineBigHeader = "Raid.Offline.Big.Header";
+    public const string RaidOfflineBigText = "Raid.Offline.Big.Text";
+    public const string RepairTitle = "Repair.Title";
+    public const string RepairText = "Repair.Text";
+    public const string RepairButton = "Repair.Button";
+    public const string RepairVideo = "Repair.Video";
 }
