@@ -6,6 +6,7 @@ using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.WoodGenerators;
 
 namespace Ostrelle.Game.Tests.Scenes;
@@ -42,6 +43,8 @@ public sealed class TownGrowthPlaythroughTests : IDisposable
         var store = SqlitePreferenceStore.Open(folder.PreferencesFile, log);
         SeedFinishedTown(store);
         var game = new GameDriver(store: store, clock: clock);
+        // The growth is what is played here; a raid's ruins would hold the upgrades up.
+        game.Find<HomeEnemySpawner>().Enabled = false;
         var town = game.Find<TownEnvironment>();
         var home = game.Find<HomeUpgrader>();
         var slow = town.Sites[BuildingType.WoodGenSlow];
