@@ -54,8 +54,9 @@ public class EnemyPoolTests
         Assert.Equal(0, Garbage.FewestBytes(() =>
         {
             var enemy = enemies[next++];
+            // Towers' shots: a lumberjack's blow has consequences of its own (a bomb carrier plants its bomb).
             enemy.GetHitByArrow(1);
-            enemy.GetHit(Vector3.UnitZ, 1);
+            enemy.GetHitByArrow(1);
         }));
         Assert.All(enemies, e => Assert.True(e.AnimController!.IsFlashing && e.HealthController!.HP < e.HealthController.MaxHP));
     }
