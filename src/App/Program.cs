@@ -37,6 +37,14 @@ public static class Program
         }
 
         var options = parsed.Options;
+        // The designers' commands print and exit before any game starts.
+        if (options.HasExtra(GameFlags.EconomyReport))
+        {
+            return Game.Services.Analytics.EconomyReportCommand.Run(GameFlags.ToGameOptions(options, null), Console.Out, Console.Error);
+        }
+
+        if (options.HasExtra(GameFlags.AnalyticsSummary)) return PrintAnalyticsSummary(options, parsed.Usage);
+
         var runtime = new Runtime(options.Seed ?? Environment.TickCount);
         var level = options.Debug ? LogLevel.Debug : LogLevel.Info;
         runtime.Log.AddSink(new ConsoleLogSink(level));
@@ -95,6 +103,23 @@ public static class Program
         if (signal == 0) return code;
         runtime.Log.Info($"Asked to stop by signal {signal}; the game quit in order and its saves are closed.");
         return StopSignals.ExitCode(signal);
+    }
+
+    private static int PrintAnalyticsSummary(CommandLineOptions options, string usage)
+    {
+        DataFolder folder;
+        if (options.DataDirectory != null)
+        {
+            var chosen = DataFolder.TryOverride(options.DataDirectory, out string problem);
+            if (chosen == null) return BadFlag($"--data-dir cannot be used: {problem}", usage);
+            folder = chosen;
+        }
+        else
+        {
+            folder = DataFolder.Standard(new Logger());
+        }
+
+        return Game.Services.Analytics.AnalyticsSummaryViewer.Print(folder.Path, Console.Out);
     }
 
     private static int BadFlag(string message, string usage)

@@ -16,6 +16,8 @@ public static class GameFlags
     public const int MaxLevel = 100000;
     public const string Content = "content";
     public const string Autoplay = "autoplay";
+    public const string EconomyReport = "economy-report";
+    public const string AnalyticsSummary = "analytics-summary";
 
     public static void Register(CommandLineParser parser)
     {
@@ -30,6 +32,10 @@ public static class GameFlags
             "start straight in fight level N of the cohort's pack (1 is the first); the saved level only moves on a win", "N", ValidateLevel));
         parser.Add(new CommandLineFlag(Content, true,
             "read the authored content from DIR (a copy of content/) instead of the built-in copy; with --debug, F9 reads it again", "DIR", FolderContent.Problem));
+        parser.Add(new CommandLineFlag(EconomyReport, false,
+            "print the economy tables (generators, blacksmith, hospital) for the content and cohort given, then exit; no save is touched"));
+        parser.Add(new CommandLineFlag(AnalyticsSummary, false,
+            "print the data folder's analytics: counts per event, level outcomes and the last session summary, then exit"));
     }
 
     /// <summary>The game's options for a parsed command line, with the data folder already resolved.</summary>

@@ -25,6 +25,7 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
     private LevelType _levelType;
     private WorldType _worldType = WorldType.Town;
     private WorldType _prevWorldType = WorldType.Town;
+    private bool _isLeavingTown;
 
     /// <summary>The town world.</summary>
     public TownEnvironment? Town;
@@ -218,6 +219,9 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
 
     public void OnLeaveTown()
     {
+        // The body can touch the portal again while the panel is up; one entry makes one trip.
+        if (_isLeavingTown) return;
+        _isLeavingTown = true;
         _uiController?.ShowLeaveTownPopup();
         StartRoutine(LeaveTownRoutine());
         LeaveTownEvent?.Invoke();
@@ -227,6 +231,7 @@ public sealed class GameManager : Singleton<GameManager>, Services.Ads.ILevelEve
     {
         if (_uiController != null && _uiController.IsLeaveTownPopupShown()) yield return _readPopupDelay;
         else yield return null;
+        _isLeavingTown = false;
         _uiController?.HideLeaveTownPopup();
         LeaveTownFinishEvent?.Invoke();
         _prevWorldType = _worldType;

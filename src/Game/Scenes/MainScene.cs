@@ -14,6 +14,7 @@ using Ostrelle.Game.Player.Input;
 using Ostrelle.Game.Presentation;
 using Ostrelle.Game.Presentation.Audio;
 using Ostrelle.Game.Services.Ads;
+using Ostrelle.Game.Services.Analytics;
 using Ostrelle.Game.Towers;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
@@ -144,6 +145,7 @@ public static class MainScene
         ui.HealthHud?.Bind(player.HealthController, player.UpgradeController);
         managers.AddComponent<SoundManager>();
         managers.AddComponent<ScreenCapturer>();
+        AnalyticsBuilder.Build(scene);
         yield return 1f;
     }
 

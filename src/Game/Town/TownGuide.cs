@@ -204,7 +204,6 @@ public sealed class TownGuide : Component
     // marker and ring wait (the step goes on) until the popup is gone.
     private bool IsPopupOpen()
     {
-
         if (!_popupsFound)
         {
             _popupsFound = true;

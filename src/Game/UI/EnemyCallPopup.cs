@@ -10,7 +10,7 @@ namespace Ostrelle.Game.UI;
 /// The small card that offers to call a wave early: a pulsing call button and a close button. The enemy call manager
 /// shows and hides it; the pulse starts over each time it shows.
 /// </summary>
-public sealed class EnemyCallPopup : Component
+public sealed class EnemyCallPopup : Component, IClosablePopup
 {
     public const float PulseScale = 1.08f;
     public const float PulseSeconds = 0.45f;
@@ -27,6 +27,12 @@ public sealed class EnemyCallPopup : Component
     public UIButton? CloseButton;
 
     public bool IsShown => GameObject.ActiveSelf;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => Hide();
 
     protected override void OnCreated()
     {

@@ -179,7 +179,8 @@ public static partial class HudBuilder
         }
 
         price = UIFactory.CreateText(button.Transform, "Price", "0", 40f, Color.White, UIFontWeight.Black);
-        price.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(two ? 176f : 150f, 14f), new Vector2(two ? 120f : 170f, 50f));
+        // From the icons to the button's rounded end: "Gratis" or a long price stays on the button.
+        price.Rect.SetAnchor(UIAnchor.Left).SetPositionAndSize(new Vector2(two ? 136f : 100f, 14f), new Vector2(two ? 100f : 136f, 50f));
         price.HorizontalAlign = UIHorizontalAlign.Center;
         price.AutoShrink = true;
         price.RaycastTarget = false;

@@ -65,6 +65,7 @@ public sealed class BushController : Component
         }
 
         _chopped = true;
+        if (TreeType == TreeType.LevelTree) Services.Analytics.LevelSessionAnalytics.Instance?.IncrementCutTreeCount();
         // A crown on the ground hides nothing.
         RendererTransparencyController?.SetTransparencyState(false);
         var sunk = localTop - new Vector3(0f, MoveOffsetOnFall, 0f);

@@ -25,7 +25,7 @@ public sealed class SettingsScreenshotTests
     {
         if (!WindowTest.Available(_output)) return;
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-settings");
+        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-settings", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });

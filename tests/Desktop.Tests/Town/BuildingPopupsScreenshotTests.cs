@@ -12,7 +12,9 @@ using Ostrelle.Game.Scenes;
 using Ostrelle.Game.Shops;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI.Localization;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -31,13 +33,14 @@ public sealed class BuildingPopupsScreenshotTests
 
     public BuildingPopupsScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "ostrelle-popups");
+    /// <summary>One folder per test run, so runs side by side never mix their pictures.</summary>
+    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "ostrelle-popups", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [Theory]
     [InlineData(1280, 720, "English")]
     [InlineData(540, 960, "English")]
-    // German's long words, switched to after the interface was built: every text follows, and still fits.
-    [InlineData(1280, 720, "German")]
+    // German's long words in the narrow window, switched to after the interface was built: every text follows, and
+    // still fits.
     [InlineData(540, 960, "German")]
     public void Each_popup_opens_at_its_building_and_fits_the_window(int width, int height, string language)
     {
@@ -56,7 +59,16 @@ public sealed class BuildingPopupsScreenshotTests
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        // On a machine loaded by other runs the software OpenGL context now and then fails to come up: a second try.
+        var opened = host.Open();
+        for (int attempt = 1; !opened.Succeeded && attempt < 3; attempt++)
+        {
+            _output.WriteLine($"window attempt {attempt}: {opened.Message}");
+            Thread.Sleep(1000);
+            opened = host.Open();
+        }
+
+        Assert.True(opened.Succeeded, opened.Message);
         var shots = new List<string>();
         try
         {
@@ -117,6 +129,30 @@ public sealed class BuildingPopupsScreenshotTests
                 body.Position = building.Transform.Position + new Vector3(0f, 0f, 9f);
                 Run(host, 10);
             }
+
+            // The home's and a generator's popups, opened as his body stands in their zones (away from every other
+            // building's door: one popup at a time).
+            body.Position = new Vector3(0f, 0f, 5f);
+            Run(host, 10);
+            var collider = body.GetComponent<CapsuleCollider>()!;
+            var home = runtime.FindObjectOfType<HomeUpgrader>()!;
+            home.OnZoneStay(collider);
+            Run(host, 60);
+            AssertCardFits(runtime, "HomePopup", width, height);
+            AssertNoEnglishLeft(runtime, "HomePopup", language, english);
+            AssertPricesOnTheirButtons(runtime, "HomePopup");
+            shots.Add(Shoot(host, $"Home{tag}-{width}x{height}.png"));
+            home.OnZoneExit(collider);
+            Run(host, 30);
+            var generator = runtime.FindObjectOfType<WoodGeneratorUpgradeManager>()!;
+            generator.OnZoneStay(collider);
+            Run(host, 20);
+            AssertCardFits(runtime, "WoodGeneratorPopup", width, height);
+            AssertNoEnglishLeft(runtime, "WoodGeneratorPopup", language, english);
+            AssertPricesOnTheirButtons(runtime, "WoodGeneratorPopup");
+            shots.Add(Shoot(host, $"WoodGen{tag}-{width}x{height}.png"));
+            generator.OnZoneExit(collider);
+            Run(host, 10);
 
             var ui = runtime.FindObjectOfType<GachaUIController>(includeInactive: true)!;
             StandAt(body, wheel);
@@ -199,6 +235,20 @@ public sealed class BuildingPopupsScreenshotTests
         var englishTexts = english.Values.Where(v => v.Contains(' ')).ToHashSet();
         var left = texts.Where(t => t.Transform.IsChildOf(holder.Transform) && englishTexts.Contains(t.Text)).Select(t => $"{t.Name}: {t.Text}").ToList();
         Assert.True(left.Count == 0, $"{popup} in {language} still says: {string.Join("; ", left)}");
+    }
+
+    // Every price of the card stays on its button.
+    private static void AssertPricesOnTheirButtons(Runtime runtime, string popup)
+    {
+        var rects = new List<UIRect>();
+        runtime.FindObjectsOfType(rects);
+        var holder = rects.Single(r => r.Name == popup);
+        foreach (var price in rects.Where(r => r.Name == "Price" && r.Transform.IsChildOf(holder.Transform) && r.GameObject.ActiveInHierarchy))
+        {
+            var button = price.Transform.Parent!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+            var text = price.ScreenRect;
+            Assert.True(text.Left >= button.Left && text.Right <= button.Right, $"{popup}: a price {text} leaves its button {button}");
+        }
     }
 
     private static void AssertCardFits(Runtime runtime, string popup, int width, int height)

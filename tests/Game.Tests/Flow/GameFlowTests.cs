@@ -42,6 +42,28 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Touching_the_portal_again_while_leaving_makes_one_trip_and_the_next_leave_after_it_counts()
+    {
+        var flow = new FlowFixture(savedLevel: 3);
+        flow.Game.OnGameStart();
+        flow.Events.Clear();
+
+        flow.Town.LeaveTown();
+        flow.Town.LeaveTown();
+        flow.Frames(3);
+        Assert.Equal(new[] { "LeaveTown", "LeaveTownFinish", "WorldUpdated(Level)", "LevelStart(3)" }, flow.Events);
+
+        // Once he is back in the town, the portal leads out again.
+        flow.Levels.OnLevelCompleted();
+        flow.Game.OnNextLevelBtnClicked();
+        flow.Levels.OnGetBackToTown();
+        flow.Events.Clear();
+        flow.Town.LeaveTown();
+        flow.Frames(2);
+        Assert.Equal(new[] { "LeaveTown", "LeaveTownFinish", "WorldUpdated(Level)", "LevelStart(4)" }, flow.Events);
+    }
+
+    [Fact]
     public void Win_saves_the_next_index_but_keeps_the_running_one_until_a_portal()
     {
         var flow = new FlowFixture(savedLevel: 4);

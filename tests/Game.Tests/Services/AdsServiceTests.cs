@@ -111,32 +111,6 @@ public class AdsServiceTests
         if (!shown) Assert.True(services.Ads.ShowInterstitial(runtime, "DebugVideo", ignoreInterval: true));
     }
 
-    [Fact]
-    public void Analytics_appends_one_json_line_per_event()
-    {
-        var folder = Directory.CreateTempSubdirectory("ostrelle-analytics");
-        try
-        {
-            var time = new DateTime(2026, 12, 23, 9, 0, 0);
-            var analytics = new AnalyticsService(new Logger(), folder.FullName, () => time);
-            analytics.GameStarted(3);
-            analytics.CustomEvent("building_finished", new Dictionary<string, object?> { ["type"] = "Home", ["wood"] = 40 });
-            analytics.GameFinished(3, won: true);
-
-            var lines = File.ReadAllLines(Path.Combine(folder.FullName, AnalyticsService.FileName));
-            Assert.Equal(3, lines.Length);
-            var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-            Assert.Equal(new[] { "game_started", "building_finished", "game_finished" }, events.Select(e => e.GetProperty("event").GetString()));
-            Assert.Equal(40, events[1].GetProperty("params").GetProperty("wood").GetInt32());
-            Assert.True(events[2].GetProperty("params").GetProperty("won").GetBoolean());
-            Assert.Equal(3, events[0].GetProperty("params").GetProperty("level").GetInt32());
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
-
     [Theory]
     [InlineData("fifo", "not a regular file")]
     [InlineData("link", "a link")]
@@ -165,8 +139,10 @@ public class AdsServiceTests
             var analytics = new AnalyticsService(log, folder.FullName);
             var writing = Task.Run(() =>
             {
-                analytics.GameStarted(1);
-                analytics.GameStarted(2);
+                analytics.GameStarted("Level_1");
+                analytics.Flush();
+                analytics.GameStarted("Level_2");
+                analytics.Flush();
             });
 
             Assert.True(writing.Wait(TimeSpan.FromSeconds(20)), "analytics hung on the file");

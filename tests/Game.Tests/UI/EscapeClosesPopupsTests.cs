@@ -36,6 +36,17 @@ public class EscapeClosesPopupsTests
         return (game, new TownPlayer(game), game.Find<TownEnvironment>());
     }
 
+    // The first fight level under way, its opening interstitial card gone (it would take the first Escape).
+    private static GameDriver FightLevel()
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
+        game.Tap(game.ScreenCenter);
+        game.Find<GameManager>().Town!.LeaveTown();
+        Assert.True(game.RunUntil(() => game.Find<LevelManager>().IsLevelRunning, 300), "the level never started");
+        Assert.True(game.RunUntil(() => PublishingServices.Current!.Ads.Current == null, 60 * 4), "the card stayed");
+        return game;
+    }
+
     private static IClosablePopup PopupOf(GameDriver game, BuildingType type) => type switch
     {
         BuildingType.Academy => game.Find<AcademyUIController>(),
@@ -124,6 +135,26 @@ public class EscapeClosesPopupsTests
     }
 
     [Fact]
+    public void Escape_closes_a_damaged_buildings_repair_popup_which_stays_shut_while_he_stands_there()
+    {
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "townAttackers", VideoSeconds = 1f }, TownSaves.Finished(coins: 500, wood: 100));
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var player = new TownPlayer(game);
+        var building = game.Find<TownEnvironment>().Sites[BuildingType.Academy];
+        building.Health!.GetHit(building.Health.MaxHP / 4);
+        var repair = game.Runtime.FindObjectOfType<Game.Town.Raids.RepairBuildingUIController>(includeInactive: true)!;
+        player.StepInto(building);
+        Assert.True(game.RunUntil(() => repair.IsShown, 120), "the repair popup did not open");
+
+        Press(game, Key.Escape);
+        Assert.False(repair.IsShown);
+        Assert.False(game.Find<PauseMenu>().IsPaused);
+        game.RunSeconds(1f);
+        Assert.False(repair.IsShown, "the repair popup opened again under him");
+        Assert.False(game.Find<AcademyUIController>().IsShown);
+    }
+
+    [Fact]
     public void Escape_closes_the_home_upgrade_popup()
     {
         var (game, player, _) = FinishedTown();
@@ -154,11 +185,7 @@ public class EscapeClosesPopupsTests
     [Fact]
     public void Escape_closes_the_tower_choice_which_comes_again_on_the_next_slot_visit()
     {
-        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
-        var levels = game.Find<LevelManager>();
-        game.Tap(game.ScreenCenter);
-        game.Find<GameManager>().Town!.LeaveTown();
-        Assert.True(game.RunUntil(() => levels.IsLevelRunning, 300), "the level never started");
+        var game = FightLevel();
         var player = game.Find<PlayerManager>().Player!;
         player.HealthController!.SetMaxHP(1_000_000_000);
         player.HealthController.Reset();
@@ -169,8 +196,6 @@ public class EscapeClosesPopupsTests
         body.Position = on;
         Assert.True(game.RunUntil(() => choice.IsShown, 60), "the choice did not open on the slot");
 
-        // The level's first interstitial card would take the first Escape: wait it out.
-        Assert.True(game.RunUntil(() => PublishingServices.Current!.Ads.Current == null, 60 * 4), "the card stayed");
         Press(game, Key.Escape);
         Assert.False(choice.IsShown);
         Assert.False(game.Find<PauseMenu>().IsPaused);
@@ -179,6 +204,35 @@ public class EscapeClosesPopupsTests
         game.RunSeconds(0.5f);
         body.Position = on;
         Assert.True(game.RunUntil(() => choice.IsShown, 60), "the choice did not come again");
+    }
+
+    [Fact]
+    public void Escape_answers_an_explanation_with_its_ok_and_runs_what_follows()
+    {
+        var game = new GameDriver();
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var popup = ExplanationPopupManager.Instance!;
+        int followUps = 0;
+        popup.ShowExplanationPopup(BuildingType.Home, () => followUps++);
+        Assert.True(popup.IsPopupShown);
+
+        Press(game, Key.Escape);
+        Assert.False(popup.IsPopupShown);
+        Assert.Equal(1, followUps);
+        Assert.False(game.Find<PauseMenu>().IsPaused);
+    }
+
+    [Fact]
+    public void Escape_puts_away_the_call_of_the_next_wave_at_its_cave()
+    {
+        var game = FightLevel();
+        var call = game.Runtime.FindObjectOfType<EnemyCallPopup>(includeInactive: true)!;
+        call.Show();
+        game.RunFrames(1);
+
+        Press(game, Key.Escape);
+        Assert.False(call.IsShown);
+        Assert.False(game.Find<PauseMenu>().IsPaused);
     }
 
     [Fact]

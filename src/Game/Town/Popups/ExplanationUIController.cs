@@ -4,6 +4,7 @@ using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Town.Looks;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town.Popups;
@@ -12,7 +13,7 @@ namespace Ostrelle.Game.Town.Popups;
 /// The explanation popup on screen: a card with the building's name, a few lines on what it gives, its colour and
 /// icon, and an OK button that pulses until pressed. It shows and hides; the manager decides when.
 /// </summary>
-public sealed class ExplanationUIController : Component
+public sealed class ExplanationUIController : Component, IClosablePopup
 {
     internal const float PulseScale = 1.08f;
     internal const float PulseSeconds = 0.6f;
@@ -42,6 +43,13 @@ public sealed class ExplanationUIController : Component
 
     /// <summary>The popup is on screen.</summary>
     public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    // Escape reads as its one button, OK, and only while that button could be pressed.
+    bool IClosablePopup.CanCloseNow => IsShown && OkButton is { IsInteractableInHierarchy: true };
+
+    void IClosablePopup.CloseByPlayer() => OkButton?.Click();
 
     /// <summary>The entry shown last.</summary>
     public ExplanationInfo? CurrentExplanationInfo => _currentExplanationInfo;

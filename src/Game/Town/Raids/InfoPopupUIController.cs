@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine.UI;
+using Ostrelle.Game.UI;
 using Ostrelle.Game.UI.Localization;
 
 namespace Ostrelle.Game.Town.Raids;
@@ -10,7 +11,7 @@ namespace Ostrelle.Game.Town.Raids;
 /// The information popup that tells what happened while the player was away: a header, a text and an OK button that
 /// pulses until pressed. It shows and hides; the offline attack manager decides when.
 /// </summary>
-public sealed class InfoPopupUIController : Component
+public sealed class InfoPopupUIController : Component, IClosablePopup
 {
     internal const float PulseScale = 1.08f;
     internal const float PulseSeconds = 0.6f;
@@ -29,6 +30,13 @@ public sealed class InfoPopupUIController : Component
     public event Action? OkButtonClickedEvent;
 
     public bool IsShown => Parent != null && Parent.ActiveInHierarchy;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    // Escape reads as its one button, OK, and only while that button could be pressed.
+    bool IClosablePopup.CanCloseNow => IsShown && OkButton is { IsInteractableInHierarchy: true };
+
+    void IClosablePopup.CloseByPlayer() => OkButton?.Click();
 
     /// <summary>The message on screen (or shown last).</summary>
     public InfoPopupData? Shown => _shown;

@@ -4,6 +4,7 @@ using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Services.Ads;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Town.Raids;
 
@@ -11,7 +12,7 @@ namespace Ostrelle.Game.Town.Raids;
 /// The repair popup: the wood price of the repair, a button that pays it from the carried wood (usable only when he
 /// carries enough) and a video button that repairs for free. The manager says which building it is for.
 /// </summary>
-public sealed class RepairBuildingUIController : Component
+public sealed class RepairBuildingUIController : Component, IClosablePopup
 {
     /// <summary>The rewarded-video placement of the repair.</summary>
     public const string RVRepairBuildingStr = AdPlacements.RVRepairBuilding;
@@ -37,6 +38,12 @@ public sealed class RepairBuildingUIController : Component
     public event Action<bool>? RepairEvent;
 
     public bool IsShown => Panel != null && Panel.ActiveInHierarchy;
+
+    bool IClosablePopup.IsOpen => IsShown;
+
+    bool IClosablePopup.CanCloseNow => IsShown;
+
+    void IClosablePopup.CloseByPlayer() => OnClose();
 
     protected override void OnCreated()
     {

@@ -10,9 +10,10 @@ namespace Ostrelle.Game.UI.Pause;
 
 /// <summary>
 /// Escape, as on any desktop game: it closes the topmost popup (an open list, the credits, the settings, an
-/// interstitial's card, a building's popup or the tower choice, as their own close buttons would), else pauses the
-/// game with a panel (resume, settings, quit) or resumes it. The game clock is held the way the pause manager
-/// holds it: from the next frame on, so the frame that asked still finishes; resuming is at once.
+/// interstitial's card, a building's popup, the tower choice or a wave's call as their own close buttons would, an
+/// explanation as its OK would), else pauses the game with a panel (resume, settings, quit) or resumes it. The game
+/// clock is held the way the pause manager holds it: from the next frame on, so the frame that asked still finishes;
+/// resuming is at once.
 /// </summary>
 public sealed class PauseMenu : Singleton<PauseMenu>
 {

@@ -1,13 +1,11 @@
 using Ostrelle.Engine.Scenes;
-using Ostrelle.Game.Services;
+using Ostrelle.Game.Services.Analytics;
 
 namespace Ostrelle.Game.UI.Settings;
 
 /// <summary>Opens the settings popup (made from its template the first time, if the scene has none yet) and reports the click.</summary>
 public sealed class SettingsButton : ButtonHandler
 {
-    public const string AnalyticsEvent = "OnSettingsButtonClicked";
-
     /// <summary>The settings canvas, copied when no popup exists yet.</summary>
     public Template? SettingsCanvasTemplate;
 
@@ -33,6 +31,6 @@ public sealed class SettingsButton : ButtonHandler
         var popup = EnsurePopup(Runtime, SettingsCanvasTemplate);
         if (popup == null) return;
         popup.Show();
-        PublishingServices.Current?.Analytics.CustomEvent(AnalyticsEvent);
+        AnalyticsManager.Instance?.OnSettingsButtonClicked();
     }
 }
