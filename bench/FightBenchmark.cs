@@ -67,7 +67,7 @@ public static class FightBenchmark
     public static void RunWindow()
     {
         var (runtime, fight, towers) = Build();
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle fight benchmark", Uncapped = true, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle fight benchmark", Uncapped = true, PauseWhenUnfocused = false, RenderScale = WindowFrames.AskedRenderScale() });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         if (!host.Open().Succeeded) return;
         runtime.Run(WarmupFrames, FrameSeconds);

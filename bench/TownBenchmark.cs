@@ -33,6 +33,10 @@ public static class TownBenchmark
     private static void RunHeadless(Runtime runtime, string title)
     {
         runtime.Run(600, FrameSeconds); // pieces fall, settle and sleep
+        // A tenth of a millisecond a frame runs 600 frames before the JIT has finished optimising the hot methods
+        // (it waits for a lull first): keep going for two seconds, so the measured frames run the code a player's would.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.0) runtime.Run(60, FrameSeconds);
         const int measured = 600;
         var watch = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -32,14 +32,19 @@ internal static class WindowFrames
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Console.WriteLine($"{name} (window, 1280x720): {times.Average():F2} ms/frame mean ({1000.0 / times.Average():F0} fps), {Median(times):F2} median, {drawCalls / (double)Timed:F0} draw calls, "
-            + $"{instances / (double)Timed:F0} instances, {triangles / (double)Timed:F0} triangles per frame; {detail()}, {host.Samples} samples per pixel, {host.RendererName}; {allocated / (double)Timed:F1} bytes/frame");
+            + $"{instances / (double)Timed:F0} instances, {triangles / (double)Timed:F0} triangles per frame; {detail()}, {host.Samples} samples per pixel, {host.RendererName}, world drawn at {host.Renderer!.WorldSize.Width}x{host.Renderer!.WorldSize.Height}; {allocated / (double)Timed:F1} bytes/frame");
 
         // The same frames again, each pass waited for, to see where the time goes.
         host.Profiler.Enabled = true;
         for (int i = 0; i < Timed; i++) host.RunFrame();
         Console.WriteLine($"  passes (each waited for): {host.Profiler.Summary()}");
+        Console.WriteLine($"  allocated by pass: {host.Profiler.AllocationSummary()}");
         host.Profiler.Enabled = false;
     }
+
+    /// <summary>OSTRELLE_RENDER_SCALE (0.25 to 1) for comparing scales; full size when unset.</summary>
+    public static float AskedRenderScale() =>
+        float.TryParse(Environment.GetEnvironmentVariable("OSTRELLE_RENDER_SCALE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale) ? scale : 1f;
 
     public static double Median(List<double> values)
     {

@@ -165,6 +165,7 @@ public static class Program
             ScreenshotFrame = options.Frames ?? CommandLineOptions.DefaultScreenshotFrames,
             ScreenshotFolder = folder,
             Audio = true,
+            RenderScale = options.RenderScale ?? 1f,
         };
         using var host = new DesktopHost(runtime, hostOptions);
         WindowPlacement.Apply(hostOptions, host, runtime.Preferences, runtime.Log, options.Width, options.Height);

@@ -138,7 +138,7 @@ public sealed class DesktopHost : IDisposable, IScreenCapture
         IsOpen = true;
         FrameCount = 0;
         _appliedFrameRate = -1;
-        Renderer = new RaylibRenderer { Profiler = Profiler };
+        Renderer = new RaylibRenderer { Profiler = Profiler, RenderScale = Options.RenderScale };
         Samples = GlProbe.Samples();
         Runtime.Input.Source = Input;
         Runtime.Services.Register<IScreenCapture>(this);

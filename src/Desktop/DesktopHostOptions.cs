@@ -20,6 +20,13 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool MsaaInSoftware { get; set; }
 
+    /// <summary>
+    /// Share of the window's width and height the 3D world is drawn at, from 0.25 to 1, then stretched over the window;
+    /// the interface is always drawn at full size. Full size by default: on the software rasteriser measured so far the
+    /// stretch costs more than the smaller world saves (its time goes into triangles, not pixels).
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>Ignore the runtime's target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool Uncapped { get; set; }
 

@@ -18,6 +18,9 @@ public enum FramePass
     /// <summary>Lines, particles and world texts.</summary>
     Immediate,
 
+    /// <summary>Stretching a world drawn below the window's size over the window (nothing at full size).</summary>
+    Upscale,
+
     /// <summary>The 2D overlays: the screen interface and the like.</summary>
     Interface,
 

@@ -14,7 +14,9 @@ public sealed class FrameProfiler
     private static readonly int PassCount = Enum.GetValues<FramePass>().Length;
 
     private readonly long[] _ticks = new long[PassCount];
+    private readonly long[] _bytes = new long[PassCount];
     private long _last;
+    private long _lastBytes;
     private bool _inFrame;
 
     /// <summary>Time the passes of the following frames; off by default (then marking does nothing).</summary>
@@ -30,6 +32,9 @@ public sealed class FrameProfiler
     public double MeanMilliseconds(FramePass pass) =>
         Frames == 0 ? 0.0 : _ticks[(int)pass] * 1000.0 / Stopwatch.Frequency / Frames;
 
+    /// <summary>Mean managed bytes per frame the thread allocated during one pass.</summary>
+    public double MeanBytes(FramePass pass) => Frames == 0 ? 0.0 : _bytes[(int)pass] / (double)Frames;
+
     /// <summary>Mean milliseconds per frame over all passes.</summary>
     public double MeanFrameMilliseconds()
     {
@@ -42,6 +47,7 @@ public sealed class FrameProfiler
     public void Reset()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
         Frames = 0;
         _inFrame = false;
     }
@@ -61,11 +67,26 @@ public sealed class FrameProfiler
         return text.ToString();
     }
 
+    /// <summary>The passes that allocated, with their mean bytes per frame, e.g. "tick 4.0, interface 1.2 B/frame"; "none" when none did.</summary>
+    public string AllocationSummary()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < PassCount; i++)
+        {
+            if (_bytes[i] == 0) continue;
+            if (text.Length > 0) text.Append(", ");
+            text.Append(((FramePass)i).ToString().ToLowerInvariant()).Append(' ').Append(MeanBytes((FramePass)i).ToString("F1"));
+        }
+
+        return text.Length == 0 ? "none" : text.Append(" B/frame").ToString();
+    }
+
     internal void BeginFrame()
     {
         if (!Enabled) return;
         GlProbe.Finish();
         _last = Stopwatch.GetTimestamp();
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         _inFrame = true;
     }
 
@@ -77,6 +98,9 @@ public sealed class FrameProfiler
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)pass] += now - _last;
         _last = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)pass] += bytes - _lastBytes;
+        _lastBytes = bytes;
     }
 
     internal void EndFrame()

@@ -27,6 +27,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private Matrix4x4[] _shadowTransforms = new Matrix4x4[64];
     private bool _warnedNoCamera;
+    private RenderTexture2D _scaled;
+    private float _renderScale = 1f;
 
     public RaylibRenderer()
     {
@@ -46,6 +48,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Where pass boundaries are reported; the host sets its own.</summary>
     internal FrameProfiler? Profiler { get; set; }
 
+    /// <summary>
+    /// Share of the window's width and height the 3D world is drawn at (0.25 to 1), then stretched to the window; the
+    /// screen interface is drawn after, at full size. Below 1 it saves a software rasteriser most of its per-pixel work.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>The size in pixels the last frame's 3D world was drawn at.</summary>
+    public (int Width, int Height) WorldSize { get; private set; }
+
     /// <summary>Counts of the last <see cref="Draw"/>.</summary>
     public RenderStats Stats { get; } = new();
 
@@ -59,18 +76,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _meshes.BeginFrame();
         var world = runtime.Rendering;
         DrawTargets(world);
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(world.SkyColor.WithAlpha(1f)));
+        var sky = RaylibConvert.ToRaylib(world.SkyColor.WithAlpha(1f));
         var camera = world.MainCamera;
+        int screenWidth = Raylib.GetScreenWidth();
+        int screenHeight = Raylib.GetScreenHeight();
+        WorldSize = (screenWidth, screenHeight);
         if (camera == null)
         {
+            Raylib.ClearBackground(sky);
             if (!_warnedNoCamera) runtime.Log.Warning("Nothing to draw with: the scene has no enabled camera.");
             _warnedNoCamera = true;
             return;
         }
 
         _warnedNoCamera = false;
-        var viewport = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var list = world.BuildRenderList(camera, viewport);
+        var size = ScaledSize(screenWidth, screenHeight, _renderScale);
+        bool scaled = size != (screenWidth, screenHeight) && BindScaledTarget(size.Width, size.Height);
+        if (scaled) WorldSize = size;
+        Raylib.ClearBackground(sky);
+        // The projection keeps the window's shape, so a scaled world lines up with picking done in window pixels.
+        var list = world.BuildRenderList(camera, new Vector2(screenWidth, screenHeight));
         Begin3D(list);
         SetLights(list);
         DrawOpaque(list);
@@ -82,8 +107,51 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Stats.DrawCalls += _immediate.Draw(list, Stats);
         Raylib.EndMode3D();
         Profiler?.Mark(FramePass.Immediate);
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            DrawScaledTarget(screenWidth, screenHeight);
+            Profiler?.Mark(FramePass.Upscale);
+        }
+
         Stats.UploadedMeshes = _meshes.Count;
         Stats.MeshUploads = _meshes.Uploads;
+    }
+
+    /// <summary>The size the world is drawn at for a window and a scale: each side rounded, at least one pixel.</summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, float scale)
+    {
+        if (!(scale < 1f)) return (width, height);
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
+    // A target of the scaled size, made again when the window or the scale changes; false when it cannot be made.
+    private bool BindScaledTarget(int width, int height)
+    {
+        if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
+        {
+            if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(width, height);
+            if (_scaled.Id == 0) return false;
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(_scaled);
+        return true;
+    }
+
+    // Stretched over the whole window without blending: see-through draws leave the target's alpha below one.
+    private void DrawScaledTarget(int screenWidth, int screenHeight)
+    {
+        var texture = _scaled.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        // Render targets are stored bottom up: the source rectangle's negative height turns it the right way.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Stats.DrawCalls++;
     }
 
     /// <summary>The texture a camera drew into under this key (upside down, as render textures are); false when none has.</summary>
@@ -99,6 +167,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        _scaled = default;
         foreach (var target in _targets.Values) Raylib.UnloadRenderTexture(target);
         _targets.Clear();
         _meshes.Dispose();

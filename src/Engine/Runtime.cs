@@ -407,7 +407,7 @@ public sealed class Runtime
 
     internal void Register(Component c)
     {
-        var kinds = HookCache.For(c.GetType());
+        var kinds = c.Hooks;
         if ((kinds & HookKinds.Frame) != 0) _frameHooks.Add(c);
         if ((kinds & HookKinds.PhysicsStep) != 0) _stepHooks.Add(c);
         if ((kinds & HookKinds.AfterFrame) != 0) _afterFrameHooks.Add(c);
@@ -415,7 +415,7 @@ public sealed class Runtime
 
     internal void Unregister(Component c)
     {
-        var kinds = HookCache.For(c.GetType());
+        var kinds = c.Hooks;
         if ((kinds & HookKinds.Frame) != 0) _frameHooks.Remove(c);
         if ((kinds & HookKinds.PhysicsStep) != 0) _stepHooks.Remove(c);
         if ((kinds & HookKinds.AfterFrame) != 0) _afterFrameHooks.Remove(c);

@@ -21,8 +21,11 @@ public sealed class DesktopSmokeTests
 
     public DesktopSmokeTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
-    public void Demo_scene_screenshot_is_a_bright_varied_frame_with_the_overlay_on_top()
+    [Theory]
+    [InlineData(1f, Width, Height)]
+    [InlineData(0.5f, Width / 2, Height / 2)]
+    [InlineData(0.3f, 192, 108)]
+    public void Demo_scene_screenshot_is_a_bright_varied_frame_with_the_overlay_on_top(float renderScale, int worldWidth, int worldHeight)
     {
         if (!WindowAvailable()) return;
         string path = Path.Combine(Path.GetTempPath(), $"ostrelle-smoke-{Guid.NewGuid():N}", "demo.png");
@@ -35,7 +38,10 @@ public sealed class DesktopSmokeTests
             ScreenshotPath = path,
             ScreenshotFrame = 20,
             FixedFrameTime = 1f / 60f,
+            RenderScale = renderScale,
         });
+        (int Width, int Height) drawn = default;
+        host.OverlayPainting += r => drawn = r.WorldSize;
         var overlay = new MarkOverlay();
         host.AddOverlay(overlay);
 
@@ -44,6 +50,8 @@ public sealed class DesktopSmokeTests
         Assert.True(result.Succeeded, result.Message);
         Assert.Equal(20, result.Frames);
         Assert.Equal(20, overlay.Painted);
+        // A smaller world is stretched over the whole window, the right way up; the overlay stays at full size.
+        Assert.Equal((worldWidth, worldHeight), drawn);
         Assert.Equal(path, result.ScreenshotPath);
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         var image = Raylib.LoadImage(path);

@@ -35,6 +35,9 @@ public sealed class CommandLineOptions
     /// <summary>Window height in pixels; null for the default.</summary>
     public int? Height { get; internal set; }
 
+    /// <summary>Share of the window's size the 3D world is drawn at (0.25 to 1); null lets the window choose.</summary>
+    public float? RenderScale { get; internal set; }
+
     /// <summary>Flags registered by the game, by name without dashes: the value, or "" for a switch.</summary>
     public IReadOnlyDictionary<string, string> Extra => _extra;
 

@@ -21,6 +21,7 @@ public sealed class CommandLineParser
     private const string SeedName = "seed";
     private const string WidthName = "width";
     private const string HeightName = "height";
+    private const string RenderScaleName = "render-scale";
     private const string HelpName = "help";
 
     private readonly string _programName;
@@ -42,6 +43,7 @@ public sealed class CommandLineParser
         AddBuiltIn(new CommandLineFlag(SeedName, true, "seed for the random number generator", "N"));
         AddBuiltIn(new CommandLineFlag(WidthName, true, $"window width in pixels (1-{MaxWindowSide})", "W"));
         AddBuiltIn(new CommandLineFlag(HeightName, true, $"window height in pixels (1-{MaxWindowSide})", "H"));
+        AddBuiltIn(new CommandLineFlag(RenderScaleName, true, "draw the 3D world at S times the window's size, 0.25-1 (the interface stays sharp; less is faster without a graphics card)", "S"));
         AddBuiltIn(new CommandLineFlag(HelpName, false, "show this help and exit"));
     }
 
@@ -166,6 +168,11 @@ public sealed class CommandLineParser
             case HeightName:
                 if (!TryParseInt(value, out int height) || height < 1 || height > MaxWindowSide) return $"--height needs a whole number from 1 to {MaxWindowSide}, got '{value}'";
                 options.Height = height;
+                return null;
+            case RenderScaleName:
+                if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale) || !(scale >= 0.25f && scale <= 1f))
+                    return $"--render-scale needs a number from 0.25 to 1, got '{value}'";
+                options.RenderScale = scale;
                 return null;
             default:
                 return $"unknown flag --{flag.Name}";

@@ -66,12 +66,18 @@ internal sealed class ContactEventQueue
     private void CallAll(GameObject obj, ContactEventKind kind, Collider other, Collision? collision)
     {
         if (obj.IsDestroyed) return;
+        var hook = HookOf(kind);
+        // Most objects a contact touches have no component listening for it: no copy, no calls.
+        var components = obj.Components;
+        bool listened = false;
+        for (int i = 0; i < components.Count && !listened; i++) listened = (components[i].Hooks & hook) != 0;
+        if (!listened) return;
         var list = _runtime.RentComponentList();
         list.AddRange(obj.Components); // a copy: hooks may add or remove components
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & hook) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
@@ -96,6 +102,14 @@ internal sealed class ContactEventQueue
         if (_collisionsUsed == _collisions.Count) _collisions.Add(new Collision());
         return _collisions[_collisionsUsed++];
     }
+
+    private static HookKinds HookOf(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEntered => HookKinds.TriggerEntered,
+        ContactEventKind.TriggerStayed => HookKinds.TriggerStayed,
+        ContactEventKind.TriggerExited => HookKinds.TriggerExited,
+        _ => HookKinds.CollisionEntered,
+    };
 
     private static string HookName(ContactEventKind kind) => kind switch
     {

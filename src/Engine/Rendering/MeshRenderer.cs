@@ -58,7 +58,7 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
     public bool CastShadow { get; set; }
 
     /// <summary>True while some override is set.</summary>
-    public bool HasOverrides => (_colorOverrides?.Count ?? 0) + (_floatOverrides?.Count ?? 0) > 0;
+    public bool HasOverrides => HasColorOverride || HasFill || (_colorOverrides?.Count ?? 0) + (_floatOverrides?.Count ?? 0) > 0;
 
     /// <summary>The colour drawn: the "_Color" override when set, else the first material's colour. Setting it sets the override.</summary>
     public Color Color
@@ -80,10 +80,12 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
     /// <summary>Sets a colour override by property name (see the class summary for the names that draw).</summary>
     public void SetColor(string property, Color value)
     {
+        // The drawn colour lives in its own fields, so a hit's flash on a renderer never overridden before makes no list.
         if (property == ColorProperty)
         {
             HasColorOverride = true;
             ColorOverride = value;
+            return;
         }
 
         var list = _colorOverrides ??= new List<(string, Color)>(1);
@@ -104,6 +106,7 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
             value = MathUtil.Clamp01(value);
             HasFill = true;
             FillAmount = value;
+            return;
         }
 
         var list = _floatOverrides ??= new List<(string, float)>(1);
@@ -117,6 +120,12 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
 
     public bool TryGetColor(string property, out Color value)
     {
+        if (property == ColorProperty)
+        {
+            value = HasColorOverride ? ColorOverride : default;
+            return HasColorOverride;
+        }
+
         if (_colorOverrides != null)
         {
             foreach (var (name, v) in _colorOverrides)
@@ -131,6 +140,12 @@ public sealed class MeshRenderer : Component, IColorTweenable, IRenderRegistered
 
     public bool TryGetFloat(string property, out float value)
     {
+        if (property == FillProperty)
+        {
+            value = HasFill ? FillAmount : default;
+            return HasFill;
+        }
+
         if (_floatOverrides != null)
         {
             foreach (var (name, v) in _floatOverrides)

@@ -16,7 +16,8 @@ public sealed class ParticleEmitter : Component, IRenderRegistered
     private int _alive;
     private float _rateAccumulator;
     private float _playTime;
-    private Rng? _random;
+    // A generator of its own, kept in a field: a first burst in the middle of play makes no object. 0 until seeded.
+    private uint _random;
 
     /// <summary>Most particles alive at once; setting it clears the live ones.</summary>
     public int Capacity
@@ -93,7 +94,7 @@ public sealed class ParticleEmitter : Component, IRenderRegistered
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
     /// <summary>Seeds this emitter's random numbers, for repeatable effects.</summary>
-    public void SetSeed(int seed) => _random = new Rng(seed);
+    public void SetSeed(int seed) => _random = Scramble(seed);
 
     /// <summary>Emits the burst and starts the rate (if <see cref="RatePerSecond"/> is above 0).</summary>
     public void Play()
@@ -118,7 +119,7 @@ public sealed class ParticleEmitter : Component, IRenderRegistered
     public void Emit(int count)
     {
         if (count <= 0) return;
-        var rng = _random ??= new Rng(GameObject == null ? 1 : Runtime.Random.Range(1, int.MaxValue));
+        if (_random == 0) _random = Scramble(GameObject == null ? 1 : Runtime.Random.Range(1, int.MaxValue));
         var t = Transform;
         var origin = t.Position;
         var rotation = t.Rotation;
@@ -126,18 +127,49 @@ public sealed class ParticleEmitter : Component, IRenderRegistered
         for (int i = 0; i < count && _alive < _particles.Length; i++)
         {
             // Uniform over the spherical cap around +Y, then turned into the object's frame.
-            float cosTheta = 1f - rng.Value * (1f - cosSpread);
+            float cosTheta = 1f - NextValue() * (1f - cosSpread);
             float sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
-            float phi = rng.Value * MathF.Tau;
+            float phi = NextValue() * MathF.Tau;
             var local = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
             var direction = Vector3.Transform(local, rotation);
-            var offset = SpawnRadius > 0f ? rng.OnUnitSphere() * (SpawnRadius * MathF.Cbrt(rng.Value)) : Vector3.Zero;
+            var offset = SpawnRadius > 0f ? NextOnUnitSphere() * (SpawnRadius * MathF.Cbrt(NextValue())) : Vector3.Zero;
             ref var p = ref _particles[_alive++];
             p.Position = origin + offset;
-            p.Velocity = direction * rng.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
+            p.Velocity = direction * NextRange(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
             p.Age = 0f;
-            p.Lifetime = MathF.Max(0.01f, rng.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
+            p.Lifetime = MathF.Max(0.01f, NextRange(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
         }
+    }
+
+    // Spreads neighbouring seeds apart; never 0, which xorshift would keep forever.
+    private static uint Scramble(int seed)
+    {
+        uint x = (uint)seed * 0x9E3779B1u ^ 0x5BD1E995u;
+        x ^= x >> 15;
+        x *= 0x2C1B3C6Du;
+        x ^= x >> 12;
+        return x == 0 ? 1u : x;
+    }
+
+    // xorshift32: plenty for where a spark flies.
+    private float NextValue()
+    {
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777215f);
+    }
+
+    private float NextRange(float min, float max) => min + (max - min) * NextValue();
+
+    private Vector3 NextOnUnitSphere()
+    {
+        float z = NextRange(-1f, 1f);
+        float angle = NextValue() * MathF.Tau;
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, z);
     }
 
     /// <summary>Advances every particle by dt seconds and runs the rate; the frame hook calls it.</summary>

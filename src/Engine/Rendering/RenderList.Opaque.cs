@@ -21,16 +21,7 @@ public sealed partial class RenderList
         if (!_batchIndex.TryGetValue(key, out int batch))
         {
             batch = _opaqueCount;
-            if (batch == _opaque.Length)
-            {
-                int n = batch * 2;
-                Array.Resize(ref _opaque, n);
-                Array.Resize(ref _opaqueCounts, n);
-                Array.Resize(ref _opaqueNearest, n);
-                Array.Resize(ref _batchOrder, n);
-                Array.Resize(ref _opaqueSorted, n);
-            }
-
+            if (batch == _opaque.Length) EnsureBatches(batch + 1);
             _opaque[batch] = new RenderBatch(mesh, subMesh, material, color, fill, fillHeight, 0, 0, 0f, mirrored);
             _opaqueCounts[batch] = 0;
             _opaqueNearest[batch] = float.PositiveInfinity;
@@ -40,11 +31,7 @@ public sealed partial class RenderList
 
         _opaqueCounts[batch]++;
         if (order < _opaqueNearest[batch]) _opaqueNearest[batch] = order;
-        if (_pendingCount == _pending.Length)
-        {
-            Array.Resize(ref _pending, _pending.Length * 2);
-            Array.Resize(ref _pendingKeys, _pending.Length);
-        }
+        if (_pendingCount == _pending.Length) EnsurePending(_pendingCount + 1);
 
         _pendingKeys[_pendingCount] = order;
         _pending[_pendingCount++] = new PendingInstance(batch, m);

@@ -129,6 +129,12 @@ public sealed partial class RenderList
             if (lights[i].Kind == LightKind.Directional) _lights[_lightCount++] = lights[i];
         }
 
+        // Sized for every renderer the world has, not only those in view: a crowd walking into view later, or a hit's
+        // flash giving renderers colours of their own (each a batch of its own), grows nothing mid-fight.
+        int renderers = world.RendererItems.Length;
+        EnsurePending(renderers);
+        EnsureTransforms(renderers);
+        EnsureBatches(renderers);
         CollectRenderers(world, camera, frustum);
         PlaceOpaqueInstances();
         PlaceTransparentInstances();
@@ -296,6 +302,26 @@ public sealed partial class RenderList
         Array.Resize(ref _transparentOrder, n);
         Array.Resize(ref _transparentSorted, n);
         Array.Resize(ref _transparentMatrices, n);
+    }
+
+    private void EnsurePending(int size)
+    {
+        if (size <= _pending.Length) return;
+        int n = Math.Max(size, _pending.Length * 2);
+        Array.Resize(ref _pending, n);
+        Array.Resize(ref _pendingKeys, n);
+    }
+
+    private void EnsureBatches(int size)
+    {
+        if (size <= _opaque.Length) return;
+        int n = Math.Max(size, _opaque.Length * 2);
+        Array.Resize(ref _opaque, n);
+        Array.Resize(ref _opaqueCounts, n);
+        Array.Resize(ref _opaqueNearest, n);
+        Array.Resize(ref _batchOrder, n);
+        Array.Resize(ref _opaqueSorted, n);
+        _batchIndex.EnsureCapacity(n);
     }
 
     private void EnsureTransforms(int size)

@@ -22,6 +22,11 @@ public abstract class Component
     private int _stepIndex = -1;
     private int _afterIndex = -1;
 
+    protected Component() => Hooks = HookCache.For(GetType());
+
+    /// <summary>The hooks this component's type overrides.</summary>
+    internal HookKinds Hooks { get; }
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;
 

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Ostrelle.Engine.Scenes;
 
-/// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
+/// <summary>Which per-frame and contact hooks a component type overrides, found once per type.</summary>
 [Flags]
 internal enum HookKinds
 {
@@ -11,6 +11,10 @@ internal enum HookKinds
     Frame = 1,
     PhysicsStep = 2,
     AfterFrame = 4,
+    TriggerEntered = 8,
+    TriggerStayed = 16,
+    TriggerExited = 32,
+    CollisionEntered = 64,
 }
 
 internal static class HookCache
@@ -24,12 +28,17 @@ internal static class HookCache
         if (Overrides(t, nameof(Component.OnFrame))) kinds |= HookKinds.Frame;
         if (Overrides(t, nameof(Component.OnPhysicsStep))) kinds |= HookKinds.PhysicsStep;
         if (Overrides(t, nameof(Component.OnAfterFrame))) kinds |= HookKinds.AfterFrame;
+        // Contact hooks too: a resting piece inside a trigger reports every step, to objects that mostly do not listen.
+        if (Overrides(t, nameof(Component.OnTriggerEntered), typeof(Physics.Collider))) kinds |= HookKinds.TriggerEntered;
+        if (Overrides(t, nameof(Component.OnTriggerStayed), typeof(Physics.Collider))) kinds |= HookKinds.TriggerStayed;
+        if (Overrides(t, nameof(Component.OnTriggerExited), typeof(Physics.Collider))) kinds |= HookKinds.TriggerExited;
+        if (Overrides(t, nameof(Component.OnCollisionEntered), typeof(Physics.Collision))) kinds |= HookKinds.CollisionEntered;
         return kinds;
     });
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method != null && method.DeclaringType != typeof(Component);
     }
 }

@@ -64,6 +64,7 @@ public sealed class EnemyAnimController : Component
 
     protected override void OnCreated()
     {
+        ReserveForView();
         if (Animator == null) return;
         _hitLayer = Animator.GetLayerIndex("Hit");
         _hitPropLayer = Animator.GetLayerIndex("HitProp");
@@ -156,6 +157,21 @@ public sealed class EnemyAnimController : Component
         Flash();
     }
 
+    // A pooled enemy's first hit and first death come in the middle of a fight: the lists they fill are sized now, with the body.
+    private void ReserveForView()
+    {
+        if (View == null) return;
+        View.GetComponentsInChildren(_viewRenderers);
+        int count = _viewRenderers.Count;
+        _viewRenderers.Clear();
+        _flashed.EnsureCapacity(count);
+        _flashColors.EnsureCapacity(count);
+        _flashOverridden.EnsureCapacity(count);
+        _faded.EnsureCapacity(count);
+        _fadedColors.EnsureCapacity(count);
+        _fadedOverridden.EnsureCapacity(count);
+    }
+
     /// <summary>The body is flashing white after a hit.</summary>
     public bool IsFlashing => _flashLeft > 0f;
 
@@ -166,7 +182,7 @@ public sealed class EnemyAnimController : Component
         if (_flashLeft <= 0f) EndFlash();
     }
 
-    // A hit reads at once: the body turns nearly white for a moment. The lists grow once, at the enemy's first hit.
+    // A hit reads at once: the body turns nearly white for a moment.
     private void Flash()
     {
         if (View == null) return;

@@ -33,7 +33,8 @@ public abstract class CandidateTowerShooter : AbstractTowerShooter
         if (_hasShot) return;
         var enemy = TowerTargets.EnemyOf(other);
         if (!TowerTargets.IsShootable(enemy)) return;
-        _enemies.Add(enemy!);
+        // Every physics step reports the same enemies again; a slow frame runs several steps, and the list would grow with each.
+        if (!_enemies.Contains(enemy!)) _enemies.Add(enemy!);
         _shouldPrepareToShoot = true;
     }
 

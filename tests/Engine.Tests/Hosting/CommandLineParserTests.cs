@@ -28,6 +28,9 @@ public sealed class CommandLineParserTests
     [InlineData("--width 1920 --height=1080", "width=1920 height=1080")]
     [InlineData("--width 1", "width=1")]
     [InlineData("--height 16384", "height=16384")]
+    [InlineData("--render-scale 0.5", "render-scale=0.5")]
+    [InlineData("--render-scale=1", "render-scale=1")]
+    [InlineData("--render-scale .25", "render-scale=0.25")]
     [InlineData("--cohort a,b,c --fast", "cohort=a,b,c fast")]
     [InlineData("--cohort=a --headless", "headless cohort=a")]
     public void GoodCommandLines(string commandLine, string expected)
@@ -64,6 +67,11 @@ public sealed class CommandLineParserTests
     [InlineData("--width 0", "--width needs a whole number from 1 to 16384, got '0'")]
     [InlineData("--height 16385", "--height needs a whole number from 1 to 16384, got '16385'")]
     [InlineData("--height=tall", "--height needs a whole number from 1 to 16384, got 'tall'")]
+    [InlineData("--render-scale 0.2", "--render-scale needs a number from 0.25 to 1, got '0.2'")]
+    [InlineData("--render-scale 1.5", "--render-scale needs a number from 0.25 to 1, got '1.5'")]
+    [InlineData("--render-scale -0.5", "--render-scale needs a number from 0.25 to 1, got '-0.5'")]
+    [InlineData("--render-scale 0,5", "--render-scale needs a number from 0.25 to 1, got '0,5'")]
+    [InlineData("--render-scale NaN", "--render-scale needs a number from 0.25 to 1, got 'NaN'")]
     [InlineData("--screenshot", "--screenshot needs a value (FILE)")]
     [InlineData("--data-dir=", "--data-dir needs a value (DIR)")]
     [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
@@ -190,6 +198,7 @@ public sealed class CommandLineParserTests
         if (options.Seed is int seed) parts.Add("seed=" + seed.ToString(CultureInfo.InvariantCulture));
         if (options.Width is int width) parts.Add("width=" + width.ToString(CultureInfo.InvariantCulture));
         if (options.Height is int height) parts.Add("height=" + height.ToString(CultureInfo.InvariantCulture));
+        if (options.RenderScale is float scale) parts.Add("render-scale=" + scale.ToString(CultureInfo.InvariantCulture));
         foreach (var (name, value) in options.Extra.OrderBy(e => e.Key, StringComparer.Ordinal))
         {
             parts.Add(value.Length == 0 ? name : name + "=" + value);

@@ -34,6 +34,46 @@ public class ContactDeliveryTests
     }
 
     [Fact]
+    public void Each_component_gets_the_contact_hooks_its_type_overrides_inherited_ones_included()
+    {
+        var scene = new PhysicsScene(ground: false, gravity: false);
+        var zoneObj = scene.Object("Zone", Vector3.Zero);
+        scene.Box(zoneObj, new Vector3(2f), trigger: true);
+        var all = scene.Recorder(zoneObj);
+        var entries = zoneObj.AddComponent<EntriesOnly>();
+        var stays = zoneObj.AddComponent<InheritedStays>();
+        var ballObj = scene.Object("Ball", new Vector3(-3f, 0f, 0f));
+        scene.Sphere(ballObj, 0.25f);
+        scene.Body(ballObj, gravity: false).Velocity = new Vector3(30f, 0f, 0f);
+        var ballEntries = ballObj.AddComponent<EntriesOnly>();
+
+        scene.Step(12);
+
+        Assert.Equal("E4,S5,S6,S7,S8,X9", all.Timeline);
+        Assert.Equal(1, entries.Count);
+        Assert.Equal(1, ballEntries.Count);
+        Assert.Equal(all.Count("Stay"), stays.Count);
+    }
+
+    private sealed class EntriesOnly : Component
+    {
+        public int Count { get; private set; }
+
+        protected internal override void OnTriggerEntered(Collider other) => Count++;
+    }
+
+    private abstract class StayCounter : Component
+    {
+        public int Count { get; private set; }
+
+        protected internal override void OnTriggerStayed(Collider other) => Count++;
+    }
+
+    private sealed class InheritedStays : StayCounter
+    {
+    }
+
+    [Fact]
     public void Collision_enter_fires_once_per_pair_while_it_rests_with_normal_and_impulse_per_side()
     {
         var scene = new PhysicsScene();

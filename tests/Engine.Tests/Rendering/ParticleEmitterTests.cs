@@ -130,6 +130,55 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_spray_fills_its_sphere_evenly_and_seeds_give_different_sprays()
+    {
+        ParticleEmitter Spray(int seed)
+        {
+            var (_, emitter) = Make(p =>
+            {
+                p.PlayOnEnable = false;
+                p.Capacity = 4000;
+                p.BurstCount = 4000;
+                p.SpreadAngle = 180f;
+                p.SpawnRadius = 2f;
+                p.SpeedMin = 1f;
+                p.SpeedMax = 3f;
+                p.LifetimeMin = 1f;
+                p.LifetimeMax = 2f;
+            });
+            emitter.SetSeed(seed);
+            emitter.Play();
+            return emitter;
+        }
+
+        var spray = Spray(5);
+        var particles = spray.Particles.ToArray();
+        var centre = spray.Transform.Position;
+        Assert.All(particles, p => Assert.True(Vector3.Distance(p.Position, centre) <= 2f + 1e-4f, "spawned outside its radius"));
+        Assert.All(particles, p => Assert.InRange(p.Velocity.Length(), 1f - 1e-4f, 3f + 1e-4f));
+        Assert.All(particles, p => Assert.InRange(p.Lifetime, 1f, 2f));
+        // Every way alike: directions and offsets average out near zero, and both ends of each range are reached.
+        var meanDirection = particles.Aggregate(Vector3.Zero, (sum, p) => sum + Vector3.Normalize(p.Velocity)) / particles.Length;
+        var meanOffset = particles.Aggregate(Vector3.Zero, (sum, p) => sum + (p.Position - centre)) / particles.Length;
+        Assert.True(meanDirection.Length() < 0.08f, $"directions lean {meanDirection}");
+        Assert.True(meanOffset.Length() < 0.15f, $"offsets lean {meanOffset}");
+        Assert.True(particles.Min(p => p.Lifetime) < 1.05f && particles.Max(p => p.Lifetime) > 1.95f, "lifetimes bunch up");
+        Assert.True(particles.Count(p => Vector3.Distance(p.Position, centre) > 1.6f) > particles.Length / 3, "offsets crowd the centre");
+        Assert.NotEqual(particles[0].Velocity, Spray(6).Particles[0].Velocity);
+    }
+
+    [Fact]
+    public void A_first_burst_allocates_nothing()
+    {
+        var runtime = new Runtime(3);
+        var emitters = new List<ParticleEmitter>();
+        for (int i = 0; i < Garbage.Windows; i++) emitters.Add(runtime.CreateObject("Emitter").AddComponent<ParticleEmitter>(p => p.PlayOnEnable = false));
+        int next = 0;
+        Assert.Equal(0, Garbage.FewestBytes(() => emitters[next++].Play()));
+        Assert.All(emitters, e => Assert.Equal(e.BurstCount, e.AliveCount));
+    }
+
+    [Fact]
     public void Simulating_allocates_nothing()
     {
         var (_, emitter) = Make(p =>

@@ -229,6 +229,29 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_crowd_walking_into_view_with_colours_of_its_own_grows_nothing_once_it_exists()
+    {
+        var s = new RenderScene();
+        var crowd = new List<MeshRenderer>();
+        for (int i = 0; i < 400; i++) crowd.Add(s.Add(MeshFactory.Cube(), Stone, new Vector3(i % 20 - 10, i / 20 % 20 - 10, 40f)));
+        s.Build(); // behind the camera: all culled
+
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].Transform.Position = new Vector3((i % 20 - 10) * 0.3f, (i / 20 % 20 - 10) * 0.3f, -5f);
+            crowd[i].Color = new Color(i / 400f, 0.5f, 0.5f); // a hit's flash: a batch each
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var list = s.Build();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400, list.VisibleRenderers);
+        Assert.Equal(400, list.OpaqueBatches.Length);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Object_just_outside_the_view_edge_is_culled_but_one_touching_it_is_kept()
     {
         var s = new RenderScene();

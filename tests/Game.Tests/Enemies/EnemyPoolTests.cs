@@ -42,6 +42,25 @@ public class EnemyPoolTests
         Assert.Equal(before + Garbage.Windows * Kinds.Length, destroyed);
     }
 
+    [Theory]
+    [MemberData(nameof(EveryKind))]
+    public void A_pooled_enemy_takes_its_first_hits_without_garbage(EnemyType kind)
+    {
+        var rig = new EnemyRig();
+        var enemies = new List<EnemyController>();
+        for (int i = 0; i < Garbage.Windows; i++) enemies.Add(rig.Spawn(kind, new Vector3(i * 3f - 6f, 0f, 8f)));
+        rig.RunFrames(20);
+        int next = 0;
+        Assert.Equal(0, Garbage.FewestBytes(() =>
+        {
+            var enemy = enemies[next++];
+            // Towers' shots: a lumberjack's blow has consequences of its own (a bomb carrier plants its bomb).
+            enemy.GetHitByArrow(1);
+            enemy.GetHitByArrow(1);
+        }));
+        Assert.All(enemies, e => Assert.True(e.AnimController!.IsFlashing && e.HealthController!.HP < e.HealthController.MaxHP));
+    }
+
     public static TheoryData<EnemyType> EveryKind()
     {
         var data = new TheoryData<EnemyType>();

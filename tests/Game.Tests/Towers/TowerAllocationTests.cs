@@ -40,6 +40,24 @@ public class TowerAllocationTests
     }
 
     [Fact]
+    public void A_slow_frame_of_many_physics_steps_reports_each_enemy_in_range_once()
+    {
+        var rig = new TowerRig();
+        var tower = rig.Standing(TowerType.Archer, new Vector3(0f, 0f, -20f));
+        for (int k = 0; k < 6; k++) rig.Enemy((EnemyType)(k % 5), new Vector3(k * 1.2f - 3f, 0f, -24f), health: long.MaxValue / 4);
+        var shooter = (TowerShooter)tower.TowerShooter!;
+        var watch = rig.World.AddComponent<CandidateWatch>(w => w.Shooter = shooter);
+        rig.Run(2f);
+
+        // A frame of a fifth of a second runs eight steps, each reporting the same six enemies again.
+        int shotsBefore = shooter.ShotCount;
+        for (int i = 0; i < 30; i++) rig.Runtime.Tick(0.2f);
+
+        Assert.InRange(watch.Most, 1, 6);
+        Assert.True(shooter.ShotCount > shotsBefore, "the tower stopped shooting");
+    }
+
+    [Fact]
     public void Blows_on_standing_towers_shake_them_and_show_their_bars_without_garbage()
     {
         var rig = new TowerRig();
@@ -63,4 +81,14 @@ public class TowerAllocationTests
         Assert.Equal(0, Garbage.FewestBytes(Blows));
         Assert.All(towers, t => Assert.True(t.GetComponentInChildren<EnemyHealthBar>()!.IsShown));
     }
+}
+
+/// <summary>The most candidates a shooter held at the start of any physics step.</summary>
+internal sealed class CandidateWatch : Ostrelle.Engine.Scenes.Component
+{
+    public TowerShooter? Shooter { get; set; }
+
+    public int Most { get; private set; }
+
+    protected override void OnPhysicsStep() => Most = Math.Max(Most, Shooter?.Candidates.Count ?? 0);
 }
