@@ -13,7 +13,7 @@ namespace Ostrelle.Game.Pets;
 /// shared damage level for sale, for coins (150 + 20 a level) or a video. Choosing an owned pet makes it the one
 /// that follows the lumberjack; choosing a locked one only previews it.
 /// </summary>
-public sealed class PetShopUIController : Component, IClosablePopup
+public sealed class PetShopUIController : Component, IClosablePopup, IBuildingPanel
 {
     public const string LevelButtonName = "PetLevelButton";
     public const string VideoButtonName = "PetVideoButton";

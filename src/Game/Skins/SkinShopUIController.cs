@@ -19,7 +19,7 @@ namespace Ostrelle.Game.Skins;
 /// which is paid, unlocked and worn at once. Tapping an owned slot wears it; a locked one previews it greyed. In the
 /// cohort where skins only come from the progression bar, nothing is for sale here.
 /// </summary>
-public sealed class SkinShopUIController : Component, IClosablePopup
+public sealed class SkinShopUIController : Component, IClosablePopup, IBuildingPanel
 {
     public const string UnlockButtonName = "SkinUnlockButton";
     public const string VideoButtonName = "SkinVideoButton";
