@@ -3,6 +3,7 @@ using System.Numerics;
 using Ostrelle.Desktop;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Diagnostics;
 using Ostrelle.Engine.Navigation;
 using Ostrelle.Game;
 using Ostrelle.Game.Core;
@@ -44,6 +45,12 @@ public static class FightBenchmark
         watch.Stop();
         Console.WriteLine($"fight benchmark (headless): level {Level} ({fight.Environment}), {fight.Describe(runtime)}, {towers.Describe()} ({towers.Shots() - shotsBefore} shots), {Count<WoodController>(runtime)} wood pieces, {runtime.Physics.AwakeBodyCount} bodies awake: "
             + $"{watch.Elapsed.TotalMilliseconds / measured:F3} ms/frame, {allocated / (double)measured:F1} bytes/frame");
+
+        // The same play again, each hook and phase charged with what it allocated.
+        runtime.Ledger = new AllocationLedger();
+        runtime.Run(measured, FrameSeconds);
+        Console.WriteLine($"  allocated by hook: {runtime.Ledger.Summary()}");
+        runtime.Ledger = null;
 
         // The level's graphs as the navigation manager rescans them when something is built or falls.
         var navigation = runtime.Navigation;
