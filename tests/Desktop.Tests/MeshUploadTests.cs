@@ -26,7 +26,7 @@ public sealed class MeshUploadTests
 
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 640, Height = 360, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 640, Height = 360, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         Assert.True(host.Open().Succeeded);
         try
         {

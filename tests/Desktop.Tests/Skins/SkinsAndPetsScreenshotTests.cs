@@ -102,7 +102,7 @@ public sealed class SkinsAndPetsScreenshotTests : IDisposable
         runtime.Log.AddSink(log);
         runtime.Preferences = store;
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = cohort, Debug = true, VideoSeconds = 0.3f });
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         Assert.True(host.Open().Succeeded);
         var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };

@@ -49,7 +49,7 @@ public sealed class TowerChoiceScreenshotTests : IDisposable
         var log = new MemoryLogSink(LogLevel.Warning);
         runtime.Log.AddSink(log);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = 1 });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         Assert.True(host.Open().Succeeded);
         var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };

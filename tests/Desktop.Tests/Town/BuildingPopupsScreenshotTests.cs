@@ -59,7 +59,7 @@ public sealed class BuildingPopupsScreenshotTests : IDisposable
         runtime.Log.AddSink(log);
         runtime.Preferences = FinishedTown();
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         // On a machine loaded by other runs the software OpenGL context now and then fails to come up: a second try.
         var opened = host.Open();

@@ -55,6 +55,7 @@ public sealed class BuildingsScreenshotTests : IDisposable
             ScreenshotPath = ShotPath,
             ScreenshotFrame = 30,
             FixedFrameTime = 1f / 60f,
+            Uncapped = true,
         });
 
         var result = host.Run();

@@ -80,7 +80,7 @@ public sealed class TownGrowthScreenshotTests : IDisposable
         runtime.Log.AddSink(log);
         runtime.Preferences = SavedTown(homeLevel);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         Assert.True(host.Open().Succeeded);
         var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };

@@ -330,7 +330,7 @@ public sealed class LootAndFeverScreenshotTests : IDisposable
         runtime.Log.AddSink(log);
         if (store != null) runtime.Preferences = store;
         OstrelleGame.Start(runtime, options);
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         Assert.True(host.Open().Succeeded);
         int frames = 0;
