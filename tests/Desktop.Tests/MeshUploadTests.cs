@@ -27,7 +27,7 @@ public sealed class MeshUploadTests
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 640, Height = 360, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         try
         {
             int frames = 0;

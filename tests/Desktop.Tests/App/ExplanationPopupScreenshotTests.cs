@@ -37,7 +37,7 @@ public sealed class ExplanationPopupScreenshotTests : IDisposable
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         try
         {
             int frames = 0;

@@ -39,7 +39,7 @@ public sealed class FightTransparencyScreenshotTests : IDisposable
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Debug = true });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput();
         runtime.Input.Source = input;
         try

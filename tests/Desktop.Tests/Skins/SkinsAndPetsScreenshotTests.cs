@@ -104,7 +104,7 @@ public sealed class SkinsAndPetsScreenshotTests : IDisposable
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = cohort, Debug = true, VideoSeconds = 0.3f });
         var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
         var session = new Session { Runtime = runtime, Host = host, Log = log, Input = input, Folder = Folder };
         Assert.True(session.RunUntil(() => runtime.Scenes.ActiveScene.Name == MainScene.Name, 900), "the game scene never loaded");

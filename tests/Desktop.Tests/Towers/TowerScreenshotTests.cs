@@ -48,7 +48,7 @@ public sealed class TowerScreenshotTests : IDisposable
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = 7 });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = Frame, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
         runtime.Input.Source = input;
         var shots = new List<string>();

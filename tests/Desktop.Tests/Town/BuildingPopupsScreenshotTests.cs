@@ -61,16 +61,7 @@ public sealed class BuildingPopupsScreenshotTests : IDisposable
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        // On a machine loaded by other runs the software OpenGL context now and then fails to come up: a second try.
-        var opened = host.Open();
-        for (int attempt = 1; !opened.Succeeded && attempt < 3; attempt++)
-        {
-            _output.WriteLine($"window attempt {attempt}: {opened.Message}");
-            Thread.Sleep(1000);
-            opened = host.Open();
-        }
-
-        Assert.True(opened.Succeeded, opened.Message);
+        WindowTest.Open(host, _output);
         var shots = new List<string>();
         try
         {

@@ -82,7 +82,7 @@ public sealed class TownGrowthScreenshotTests : IDisposable
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
         var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host);
         var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
         runtime.Input.Source = input;
         int frames = 0;
