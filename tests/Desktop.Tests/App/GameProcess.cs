@@ -14,6 +14,7 @@ public sealed class GameProcess : IDisposable
     private static readonly object SignalGate = new();
     private static readonly IntPtr SigDfl = IntPtr.Zero;
     private static readonly IntPtr SigIgn = new(1);
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
