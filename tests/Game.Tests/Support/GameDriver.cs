@@ -61,8 +61,19 @@ internal sealed class GameDriver
                 && Runtime.UI.ControlAt(b.Rect.ScreenRect.Center) == b);
             return button != null;
         }, (int)(maxSeconds / Frame));
-        Assert.True(ready, $"button '{name}' never became usable");
+        Assert.True(ready, $"button '{name}' never became usable; {DescribeButtons(name)}");
         Tap(button!.Rect.ScreenRect.Center);
+    }
+
+    /// <summary>For a failure's message: what became of the named button, and which buttons a player could tap instead.</summary>
+    public string DescribeButtons(string name)
+    {
+        var buttons = Runtime.FindObjectsOfTypeList<UIButton>(includeInactive: true);
+        var named = buttons.Where(b => b.Name == name).Select(b => b.GameObject.ActiveInHierarchy
+            ? $"shown, {(b.IsInteractableInHierarchy ? "usable" : "not usable")}, alpha {b.GroupAlpha:F2}, under {Runtime.UI.ControlAt(b.Rect.ScreenRect.Center)?.Name ?? "nothing"}"
+            : "hidden").ToList();
+        var usable = buttons.Where(b => b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f && Runtime.UI.ControlAt(b.Rect.ScreenRect.Center) == b).Select(b => b.Name);
+        return $"it is {(named.Count == 0 ? "not in the game" : string.Join("; ", named))}; usable now: {string.Join(", ", usable)}";
     }
 
     /// <summary>Presses at from, drags to to over a few frames, holds for the given time, and releases.</summary>

@@ -94,11 +94,23 @@ internal sealed class TownPlayer
     {
         // When every tree in reach is felled, wait for one to grow back, as a player would.
         TreeController? tree = null;
-        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree(near, radius)) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
-        Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}");
+        Assert.True(LookAroundUntil(() => (tree = NearestReachableTree(near, radius)) != null, MaxRegrowthWait), $"no tree in reach of {Position}");
+        Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}; buttons: {_game.DescribeButtons("")}");
         Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
         _game.RunSeconds(0.8f);
         PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
+    }
+
+    // Looks again every quarter of a second, as a player would, rather than every frame: a look casts rays at every tree.
+    private bool LookAroundUntil(Func<bool> found, float maxSeconds)
+    {
+        const int lookFrames = 15;
+        for (int frames = 0; ; frames += lookFrames)
+        {
+            if (found()) return true;
+            if (frames * GameDriver.Frame >= maxSeconds) return false;
+            _game.RunFrames(lookFrames);
+        }
     }
 
     /// <summary>Walks up to the front of a finished building, into the zone where its popup opens.</summary>
@@ -107,6 +119,20 @@ internal sealed class TownPlayer
         var delivery = (BoxCollider)building.BuildingCollider!;
         var door = building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
         return WalkTo(door, 0.35f, maxSeconds);
+    }
+
+    /// <summary>Walks up to a finished building's door and waits for its popup (opened says when it shows).</summary>
+    public void Visit(BuildingController building, Func<bool> opened)
+    {
+        Assert.True(StepInto(building) || opened(), $"he never reached the {building.Type}'s door from {Position}");
+        Assert.True(_game.RunUntil(opened, 60), $"the {building.Type}'s popup did not open");
+    }
+
+    /// <summary>Walks over a reward a building dropped (an axe, armour, a heart) once it can be taken.</summary>
+    public void PickUpReward(Ostrelle.Engine.Scenes.GameObject reward)
+    {
+        _game.RunSeconds(PowerUp.PickUpZoneDelay);
+        Assert.True(WalkTo(reward.Transform.Position, 0.4f, 10f, done: () => !BuildingRewards.IsWaiting(reward)), $"he could not reach the reward at {reward.Transform.Position}");
     }
 
     /// <summary>Walks straight back out of a building's zone, toward the camera.</summary>
@@ -181,10 +207,7 @@ internal sealed class TownPlayer
         for (int i = 0; i < times; i++)
         {
             int level = home.HomeLevelIndex;
-            // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
-            if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
-            // Round the home: the trees past the zone portal are reached only by walking through it.
-            GatherWood(home.RequiredWoodCount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
+            GatherWoodRoundTheHome(home, home.RequiredWoodCount, maxSeconds);
             StandAtHome(home);
             _game.TapButton(Game.UI.HudBuilder.HomeUpgradeButtonName);
             Assert.True(_game.RunUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
@@ -193,6 +216,16 @@ internal sealed class TownPlayer
         }
 
         return home.HomeLevelIndex;
+    }
+
+    /// <summary>Chops round the home until he carries the amount.</summary>
+    public void GatherWoodRoundTheHome(HomeUpgrader home, int amount, float maxSeconds = 400f)
+    {
+        if (Score.WoodCount >= amount) return;
+        // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
+        if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
+        // Round the home: the trees past the zone portal are reached only by walking through it.
+        GatherWood(amount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
     }
 
     /// <summary>Walks to the front of the home until its popup (or, at the last level, the camera's zoom) is on.</summary>
