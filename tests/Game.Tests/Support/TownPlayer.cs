@@ -7,6 +7,7 @@ using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.World;
 
@@ -39,6 +40,15 @@ internal sealed class TownPlayer
     private int _gateNodeCount;
 
     public TownPlayer(GameDriver game) => _game = game;
+
+    /// <summary>
+    /// He turns on the raiders that come near (a town with raids) and fights them until the raid is over, as a player
+    /// would, instead of going on with his work while they strike him.
+    /// </summary>
+    public bool FightsRaiders { get; set; }
+
+    /// <summary>Raiders he struck down.</summary>
+    public int RaidersFought { get; private set; }
 
     public PlayerController Player => _game.Find<PlayerManager>().Player!;
 
@@ -96,7 +106,14 @@ internal sealed class TownPlayer
         TreeController? tree = null;
         Assert.True(LookAroundUntil(() => (tree = NearestReachableTree(near, radius)) != null, MaxRegrowthWait), $"no tree in reach of {Position}");
         Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}; buttons: {_game.DescribeButtons("")}");
-        Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
+        Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt || RaiderNear(), (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
+        if (RaiderNear())
+        {
+            FightOffTheRaid();
+            if (tree.WoodCount > 0 && tree.IsBuilt) WalkTo(tree.Transform.Position, 1.6f);
+            Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
+        }
+
         _game.RunSeconds(0.8f);
         PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
     }
@@ -125,7 +142,29 @@ internal sealed class TownPlayer
     public void Visit(BuildingController building, Func<bool> opened)
     {
         Assert.True(StepInto(building) || opened(), $"he never reached the {building.Type}'s door from {Position}");
+        RepairWhenDamaged(building);
         Assert.True(_game.RunUntil(opened, 60), $"the {building.Type}'s popup did not open");
+    }
+
+    /// <summary>Repairs made with the repair popup's wood button.</summary>
+    public int Repairs { get; private set; }
+
+    /// <summary>Standing at a building a raid damaged: pays its repair with the wood he carries, chopping more when short.</summary>
+    public void RepairWhenDamaged(BuildingController building)
+    {
+        if (!building.IsDamaged) return;
+        var repair = _game.Runtime.FindObjectOfType<RepairBuildingUIController>(includeInactive: true);
+        var prices = _game.Runtime.FindObjectOfType<RepairBuildingManager>(includeInactive: true)!;
+        Assert.True(_game.RunUntil(() => repair is { IsShown: true }, 60), $"the damaged {building.Type} offered no repair");
+        if (!repair!.RepairBtn!.Interactable)
+        {
+            GatherWood(prices.GetBuildingPrice(building));
+            Assert.True(StepInto(building), $"he never came back to the {building.Type}");
+        }
+
+        _game.TapButton(Game.UI.HudBuilder.RepairButtonName);
+        Assert.True(_game.RunUntil(() => !building.IsDamaged, 60 * 5), $"the {building.Type} stayed damaged after its repair");
+        Repairs++;
     }
 
     /// <summary>Walks over a reward a building dropped (an axe, armour, a heart) once it can be taken.</summary>
@@ -223,7 +262,8 @@ internal sealed class TownPlayer
     {
         if (Score.WoodCount >= amount) return;
         // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
-        if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
+        // From the open ground before it: beside another building he sees few trees past its walls.
+        WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
         // Round the home: the trees past the zone portal are reached only by walking through it.
         GatherWood(amount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
     }
@@ -234,7 +274,8 @@ internal sealed class TownPlayer
         float depth = home.LevelFootprints.Count == 0 ? 4f : home.LevelFootprints[Math.Min(home.HomeLevelIndex, home.LevelFootprints.Count - 1)].Y;
         var front = home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
         Assert.True(WalkTo(front, 0.5f), $"could not reach the home's front at {front} from {Position}");
-        Assert.True(_game.RunUntil(() => home.IsCameraCloser, 60), "standing at the home opened nothing");
+        RepairWhenDamaged(home.BuildingController!);
+        Assert.True(_game.RunUntil(() => home.IsCameraCloser, 60), $"standing at the home opened nothing (at {Position}, the home {(home.BuildingController!.IsDamaged ? "damaged" : "whole")}); buttons: {_game.DescribeButtons(Game.UI.HudBuilder.HomeUpgradeButtonName)}");
     }
 
     /// <summary>Walks into the generator's box zone; returns the wood he carries more afterwards.</summary>
@@ -344,6 +385,15 @@ internal sealed class TownPlayer
                 break;
             }
 
+            if (RaiderNear())
+            {
+                input.Release();
+                FightOffTheRaid();
+                input.Press(from);
+                _game.RunFrames(1);
+                continue;
+            }
+
             // Screen right is world +x and screen down is world +z.
             var direction = Vector2.Normalize(new Vector2(d.X, d.Z));
             // Stuck on a corner, he steps aside for a moment, one side then the other, as a player would.
@@ -366,6 +416,82 @@ internal sealed class TownPlayer
         input.Release();
         _game.RunFrames(1);
         return arrived || Flat(target - Position).Length() <= reach || (done != null && done());
+    }
+
+    /// <summary>How near a raider comes before he turns on it.</summary>
+    private const float RaiderAlertDistance = 6f;
+
+    private HomeEnemySpawner? _raids;
+    private bool _isFighting;
+
+    private HomeEnemySpawner? Raids => _raids != null && !_raids.IsDestroyed ? _raids : _raids = _game.Runtime.FindObjectOfType<HomeEnemySpawner>();
+
+    private bool RaiderNear() => FightsRaiders && !_isFighting && NearestRaider(RaiderAlertDistance) != null;
+
+    private Ostrelle.Game.Enemies.EnemyController? NearestRaider(float within)
+    {
+        var raids = Raids;
+        if (raids == null || !raids.AreEnemiesAttacking) return null;
+        Ostrelle.Game.Enemies.EnemyController? nearest = null;
+        float best = within;
+        foreach (var enemy in raids.Enemies)
+        {
+            if (enemy.IsKilled || !enemy.IsActive) continue;
+            float d = Flat(enemy.Transform.Position - Position).Length();
+            if (d >= best) continue;
+            best = d;
+            nearest = enemy;
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Runs at the nearest raider (the axe strikes by itself once it is in front of him) until the raid is over.</summary>
+    public void FightOffTheRaid(float maxSeconds = 120f)
+    {
+        var raids = Raids;
+        if (raids == null || _isFighting) return;
+        _isFighting = true;
+        try
+        {
+            var input = _game.Input;
+            var from = _game.ScreenCenter;
+            int frames = (int)(maxSeconds / GameDriver.Frame);
+            for (int f = 0; f < frames && raids.AreEnemiesAttacking && !Player.IsKilled; f++)
+            {
+                var enemy = NearestRaider(float.MaxValue);
+                int killed = raids.Enemies.Count(e => e.IsKilled);
+                if (enemy == null)
+                {
+                    // The next raider is still on its way in.
+                    input.Release();
+                    _game.RunFrames(1);
+                    continue;
+                }
+
+                var d = Flat(enemy.Transform.Position - Position);
+                bool inReach = d.Length() < 1.3f && Ostrelle.Game.Autoplay.AutoPlayer.IsFacing(Player, enemy.Transform.Position);
+                if (inReach)
+                {
+                    input.Release();
+                }
+                else
+                {
+                    if (!input.PointerPressed) input.Press(from);
+                    input.MoveTo(from + Vector2.Normalize(new Vector2(d.X, d.Z)) * JoystickReach);
+                }
+
+                _game.RunFrames(1);
+                RaidersFought += Math.Max(0, raids.Enemies.Count(e => e.IsKilled) - killed);
+            }
+
+            input.Release();
+            _game.RunFrames(1);
+        }
+        finally
+        {
+            _isFighting = false;
+        }
     }
 
     private TreeController? NearestReachableTree(Vector3? near, float radius)
