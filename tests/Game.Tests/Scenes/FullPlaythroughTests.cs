@@ -78,7 +78,7 @@ public sealed class FullPlaythroughTests : IDisposable
         // Levels 1 to 5 through the zone portal and the next-level portals; the fifth ends with its boss.
         var fight = new FightDriver(game);
         fight.EnterZonePortal();
-        PlayLevels(fight, upTo: 5);
+        PlayLevels(fight, player, upTo: 5);
         fight.TakeTheTownPortal();
         Assert.Equal(WorldType.Town, fight.Flow.WorldType);
         fight.GiveBackThePointer();
@@ -155,27 +155,79 @@ public sealed class FullPlaythroughTests : IDisposable
         generator = game.Find<TownEnvironment>().Sites[BuildingType.WoodGen].GetComponent<WoodGenerator>()!;
         Assert.Equal(WoodGenerator.OfflineAmount(storedAtQuit, away.TotalSeconds, generator.TimeToFullUpCapacity, generator.Capacity), generator.StoredAmount);
         Step("restart");
+
+        // Back in the town: both crates filled while the game was closed, and pay for the home's next two levels.
+        town = game.Find<TownEnvironment>();
+        home = game.Find<HomeUpgrader>();
+        player = new TownPlayer(game) { FightsRaiders = true };
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        var slowGenerator = town.Sites[BuildingType.WoodGenSlow].GetComponent<WoodGenerator>()!;
+        Assert.Equal(slowGenerator.Capacity, slowGenerator.StoredAmount);
+        int waiting = generator.StoredAmount;
+        Assert.InRange(player.CollectGenerator(generator), waiting, waiting + 20);
+        Assert.InRange(player.CollectGenerator(slowGenerator), slowGenerator.Capacity, slowGenerator.Capacity + 20);
+        UpgradeHome(game, player, home, toLevel: 4);
+        Step("home upgrades after the restart");
+
+        // The fifth level opens the prize wheel's site; he raises it and spins it once, for free on his first day.
+        var wheel = town.Sites[BuildingType.GachaWheel];
+        Assert.True(game.RunUntil(() => wheel.GameObject.ActiveInHierarchy, 60 * 10), "the prize wheel's site never opened");
+        var gacha = wheel.GetComponent<GachaManager>()!;
+        player.Build(wheel);
+        ReadTheExplanation(game);
+        var spin = game.Find<GachaUIController>();
+        var prizes = new List<SpinRewardInfo>();
+        gacha.PlayerCollectedRewardEvent += prizes.Add;
+        player.Visit(wheel, () => spin.IsShown);
+        Assert.True(spin.IsFreeSpinAvailable, "no free spin on the first day");
+        coins = player.Score.CoinCount;
+        game.TapButton(HudBuilder.GachaFreeSpinButtonName);
+        Assert.True(game.RunUntil(() => spin.IsRewardShown, 60 * 15), "the wheel never stopped on a prize");
+        int prize = Number(spin.RewardText!);
+        Assert.True(prize > 0, "the wheel's prize is nothing");
+        game.TapButton(HudBuilder.GachaTakeButtonName);
+        Assert.True(game.RunUntil(() => prizes.Count == 1, 60 * 4), "the prize was never paid");
+        Assert.Equal(new SpinRewardInfo(false, SpinPriceType.DailyFree, prizes[0].BetPrice, prize), prizes[0]);
+        Assert.Equal(coins + prize, player.Score.CoinCount);
+        game.TapButton(HudBuilder.GachaCloseButtonName);
+        Assert.True(game.RunUntil(() => !gacha.IsPlayerHidden, 60 * 2), "he never came back from the wheel");
+        Step("prize wheel");
+
+        // Levels 6 to 10 through the zone portal; the tenth ends with its boss.
+        fight = new FightDriver(game);
+        fight.EnterZonePortal();
+        Assert.Equal(5, fight.Levels.CurrentLevelIndex);
+        PlayLevels(fight, player, upTo: 10);
+        Step("levels 6-10");
+        _output.WriteLine($"levels lost on the way: {Losses}; raid damage repaired after the restart: {player.Repairs}");
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     // Plays on from the running level until the saved level reaches upTo, restarting after a loss.
-    private void PlayLevels(FightDriver fight, int upTo)
+    private void PlayLevels(FightDriver fight, TownPlayer player, int upTo)
     {
         var store = fight.Game.Runtime.Preferences;
         var score = fight.Game.Find<ScoreManager>();
-        int losses = 0;
+        int losses = 0, lostLevel = -1;
         while (true)
         {
             int level = fight.Levels.CurrentLevelIndex;
+            if (level != lostLevel) losses = 0;
             int coins = score.CoinCount;
             float started = fight.Now;
             bool won = fight.FightUntilTheEnd(600f);
             _output.WriteLine($"level {level + 1}: {(won ? "won" : "lost")} in {fight.Now - started:F0} s of game time");
             if (!won)
             {
-                Assert.True(++losses <= 3, $"lost {losses} times, the last at level {level + 1}");
+                lostLevel = level;
+                Assert.True(++losses <= 3, $"lost level {level + 1} {losses} times");
+                Losses++;
                 Assert.Equal(level, SaveKeys.CurrentLevel.Read(store));
                 fight.RestartAfterALoss();
+                // Home after a loss, he spends his coins at the blacksmith before he tries again.
+                fight.GiveBackThePointer();
+                BuyAtTheBlacksmith(fight.Game, player, times: 3);
+                fight.TakeThePointer();
                 fight.EnterZonePortal();
                 continue;
             }
@@ -189,6 +241,9 @@ public sealed class FullPlaythroughTests : IDisposable
     }
 
     private GameDriver? _game;
+
+    /// <summary>Levels lost on the way, each tried again after shopping.</summary>
+    private int Losses { get; set; }
 
     private static int Number(Engine.UI.UIText text) => int.Parse(text.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
 
@@ -215,6 +270,39 @@ public sealed class FullPlaythroughTests : IDisposable
             player.StepAwayFrom(home.Transform.Position);
             Console.WriteLine($"home level {level + 1} at {home.Transform.Position}, wood {player.Score.WoodCount}");
         }
+    }
+
+    // Forges the axe and the armour up to so many levels each while the coins last, each for the price its button
+    // shows, and picks both up: the one axe and the one armour carry all the levels bought before the hammer struck.
+    private static void BuyAtTheBlacksmith(GameDriver game, TownPlayer player, int times)
+    {
+        var town = game.Find<TownEnvironment>();
+        var smith = town.Sites[BuildingType.Blacksmith].GetComponent<BlacksmithController>()!;
+        var forge = game.Find<BlacksmithUIController>();
+        var upgrades = game.Find<UpgradeManager>();
+        player.Visit(smith.BuildingController!, () => forge.IsShown);
+        int axe = upgrades.DamageLevelIndex, armour = upgrades.HealthLevelIndex;
+        for (int i = 0; i < times; i++)
+        {
+            foreach (var (button, price, bought) in new[] { (HudBuilder.BlacksmithAxeButtonName, forge.DamageCoins!, 0), (HudBuilder.BlacksmithArmorButtonName, forge.HealthCoins!, 1) })
+            {
+                int coins = player.Score.CoinCount, cost = Number(price);
+                if (coins < cost) continue;
+                game.TapButton(button);
+                Assert.Equal(coins - cost, player.Score.CoinCount);
+                if (bought == 0) axe++;
+                else armour++;
+            }
+        }
+
+        Assert.True(game.RunUntil(() => !smith.IsRewardDue, 60 * 3), "the hammer never came down");
+        foreach (var reward in new[] { smith.AxePowerUp, smith.ArmorPowerUp })
+        {
+            if (reward != null) player.PickUpReward(reward);
+        }
+
+        Assert.True(game.RunUntil(() => (upgrades.DamageLevelIndex, upgrades.HealthLevelIndex) == (axe, armour), 60 * 3),
+            $"he has the axe at {upgrades.DamageLevelIndex} and the armour at {upgrades.HealthLevelIndex}, not {axe} and {armour}");
     }
 
     // An explanation that came up as a building was finished, read and closed.

@@ -47,9 +47,6 @@ internal sealed class TownPlayer
     /// </summary>
     public bool FightsRaiders { get; set; }
 
-    /// <summary>Raiders he struck down.</summary>
-    public int RaidersFought { get; private set; }
-
     public PlayerController Player => _game.Find<PlayerManager>().Player!;
 
     public ScoreManager Score => _game.Find<ScoreManager>();
@@ -141,9 +138,11 @@ internal sealed class TownPlayer
     /// <summary>Walks up to a finished building's door and waits for its popup (opened says when it shows).</summary>
     public void Visit(BuildingController building, Func<bool> opened)
     {
+        // Standing at its door already (he just raised it), the popup is open: walking on would close it.
+        if (_game.RunUntil(opened, 10)) return;
         Assert.True(StepInto(building) || opened(), $"he never reached the {building.Type}'s door from {Position}");
         RepairWhenDamaged(building);
-        Assert.True(_game.RunUntil(opened, 60), $"the {building.Type}'s popup did not open");
+        Assert.True(_game.RunUntil(opened, 60), $"the {building.Type}'s popup did not open (he is at {Position}); buttons: {_game.DescribeButtons("")}");
     }
 
     /// <summary>Repairs made with the repair popup's wood button.</summary>
@@ -215,6 +214,8 @@ internal sealed class TownPlayer
         {
             Assert.True(spent < maxSeconds, $"only {Score.WoodCount} of {amount} wood gathered");
             int before = _game.Runtime.Time.FrameCount;
+            // A raid may have drawn him away from where he chops: back there first.
+            if (near is { } anchor && Flat(anchor - Position).Length() > radius * 0.75f) WalkTo(anchor + new Vector3(3f, 0f, 6f), 2f, 40f);
             ChopNearestTree(near: near, radius: radius);
             spent += (_game.Runtime.Time.FrameCount - before) * GameDriver.Frame;
         }
@@ -460,7 +461,6 @@ internal sealed class TownPlayer
             for (int f = 0; f < frames && raids.AreEnemiesAttacking && !Player.IsKilled; f++)
             {
                 var enemy = NearestRaider(float.MaxValue);
-                int killed = raids.Enemies.Count(e => e.IsKilled);
                 if (enemy == null)
                 {
                     // The next raider is still on its way in.
@@ -482,7 +482,6 @@ internal sealed class TownPlayer
                 }
 
                 _game.RunFrames(1);
-                RaidersFought += Math.Max(0, raids.Enemies.Count(e => e.IsKilled) - killed);
             }
 
             input.Release();
