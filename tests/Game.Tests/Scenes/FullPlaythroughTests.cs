@@ -4,7 +4,9 @@ using Ostrelle.Engine.Logging;
 using Ostrelle.Engine.Storage;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
+using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Tests.Support;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
@@ -57,21 +59,20 @@ public sealed class FullPlaythroughTests : IDisposable
         game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
 
         // The chain, building by building: each one rises from the wood he brings and opens the next.
-        var explained = new List<BuildingType>();
-        var explanations = Game.Town.Popups.ExplanationPopupManager.Instance!;
-        explanations.StartExplanationPopupEvent += () => explained.Add(explained.Count < Chain.Length ? Chain[explained.Count] : BuildingType.PetShop);
-        foreach (var type in Chain)
+        int explained = 0;
+        var explanations = ExplanationPopupManager.Instance!;
+        explanations.StartExplanationPopupEvent += () => explained++;
+        for (int i = 0; i < Chain.Length; i++)
         {
-            var building = town.Sites[type];
-            Assert.True(game.RunUntil(() => building.GameObject.ActiveInHierarchy, 60 * 15), $"{type} never appeared");
+            var building = town.Sites[Chain[i]];
+            Assert.True(game.RunUntil(() => building.GameObject.ActiveInHierarchy, 60 * 15), $"{Chain[i]} never appeared");
             player.Build(building, maxSeconds: 400f);
             // Its explanation comes up once; he may already have read it on his way out.
-            if (explanations.IsPopupShown || explained.Count < Array.IndexOf(Chain, type) + 1) game.TapButton(HudBuilder.ExplanationOkName, 12f);
-            Assert.True(SaveKeys.BuildingBuilt(type).Read(store), $"{type} is not saved as built");
-            Step($"{type} built");
+            if (explanations.IsPopupShown || explained <= i) game.TapButton(HudBuilder.ExplanationOkName, 12f);
+            Assert.Equal(i + 1, explained);
+            Assert.True(SaveKeys.BuildingBuilt(Chain[i]).Read(store), $"{Chain[i]} is not saved as built");
         }
 
-        Assert.Equal(Chain.Length, explained.Count);
         Assert.Equal(2, SaveKeys.TownAreaIndex.Read(store));
         Step("town chain");
 
@@ -183,7 +184,10 @@ public sealed class FullPlaythroughTests : IDisposable
         coins = player.Score.CoinCount;
         game.TapButton(HudBuilder.GachaFreeSpinButtonName);
         Assert.True(game.RunUntil(() => spin.IsRewardShown, 60 * 15), "the wheel never stopped on a prize");
+        // The prize shown is the one drawn: the first spin ever stops on the second-best section.
+        var wheelPrizes = wheel.GetComponentInChildren<GachaPrizeController>()!;
         int prize = Number(spin.RewardText!);
+        Assert.Equal((2, wheelPrizes.Prizes[2].Value), (wheelPrizes.SectionIndexToSelect, prize));
         Assert.True(prize > 0, "the wheel's prize is nothing");
         game.TapButton(HudBuilder.GachaTakeButtonName);
         Assert.True(game.RunUntil(() => prizes.Count == 1, 60 * 4), "the prize was never paid");
@@ -199,6 +203,12 @@ public sealed class FullPlaythroughTests : IDisposable
         Assert.Equal(5, fight.Levels.CurrentLevelIndex);
         PlayLevels(fight, player, upTo: 10);
         Step("levels 6-10");
+        Assert.Equal(10, SaveKeys.CurrentLevel.Read(reopened));
+        fight.TakeTheTownPortal();
+        fight.GiveBackThePointer();
+        var end = Progress.Of(game);
+        Assert.Equal(10, end.Level);
+        Assert.True(end.HomeLevel == 4 && end.TowerDamage == before.TowerDamage && end.AxeLevel >= before.AxeLevel, $"at the end: {end}");
         _output.WriteLine($"levels lost on the way: {Losses}; raid damage repaired after the restart: {player.Repairs}");
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
@@ -208,11 +218,15 @@ public sealed class FullPlaythroughTests : IDisposable
     {
         var store = fight.Game.Runtime.Preferences;
         var score = fight.Game.Find<ScoreManager>();
+        var released = new List<EnemyController>();
+        Action<IWaveEnemy> onReleased = e => released.Add((EnemyController)e);
+        fight.Spawner.EnemyActivatedEvent += onReleased;
         int losses = 0, lostLevel = -1;
         while (true)
         {
             int level = fight.Levels.CurrentLevelIndex;
             if (level != lostLevel) losses = 0;
+            released.Clear();
             int coins = score.CoinCount;
             float started = fight.Now;
             bool won = fight.FightUntilTheEnd(600f);
@@ -233,11 +247,15 @@ public sealed class FullPlaythroughTests : IDisposable
             }
 
             Assert.Equal(level + 1, SaveKeys.CurrentLevel.Read(store));
+            // Every fifth level's last wave brought a bigger, tougher boss; the others none.
+            Assert.Equal(LevelDataProvider.IsBossLevel(level), released.Any(e => e.UpgradeController!.SizeMultiplier > 1.2f && e.UpgradeController.HealthMultiplier > 1.0));
             int reward = fight.PassTheWinPanel();
             Assert.True(score.CoinCount >= coins + reward, $"level {level + 1} paid {score.CoinCount - coins} coins, less than its reward of {reward}");
-            if (level + 1 == upTo) return;
+            if (level + 1 == upTo) break;
             fight.TakeTheNextLevelPortal();
         }
+
+        fight.Spawner.EnemyActivatedEvent -= onReleased;
     }
 
     private GameDriver? _game;
@@ -308,7 +326,7 @@ public sealed class FullPlaythroughTests : IDisposable
     // An explanation that came up as a building was finished, read and closed.
     private static void ReadTheExplanation(GameDriver game)
     {
-        if (!game.RunUntil(() => Game.Town.Popups.ExplanationPopupManager.Instance is { IsPopupShown: true }, 60 * 3)) return;
+        if (!game.RunUntil(() => ExplanationPopupManager.Instance is { IsPopupShown: true }, 60 * 3)) return;
         game.TapButton(HudBuilder.ExplanationOkName);
     }
 
