@@ -136,6 +136,8 @@ public sealed class FullPlaythroughTests : IDisposable
         Assert.True(game.RunUntil(() => upgrades.DamageLevelIndex == 1, 60 * 3), "the axe never reached him");
         Step("shop, academy, blacksmith");
 
+        _output.WriteLine($"before the restart, raid damage repaired {player.Repairs} times, struck down by raiders {player.RaidDeaths} times");
+
         // Quit, and come back a quarter of an hour later.
         var before = Progress.Of(game);
         _output.WriteLine($"before the restart: {before}");
@@ -209,7 +211,7 @@ public sealed class FullPlaythroughTests : IDisposable
         var end = Progress.Of(game);
         Assert.Equal(10, end.Level);
         Assert.True(end.HomeLevel == 4 && end.TowerDamage == before.TowerDamage && end.AxeLevel >= before.AxeLevel, $"at the end: {end}");
-        _output.WriteLine($"levels lost on the way: {Losses}; raid damage repaired after the restart: {player.Repairs}");
+        _output.WriteLine($"levels lost on the way: {Losses}; after the restart, raid damage repaired {player.Repairs} times, struck down by raiders {player.RaidDeaths} times");
         Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
@@ -274,7 +276,9 @@ public sealed class FullPlaythroughTests : IDisposable
             // A raid's damage is repaired first, with the same wood.
             for (int trip = 0; trip < 3 && (trip == 0 || player.Score.WoodCount < price); trip++)
             {
+                // From the open ground before it: standing beside another building he sees few trees past its walls.
                 player.StepAwayFrom(home.Transform.Position);
+                player.WalkTo(TownPlayer.HomeGround(home), 2f, 40f);
                 player.GatherWoodRoundTheHome(home, price);
                 player.StandAtHome(home);
             }
@@ -286,7 +290,6 @@ public sealed class FullPlaythroughTests : IDisposable
             Assert.Equal(level + 1, SaveKeys.HmLvl.Read(game.Runtime.Preferences));
             Assert.Equal(HomeUpgrader.LevelText(level + 1), home.HomeLvl!.Text);
             player.StepAwayFrom(home.Transform.Position);
-            Console.WriteLine($"home level {level + 1} at {home.Transform.Position}, wood {player.Score.WoodCount}");
         }
     }
 

@@ -42,8 +42,8 @@ internal sealed class TownPlayer
     public TownPlayer(GameDriver game) => _game = game;
 
     /// <summary>
-    /// He turns on the raiders that come near (a town with raids) and fights them until the raid is over, as a player
-    /// would, instead of going on with his work while they strike him.
+    /// He turns on the raiders as soon as they are in the town (a town with raids) and fights them until the raid is
+    /// over, as a player would, instead of going on with his work while they strike him.
     /// </summary>
     public bool FightsRaiders { get; set; }
 
@@ -61,7 +61,7 @@ internal sealed class TownPlayer
     {
         if (Flat(target - Position).Length() <= reach) return true;
         // Fences rising tile by tile have no gates to go through yet: he waits for them, as he would see them rise.
-        if (_game.Runtime.FindObjectOfType<TownFenceGenerator>() is { IsLaying: true } laying) _game.RunUntil(() => !laying.IsLaying, 60 * 10);
+        if (_game.Runtime.FindObjectOfType<TownFenceGenerator>() is { IsLaying: true } laying) WaitUntil(() => !laying.IsLaying, 60 * 10);
         if (!IsClear(Position, target) && GateRoute(target) is { } route)
         {
             // Each leg gets the whole budget: a long way round through the gates is not cut short at a fence.
@@ -103,16 +103,32 @@ internal sealed class TownPlayer
         TreeController? tree = null;
         Assert.True(LookAroundUntil(() => (tree = NearestReachableTree(near, radius)) != null, MaxRegrowthWait), $"no tree in reach of {Position}");
         Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}; buttons: {_game.DescribeButtons("")}");
-        Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt || RaiderNear(), (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
-        if (RaiderNear())
+        Assert.True(WaitUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
+        // Called away by a raid, he comes back to finish it.
+        if (tree.WoodCount > 0 && tree.IsBuilt && WalkTo(tree.Transform.Position, 1.6f)) WaitUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame));
+
+        WaitSeconds(0.8f);
+        PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
+    }
+
+    // The game's clock runs on while he waits; with raids on he turns on the raiders that come meanwhile.
+    private bool WaitUntil(Func<bool> condition, int maxFrames)
+    {
+        if (!FightsRaiders) return _game.RunUntil(condition, maxFrames);
+        for (int f = 0; f < maxFrames; f++)
         {
-            FightOffTheRaid();
-            if (tree.WoodCount > 0 && tree.IsBuilt) WalkTo(tree.Transform.Position, 1.6f);
-            Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
+            if (condition()) return true;
+            if (RaiderNear()) FightOffTheRaid();
+            else _game.RunFrames(1);
         }
 
-        _game.RunSeconds(0.8f);
-        PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
+        return condition();
+    }
+
+    private void WaitSeconds(float seconds)
+    {
+        if (!FightsRaiders) _game.RunSeconds(seconds);
+        else WaitUntil(static () => false, (int)MathF.Ceiling(seconds / GameDriver.Frame));
     }
 
     // Looks again every quarter of a second, as a player would, rather than every frame: a look casts rays at every tree.
@@ -123,7 +139,7 @@ internal sealed class TownPlayer
         {
             if (found()) return true;
             if (frames * GameDriver.Frame >= maxSeconds) return false;
-            _game.RunFrames(lookFrames);
+            WaitUntil(static () => false, lookFrames);
         }
     }
 
@@ -139,10 +155,10 @@ internal sealed class TownPlayer
     public void Visit(BuildingController building, Func<bool> opened)
     {
         // Standing at its door already (he just raised it), the popup is open: walking on would close it.
-        if (_game.RunUntil(opened, 10)) return;
+        if (WaitUntil(opened, 10)) return;
         Assert.True(StepInto(building) || opened(), $"he never reached the {building.Type}'s door from {Position}");
         RepairWhenDamaged(building);
-        Assert.True(_game.RunUntil(opened, 60), $"the {building.Type}'s popup did not open (he is at {Position}); buttons: {_game.DescribeButtons("")}");
+        Assert.True(WaitUntil(opened, 60), $"the {building.Type}'s popup did not open (he is at {Position}); buttons: {_game.DescribeButtons("")}");
     }
 
     /// <summary>Repairs made with the repair popup's wood button.</summary>
@@ -154,7 +170,7 @@ internal sealed class TownPlayer
         if (!building.IsDamaged) return;
         var repair = _game.Runtime.FindObjectOfType<RepairBuildingUIController>(includeInactive: true);
         var prices = _game.Runtime.FindObjectOfType<RepairBuildingManager>(includeInactive: true)!;
-        Assert.True(_game.RunUntil(() => repair is { IsShown: true }, 60), $"the damaged {building.Type} offered no repair");
+        Assert.True(WaitUntil(() => repair is { IsShown: true }, 60), $"the damaged {building.Type} offered no repair");
         if (!repair!.RepairBtn!.Interactable)
         {
             GatherWood(prices.GetBuildingPrice(building));
@@ -162,14 +178,14 @@ internal sealed class TownPlayer
         }
 
         _game.TapButton(Game.UI.HudBuilder.RepairButtonName);
-        Assert.True(_game.RunUntil(() => !building.IsDamaged, 60 * 5), $"the {building.Type} stayed damaged after its repair");
+        Assert.True(WaitUntil(() => !building.IsDamaged, 60 * 5), $"the {building.Type} stayed damaged after its repair");
         Repairs++;
     }
 
     /// <summary>Walks over a reward a building dropped (an axe, armour, a heart) once it can be taken.</summary>
     public void PickUpReward(Ostrelle.Engine.Scenes.GameObject reward)
     {
-        _game.RunSeconds(PowerUp.PickUpZoneDelay);
+        WaitSeconds(PowerUp.PickUpZoneDelay);
         Assert.True(WalkTo(reward.Transform.Position, 0.4f, 10f, done: () => !BuildingRewards.IsWaiting(reward)), $"he could not reach the reward at {reward.Transform.Position}");
     }
 
@@ -199,7 +215,7 @@ internal sealed class TownPlayer
 
             if (nearest == null) return;
             WalkTo(nearest.Transform.Position, 0.5f, 4f);
-            _game.RunSeconds(0.3f);
+            WaitSeconds(0.3f);
         }
     }
 
@@ -215,7 +231,7 @@ internal sealed class TownPlayer
             Assert.True(spent < maxSeconds, $"only {Score.WoodCount} of {amount} wood gathered");
             int before = _game.Runtime.Time.FrameCount;
             // A raid may have drawn him away from where he chops: back there first.
-            if (near is { } anchor && Flat(anchor - Position).Length() > radius * 0.75f) WalkTo(anchor + new Vector3(3f, 0f, 6f), 2f, 40f);
+            if (FightsRaiders && near is { } anchor && Flat(anchor - Position).Length() > radius * 0.75f) WalkTo(anchor + new Vector3(3f, 0f, 6f), 2f, 40f);
             ChopNearestTree(near: near, radius: radius);
             spent += (_game.Runtime.Time.FrameCount - before) * GameDriver.Frame;
         }
@@ -250,7 +266,7 @@ internal sealed class TownPlayer
             GatherWoodRoundTheHome(home, home.RequiredWoodCount, maxSeconds);
             StandAtHome(home);
             _game.TapButton(Game.UI.HudBuilder.HomeUpgradeButtonName);
-            Assert.True(_game.RunUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
+            Assert.True(WaitUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
             // Off the zone and back, as a player who wants the next level would.
             StepAwayFrom(home.Transform.Position);
         }
@@ -263,11 +279,13 @@ internal sealed class TownPlayer
     {
         if (Score.WoodCount >= amount) return;
         // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
-        // From the open ground before it: beside another building he sees few trees past its walls.
-        WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
+        if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(HomeGround(home), 2f, 40f);
         // Round the home: the trees past the zone portal are reached only by walking through it.
         GatherWood(amount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
     }
+
+    /// <summary>The open ground before the home, where he starts chopping round it.</summary>
+    public static Vector3 HomeGround(HomeUpgrader home) => home.Transform.Position + new Vector3(3f, 0f, 6f);
 
     /// <summary>Walks to the front of the home until its popup (or, at the last level, the camera's zoom) is on.</summary>
     public void StandAtHome(HomeUpgrader home)
@@ -276,7 +294,7 @@ internal sealed class TownPlayer
         var front = home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
         Assert.True(WalkTo(front, 0.5f), $"could not reach the home's front at {front} from {Position}");
         RepairWhenDamaged(home.BuildingController!);
-        Assert.True(_game.RunUntil(() => home.IsCameraCloser, 60), $"standing at the home opened nothing (at {Position}, the home {(home.BuildingController!.IsDamaged ? "damaged" : "whole")}); buttons: {_game.DescribeButtons(Game.UI.HudBuilder.HomeUpgradeButtonName)}");
+        Assert.True(WaitUntil(() => home.IsCameraCloser, 60), $"standing at the home opened nothing (at {Position}, the home {(home.BuildingController!.IsDamaged ? "damaged" : "whole")}); buttons: {_game.DescribeButtons(Game.UI.HudBuilder.HomeUpgradeButtonName)}");
     }
 
     /// <summary>Walks into the generator's box zone; returns the wood he carries more afterwards.</summary>
@@ -287,7 +305,7 @@ internal sealed class TownPlayer
         var at = zone.Transform.TransformPoint(zone.Center);
         if (!IsClear(Position, at)) WalkTo(at, 3f);
         Assert.True(WalkTo(at, 0.4f), $"could not reach {generator.Name}'s box at {at} from {Position}");
-        _game.RunSeconds(1.2f);
+        WaitSeconds(1.2f);
         return Score.WoodCount - before;
     }
 
@@ -304,8 +322,8 @@ internal sealed class TownPlayer
     {
         // Walking through a corner of the site on the way may already finish it, and then its walls stand.
         Assert.True(WalkTo(building.Transform.Position, 1.4f, done: () => building.HasBuilt), $"could not reach {building.Type} at {building.Transform.Position} from {Position}");
-        _game.RunUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
-        _game.RunSeconds(0.5f);
+        WaitUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
+        WaitSeconds(0.5f);
     }
 
     /// <summary>
@@ -333,16 +351,16 @@ internal sealed class TownPlayer
                         var tree = guide.TargetTree;
                         Assert.NotNull(tree);
                         WalkTo(tree!.Transform.Position, 1.6f, 12f);
-                        _game.RunUntil(() => guide.TargetTree != tree || guide.Step is not (GuideStep.Chop or GuideStep.ChopMore), 60 * 20);
+                        WaitUntil(() => guide.TargetTree != tree || guide.Step is not (GuideStep.Chop or GuideStep.ChopMore), 60 * 20);
                         break;
                     case GuideStep.PickUp:
                         var wood = guide.TargetWood!;
                         WalkTo(wood.Transform.Position, 0.5f, 4f);
-                        _game.RunSeconds(0.2f);
+                        WaitSeconds(0.2f);
                         break;
                     case GuideStep.Carry:
                         WalkTo(guide.TargetSite!.Transform.Position, 1.4f);
-                        _game.RunSeconds(0.3f);
+                        WaitSeconds(0.3f);
                         break;
                     case GuideStep.Hidden when ExplanationPopupManager.Instance is { IsPopupShown: true }:
                         _game.TapButton("ExplanationOk");
@@ -419,15 +437,14 @@ internal sealed class TownPlayer
         return arrived || Flat(target - Position).Length() <= reach || (done != null && done());
     }
 
-    /// <summary>How near a raider comes before he turns on it.</summary>
-    private const float RaiderAlertDistance = 6f;
 
     private HomeEnemySpawner? _raids;
     private bool _isFighting;
 
     private HomeEnemySpawner? Raids => _raids != null && !_raids.IsDestroyed ? _raids : _raids = _game.Runtime.FindObjectOfType<HomeEnemySpawner>();
 
-    private bool RaiderNear() => FightsRaiders && !_isFighting && NearestRaider(RaiderAlertDistance) != null;
+    // A raider in the town, wherever it is: rock throwers strike from afar, and the raid grows with the home.
+    private bool RaiderNear() => FightsRaiders && !_isFighting && NearestRaider(float.MaxValue) != null;
 
     private Ostrelle.Game.Enemies.EnemyController? NearestRaider(float within)
     {
@@ -486,11 +503,25 @@ internal sealed class TownPlayer
 
             input.Release();
             _game.RunFrames(1);
+            if (Player.IsKilled) GetUpAfterARaid();
         }
         finally
         {
             _isFighting = false;
         }
+    }
+
+    /// <summary>Times the raiders struck him down in the town.</summary>
+    public int RaidDeaths { get; private set; }
+
+    // Struck down in the town: the game-over panel's restart puts him back on his feet, and a tap plays on.
+    private void GetUpAfterARaid()
+    {
+        RaidDeaths++;
+        _game.TapButton("RestartButton", 10f);
+        var flow = _game.Find<Ostrelle.Game.Flow.GameManager>();
+        for (int i = 0; i < 10 && !flow.IsGameStarted; i++) _game.Tap(_game.ScreenCenter + new Vector2(0f, 120f));
+        Assert.True(flow.IsGameStarted, "the menu after the restart never let him play");
     }
 
     private TreeController? NearestReachableTree(Vector3? near, float radius)
