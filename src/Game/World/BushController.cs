@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Routines;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.Tweening;
 using Ostrelle.Engine;
@@ -51,6 +53,7 @@ public sealed class BushController : Component
     private Vector3 _to;
     private Vector3 _scaleFrom;
     private double _regrowAt = -1;
+    private Routine? _regrowth;
 
     public TreeType Type { get => TreeType; set => TreeType = value; }
 
@@ -78,7 +81,8 @@ public sealed class BushController : Component
     public void Refresh(Vector3 localTop, bool isEmpty)
     {
         if (_chopped) return;
-        BeginMotion(isEmpty ? Motion.Fall : Motion.Settle, localTop);
+        if (TreeType == TreeType.TownTree) TweenTo(localTop, isEmpty);
+        else BeginMotion(isEmpty ? Motion.Fall : Motion.Settle, localTop);
         if (!isEmpty) return;
 
         _chopped = true;
@@ -93,14 +97,38 @@ public sealed class BushController : Component
         _chopped = false;
         _regrowAt = -1;
         _motion = Motion.None;
+        StopRoutine(_regrowth);
+        _regrowth = null;
+        Runtime.Tweens.Kill(Transform);
         Transform.LocalScale = _restScale;
     }
 
     /// <summary>The delay before this crown's tree regrows, drawn anew for town trees.</summary>
     public float NextRegrowthDelay() => TreeType == TreeType.TownTree ? TownRespawnRange.RandomValueInRange(Runtime.Random) : RespawnTime;
 
-    // A crown that leaves play forgets its regrowth, as a routine it owned would end.
-    protected override void OnDisabled() => _regrowAt = -1;
+    // A crown that leaves play forgets its regrowth, as a routine it owned would end; a motion under way ends where it
+    // would have ended meanwhile, and a fall that ends out of play starts no regrowth.
+    protected override void OnDisabled()
+    {
+        _regrowAt = -1;
+        if (_motion == Motion.None) return;
+        if (_motion == Motion.Fall) BeginMotion(Motion.Sink, _to - new Vector3(0f, MoveOffsetOnFall, 0f));
+        switch (_motion)
+        {
+            case Motion.Settle:
+                Transform.LocalPosition = _to;
+                break;
+            case Motion.Sink:
+                Transform.LocalPosition = _to;
+                Transform.LocalScale = _restScale * FallenScale;
+                break;
+            case Motion.Grow:
+                Transform.LocalScale = _restScale;
+                break;
+        }
+
+        _motion = Motion.None;
+    }
 
     protected override void OnFrame()
     {
@@ -167,6 +195,44 @@ public sealed class BushController : Component
                 if (t >= 1f) _motion = Motion.None;
                 return;
             }
+        }
+    }
+
+    // A town tree falls a few times a session: its crown keeps the tweens and the routine it always had (the town's
+    // play, timed frame by frame, stays what it was); the fight's trees, felled by beavers all along, run on their own clock.
+    private void TweenTo(Vector3 localTop, bool isEmpty)
+    {
+        Runtime.Tweens.Kill(Transform);
+        if (!isEmpty)
+        {
+            Transform.TweenLocalMove(localTop, SettleSeconds).SetEase(Ease.InQuad).SetTarget(Transform);
+            return;
+        }
+
+        var sunk = localTop - new Vector3(0f, MoveOffsetOnFall, 0f);
+        var sequence = Runtime.Tweens.Sequence().SetTarget(Transform);
+        sequence.Append(Transform.TweenLocalMove(localTop, SettleSeconds).SetEase(Ease.InQuad))
+            .Append(Transform.TweenLocalMove(sunk, SinkSeconds).SetEase(Ease.OutQuad))
+            .Join(Transform.TweenScale(_restScale * FallenScale, SinkSeconds))
+            .AppendCallback(StartRegrowthRoutine);
+    }
+
+    private void StartRegrowthRoutine()
+    {
+        if (!IsActiveAndEnabled) return;
+        _regrowth = StartRoutine(RegrowAfter(NextRegrowthDelay()));
+    }
+
+    private IEnumerator RegrowAfter(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        _regrowth = null;
+        Tree?.Recreate();
+        if (Tree != null && Tree.IsBuilt && Tree.WoodCount > 0)
+        {
+            ResetBush();
+            Transform.LocalScale = _restScale * FallenScale;
+            Transform.TweenScale(_restScale, GrowSeconds).SetEase(Ease.OutBack).SetTarget(Transform);
         }
     }
 

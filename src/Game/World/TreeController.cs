@@ -187,14 +187,30 @@ public class TreeController : Component
     // clock (see OnAfterFrame), not by a tween per piece: beavers chew at trees all through a fight.
     private void SettleColumn()
     {
-        _settleFrom.Clear();
-        for (int i = 0; i < Woods.Count; i++) _settleFrom.Add(Woods[i].Transform.LocalPosition);
-        _settleElapsed = 0f;
-
+        if (BushController?.Type == TreeType.TownTree) TweenColumn();
+        else StartSettle();
         bool felled = Woods.Count == 0 && BushController != null && !BushController.IsChopped;
         BushController?.Refresh(CrownLocalPosition, Woods.Count == 0);
         // The crown hitting the ground throws its leaves.
         if (felled && BushParticle != null) BushParticle.Play();
+    }
+
+    // A town tree keeps the tweens it always had (see BushController).
+    private void TweenColumn()
+    {
+        for (int i = 0; i < Woods.Count; i++)
+        {
+            var t = Woods[i].Transform;
+            Runtime.Tweens.Kill(t);
+            t.TweenLocalMove(PieceLocalPosition(i), BushController.SettleSeconds).SetEase(Ease.InQuad).SetTarget(t);
+        }
+    }
+
+    private void StartSettle()
+    {
+        _settleFrom.Clear();
+        for (int i = 0; i < Woods.Count; i++) _settleFrom.Add(Woods[i].Transform.LocalPosition);
+        _settleElapsed = 0f;
     }
 
     private Vector3 LaunchDirection(Chopper chopper, int k)
@@ -261,6 +277,14 @@ public class TreeController : Component
         if (t >= 1f) _settleElapsed = -1f;
     }
 
+    // A column leaving play mid-settle lands where it was going, as a tween would have meanwhile.
+    protected override void OnDisabled()
+    {
+        if (_settleElapsed < 0f) return;
+        _settleElapsed = -1f;
+        for (int i = 0; i < Woods.Count; i++) Woods[i].Transform.LocalPosition = PieceLocalPosition(i);
+    }
+
     private void OnPieceChopped() => React();
 
     private void OnPieceChewed(WoodController piece)
@@ -268,7 +292,7 @@ public class TreeController : Component
         piece.ChoppedEvent -= _onPieceChopped;
         piece.ChewEvent -= _onPieceChewed;
         Woods.Remove(piece);
-        if (piece.TreeController == this)
+        if (piece.TreeController == this && BushController?.Type != TreeType.TownTree)
         {
             piece.SetAside();
             _setAside.Add(piece);
