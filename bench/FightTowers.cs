@@ -71,7 +71,13 @@ internal sealed class FightTowers
 
     private sealed class Healer : Component
     {
+        // A walk over the whole scene costs about as much as the crowd's path finding: the list is looked up twice a
+        // second, so the frames time the fight rather than the benchmark's own bookkeeping. An enemy out of a cave in
+        // between is at full health anyway.
+        private const int LookupEvery = 30;
+
         private readonly List<EnemyController> _enemies = new(128);
+        private int _frames;
 
         public List<TowerController> Towers { get; set; } = new();
 
@@ -83,8 +89,12 @@ internal sealed class FightTowers
                 if (health != null && !health.IsKilled && health.HP < health.MaxHP) health.HP = health.MaxHP;
             }
 
-            _enemies.Clear();
-            Runtime.FindObjectsOfType(_enemies);
+            if (_frames++ % LookupEvery == 0)
+            {
+                _enemies.Clear();
+                Runtime.FindObjectsOfType(_enemies);
+            }
+
             foreach (var enemy in _enemies)
             {
                 var health = enemy.HealthController;

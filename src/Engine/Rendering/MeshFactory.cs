@@ -29,6 +29,18 @@ public static class MeshFactory
     /// <summary>Shared capsule 1 tall and 0.5 wide (rounded ends of radius 0.25).</summary>
     public static Mesh Capsule(int sides = 8) => Primitives.Get((PrimitiveShape.Capsule, Math.Clamp(sides, 4, 64)));
 
+    /// <summary>
+    /// Shared flat polygon of diameter 1 in the XZ plane, facing up, its corners on the circle: the top of a cylinder
+    /// without the sides and the bottom nobody sees (marks laid on the ground), in sides - 2 triangles.
+    /// </summary>
+    public static Mesh Disc(int sides = 8) => Primitives.Get((PrimitiveShape.Disc, Math.Clamp(sides, 3, 64)));
+
+    /// <summary>
+    /// Shared double pyramid of diameter 1 and height 1 (a ring of sides corners at y = 0, tips at ±0.5): a leaf or a
+    /// gem in 2 × sides triangles, where a sphere takes twenty.
+    /// </summary>
+    public static Mesh Bipyramid(int sides = 4) => Primitives.Get((PrimitiveShape.Bipyramid, Math.Clamp(sides, 3, 64)));
+
     /// <summary>Shared 1 x 1 square in the XZ plane, facing up (+Y).</summary>
     public static Mesh Plane() => Primitives.Get((PrimitiveShape.Plane, 0));
 
@@ -48,6 +60,8 @@ public static class MeshFactory
         PrimitiveShape.Capsule => Capsule(),
         PrimitiveShape.Plane => Plane(),
         PrimitiveShape.Quad => Quad(),
+        PrimitiveShape.Disc => Disc(),
+        PrimitiveShape.Bipyramid => Bipyramid(),
         _ => Cube(),
     };
 
@@ -85,6 +99,8 @@ public static class MeshFactory
         PrimitiveShape.Cylinder => Lathe($"Cylinder{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }),
         PrimitiveShape.Cone => Lathe($"Cone{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }),
         PrimitiveShape.Capsule => BuildCapsule(detail),
+        PrimitiveShape.Disc => BuildDisc(detail),
+        PrimitiveShape.Bipyramid => Lathe($"Bipyramid{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f) }),
         PrimitiveShape.Plane => Square("Plane", new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f)),
         PrimitiveShape.Quad => Square("Quad", new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f)),
         _ => Box(Vector3.One, "Cube"),
@@ -95,6 +111,16 @@ public static class MeshFactory
         var builder = new MeshBuilder();
         builder.AddQuad(a, b, c, d);
         return builder.ToMesh(name);
+    }
+
+    // A fan from the first corner: counter-clockwise seen from above, as Around runs.
+    private static Mesh BuildDisc(int sides)
+    {
+        var b = new MeshBuilder();
+        var first = Around(new Vector2(0.5f, 0f), 0f);
+        for (int k = 1; k + 1 < sides; k++)
+            b.AddTriangle(first, Around(new Vector2(0.5f, 0f), k * MathF.Tau / sides), Around(new Vector2(0.5f, 0f), (k + 1) * MathF.Tau / sides));
+        return b.ToMesh($"Disc{sides}");
     }
 
     private static Mesh BuildSoftDisc(int sides)

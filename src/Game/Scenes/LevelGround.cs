@@ -208,8 +208,9 @@ internal static class LevelGround
         parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X + i.X + side * 0.5f, y, centre.Z), new Vector3(side, 1f, i.Z * 2f), color));
     }
 
+    // Only the top of a mark on the ground is ever seen: a flat disc, a quarter of a cylinder's triangles.
     private static MeshPart Shadow(Vector3 at, float radius, Color color) =>
-        MeshPart.At(MeshFactory.Cylinder(10), new Vector3(at.X, 0.01f, at.Z), new Vector3(radius * 2f, 0.004f, radius * 1.8f), color);
+        MeshPart.At(MeshFactory.Disc(10), new Vector3(at.X, 0.012f, at.Z), new Vector3(radius * 2f, 1f, radius * 1.8f), color);
 
     private static void Strip(List<MeshPart> parts, Vector3 from, Vector3 to, float width, float height, Color color)
     {
@@ -218,10 +219,10 @@ internal static class LevelGround
         if (length < 0.5f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var mid = (from + to) * 0.5f;
-        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(mid.X, height, mid.Z), new Vector3(width, 0.004f, length), color, Yaw(yaw)));
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(mid.X, height + 0.002f, mid.Z), new Vector3(width, 1f, length), color, Yaw(yaw)));
         // Round ends, so paths meeting in the middle join smoothly.
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(from.X, height, from.Z), new Vector3(width, 0.004f, width), color));
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(to.X, height + 0.004f, to.Z), new Vector3(width * 1.6f, 0.004f, width * 1.6f), color));
+        parts.Add(MeshPart.At(MeshFactory.Disc(10), new Vector3(from.X, height + 0.002f, from.Z), new Vector3(width, 1f, width), color));
+        parts.Add(MeshPart.At(MeshFactory.Disc(10), new Vector3(to.X, height + 0.006f, to.Z), new Vector3(width * 1.6f, 1f, width * 1.6f), color));
     }
 
     // Merged meshes depend only on the layout and the look: every clone of a level, in every runtime, shares them.
