@@ -74,6 +74,15 @@ public static class FightBenchmark
         if (!host.Open().Succeeded) return;
         runtime.Run(WarmupFrames, FrameSeconds);
         WindowFrames.Report("fight benchmark", host, runtime, () => $"{fight.Describe(runtime)}, {towers.Describe()}");
+        // OSTRELLE_FIGHT_PICTURE=FILE.png saves one more frame: what the timed frames looked like.
+        var picture = Environment.GetEnvironmentVariable("OSTRELLE_FIGHT_PICTURE");
+        if (!string.IsNullOrEmpty(picture))
+        {
+            host.RequestScreenshot(picture);
+            host.RunFrame();
+            Console.WriteLine($"  picture: {host.LastScreenshot ?? "could not be written"}");
+        }
+
         host.Close();
     }
 

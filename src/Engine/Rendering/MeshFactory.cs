@@ -93,6 +93,40 @@ public static class MeshFactory
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// Placed parts merged by where they stand: one mesh per square tile of tileSize metres on the ground (by each
+    /// part's centre), and first one for the parts wider than a tile (ground planes). Each tile is culled on its own, so
+    /// scenery out of view is not sent at all, where one mesh over a whole level would be drawn whole. Tiles without
+    /// parts make no mesh; a tileSize that is not positive keeps everything in one mesh.
+    /// </summary>
+    public static Mesh[] CombineInTiles(string name, ReadOnlySpan<MeshPart> parts, float tileSize)
+    {
+        if (!(tileSize > 0f) || float.IsInfinity(tileSize)) return new[] { Combine(name, parts) };
+        var wide = new List<MeshPart>();
+        var tiles = new SortedDictionary<(int X, int Z), List<MeshPart>>();
+        foreach (var part in parts)
+        {
+            var bounds = part.Mesh.Bounds.Transform(part.Transform);
+            var size = bounds.Size;
+            if (MathF.Max(size.X, size.Z) > tileSize)
+            {
+                wide.Add(part);
+                continue;
+            }
+
+            var c = bounds.Center;
+            var key = ((int)MathF.Floor(c.X / tileSize), (int)MathF.Floor(c.Z / tileSize));
+            if (!tiles.TryGetValue(key, out var list)) tiles.Add(key, list = new List<MeshPart>());
+            list.Add(part);
+        }
+
+        var meshes = new List<Mesh>(tiles.Count + 1);
+        if (wide.Count > 0) meshes.Add(Combine(name + "_wide", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(wide)));
+        foreach (var (key, list) in tiles)
+            meshes.Add(Combine($"{name}_{key.X}_{key.Z}", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)));
+        return meshes.ToArray();
+    }
+
     private static Mesh Build(PrimitiveShape shape, int detail) => shape switch
     {
         PrimitiveShape.Sphere => BuildIcosphere(detail),

@@ -158,6 +158,49 @@ public class MeshFactoryTests
     }
 
     [Fact]
+    public void Combining_in_tiles_puts_each_part_in_the_tile_of_its_centre_and_wide_parts_first()
+    {
+        const float tile = 8f;
+        var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Plane(), Vector3.Zero, new Vector3(60f, 1f, 60f)) };
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(i * 1.7f - 30f, 0.5f, (i % 7) * 3.1f - 10f);
+            parts.Add(MeshPart.At(i % 2 == 0 ? MeshFactory.Cube() : MeshFactory.Cone(5), at, new Vector3(1f, 2f, 1f), Color.Green));
+        }
+
+        var tiles = MeshFactory.CombineInTiles("Scenery", parts.ToArray(), tile);
+
+        Assert.Equal("Scenery_wide", tiles[0].Name);
+        Assert.Equal(MeshFactory.Plane().TriangleCount, tiles[0].TriangleCount);
+        Assert.Equal(parts.Sum(p => p.Mesh.TriangleCount), tiles.Sum(t => t.TriangleCount));
+        Assert.Equal(tiles.Length, tiles.Select(t => t.Name).Distinct().Count());
+        foreach (var mesh in tiles.Skip(1))
+        {
+            AssertSoundGeometry(mesh);
+            // Named after its tile; every part in it has its centre there, so it reaches at most half a part beyond.
+            var name = mesh.Name.Split('_');
+            var min = new Vector3(int.Parse(name[1]) * tile, 0f, int.Parse(name[2]) * tile);
+            Assert.InRange(mesh.Bounds.Min.X, min.X - 0.5f, min.X + tile);
+            Assert.InRange(mesh.Bounds.Max.X, min.X, min.X + tile + 0.5f);
+            Assert.InRange(mesh.Bounds.Min.Z, min.Z - 0.5f, min.Z + tile);
+            Assert.InRange(mesh.Bounds.Max.Z, min.Z, min.Z + tile + 0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(float.NaN)]
+    public void Combining_in_tiles_without_a_usable_size_keeps_one_mesh(float tile)
+    {
+        var parts = new[] { MeshPart.At(MeshFactory.Cube(), new Vector3(-40f, 0f, 0f), Vector3.One), MeshPart.At(MeshFactory.Cube(), new Vector3(40f, 0f, 0f), Vector3.One) };
+
+        var mesh = Assert.Single(MeshFactory.CombineInTiles("Scenery", parts, tile));
+
+        Assert.Equal(24, mesh.TriangleCount);
+    }
+
+    [Fact]
     public void Combine_without_tints_keeps_no_vertex_colours()
     {
         var merged = MeshFactory.Combine("Plain", new[] { MeshPart.At(MeshFactory.Cube(), Vector3.Zero, Vector3.One) });
