@@ -109,11 +109,11 @@ public static class BalancePrices
         var hospital = runtime.FindObjectOfType<HospitalPopup>(includeInactive: true);
         if (hospital != null) prices["hospital heart"] = hospital.Price;
         var generators = new List<WoodGeneratorUpgradeManager>();
-        runtime.FindObjectsOfType(generators, includeInactive: true);
+        runtime.FindObjectsOfType(generators);
         foreach (var g in generators)
         {
             var type = (g.BuildingController ?? g.GetComponent<BuildingController>())?.Type;
-            if (type is BuildingType.WoodGen or BuildingType.WoodGenSlow) prices[(type == BuildingType.WoodGen ? "wood generator" : "slow generator") + " level"] = g.GetReport(g.LevelIndex).Price;
+            if (type is BuildingType.WoodGen or BuildingType.WoodGenSlow) prices[(type == BuildingType.WoodGen ? "wood generator" : "slow generator") + " level"] = g.GetReport(g.WoodGeneratorUpgradeAgent?.GetWoodGenLevelIndex() ?? g.LevelIndex).Price;
         }
 
         return prices;

@@ -274,7 +274,7 @@ public sealed class BalanceRecorder
     // Every construction site he meets, with its wood price, the first time it shows.
     private void LookAtSites(TownEnvironment town)
     {
-        foreach (var b in town.Buildings)
+        foreach (var b in town.Sites.Values)
         {
             if (!b.GameObject.ActiveInHierarchy || b.HasBuilt || !_sitesSeen.Add(b)) continue;
             _record.SitePrices.TryAdd(b.Type.ToString(), b.Price);
