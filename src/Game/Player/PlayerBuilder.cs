@@ -99,7 +99,7 @@ public static class PlayerBuilder
             f.Settings = GameContent.For(scene.Runtime).Fever;
         });
         controller.FeverManager = fever;
-        controller.MeleeAttack.FeverManager = fever;
+        controller.MeleeAttack!.FeverManager = fever;
         movement.FeverManager = fever;
         animation.BindFever(fever);
 

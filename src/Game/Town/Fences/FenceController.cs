@@ -86,7 +86,7 @@ public sealed class FenceController : Component, IWoodReceiver
     {
         if (FenceHealth == null) return;
         FenceHealth.LoseHealthEvent -= Damage;
-        FenceHealth.GetKilledEvent -= Destroy;
+        FenceHealth.GetKilledEvent -= Fall;
     }
 
     /// <summary>Laid by the town's grid: stands intact at once and has its full health two frames later.</summary>
@@ -127,7 +127,7 @@ public sealed class FenceController : Component, IWoodReceiver
         _isInitialized = true;
         if (FenceHealth == null) return;
         FenceHealth.LoseHealthEvent += Damage;
-        FenceHealth.GetKilledEvent += Destroy;
+        FenceHealth.GetKilledEvent += Fall;
     }
 
     private IEnumerator ResetHealthAfterFrames()
@@ -143,7 +143,7 @@ public sealed class FenceController : Component, IWoodReceiver
         ShowStage(StageIndex);
     }
 
-    private void Destroy()
+    private void Fall()
     {
         if (_canConstruct) return;
         Collapse();
