@@ -128,6 +128,8 @@ public static class BalanceTable
         foreach (string b in Ordered(runs, r => r.Buildings)) Row("built " + b, r => Time(r.Buildings.TryGetValue(b, out double t) ? t : null));
         foreach (int level in runs.SelectMany(r => r.HomeLevels.Keys).Distinct().Order()) Row($"home level {level + 1}", r => Time(r.HomeLevels.TryGetValue(level, out double t) ? t : null));
         foreach (int level in MilestoneLevels) Row($"fight level {level} started", r => Time(r.LevelStarts.TryGetValue(level, out double t) ? t : null));
+        foreach (int level in new[] { 5, 8 })
+            Row($"coins earned / held at level {level}", r => r.CoinsAtLevelStart.TryGetValue(level, out var c) ? $"{c[0]} / {c[1]}" : "-");
         Row("highest level won", r => r.Levels.Where(l => l.Value.Won > 0).Select(l => l.Key).DefaultIfEmpty(0).Max().ToString(CultureInfo.InvariantCulture));
         Row("longest wait for progress", r => $"{Time(r.LongestWait)} from {Time(r.LongestWaitFrom)}{(r.LongestWaitIsAtEnd ? " (to the end)" : "")}");
         Section("fight levels: won/lost");

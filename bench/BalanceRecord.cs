@@ -34,6 +34,9 @@ public sealed class BalanceRecord
 
     public Dictionary<int, LevelResult> Levels { get; set; } = new();
 
+    /// <summary>Coins earned in all, and the coins held, when each fight level first started.</summary>
+    public Dictionary<int, int[]> CoinsAtLevelStart { get; set; } = new();
+
     public Dictionary<string, long> CoinsEarned { get; set; } = new();
 
     public Dictionary<string, long> CoinsSpent { get; set; } = new();
@@ -54,7 +57,7 @@ public sealed class BalanceRecord
     /// <summary>What the next step of each upgrade costs at the end of the run.</summary>
     public Dictionary<string, int> NextPrices { get; set; } = new();
 
-    /// <summary>The longest stretch with nothing built, upgraded or won, and where it began.</summary>
+    /// <summary>The longest stretch with no new building, home level or first win of a level, and where it began.</summary>
     public double LongestWait { get; set; }
 
     public double LongestWaitFrom { get; set; }

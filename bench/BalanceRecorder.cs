@@ -149,7 +149,11 @@ public sealed class BalanceRecorder
         switch (call.Kind)
         {
             case AnalyticsCallKind.GameStarted:
-                if (LevelNumber(call.LevelId) is int started) _record.LevelStarts.TryAdd(started, now);
+                if (LevelNumber(call.LevelId) is int started && _record.LevelStarts.TryAdd(started, now))
+                {
+                    _record.CoinsAtLevelStart[started] = new[] { (int)Math.Min(int.MaxValue, _record.CoinsEarned.Values.Sum()), _score?.CoinCount ?? 0 };
+                }
+
                 break;
             case AnalyticsCallKind.GameFinished:
                 if (LevelNumber(call.LevelId) is int finished)
@@ -158,8 +162,8 @@ public sealed class BalanceRecorder
                     if (call.Completed)
                     {
                         result.Won++;
+                        if (result.FirstWon == null) NoteProgress(now);
                         result.FirstWon ??= now;
-                        NoteProgress(now);
                     }
                     else
                     {
@@ -180,10 +184,6 @@ public sealed class BalanceRecorder
                 else if (call.Name == "HomeUpgrade" && call.Properties.TryGetValue("HomeLvl", out var level) && level is int homeLevel)
                 {
                     _record.HomeLevels.TryAdd(homeLevel, now);
-                    NoteProgress(now);
-                }
-                else if (call.Name.Contains("Upgrade", StringComparison.Ordinal) || call.Name is "petUpgraded" or "skinUnlocked")
-                {
                     NoteProgress(now);
                 }
 
@@ -268,7 +268,7 @@ public sealed class BalanceRecorder
         var building = receiver.GameObject.GetComponentInParent<BuildingController>();
         if (building != null) return "building " + building.Type;
         if (receiver.GameObject.GetComponentInParent<FenceController>() != null) return "fences";
-        return receiver.GameObject.Name;
+        return receiver.Parent == null ? receiver.GameObject.Name : receiver.Parent.GameObject.Name + "/" + receiver.GameObject.Name;
     }
 
     // Every construction site he meets, with its wood price, the first time it shows.
