@@ -50,8 +50,6 @@ public static class Program
                 }
 
                 return Amount(args, 1, 120) is double runMinutes ? BalanceBenchmark.RunOne(runMinutes, args[2]) : 2;
-            case "zzdebug":
-                return ZzDebug.Run(args[1], double.Parse(args[2]), double.Parse(args[3]));
             case "soak-window":
                 return Amount(args, 1, 30) is double minutes ? SoakBenchmark.RunWindow(minutes) : 2;
             case "all":
