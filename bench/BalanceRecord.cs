@@ -12,7 +12,7 @@ namespace Ostrelle.Benchmarks;
 public sealed class BalanceRecord
 {
     /// <summary>Single payments kept per source (the prices he met, in the order he paid them).</summary>
-    public const int PricesKept = 12;
+    public const int PricesKept = 8;
 
     public string Cohort { get; set; } = "";
 
