@@ -34,6 +34,12 @@ public static class BalanceBenchmark
         Console.WriteLine($"balance: ran in {clock.Elapsed.TotalSeconds:0} s real");
         Console.WriteLine();
         Console.Write(BalanceTable.Format(records));
+        foreach (var r in records.Where(r => r.Problems.Count > 0))
+        {
+            Console.WriteLine($"{r.Cohort} logged:");
+            foreach (string line in r.Problems) Console.WriteLine("  " + line);
+        }
+
         return records.Any(r => r.Failure != null) ? 1 : 0;
     }
 
@@ -70,6 +76,7 @@ public static class BalanceBenchmark
 
         record.Warnings = session.Problems.Warnings;
         record.Errors = session.Problems.Errors;
+        record.Problems.AddRange(session.Problems.First);
         if (record.Errors > 0) record.Failure ??= $"{record.Errors} error(s) in the log, the first: {session.Problems.First.FirstOrDefault()}";
         if (record.Failure == null) Directory.Delete(session.Folder, recursive: true);
         else record.Failure += $" (the data folder is kept at {session.Folder})";

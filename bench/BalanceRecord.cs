@@ -73,6 +73,9 @@ public sealed class BalanceRecord
 
     public int Errors { get; set; }
 
+    /// <summary>The first warnings and errors the game logged.</summary>
+    public List<string> Problems { get; set; } = new();
+
     public string? Failure { get; set; }
 }
 

@@ -29,6 +29,7 @@ public sealed class BalanceRecorder
     private readonly HashSet<BuildingController> _sitesSeen = new();
     private readonly List<IClosablePopup> _popups = new();
     private ScoreManager? _score;
+    private LevelUpUIController? _levelUp;
     private AnalyticsService? _analytics;
     private int _frame;
     private int _coinsGainedThisFrame;
@@ -232,7 +233,7 @@ public sealed class BalanceRecorder
     private string CoinSource(GameManager? game)
     {
         if (game == null) return "elsewhere";
-        if (!game.IsInTown) return game.HasCompletedLevel ? "level reward" : "fight pickups";
+        if (!game.IsInTown) return game.HasCompletedLevel || IsLevelRewardShown() ? "level reward" : "fight pickups";
         foreach (string e in _frameEvents)
         {
             if (e is "GachaRewardCollect" or "ShopOfferTrade") return e;
@@ -249,6 +250,13 @@ public sealed class BalanceRecorder
         }
 
         return OpenPopup() ?? (game is { IsInTown: true } ? "town (no report)" : "fight (no report)");
+    }
+
+    // The level-complete panel pays its reward as coins that land over a second or so.
+    private bool IsLevelRewardShown()
+    {
+        if (_levelUp == null || _levelUp.IsDestroyed) _levelUp = _runtime.FindObjectOfType<LevelUpUIController>(includeInactive: true);
+        return _levelUp != null && _levelUp.GameObject.ActiveInHierarchy;
     }
 
     private string? OpenPopup()

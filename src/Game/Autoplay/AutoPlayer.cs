@@ -336,15 +336,11 @@ public sealed class AutoPlayer : Component
     private void Consider(TownEnvironment town, BuildingType type, int price, string name, int coins, ref int best, ref BuildingController? building, ref string button)
     {
         if (price <= 0 || price > coins || price >= best) return;
-        for (int i = 0; i < town.Buildings.Count; i++)
-        {
-            var b = town.Buildings[i];
-            if (b.Type != type || !b.HasBuilt || !b.GameObject.ActiveInHierarchy || IsGivenUp(b)) continue;
-            best = price;
-            building = b;
-            button = name;
-            return;
-        }
+        // Every building of the town, not only the chain's: the slow generator comes with a home level.
+        if (!town.Sites.TryGetValue(type, out var b) || !b.HasBuilt || !b.GameObject.ActiveInHierarchy || IsGivenUp(b)) return;
+        best = price;
+        building = b;
+        button = name;
     }
 
     // The chain in its order, then the sites the home's levels open.
