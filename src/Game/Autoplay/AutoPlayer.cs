@@ -9,10 +9,12 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Services;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
@@ -276,11 +278,26 @@ public sealed class AutoPlayer : Component
         door = default;
         button = "";
         var home = Runtime.FindObjectOfType<HomeUpgrader>();
+        // Under town attacks a damaged building shows its repair instead of its own popup: mended first, with wood.
+        var repairs = ABTestingManager.IsActive(ABFeatureType.TownAttackers) ? Runtime.FindObjectOfType<RepairBuildingManager>(includeInactive: true) : null;
+        if (repairs != null)
+        {
+            foreach (var b in town.Sites.Values)
+            {
+                if (!b.HasBuilt || b.IsRuin || !b.IsDamaged || !b.GameObject.ActiveInHierarchy || IsGivenUp(b)) continue;
+                int price = repairs.GetBuildingPrice(b);
+                if (price > carried || DoorOf(b, home) is not Vector3 at) continue;
+                building = b;
+                door = at;
+                button = HudBuilder.RepairButtonName;
+                return true;
+            }
+        }
+
         if (home?.BuildingController is { HasBuilt: true } homeSite && !home.HasReachedMax && home.RequiredWoodCount > 0 && carried >= home.RequiredWoodCount && !IsGivenUp(homeSite))
         {
-            float depth = home.LevelFootprints.Count == 0 ? 4f : home.LevelFootprints[Math.Min(home.HomeLevelIndex, home.LevelFootprints.Count - 1)].Y;
             building = homeSite;
-            door = home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
+            door = DoorOf(homeSite, home)!.Value;
             button = HudBuilder.HomeUpgradeButtonName;
             return true;
         }
@@ -306,31 +323,40 @@ public sealed class AutoPlayer : Component
 
         _generators.Clear();
         Runtime.FindObjectsOfType(_generators);
-        WoodGeneratorUpgradeManager? generator = null;
         for (int i = 0; i < _generators.Count; i++)
         {
             var g = _generators[i];
-            var before = building;
             Consider(town, g.BuildingController?.Type ?? BuildingType.Home, g.GetReport(g.WoodGeneratorUpgradeAgent?.GetWoodGenLevelIndex() ?? g.LevelIndex).Price, HudBuilder.GeneratorCoinButtonName, coins, ref best, ref building, ref button);
-            if (!ReferenceEquals(before, building)) generator = g;
         }
 
         _generators.Clear();
-        if (building == null) return false;
-        if (generator != null && ReferenceEquals(building, generator.BuildingController) && generator.Trigger?.GetComponent<BoxCollider>() is { } zone)
+        if (building == null || DoorOf(building, home) is not Vector3 front) return false;
+        door = front;
+        return true;
+    }
+
+    // Where he stands for a building's popup: the home's front, a generator's box, else just outside the spot that
+    // takes the building's wood.
+    private Vector3? DoorOf(BuildingController building, HomeUpgrader? home)
+    {
+        if (home != null && ReferenceEquals(home.BuildingController, building))
         {
-            door = zone.Transform.TransformPoint(zone.Center);
-        }
-        else if (building.BuildingCollider is BoxCollider delivery)
-        {
-            door = building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
-        }
-        else
-        {
-            return false;
+            float depth = home.LevelFootprints.Count == 0 ? 4f : home.LevelFootprints[Math.Min(home.HomeLevelIndex, home.LevelFootprints.Count - 1)].Y;
+            return home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
         }
 
-        return true;
+        _generators.Clear();
+        Runtime.FindObjectsOfType(_generators);
+        WoodGeneratorUpgradeManager? generator = null;
+        for (int i = 0; i < _generators.Count && generator == null; i++)
+        {
+            if (ReferenceEquals(_generators[i].BuildingController, building)) generator = _generators[i];
+        }
+
+        _generators.Clear();
+        if (generator?.Trigger?.GetComponent<BoxCollider>() is { } zone) return zone.Transform.TransformPoint(zone.Center);
+        if (building.BuildingCollider is BoxCollider delivery) return building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
+        return null;
     }
 
     private void Consider(TownEnvironment town, BuildingType type, int price, string name, int coins, ref int best, ref BuildingController? building, ref string button)
