@@ -1,5 +1,7 @@
+using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.WoodGenerators;
@@ -45,5 +47,27 @@ public class AutoplayTownTests
         Assert.True(towers.DamageLevelIndex >= 1 && towers.HealthLevelIndex >= 1, $"academy levels {towers.DamageLevelIndex}/{towers.HealthLevelIndex}");
         Assert.True(coinsAtPortal < cheapestAtPortal, $"he left with {coinsAtPortal} coins while an upgrade cost {cheapestAtPortal}");
         Assert.Empty(game.Log.Lines);
+    }
+
+    [Fact]
+    public void Under_town_attacks_he_mends_the_damaged_home_with_wood_and_then_upgrades_it()
+    {
+        var store = TownSaves.Finished(coins: 0, wood: 300);
+        SaveKeys.BuildingHealth(BuildingType.Home).Write(store, 0.5f);
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "townAttackers", Autoplay = true }, store);
+        var home = game.Find<HomeUpgrader>();
+        Assert.True(home.BuildingController!.IsDamaged);
+
+        bool left = false;
+        bool mendedFirst = false;
+        game.Find<GameManager>().LeaveTownEvent += () => left = true;
+        Assert.True(game.RunUntil(() =>
+        {
+            // A damaged home shows its repair, never its upgrade: the level can only come after the mending.
+            if (home.HomeLevelIndex >= 1 && !mendedFirst) mendedFirst = !home.BuildingController.IsDamaged;
+            return left;
+        }, 60 * 240), "he never left the town");
+        Assert.False(home.BuildingController.IsDamaged, "the home was left damaged");
+        Assert.True(home.HomeLevelIndex >= 1 && mendedFirst, $"home level {home.HomeLevelIndex + 1}");
     }
 }
