@@ -35,7 +35,8 @@ ensure_virtual_screen() {
     return 1
 }
 
-# Runs a command inside a virtual screen with software OpenGL.
+# Runs a command inside a virtual screen with software OpenGL: the first free display from VIRTUAL_SCREEN_FROM (99)
+# up, so screens started side by side can begin their search at different numbers.
 in_virtual_screen() {
-    LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1920x1080x24" "$@"
+    LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -n "${VIRTUAL_SCREEN_FROM:-99}" -a -s "-screen 0 1920x1080x24" "$@"
 }

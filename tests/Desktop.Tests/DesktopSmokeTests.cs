@@ -38,6 +38,7 @@ public sealed class DesktopSmokeTests
             ScreenshotPath = path,
             ScreenshotFrame = 20,
             FixedFrameTime = 1f / 60f,
+            Uncapped = true,
             RenderScale = renderScale,
         });
         (int Width, int Height) drawn = default;

@@ -26,8 +26,8 @@ public sealed class MeshUploadTests
 
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 640, Height = 360, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
-        Assert.True(host.Open().Succeeded);
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 640, Height = 360, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
+        WindowTest.Open(host, _output);
         try
         {
             int frames = 0;

@@ -18,6 +18,23 @@ internal static class WindowTest
         return false;
     }
 
+    /// <summary>
+    /// Opens the host's window and fails the test if it cannot. On a machine loaded by other runs the software OpenGL
+    /// context now and then fails to come up: it is tried three times before that counts.
+    /// </summary>
+    public static void Open(DesktopHost host, ITestOutputHelper? output = null)
+    {
+        var opened = host.Open();
+        for (int attempt = 1; !opened.Succeeded && attempt < 3; attempt++)
+        {
+            output?.WriteLine($"window attempt {attempt}: {opened.Message}");
+            Thread.Sleep(1000);
+            opened = host.Open();
+        }
+
+        Assert.True(opened.Succeeded, opened.Message);
+    }
+
     /// <summary>The pixel at (x, y) is within a small distance of the colour.</summary>
     public static void AssertNear(Image image, float x, float y, (int R, int G, int B) expected)
     {

@@ -12,11 +12,17 @@ namespace Ostrelle.Desktop.Tests.App;
 
 /// <summary>The building explanation popup drawn in a real window over the town, wide and in portrait.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ExplanationPopupScreenshotTests
+public sealed class ExplanationPopupScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("explanation");
 
     public ExplanationPopupScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]
@@ -25,14 +31,13 @@ public sealed class ExplanationPopupScreenshotTests
     {
         if (!WindowTest.Available(_output)) return;
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-explanation");
-        Directory.CreateDirectory(folder);
+        string folder = Folder;
         string shot = Path.Combine(folder, $"home-{width}x{height}.png");
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         try
         {
             int frames = 0;

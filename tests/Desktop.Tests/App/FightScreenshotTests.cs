@@ -13,11 +13,17 @@ namespace Ostrelle.Desktop.Tests.App;
 
 /// <summary>The first fight level drawn in a real window: its countdown at the cave, the wave in full fight, the win panel.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class FightScreenshotTests
+public sealed class FightScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("fight");
 
     public FightScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Fact]
     public void Countdown_fight_and_win_read_from_the_game_s_camera()
@@ -29,13 +35,12 @@ public sealed class FightScreenshotTests
             return;
         }
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-fight");
-        Directory.CreateDirectory(folder);
+        string folder = Folder;
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", Debug = true, StartLevel = 1 });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         try
         {
             bool Run(Func<bool> until, int frames)

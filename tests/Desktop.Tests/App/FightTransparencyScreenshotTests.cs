@@ -18,23 +18,28 @@ namespace Ostrelle.Desktop.Tests.App;
 
 /// <summary>A tree of a fight level between the camera and the lumberjack, in a real window: its crown fades and he shows through.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class FightTransparencyScreenshotTests
+public sealed class FightTransparencyScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("fight-fade");
 
     public FightTransparencyScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Fact]
     public void The_crown_in_front_of_the_lumberjack_is_see_through_in_the_picture()
     {
         if (!WindowTest.Available(_output)) return;
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-fight-fade");
-        Directory.CreateDirectory(folder);
+        string folder = Folder;
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Debug = true });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput();
         runtime.Input.Source = input;
         try

@@ -20,12 +20,18 @@ namespace Ostrelle.Desktop.Tests.App;
 /// a picture is taken at every new step, and no hint or site label ever sits under a counter.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class FirstSessionScreenshotTests
+public sealed class FirstSessionScreenshotTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("first-session");
 
     public FirstSessionScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]
@@ -39,14 +45,12 @@ public sealed class FirstSessionScreenshotTests
             return;
         }
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-first-session", $"{width}x{height}");
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
+        string folder = Folder;
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = Frame, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
         runtime.Input.Source = input;
         var shots = new List<string>();

@@ -8,6 +8,13 @@ namespace Ostrelle.Desktop.Tests.App;
 public sealed class GameProcess : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    // SIGHUP, SIGINT, SIGTERM: the game's stop signals.
+    private static readonly int[] StopSignals = { 1, 2, 15 };
+    private static readonly object SignalGate = new();
+    private static readonly IntPtr SigDfl = IntPtr.Zero;
+    private static readonly IntPtr SigIgn = new(1);
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
@@ -45,7 +52,7 @@ public sealed class GameProcess : IDisposable
         var game = new GameProcess(new Process { StartInfo = start });
         game._process.OutputDataReceived += (_, e) => game.Append(e.Data);
         game._process.ErrorDataReceived += (_, e) => game.Append(e.Data);
-        Assert.True(game._process.Start());
+        StartWithDefaultStopSignals(game._process);
         game._process.BeginOutputReadLine();
         game._process.BeginErrorReadLine();
         return game;
@@ -105,6 +112,52 @@ public sealed class GameProcess : IDisposable
         return game;
     }
 
+    // A shell without job control starts a background job with SIGINT ignored, and a child inherits that: the game
+    // would never see the Ctrl+C the test sends. The child gets the default disposition of each stop signal, as a
+    // game started from a terminal has, so the test checks the game's handling and not how the test was started.
+    private static void StartWithDefaultStopSignals(Process process)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.True(process.Start());
+            return;
+        }
+
+        lock (SignalGate)
+        {
+            var ignored = StopSignals.Where(IsIgnored).ToList();
+            foreach (int signal in ignored) SetHandler(signal, SigDfl);
+            try
+            {
+                Assert.True(process.Start());
+            }
+            finally
+            {
+                foreach (int signal in ignored) SetHandler(signal, SigIgn);
+            }
+        }
+    }
+
+    // The handler is the first field of struct sigaction; the buffer is larger than the whole struct on every libc.
+    private static bool IsIgnored(int signal)
+    {
+        IntPtr action = Marshal.AllocHGlobal(512);
+        try
+        {
+            return QueryAction(signal, IntPtr.Zero, action) == 0 && Marshal.ReadIntPtr(action) == SigIgn;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(action);
+        }
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
+
+    [DllImport("libc", EntryPoint = "sigaction", SetLastError = true)]
+    private static extern int QueryAction(int signal, IntPtr action, IntPtr previous);
+
+    [DllImport("libc", EntryPoint = "signal", SetLastError = true)]
+    private static extern IntPtr SetHandler(int signal, IntPtr handler);
 }

@@ -12,11 +12,17 @@ namespace Ostrelle.Desktop.Tests.App;
 
 /// <summary>The settings popup, a live change of language and the pause panel drawn in a real window, wide and in portrait.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SettingsScreenshotTests
+public sealed class SettingsScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("settings");
 
     public SettingsScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]
@@ -25,13 +31,12 @@ public sealed class SettingsScreenshotTests
     {
         if (!WindowTest.Available(_output)) return;
 
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-settings", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(folder);
+        string folder = Folder;
         var runtime = new Runtime(1);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         try
         {
             int frames = 0;

@@ -58,7 +58,7 @@ public sealed class WindowPlacementTests
         var options = new DesktopHostOptions { FixedFrameTime = 1f / 60f, Msaa = false };
         using var host = new DesktopHost(runtime, options);
         WindowPlacement.Apply(options, host, store, runtime.Log, null, null);
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         Assert.Equal((700, 420), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
         Raylib.SetWindowSize(760, 460);

@@ -22,16 +22,20 @@ namespace Ostrelle.Desktop.Tests.Skins;
 /// <summary>
 /// Skins and pets drawn in a real window: the skin shop with its preview stage and its roulette, the skin worn in the
 /// town and in a fight, the progression bar and its offer on the level-complete screen, and a pet following, in its
-/// shop, and fighting. The pictures are kept in the temporary folder for people to look at.
+/// shop, and fighting. OSTRELLE_KEEP_SHOTS=1 keeps the pictures for people to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class SkinsAndPetsScreenshotTests
+public sealed class SkinsAndPetsScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("skins");
 
     public SkinsAndPetsScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "ostrelle-skins-" + Environment.ProcessId);
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     private sealed class Session : IDisposable
     {
@@ -39,6 +43,7 @@ public sealed class SkinsAndPetsScreenshotTests
         public required DesktopHost Host;
         public required MemoryLogSink Log;
         public required ScriptedInput Input;
+        public required string Folder;
         public readonly List<string> Shots = new();
 
         public T Find<T>() where T : class => Runtime.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException(typeof(T).Name);
@@ -58,7 +63,7 @@ public sealed class SkinsAndPetsScreenshotTests
 
         public void Shoot(string name)
         {
-            string path = Path.Combine(ShotFolder, name);
+            string path = Path.Combine(Folder, name);
             Host.RequestScreenshot(path);
             Run(2);
             Shots.Add(path);
@@ -92,17 +97,16 @@ public sealed class SkinsAndPetsScreenshotTests
             return null;
         }
 
-        Directory.CreateDirectory(ShotFolder);
         var runtime = new Runtime(5);
         var log = new MemoryLogSink(LogLevel.Warning);
         runtime.Log.AddSink(log);
         runtime.Preferences = store;
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = cohort, Debug = true, VideoSeconds = 0.3f });
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
-        var session = new Session { Runtime = runtime, Host = host, Log = log, Input = input };
+        var session = new Session { Runtime = runtime, Host = host, Log = log, Input = input, Folder = Folder };
         Assert.True(session.RunUntil(() => runtime.Scenes.ActiveScene.Name == MainScene.Name, 900), "the game scene never loaded");
         runtime.Input.Source = input;
         session.Run(20);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
@@ -19,17 +18,20 @@ namespace Ostrelle.Desktop.Tests.Towers;
 
 /// <summary>
 /// The first fight level of a new game in a portrait window: standing on an empty slot opens the
-/// choice with its one-time explanation, and a tap on a kind puts that tower on the slot. The pictures are kept.
+/// choice with its one-time explanation, and a tap on a kind puts that tower on the slot.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class TowerChoiceScreenshotTests
+public sealed class TowerChoiceScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("tower-choice");
 
     public TowerChoiceScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>One folder per test run, so runs side by side never read each other's pictures.</summary>
-    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-tower-choice", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     // Portrait, the narrowest the panel has to fit; the landscape window builds every kind in the towers' pictures.
     [Theory]
@@ -43,14 +45,13 @@ public sealed class TowerChoiceScreenshotTests
             return;
         }
 
-        Directory.CreateDirectory(Folder);
         var runtime = new Runtime(4);
         var log = new MemoryLogSink(LogLevel.Warning);
         runtime.Log.AddSink(log);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = 1 });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput { ScreenSize = new Vector2(width, height) };
         runtime.Input.Source = input;
         try
@@ -120,7 +121,7 @@ public sealed class TowerChoiceScreenshotTests
         for (int i = 0; i < frames; i++) Assert.True(host.RunFrame(), "the window closed");
     }
 
-    private static string Shoot(DesktopHost host, string name)
+    private string Shoot(DesktopHost host, string name)
     {
         string path = Path.Combine(Folder, name + ".png");
         host.Options.ScreenshotPath = path;

@@ -19,12 +19,18 @@ namespace Ostrelle.Desktop.Tests.Towers;
 /// is taken as the first one rises, and of each kind as it fires at the enemies; then one falls into a ruin and is rebuilt.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class TowerScreenshotTests
+public sealed class TowerScreenshotTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("towers");
 
     public TowerScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Fact]
     public void Every_kind_is_built_with_wood_and_fires_at_the_wave_and_a_fallen_slot_tower_is_rebuilt()
@@ -36,16 +42,13 @@ public sealed class TowerScreenshotTests
             return;
         }
 
-        // A folder of this run's own, which no other run clears.
-        string folder = Path.Combine(Path.GetTempPath(), "ostrelle-towers-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
+        string folder = Folder;
         var runtime = new Runtime(3);
         // The crossroads: a standing archer tower and a slot for each other kind.
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = 7 });
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, FixedFrameTime = Frame, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
         runtime.Input.Source = input;
         var shots = new List<string>();

@@ -24,17 +24,20 @@ namespace Ostrelle.Desktop.Tests.Town;
 /// <summary>
 /// Every working building's popup drawn in a real window over a finished town, wide and in portrait: the lumberjack
 /// is set down in front of each building and the picture taken once its popup has settled; the wheel is pictured
-/// mid-spin and with its prize. The pictures are kept in the temporary folder for people to look at.
+/// mid-spin and with its prize. OSTRELLE_KEEP_SHOTS=1 keeps the pictures for people to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BuildingPopupsScreenshotTests
+public sealed class BuildingPopupsScreenshotTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("popups");
 
     public BuildingPopupsScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>One folder per test run, so runs side by side never mix their pictures.</summary>
-    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "ostrelle-popups", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Theory]
     [InlineData(1280, 720, "English")]
@@ -51,24 +54,14 @@ public sealed class BuildingPopupsScreenshotTests
             return;
         }
 
-        Directory.CreateDirectory(ShotFolder);
         var runtime = new Runtime(3);
         var log = new MemoryLogSink(LogLevel.Warning);
         runtime.Log.AddSink(log);
         runtime.Preferences = FinishedTown();
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none" });
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        // On a machine loaded by other runs the software OpenGL context now and then fails to come up: a second try.
-        var opened = host.Open();
-        for (int attempt = 1; !opened.Succeeded && attempt < 3; attempt++)
-        {
-            _output.WriteLine($"window attempt {attempt}: {opened.Message}");
-            Thread.Sleep(1000);
-            opened = host.Open();
-        }
-
-        Assert.True(opened.Succeeded, opened.Message);
+        WindowTest.Open(host, _output);
         var shots = new List<string>();
         try
         {
@@ -214,9 +207,9 @@ public sealed class BuildingPopupsScreenshotTests
         for (int i = 0; i < frames; i++) Assert.True(host.RunFrame());
     }
 
-    private static string Shoot(DesktopHost host, string name)
+    private string Shoot(DesktopHost host, string name)
     {
-        string path = Path.Combine(ShotFolder, name);
+        string path = Path.Combine(Folder, name);
         host.RequestScreenshot(path);
         Run(host, 2);
         return path;

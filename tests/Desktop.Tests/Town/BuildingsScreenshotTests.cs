@@ -14,17 +14,22 @@ namespace Ostrelle.Desktop.Tests.Town;
 
 /// <summary>Renders every building kind finished, plus a half-built site, from the high town camera.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class BuildingsScreenshotTests
+public sealed class BuildingsScreenshotTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
 
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("buildings");
 
     public BuildingsScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Where the picture is kept for people to look at; each run replaces it.</summary>
-    public static string ShotPath => Path.Combine(Path.GetTempPath(), "ostrelle-buildings", "buildings.png");
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
+
+    private string ShotPath => Path.Combine(Folder, "buildings.png");
 
     [Fact]
     public void All_eleven_buildings_and_a_half_built_site_render_bright_and_distinct()
@@ -42,7 +47,6 @@ public sealed class BuildingsScreenshotTests
         var data = BuildingsData.Load(runtime.Log);
         var registry = runtime.CreateObject("Registry").AddComponent<BuildingManager>();
         BuildScene(runtime, data, registry);
-        Directory.CreateDirectory(Path.GetDirectoryName(ShotPath)!);
         File.Delete(ShotPath);
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
@@ -51,6 +55,7 @@ public sealed class BuildingsScreenshotTests
             ScreenshotPath = ShotPath,
             ScreenshotFrame = 30,
             FixedFrameTime = 1f / 60f,
+            Uncapped = true,
         });
 
         var result = host.Run();

@@ -23,7 +23,7 @@ namespace Ostrelle.Desktop.Tests.Town;
 
 /// <summary>A saved finished town upgraded level by level in a 1280 x 720 window, seen from above at home levels 1, 3 and 7, and the home's and a generator's popups.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class TownGrowthScreenshotTests
+public sealed class TownGrowthScreenshotTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -33,11 +33,14 @@ public sealed class TownGrowthScreenshotTests
     private static readonly Vector3 OverviewTarget = new(0f, 0f, -8f);
 
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("growth");
 
     public TownGrowthScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Where the pictures are kept for people to look at; each run replaces them.</summary>
-    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-growth", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     private bool HasWindow()
     {
@@ -77,9 +80,9 @@ public sealed class TownGrowthScreenshotTests
         runtime.Log.AddSink(log);
         runtime.Preferences = SavedTown(homeLevel);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f });
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host);
         var input = new ScriptedInput { ScreenSize = new Vector2(Width, Height) };
         runtime.Input.Source = input;
         int frames = 0;
@@ -92,7 +95,7 @@ public sealed class TownGrowthScreenshotTests
         return (runtime, host, log, input);
     }
 
-    private static string Shot(DesktopHost host, string name)
+    private string Shot(DesktopHost host, string name)
     {
         string path = Path.Combine(Folder, name + ".png");
         File.Delete(path);
@@ -107,7 +110,6 @@ public sealed class TownGrowthScreenshotTests
     public void Upgraded_to_its_last_level_in_the_window_the_home_grows_and_the_fences_stand_from_level_two()
     {
         if (!HasWindow()) return;
-        Directory.CreateDirectory(Folder);
         var (runtime, host, log, input) = Open(0);
         var shots = new Dictionary<int, string>();
         Vector2 home = default, fence = default;
@@ -168,7 +170,6 @@ public sealed class TownGrowthScreenshotTests
     public void A_fence_tile_breaks_in_stages_falls_and_stands_again_with_three_pieces_of_wood()
     {
         if (!HasWindow()) return;
-        Directory.CreateDirectory(Folder);
         var (runtime, host, log, _) = Open(2);
         var shots = new List<string>();
         try
@@ -246,7 +247,6 @@ public sealed class TownGrowthScreenshotTests
     public void The_home_and_generator_popups_fit_the_window_under_the_lumberjack_at_the_home()
     {
         if (!HasWindow()) return;
-        Directory.CreateDirectory(Folder);
         var (runtime, host, log, _) = Open(2);
         try
         {

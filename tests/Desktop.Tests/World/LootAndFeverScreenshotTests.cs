@@ -19,20 +19,23 @@ namespace Ostrelle.Desktop.Tests.World;
 /// <summary>
 /// The real game in a window at 1280 x 720 (and 540 x 960 for the counters): loot hopping out of a tree beside the
 /// lumberjack and swallowed, coins and a heart flying up to their counters, his axe and armour bought with the debug
-/// keys, and fever mode. The pictures are kept for people to look at.
+/// keys, and fever mode. OSTRELLE_KEEP_SHOTS=1 keeps the pictures for people to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class LootAndFeverScreenshotTests
+public sealed class LootAndFeverScreenshotTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
 
     private readonly ITestOutputHelper _output;
+    private readonly ShotFolder _shots = new("loot");
 
     public LootAndFeverScreenshotTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Where the pictures are kept, one folder per test run, so runs side by side never read each other's.</summary>
-    public static string Folder => Path.Combine(Path.GetTempPath(), "ostrelle-loot", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>This test's own folder of pictures, gone when it ends.</summary>
+    private string Folder => _shots.Path;
+
+    public void Dispose() => _shots.Dispose();
 
     [Fact]
     public void Loot_jumps_out_is_swallowed_and_fever_spins_the_lumberjack_under_a_dimmer_light()
@@ -298,7 +301,7 @@ public sealed class LootAndFeverScreenshotTests
     }
 
     // He stands still, seen from close by, a little from the front.
-    private static string CloseUp(DesktopHost host, Game.Presentation.CameraFollower follower, PlayerController player, string name)
+    private string CloseUp(DesktopHost host, Game.Presentation.CameraFollower follower, PlayerController player, string name)
     {
         follower.Enabled = false;
         var at = player.Transform.Position;
@@ -319,18 +322,17 @@ public sealed class LootAndFeverScreenshotTests
     }
 
     // The game in its window, past the menu with a tap as a player's would be.
-    private static (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options, Ostrelle.Engine.Storage.IPreferenceStore? store = null,
+    private (Runtime Runtime, MemoryLogSink Log, DesktopHost Host) StartPlaying(int seed, GameOptions options, Ostrelle.Engine.Storage.IPreferenceStore? store = null,
         int width = Width, int height = Height)
     {
-        Directory.CreateDirectory(Folder);
         var runtime = new Runtime(seed);
         var log = new MemoryLogSink(LogLevel.Warning);
         runtime.Log.AddSink(log);
         if (store != null) runtime.Preferences = store;
         OstrelleGame.Start(runtime, options);
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, PauseWhenUnfocused = false, Uncapped = true });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
-        Assert.True(host.Open().Succeeded);
+        WindowTest.Open(host, _output);
         int frames = 0;
         while (runtime.Scenes.ActiveScene.Name != MainScene.Name && frames++ < 600) Assert.True(host.RunFrame());
         Run(host, 20);
@@ -349,7 +351,7 @@ public sealed class LootAndFeverScreenshotTests
         for (int i = 0; i < frames; i++) Assert.True(host.RunFrame());
     }
 
-    private static string Shoot(DesktopHost host, string name)
+    private string Shoot(DesktopHost host, string name)
     {
         string path = Path.Combine(Folder, name + ".png");
         host.Options.ScreenshotPath = path;
