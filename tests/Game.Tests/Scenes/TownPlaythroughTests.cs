@@ -72,6 +72,29 @@ public sealed class TownPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void A_wood_generator_raised_in_a_new_town_fills_its_crate_without_a_restart()
+    {
+        // A new town shows its sites only as the chain opens them: the generator's is switched off in its first frames.
+        var game = new GameDriver();
+        var town = game.Find<TownEnvironment>();
+        var player = new TownPlayer(game);
+        game.Tap(game.ScreenCenter + new Vector2(0f, 120f));
+        player.Build(Building(town, BuildingType.Home));
+        game.TapButton("ExplanationOk");
+        var site = Building(town, BuildingType.WoodGen);
+        Assert.True(game.RunUntil(() => site.GameObject.ActiveInHierarchy, 60 * 8), "the wood generator never appeared");
+        player.Build(site);
+        game.TapButton("ExplanationOk");
+
+        var generator = site.GetComponent<Game.Town.WoodGenerators.WoodGenerator>()!;
+        Assert.True(generator.Capacity > 0, "the generator's crate holds nothing");
+        player.StepAwayFrom(site.Transform.Position);
+        game.RunSeconds(20f);
+        Assert.True(generator.StoredAmount > 0, $"nothing made in 20 s (crate of {generator.Capacity}, full in {generator.TimeToFullUpCapacity} s)");
+        Assert.Equal($"{generator.StoredAmount}/{generator.Capacity}", site.GetComponent<Game.Town.WoodGenerators.WoodGeneratorUpgradeManager>()!.CapacityOnBox!.Text);
+    }
+
+    [Fact]
     public void The_stored_carried_wood_is_on_his_back_and_on_the_counter_after_start_up()
     {
         var store = new MemoryPreferenceStore();

@@ -8,6 +8,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Tests.Support;
 
@@ -22,11 +23,28 @@ internal sealed class FightDriver
     public readonly AutoplayPilot Pilot;
 
     public FightDriver(GameOptions? options = null, IPreferenceStore? store = null)
+        : this(new GameDriver(options, store))
     {
-        Game = new GameDriver(options, store);
+    }
+
+    /// <summary>Takes the pointer of a game already running (a town player hands it over for the fights).</summary>
+    public FightDriver(GameDriver game)
+    {
+        Game = game;
         Input.Inner = Game.Input;
-        Game.Runtime.Input.Source = Input;
         Pilot = new AutoplayPilot(Input);
+        TakeThePointer();
+    }
+
+    /// <summary>The pilot's thumb on the screen from now on.</summary>
+    public void TakeThePointer() => Game.Runtime.Input.Source = Input;
+
+    /// <summary>Lifts the pilot's thumb and gives the screen back to the game driver's pointer (the town player's).</summary>
+    public void GiveBackThePointer()
+    {
+        Pilot.Release();
+        Frame();
+        Game.Runtime.Input.Source = Game.Input;
     }
 
     /// <summary>A save whose town is finished, its zone portal open.</summary>
@@ -120,6 +138,59 @@ internal sealed class FightDriver
         Pilot.Release();
         Assert.True(over, $"level {Levels.CurrentLevelIndex + 1} neither won nor lost in {maxSeconds} s (wave {Spawner.WaveIndex + 1}, {Spawner.State})");
         return detector.IsLevelFinished;
+    }
+
+    /// <summary>Walks from the town into the zone portal and waits for the saved level's fight to start.</summary>
+    public void EnterZonePortal()
+    {
+        var flow = Flow;
+        var portal = flow.Town!.LevelPortalController!;
+        Assert.True(portal.GameObject.ActiveInHierarchy, "the zone portal is not open");
+        Assert.True(WalkTo(() => portal.Transform.Position, 0.3f, 60f, () => flow.WorldType == WorldType.Level), $"the zone portal is out of reach from {Player.Transform.Position}");
+        Assert.True(Until(() => Levels.IsLevelRunning, 10f), "the fight never started");
+    }
+
+    /// <summary>
+    /// Waits for the win panel's way on, declines a video's offer or taps on, and waits for the exit portals;
+    /// returns the reward the panel showed.
+    /// </summary>
+    public int PassTheWinPanel()
+    {
+        var panel = Game.Runtime.FindObjectOfType<LevelUpUIController>(includeInactive: true)!;
+        TapFirstButton(15f, "NoThanksButton", "NextButton");
+        int reward = int.Parse(panel.CoinText!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Until(() => Flow.HasCompletedLevel, 10f), "the win panel never let him go on");
+        return reward;
+    }
+
+    /// <summary>Walks into the won level's next-level portal and waits for the next fight to start.</summary>
+    public void TakeTheNextLevelPortal()
+    {
+        int next = Levels.CurrentLevelIndex + 1;
+        var portal = Level.LevelPortalController!;
+        Assert.Equal(next + 1, portal.LevelNumber);
+        Assert.True(WalkTo(() => portal.Transform.Position, 0.3f, 60f, () => Levels.CurrentLevelIndex == next), "the next-level portal is out of reach");
+        Assert.True(Until(() => Levels.IsLevelRunning && Levels.CurrentLevelIndex == next, 10f), $"level {next + 1} never started");
+    }
+
+    /// <summary>Walks into the won level's town portal and waits to be home.</summary>
+    public void TakeTheTownPortal()
+    {
+        var portal = Level.TownPortalController!;
+        Assert.True(WalkTo(() => portal.Transform.Position, 0.3f, 60f, () => Flow.WorldType == WorldType.Town), "the town portal is out of reach");
+        Assert.True(Until(() => Flow.WorldType == WorldType.Town && Flow.IsGameStarted, 10f), "the town portal did not lead home");
+    }
+
+    /// <summary>After a loss: the game-over panel's restart, home with the same level to play, and the tap to play on.</summary>
+    public void RestartAfterALoss()
+    {
+        TapButton("RestartButton", 10f);
+        Assert.True(Until(() => Flow.WorldType == WorldType.Town, 5f), "the restart did not bring him home");
+        Until(() => Flow.IsGameStarted, 2f, () =>
+        {
+            if (UIController.Instance is { IsWaitingForTap: true } && !Pilot.IsTapping) Pilot.Tap(Game.ScreenCenter + new Vector2(0f, 120f));
+        });
+        Assert.True(Flow.IsGameStarted, "the menu after the restart never let him play");
     }
 
     public IWaveEnemy? NearestEnemy()

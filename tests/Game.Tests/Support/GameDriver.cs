@@ -56,13 +56,31 @@ internal sealed class GameDriver
         {
             buttons.Clear();
             Runtime.FindObjectsOfType(buttons);
-            // Shown, usable, and not covered by anything (an ad, another panel).
-            button = buttons.FirstOrDefault(b => b.Name == name && b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f
-                && Runtime.UI.ControlAt(b.Rect.ScreenRect.Center) == b);
+            button = buttons.FirstOrDefault(b => b.Name == name && IsUsable(b));
             return button != null;
         }, (int)(maxSeconds / Frame));
-        Assert.True(ready, $"button '{name}' never became usable");
+        Assert.True(ready, $"button '{name}' never became usable; {DescribeButtons(name)}");
         Tap(button!.Rect.ScreenRect.Center);
+    }
+
+    // Shown, usable, on the screen, and not covered by anything (an ad, another panel).
+    private bool IsUsable(UIButton b)
+    {
+        var center = b.Rect.ScreenRect.Center;
+        var screen = Input.ScreenSize;
+        return b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy && b.GroupAlpha > 0.99f
+               && center.X >= 0f && center.Y >= 0f && center.X < screen.X && center.Y < screen.Y && Runtime.UI.ControlAt(center) == b;
+    }
+
+    /// <summary>For a failure's message: what became of the named button, and which buttons a player could tap instead.</summary>
+    public string DescribeButtons(string name)
+    {
+        var buttons = Runtime.FindObjectsOfTypeList<UIButton>(includeInactive: true);
+        var named = buttons.Where(b => b.Name == name).Select(b => b.GameObject.ActiveInHierarchy
+            ? $"shown, {(b.IsInteractableInHierarchy ? "usable" : "not usable")}, alpha {b.GroupAlpha:F2}, under {Runtime.UI.ControlAt(b.Rect.ScreenRect.Center)?.Name ?? "nothing"}"
+            : "hidden").ToList();
+        var usable = buttons.Where(IsUsable).Select(b => b.Name);
+        return $"it is {(named.Count == 0 ? "not in the game" : string.Join("; ", named))}; usable now: {string.Join(", ", usable)}";
     }
 
     /// <summary>Presses at from, drags to to over a few frames, holds for the given time, and releases.</summary>

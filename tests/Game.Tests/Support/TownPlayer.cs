@@ -7,6 +7,7 @@ using Ostrelle.Game.Town.Popups;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Fences;
 using Ostrelle.Game.Town.Home;
+using Ostrelle.Game.Town.Raids;
 using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.World;
 
@@ -40,6 +41,12 @@ internal sealed class TownPlayer
 
     public TownPlayer(GameDriver game) => _game = game;
 
+    /// <summary>
+    /// He turns on the raiders as soon as they are in the town (a town with raids) and fights them until the raid is
+    /// over, as a player would, instead of going on with his work while they strike him.
+    /// </summary>
+    public bool FightsRaiders { get; set; }
+
     public PlayerController Player => _game.Find<PlayerManager>().Player!;
 
     public ScoreManager Score => _game.Find<ScoreManager>();
@@ -54,7 +61,7 @@ internal sealed class TownPlayer
     {
         if (Flat(target - Position).Length() <= reach) return true;
         // Fences rising tile by tile have no gates to go through yet: he waits for them, as he would see them rise.
-        if (_game.Runtime.FindObjectOfType<TownFenceGenerator>() is { IsLaying: true } laying) _game.RunUntil(() => !laying.IsLaying, 60 * 10);
+        if (_game.Runtime.FindObjectOfType<TownFenceGenerator>() is { IsLaying: true } laying) WaitUntil(() => !laying.IsLaying, 60 * 10);
         if (!IsClear(Position, target) && GateRoute(target) is { } route)
         {
             // Each leg gets the whole budget: a long way round through the gates is not cut short at a fence.
@@ -94,11 +101,46 @@ internal sealed class TownPlayer
     {
         // When every tree in reach is felled, wait for one to grow back, as a player would.
         TreeController? tree = null;
-        Assert.True(_game.RunUntil(() => (tree = NearestReachableTree(near, radius)) != null, (int)(MaxRegrowthWait / GameDriver.Frame)), $"no tree in reach of {Position}");
-        Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}");
-        Assert.True(_game.RunUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
-        _game.RunSeconds(0.8f);
+        Assert.True(LookAroundUntil(() => (tree = NearestReachableTree(near, radius)) != null, MaxRegrowthWait), $"no tree in reach of {Position}");
+        Assert.True(WalkTo(tree!.Transform.Position, 1.6f), $"could not reach the tree at {tree.Transform.Position} from {Position}; buttons: {_game.DescribeButtons("")}");
+        Assert.True(WaitUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame)), $"the tree at {tree.Transform.Position} still stands with {tree.WoodCount} pieces");
+        // Called away by a raid, he comes back to finish it.
+        if (tree.WoodCount > 0 && tree.IsBuilt && WalkTo(tree.Transform.Position, 1.6f)) WaitUntil(() => tree.WoodCount == 0 || !tree.IsBuilt, (int)(maxSeconds / GameDriver.Frame));
+
+        WaitSeconds(0.8f);
         PickUpLyingWood(near: tree.Transform.Position, radius: 6f);
+    }
+
+    // The game's clock runs on while he waits; with raids on he turns on the raiders that come meanwhile.
+    private bool WaitUntil(Func<bool> condition, int maxFrames)
+    {
+        if (!FightsRaiders) return _game.RunUntil(condition, maxFrames);
+        for (int f = 0; f < maxFrames; f++)
+        {
+            if (condition()) return true;
+            if (RaiderNear()) FightOffTheRaid();
+            else _game.RunFrames(1);
+        }
+
+        return condition();
+    }
+
+    private void WaitSeconds(float seconds)
+    {
+        if (!FightsRaiders) _game.RunSeconds(seconds);
+        else WaitUntil(static () => false, (int)MathF.Ceiling(seconds / GameDriver.Frame));
+    }
+
+    // Looks again every quarter of a second, as a player would, rather than every frame: a look casts rays at every tree.
+    private bool LookAroundUntil(Func<bool> found, float maxSeconds)
+    {
+        const int lookFrames = 15;
+        for (int frames = 0; ; frames += lookFrames)
+        {
+            if (found()) return true;
+            if (frames * GameDriver.Frame >= maxSeconds) return false;
+            WaitUntil(static () => false, lookFrames);
+        }
     }
 
     /// <summary>Walks up to the front of a finished building, into the zone where its popup opens.</summary>
@@ -107,6 +149,44 @@ internal sealed class TownPlayer
         var delivery = (BoxCollider)building.BuildingCollider!;
         var door = building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
         return WalkTo(door, 0.35f, maxSeconds);
+    }
+
+    /// <summary>Walks up to a finished building's door and waits for its popup (opened says when it shows).</summary>
+    public void Visit(BuildingController building, Func<bool> opened)
+    {
+        // Standing at its door already (he just raised it), the popup is open: walking on would close it.
+        if (WaitUntil(opened, 10)) return;
+        Assert.True(StepInto(building) || opened(), $"he never reached the {building.Type}'s door from {Position}");
+        RepairWhenDamaged(building);
+        Assert.True(WaitUntil(opened, 60), $"the {building.Type}'s popup did not open (he is at {Position}); buttons: {_game.DescribeButtons("")}");
+    }
+
+    /// <summary>Repairs made with the repair popup's wood button.</summary>
+    public int Repairs { get; private set; }
+
+    /// <summary>Standing at a building a raid damaged: pays its repair with the wood he carries, chopping more when short.</summary>
+    public void RepairWhenDamaged(BuildingController building)
+    {
+        if (!building.IsDamaged) return;
+        var repair = _game.Runtime.FindObjectOfType<RepairBuildingUIController>(includeInactive: true);
+        var prices = _game.Runtime.FindObjectOfType<RepairBuildingManager>(includeInactive: true)!;
+        Assert.True(WaitUntil(() => repair is { IsShown: true }, 60), $"the damaged {building.Type} offered no repair");
+        if (!repair!.RepairBtn!.Interactable)
+        {
+            GatherWood(prices.GetBuildingPrice(building));
+            Assert.True(StepInto(building), $"he never came back to the {building.Type}");
+        }
+
+        _game.TapButton(Game.UI.HudBuilder.RepairButtonName);
+        Assert.True(WaitUntil(() => !building.IsDamaged, 60 * 5), $"the {building.Type} stayed damaged after its repair");
+        Repairs++;
+    }
+
+    /// <summary>Walks over a reward a building dropped (an axe, armour, a heart) once it can be taken.</summary>
+    public void PickUpReward(Ostrelle.Engine.Scenes.GameObject reward)
+    {
+        WaitSeconds(PowerUp.PickUpZoneDelay);
+        Assert.True(WalkTo(reward.Transform.Position, 0.4f, 10f, done: () => !BuildingRewards.IsWaiting(reward)), $"he could not reach the reward at {reward.Transform.Position}");
     }
 
     /// <summary>Walks straight back out of a building's zone, toward the camera.</summary>
@@ -135,7 +215,7 @@ internal sealed class TownPlayer
 
             if (nearest == null) return;
             WalkTo(nearest.Transform.Position, 0.5f, 4f);
-            _game.RunSeconds(0.3f);
+            WaitSeconds(0.3f);
         }
     }
 
@@ -150,6 +230,8 @@ internal sealed class TownPlayer
         {
             Assert.True(spent < maxSeconds, $"only {Score.WoodCount} of {amount} wood gathered");
             int before = _game.Runtime.Time.FrameCount;
+            // A raid may have drawn him away from where he chops: back there first.
+            if (FightsRaiders && near is { } anchor && Flat(anchor - Position).Length() > radius * 0.75f) WalkTo(anchor + new Vector3(3f, 0f, 6f), 2f, 40f);
             ChopNearestTree(near: near, radius: radius);
             spent += (_game.Runtime.Time.FrameCount - before) * GameDriver.Frame;
         }
@@ -181,13 +263,10 @@ internal sealed class TownPlayer
         for (int i = 0; i < times; i++)
         {
             int level = home.HomeLevelIndex;
-            // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
-            if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(home.Transform.Position + new Vector3(3f, 0f, 6f), 2f, 40f);
-            // Round the home: the trees past the zone portal are reached only by walking through it.
-            GatherWood(home.RequiredWoodCount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
+            GatherWoodRoundTheHome(home, home.RequiredWoodCount, maxSeconds);
             StandAtHome(home);
             _game.TapButton(Game.UI.HudBuilder.HomeUpgradeButtonName);
-            Assert.True(_game.RunUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
+            Assert.True(WaitUntil(() => home.HomeLevelIndex == level + 1, 60), $"the home stayed at level {level + 1}");
             // Off the zone and back, as a player who wants the next level would.
             StepAwayFrom(home.Transform.Position);
         }
@@ -195,13 +274,27 @@ internal sealed class TownPlayer
         return home.HomeLevelIndex;
     }
 
+    /// <summary>Chops round the home until he carries the amount.</summary>
+    public void GatherWoodRoundTheHome(HomeUpgrader home, int amount, float maxSeconds = 400f)
+    {
+        if (Score.WoodCount >= amount) return;
+        // The wood is chopped round the home, not wherever he happens to stand (the zone portal is near the town's end).
+        if (Flat(home.Transform.Position - Position).Length() > 12f) WalkTo(HomeGround(home), 2f, 40f);
+        // Round the home: the trees past the zone portal are reached only by walking through it.
+        GatherWood(amount, maxSeconds, near: home.Transform.Position, radius: HomeWoodRadius);
+    }
+
+    /// <summary>The open ground before the home, where he starts chopping round it.</summary>
+    public static Vector3 HomeGround(HomeUpgrader home) => home.Transform.Position + new Vector3(3f, 0f, 6f);
+
     /// <summary>Walks to the front of the home until its popup (or, at the last level, the camera's zoom) is on.</summary>
     public void StandAtHome(HomeUpgrader home)
     {
         float depth = home.LevelFootprints.Count == 0 ? 4f : home.LevelFootprints[Math.Min(home.HomeLevelIndex, home.LevelFootprints.Count - 1)].Y;
         var front = home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
         Assert.True(WalkTo(front, 0.5f), $"could not reach the home's front at {front} from {Position}");
-        Assert.True(_game.RunUntil(() => home.IsCameraCloser, 60), "standing at the home opened nothing");
+        RepairWhenDamaged(home.BuildingController!);
+        Assert.True(WaitUntil(() => home.IsCameraCloser, 60), $"standing at the home opened nothing (at {Position}, the home {(home.BuildingController!.IsDamaged ? "damaged" : "whole")}); buttons: {_game.DescribeButtons(Game.UI.HudBuilder.HomeUpgradeButtonName)}");
     }
 
     /// <summary>Walks into the generator's box zone; returns the wood he carries more afterwards.</summary>
@@ -212,7 +305,7 @@ internal sealed class TownPlayer
         var at = zone.Transform.TransformPoint(zone.Center);
         if (!IsClear(Position, at)) WalkTo(at, 3f);
         Assert.True(WalkTo(at, 0.4f), $"could not reach {generator.Name}'s box at {at} from {Position}");
-        _game.RunSeconds(1.2f);
+        WaitSeconds(1.2f);
         return Score.WoodCount - before;
     }
 
@@ -229,8 +322,8 @@ internal sealed class TownPlayer
     {
         // Walking through a corner of the site on the way may already finish it, and then its walls stand.
         Assert.True(WalkTo(building.Transform.Position, 1.4f, done: () => building.HasBuilt), $"could not reach {building.Type} at {building.Transform.Position} from {Position}");
-        _game.RunUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
-        _game.RunSeconds(0.5f);
+        WaitUntil(() => building.HasBuilt || Score.WoodCount == 0, 60 * 20);
+        WaitSeconds(0.5f);
     }
 
     /// <summary>
@@ -258,16 +351,16 @@ internal sealed class TownPlayer
                         var tree = guide.TargetTree;
                         Assert.NotNull(tree);
                         WalkTo(tree!.Transform.Position, 1.6f, 12f);
-                        _game.RunUntil(() => guide.TargetTree != tree || guide.Step is not (GuideStep.Chop or GuideStep.ChopMore), 60 * 20);
+                        WaitUntil(() => guide.TargetTree != tree || guide.Step is not (GuideStep.Chop or GuideStep.ChopMore), 60 * 20);
                         break;
                     case GuideStep.PickUp:
                         var wood = guide.TargetWood!;
                         WalkTo(wood.Transform.Position, 0.5f, 4f);
-                        _game.RunSeconds(0.2f);
+                        WaitSeconds(0.2f);
                         break;
                     case GuideStep.Carry:
                         WalkTo(guide.TargetSite!.Transform.Position, 1.4f);
-                        _game.RunSeconds(0.3f);
+                        WaitSeconds(0.3f);
                         break;
                     case GuideStep.Hidden when ExplanationPopupManager.Instance is { IsPopupShown: true }:
                         _game.TapButton("ExplanationOk");
@@ -311,6 +404,15 @@ internal sealed class TownPlayer
                 break;
             }
 
+            if (RaiderNear())
+            {
+                input.Release();
+                FightOffTheRaid();
+                input.Press(from);
+                _game.RunFrames(1);
+                continue;
+            }
+
             // Screen right is world +x and screen down is world +z.
             var direction = Vector2.Normalize(new Vector2(d.X, d.Z));
             // Stuck on a corner, he steps aside for a moment, one side then the other, as a player would.
@@ -333,6 +435,93 @@ internal sealed class TownPlayer
         input.Release();
         _game.RunFrames(1);
         return arrived || Flat(target - Position).Length() <= reach || (done != null && done());
+    }
+
+
+    private HomeEnemySpawner? _raids;
+    private bool _isFighting;
+
+    private HomeEnemySpawner? Raids => _raids != null && !_raids.IsDestroyed ? _raids : _raids = _game.Runtime.FindObjectOfType<HomeEnemySpawner>();
+
+    // A raider in the town, wherever it is: rock throwers strike from afar, and the raid grows with the home.
+    private bool RaiderNear() => FightsRaiders && !_isFighting && NearestRaider(float.MaxValue) != null;
+
+    private Ostrelle.Game.Enemies.EnemyController? NearestRaider(float within)
+    {
+        var raids = Raids;
+        if (raids == null || !raids.AreEnemiesAttacking) return null;
+        Ostrelle.Game.Enemies.EnemyController? nearest = null;
+        float best = within;
+        foreach (var enemy in raids.Enemies)
+        {
+            if (enemy.IsKilled || !enemy.IsActive) continue;
+            float d = Flat(enemy.Transform.Position - Position).Length();
+            if (d >= best) continue;
+            best = d;
+            nearest = enemy;
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Runs at the nearest raider (the axe strikes by itself once it is in front of him) until the raid is over.</summary>
+    public void FightOffTheRaid(float maxSeconds = 120f)
+    {
+        var raids = Raids;
+        if (raids == null || _isFighting) return;
+        _isFighting = true;
+        try
+        {
+            var input = _game.Input;
+            var from = _game.ScreenCenter;
+            int frames = (int)(maxSeconds / GameDriver.Frame);
+            for (int f = 0; f < frames && raids.AreEnemiesAttacking && !Player.IsKilled; f++)
+            {
+                var enemy = NearestRaider(float.MaxValue);
+                if (enemy == null)
+                {
+                    // The next raider is still on its way in.
+                    input.Release();
+                    _game.RunFrames(1);
+                    continue;
+                }
+
+                var d = Flat(enemy.Transform.Position - Position);
+                bool inReach = d.Length() < 1.3f && Ostrelle.Game.Autoplay.AutoPlayer.IsFacing(Player, enemy.Transform.Position);
+                if (inReach)
+                {
+                    input.Release();
+                }
+                else
+                {
+                    if (!input.PointerPressed) input.Press(from);
+                    input.MoveTo(from + Vector2.Normalize(new Vector2(d.X, d.Z)) * JoystickReach);
+                }
+
+                _game.RunFrames(1);
+            }
+
+            input.Release();
+            _game.RunFrames(1);
+            if (Player.IsKilled) GetUpAfterARaid();
+        }
+        finally
+        {
+            _isFighting = false;
+        }
+    }
+
+    /// <summary>Times the raiders struck him down in the town.</summary>
+    public int RaidDeaths { get; private set; }
+
+    // Struck down in the town: the game-over panel's restart puts him back on his feet, and a tap plays on.
+    private void GetUpAfterARaid()
+    {
+        RaidDeaths++;
+        _game.TapButton("RestartButton", 10f);
+        var flow = _game.Find<Ostrelle.Game.Flow.GameManager>();
+        for (int i = 0; i < 10 && !flow.IsGameStarted; i++) _game.Tap(_game.ScreenCenter + new Vector2(0f, 120f));
+        Assert.True(flow.IsGameStarted, "the menu after the restart never let him play");
     }
 
     private TreeController? NearestReachableTree(Vector3? near, float radius)

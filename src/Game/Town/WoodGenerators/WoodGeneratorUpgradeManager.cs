@@ -54,6 +54,7 @@ public sealed class WoodGeneratorUpgradeManager : AbstractBuildingPopupControlle
     private float _woodGenerationRatePerSecond;
     private int _previousWoodCount = -1;
     private bool _isStarted;
+    private bool _wasActive;
     private Action<int, bool>? _onUpgraded;
     private Action<int>? _onWoodsUpdated;
     private Action? _onLanguageChanged;
@@ -85,7 +86,18 @@ public sealed class WoodGeneratorUpgradeManager : AbstractBuildingPopupControlle
         _translations.LanguageChanged += _onLanguageChanged = WriteLevelSign;
     }
 
-    protected override void OnFirstActive() => StartRoutine(StartAfterFrames());
+    protected override void OnFirstActive()
+    {
+        _wasActive = true;
+        StartRoutine(StartAfterFrames());
+    }
+
+    // A new town switches the sites it has not opened yet off in its first frames, which stops the routine: the
+    // generator then starts when its site shows.
+    protected override void OnEnabled()
+    {
+        if (_wasActive && !_isStarted) StartRoutine(StartAfterFrames());
+    }
 
     protected override void OnDestroyed()
     {

@@ -183,11 +183,7 @@ public class WorkingBuildingPlaythroughTests : IClassFixture<WorkingBuildingPlay
     }
 
     // He walks over a reward once it can be swallowed.
-    private static void PickUp(Run run, Ostrelle.Engine.Scenes.GameObject reward)
-    {
-        run.Game.RunSeconds(Game.World.PowerUp.PickUpZoneDelay);
-        Assert.True(run.Player.WalkTo(reward.Transform.Position, 0.4f, 10f, done: () => !BuildingRewards.IsWaiting(reward)), "he could not reach the reward");
-    }
+    private static void PickUp(Run run, Ostrelle.Engine.Scenes.GameObject reward) => run.Player.PickUpReward(reward);
 
     [Fact]
     public void The_blacksmiths_prices_follow_a_level_gained_elsewhere()
