@@ -69,13 +69,27 @@ public static class FightBenchmark
     public static void RunWindow()
     {
         var (runtime, fight, towers) = Build();
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle fight benchmark", Uncapped = true, PauseWhenUnfocused = false, RenderScale = WindowFrames.AskedRenderScale() });
+        // Each frame plays a 60th of a second, as at the frame rate aimed at: on the real clock a slow frame plays more of
+        // the fight (1.7 physics steps in a 34 ms frame rather than 0.83), which would charge the tick for the drawing's slowness.
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { Title = "Ostrelle fight benchmark", Uncapped = true, PauseWhenUnfocused = false, RenderScale = WindowFrames.AskedRenderScale(), FixedFrameTime = RealClock() ? 0f : FrameSeconds });
         host.AddOverlay(new InterfaceOverlay(runtime.Log));
         if (!host.Open().Succeeded) return;
         runtime.Run(WarmupFrames, FrameSeconds);
         WindowFrames.Report("fight benchmark", host, runtime, () => $"{fight.Describe(runtime)}, {towers.Describe()}");
+        // OSTRELLE_FIGHT_PICTURE=FILE.png saves one more frame: what the timed frames looked like.
+        var picture = Environment.GetEnvironmentVariable("OSTRELLE_FIGHT_PICTURE");
+        if (!string.IsNullOrEmpty(picture))
+        {
+            host.RequestScreenshot(picture);
+            host.RunFrame();
+            Console.WriteLine($"  picture: {host.LastScreenshot ?? "could not be written"}");
+        }
+
         host.Close();
     }
+
+    /// <summary>OSTRELLE_REAL_CLOCK=1 times the window's frames on the real clock, to compare.</summary>
+    private static bool RealClock() => Environment.GetEnvironmentVariable("OSTRELLE_REAL_CLOCK") == "1";
 
     private static (Runtime Runtime, FightCrowd Fight, FightTowers Towers) Build()
     {

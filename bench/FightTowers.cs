@@ -73,8 +73,12 @@ internal sealed class FightTowers
     // Every frame, as a routine rather than a component: these files build in the game's tests too, which see hooks otherwise.
     private static IEnumerator KeepWhole(Runtime runtime, List<TowerController> towers)
     {
+        // A walk over the whole scene costs about as much as the crowd's path finding: the list is looked up twice a
+        // second, so the frames time the fight rather than the benchmark's own bookkeeping. An enemy out of a cave in
+        // between is at full health anyway.
+        const int lookupEvery = 30;
         var enemies = new List<EnemyController>(128);
-        while (true)
+        for (int frame = 0; ; frame++)
         {
             foreach (var tower in towers)
             {
@@ -82,8 +86,12 @@ internal sealed class FightTowers
                 if (health != null && !health.IsKilled && health.HP < health.MaxHP) health.HP = health.MaxHP;
             }
 
-            enemies.Clear();
-            runtime.FindObjectsOfType(enemies);
+            if (frame % lookupEvery == 0)
+            {
+                enemies.Clear();
+                runtime.FindObjectsOfType(enemies);
+            }
+
             foreach (var enemy in enemies)
             {
                 var health = enemy.HealthController;

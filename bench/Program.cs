@@ -1,7 +1,7 @@
 namespace Ostrelle.Benchmarks;
 
 /// <summary>Entry point of ./benchmark: "scene" (headless engine load), "nav" (path finding headless), "enemies" (a fight
-/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "loot" (coins, hearts and fever headless), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), "fight" (a fight level with eighty enemies, headless then in the window), or "all".</summary>
+/// of eighty enemies headless, then one drawn enemy against one drawn lumberjack in the window), "loot" (coins, hearts and fever headless), "render" (engine vs plain drawing, then the town in the window), "town" (only the town in the window), "fight" (a fight level with eighty enemies, headless then in the window), "balance" (the cohorts' autoplay table), or "all".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -39,6 +39,17 @@ public static class Program
                 return Count(args, 1, 7) is int runs ? StartupBenchmark.Run(runs) : 2;
             case "soak":
                 return Amount(args, 1, 10) is double hours ? SoakBenchmark.RunHeadless(hours) : 2;
+            case "balance":
+                return Amount(args, 1, 120) is double balanceMinutes ? BalanceBenchmark.Run(balanceMinutes) : 2;
+            case "balance-run":
+                // One cohort of the balance table, started by "balance" in a process of its own.
+                if (args.Length != 3)
+                {
+                    Console.Error.WriteLine("balance-run: give the game-minutes and the cohort (\"default\" for the configuration's own)");
+                    return 2;
+                }
+
+                return Amount(args, 1, 120) is double runMinutes ? BalanceBenchmark.RunOne(runMinutes, args[2]) : 2;
             case "soak-window":
                 return Amount(args, 1, 30) is double minutes ? SoakBenchmark.RunWindow(minutes) : 2;
             case "all":
@@ -51,7 +62,7 @@ public static class Program
                 FightBenchmark.RunHeadless();
                 return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, loot, render, town, fight, startup, soak, soak-window or all");
+                Console.Error.WriteLine($"unknown benchmark '{which}'; use scene, nav, enemies, loot, render, town, fight, startup, soak, soak-window, balance or all");
                 return 2;
         }
     }

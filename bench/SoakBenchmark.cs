@@ -31,23 +31,19 @@ public static class SoakBenchmark
 
     private static int Run(double gameSeconds, bool window)
     {
-        string folder = Directory.CreateTempSubdirectory("ostrelle-soak-").FullName;
         string where = window ? "window" : "headless";
         int frames = (int)Math.Ceiling(gameSeconds * FramesPerSecond);
-        Console.WriteLine($"soak ({where}): {gameSeconds / 60:0.#} game-minutes of autoplay ({frames} frames) on {folder}");
-
-        var data = DataFolder.TryOverride(folder, out string problem) ?? throw new InvalidOperationException(problem);
-        var runtime = new Runtime(seed: 1);
-        var seen = new ProblemSink();
-        runtime.Log.AddSink(seen);
         var samples = new List<Sample>();
         var clock = Stopwatch.StartNew();
         long allocatedAtStart;
-        using (var fileLog = new FileLogSink(data.LogFile, LogLevel.Info))
+        var session = AutoplaySession.Start("ostrelle-soak-");
+        string folder = session.Folder;
+        var data = session.Data;
+        var seen = session.Problems;
+        Console.WriteLine($"soak ({where}): {gameSeconds / 60:0.#} game-minutes of autoplay ({frames} frames) on {folder}");
+        using (session)
         {
-            runtime.Log.AddSink(fileLog);
-            runtime.Preferences = SqlitePreferenceStore.Open(data.PreferencesFile, runtime.Log);
-            OstrelleGame.Start(runtime, new GameOptions { DataFolder = folder, Autoplay = true });
+            var runtime = session.Runtime;
             allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
 
             void AfterFrame(int frame)
@@ -60,9 +56,6 @@ public static class SoakBenchmark
 
             bool ran = window ? RunInWindow(runtime, frames, AfterFrame) : RunHeadless(runtime, frames, AfterFrame);
             if (!ran) return 1;
-            runtime.RequestQuit();
-            runtime.Preferences.Flush();
-            runtime.Preferences.Dispose();
         }
 
         double seconds = clock.Elapsed.TotalSeconds;
@@ -277,27 +270,6 @@ public static class SoakBenchmark
             int n = 1;
             for (int i = 0; i < transform.ChildCount; i++) n += CountTree(transform.GetChild(i));
             return n;
-        }
-    }
-
-    // Counts what the game reported at warning level and above, keeping the first few lines to show.
-    private sealed class ProblemSink : ILogSink
-    {
-        private readonly List<string> _first = new();
-
-        public LogLevel MinimumLevel => LogLevel.Warning;
-
-        public int Warnings { get; private set; }
-
-        public int Errors { get; private set; }
-
-        public IReadOnlyList<string> First => _first;
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level >= LogLevel.Error) Errors++;
-            else Warnings++;
-            if (_first.Count < 8) _first.Add($"[{level}] {(message.Length > 300 ? message[..300] + "..." : message)}");
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Ostrelle.Desktop;
 /// </summary>
 internal sealed unsafe class ImmediatePainter
 {
-    private static readonly Vector3[] FaceNormals =
+    internal static readonly Vector3[] FaceNormals =
     {
         Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
     };
@@ -59,7 +59,7 @@ internal sealed unsafe class ImmediatePainter
             {
                 stats.Particles += emitter.AliveCount;
                 if (emitter.Shape == ParticleShape.Billboard) DrawBillboards(emitter, list.CameraRight, list.CameraUp);
-                else DrawCubes(emitter);
+                else DrawCubes(emitter, list.CameraPosition);
             }
 
             Rlgl.End();
@@ -156,7 +156,9 @@ internal sealed unsafe class ImmediatePainter
         }
     }
 
-    private void DrawCubes(ParticleEmitter emitter)
+    // Only the faces turned to the camera (three at most): drawn without writing depth, a far face sent after a near
+    // one would be painted over it, and each face sent costs a software rasteriser its setup and its pixels.
+    private void DrawCubes(ParticleEmitter emitter, Vector3 camera)
     {
         foreach (ref readonly var p in emitter.Particles)
         {
@@ -166,6 +168,7 @@ internal sealed unsafe class ImmediatePainter
             for (int f = 0; f < 6; f++)
             {
                 var n = FaceNormals[f];
+                if (!FacesCamera(n, o + n * h, camera)) continue;
                 var l = _faceLight[f];
                 Rlgl.Color4ub(RaylibConvert.ToByte(c.R * l.X), RaylibConvert.ToByte(c.G * l.Y), RaylibConvert.ToByte(c.B * l.Z), RaylibConvert.ToByte(c.A));
                 // Two axes spanning the face, with u x v = n.
@@ -179,6 +182,9 @@ internal sealed unsafe class ImmediatePainter
             }
         }
     }
+
+    /// <summary>Whether a face with outward normal n through point faceCenter shows its front to a camera at camera.</summary>
+    internal static bool FacesCamera(Vector3 n, Vector3 faceCenter, Vector3 camera) => Vector3.Dot(n, camera - faceCenter) > 0f;
 
     private void DrawText(TextMesh text, RenderList list)
     {

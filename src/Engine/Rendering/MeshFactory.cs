@@ -29,6 +29,18 @@ public static class MeshFactory
     /// <summary>Shared capsule 1 tall and 0.5 wide (rounded ends of radius 0.25).</summary>
     public static Mesh Capsule(int sides = 8) => Primitives.Get((PrimitiveShape.Capsule, Math.Clamp(sides, 4, 64)));
 
+    /// <summary>
+    /// Shared flat polygon of diameter 1 in the XZ plane, facing up, its corners on the circle: the top of a cylinder
+    /// without the sides and the bottom nobody sees (marks laid on the ground), in sides - 2 triangles.
+    /// </summary>
+    public static Mesh Disc(int sides = 8) => Primitives.Get((PrimitiveShape.Disc, Math.Clamp(sides, 3, 64)));
+
+    /// <summary>
+    /// Shared double pyramid of diameter 1 and height 1 (a ring of sides corners at y = 0, tips at ±0.5): a leaf or a
+    /// gem in 2 × sides triangles, where a sphere takes twenty.
+    /// </summary>
+    public static Mesh Bipyramid(int sides = 4) => Primitives.Get((PrimitiveShape.Bipyramid, Math.Clamp(sides, 3, 64)));
+
     /// <summary>Shared 1 x 1 square in the XZ plane, facing up (+Y).</summary>
     public static Mesh Plane() => Primitives.Get((PrimitiveShape.Plane, 0));
 
@@ -48,6 +60,8 @@ public static class MeshFactory
         PrimitiveShape.Capsule => Capsule(),
         PrimitiveShape.Plane => Plane(),
         PrimitiveShape.Quad => Quad(),
+        PrimitiveShape.Disc => Disc(),
+        PrimitiveShape.Bipyramid => Bipyramid(),
         _ => Cube(),
     };
 
@@ -79,12 +93,48 @@ public static class MeshFactory
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// Placed parts merged by where they stand: one mesh per square tile of tileSize metres on the ground (by each
+    /// part's centre), and first one for the parts wider than a tile (ground planes). Each tile is culled on its own, so
+    /// scenery out of view is not sent at all, where one mesh over a whole level would be drawn whole. Tiles without
+    /// parts make no mesh; a tileSize that is not positive keeps everything in one mesh.
+    /// </summary>
+    public static Mesh[] CombineInTiles(string name, ReadOnlySpan<MeshPart> parts, float tileSize)
+    {
+        if (!(tileSize > 0f) || float.IsInfinity(tileSize)) return new[] { Combine(name, parts) };
+        var wide = new List<MeshPart>();
+        var tiles = new SortedDictionary<(int X, int Z), List<MeshPart>>();
+        foreach (var part in parts)
+        {
+            var bounds = part.Mesh.Bounds.Transform(part.Transform);
+            var size = bounds.Size;
+            if (MathF.Max(size.X, size.Z) > tileSize)
+            {
+                wide.Add(part);
+                continue;
+            }
+
+            var c = bounds.Center;
+            var key = ((int)MathF.Floor(c.X / tileSize), (int)MathF.Floor(c.Z / tileSize));
+            if (!tiles.TryGetValue(key, out var list)) tiles.Add(key, list = new List<MeshPart>());
+            list.Add(part);
+        }
+
+        var meshes = new List<Mesh>(tiles.Count + 1);
+        if (wide.Count > 0) meshes.Add(Combine(name + "_wide", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(wide)));
+        foreach (var (key, list) in tiles)
+            meshes.Add(Combine($"{name}_{key.X}_{key.Z}", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)));
+        return meshes.ToArray();
+    }
+
     private static Mesh Build(PrimitiveShape shape, int detail) => shape switch
     {
         PrimitiveShape.Sphere => BuildIcosphere(detail),
         PrimitiveShape.Cylinder => Lathe($"Cylinder{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }),
         PrimitiveShape.Cone => Lathe($"Cone{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }),
         PrimitiveShape.Capsule => BuildCapsule(detail),
+        PrimitiveShape.Disc => BuildDisc(detail),
+        PrimitiveShape.Bipyramid => Lathe($"Bipyramid{detail}", detail, stackalloc[] { new Vector2(0f, -0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f) }),
         PrimitiveShape.Plane => Square("Plane", new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, -0.5f)),
         PrimitiveShape.Quad => Square("Quad", new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f)),
         _ => Box(Vector3.One, "Cube"),
@@ -95,6 +145,16 @@ public static class MeshFactory
         var builder = new MeshBuilder();
         builder.AddQuad(a, b, c, d);
         return builder.ToMesh(name);
+    }
+
+    // A fan from the first corner: counter-clockwise seen from above, as Around runs.
+    private static Mesh BuildDisc(int sides)
+    {
+        var b = new MeshBuilder();
+        var first = Around(new Vector2(0.5f, 0f), 0f);
+        for (int k = 1; k + 1 < sides; k++)
+            b.AddTriangle(first, Around(new Vector2(0.5f, 0f), k * MathF.Tau / sides), Around(new Vector2(0.5f, 0f), (k + 1) * MathF.Tau / sides));
+        return b.ToMesh($"Disc{sides}");
     }
 
     private static Mesh BuildSoftDisc(int sides)

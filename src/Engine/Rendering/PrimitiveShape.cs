@@ -10,4 +10,6 @@ public enum PrimitiveShape
     Capsule,
     Plane,
     Quad,
+    Disc,
+    Bipyramid,
 }

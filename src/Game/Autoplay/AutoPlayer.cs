@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Mathematics;
+using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Scenes;
 using Ostrelle.Engine.UI;
 using Ostrelle.Game.Economy;
@@ -8,8 +9,13 @@ using Ostrelle.Game.Enemies;
 using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
+using Ostrelle.Game.Services;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
+using Ostrelle.Game.Town.Home;
+using Ostrelle.Game.Town.Popups;
+using Ostrelle.Game.Town.Raids;
+using Ostrelle.Game.Town.WoodGenerators;
 using Ostrelle.Game.UI;
 using Ostrelle.Game.World;
 
@@ -19,7 +25,10 @@ namespace Ostrelle.Game.Autoplay;
 /// Lets the lumberjack play by himself, through the pointer a player would use: it taps past the menus and panels,
 /// raises the town building by building, walks through the zone portal, fights the waves by running at the enemies
 /// (the axe strikes by itself), calls a wave early when it stands at a cave, takes the exit portals, and restarts
-/// after a loss. It reads the scene to decide, and touches the game only through the pointer.
+/// after a loss. Back home it spends what it brought, as a player saving up would: the home's next level when it carries
+/// the wood, then the cheapest upgrade the coins pay (blacksmith, academy, wood generators), walking into each
+/// building's zone and tapping its popup's button, and it swallows what the blacksmith hands out. It reads the scene to
+/// decide, and touches the game only through the pointer.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -32,10 +41,10 @@ public sealed class AutoPlayer : Component
     /// <summary>The most wood he gathers before he walks to the site.</summary>
     public const int WoodPerTrip = 60;
 
-    // Buttons pressed whenever they show, first found first pressed; the video offers are left alone.
+    // Buttons pressed whenever they show, first found first pressed; the video offers are left alone, a free one is taken.
     private static readonly string[] ButtonsToPress =
     {
-        HudBuilder.ExplanationOkName, "Close", "NoThanksButton", "NextButton", "RestartButton", "CallEnemiesButton",
+        HudBuilder.ExplanationOkName, "Close", Skins.SkinRVUnlockPopup.FreeButtonName, "NoThanksButton", "NextButton", "RestartButton", "CallEnemiesButton",
     };
 
     private readonly AutoplayInput _input = new();
@@ -58,6 +67,10 @@ public sealed class AutoPlayer : Component
     private Component? _goalTarget;
     private int _wonInARow;
     private bool _wasLevelCompleted;
+    private readonly List<PowerUp> _powerUps = new();
+    private readonly List<WoodGeneratorUpgradeManager> _generators = new();
+    private string? _shopButton;
+    private double _shopArrivedAt = -1;
 
     private enum Goal
     {
@@ -69,6 +82,7 @@ public sealed class AutoPlayer : Component
         Portal,
         Fight,
         Cave,
+        Shop,
     }
 
     /// <summary>What the autoplayer is about, for the log and tests.</summary>
@@ -195,41 +209,184 @@ public sealed class AutoPlayer : Component
         }
 
         var portal = town.LevelPortalController;
-        if (portal != null && portal.GameObject.ActiveInHierarchy)
-        {
-            SetGoal(Goal.Portal, portal.Transform.Position, 0.3f, portal);
-            return;
-        }
-
+        bool portalOpen = portal != null && portal.GameObject.ActiveInHierarchy;
         var site = NextSite(town);
-        if (site == null)
-        {
-            SetGoal(Goal.Wait, player.Transform.Position, 0f, null);
-            return;
-        }
-
         int carried = ScoreManager.Instance?.WoodCount ?? 0;
-        int needed = Math.Max(1, site.Price - site.DeliveredWood);
-        if (_goal == Goal.Deliver && ReferenceEquals(_goalTarget, site) && carried > 0) return;
-        if (carried >= Math.Min(needed, WoodPerTrip))
+        int needed = site == null ? 0 : Math.Max(1, site.Price - site.DeliveredWood);
+        // Before the zone portal the chain is the whole game; after it a site waits until he brings its wood home.
+        if (site != null && (!portalOpen || carried >= needed || (_goal == Goal.Deliver && ReferenceEquals(_goalTarget, site))))
         {
-            SetGoal(Goal.Deliver, site.Transform.Position, 1.2f, site);
+            if (_goal == Goal.Deliver && ReferenceEquals(_goalTarget, site) && carried > 0) return;
+            if (carried >= Math.Min(needed, WoodPerTrip))
+            {
+                SetGoal(Goal.Deliver, site.Transform.Position, 1.2f, site);
+                return;
+            }
+
+            GatherWood(player);
             return;
         }
 
-        GatherWood(player);
+        var reward = WaitingPowerUp();
+        if (reward != null)
+        {
+            SetGoal(Goal.PickUp, reward.Transform.Position, 0.4f, reward);
+            return;
+        }
+
+        if (_goal == Goal.Shop && _goalTarget != null && IsAlive(_goalTarget) && !IsGivenUp(_goalTarget)) return;
+        if (ChoosePurchase(town, carried, out var building, out var door, out string button))
+        {
+            SetGoal(Goal.Shop, door, 0.35f, building);
+            _shopButton = button;
+            return;
+        }
+
+        if (portalOpen)
+        {
+            SetGoal(Goal.Portal, portal!.Transform.Position, 0.3f, portal);
+            return;
+        }
+
+        SetGoal(Goal.Wait, player.Transform.Position, 0f, null);
     }
 
+    // What the blacksmith handed out: he walks over it, as the popup asks.
+    private PowerUp? WaitingPowerUp()
+    {
+        _powerUps.Clear();
+        Runtime.FindObjectsOfType(_powerUps);
+        PowerUp? found = null;
+        for (int i = 0; i < _powerUps.Count && found == null; i++)
+        {
+            var p = _powerUps[i];
+            if (!p.IsCollected && p.GameObject.ActiveInHierarchy && p.PickUpZone is { ActiveInHierarchy: true } && !IsGivenUp(p)) found = p;
+        }
+
+        _powerUps.Clear();
+        return found;
+    }
+
+    /// <summary>
+    /// The purchase to walk to: the home's next level when he carries its wood, else the cheapest upgrade the coins
+    /// pay at a standing building (a level the blacksmith still has to hand out waits for it). False when nothing is
+    /// affordable.
+    /// </summary>
+    private bool ChoosePurchase(TownEnvironment town, int carried, out BuildingController? building, out Vector3 door, out string button)
+    {
+        building = null;
+        door = default;
+        button = "";
+        var home = Runtime.FindObjectOfType<HomeUpgrader>();
+        // Under town attacks a damaged building shows its repair instead of its own popup: mended first, with wood.
+        var repairs = ABTestingManager.IsActive(ABFeatureType.TownAttackers) ? Runtime.FindObjectOfType<RepairBuildingManager>(includeInactive: true) : null;
+        if (repairs != null)
+        {
+            foreach (var b in town.Sites.Values)
+            {
+                if (!b.HasBuilt || b.IsRuin || !b.IsDamaged || !b.GameObject.ActiveInHierarchy || IsGivenUp(b)) continue;
+                int price = repairs.GetBuildingPrice(b);
+                if (price > carried || DoorOf(b, home) is not Vector3 at) continue;
+                building = b;
+                door = at;
+                button = HudBuilder.RepairButtonName;
+                return true;
+            }
+        }
+
+        if (home?.BuildingController is { HasBuilt: true } homeSite && !home.HasReachedMax && home.RequiredWoodCount > 0 && carried >= home.RequiredWoodCount && !IsGivenUp(homeSite))
+        {
+            building = homeSite;
+            door = DoorOf(homeSite, home)!.Value;
+            button = HudBuilder.HomeUpgradeButtonName;
+            return true;
+        }
+
+        int coins = ScoreManager.Instance?.CoinCount ?? 0;
+        int best = int.MaxValue;
+        var blacksmith = Runtime.FindObjectOfType<BlacksmithUIController>(includeInactive: true);
+        var forge = Runtime.FindObjectOfType<BlacksmithController>();
+        var upgrades = UpgradeManager.Instance;
+        if (blacksmith != null && upgrades != null && forge is not { IsRewardDue: true } && forge?.AxePowerUp == null && forge?.ArmorPowerUp == null)
+        {
+            Consider(town, BuildingType.Blacksmith, blacksmith.PriceOf(Math.Max(blacksmith.DamageLevelIndex, upgrades.DamageLevelIndex)), HudBuilder.BlacksmithAxeButtonName, coins, ref best, ref building, ref button);
+            Consider(town, BuildingType.Blacksmith, blacksmith.PriceOf(Math.Max(blacksmith.HealthLevelIndex, upgrades.HealthLevelIndex)), HudBuilder.BlacksmithArmorButtonName, coins, ref best, ref building, ref button);
+        }
+
+        var academy = Runtime.FindObjectOfType<AcademyUIController>(includeInactive: true);
+        var towers = AcademyUpgradeManager.Instance;
+        if (academy != null && towers != null)
+        {
+            Consider(town, BuildingType.Academy, academy.PriceOf(Math.Max(academy.DamageLevelIndex, towers.DamageLevelIndex)), HudBuilder.AcademyDamageButtonName, coins, ref best, ref building, ref button);
+            Consider(town, BuildingType.Academy, academy.PriceOf(Math.Max(academy.HealthLevelIndex, towers.HealthLevelIndex)), HudBuilder.AcademyHealthButtonName, coins, ref best, ref building, ref button);
+        }
+
+        _generators.Clear();
+        Runtime.FindObjectsOfType(_generators);
+        for (int i = 0; i < _generators.Count; i++)
+        {
+            var g = _generators[i];
+            Consider(town, g.BuildingController?.Type ?? BuildingType.Home, g.GetReport(g.WoodGeneratorUpgradeAgent?.GetWoodGenLevelIndex() ?? g.LevelIndex).Price, HudBuilder.GeneratorCoinButtonName, coins, ref best, ref building, ref button);
+        }
+
+        _generators.Clear();
+        if (building == null || DoorOf(building, home) is not Vector3 front) return false;
+        door = front;
+        return true;
+    }
+
+    // Where he stands for a building's popup: the home's front, a generator's box, else just outside the spot that
+    // takes the building's wood.
+    private Vector3? DoorOf(BuildingController building, HomeUpgrader? home)
+    {
+        if (home != null && ReferenceEquals(home.BuildingController, building))
+        {
+            float depth = home.LevelFootprints.Count == 0 ? 4f : home.LevelFootprints[Math.Min(home.HomeLevelIndex, home.LevelFootprints.Count - 1)].Y;
+            return home.Transform.TransformPoint(new Vector3(0f, 0f, depth * 0.5f + HomeUpgrader.ZoneMargin * 0.5f));
+        }
+
+        _generators.Clear();
+        Runtime.FindObjectsOfType(_generators);
+        WoodGeneratorUpgradeManager? generator = null;
+        for (int i = 0; i < _generators.Count && generator == null; i++)
+        {
+            if (ReferenceEquals(_generators[i].BuildingController, building)) generator = _generators[i];
+        }
+
+        _generators.Clear();
+        if (generator?.Trigger?.GetComponent<BoxCollider>() is { } zone) return zone.Transform.TransformPoint(zone.Center);
+        if (building.BuildingCollider is BoxCollider delivery) return building.Transform.TransformPoint(new Vector3(0f, 0f, delivery.Size.Z * 0.5f + 0.2f));
+        return null;
+    }
+
+    private void Consider(TownEnvironment town, BuildingType type, int price, string name, int coins, ref int best, ref BuildingController? building, ref string button)
+    {
+        if (price <= 0 || price > coins || price >= best) return;
+        // Every building of the town, not only the chain's: the slow generator comes with a home level.
+        if (!town.Sites.TryGetValue(type, out var b) || !b.HasBuilt || !b.GameObject.ActiveInHierarchy || IsGivenUp(b)) return;
+        best = price;
+        building = b;
+        button = name;
+    }
+
+    // The chain in its order, then the sites the home's levels open.
     private static BuildingController? NextSite(TownEnvironment town)
     {
         for (int i = 0; i < town.Buildings.Count; i++)
         {
             var b = town.Buildings[i];
-            if (b.GameObject.ActiveInHierarchy && !b.HasBuilt && !b.IsRuin) return b;
+            if (IsSite(b)) return b;
+        }
+
+        foreach (var b in town.Sites.Values)
+        {
+            if (IsSite(b)) return b;
         }
 
         return null;
     }
+
+    private static bool IsSite(BuildingController b) => b.GameObject.ActiveInHierarchy && !b.HasBuilt && !b.IsRuin;
 
     // Pieces on the ground first, then the nearest standing tree.
     private void GatherWood(PlayerController player)
@@ -393,7 +550,12 @@ public sealed class AutoPlayer : Component
     private void SetGoal(Goal goal, Vector3 position, float reach, Component? target)
     {
         if (goal != _goal) Log.Debug($"Autoplay: {goal} at {position.X:F1}, {position.Z:F1}");
-        if (goal != _goal || !ReferenceEquals(target, _goalTarget)) _woodAtArrival = -1;
+        if (goal != _goal || !ReferenceEquals(target, _goalTarget))
+        {
+            _woodAtArrival = -1;
+            _shopArrivedAt = -1;
+        }
+
         _goal = goal;
         _goalPosition = position;
         _goalReach = reach;
@@ -446,6 +608,27 @@ public sealed class AutoPlayer : Component
                 // On the site he stands until the bag is empty or the building stands.
                 if (ScoreManager.Instance is { WoodCount: 0 } || _goalTarget is BuildingController { HasBuilt: true }) _goal = Goal.None;
                 break;
+            case Goal.Shop:
+                // In the zone the popup opens: its button is tapped once it can be, and the next purchase is chosen.
+                var button = FindButton(_shopButton);
+                if (button != null && IsUsable(button))
+                {
+                    pilot.Tap(button.Rect.ScreenRect.Center);
+                    _goal = Goal.None;
+                    _shopArrivedAt = -1;
+                    break;
+                }
+
+                if (result != SteerResult.Arrived) break;
+                if (_shopArrivedAt < 0) _shopArrivedAt = now;
+                else if (now - _shopArrivedAt > 4.0)
+                {
+                    GiveUp(_goalTarget, now, 30.0);
+                    _goal = Goal.None;
+                    _shopArrivedAt = -1;
+                }
+
+                break;
             case Goal.PickUp:
                 if (result == SteerResult.Arrived)
                 {
@@ -455,6 +638,17 @@ public sealed class AutoPlayer : Component
 
                 break;
         }
+    }
+
+    private UIButton? FindButton(string? name)
+    {
+        if (name == null) return null;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            if (IsAlive(_buttons[i]) && _buttons[i].Name == name && _buttons[i].GameObject.ActiveInHierarchy) return _buttons[i];
+        }
+
+        return null;
     }
 
     /// <summary>Whether a point lies within 35 degrees of where he faces.</summary>

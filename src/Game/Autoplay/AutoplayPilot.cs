@@ -24,12 +24,17 @@ public sealed class AutoplayPilot
     /// <summary>How far beyond reach the end of a way that cannot go further still counts as there.</summary>
     public const float NearEnough = 1.5f;
 
+    /// <summary>Seconds he tries to walk out of a pocket before the place counts as out of reach.</summary>
+    public const float PocketSeconds = 4f;
+
     private const float CellSize = 0.5f;
     private const float Clearance = 0.45f;
 
     private readonly AutoplayInput _input;
     private readonly GridGraph _graph = new("Autoplay");
     private readonly NavPath _path = new();
+    private readonly HashSet<int> _pocket = new();
+    private readonly Queue<int> _pocketQueue = new();
     private Bounds _area;
     private bool _hasArea;
     private double _scannedAt = double.NegativeInfinity;
@@ -41,6 +46,7 @@ public sealed class AutoplayPilot
     private Vector3 _lastPosition;
     private double _stuckSince = -1;
     private double _sidestepUntil = -1;
+    private double _pocketSince = -1;
     private Vector3 _sidestep;
 
     public AutoplayPilot(AutoplayInput input)
@@ -180,7 +186,19 @@ public sealed class AutoplayPilot
 
         if (!_path.HasPath) return straight;
         // The nearest the ground allows is the end of a partial way: being there is arriving.
-        if (_path.Status == PathStatus.Partial && Flat(_path.End - from).Length() <= Math.Max(reach, 0.6f)) atEnd = true;
+        if (_path.Status == PathStatus.Partial && Flat(_path.End - from).Length() <= Math.Max(reach, 0.6f))
+        {
+            // Unless he was pushed into a pocket the grid keeps shut (a crowd shoves him against a boulder): the ground
+            // that leads there is only a step away, so he heads for its nearest cell for a few seconds.
+            double now = runtime.Time.TimeAsDouble;
+            if (_pocketSince < 0) _pocketSince = now;
+            if (now - _pocketSince < PocketSeconds && GridPockets.WayOut(_graph, from, target, _pocket, _pocketQueue) is Vector3 way) return way;
+            atEnd = true;
+        }
+        else
+        {
+            _pocketSince = -1;
+        }
         var corners = _path.Corners;
         for (int i = 1; i < corners.Length; i++)
         {

@@ -107,6 +107,14 @@ public static class LevelEnvironmentBuilder
         return obj;
     }
 
+    // One renderer per tile under one object, so the look still shows and hides as one.
+    private static GameObject Merge(GameObject root, string name, Mesh[] tiles)
+    {
+        var obj = root.CreateChild(name);
+        foreach (var tile in tiles) Merge(obj, tile.Name, tile);
+        return obj;
+    }
+
     // The colliders of boulders and logs, shared by both looks.
     private static void BuildSolids(GameObject root, EnvironmentLayout layout)
     {

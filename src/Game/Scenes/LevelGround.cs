@@ -14,7 +14,13 @@ namespace Ostrelle.Game.Scenes;
 internal static class LevelGround
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<(string, int, LevelType, string), Mesh> Merged = new();
+    private static readonly Dictionary<(string, int, LevelType, string), Mesh[]> Merged = new();
+
+    /// <summary>
+    /// Side of the square tiles the scenery is merged in, in metres: the camera sees a part of a level and of the trees
+    /// round it, and each tile out of view is left out whole. Smaller tiles would cull more but cost a draw each.
+    /// </summary>
+    public const float TileSize = 24f;
 
     /// <summary>How far the world's floor reaches round a level, in metres of width and depth beyond its ground.</summary>
     private const float SurroundSize = 200f;
@@ -22,16 +28,17 @@ internal static class LevelGround
     /// <summary>Where the paths from the caves lead: the middle of the fight, in front of the lumberjack's start.</summary>
     private static readonly Vector3 Heart = new(0f, 0f, 0f);
 
-    public static Mesh Scenery(EnvironmentLayout layout, LevelType look) => MergedScenery(layout, look);
+    /// <summary>The scenery of a look, in tiles (the ground planes that reach across the level first).</summary>
+    public static Mesh[] Scenery(EnvironmentLayout layout, LevelType look) => MergedScenery(layout, look);
 
-    public static Mesh Rocks(EnvironmentLayout layout, LevelType look) => MergedRocks(layout, look);
+    public static Mesh Rocks(EnvironmentLayout layout, LevelType look) => MergedRocks(layout, look)[0];
 
     private static Vector3 Centre(EnvironmentLayout layout) => (layout.BoundsMin + layout.BoundsMax) * 0.5f;
 
     private static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0f, degrees, 0f));
 
     // Ground, paths, baked shadows, decoration and the ring of trees round the edge, all in one mesh per look.
-    private static Mesh MergedScenery(EnvironmentLayout layout, LevelType look) => CachedMerge(layout, look, "Scenery", () =>
+    private static Mesh[] MergedScenery(EnvironmentLayout layout, LevelType look) => CachedMerge(layout, look, "Scenery", () =>
     {
         var p = LevelScenery.For(look);
         var parts = new List<MeshPart>();
@@ -76,7 +83,7 @@ internal static class LevelGround
 
         AddSpeckles(parts, layout, look, p);
         AddEdge(parts, layout, look, p);
-        return MeshFactory.Combine("LevelScenery_" + layout.Id + "_" + look, parts.ToArray());
+        return MeshFactory.CombineInTiles("LevelScenery_" + layout.Id + "_" + look, parts.ToArray(), TileSize);
     });
 
     // Tufts and pebbles (shells on the island) strewn over the open ground, clear of everything that matters.
@@ -116,7 +123,7 @@ internal static class LevelGround
         }
     }
 
-    private static Mesh MergedRocks(EnvironmentLayout layout, LevelType look) => CachedMerge(layout, look, "Rocks", () =>
+    private static Mesh[] MergedRocks(EnvironmentLayout layout, LevelType look) => CachedMerge(layout, look, "Rocks", () =>
     {
         var parts = new List<MeshPart>();
         foreach (var piece in layout.Scenery)
@@ -126,7 +133,7 @@ internal static class LevelGround
 
         // An empty mesh would be a renderer with nothing to draw: a pebble hidden under the ground keeps it valid.
         if (parts.Count == 0) parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(0f, -1f, 0f), new Vector3(0.01f)));
-        return MeshFactory.Combine("LevelRocks_" + layout.Id + "_" + look, parts.ToArray());
+        return new[] { MeshFactory.Combine("LevelRocks_" + layout.Id + "_" + look, parts.ToArray()) };
     });
 
     // Trees all round but the south, where the camera stands: there only low bushes, so nothing hides the lumberjack.
@@ -208,8 +215,9 @@ internal static class LevelGround
         parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(centre.X + i.X + side * 0.5f, y, centre.Z), new Vector3(side, 1f, i.Z * 2f), color));
     }
 
+    // Only the top of a mark on the ground is ever seen: a flat disc, a quarter of a cylinder's triangles.
     private static MeshPart Shadow(Vector3 at, float radius, Color color) =>
-        MeshPart.At(MeshFactory.Cylinder(10), new Vector3(at.X, 0.01f, at.Z), new Vector3(radius * 2f, 0.004f, radius * 1.8f), color);
+        MeshPart.At(MeshFactory.Disc(10), new Vector3(at.X, 0.012f, at.Z), new Vector3(radius * 2f, 1f, radius * 1.8f), color);
 
     private static void Strip(List<MeshPart> parts, Vector3 from, Vector3 to, float width, float height, Color color)
     {
@@ -218,14 +226,14 @@ internal static class LevelGround
         if (length < 0.5f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var mid = (from + to) * 0.5f;
-        parts.Add(MeshPart.At(MeshFactory.Cube(), new Vector3(mid.X, height, mid.Z), new Vector3(width, 0.004f, length), color, Yaw(yaw)));
+        parts.Add(MeshPart.At(MeshFactory.Plane(), new Vector3(mid.X, height + 0.002f, mid.Z), new Vector3(width, 1f, length), color, Yaw(yaw)));
         // Round ends, so paths meeting in the middle join smoothly.
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(from.X, height, from.Z), new Vector3(width, 0.004f, width), color));
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(10), new Vector3(to.X, height + 0.004f, to.Z), new Vector3(width * 1.6f, 0.004f, width * 1.6f), color));
+        parts.Add(MeshPart.At(MeshFactory.Disc(10), new Vector3(from.X, height + 0.002f, from.Z), new Vector3(width, 1f, width), color));
+        parts.Add(MeshPart.At(MeshFactory.Disc(10), new Vector3(to.X, height + 0.006f, to.Z), new Vector3(width * 1.6f, 1f, width * 1.6f), color));
     }
 
     // Merged meshes depend only on the layout and the look: every clone of a level, in every runtime, shares them.
-    private static Mesh CachedMerge(EnvironmentLayout layout, LevelType look, string part, Func<Mesh> build)
+    private static Mesh[] CachedMerge(EnvironmentLayout layout, LevelType look, string part, Func<Mesh[]> build)
     {
         lock (Gate)
         {

@@ -93,8 +93,9 @@ internal static class LevelScenery
         : new[]
         {
             MeshPart.At(MeshFactory.Sphere(1), new Vector3(0f, 0.45f, 0f), new Vector3(1.5f, 1.1f, 1.3f), p.Bush),
-            MeshPart.At(MeshFactory.Sphere(1), new Vector3(0.8f, 0.32f, 0.3f), new Vector3(1f, 0.75f, 0.9f), p.BushLight),
-            MeshPart.At(MeshFactory.Sphere(1), new Vector3(-0.7f, 0.3f, 0.35f), new Vector3(0.9f, 0.7f, 0.85f), p.Bush),
+            // The big ball rounded, the two small ones of the thicket's few faces.
+            MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.8f, 0.32f, 0.3f), new Vector3(1f, 0.75f, 0.9f), p.BushLight),
+            MeshPart.At(MeshFactory.Sphere(0), new Vector3(-0.7f, 0.3f, 0.35f), new Vector3(0.9f, 0.7f, 0.85f), p.Bush),
             MeshPart.At(MeshFactory.Sphere(0), new Vector3(0.3f, 0.9f, 0.4f), new Vector3(0.2f), p.Bloom),
         }));
 
@@ -157,7 +158,7 @@ internal static class LevelScenery
         for (int i = 0; i < 5; i++)
         {
             var at = new Vector3(i * i * 0.04f, 0.45f + i * 0.85f, 0f);
-            parts.Add(MeshPart.At(MeshFactory.Cylinder(6), at, new Vector3(0.42f - i * 0.03f, 0.9f, 0.42f - i * 0.03f), i % 2 == 0 ? trunk : ring, MathUtil.FromEulerDegrees(new Vector3(0f, 0f, -4f * i))));
+            parts.Add(MeshPart.At(MeshFactory.Cylinder(5), at, new Vector3(0.42f - i * 0.03f, 0.9f, 0.42f - i * 0.03f), i % 2 == 0 ? trunk : ring, MathUtil.FromEulerDegrees(new Vector3(0f, 0f, -4f * i))));
             top = at + new Vector3(0.05f, 0.45f, 0f);
         }
 
@@ -165,7 +166,8 @@ internal static class LevelScenery
         {
             var turn = MathUtil.FromEulerDegrees(new Vector3(22f, i * 360f / 7f, 0f));
             var offset = Vector3.Transform(new Vector3(0f, 0f, 1.1f), turn);
-            parts.Add(MeshPart.At(MeshFactory.Sphere(0), top + offset, new Vector3(0.55f, 0.09f, 2.3f), i % 2 == 0 ? p.Bush : p.BushLight, turn));
+            // A flat diamond reads as a frond from above in 8 triangles, where a flattened sphere takes 20.
+            parts.Add(MeshPart.At(MeshFactory.Bipyramid(4), top + offset, new Vector3(0.55f, 0.09f, 2.3f), i % 2 == 0 ? p.Bush : p.BushLight, turn));
         }
 
         parts.Add(MeshPart.At(MeshFactory.Sphere(0), top + new Vector3(0.2f, -0.25f, 0.1f), new Vector3(0.3f), Color.FromBytes(110, 80, 46)));
@@ -178,7 +180,7 @@ internal static class LevelScenery
     {
         var turn = MathUtil.FromEulerDegrees(new Vector3(-28f, yaw, 0f));
         var offset = Vector3.Transform(new Vector3(0f, 0f, length * 0.45f), turn) + new Vector3(0f, 0.35f, 0f);
-        return MeshPart.At(MeshFactory.Sphere(0), offset, new Vector3(0.6f, 0.08f, length), color, turn);
+        return MeshPart.At(MeshFactory.Bipyramid(4), offset, new Vector3(0.6f, 0.08f, length), color, turn);
     }
 
     private static Mesh Cached(string name, LevelType look, Func<Palette, Mesh> build)

@@ -296,7 +296,8 @@ public static partial class HudBuilder
         var freeGroup = HudStyle.Layer(card.Transform, "FreeButtons", active: false);
         var free = HudStyle.Button(freeGroup.Transform, SkinRVUnlockPopup.FreeButtonName, "", HudStyle.Green, UIAnchor.Bottom, new Vector2(0f, -86f), new Vector2(300f, 90f));
         HudStyle.Localize(free, TranslationKeys.OfferFree);
-        var noThanks = UIFactory.CreateButton(card.Transform, SkinRVUnlockPopup.NoThanksButtonName, LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNoThanks), Color.Clear, HudStyle.Soft);
+        // A clear image would not catch the pointer: the faint hit colour keeps the text-only button tappable.
+        var noThanks = UIFactory.CreateButton(card.Transform, SkinRVUnlockPopup.NoThanksButtonName, LocalizationHelper.GetTranslation(TranslationKeys.LevelUpNoThanks), UIImage.HitAreaColor, HudStyle.Soft);
         noThanks.Rect.SetAnchor(UIAnchor.Bottom).SetPositionAndSize(new Vector2(0f, -22f), new Vector2(260f, 48f));
         if (HudStyle.LabelOf(noThanks) is { } label) LocalizedText.Attach(label, TranslationKeys.LevelUpNoThanks);
         noThanks.GameObject.SetActive(false);

@@ -16,8 +16,9 @@ public static class PickupLooks
     private static readonly Shared<Mesh> CoinMesh = new(() => MeshFactory.Combine("Coin", new[]
     {
         // A disc standing on its edge, facing the camera along z; the spin turns it about y.
-        MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.8f, 0.14f, 0.8f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
-        MeshPart.At(MeshFactory.Cylinder(16), Vector3.Zero, new Vector3(0.58f, 0.16f, 0.58f), GoldDark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+        // Ten sides read as round at the size a coin is seen; the inset face shows only its caps.
+        MeshPart.At(MeshFactory.Cylinder(10), Vector3.Zero, new Vector3(0.8f, 0.14f, 0.8f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+        MeshPart.At(MeshFactory.Cylinder(10), Vector3.Zero, new Vector3(0.58f, 0.16f, 0.58f), GoldDark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
         MeshPart.At(MeshFactory.Cube(), new Vector3(0f, 0f, 0f), new Vector3(0.1f, 0.32f, 0.18f), GoldLight),
     }));
 

@@ -8,7 +8,7 @@ public class MeshFactoryTests
 {
     public static TheoryData<string> ClosedShapes => new()
     {
-        "cube", "box", "sphere0", "sphere1", "sphere2", "cylinder3", "cylinder8", "cone4", "cone7", "capsule8", "capsule5", "tree", "mirrored",
+        "cube", "box", "sphere0", "sphere1", "sphere2", "cylinder3", "cylinder8", "cone4", "cone7", "capsule8", "capsule5", "bipyramid4", "bipyramid7", "tree", "mirrored",
     };
 
     [Theory]
@@ -57,6 +57,9 @@ public class MeshFactoryTests
     [InlineData("cylinder8", 32)] // a fan on each cap and two triangles per side
     [InlineData("cone7", 14)]
     [InlineData("capsule8", 64)] // two rings per cap: fan + band each end, plus the middle band
+    [InlineData("bipyramid4", 8)]
+    [InlineData("disc8", 6)]
+    [InlineData("disc3", 1)]
     public void Primitives_have_the_expected_low_poly_triangle_counts(string shape, int triangles)
     {
         var mesh = Make(shape);
@@ -69,6 +72,7 @@ public class MeshFactoryTests
     [InlineData("cylinder8")]
     [InlineData("cone7")]
     [InlineData("capsule8")]
+    [InlineData("bipyramid4")]
     public void Primitives_fit_the_unit_box_and_are_one_unit_tall(string shape)
     {
         var b = Make(shape).Bounds;
@@ -92,6 +96,27 @@ public class MeshFactoryTests
         Assert.Equal(new Vector3(1f, 0f, 1f), plane.Bounds.Size);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void A_disc_is_the_flat_top_of_a_cylinder_facing_up(int sides)
+    {
+        var disc = MeshFactory.Disc(sides);
+        AssertSoundGeometry(disc);
+        Assert.All(disc.Normals.ToArray(), n => Assert.Equal(1f, n.Y, 5));
+        Assert.All(disc.Vertices.ToArray(), v => Assert.Equal(0.5f, new Vector2(v.X, v.Z).Length(), 4));
+        Assert.Equal(0f, disc.Bounds.Size.Y);
+
+        // It covers what the cylinder's top cap covers: the same polygon, so the same area.
+        var v = disc.Vertices.ToArray();
+        var idx = disc.Indices.ToArray();
+        float area = 0f;
+        for (int t = 0; t < idx.Length; t += 3) area += Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]).Length() * 0.5f;
+        float polygon = sides * 0.5f * 0.25f * MathF.Sin(MathF.Tau / sides);
+        Assert.Equal(polygon, area, 4);
+    }
+
     [Fact]
     public void Shared_primitives_are_cached_per_shape_and_detail()
     {
@@ -101,6 +126,9 @@ public class MeshFactoryTests
         Assert.Same(MeshFactory.Cylinder(6), MeshFactory.Cylinder(6));
         Assert.NotSame(MeshFactory.Cylinder(6), MeshFactory.Cylinder(8));
         Assert.Same(MeshFactory.Get(PrimitiveShape.Cone), MeshFactory.Cone());
+        Assert.Same(MeshFactory.Get(PrimitiveShape.Disc), MeshFactory.Disc());
+        Assert.Same(MeshFactory.Get(PrimitiveShape.Bipyramid), MeshFactory.Bipyramid());
+        Assert.NotSame(MeshFactory.Disc(8), MeshFactory.Disc(10));
         Assert.NotSame(MeshFactory.Box(Vector3.One), MeshFactory.Box(Vector3.One)); // sized boxes are the caller's own
     }
 
@@ -127,6 +155,49 @@ public class MeshFactoryTests
         Assert.Equal(2, split.SubMeshCount);
         Assert.Equal(new SubMesh(0, 36), split.GetSubMesh(0));
         Assert.Equal(split.Indices.Length, split.GetSubMesh(0).IndexCount + split.GetSubMesh(1).IndexCount);
+    }
+
+    [Fact]
+    public void Combining_in_tiles_puts_each_part_in_the_tile_of_its_centre_and_wide_parts_first()
+    {
+        const float tile = 8f;
+        var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Plane(), Vector3.Zero, new Vector3(60f, 1f, 60f)) };
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(i * 1.7f - 30f, 0.5f, (i % 7) * 3.1f - 10f);
+            parts.Add(MeshPart.At(i % 2 == 0 ? MeshFactory.Cube() : MeshFactory.Cone(5), at, new Vector3(1f, 2f, 1f), Color.Green));
+        }
+
+        var tiles = MeshFactory.CombineInTiles("Scenery", parts.ToArray(), tile);
+
+        Assert.Equal("Scenery_wide", tiles[0].Name);
+        Assert.Equal(MeshFactory.Plane().TriangleCount, tiles[0].TriangleCount);
+        Assert.Equal(parts.Sum(p => p.Mesh.TriangleCount), tiles.Sum(t => t.TriangleCount));
+        Assert.Equal(tiles.Length, tiles.Select(t => t.Name).Distinct().Count());
+        foreach (var mesh in tiles.Skip(1))
+        {
+            AssertSoundGeometry(mesh);
+            // Named after its tile; every part in it has its centre there, so it reaches at most half a part beyond.
+            var name = mesh.Name.Split('_');
+            var min = new Vector3(int.Parse(name[1]) * tile, 0f, int.Parse(name[2]) * tile);
+            Assert.InRange(mesh.Bounds.Min.X, min.X - 0.5f, min.X + tile);
+            Assert.InRange(mesh.Bounds.Max.X, min.X, min.X + tile + 0.5f);
+            Assert.InRange(mesh.Bounds.Min.Z, min.Z - 0.5f, min.Z + tile);
+            Assert.InRange(mesh.Bounds.Max.Z, min.Z, min.Z + tile + 0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(float.NaN)]
+    public void Combining_in_tiles_without_a_usable_size_keeps_one_mesh(float tile)
+    {
+        var parts = new[] { MeshPart.At(MeshFactory.Cube(), new Vector3(-40f, 0f, 0f), Vector3.One), MeshPart.At(MeshFactory.Cube(), new Vector3(40f, 0f, 0f), Vector3.One) };
+
+        var mesh = Assert.Single(MeshFactory.CombineInTiles("Scenery", parts, tile));
+
+        Assert.Equal(24, mesh.TriangleCount);
     }
 
     [Fact]
@@ -182,6 +253,10 @@ public class MeshFactoryTests
         "cone7" => MeshFactory.Cone(7),
         "capsule8" => MeshFactory.Capsule(8),
         "capsule5" => MeshFactory.Capsule(5),
+        "bipyramid4" => MeshFactory.Bipyramid(4),
+        "bipyramid7" => MeshFactory.Bipyramid(7),
+        "disc8" => MeshFactory.Disc(8),
+        "disc3" => MeshFactory.Disc(3),
         "tree" => MeshFactory.Combine("Tree", new[]
         {
             MeshPart.At(MeshFactory.Cylinder(6), new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.3f)),

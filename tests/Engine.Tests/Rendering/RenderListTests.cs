@@ -267,6 +267,27 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Scenery_merged_in_tiles_sends_only_the_tiles_in_view()
+    {
+        // A row of trees 160 m long in front of the camera, which sees about 40 m of it.
+        var parts = new List<MeshPart>();
+        for (float x = -80f; x < 80f; x += 2f) parts.Add(MeshPart.At(MeshFactory.Cone(5), new Vector3(x, 0f, -10f), new Vector3(1f, 3f, 1f)));
+        int total = parts.Sum(p => p.Mesh.TriangleCount);
+        var s = new RenderScene();
+        foreach (var tile in MeshFactory.CombineInTiles("Row", parts.ToArray(), 8f)) s.Add(tile, Stone, Vector3.Zero, tile.Name);
+
+        var list = s.Build();
+
+        var drawn = list.OpaqueBatches.ToArray().Select(b => b.Mesh).ToArray();
+        Assert.Contains(drawn, m => m.Name == "Row_0_-2"); // straight ahead
+        Assert.Contains(drawn, m => m.Name == "Row_-1_-2");
+        Assert.DoesNotContain(drawn, m => m.Name == "Row_9_-2"); // 72 m to the right
+        Assert.DoesNotContain(drawn, m => m.Name == "Row_-10_-2");
+        Assert.Equal(20, list.VisibleRenderers + list.CulledRenderers);
+        Assert.InRange(drawn.Sum(m => m.TriangleCount), 1, total / 3);
+    }
+
+    [Fact]
     public void Shadow_blobs_lie_on_the_ground_under_casting_renderers_and_shrink_with_height()
     {
         var s = new RenderScene();

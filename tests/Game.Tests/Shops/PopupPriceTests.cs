@@ -7,18 +7,27 @@ namespace Ostrelle.Game.Tests.Shops;
 public class PopupPriceTests
 {
     [Theory]
-    // Level index → coins, the same rule at the three buildings: 20 + 20 a level.
-    [InlineData(0, 20)]
-    [InlineData(1, 40)]
-    [InlineData(3, 80)]
-    [InlineData(10, 220)]
-    [InlineData(int.MaxValue, int.MaxValue)]
-    public void Every_level_costs_twenty_coins_more_than_the_one_before(int level, int price)
+    // Level index → coins over each building's base price, the same rule at the three buildings: 20 a level.
+    [InlineData(0, 0)]
+    [InlineData(1, 20)]
+    [InlineData(3, 60)]
+    [InlineData(10, 200)]
+    public void Every_level_costs_twenty_coins_more_than_the_one_before(int level, int overBase)
     {
         var rig = new ShopRig();
-        Assert.Equal(price, rig.Add<AcademyUIController>().PriceOf(level));
-        Assert.Equal(price, rig.Add<BlacksmithUIController>().PriceOf(level));
-        Assert.Equal(price, rig.Add<HospitalPopup>().CalculateCoinPrice(level));
+        var prices = Game.Content.GameContent.For(rig.Runtime).Shops.Prices;
+        Assert.Equal(prices.AcademyBasePrice + overBase, rig.Add<AcademyUIController>().PriceOf(level));
+        Assert.Equal(prices.BlacksmithBasePrice + overBase, rig.Add<BlacksmithUIController>().PriceOf(level));
+        Assert.Equal(prices.HeartBasePrice + overBase, rig.Add<HospitalPopup>().CalculateCoinPrice(level));
+    }
+
+    [Fact]
+    public void The_last_level_holds_at_the_largest_price_rather_than_wrapping()
+    {
+        var rig = new ShopRig();
+        Assert.Equal(int.MaxValue, rig.Add<AcademyUIController>().PriceOf(int.MaxValue));
+        Assert.Equal(int.MaxValue, rig.Add<BlacksmithUIController>().PriceOf(int.MaxValue));
+        Assert.Equal(int.MaxValue, rig.Add<HospitalPopup>().CalculateCoinPrice(int.MaxValue));
     }
 
     [Theory]

@@ -181,7 +181,8 @@ public class SkinPlaythroughTests
         Assert.True(game.RunUntil(() => offer.IsShown, 60 * 3));
         Assert.Equal(1, offer.CurrentIndex);
         game.RunSeconds(3.1f);
-        offer.OnNoThanksClicked();
+        // Through the pointer, as a player declines: the button must catch the tap.
+        game.TapButton(SkinRVUnlockPopup.NoThanksButtonName);
         offer.OnNoThanksClicked(); // a second tap while closing changes nothing
         Assert.True(game.RunUntil(() => done, 60));
         Assert.Equal(1, SkinProgressionManager.NextSkinIndex);

@@ -39,9 +39,10 @@ public class EconomyReportTests
             Assert.All(rows.Skip(1).SelectMany(r => r), c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out _), $"{header}: '{c}'"));
         }
 
-        // The blacksmith's and the hospital's prices are 20 + 20 × the level being left.
-        Assert.Equal(Enumerable.Range(0, EconomyReportCommand.Rows).Select(l => (20 + 20 * l).ToString()), tables["Damage"].Skip(1).Select(r => r[1]));
-        Assert.Equal(tables["Damage"].Skip(1).Select(r => r[1]), tables["Hospital"].Skip(1).Select(r => r[1]));
+        // The blacksmith's and the hospital's prices are their base + 20 × the level being left.
+        var prices = Game.Shops.PopupPrices.Load(Game.Core.Content.BuiltInContent.Instance, new Game.Core.Content.ContentLog(new Engine.Logging.Logger()));
+        Assert.Equal(Enumerable.Range(0, EconomyReportCommand.Rows).Select(l => (prices.BlacksmithBasePrice + 20 * l).ToString()), tables["Damage"].Skip(1).Select(r => r[1]));
+        Assert.Equal(Enumerable.Range(0, EconomyReportCommand.Rows).Select(l => (prices.HeartBasePrice + 20 * l).ToString()), tables["Hospital"].Skip(1).Select(r => r[1]));
         // Every level adds capacity and strength; what a generator level adds is the next row's capacity minus its own.
         var generator = tables["Wood Generator 1"].Skip(1).Select(r => r.Select(double.Parse).ToArray()).ToArray();
         for (int i = 0; i + 1 < generator.Length; i++) Assert.Equal(generator[i + 1][2] - generator[i][2], generator[i][3]);

@@ -57,8 +57,8 @@ public class HomeUpgradeTests
     [Theory]
     [InlineData(0, 40, 20)]
     [InlineData(3, 220, 110)]
-    [InlineData(6, 600, 300)]
-    [InlineData(7, 600, 300)] // past the last upgrade the last price holds
+    [InlineData(6, 3000, 1500)]
+    [InlineData(7, 3000, 1500)] // past the last upgrade the last price holds
     public void Each_level_costs_its_price_and_a_video_leaves_half_of_it_to_pay(int level, int price, int videoPrice)
     {
         var home = new Rig(level, 0).Home;
@@ -133,7 +133,7 @@ public class HomeUpgradeTests
     [Fact]
     public void The_last_upgrade_closes_the_popup_at_once_and_the_zoom_stays_until_he_walks_away()
     {
-        var rig = new Rig(6, 700);
+        var rig = new Rig(6, 3100);
         var follower = rig.Game.Find<CameraFollower>();
         rig.ComeCloser();
         Assert.True(rig.Home.IsCameraCloser);

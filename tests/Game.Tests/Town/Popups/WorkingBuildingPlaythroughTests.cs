@@ -12,9 +12,27 @@ using Ostrelle.Game.UI;
 
 namespace Ostrelle.Game.Tests.Town.Popups;
 
-/// <summary>The academy, the blacksmith and the hospital in the real game, walked into and used through the pointer.</summary>
-public class WorkingBuildingPlaythroughTests
+/// <summary>
+/// The academy, the blacksmith and the hospital in the real game, walked into and used through the pointer. The
+/// prices are a fixture of their own (20 coins plus 20 a level at all three), so the shipped tuning can move.
+/// </summary>
+public class WorkingBuildingPlaythroughTests : IClassFixture<WorkingBuildingPlaythroughTests.Prices>
 {
+    /// <summary>A content folder whose only file sets the three buildings' base prices.</summary>
+    public sealed class Prices : IDisposable
+    {
+        private readonly ContentFolder _folder = new ContentFolder().Write(Game.Shops.PopupPrices.ContentPath,
+            "{ \"academyBasePrice\": 20, \"blacksmithBasePrice\": 20, \"heartBasePrice\": 20, \"interstitialEveryLevels\": 3 }");
+
+        public string Path => _folder.Path;
+
+        public void Dispose() => _folder.Dispose();
+    }
+
+    private readonly Prices _prices;
+
+    public WorkingBuildingPlaythroughTests(Prices prices) => _prices = prices;
+
     private sealed class Run
     {
         public readonly GameDriver Game;
@@ -22,9 +40,9 @@ public class WorkingBuildingPlaythroughTests
         public readonly TownEnvironment Town;
         public readonly List<string> Interstitials = new();
 
-        public Run(int coins, string cohort = "none")
+        public Run(Prices prices, int coins, string cohort = "none")
         {
-            Game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = cohort, VideoSeconds = 1f }, TownSaves.Finished(coins));
+            Game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = cohort, VideoSeconds = 1f, ContentFolder = prices.Path }, TownSaves.Finished(coins));
             Game.Tap(Game.ScreenCenter + new Vector2(0f, 120f));
             Player = new TownPlayer(Game);
             Town = Game.Find<TownEnvironment>();
@@ -59,7 +77,7 @@ public class WorkingBuildingPlaythroughTests
     [InlineData(19, 1, 0, 19)]
     public void The_academy_sells_tower_damage_levels_while_the_coins_last(int coins, int presses, int bought, int left)
     {
-        var run = new Run(coins);
+        var run = new Run(_prices, coins);
         var popup = run.Game.Find<AcademyUIController>();
         var academy = run.Game.Find<AcademyUpgradeManager>();
         run.Enter(BuildingType.Academy, () => popup.IsShown);
@@ -85,7 +103,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void A_purchase_without_the_coins_is_refused_even_when_asked_for_directly()
     {
-        var run = new Run(30);
+        var run = new Run(_prices, 30);
         var popup = run.Game.Find<AcademyUIController>();
         run.Enter(BuildingType.Academy, () => popup.IsShown);
         popup.BuyHealth();
@@ -100,7 +118,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void Upgrades_to_every_third_level_bring_the_upgrade_cohorts_interstitial()
     {
-        var run = new Run(10000, "FSOnUpgrade");
+        var run = new Run(_prices, 10000, "FSOnUpgrade");
         var popup = run.Game.Find<AcademyUIController>();
         run.Enter(BuildingType.Academy, () => popup.IsShown);
         for (int i = 0; i < 6; i++) run.Tap(HudBuilder.AcademyDamageButtonName);
@@ -113,7 +131,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void Closing_after_a_purchase_brings_the_close_cohorts_interstitial()
     {
-        var run = new Run(10000, "FSOnPopupClosed");
+        var run = new Run(_prices, 10000, "FSOnPopupClosed");
         var popup = run.Game.Find<BlacksmithUIController>();
         run.Enter(BuildingType.Blacksmith, () => popup.IsShown);
         for (int i = 0; i < 3; i++) run.Tap(HudBuilder.BlacksmithArmorButtonName);
@@ -126,7 +144,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void The_blacksmith_forges_what_was_bought_and_two_purchases_before_the_strike_bring_both_levels()
     {
-        var run = new Run(1000);
+        var run = new Run(_prices, 1000);
         var popup = run.Game.Find<BlacksmithUIController>();
         var upgrades = run.Game.Find<UpgradeManager>();
         var smith = run.Building(BuildingType.Blacksmith).GetComponent<BlacksmithController>()!;
@@ -170,7 +188,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void The_blacksmiths_prices_follow_a_level_gained_elsewhere()
     {
-        var run = new Run(1000);
+        var run = new Run(_prices, 1000);
         var popup = run.Game.Find<BlacksmithUIController>();
         run.Enter(BuildingType.Blacksmith, () => popup.IsShown);
         run.Game.Find<UpgradeManager>().UpgradeHealth();
@@ -183,7 +201,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void The_nurse_makes_a_heart_for_coins_and_another_for_a_video_and_no_second_while_she_works()
     {
-        var run = new Run(500);
+        var run = new Run(_prices, 500);
         var popup = run.Game.Find<HospitalPopup>();
         var hospital = run.Building(BuildingType.Hospital).GetComponent<HospitalManager>()!;
         var health = run.Player.Player.HealthController!;
@@ -228,7 +246,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void Closing_the_hospital_after_buying_brings_its_interstitial_and_closing_without_buying_does_not()
     {
-        var run = new Run(500, "FSOnPopupClosed");
+        var run = new Run(_prices, 500, "FSOnPopupClosed");
         var popup = run.Game.Find<HospitalPopup>();
         var health = run.Player.Player.HealthController!;
         health.GetHit(health.MaxHP / 2);
@@ -246,7 +264,7 @@ public class WorkingBuildingPlaythroughTests
     [Fact]
     public void An_open_popups_texts_follow_a_language_change()
     {
-        var run = new Run(100);
+        var run = new Run(_prices, 100);
         var popup = run.Game.Find<AcademyUIController>();
         run.Enter(BuildingType.Academy, () => popup.IsShown);
         var title = run.Game.Runtime.FindObjectsOfTypeList<Engine.UI.UIText>().Single(t => t.Name == "Title" && t.Transform.IsChildOf(popup.Transform));
