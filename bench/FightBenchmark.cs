@@ -76,6 +76,7 @@ public static class FightBenchmark
         if (!host.Open().Succeeded) return;
         runtime.Run(WarmupFrames, FrameSeconds);
         WindowFrames.Report("fight benchmark", host, runtime, () => $"{fight.Describe(runtime)}, {towers.Describe()}");
+        TriangleBreakdown.Print(runtime, new System.Numerics.Vector2(1280f, 720f));
         // OSTRELLE_FIGHT_PICTURE=FILE.png saves one more frame: what the timed frames looked like.
         var picture = Environment.GetEnvironmentVariable("OSTRELLE_FIGHT_PICTURE");
         if (!string.IsNullOrEmpty(picture))

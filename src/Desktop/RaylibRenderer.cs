@@ -310,7 +310,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var shadows = list.Shadows;
         if (shadows.Length == 0) return;
-        var disc = MeshFactory.SoftDisc();
+        var disc = MeshFactory.SoftDisc(BlobShadow.Sides);
         var mesh = _meshes.Get(disc, 0);
         if (_shadowTransforms.Length < shadows.Length) _shadowTransforms = new Matrix4x4[Math.Max(shadows.Length, _shadowTransforms.Length * 2)];
         for (int i = 0; i < shadows.Length; i++)
