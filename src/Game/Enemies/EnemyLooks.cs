@@ -12,14 +12,19 @@ namespace Ostrelle.Game.Enemies;
 /// </summary>
 public static class EnemyLooks
 {
+    // The bar is two flat quads facing the camera's side (+z), where slabs showed only their fronts anyway: two triangles
+    // each instead of twelve, for the ninety-odd bars of a full fight. The fill stands in front of the back.
+    private const float BarBackFront = 0.01f;
+    private const float BarFillFront = 0.05f;
+
     private static readonly Shared<Mesh> BarBackMesh = new(() => MeshFactory.Combine("EnemyBarBack", new[]
     {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0.5f, 0f, -0.02f), new Vector3(1.08f, 0.22f, 0.06f), Color.FromBytes(36, 30, 34)),
+        MeshPart.At(MeshFactory.Quad(), new Vector3(0.5f, 0f, BarBackFront), new Vector3(1.08f, 0.22f, 1f), Color.FromBytes(36, 30, 34)),
     }));
 
     private static readonly Shared<Mesh> BarFillMesh = new(() => MeshFactory.Combine("EnemyBarFill", new[]
     {
-        MeshPart.At(MeshFactory.Cube(), new Vector3(0.5f, 0f, 0.02f), new Vector3(1f, 0.14f, 0.06f), Color.FromBytes(236, 58, 48)),
+        MeshPart.At(MeshFactory.Quad(), new Vector3(0.5f, 0f, BarFillFront), new Vector3(1f, 0.14f, 1f), Color.FromBytes(236, 58, 48)),
     }));
 
     private static readonly Shared<Mesh> RockMesh = new(() => MeshFactory.Combine("EnemyRock", new[]
