@@ -1,14 +1,11 @@
 using System.Diagnostics;
-using System.Numerics;
 using Ostrelle.Desktop;
 using Ostrelle.Desktop.UI;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Diagnostics;
 using Ostrelle.Engine.Navigation;
 using Ostrelle.Game;
 using Ostrelle.Game.Core;
-using Ostrelle.Game.Flow;
-using Ostrelle.Game.Flow.Levels;
-using Ostrelle.Game.Player;
 using Ostrelle.Game.Scenes;
 using Ostrelle.Game.World;
 
@@ -24,8 +21,7 @@ namespace Ostrelle.Benchmarks;
 public static class FightBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
-    private const int Level = 20;
-    private const int LoosePieces = 300;
+    private const int Level = FullFight.Level;
 
     // Two minutes of fight: the crowd gathers round the lumberjack, the pieces settle and sleep, and the pools of
     // thrown rocks and the particle buffers grow to what the crowd keeps in the air at once. Steady play from then on.
@@ -44,6 +40,12 @@ public static class FightBenchmark
         watch.Stop();
         Console.WriteLine($"fight benchmark (headless): level {Level} ({fight.Environment}), {fight.Describe(runtime)}, {towers.Describe()} ({towers.Shots() - shotsBefore} shots), {Count<WoodController>(runtime)} wood pieces, {runtime.Physics.AwakeBodyCount} bodies awake: "
             + $"{watch.Elapsed.TotalMilliseconds / measured:F3} ms/frame, {allocated / (double)measured:F1} bytes/frame");
+
+        // The same play again, each hook and phase charged with what it allocated.
+        runtime.Ledger = new AllocationLedger();
+        runtime.Run(measured, FrameSeconds);
+        Console.WriteLine($"  allocated by hook: {runtime.Ledger.Summary()}");
+        runtime.Ledger = null;
 
         // The level's graphs as the navigation manager rescans them when something is built or falls.
         var navigation = runtime.Navigation;
@@ -93,23 +95,9 @@ public static class FightBenchmark
     {
         var runtime = new Runtime(seed: 9);
         OstrelleGame.Start(runtime, new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", StartLevel = Level });
-        var levels = (LevelManager?)null;
-        runtime.RunUntil(() => (levels = LevelManager.Instance) != null && levels.IsLevelRunning, 1200, FrameSeconds);
-        var environment = levels!.CurrentEnvironment!.GetComponent<LevelEnvironment>()!;
-        var player = PlayerManager.Instance!.Player!;
-
-        var pool = PoolManager.Instance!;
-        var random = new Random(4);
-        for (int i = 0; i < LoosePieces; i++)
-        {
-            var piece = pool.GetInstance(WoodController.PoolName)!;
-            piece.Transform.Position = new Vector3((float)random.NextDouble() * 20f - 10f, 1f + (float)random.NextDouble() * 3f, (float)random.NextDouble() * 14f - 4f);
-        }
-
-        var fight = new FightCrowd(environment, player);
-        fight.Populate(runtime);
-        var towers = FightTowers.Place(runtime, environment, player);
-        return (runtime, fight, towers);
+        FullFight? full = null;
+        runtime.RunUntil(() => (full = FullFight.Populate(runtime)) != null, 1200, FrameSeconds);
+        return (runtime, full!.Crowd, full.Towers);
     }
 
     internal static int Count<T>(Runtime runtime) where T : class

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
@@ -40,7 +41,7 @@ internal sealed class FightCrowd
         var health = _player.HealthController!;
         health.SetMaxHP(long.MaxValue / 4);
         health.Reset();
-        runtime.CreateObject("Healer").AddComponent<Healer>(h => h.Health = health);
+        runtime.Routines.Start(null, KeepStanding(health));
         runtime.Physics.SyncTransforms();
         runtime.Navigation.Scan();
 
@@ -84,13 +85,13 @@ internal sealed class FightCrowd
         return $"{living} enemies of the crowd ({striking} striking), {counted} counted by the spawner, {EnemyTargetManager.Instance?.Targets.Count ?? 0} structures standing";
     }
 
-    private sealed class Healer : Component
+    // Every frame, as a routine rather than a component: these files build in the game's tests too, which see hooks otherwise.
+    private static IEnumerator KeepStanding(HealthController health)
     {
-        public Ostrelle.Game.Player.HealthController? Health { get; set; }
-
-        protected internal override void OnFrame()
+        while (true)
         {
-            if (Health != null && Health.HP < Health.MaxHP / 2) Health.HP = Health.MaxHP;
+            if (health.HP < health.MaxHP / 2) health.HP = health.MaxHP;
+            yield return null;
         }
     }
 }

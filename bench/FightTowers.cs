@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Scenes;
@@ -46,7 +47,7 @@ internal sealed class FightTowers
             if (tower.TowerShooter is BeaverTowerShooter beaver) beaver.OrbHitCounts = Enum.GetValues<EnemyType>().ToDictionary(t => t, _ => 1000);
         }
 
-        runtime.CreateObject("TowerBenchHealer").AddComponent<Healer>(h => h.Towers = result._towers);
+        runtime.Routines.Start(null, KeepWhole(runtime, result._towers));
         return result;
     }
 
@@ -69,37 +70,35 @@ internal sealed class FightTowers
 
     public string Describe() => $"{_towers.Count(t => t.IsBuilt)} towers standing";
 
-    private sealed class Healer : Component
+    // Every frame, as a routine rather than a component: these files build in the game's tests too, which see hooks otherwise.
+    private static IEnumerator KeepWhole(Runtime runtime, List<TowerController> towers)
     {
         // A walk over the whole scene costs about as much as the crowd's path finding: the list is looked up twice a
         // second, so the frames time the fight rather than the benchmark's own bookkeeping. An enemy out of a cave in
         // between is at full health anyway.
-        private const int LookupEvery = 30;
-
-        private readonly List<EnemyController> _enemies = new(128);
-        private int _frames;
-
-        public List<TowerController> Towers { get; set; } = new();
-
-        protected internal override void OnFrame()
+        const int lookupEvery = 30;
+        var enemies = new List<EnemyController>(128);
+        for (int frame = 0; ; frame++)
         {
-            foreach (var tower in Towers)
+            foreach (var tower in towers)
             {
                 var health = tower.TowerHealth;
                 if (health != null && !health.IsKilled && health.HP < health.MaxHP) health.HP = health.MaxHP;
             }
 
-            if (_frames++ % LookupEvery == 0)
+            if (frame % lookupEvery == 0)
             {
-                _enemies.Clear();
-                Runtime.FindObjectsOfType(_enemies);
+                enemies.Clear();
+                runtime.FindObjectsOfType(enemies);
             }
 
-            foreach (var enemy in _enemies)
+            foreach (var enemy in enemies)
             {
                 var health = enemy.HealthController;
                 if (health != null && !enemy.IsKilled) health.HP = health.MaxHP;
             }
+
+            yield return null;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ostrelle.Desktop;
 using Ostrelle.Engine;
+using Ostrelle.Engine.Diagnostics;
 
 namespace Ostrelle.Benchmarks;
 
@@ -36,9 +37,11 @@ internal static class WindowFrames
 
         // The same frames again, each pass waited for, to see where the time goes.
         host.Profiler.Enabled = true;
+        runtime.Ledger = new AllocationLedger();
         for (int i = 0; i < Timed; i++) host.RunFrame();
         Console.WriteLine($"  passes (each waited for): {host.Profiler.Summary()}");
-        Console.WriteLine($"  allocated by pass: {host.Profiler.AllocationSummary()}");
+        Console.WriteLine($"  allocated by pass: {host.Profiler.AllocationSummary()}; in the tick by hook: {runtime.Ledger.Summary()}");
+        runtime.Ledger = null;
         host.Profiler.Enabled = false;
     }
 

@@ -1,4 +1,5 @@
 using Ostrelle.Engine.Audio;
+using Ostrelle.Engine.Diagnostics;
 using Ostrelle.Engine.Hosting;
 using Ostrelle.Engine.Input;
 using Ostrelle.Engine.Logging;
@@ -55,6 +56,7 @@ public sealed class Runtime
     private int _stopSignal;
     private int _constructionDepth;
     private Scene? _buildingScene;
+    private AllocationLedger.Mark _phaseMark;
 
     [ThreadStatic]
     private static Runtime? _current;
@@ -125,6 +127,9 @@ public sealed class Runtime
 
     /// <summary>The signal number of the first <see cref="RequestStop"/>, 0 while none came.</summary>
     public int StopSignal => Volatile.Read(ref _stopSignal);
+
+    /// <summary>When set, every frame charges what it allocates to the hooks, routines and phases that allocated it.</summary>
+    public AllocationLedger? Ledger { get; set; }
 
     /// <summary>Raised after each phase of a frame with the phase's name; tests use it to check the order.</summary>
     public event Action<string>? PhaseFinished;
@@ -221,6 +226,7 @@ public sealed class Runtime
     {
         _current = this;
         _tickDepth++;
+        if (Ledger != null) _phaseMark = Ledger.Begin();
         try
         {
             Time.BeginFrame(realDelta);
@@ -258,6 +264,7 @@ public sealed class Runtime
             Routines.RunEndOfFrame();
             FlushDestroys();
             Phase("EndOfFrame");
+            if (Ledger != null) Ledger.Frames++;
         }
         finally
         {
@@ -454,7 +461,13 @@ public sealed class Runtime
         _transformLists.Push(list);
     }
 
-    private void Phase(string name) => PhaseFinished?.Invoke(name);
+    private void Phase(string name)
+    {
+        PhaseFinished?.Invoke(name);
+        if (Ledger == null) return;
+        Ledger.End(_phaseMark, null, name);
+        _phaseMark = Ledger.Begin();
+    }
 
     private void RunFirstActive()
     {
@@ -462,7 +475,20 @@ public sealed class Runtime
         {
             _firstActiveWork.AddRange(_firstActiveQueue);
             _firstActiveQueue.Clear();
-            for (int i = 0; i < _firstActiveWork.Count; i++) _firstActiveWork[i].RunFirstActive();
+            for (int i = 0; i < _firstActiveWork.Count; i++)
+            {
+                var c = _firstActiveWork[i];
+                if (Ledger == null)
+                {
+                    c.RunFirstActive();
+                    continue;
+                }
+
+                var mark = Ledger.Begin();
+                c.RunFirstActive();
+                Ledger.End(mark, c.GetType(), nameof(Component.OnFirstActive));
+            }
+
             _firstActiveWork.Clear();
         }
     }

@@ -216,6 +216,8 @@ public sealed partial class Animator : Component
         for (int i = 0; i < _pendingCount; i++)
         {
             string name = _pending[i].Name;
+            var ledger = GameObject?.Runtime.Ledger;
+            var mark = ledger?.Begin() ?? default;
             try
             {
                 EventRaised?.Invoke(name);
@@ -224,6 +226,9 @@ public sealed partial class Animator : Component
             {
                 if (GameObject != null) Log.Error($"{Owner}: a handler of event '{name}' failed: {e}");
             }
+
+            // Charged to the handler that listens, by the event's name.
+            ledger?.End(mark, EventRaised?.Target?.GetType(), name);
 
             if (IsDestroyed) break;
         }

@@ -58,7 +58,6 @@ public sealed partial class GridGraph
         // The walk starts where the agent stands and ends as near the destination as the end cell allows.
         var startPoint = new Vector3(start.X, _origin.Y, start.Z);
         var endPoint = to.ClampedPosition;
-        path.Reserve(routeLength + 2);
         if (!IsWalkableAt(startPoint))
         {
             // Pushed off the open ground (into the clearance of a wall): back to the nearest node first.

@@ -8,7 +8,8 @@ namespace Ostrelle.Engine.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    private Vector3[] _corners = new Vector3[16];
+    // Room for the corners of a winding path across a whole level: a buffer that grows in the middle of a fight is garbage.
+    private Vector3[] _corners = new Vector3[64];
 
     /// <summary>How the last search ended.</summary>
     public PathStatus Status { get; internal set; }
@@ -54,11 +55,6 @@ public sealed class NavPath
     {
         if (Count == _corners.Length) Array.Resize(ref _corners, _corners.Length * 2);
         _corners[Count++] = corner;
-    }
-
-    internal void Reserve(int count)
-    {
-        if (count > _corners.Length) Array.Resize(ref _corners, Math.Max(count, _corners.Length * 2));
     }
 
     internal void Set(int index, Vector3 corner) => _corners[index] = corner;

@@ -78,6 +78,8 @@ internal sealed class ContactEventQueue
         {
             var c = list[i];
             if ((c.Hooks & hook) == 0 || !c.IsActiveAndEnabled) continue;
+            var ledger = _runtime.Ledger;
+            var mark = ledger?.Begin() ?? default;
             try
             {
                 switch (kind)
@@ -92,6 +94,8 @@ internal sealed class ContactEventQueue
             {
                 _runtime.ReportHookFailure(c, HookName(kind), ex);
             }
+
+            ledger?.End(mark, c.GetType(), HookName(kind));
         }
 
         _runtime.ReturnComponentList(list);

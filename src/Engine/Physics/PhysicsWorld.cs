@@ -252,7 +252,7 @@ public sealed class PhysicsWorld
     internal readonly BroadPhaseGrid Grid;
     internal readonly PairTable Pairs = new();
     internal readonly List<Rigidbody> Bodies = new();
-    internal readonly List<int> RemovedProxies = new();
+    internal readonly List<int> RemovedProxies = new(64);
     internal List<int> Moved = new();
     internal List<int> MovedNext = new();
     internal readonly ContactEventQueue Events;

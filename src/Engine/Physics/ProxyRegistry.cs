@@ -83,6 +83,8 @@ internal sealed class ProxyRegistry
         _w.Pairs.Reserve(_reserved * 2);
         _w.Moved.EnsureCapacity(_reserved);
         _w.MovedNext.EnsureCapacity(_reserved);
+        // An enemy's death switches off several colliders at once; the list they wait in must not grow then.
+        _w.RemovedProxies.EnsureCapacity(_reserved);
         _w.Events.Reserve(_reserved * 2);
         _w.Pipeline.Reserve(_reserved);
     }

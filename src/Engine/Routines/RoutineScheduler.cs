@@ -105,6 +105,8 @@ public sealed class RoutineScheduler
         {
             var top = r.Frames.Peek();
             bool more;
+            var ledger = _runtime.Ledger;
+            var mark = ledger?.Begin() ?? default;
             try
             {
                 more = top.MoveNext();
@@ -116,6 +118,7 @@ public sealed class RoutineScheduler
                         return;
             }
 
+            ledger?.End(mark, r.Owner?.GetType(), "routine");
             // The body may have stopped its own routine (by disabling its owner, say).
             if (!r.IsRunning) return;
 

@@ -57,6 +57,8 @@ internal sealed class HookList
             {
                 var c = _items[i];
                 if (c == null) continue;
+                var ledger = runtime.Ledger;
+                var mark = ledger?.Begin() ?? default;
                 try
                 {
                     switch (_kind)
@@ -70,6 +72,8 @@ internal sealed class HookList
                 {
                     runtime.ReportHookFailure(c, _kind.ToString(), e);
                 }
+
+                ledger?.End(mark, c.GetType(), HookName());
             }
         }
         finally
@@ -92,6 +96,13 @@ internal sealed class HookList
             }
         }
     }
+
+    private string HookName() => _kind switch
+    {
+        HookKinds.Frame => nameof(Component.OnFrame),
+        HookKinds.PhysicsStep => nameof(Component.OnPhysicsStep),
+        _ => nameof(Component.OnAfterFrame),
+    };
 
     private void Compact()
     {

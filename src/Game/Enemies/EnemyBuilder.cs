@@ -243,6 +243,9 @@ public static class EnemyBuilder
 
     private static readonly Template BombTemplate = new("Bomb", BuildBomb);
 
+    /// <summary>Puts count bombs in the pool ahead of the fight: each bomb carrier brings its own when it is made.</summary>
+    public static void PrewarmBombs(Runtime runtime, int count) => TemplatePool.For(runtime, BombTemplate).Prewarm(runtime, count);
+
     /// <summary>A bomb from the pool lying at position, ready to be armed.</summary>
     public static Bomb RentBomb(Runtime runtime, Vector3 position)
     {

@@ -14,7 +14,8 @@ namespace Ostrelle.Game.Enemies;
 /// </summary>
 public sealed class EnemyDetector : Component, IEnemyDetector
 {
-    public const int Capacity = 50;
+    /// <summary>Room for a whole crowd in range (and its dying): a list that grows in the middle of a fight is garbage.</summary>
+    public const int Capacity = 128;
 
     /// <summary>Enemies farther than this from the detector are never the nearest.</summary>
     public const float MaxDistance = 100f;

@@ -21,6 +21,12 @@ public sealed class EnemyLongRangeAttack : Component
     /// <summary>Degrees the thrower turns towards its target per frame while aiming.</summary>
     public const float TurnDegreesPerFrame = 20f;
 
+    /// <summary>
+    /// Rocks one thrower can have out at once: one a throw (a clip of 1.2 s) for as long as a rock lasts (6 s at most,
+    /// its puff included). Each thrower brings them to the pool when it is made, so no rock is made in the middle of a fight.
+    /// </summary>
+    public const int RocksPerThrower = 5;
+
     public const float MinPauseAfterPlayer = 0.5f;
     public const float MaxPauseAfterPlayer = 1.5f;
 
@@ -57,6 +63,7 @@ public sealed class EnemyLongRangeAttack : Component
     protected override void OnCreated()
     {
         _isTownAttackersActive = ABTestingManager.IsActive(ABFeatureType.TownAttackers);
+        if (ProjectileTemplate != null) TemplatePool.For(Runtime, ProjectileTemplate).Prewarm(Runtime, RocksPerThrower);
         _subscribed = AnimController;
         if (_subscribed == null) return;
         _subscribed.ShootPlayerEvent += OnShoot;

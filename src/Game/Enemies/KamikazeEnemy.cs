@@ -54,6 +54,8 @@ public sealed class KamikazeEnemy : Component, IReusablePart
 
     protected override void OnCreated()
     {
+        // Its one bomb a life is made with it, not when it first falls in the fight.
+        if (BombFactory == null) EnemyBuilder.PrewarmBombs(Runtime, 1);
         if (KamikazeEnemyAnimationController != null) KamikazeEnemyAnimationController.BombPlacedEvent += OnBombPlaced;
         if (HealthController != null) HealthController.GetKilledEvent += _onKilled;
         if (PathAgent != null) PathAgent.TargetReached += _placeBomb;

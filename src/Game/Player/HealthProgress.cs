@@ -21,6 +21,16 @@ public sealed class HealthProgress : Component
 
     private float _progress = 1f;
 
+    // The back fill and the pulse run on the bar's own clock rather than as tweens: a raid or a crowd hits bars all
+    // the time, and three tweens a blow would be garbage. The timings and curves are those the tweens had.
+    private float _backElapsed = -1f;
+    private float _backTarget;
+    private float _backFromScale;
+    private float _backFromFill;
+    private float _backScaleSeconds;
+    private float _backFillSeconds;
+    private float _pulseElapsed = -1f;
+
     /// <summary>Front bar, scaled on x to the fraction at once.</summary>
     public Transform? FillTransform;
 
@@ -58,22 +68,60 @@ public sealed class HealthProgress : Component
     {
         float f = Clamp(_progress);
         SetFront(f);
-
-        if (DelayedFillTransform != null && GameObject.IsAlive(DelayedFillTransform.GameObject))
-        {
-            Runtime.Tweens.Kill(DelayedFillTransform);
-            DelayedFillTransform.TweenScaleX(f, DelayedFillSpeed).SetSpeedBased().SetDelay(DelayedFillDelay);
-        }
-
-        if (Component.IsAlive(DelayedFillImage))
-        {
-            Runtime.Tweens.Kill(DelayedFillImage!);
-            DelayedFillImage!.TweenFill(f, DelayedFillSpeed).SetSpeedBased().SetDelay(DelayedFillDelay);
-        }
-
+        // Each change starts the back fill's delay again, from wherever it stands when the delay is over.
+        _backTarget = f;
+        _backElapsed = 0f;
         Transform.LocalScale = DefaultScale;
-        Runtime.Tweens.Kill(Transform);
-        Transform.TweenScale(DefaultScale * PulseScale, PulseDuration).SetLoops(2, LoopType.Yoyo);
+        _pulseElapsed = 0f;
+    }
+
+    // After the frame's other work, where a tween started this frame would have taken its first step.
+    protected override void OnAfterFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (_pulseElapsed >= 0f) Pulse(dt);
+        if (_backElapsed >= 0f) FollowBack(dt);
+    }
+
+    // Out to the pulse's size and back in, each way in PulseDuration, eased both ways like a yoyo tween.
+    private void Pulse(float dt)
+    {
+        _pulseElapsed += dt;
+        float t = _pulseElapsed / PulseDuration;
+        if (t >= 2f)
+        {
+            _pulseElapsed = -1f;
+            Transform.LocalScale = DefaultScale;
+            return;
+        }
+
+        float eased = Easing.Evaluate(Runtime.Tweens.DefaultEase, t < 1f ? t : 2f - t);
+        Transform.LocalScale = Vector3.Lerp(DefaultScale, DefaultScale * PulseScale, eased);
+    }
+
+    // After the delay, the back fill moves to the front's fraction at DelayedFillSpeed (fractions a second).
+    private void FollowBack(float dt)
+    {
+        bool starting = _backElapsed < DelayedFillDelay;
+        _backElapsed += dt;
+        float moving = _backElapsed - DelayedFillDelay;
+        if (moving < 0f) return;
+        var back = DelayedFillTransform != null && GameObject.IsAlive(DelayedFillTransform.GameObject) ? DelayedFillTransform : null;
+        var image = Component.IsAlive(DelayedFillImage) ? DelayedFillImage : null;
+        if (starting)
+        {
+            _backFromScale = back?.LocalScale.X ?? _backTarget;
+            _backFromFill = image?.FillAmount ?? _backTarget;
+            _backScaleSeconds = MathF.Abs(_backTarget - _backFromScale) / DelayedFillSpeed;
+            _backFillSeconds = MathF.Abs(_backTarget - _backFromFill) / DelayedFillSpeed;
+        }
+
+        float scaleT = _backScaleSeconds > 0f ? moving / _backScaleSeconds : 1f;
+        float fillT = _backFillSeconds > 0f ? moving / _backFillSeconds : 1f;
+        var ease = Runtime.Tweens.DefaultEase;
+        if (back != null) SetScaleX(back, _backFromScale + (_backTarget - _backFromScale) * Easing.Evaluate(ease, scaleT));
+        if (image != null) image.FillAmount = _backFromFill + (_backTarget - _backFromFill) * Easing.Evaluate(ease, fillT);
+        if (scaleT >= 1f && fillT >= 1f) _backElapsed = -1f;
     }
 
     private void ShowAtOnce(float progress)

@@ -9,7 +9,8 @@ namespace Ostrelle.Game.Towers;
 /// </summary>
 public abstract class CandidateTowerShooter : AbstractTowerShooter
 {
-    private readonly List<ITowerEnemy> _enemies = new(16);
+    // Room for a whole crowd in range: a list that grows in the middle of a fight is garbage.
+    private readonly List<ITowerEnemy> _enemies = new(128);
     private bool _hasShot;
     private bool _shouldPrepareToShoot;
 

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using Ostrelle.Engine.Routines;
 
 namespace Ostrelle.Game.Towers;
 
@@ -8,6 +6,7 @@ namespace Ostrelle.Game.Towers;
 public sealed partial class TowerController
 {
     private bool _isFalling;
+    private double _fallAt = -1;
 
     /// <summary>The tower's health ran out and it falls within the second.</summary>
     public bool IsFalling => _isFalling;
@@ -50,16 +49,21 @@ public sealed partial class TowerController
         // It stops shooting at once; it falls a second later.
         if (SensorCollider != null) SensorCollider.Enabled = false;
         LooseBigHealthParticle?.Play();
-        StartRoutine(FallAfterDelay());
+        // A timer rather than a routine: towers fall all through a fight, and a routine is garbage each time.
+        _fallAt = Time.TimeAsDouble + DestructionDelay;
     }
 
-    private IEnumerator FallAfterDelay()
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(DestructionDelay);
+        if (_fallAt < 0 || Time.TimeAsDouble < _fallAt - 1e-6) return;
+        _fallAt = -1;
         _isFalling = false;
         if (CreatedBySlot) FallIntoRuin();
         else BackToSite();
     }
+
+    // A tower that leaves play forgets its fall, as a routine it owned would end.
+    protected override void OnDisabled() => _fallAt = -1;
 
     private void FallIntoRuin()
     {

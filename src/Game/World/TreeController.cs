@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ostrelle.Engine;
 using Ostrelle.Engine.Rendering;
@@ -35,6 +34,9 @@ public class TreeController : Component
     private int _woodCountPerChop;
     private bool _isBuilt;
     private readonly List<int> _values = new();
+    private readonly List<WoodController> _setAside = new();
+    private readonly List<Vector3> _settleFrom = new();
+    private float _settleElapsed = -1f;
     private readonly Action _onPieceChopped;
     private readonly Action<WoodController> _onPieceChewed;
 
@@ -92,8 +94,18 @@ public class TreeController : Component
         var bark = _treeData?.BarkMaterial ?? WoodLooks.DefaultBark;
         for (int i = 0; i < count; i++)
         {
-            var obj = Runtime.CreateObject("Wood" + i, Column);
-            var piece = WoodController.Build(obj, bark);
+            WoodController piece;
+            if (_setAside.Count > 0)
+            {
+                piece = _setAside[^1];
+                _setAside.RemoveAt(_setAside.Count - 1);
+                piece.StandAgain(bark);
+            }
+            else
+            {
+                piece = WoodController.Build(Runtime.CreateObject("Wood" + i, Column), bark);
+            }
+
             piece.Initialize(PieceLocalPosition(i), this);
             piece.ChoppedEvent += _onPieceChopped;
             piece.ChewEvent += _onPieceChewed;
@@ -158,6 +170,7 @@ public class TreeController : Component
 
         Woods.Clear();
         _isBuilt = false;
+        _settleElapsed = -1f;
     }
 
     public static Vector3 PieceLocalPosition(int index) => new(0f, BaseHeight + index * PieceStep, 0f);
@@ -170,8 +183,20 @@ public class TreeController : Component
         if (BushController != null) BushController.Transform.LocalPosition = CrownLocalPosition;
     }
 
-    // What is left drops one step, so the next bottom piece sits on the ground.
+    // What is left drops one step, so the next bottom piece sits on the ground. The column moves by the tree's own
+    // clock (see OnAfterFrame), not by a tween per piece: beavers chew at trees all through a fight.
     private void SettleColumn()
+    {
+        if (BushController?.Type == TreeType.TownTree) TweenColumn();
+        else StartSettle();
+        bool felled = Woods.Count == 0 && BushController != null && !BushController.IsChopped;
+        BushController?.Refresh(CrownLocalPosition, Woods.Count == 0);
+        // The crown hitting the ground throws its leaves.
+        if (felled && BushParticle != null) BushParticle.Play();
+    }
+
+    // A town tree keeps the tweens it always had (see BushController).
+    private void TweenColumn()
     {
         for (int i = 0; i < Woods.Count; i++)
         {
@@ -179,11 +204,13 @@ public class TreeController : Component
             Runtime.Tweens.Kill(t);
             t.TweenLocalMove(PieceLocalPosition(i), BushController.SettleSeconds).SetEase(Ease.InQuad).SetTarget(t);
         }
+    }
 
-        bool felled = Woods.Count == 0 && BushController != null && !BushController.IsChopped;
-        BushController?.Refresh(CrownLocalPosition, Woods.Count == 0);
-        // The crown hitting the ground throws its leaves.
-        if (felled && BushParticle != null) BushParticle.Play();
+    private void StartSettle()
+    {
+        _settleFrom.Clear();
+        for (int i = 0; i < Woods.Count; i++) _settleFrom.Add(Woods[i].Transform.LocalPosition);
+        _settleElapsed = 0f;
     }
 
     private Vector3 LaunchDirection(Chopper chopper, int k)
@@ -239,23 +266,48 @@ public class TreeController : Component
         PowerUpDropped?.Invoke(drop, at);
     }
 
-    private void OnPieceChopped() => StartRoutine(React());
+    // After the frame's other work, where a tween started this frame would have taken its first step.
+    protected override void OnAfterFrame()
+    {
+        if (_settleElapsed < 0f) return;
+        _settleElapsed += Time.DeltaTime;
+        float t = _settleElapsed / BushController.SettleSeconds;
+        float eased = Easing.Evaluate(Ease.InQuad, t);
+        for (int i = 0; i < Woods.Count && i < _settleFrom.Count; i++) Woods[i].Transform.LocalPosition = Vector3.Lerp(_settleFrom[i], PieceLocalPosition(i), eased);
+        if (t >= 1f) _settleElapsed = -1f;
+    }
+
+    // A column leaving play mid-settle lands where it was going, as a tween would have meanwhile.
+    protected override void OnDisabled()
+    {
+        if (_settleElapsed < 0f) return;
+        _settleElapsed = -1f;
+        for (int i = 0; i < Woods.Count; i++) Woods[i].Transform.LocalPosition = PieceLocalPosition(i);
+    }
+
+    private void OnPieceChopped() => React();
 
     private void OnPieceChewed(WoodController piece)
     {
         piece.ChoppedEvent -= _onPieceChopped;
         piece.ChewEvent -= _onPieceChewed;
         Woods.Remove(piece);
+        if (piece.TreeController == this && BushController?.Type != TreeType.TownTree)
+        {
+            piece.SetAside();
+            _setAside.Add(piece);
+        }
+
         _isBuilt = Woods.Count > 0;
-        StartRoutine(React());
+        React();
         SettleColumn();
     }
 
-    private IEnumerator React()
+    private void React()
     {
+        if (!IsActiveAndEnabled) return;
         ShakeableTransform?.AddSmallTrauma();
         if (BushParticle != null) BushParticle.Play();
         if (WoodParticle != null) WoodParticle.Play();
-        yield return null;
     }
 }

@@ -31,6 +31,7 @@ public sealed class WoodController : Component
     private bool _isSmall;
     private bool _isPrecut;
     private bool _isChopped;
+    private bool _isSetAside;
     private int _choppedValue = 1;
     private TreeController? _treeController;
     private Vector3 _startScale = Vector3.One;
@@ -122,13 +123,33 @@ public sealed class WoodController : Component
         ChoppedEvent?.Invoke();
     }
 
-    /// <summary>A beaver eats the piece.</summary>
+    /// <summary>A beaver eats the piece. Its tree may set it aside for the next column it grows; otherwise it is gone.</summary>
     public void Chew()
     {
         if (_isChopped) return;
         _isChopped = true;
         ChewEvent?.Invoke(this);
-        GameObject.Destroy();
+        if (!_isSetAside) GameObject.Destroy();
+    }
+
+    /// <summary>Eaten, hidden and kept by its tree until the tree grows it again.</summary>
+    public bool IsSetAside => _isSetAside;
+
+    /// <summary>Hides an eaten piece for its tree to grow again (trees regrow all through a fight; new pieces would be garbage).</summary>
+    internal void SetAside()
+    {
+        _isSetAside = true;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>A piece set aside stands again, in the bark given, as a new one would.</summary>
+    internal void StandAgain(Material bark)
+    {
+        _isSetAside = false;
+        _isChopped = false;
+        var renderer = GameObject.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material = bark;
+        GameObject.SetActive(true);
     }
 
     /// <summary>Taken by the collector: no longer collectable, no more physics, its value counted.</summary>

@@ -44,7 +44,7 @@ public class EnemyPoolTests
 
     [Theory]
     [MemberData(nameof(EveryKind))]
-    public void A_pooled_enemy_takes_its_first_hits_without_garbage(EnemyType kind)
+    public void A_pooled_enemy_takes_its_first_hits_and_dies_its_first_death_without_garbage(EnemyType kind)
     {
         var rig = new EnemyRig();
         var enemies = new List<EnemyController>();
@@ -57,8 +57,12 @@ public class EnemyPoolTests
             // Towers' shots: a lumberjack's blow has consequences of its own (a bomb carrier plants its bomb).
             enemy.GetHitByArrow(1);
             enemy.GetHitByArrow(1);
+            Assert.True(enemy.AnimController!.IsFlashing && enemy.HealthController!.HP < enemy.HealthController.MaxHP);
+            // A bomb carrier drops its bomb; its colliders and everyone's go off together.
+            enemy.GetHitByArrow(enemy.HealthController.HP);
         }));
-        Assert.All(enemies, e => Assert.True(e.AnimController!.IsFlashing && e.HealthController!.HP < e.HealthController.MaxHP));
+        Assert.All(enemies, e => Assert.True(e.IsKilled));
+        if (kind == EnemyType.Kamikaze) Assert.All(enemies, e => Assert.NotNull(e.GetComponentInChildren<KamikazeEnemy>()!.Bomb));
     }
 
     public static TheoryData<EnemyType> EveryKind()

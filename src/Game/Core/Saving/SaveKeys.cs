@@ -8,6 +8,10 @@ namespace Ostrelle.Game.Core.Saving;
 /// </summary>
 public static class SaveKeys
 {
+    // Every blow of a raid on a building reads and writes these: their names are made once per building type.
+    private static readonly BuildingKeyNames BuiltNames = new("_isBt");
+    private static readonly BuildingKeyNames HealthNames = new("HP");
+
     // Progress and counters
     public static readonly IntKey CurrentLevel = new("CurrentLevel", 0);
     public static readonly IntKey CoinCount = new("CoinCount", 100);
@@ -85,10 +89,11 @@ public static class SaveKeys
     // Composed keys
 
     /// <summary>The building was finished at least once; absence also means it was never unlocked.</summary>
-    public static BoolKey BuildingBuilt(BuildingType type) => new(type + "_isBt", false);
+    public static BoolKey BuildingBuilt(BuildingType type) => new(BuiltNames.For(type), false);
 
     /// <summary>The building's health fraction, 0..1.</summary>
-    public static FloatKey BuildingHealth(BuildingType type) => new(type + "HP", 1f);
+    public static FloatKey BuildingHealth(BuildingType type) => new(HealthNames.For(type), 1f);
+
 
     public static IntKey CannonTowerWood(int towerIndex) => new("ctWC_" + towerIndex, 0);
 

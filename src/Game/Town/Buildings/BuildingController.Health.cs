@@ -50,8 +50,8 @@ public sealed partial class BuildingController
         RefreshHealthBar();
         LooseHealthParticle?.Play();
         ShakeableTransform?.AddSmallTrauma();
-        _hideRadarTween?.Kill();
-        _hideRadarTween = Runtime.Tweens.DelayedCall(RadarHideDelay, _hideRadar, ignoreTimeScale: true);
+        // A timer of real time rather than a delayed call: a raid lands blows all the time, and each call would be garbage.
+        _hideRadarAt = Time.UnscaledTimeAsDouble + RadarHideDelay;
         if (AttackedRadar != null)
         {
             AttackedRadar.SetActive(true);
@@ -75,8 +75,7 @@ public sealed partial class BuildingController
         NonConstructed?.SetActive(true);
         Fence?.SetActive(true);
         SetSolid(false);
-        _hideRadarTween?.Kill();
-        _hideRadarTween = null;
+        _hideRadarAt = -1;
         AttackedRadar?.SetActive(false);
         LooseBigHealthParticle?.Play();
         RefreshHealthBar();
@@ -97,9 +96,10 @@ public sealed partial class BuildingController
         registry?.OnBuildingDestroyed(Type);
     }
 
-    private void HideRadar()
+    protected override void OnFrame()
     {
-        _hideRadarTween = null;
+        if (_hideRadarAt < 0 || Time.UnscaledTimeAsDouble < _hideRadarAt - 1e-6) return;
+        _hideRadarAt = -1;
         AttackedRadar?.SetActive(false);
     }
 

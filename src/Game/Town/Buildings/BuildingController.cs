@@ -39,13 +39,12 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public const float BounceDuration = ConstructionBounce.Duration;
 
     private readonly WoodDelivery _delivery;
-    private readonly Action _hideRadar;
 
     private AbstractBuildingPopupController? _buildingPopupController;
     private IRepairBuildingManager? _repairBuildingManager;
     private AttackRadarColorFeedback? _radarFeedback;
     private BuildingManager? _buildingManager;
-    private Tween? _hideRadarTween;
+    private double _hideRadarAt = -1;
     private Vector3 _initialTooltipPosition;
     private Vector3 _initialTooltipPlaceHolderPosition;
     private float _constructedRestY;
@@ -95,7 +94,6 @@ public sealed partial class BuildingController : Component, IWoodReceiver
     public BuildingController()
     {
         _delivery = new WoodDelivery(OnPieceLanded);
-        _hideRadar = HideRadar;
     }
 
     /// <summary>Raised when the last construction step is shown (also when restored or repaired), before the built flag is saved.</summary>
@@ -154,8 +152,6 @@ public sealed partial class BuildingController : Component, IWoodReceiver
 
     protected override void OnDestroyed()
     {
-        _hideRadarTween?.Kill();
-        _hideRadarTween = null;
         if (BuildingHealth == null) return;
         BuildingHealth.GetKilledEvent -= OnKilled;
         BuildingHealth.LoseHealthEvent -= OnLoseHealth;
