@@ -106,6 +106,7 @@ internal sealed class ProxyRegistry
         _w.Bodies.Add(b);
         b.SeenPosition = b.Transform.Position;
         b.SeenRotation = b.Transform.Rotation;
+        b.IsPlacing = true;
         b.MassDirty = true;
         b.WakeUp();
         _w.BodyVersion++;

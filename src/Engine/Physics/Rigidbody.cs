@@ -312,6 +312,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>The pose the body last wrote (or saw); a difference at the next step means a script moved it.</summary>
     internal Vector3 SeenPosition;
+
+    /// <summary>Added since the last step: where scripts put it before that step is a placement, not a motion.</summary>
+    internal bool IsPlacing;
     internal Quaternion SeenRotation = Quaternion.Identity;
 
     internal bool IsDynamic => !_isKinematic;

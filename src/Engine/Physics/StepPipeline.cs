@@ -154,6 +154,10 @@ internal sealed class StepPipeline
             var pos = t.Position;
             var rot = t.Rotation;
             bool moved = pos != b.SeenPosition || rot != b.SeenRotation;
+            // A body just added (a piece grown, an object re-enabled) and then set in place has not travelled: giving
+            // that jump to a kinematic body as a speed would throw whatever it was put around.
+            bool placed = b.IsPlacing;
+            b.IsPlacing = false;
             if (b.IsDynamic)
             {
                 if (moved || wakeAll) b.WakeUp();
@@ -164,9 +168,9 @@ internal sealed class StepPipeline
                 var v = Vector3.Zero;
                 var av = Vector3.Zero;
                 if (b.HasTargetPosition) v = (b.TargetPosition - pos) / dt;
-                else if (moved) v = (pos - b.SeenPosition) / dt;
+                else if (moved && !placed) v = (pos - b.SeenPosition) / dt;
                 if (b.HasTargetRotation) av = AngularVelocityBetween(rot, b.TargetRotation, dt);
-                else if (moved) av = AngularVelocityBetween(b.SeenRotation, rot, dt);
+                else if (moved && !placed) av = AngularVelocityBetween(b.SeenRotation, rot, dt);
                 b.LinearVelocity = v;
                 b.AngularVelocityValue = av;
                 if (moved || v != Vector3.Zero || av != Vector3.Zero) b.WakeUp();

@@ -190,6 +190,51 @@ public class RigidbodyTests
         Assert.True(ball.Transform.Position.X > paddle.Transform.Position.X + 0.75f, $"ball {ball.Transform.Position}, paddle {paddle.Transform.Position}");
     }
 
+    // A kinematic slab added (or switched back on) and set in place under a resting ball has not moved: the ball is
+    // pushed out onto its top at a gentle speed, not thrown by the distance the placement covered.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_placed_under_a_resting_ball_pushes_it_out_to_its_surface(bool reenabled)
+    {
+        var scene = new PhysicsScene();
+        var ball = scene.Body(scene.Object("Ball", new Vector3(0.2f, 0.3f, 0f)));
+        scene.Sphere(ball.GameObject, 0.3f);
+        var slab = new Vector3(1f, 0.4f, 1f);
+        var block = scene.Object("Block", new Vector3(0f, -4f, 0f));
+        if (reenabled)
+        {
+            scene.Body(block, kinematic: true);
+            scene.Box(block, slab);
+            scene.Step(30);
+            block.SetActive(false);
+            scene.Step(30);
+            Assert.True(ball.IsSleeping);
+            block.SetActive(true);
+        }
+        else
+        {
+            scene.Step(30);
+            Assert.True(ball.IsSleeping);
+            scene.Body(block, kinematic: true);
+            scene.Box(block, slab);
+        }
+
+        block.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        float highest = 0f, fastest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.Y);
+            fastest = MathF.Max(fastest, ball.Velocity.Length());
+        }
+
+        Assert.Equal(Vector3.Zero, block.GetComponent<Rigidbody>()!.Velocity);
+        Assert.True(highest < 0.75f, $"the ball rose to {highest}");
+        Assert.True(fastest < ContactSolver.MaxCorrectionSpeed, $"the ball reached {fastest} m/s");
+        Assert.InRange(ball.Transform.Position.Y, 0.7f - 0.01f, 0.72f);
+    }
+
     [Theory]
     [InlineData(0.6f, 2.12f)] // v² / (2 μ g) with v = 5
     [InlineData(0.3f, 4.25f)]
