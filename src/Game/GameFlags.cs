@@ -25,7 +25,7 @@ public static class GameFlags
             "play a cohort of your own: configuration field names separated by commas (treeVariationAB,PetStore,...), or none",
             "LIST", ValidateCohort));
         parser.Add(new CommandLineFlag(ConfigDelay, true,
-            "seconds before the configuration service answers, or 'never' (default 0.4)", "SECONDS", ValidateDelay));
+            "seconds before the configuration service answers, to try a slow one, or 'never' (default 0: the shipped file answers at once)", "SECONDS", ValidateDelay));
         parser.Add(new CommandLineFlag(NoVideos, false, "rewarded videos are never available"));
         parser.Add(new CommandLineFlag(Autoplay, false, "the lumberjack plays by himself through the pointer: town, portals, fights, restarts"));
         parser.Add(new CommandLineFlag(Level, true,
@@ -41,7 +41,7 @@ public static class GameFlags
     /// <summary>The game's options for a parsed command line, with the data folder already resolved.</summary>
     public static GameOptions ToGameOptions(CommandLineOptions options, string? dataFolder)
     {
-        float? delay = 0.4f;
+        float? delay = 0f;
         var delayText = options.GetExtra(ConfigDelay);
         if (delayText != null) delay = delayText == "never" ? null : float.Parse(delayText, CultureInfo.InvariantCulture);
         return new GameOptions

@@ -21,8 +21,11 @@ public sealed class GameOptions
     /// </summary>
     public string? Cohort { get; init; }
 
-    /// <summary>Real seconds before the configuration service answers; null means it never answers.</summary>
-    public float? ConfigAnswerDelay { get; init; } = 0.4f;
+    /// <summary>
+    /// Real seconds before the configuration service answers; null means it never answers. The configuration is a
+    /// local file, so it answers at once unless a slow service is being tried.
+    /// </summary>
+    public float? ConfigAnswerDelay { get; init; } = 0f;
 
     /// <summary>Rewarded videos never become available (the no-video paths).</summary>
     public bool VideosUnavailable { get; init; }
