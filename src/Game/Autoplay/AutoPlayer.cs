@@ -10,6 +10,7 @@ using Ostrelle.Game.Flow;
 using Ostrelle.Game.Flow.Levels;
 using Ostrelle.Game.Player;
 using Ostrelle.Game.Services;
+using Ostrelle.Game.Shops;
 using Ostrelle.Game.Town;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Home;
@@ -40,6 +41,9 @@ public sealed class AutoPlayer : Component
 
     /// <summary>The most wood he gathers before he walks to the site.</summary>
     public const int WoodPerTrip = 60;
+
+    /// <summary>Wood he keeps besides the home's next level, for fences, towers and repairs, when he sells wood.</summary>
+    public const int WoodReserve = 300;
 
     // Buttons pressed whenever they show, first found first pressed; the video offers are left alone, a free one is taken.
     private static readonly string[] ButtonsToPress =
@@ -302,6 +306,8 @@ public sealed class AutoPlayer : Component
             return true;
         }
 
+        if (ChooseWoodSale(town, home, carried, out building, out door, out button)) return true;
+
         int coins = ScoreManager.Instance?.CoinCount ?? 0;
         int best = int.MaxValue;
         var blacksmith = Runtime.FindObjectOfType<BlacksmithUIController>(includeInactive: true);
@@ -332,6 +338,26 @@ public sealed class AutoPlayer : Component
         _generators.Clear();
         if (building == null || DoorOf(building, home) is not Vector3 front) return false;
         door = front;
+        return true;
+    }
+
+    /// <summary>
+    /// Wood the home does not wait for, beyond a reserve, goes to the coin shop while its sign says open: half the bag
+    /// or a quarter of it, whichever the surplus covers, for the coins the upgrades take.
+    /// </summary>
+    private bool ChooseWoodSale(TownEnvironment town, HomeUpgrader? home, int carried, out BuildingController? building, out Vector3 door, out string button)
+    {
+        building = null;
+        door = default;
+        button = "";
+        int kept = WoodReserve + (home == null || home.HasReachedMax ? 0 : home.RequiredWoodCount);
+        int surplus = carried - kept;
+        if (surplus <= 0 || surplus < carried / 4) return false;
+        if (!town.Sites.TryGetValue(BuildingType.Shop, out var shop) || !shop.HasBuilt || shop.IsDamaged || !shop.GameObject.ActiveInHierarchy || IsGivenUp(shop)) return false;
+        if (shop.GetComponent<ShopManager>() is not { IsTimeoutStarted: false } || DoorOf(shop, home) is not Vector3 at) return false;
+        building = shop;
+        door = at;
+        button = HudBuilder.ShopSellButtonName + (surplus >= carried / 2 ? "2" : "1");
         return true;
     }
 

@@ -274,7 +274,8 @@ public sealed class TownEnvironment : Component
     {
         if (_petShopWaitsFor != null && _onFirstPet != null) _petShopWaitsFor.OnPetIndexChanged -= _onFirstPet;
         _petShopWaitsFor = null;
-        if (PetShopController != null) SetupBuilding(PetShopController, true);
+        // Restored and followed at start-up already: the site only comes into view.
+        if (PetShopController != null) PetShopController.GameObject.SetActive(true);
     }
 
     // What the new level opens appears after the camera's pause, as the chain's buildings do.

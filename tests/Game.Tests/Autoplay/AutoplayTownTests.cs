@@ -1,6 +1,8 @@
+using Ostrelle.Game.Autoplay;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Flow;
+using Ostrelle.Game.Shops;
 using Ostrelle.Game.Town.Buildings;
 using Ostrelle.Game.Town.Home;
 using Ostrelle.Game.Town.Popups;
@@ -46,6 +48,39 @@ public class AutoplayTownTests
         Assert.True(upgrades.DamageLevelIndex >= 1 && upgrades.HealthLevelIndex >= 1, $"blacksmith levels {upgrades.DamageLevelIndex}/{upgrades.HealthLevelIndex}");
         Assert.True(towers.DamageLevelIndex >= 1 && towers.HealthLevelIndex >= 1, $"academy levels {towers.DamageLevelIndex}/{towers.HealthLevelIndex}");
         Assert.True(coinsAtPortal < cheapestAtPortal, $"he left with {coinsAtPortal} coins while an upgrade cost {cheapestAtPortal}");
+        Assert.Empty(game.Log.Lines);
+    }
+
+    [Theory]
+    // The home at its top: the bag beyond the reserve is surplus, sold half at a time.
+    [InlineData(7, 2000, true)]
+    // The home still waits for 3000: nothing is sold from the wood saved for it.
+    [InlineData(6, 2000, false)]
+    // At the top but within the reserve: kept for fences, towers and repairs.
+    [InlineData(7, AutoPlayer.WoodReserve, false)]
+    public void Wood_the_home_no_longer_waits_for_beyond_a_reserve_is_sold_at_the_coin_shop(int homeLevel, int wood, bool sells)
+    {
+        var store = TownSaves.Finished(coins: 0, wood: wood);
+        SaveKeys.HmLvl.Write(store, homeLevel);
+        var game = new GameDriver(new GameOptions { ConfigAnswerDelay = 0f, Cohort = "none", Autoplay = true }, store);
+        var score = game.Find<ScoreManager>();
+        var home = game.Find<HomeUpgrader>();
+        int soldWood = 0, coinsFromSales = 0;
+        bool left = false;
+        game.Find<ShopManager>().ExchangeEvent += coins => coinsFromSales += coins;
+        score.WoodExchangedEvent += woodSold => soldWood += woodSold;
+        game.Find<GameManager>().LeaveTownEvent += () => left = true;
+
+        Assert.True(game.RunUntil(() => left, 60 * 240), $"he never left the town (doing {game.Find<AutoPlayer>().Doing})");
+        Assert.Equal(homeLevel, home.HomeLevelIndex);
+        if (!sells)
+        {
+            Assert.Equal((0, 0), (soldWood, coinsFromSales));
+            return;
+        }
+
+        Assert.True(coinsFromSales > 0 && soldWood > 0, $"sold {soldWood} wood for {coinsFromSales} coins");
+        Assert.InRange(wood - soldWood, AutoPlayer.WoodReserve, wood - 1);
         Assert.Empty(game.Log.Lines);
     }
 

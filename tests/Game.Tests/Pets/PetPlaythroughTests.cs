@@ -49,6 +49,8 @@ public class PetPlaythroughTests
         var player = game.Find<PlayerManager>().Player!;
         Assert.True(Vector3.Distance(pet!.Transform.Position, player.Transform.Position) < 3f);
         Assert.True(shopSite.GameObject.ActiveSelf, "the first pet opens the pet shop's site");
+        // Opening the site shows it; it was restored once at start-up and is not restored again.
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= Ostrelle.Engine.Logging.LogLevel.Warning);
 
         // The next full bar offers the next pet, for a video this time.
         SaveKeys.SkinProgression.Write(game.Runtime.Preferences, 4);

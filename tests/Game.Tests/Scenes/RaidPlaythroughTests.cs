@@ -165,8 +165,9 @@ public sealed class RaidPlaythroughTests : IDisposable
         game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
 
         spawner.StartRaid();
-        // Home level 1 doubles the drawn two to four.
-        Assert.Contains(size, new[] { 4, 6, 8 });
+        // Home level 1 doubles the drawn count.
+        var drawn = spawner.Data!.EnemyCountRange;
+        Assert.True(size % 2 == 0 && size >= 2 * (int)drawn.Min && size <= 2 * (int)drawn.Max, $"a raid of {size} at home level 1");
         Assert.True(game.RunUntil(() => spawner.RaidersToCome == 0, 60 * 20), "the raiders never all came");
         Assert.Equal(size, spawner.Enemies.Count);
         Assert.All(spawner.Enemies, e => Assert.True(e.IsActive));
@@ -190,7 +191,8 @@ public sealed class RaidPlaythroughTests : IDisposable
         var spawner = game.Find<HomeEnemySpawner>();
         game.Tap(game.ScreenCenter + new System.Numerics.Vector2(0f, 120f));
         spawner.StartRaid();
-        Assert.True(game.RunUntil(() => spawner.Enemies.Count > 0, 60 * 5));
+        // The first raider comes within twice the pause between raiders.
+        Assert.True(game.RunUntil(() => spawner.Enemies.Count > 0, (int)(60 * (2 * spawner.Data!.DelayBetweenEnemies + 1))));
         game.Find<TownEnvironment>().LeaveTown();
         Assert.True(game.RunUntil(() => !spawner.GameObject.ActiveInHierarchy, 60 * 6), "the town never switched off");
         Assert.Empty(spawner.Enemies);

@@ -1,4 +1,5 @@
 using Ostrelle.Engine.Storage;
+using Ostrelle.Game.Content;
 using Ostrelle.Game.Core.Saving;
 using Ostrelle.Game.Economy;
 using Ostrelle.Game.Player;
@@ -43,6 +44,21 @@ public class WoodGeneratorGameTests
 
     private static string Prefix(BuildingType type) => type == BuildingType.WoodGen ? "" : "Slow";
 
+    private static IntKey LevelKey(BuildingType type) => type == BuildingType.WoodGen ? SaveKeys.WGLvl : SaveKeys.WGLvlSlow;
+
+    // What the content makes of a generator at a level: the texts follow the designer's numbers.
+    private static WoodGenParams AtLevel(Rig rig, BuildingType type, int level)
+    {
+        var data = GameContent.For(rig.Game.Runtime).WoodGenerators;
+        return WoodGeneratorEconomy.Calculate(data, data.KindOf(type), level);
+    }
+
+    private static int PriceFrom(Rig rig, int level)
+    {
+        var data = GameContent.For(rig.Game.Runtime).WoodGenerators;
+        return WoodGeneratorEconomy.CoinAmount(data.CoinPriceGrowFactor, data.BaseAmount, level);
+    }
+
     /// <summary>A finished town at home level 1 with both generators standing, each holding some wood saved at the start time.</summary>
     private static MemoryPreferenceStore SavedTown(int stored = 10)
     {
@@ -59,19 +75,25 @@ public class WoodGeneratorGameTests
         return store;
     }
 
-    // The first box fills in 180 s and holds 180; the slow one fills in 720 s and holds 360; each shows 36 pieces when full.
+    // What the box holds after time away: the seeded wood plus the rate times the time, up to the capacity.
+    private static int StoredAfter(WoodGenParams level, int seeded, int seconds) => (int)Math.Min(seeded + (long)(level.Rate * seconds), level.Capacity);
+
+    // A little while away fills the box part of the way; a long time fills it up, with its full sign.
     [Theory]
-    [InlineData(BuildingType.WoodGen, 150, 160, 32)]
-    [InlineData(BuildingType.WoodGen, 10000, 180, 36)]
-    [InlineData(BuildingType.WoodGenSlow, 150, 85, 8)]
-    [InlineData(BuildingType.WoodGenSlow, 10000, 360, 36)]
-    public void Closing_the_game_for_a_while_leaves_the_box_filled_by_the_time_away_up_to_full(BuildingType type, int seconds, int stored, int pieces)
+    [InlineData(BuildingType.WoodGen, 150)]
+    [InlineData(BuildingType.WoodGen, 10000)]
+    [InlineData(BuildingType.WoodGenSlow, 150)]
+    [InlineData(BuildingType.WoodGenSlow, 10000)]
+    public void Closing_the_game_for_a_while_leaves_the_box_filled_by_the_time_away_up_to_full(BuildingType type, int seconds)
     {
         var rig = new Rig(SavedTown(), new FakeWallClock(Start.AddSeconds(seconds)));
         var generator = rig.Generator(type);
+        var level = AtLevel(rig, type, LevelKey(type).Read(rig.Store));
+        int stored = StoredAfter(level, 10, seconds);
+        Assert.True(seconds < 1000 ? stored < level.Capacity : stored == level.Capacity, $"{stored} of {level.Capacity} after {seconds} s");
 
         Assert.Equal(stored, generator.StoredAmount);
-        Assert.Equal(pieces, generator.Models.Count);
+        Assert.Equal(WoodGenerator.ShownPieces * stored / level.Capacity, generator.Models.Count);
         var manager = rig.Manager(type);
         Assert.Equal($"{stored}/{generator.Capacity}", manager.CapacityOnBox!.Text);
         var full = generator.AnimationController!.FullTooltip!;
@@ -79,13 +101,13 @@ public class WoodGeneratorGameTests
         Assert.Equal(stored < generator.Capacity, generator.AnimationController.IsCutPlaying);
     }
 
-    // Played, quit, the clock moved on, started again: the first box holds 180 and fills in 180 s, the slow one 360 in 720 s.
+    // Played, quit, the clock moved on, started again: the box holds what the time away filled.
     [Theory]
-    [InlineData(BuildingType.WoodGen, 150, 150)]
-    [InlineData(BuildingType.WoodGen, 10000, 180)]
-    [InlineData(BuildingType.WoodGenSlow, 150, 75)]
-    [InlineData(BuildingType.WoodGenSlow, 10000, 360)]
-    public void Quitting_and_coming_back_later_finds_the_box_filled_by_the_time_away(BuildingType type, int secondsAway, int stored)
+    [InlineData(BuildingType.WoodGen, 150)]
+    [InlineData(BuildingType.WoodGen, 10000)]
+    [InlineData(BuildingType.WoodGenSlow, 150)]
+    [InlineData(BuildingType.WoodGenSlow, 10000)]
+    public void Quitting_and_coming_back_later_finds_the_box_filled_by_the_time_away(BuildingType type, int secondsAway)
     {
         var store = SavedTown(stored: 0);
         var clock = new FakeWallClock(Start);
@@ -100,6 +122,8 @@ public class WoodGeneratorGameTests
         var again = new Rig(store, clock);
 
         var generator = again.Generator(type);
+        int stored = StoredAfter(AtLevel(again, type, LevelKey(type).Read(store)), 0, secondsAway);
+        Assert.True(stored > 0);
         Assert.Equal(stored, generator.StoredAmount);
         Assert.Equal($"{stored}/{generator.Capacity}", again.Manager(type).CapacityOnBox!.Text);
         Assert.DoesNotContain(again.Game.Log.Lines, l => l.Level >= Engine.Logging.LogLevel.Warning);
@@ -148,20 +172,25 @@ public class WoodGeneratorGameTests
         var reported = new List<int>();
         generator.WoodsUpdatedEvent += reported.Add;
 
-        rig.Game.RunSeconds(60f);
-        Assert.InRange(generator.StoredAmount, 59, 61);
-        Assert.InRange(generator.Models.Count, 11, 12);
-        Assert.Equal($"{generator.StoredAmount}/180", manager.CapacityOnBox!.Text);
+        var level = AtLevel(rig, BuildingType.WoodGen, 0);
+        Assert.Equal(level.Capacity, generator.Capacity);
+        // A third of the way to full.
+        float third = level.TimeToFullUpCapacity / 3f;
+        rig.Game.RunSeconds(third);
+        int expected = (int)(level.Rate * third);
+        Assert.InRange(generator.StoredAmount, expected - 1, expected + 1);
+        int piecesAtAThird = generator.Models.Count;
+        Assert.Equal($"{generator.StoredAmount}/{level.Capacity}", manager.CapacityOnBox!.Text);
         Assert.True(generator.AnimationController!.IsCutPlaying);
         // Reported once per new piece of wood, not every frame.
-        Assert.InRange(reported.Count, 58, 62);
+        Assert.InRange(reported.Count, expected - 2, expected + 2);
 
-        rig.Game.RunSeconds(125f);
-        Assert.Equal(180, generator.StoredAmount);
-        Assert.Equal(36, generator.Models.Count);
+        rig.Game.RunSeconds(level.TimeToFullUpCapacity - third + 5f);
+        Assert.Equal(level.Capacity, generator.StoredAmount);
+        Assert.InRange(piecesAtAThird * 3, generator.Models.Count - 3, generator.Models.Count + 3);
         Assert.False(generator.AnimationController.IsCutPlaying);
         Assert.True(generator.AnimationController.FullTooltip!.ActiveInHierarchy);
-        Assert.Equal(180, reported[^1]);
+        Assert.Equal(level.Capacity, reported[^1]);
     }
 
     [Fact]
@@ -173,7 +202,7 @@ public class WoodGeneratorGameTests
         var score = rig.Game.Find<ScoreManager>();
         var collected = new List<int>();
         generator.WoodCollectEvent += collected.Add;
-        Assert.Equal(30, generator.Models.Count);
+        Assert.Equal(WoodGenerator.ShownPieces * 150 / generator.Capacity, generator.Models.Count);
 
         var fliers = rig.Game.Find<TextFlierManager>().Transform;
         Assert.Equal(150, generator.Collect(collector));
@@ -201,27 +230,35 @@ public class WoodGeneratorGameTests
         var ui = rig.Game.Find<WoodGeneratorUpgradeUI>();
         Assert.False(generator.AnimationController!.IsCutPlaying);
 
+        var (first, second) = (AtLevel(rig, BuildingType.WoodGen, 0), AtLevel(rig, BuildingType.WoodGen, 1));
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int price = PriceFrom(rig, 0);
+        Assert.True(price <= 60 && PriceFrom(rig, 1) > 60 - price, "the seeded coins buy one level and not the next");
+        Assert.True(second.Capacity > first.Capacity && second.Rate > first.Rate, "a level adds to the box and the rate");
+        int fullPieces = generator.Models.Count;
+
         manager.OnZoneStay(Body(rig.Player));
         Assert.Same(manager, ui.Manager);
-        Assert.Equal("Capacity: 180", ui.CapacityText!.Text);
-        Assert.Equal("(+270)", ui.AddCapacityText!.Text);
-        Assert.Equal("Per minute: 60", ui.DurationText!.Text);
-        Assert.Equal("(+60.0)", ui.AddDurationText!.Text);
-        Assert.Equal("50", ui.ButtonCoins!.Text);
+        Assert.Equal($"Capacity: {first.Capacity}", ui.CapacityText!.Text);
+        Assert.Equal($"(+{second.Capacity - first.Capacity})", ui.AddCapacityText!.Text);
+        Assert.Equal(string.Format(inv, "Per minute: {0}", first.Rate * 60f), ui.DurationText!.Text);
+        Assert.Equal(string.Format(inv, "(+{0:N1})", (second.Rate - first.Rate) * 60f), ui.AddDurationText!.Text);
+        Assert.Equal($"{price}", ui.ButtonCoins!.Text);
         Assert.True(manager.SpotLight!.ActiveInHierarchy);
         rig.Game.TapButton(HudBuilder.GeneratorCoinButtonName);
 
         Assert.Equal(1, SaveKeys.WGLvl.Read(store));
-        Assert.Equal(10, rig.Game.Find<ScoreManager>().CoinCount);
-        Assert.Equal(450, generator.Capacity);
-        Assert.Equal("Capacity: 450", ui.CapacityText.Text);
-        // The 180 pieces are now 40 % of the box: it cuts on.
-        Assert.Equal(180, generator.StoredAmount);
-        Assert.Equal(14, generator.Models.Count);
+        Assert.Equal(60 - price, rig.Game.Find<ScoreManager>().CoinCount);
+        Assert.Equal(second.Capacity, generator.Capacity);
+        Assert.Equal($"Capacity: {second.Capacity}", ui.CapacityText.Text);
+        // The full box is now a share of the bigger one: it shows that share of the pieces and cuts on.
+        Assert.Equal(first.Capacity, generator.StoredAmount);
+        int share = fullPieces * first.Capacity / second.Capacity;
+        Assert.InRange(generator.Models.Count, share - 1, share + 1);
         rig.Game.RunFrames(2);
         Assert.True(generator.AnimationController.IsCutPlaying);
-        Assert.Equal("180/450", manager.CapacityOnBox!.Text);
-        // 84 coins for the next level: the button cannot be used with 10.
+        Assert.Equal($"{first.Capacity}/{second.Capacity}", manager.CapacityOnBox!.Text);
+        // The next level costs more than what is left: the button cannot be used.
         Assert.False(ui.Button!.Interactable);
 
         manager.OnZoneExit(Body(rig.Player));
@@ -236,15 +273,16 @@ public class WoodGeneratorGameTests
         var manager = rig.Manager(BuildingType.WoodGen);
         var ui = rig.Game.Find<WoodGeneratorUpgradeUI>();
         var full = rig.Generator(BuildingType.WoodGen).AnimationController!.FullTooltip!.GetComponent<Engine.Rendering.TextMesh>()!;
+        var level = AtLevel(rig, BuildingType.WoodGen, 0);
         manager.OnZoneStay(Body(rig.Player));
-        Assert.Equal("Capacity: 180", ui.CapacityText!.Text);
+        Assert.Equal($"Capacity: {level.Capacity}", ui.CapacityText!.Text);
         Assert.Equal("Full!", full.Text);
 
         Assert.True(Game.UI.Localization.TranslationService.For(rig.Game.Runtime).SetLanguage("French"));
         rig.Game.RunFrames(1);
 
-        Assert.Equal("Capacité: 180", ui.CapacityText.Text);
-        Assert.Equal("Par minute: 60", ui.DurationText!.Text);
+        Assert.Equal($"Capacité: {level.Capacity}", ui.CapacityText.Text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.GetCultureInfo("fr-FR"), "Par minute: {0}", level.Rate * 60f), ui.DurationText!.Text);
         Assert.Equal("Plein !", full.Text);
         Assert.Equal("Niveau 1", manager.LevelText!.Text);
         Assert.Equal(new[] { "Améliorer", "Améliorer" }, new[] { ui.Button!, ui.AdButton! }.Select(b => Caption(b).Text));
