@@ -13,6 +13,7 @@ public sealed class TemplatePool
 {
     private readonly Template _template;
     private readonly Stack<GameObject> _free = new();
+    private int _reserved;
 
     private TemplatePool(Template template) => _template = template;
 
@@ -49,6 +50,25 @@ public sealed class TemplatePool
             _free.Push(obj);
         }
     }
+
+    /// <summary>
+    /// A user being made (a thrower's rocks, a bomb carrier's bomb) asks the pool to hold count more objects; only what
+    /// the objects made so far do not cover is made now. <see cref="Release"/> gives the share back when the user goes,
+    /// so users made again level after level reuse the objects instead of piling more up.
+    /// </summary>
+    public void Reserve(Runtime runtime, int count)
+    {
+        _reserved += count;
+        while (CreatedCount < _reserved)
+        {
+            var obj = Create(runtime);
+            obj.SetActive(false);
+            _free.Push(obj);
+        }
+    }
+
+    /// <summary>Gives back a share asked for with <see cref="Reserve"/>; the objects stay for the next users.</summary>
+    public void Release(int count) => _reserved = Math.Max(0, _reserved - count);
 
     /// <summary>An object of the template at a point, active, with its component T; null when the template makes none.</summary>
     public T? Rent<T>(Runtime runtime, Vector3 position) where T : Component

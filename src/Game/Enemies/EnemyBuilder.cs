@@ -243,8 +243,14 @@ public static class EnemyBuilder
 
     private static readonly Template BombTemplate = new("Bomb", BuildBomb);
 
-    /// <summary>Puts count bombs in the pool ahead of the fight: each bomb carrier brings its own when it is made.</summary>
-    public static void PrewarmBombs(Runtime runtime, int count) => TemplatePool.For(runtime, BombTemplate).Prewarm(runtime, count);
+    /// <summary>Holds count bombs in the pool ahead of the fight: each bomb carrier brings its own when it is made.</summary>
+    public static void ReserveBombs(Runtime runtime, int count) => TemplatePool.For(runtime, BombTemplate).Reserve(runtime, count);
+
+    /// <summary>The pool the bomb carriers' bombs come from.</summary>
+    internal static TemplatePool BombPool(Runtime runtime) => TemplatePool.For(runtime, BombTemplate);
+
+    /// <summary>A bomb carrier that goes gives its bomb's place back.</summary>
+    public static void ReleaseBombs(Runtime runtime, int count) => TemplatePool.For(runtime, BombTemplate).Release(count);
 
     /// <summary>A bomb from the pool lying at position, ready to be armed.</summary>
     public static Bomb RentBomb(Runtime runtime, Vector3 position)

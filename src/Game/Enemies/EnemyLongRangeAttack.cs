@@ -35,6 +35,7 @@ public sealed class EnemyLongRangeAttack : Component
     private bool _hasStartedShooting;
     private bool _isTownAttackersActive;
     private double _readyAt = -1;
+    private TemplatePool? _rocks;
     private EnemyAnimController? _subscribed;
 
     public EnemyUpgradeController? UpgradeController { get; set; }
@@ -63,7 +64,8 @@ public sealed class EnemyLongRangeAttack : Component
     protected override void OnCreated()
     {
         _isTownAttackersActive = ABTestingManager.IsActive(ABFeatureType.TownAttackers);
-        if (ProjectileTemplate != null) TemplatePool.For(Runtime, ProjectileTemplate).Prewarm(Runtime, RocksPerThrower);
+        _rocks = ProjectileTemplate != null ? TemplatePool.For(Runtime, ProjectileTemplate) : null;
+        _rocks?.Reserve(Runtime, RocksPerThrower);
         _subscribed = AnimController;
         if (_subscribed == null) return;
         _subscribed.ShootPlayerEvent += OnShoot;
@@ -72,6 +74,8 @@ public sealed class EnemyLongRangeAttack : Component
 
     protected override void OnDestroyed()
     {
+        _rocks?.Release(RocksPerThrower);
+        _rocks = null;
         if (_subscribed == null) return;
         _subscribed.ShootPlayerEvent -= OnShoot;
         _subscribed.FinishShootEvent -= OnFinishShoot;

@@ -38,6 +38,7 @@ public sealed class KamikazeEnemy : Component, IReusablePart
     private readonly Action _onKilled;
     private Bomb? _bomb;
     private bool _isBombPlanting;
+    private bool _bombReserved;
     private bool _isSubscribed;
 
     public KamikazeEnemy()
@@ -55,7 +56,12 @@ public sealed class KamikazeEnemy : Component, IReusablePart
     protected override void OnCreated()
     {
         // Its one bomb a life is made with it, not when it first falls in the fight.
-        if (BombFactory == null) EnemyBuilder.PrewarmBombs(Runtime, 1);
+        if (BombFactory == null)
+        {
+            EnemyBuilder.ReserveBombs(Runtime, 1);
+            _bombReserved = true;
+        }
+
         if (KamikazeEnemyAnimationController != null) KamikazeEnemyAnimationController.BombPlacedEvent += OnBombPlaced;
         if (HealthController != null) HealthController.GetKilledEvent += _onKilled;
         if (PathAgent != null) PathAgent.TargetReached += _placeBomb;
@@ -64,6 +70,8 @@ public sealed class KamikazeEnemy : Component, IReusablePart
 
     protected override void OnDestroyed()
     {
+        if (_bombReserved) EnemyBuilder.ReleaseBombs(Runtime, 1);
+        _bombReserved = false;
         if (KamikazeEnemyAnimationController != null) KamikazeEnemyAnimationController.BombPlacedEvent -= OnBombPlaced;
         if (HealthController != null) HealthController.GetKilledEvent -= _onKilled;
         if (PathAgent != null) PathAgent.TargetReached -= _placeBomb;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ostrelle.Engine.Mathematics;
 using Ostrelle.Engine.Physics;
 using Ostrelle.Engine.Rendering;
+using Ostrelle.Engine.Scenes;
+using Ostrelle.Game.Core;
 using Ostrelle.Game.Enemies;
 
 namespace Ostrelle.Game.Tests.Enemies;
@@ -40,6 +42,28 @@ public class EnemyPoolTests
         Assert.Equal(0, bytes);
         // Every life ended as it should, each enemy telling once that it left play.
         Assert.Equal(before + Garbage.Windows * Kinds.Length, destroyed);
+    }
+
+    [Fact]
+    public void Throwers_and_bomb_carriers_made_again_level_after_level_reuse_the_rocks_and_bombs_of_those_gone()
+    {
+        var rig = new EnemyRig();
+        Template? rock = null;
+        for (int level = 0; level < 6; level++)
+        {
+            var throwers = new[] { rig.Spawn(EnemyType.LongRange, new Vector3(-3f, 0f, 8f)), rig.Spawn(EnemyType.LongRange, new Vector3(0f, 0f, 8f)) };
+            var carrier = rig.Spawn(EnemyType.Kamikaze, new Vector3(3f, 0f, 8f));
+            rig.RunFrames(5);
+            rock ??= throwers[0].GameObject.GetComponentInChildren<EnemyLongRangeAttack>()!.ProjectileTemplate;
+            // Leaving a level destroys its enemies outright; the next level makes new ones.
+            foreach (var thrower in throwers) thrower.GameObject.Destroy();
+            carrier.GameObject.Destroy();
+            rig.RunFrames(2);
+        }
+
+        Assert.NotNull(rock);
+        Assert.Equal(2 * EnemyLongRangeAttack.RocksPerThrower, TemplatePool.For(rig.Runtime, rock!).CreatedCount);
+        Assert.Equal(1, EnemyBuilder.BombPool(rig.Runtime).CreatedCount);
     }
 
     [Theory]
